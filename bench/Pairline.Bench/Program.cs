@@ -1,0 +1,1 @@
+namespace Pairline.Bench; internal static class Program { private static void Main() { } }

@@ -1,0 +1,1 @@
+namespace Pairline.Desktop; internal static class Program { private static void Main() { } }

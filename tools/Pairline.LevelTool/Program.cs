@@ -1,0 +1,1 @@
+namespace Pairline.LevelTool; internal static class Program { private static int Main() => 0; }
