@@ -1,0 +1,104 @@
+using Pairline.Platform.Engine;
+
+namespace Pairline.Platform.Audio;
+
+/// <summary>Plays a clip once or looped, with volume, pitch and an optional start delay (real time).</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    public bool loop;
+    public float pitch = 1f;
+    public bool playOnEnable;
+
+    private float _volume = 1f;
+    private int _voice;
+    private float _delay = -1f;
+    private bool _registered;
+
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (_voice != 0)
+                scene.audio.backend.SetVolume(_voice, _volume);
+        }
+    }
+
+    /// <summary>True from <see cref="Play"/> (or a delayed play) until the clip ends or is stopped.</summary>
+    public bool isPlaying => _delay >= 0 || (_voice != 0 && scene.audio.backend.IsPlaying(_voice));
+
+    public void Play()
+    {
+        Stop();
+        Begin();
+    }
+
+    public void PlayDelayed(float delay)
+    {
+        Stop();
+        if (delay <= 0)
+        {
+            Begin();
+            return;
+        }
+        _delay = delay;
+        Register();
+    }
+
+    /// <summary>Plays a clip on top of whatever this source plays, without tracking it.</summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) =>
+        scene.audio.backend.Play(oneShot, _volume * volumeScale, pitch, false);
+
+    public void Stop()
+    {
+        _delay = -1f;
+        if (_voice != 0)
+        {
+            scene.audio.backend.Stop(_voice);
+            _voice = 0;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (playOnEnable)
+            Play();
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected override void OnDestroy()
+    {
+        Stop();
+        scene.audio.sources.Remove(this);
+    }
+
+    internal void Tick(float dt)
+    {
+        if (_delay < 0)
+            return;
+        _delay -= dt;
+        if (_delay <= 0)
+        {
+            _delay = -1f;
+            Begin();
+        }
+    }
+
+    private void Begin()
+    {
+        if (clip == null)
+            return;
+        _voice = scene.audio.backend.Play(clip, _volume, pitch, loop);
+    }
+
+    private void Register()
+    {
+        if (_registered)
+            return;
+        _registered = true;
+        scene.audio.sources.Add(this);
+    }
+}

@@ -1,0 +1,55 @@
+using Pairline.Platform.Engine;
+
+namespace Pairline.Platform.Audio;
+
+/// <summary>The scene's audio: clip loading, the master volume and the sources' delayed starts.</summary>
+public sealed class AudioSystem
+{
+    private readonly Scene _scene;
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    internal readonly List<AudioSource> sources = new();
+    private float _masterVolume = 1f;
+
+    internal AudioSystem(Scene scene, IAudioBackend backend)
+    {
+        _scene = scene;
+        this.backend = backend;
+    }
+
+    public IAudioBackend backend { get; }
+
+    /// <summary>The master volume (0..1) of everything the game plays.</summary>
+    public float masterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = Math.Clamp(value, 0f, 1f);
+            backend.MasterVolume = _masterVolume;
+        }
+    }
+
+    /// <summary>Loads (once) a clip from content/sounds by file name without extension.</summary>
+    public AudioClip? LoadClip(string name)
+    {
+        if (_clips.TryGetValue(name, out var c))
+            return c;
+        var path = _scene.services.Content.PathOf(Path.Combine("sounds", name + ".wav"));
+        if (!File.Exists(path))
+        {
+            _scene.services.Log.Error($"[Audio] Missing sound file sounds/{name}.wav");
+            return null;
+        }
+        c = new AudioClip(name, path, AudioClip.ReadWavLength(path));
+        backend.Load(c);
+        _clips[name] = c;
+        return c;
+    }
+
+    internal void Tick(float unscaledDelta)
+    {
+        backend.Tick(unscaledDelta);
+        for (var i = 0; i < sources.Count; i++)
+            sources[i].Tick(unscaledDelta);
+    }
+}

@@ -1,0 +1,24 @@
+namespace Pairline.Platform.Audio;
+
+/// <summary>Where sound actually goes. The desktop host plays through the sound card; tests and machines without one stay silent.</summary>
+public interface IAudioBackend
+{
+    /// <summary>False when the device could not be opened: playback then only keeps time.</summary>
+    bool IsAudible { get; }
+
+    void Load(AudioClip clip);
+
+    /// <summary>Starts a voice and returns its id.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+
+    bool IsPlaying(int voice);
+
+    void Stop(int voice);
+
+    void SetVolume(int voice, float volume);
+
+    float MasterVolume { get; set; }
+
+    /// <summary>Once per frame with the real elapsed time.</summary>
+    void Tick(float unscaledDelta);
+}

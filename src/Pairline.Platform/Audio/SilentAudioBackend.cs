@@ -1,0 +1,74 @@
+namespace Pairline.Platform.Audio;
+
+/// <summary>
+/// Plays nothing but keeps every voice's time, so <c>isPlaying</c> behaves as with a sound card.
+/// Remembers what was started, for tests.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private struct Voice
+    {
+        public int id;
+        public float remaining;
+        public bool loop;
+    }
+
+    private readonly List<Voice> _voices = new();
+    private readonly List<(string clip, float volume, bool loop)> _started = new();
+    private int _next = 1;
+
+    public bool IsAudible => false;
+
+    public float MasterVolume { get; set; } = 1f;
+
+    public IReadOnlyList<(string clip, float volume, bool loop)> Started => _started;
+
+    public int PlayingCount => _voices.Count;
+
+    public void Load(AudioClip clip) { }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var id = _next++;
+        _voices.Add(new Voice { id = id, remaining = clip.length / Math.Max(0.01f, pitch), loop = loop });
+        _started.Add((clip.name, volume, loop));
+        return id;
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        foreach (var v in _voices)
+            if (v.id == voice)
+                return true;
+        return false;
+    }
+
+    public void Stop(int voice)
+    {
+        for (var i = 0; i < _voices.Count; i++)
+            if (_voices[i].id == voice)
+            {
+                _voices.RemoveAt(i);
+                return;
+            }
+    }
+
+    public void SetVolume(int voice, float volume) { }
+
+    public void Tick(float unscaledDelta)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.loop)
+                continue;
+            v.remaining -= unscaledDelta;
+            if (v.remaining <= 0)
+                _voices.RemoveAt(i);
+            else
+                _voices[i] = v;
+        }
+    }
+
+    public void ClearLog() => _started.Clear();
+}

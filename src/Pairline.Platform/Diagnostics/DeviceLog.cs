@@ -1,0 +1,57 @@
+using System.Globalization;
+using Pairline.Platform.Services;
+
+namespace Pairline.Platform.Diagnostics;
+
+/// <summary>One line per message with time and level, to stderr and to logs/pairline.log (rotated at a size cap).</summary>
+public sealed class DeviceLog : ILog, IDisposable
+{
+    private const long MaxBytes = 1024 * 1024;
+    private readonly string? _path;
+    private readonly bool _toStderr;
+    private StreamWriter? _writer;
+
+    public DeviceLog(string? logFolder, bool toStderr = true)
+    {
+        _toStderr = toStderr;
+        if (logFolder == null)
+            return;
+        Directory.CreateDirectory(logFolder);
+        _path = Path.Combine(logFolder, "pairline.log");
+        Open();
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {message}";
+        if (_toStderr)
+            Console.Error.WriteLine(line);
+        if (_writer == null)
+            return;
+        try
+        {
+            _writer.WriteLine(line);
+            _writer.Flush();
+            if (_writer.BaseStream.Length > MaxBytes)
+                Rotate();
+        }
+        catch (IOException)
+        {
+            _writer = null; // logging must never take the game down
+        }
+    }
+
+    private static string Tag(LogLevel l) => l switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
+
+    private void Open() =>
+        _writer = new StreamWriter(new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
+
+    private void Rotate()
+    {
+        _writer?.Dispose();
+        File.Move(_path!, _path + ".1", overwrite: true);
+        Open();
+    }
+
+    public void Dispose() => _writer?.Dispose();
+}

@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Pairline.Platform.Engine;
+
+/// <summary>Delayed calls of a component's parameterless method by name, in game time; they run on while the object is hidden.</summary>
+internal sealed class Invoker(Scene scene)
+{
+    private readonly struct Entry(Component owner, string name, Action action, float due)
+    {
+        public readonly Component owner = owner;
+        public readonly string name = name;
+        public readonly Action action = action;
+        public readonly float due = due;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _due = new();
+
+    public void Schedule(Component owner, string methodName, float delay)
+    {
+        var m = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (m == null)
+        {
+            scene.services.Log.Error($"Invoke: {owner.GetType().Name} has no method '{methodName}'.");
+            return;
+        }
+        var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
+        _entries.Add(new Entry(owner, methodName, action, scene.time.time + Math.Max(0, delay)));
+    }
+
+    public void Cancel(Component owner, string? methodName)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+            if (_entries[i].owner == owner && (methodName == null || _entries[i].name == methodName))
+                _entries.RemoveAt(i);
+    }
+
+    public bool IsScheduled(Component owner, string methodName)
+    {
+        foreach (var e in _entries)
+            if (e.owner == owner && e.name == methodName)
+                return true;
+        return false;
+    }
+
+    public void Tick()
+    {
+        if (_entries.Count == 0)
+            return;
+        var now = scene.time.time;
+        _due.Clear();
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].due <= now)
+            {
+                _due.Add(_entries[i]);
+                _entries.RemoveAt(i);
+                i--;
+            }
+        }
+        foreach (var e in _due)
+        {
+            if (e.owner.isDestroyed)
+                continue;
+            try
+            {
+                e.action();
+            }
+            catch (Exception ex)
+            {
+                scene.services.Log.Error($"Invoke of {e.owner.GetType().Name}.{e.name} failed: {ex}");
+            }
+        }
+        _due.Clear();
+    }
+}

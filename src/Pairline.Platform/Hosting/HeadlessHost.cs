@@ -1,0 +1,126 @@
+using System.Numerics;
+using Pairline.Platform.Audio;
+using Pairline.Platform.Content;
+using Pairline.Platform.Diagnostics;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Input;
+using Pairline.Platform.Services;
+using Pairline.Platform.Storage;
+
+namespace Pairline.Platform.Hosting;
+
+public sealed class HeadlessOptions
+{
+    /// <summary>Data folder; null keeps preferences and settings in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    public DateTime Today { get; init; } = new(2026, 12, 22, 10, 0, 0);
+    public int Seed { get; init; } = 12345;
+    public NetworkReachability Network { get; init; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public ContentFolder? Content { get; init; }
+
+    /// <summary>Lets a test put its own services (ads, remote config) in before the scene is built.</summary>
+    public Action<ServiceSet>? ConfigureServices { get; init; }
+}
+
+/// <summary>
+/// Steps a scene with a fixed delta and feeds it scripted pointer and key events: how tests drive the game.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FrameDelta = 1f / 60f;
+
+    public HeadlessHost(Action<Scene> build, HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        Log = new MemoryLog();
+        Audio = new SilentAudioBackend();
+        Clock = new ManualClock(options.Today);
+        Network = new FixedNetworkStatus(options.Network);
+        Haptics = new RecordingHaptics(null);
+        Analytics = new RecordingAnalytics();
+        var data = options.DataFolder;
+        if (data != null)
+            Directory.CreateDirectory(data);
+        Services = new ServiceSet
+        {
+            Log = Log,
+            Prefs = new PreferenceStore(data == null ? null : Path.Combine(data, "prefs.json"), Log),
+            Clock = Clock,
+            Random = new SeededRandom(options.Seed),
+            Network = Network,
+            AudioBackend = Audio,
+            Content = options.Content ?? ContentFolder.Default(),
+            Settings = new GameSettings(data == null ? null : Path.Combine(data, "settings.json"), Log),
+            DataFolder = data ?? Path.Combine(Path.GetTempPath(), "pairline-headless"),
+            Haptics = Haptics,
+            Analytics = Analytics,
+        };
+        options.ConfigureServices?.Invoke(Services);
+        Scene = new Scene(Services);
+        build(Scene);
+        Scene.Load();
+    }
+
+    public Scene Scene { get; }
+    public ServiceSet Services { get; }
+    public MemoryLog Log { get; }
+    public SilentAudioBackend Audio { get; }
+    public ManualClock Clock { get; }
+    public FixedNetworkStatus Network { get; }
+    public RecordingHaptics Haptics { get; }
+    public RecordingAnalytics Analytics { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Scene.Step(FrameDelta);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameDelta - 1e-3f));
+
+    public void Press(Vector2 screenPos, int pointerId = 0)
+    {
+        Scene.input.QueuePointerDown(pointerId, screenPos);
+        Step();
+    }
+
+    public void Drag(Vector2 screenPos, int pointerId = 0)
+    {
+        Scene.input.QueuePointerMove(pointerId, screenPos);
+        Step();
+    }
+
+    public void Release(Vector2 screenPos, int pointerId = 0)
+    {
+        Scene.input.QueuePointerUp(pointerId, screenPos);
+        Step();
+    }
+
+    /// <summary>Press and release at one point, a frame apart: a click.</summary>
+    public void Click(Vector2 screenPos, int pointerId = 0)
+    {
+        Press(screenPos, pointerId);
+        Release(screenPos, pointerId);
+    }
+
+    /// <summary>Clicks the centre of an object's rectangle.</summary>
+    public void Click(GameObject target) => Click(CenterOf(target));
+
+    public void Key(Key key)
+    {
+        Scene.input.QueueKeyDown(key);
+        Step();
+    }
+
+    public static Vector2 CenterOf(GameObject go)
+    {
+        var rt = go.rectTransform;
+        return Vector2.Transform(rt.rect.center, rt.LocalToScreen());
+    }
+
+    public void Pause(bool paused) => Scene.SendApplicationPause(paused);
+
+    public void Quit() => Scene.SendApplicationQuit();
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+
+namespace Pairline.Platform.Input;
+
+/// <summary>
+/// Takes pointer and key events from the host and routes them during the frame's input step.
+/// A press goes to the topmost object whose graphic catches the pointer, then bubbles up to the first handler;
+/// drags and the release of that pointer go to the handlers found at the press, whatever lies under it later.
+/// </summary>
+public sealed class InputSystem
+{
+    public const int MaxPointers = 10;
+
+    /// <summary>Distance after which a press becomes a drag and no longer clicks.</summary>
+    public float dragThreshold = 24f;
+
+    private enum Kind : byte { Down, Move, Up }
+
+    private readonly record struct Queued(Kind kind, int id, Vector2 pos);
+
+    private sealed class PointerState
+    {
+        public bool down;
+        public readonly PointerEventData data = new();
+        public IPointerDownHandler? downHandler;
+        public IPointerUpHandler? upHandler;
+        public IDragHandler? dragHandler;
+        public IPointerClickHandler? clickHandler;
+    }
+
+    private readonly Scene _scene;
+    private readonly List<Queued> _queue = new();
+    private readonly PointerState[] _pointers = new PointerState[MaxPointers];
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _downThisFrame = new();
+    private readonly List<Key> _keyQueue = new();
+
+    internal InputSystem(Scene scene)
+    {
+        _scene = scene;
+        for (var i = 0; i < MaxPointers; i++)
+            _pointers[i] = new PointerState();
+    }
+
+    public Vector2 lastPointerPosition { get; private set; }
+
+    // Host side: queue events; they are routed in the next frame's input step.
+    public void QueuePointerDown(int pointerId, Vector2 screenPos) => Enqueue(Kind.Down, pointerId, screenPos);
+
+    public void QueuePointerMove(int pointerId, Vector2 screenPos) => Enqueue(Kind.Move, pointerId, screenPos);
+
+    public void QueuePointerUp(int pointerId, Vector2 screenPos) => Enqueue(Kind.Up, pointerId, screenPos);
+
+    public void QueueKeyDown(Key key) => _keyQueue.Add(key);
+
+    public void SetKeyHeld(Key key, bool held)
+    {
+        if (held)
+            _held.Add(key);
+        else
+            _held.Remove(key);
+    }
+
+    public bool IsPointerDown(int pointerId) => (uint)pointerId < MaxPointers && _pointers[pointerId].down;
+
+    // Game side.
+    public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
+
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>The device back key: Escape or Backspace.</summary>
+    public bool BackKeyDown => _downThisFrame.Contains(Key.Escape) || _downThisFrame.Contains(Key.Backspace);
+
+    private void Enqueue(Kind k, int id, Vector2 p)
+    {
+        if ((uint)id < MaxPointers)
+            _queue.Add(new Queued(k, id, p));
+    }
+
+    internal void ProcessQueued()
+    {
+        _downThisFrame.Clear();
+        foreach (var k in _keyQueue)
+            _downThisFrame.Add(k);
+        _keyQueue.Clear();
+        // Handlers may queue more (tests do); only what was there when the step began runs now.
+        var n = _queue.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var e = _queue[i];
+            switch (e.kind)
+            {
+                case Kind.Down: Down(e.id, e.pos); break;
+                case Kind.Move: Move(e.id, e.pos); break;
+                case Kind.Up: Up(e.id, e.pos); break;
+            }
+        }
+        _queue.RemoveRange(0, n);
+    }
+
+    private void Down(int id, Vector2 pos)
+    {
+        var p = _pointers[id];
+        if (p.down)
+            Up(id, pos);
+        lastPointerPosition = pos;
+        var hit = Raycast(pos);
+        p.down = true;
+        p.data.pointerId = id;
+        p.data.position = pos;
+        p.data.pressPosition = pos;
+        p.data.delta = Vector2.Zero;
+        p.data.dragging = false;
+        p.data.pointerPress = hit;
+        p.downHandler = Find<IPointerDownHandler>(hit);
+        p.upHandler = Find<IPointerUpHandler>(hit);
+        p.dragHandler = Find<IDragHandler>(hit);
+        p.clickHandler = Find<IPointerClickHandler>(hit);
+        p.downHandler?.OnPointerDown(p.data);
+    }
+
+    private void Move(int id, Vector2 pos)
+    {
+        var p = _pointers[id];
+        lastPointerPosition = pos;
+        if (!p.down)
+            return;
+        p.data.delta = pos - p.data.position;
+        p.data.position = pos;
+        if (!p.data.dragging && Vector2.Distance(pos, p.data.pressPosition) > dragThreshold)
+            p.data.dragging = true;
+        if (p.dragHandler is Component c && c.isActiveAndEnabled)
+            p.dragHandler.OnDrag(p.data);
+    }
+
+    private void Up(int id, Vector2 pos)
+    {
+        var p = _pointers[id];
+        if (!p.down)
+            return;
+        lastPointerPosition = pos;
+        p.data.delta = pos - p.data.position;
+        p.data.position = pos;
+        p.down = false;
+        if (p.upHandler is Component uc && !uc.isDestroyed)
+            p.upHandler.OnPointerUp(p.data);
+        if (p.clickHandler is Component cc && cc.isActiveAndEnabled && !p.data.dragging
+            && Find<IPointerClickHandler>(Raycast(pos)) == p.clickHandler)
+            p.clickHandler.OnPointerClick(p.data);
+        p.downHandler = null;
+        p.upHandler = null;
+        p.dragHandler = null;
+        p.clickHandler = null;
+        p.data.pointerPress = null;
+    }
+
+    private static T? Find<T>(GameObject? go) where T : class
+    {
+        for (var o = go; o != null; o = o.parent)
+            foreach (var c in o.Components)
+                if (c is T t && c.isActiveAndEnabled)
+                    return t;
+        return null;
+    }
+
+    /// <summary>The topmost object under the point whose graphic catches the pointer, or null.</summary>
+    public GameObject? Raycast(Vector2 screenPos)
+    {
+        var roots = _scene.Roots;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastNode(roots[i], screenPos);
+            if (hit != null)
+                return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? RaycastNode(GameObject go, Vector2 p)
+    {
+        if (!go.activeInHierarchy)
+            return null;
+        var group = go.GetComponent<OpacityGroup>();
+        if (group != null && group.enabled && !group.blocksRaycasts)
+            return null;
+        var clips = go.GetComponent<ScrollView>() is { enabled: true };
+        if (clips && !RectUtility.RectangleContainsScreenPoint(go.rectTransform, p))
+            return null;
+        for (var i = go.children.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastNode(go.children[i], p);
+            if (hit != null)
+                return hit;
+        }
+        foreach (var c in go.Components)
+            if (c is Graphic { raycastTarget: true } g && g.isActiveAndEnabled)
+                return RectUtility.RectangleContainsScreenPoint(go.rectTransform, p) ? go : null;
+        return null;
+    }
+}

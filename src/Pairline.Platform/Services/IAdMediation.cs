@@ -1,0 +1,47 @@
+namespace Pairline.Platform.Services;
+
+public enum BannerPosition { Bottom, Top }
+
+public sealed record AdPlacement(string Name, string RewardName, int RewardAmount);
+
+public sealed record AdError(int Code, string Description);
+
+public sealed record ImpressionData(string AdUnit, string Network, double Revenue);
+
+/// <summary>
+/// The ad-mediation contract. Events are delivered on the main thread, on a frame after the request that
+/// caused them, never inside the request.
+/// </summary>
+public interface IAdMediation
+{
+    void Init(string appKey);
+
+    void OnApplicationPause(bool paused);
+
+    void LoadBanner(BannerPosition position);
+
+    void HideBanner();
+
+    /// <summary>Height of the banner strip in canvas units while one is shown, else 0.</summary>
+    float BannerHeight { get; }
+
+    void ValidateIntegration();
+
+    bool IsInterstitialReady();
+
+    void LoadInterstitial();
+
+    void ShowInterstitial();
+
+    bool IsRewardedVideoAvailable();
+
+    void ShowRewardedVideo(string placement = "DefaultRewardedVideo");
+
+    event Action? RewardedVideoAdOpened;
+    event Action? RewardedVideoAdClosed;
+    event Action<AdPlacement>? RewardedVideoAdRewarded;
+    event Action<AdError>? RewardedVideoAdShowFailed;
+    event Action? InterstitialAdShowSucceeded;
+    event Action? InterstitialAdClosed;
+    event Action<ImpressionData>? ImpressionSuccess;
+}

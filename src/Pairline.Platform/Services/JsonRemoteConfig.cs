@@ -1,0 +1,63 @@
+using System.Text.Json;
+
+namespace Pairline.Platform.Services;
+
+/// <summary>Remote values from remote-config.json in the data folder. Unknown or malformed values fall back to the default.</summary>
+public sealed class JsonRemoteConfig : IRemoteConfig
+{
+    private readonly Dictionary<string, JsonElement> _values = new();
+    private readonly ILog _log;
+
+    public JsonRemoteConfig(string path, ILog log)
+    {
+        _log = log;
+        if (!File.Exists(path))
+        {
+            log.Info("[RemoteConfig] No remote-config.json; every key reads as its default.");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning("[RemoteConfig] remote-config.json is not a JSON object; ignored.");
+                return;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+                _values[p.Name] = p.Value.Clone();
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            log.Warning($"[RemoteConfig] remote-config.json unreadable ({e.Message}); every key reads as its default.");
+        }
+    }
+
+    public bool GetBool(string key, bool defaultValue)
+    {
+        if (!_values.TryGetValue(key, out var v))
+            return defaultValue;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.True:
+                return true;
+            case JsonValueKind.False:
+                return false;
+            case JsonValueKind.String when bool.TryParse(v.GetString(), out var b):
+                return b;
+            default:
+                _log.Warning($"[RemoteConfig] '{key}' is not a boolean; using {defaultValue}.");
+                return defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        if (!_values.TryGetValue(key, out var v))
+            return defaultValue;
+        if (v.ValueKind == JsonValueKind.String)
+            return v.GetString() ?? defaultValue;
+        _log.Warning($"[RemoteConfig] '{key}' is not a text; using the default.");
+        return defaultValue;
+    }
+}

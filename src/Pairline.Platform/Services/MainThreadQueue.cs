@@ -1,0 +1,58 @@
+using Pairline.Platform.Engine;
+
+namespace Pairline.Platform.Services;
+
+/// <summary>
+/// How services talk back to the game: a posted call runs in the service-event step of a later frame,
+/// on the main thread, never inside the request that caused it.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly Scene _scene;
+    private readonly List<(Action action, int postedFrame, float dueUnscaled)> _items = new();
+    private readonly List<Action> _run = new();
+
+    internal MainThreadQueue(Scene scene) => _scene = scene;
+
+    public int Pending => _items.Count;
+
+    /// <summary>Runs <paramref name="action"/> on a later frame, after at least <paramref name="delaySeconds"/> of real time.</summary>
+    public void Post(Action action, float delaySeconds = 0)
+    {
+        lock (_items)
+            _items.Add((action, _scene.time.frameCount, _scene.time.unscaledTime + Math.Max(0, delaySeconds)));
+    }
+
+    internal void RunDue()
+    {
+        if (_items.Count == 0)
+            return;
+        var frame = _scene.time.frameCount;
+        var now = _scene.time.unscaledTime;
+        lock (_items)
+        {
+            for (var i = 0; i < _items.Count; i++)
+            {
+                var it = _items[i];
+                if (it.postedFrame < frame && it.dueUnscaled <= now)
+                {
+                    _run.Add(it.action);
+                    _items.RemoveAt(i);
+                    i--;
+                }
+            }
+        }
+        foreach (var a in _run)
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                _scene.services.Log.Error($"Service event failed: {e}");
+            }
+        }
+        _run.Clear();
+    }
+}

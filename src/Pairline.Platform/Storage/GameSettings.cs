@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Pairline.Platform.Services;
+
+namespace Pairline.Platform.Storage;
+
+/// <summary>
+/// settings.json in the data folder: keys and tunables a build would carry (ad application key, attribution token,
+/// house-ad timings). Every key asked for is written back with its default, so the file documents itself on first run.
+/// </summary>
+public sealed class GameSettings
+{
+    private readonly JsonObject _root;
+    private readonly string? _path;
+    private readonly ILog? _log;
+    private bool _dirty;
+
+    public GameSettings(string? path = null, ILog? log = null)
+    {
+        _path = path;
+        _log = log;
+        _root = new JsonObject();
+        if (path == null || !File.Exists(path))
+            return;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject o)
+                _root = o;
+            else
+                throw new JsonException("top level is not an object");
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            var bad = AtomicFile.SetAside(path);
+            log?.Error($"[Settings] settings.json unreadable ({e.Message}); moved to {Path.GetFileName(bad)}, using defaults.");
+        }
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        if (_root[key] is JsonValue v && v.TryGetValue<string>(out var s))
+            return s;
+        return Default(key, JsonValue.Create(defaultValue), defaultValue);
+    }
+
+    public float GetFloat(string key, float defaultValue)
+    {
+        if (_root[key] is JsonValue v)
+        {
+            if (v.TryGetValue<double>(out var d))
+                return (float)d;
+            if (v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+                return f;
+        }
+        return Default(key, JsonValue.Create(defaultValue), defaultValue);
+    }
+
+    public bool GetBool(string key, bool defaultValue)
+    {
+        if (_root[key] is JsonValue v && v.TryGetValue<bool>(out var b))
+            return b;
+        return Default(key, JsonValue.Create(defaultValue), defaultValue);
+    }
+
+    public void Set(string key, string value)
+    {
+        _root[key] = value;
+        _dirty = true;
+        Flush();
+    }
+
+    private T Default<T>(string key, JsonNode node, T value)
+    {
+        if (_root[key] != null)
+            _log?.Warning($"[Settings] '{key}' has the wrong type; using the default.");
+        _root[key] = node;
+        _dirty = true;
+        Flush();
+        return value;
+    }
+
+    public void Flush()
+    {
+        if (!_dirty || _path == null)
+            return;
+        try
+        {
+            AtomicFile.WriteAllText(_path, _root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            _dirty = false;
+        }
+        catch (IOException e)
+        {
+            _log?.Error($"[Settings] Could not write settings.json: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using Pairline.Platform.Engine;
+using Pairline.Platform.Input;
+
+namespace Pairline.Platform.UI;
+
+/// <summary>Click listeners; a button reacts only while interactable and inside interactable groups.</summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public bool interactable = true;
+
+    /// <summary>Scale while held down, for a soft press feel; the host applies it when drawing.</summary>
+    public float pressedScale = 0.95f;
+
+    public ClickEvent onClick = new();
+
+    public bool isPressed { get; private set; }
+
+    public bool IsInteractable() => interactable && OpacityGroup.InteractableAt(gameObject);
+
+    public void OnPointerDown(PointerEventData eventData) => isPressed = IsInteractable();
+
+    public void OnPointerUp(PointerEventData eventData) => isPressed = false;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable())
+            onClick.Invoke();
+    }
+
+    protected override void OnDisable() => isPressed = false;
+
+    protected override void OnCloned(Component original) => onClick = ((Button)original).onClick.Copy();
+}
+
+public sealed class ClickEvent
+{
+    private readonly List<Action> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action a) => _listeners.Add(a);
+
+    public void RemoveListener(Action a) => _listeners.Remove(a);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        for (var i = 0; i < _listeners.Count; i++)
+            _listeners[i]();
+    }
+
+    internal ClickEvent Copy()
+    {
+        var c = new ClickEvent();
+        c._listeners.AddRange(_listeners);
+        return c;
+    }
+}

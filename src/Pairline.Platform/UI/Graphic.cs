@@ -1,0 +1,21 @@
+using Pairline.Platform.Engine;
+
+namespace Pairline.Platform.UI;
+
+/// <summary>Something the host draws for an object: a colour, and whether it catches the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public Color color = Color.White;
+
+    /// <summary>When set, a press on this graphic's rectangle stops here (and bubbles up to a handler).</summary>
+    public bool raycastTarget = true;
+
+    /// <summary>Host-owned cache (native text bytes, textures); the game never touches it.</summary>
+    public object? rendererData { get; set; }
+
+    public float alpha
+    {
+        get => color.a;
+        set => color = color.WithAlpha(value);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Pairline.Platform.Engine;
+
+namespace Pairline.Platform.UI;
+
+/// <summary>
+/// A vertical list over a <see cref="ScrollView"/> that keeps only the visible rows alive: rows scrolled out are
+/// reused for the rows scrolled in, so a list of thousands costs a screenful of objects.
+/// </summary>
+public sealed class RecyclingListView : Component
+{
+    public ScrollView? scrollView;
+    public GameObject? itemTemplate;
+    public float itemHeight = 160;
+    public float spacing = 16;
+    public int columns = 1;
+
+    /// <summary>Called whenever a row object is (re)bound to an item index.</summary>
+    public Action<GameObject, int>? bindItem;
+
+    private readonly List<GameObject> _free = new();
+    private readonly Dictionary<int, GameObject> _bound = new();
+    private readonly List<int> _scratch = new();
+    private int _count;
+    private int _firstVisible = -1;
+    private int _lastVisible = -1;
+
+    public int Count => _count;
+
+    public void SetCount(int count)
+    {
+        _count = Math.Max(0, count);
+        if (scrollView?.content is { } content)
+        {
+            var rows = (_count + columns - 1) / Math.Max(1, columns);
+            content.sizeDelta = new Vector2(scrollView.rectTransform.width, rows * (itemHeight + spacing) + spacing);
+        }
+        RefreshAll();
+    }
+
+    /// <summary>Rebinds every visible row (after the data changed).</summary>
+    public void RefreshAll()
+    {
+        foreach (var (_, go) in _bound)
+            Release(go);
+        _bound.Clear();
+        _firstVisible = _lastVisible = -1;
+        Layout();
+    }
+
+    protected override void Update() => Layout();
+
+    private void Layout()
+    {
+        if (scrollView?.content is not { } content || itemTemplate == null)
+            return;
+        var viewH = scrollView.rectTransform.height;
+        var top = content.anchoredPosition.Y;
+        var rowH = itemHeight + spacing;
+        var cols = Math.Max(1, columns);
+        var firstRow = Math.Max(0, (int)MathF.Floor((top - spacing) / rowH));
+        var lastRow = (int)MathF.Floor((top + viewH) / rowH);
+        var first = firstRow * cols;
+        var last = Math.Min(_count - 1, (lastRow + 1) * cols - 1);
+        if (first == _firstVisible && last == _lastVisible)
+            return;
+        _scratch.Clear();
+        foreach (var (idx, _) in _bound)
+            if (idx < first || idx > last)
+                _scratch.Add(idx);
+        foreach (var idx in _scratch)
+        {
+            Release(_bound[idx]);
+            _bound.Remove(idx);
+        }
+        var cellW = (scrollView.rectTransform.width - spacing * (cols + 1)) / cols;
+        for (var i = first; i <= last; i++)
+        {
+            if (_bound.ContainsKey(i))
+                continue;
+            var go = Acquire(content.gameObject);
+            var rt = go.rectTransform;
+            rt.anchor = new Vector2(0, 1);
+            rt.pivot = new Vector2(0, 1);
+            var row = i / cols;
+            var col = i % cols;
+            rt.anchoredPosition = new Vector2(spacing + col * (cellW + spacing), -(spacing + row * rowH));
+            rt.sizeDelta = new Vector2(cellW, itemHeight);
+            _bound[i] = go;
+            bindItem?.Invoke(go, i);
+        }
+        _firstVisible = first;
+        _lastVisible = last;
+    }
+
+    private GameObject Acquire(GameObject parent)
+    {
+        if (_free.Count > 0)
+        {
+            var go = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            go.SetActive(true);
+            return go;
+        }
+        var created = scene.Instantiate(itemTemplate!, parent);
+        created.SetActive(true);
+        return created;
+    }
+
+    private void Release(GameObject go)
+    {
+        go.SetActive(false);
+        _free.Add(go);
+    }
+
+    /// <summary>Live row objects, for tests and diagnostics.</summary>
+    public int LiveRows => _bound.Count;
+}

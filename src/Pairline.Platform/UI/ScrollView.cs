@@ -1,0 +1,106 @@
+using System.Numerics;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Input;
+
+namespace Pairline.Platform.UI;
+
+/// <summary>
+/// A clipped viewport (its own rectangle) over a taller or wider content child. Dragging moves the content;
+/// released, it glides and settles inside its bounds.
+/// </summary>
+public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public RectTransform? content;
+    public bool vertical = true;
+    public bool horizontal;
+
+    /// <summary>Per-second velocity decay while gliding.</summary>
+    public float decelerationRate = 0.135f;
+
+    private Vector2 _velocity;
+    private bool _dragging;
+
+    /// <summary>0 at the top (or left) end, 1 at the bottom (or right).</summary>
+    public Vector2 normalizedPosition
+    {
+        get
+        {
+            var (max, pos) = (MaxOffset(), content?.anchoredPosition ?? Vector2.Zero);
+            return new Vector2(max.X > 0 ? -pos.X / max.X : 0, max.Y > 0 ? pos.Y / max.Y : 0);
+        }
+        set
+        {
+            if (content == null)
+                return;
+            var max = MaxOffset();
+            content.anchoredPosition = new Vector2(-Math.Clamp(value.X, 0, 1) * max.X, Math.Clamp(value.Y, 0, 1) * max.Y);
+        }
+    }
+
+    /// <summary>Content is laid out with its top-left at the viewport's top-left; offsets grow downwards/rightwards.</summary>
+    public void PrepareContent()
+    {
+        if (content == null)
+            return;
+        content.anchor = new Vector2(0, 1);
+        content.pivot = new Vector2(0, 1);
+        content.anchoredPosition = Vector2.Zero;
+    }
+
+    public void StopMovement() => _velocity = Vector2.Zero;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        _dragging = true;
+        _velocity = Vector2.Zero;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (content == null)
+            return;
+        var d = ScaleToLocal(eventData.delta);
+        if (!horizontal)
+            d.X = 0;
+        if (!vertical)
+            d.Y = 0;
+        content.anchoredPosition = Clamp(content.anchoredPosition + d);
+        var dt = Math.Max(Time.unscaledDeltaTime, 1e-3f);
+        _velocity = Vector2.Lerp(_velocity, d / dt, 0.5f);
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => _dragging = false;
+
+    protected override void Update()
+    {
+        if (_dragging || content == null || _velocity == Vector2.Zero)
+            return;
+        var dt = Time.unscaledDeltaTime;
+        content.anchoredPosition = Clamp(content.anchoredPosition + _velocity * dt);
+        _velocity *= MathF.Pow(decelerationRate, dt);
+        if (_velocity.LengthSquared() < 100f)
+            _velocity = Vector2.Zero;
+    }
+
+    private Vector2 ScaleToLocal(Vector2 screenDelta)
+    {
+        var m = rectTransform.LocalToScreen();
+        var sx = new Vector2(m.M11, m.M12).Length();
+        return sx > 0 ? screenDelta / sx : screenDelta;
+    }
+
+    private Vector2 MaxOffset()
+    {
+        if (content == null)
+            return Vector2.Zero;
+        var v = rectTransform.sizeDelta;
+        var c = content.sizeDelta;
+        return new Vector2(Math.Max(0, c.X - v.X), Math.Max(0, c.Y - v.Y));
+    }
+
+    private Vector2 Clamp(Vector2 p)
+    {
+        var max = MaxOffset();
+        return new Vector2(Math.Clamp(p.X, -max.X, 0), Math.Clamp(p.Y, 0, max.Y));
+    }
+}

@@ -1,0 +1,24 @@
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+
+namespace Pairline.Scenes;
+
+/// <summary>Objects that several builders wire to each other; filled in build order.</summary>
+public sealed class SceneRefs
+{
+    public GameObject Canvas = null!;
+    public GameObject Background = null!;
+    public GameObject TopBar = null!;
+    public Label CoinLabel = null!;
+    public Label PaypalLabel = null!;
+    public GameObject CoinPill = null!;
+    public GameObject PaypalPill = null!;
+    public Button SettingsButton = null!;
+
+    /// <summary>The game screen: the board area and its controls.</summary>
+    public GameObject GameScreen = null!;
+    public GameObject BoardArea = null!;
+
+    /// <summary>Full-screen layer above the game for popups and end screens.</summary>
+    public GameObject PopupLayer = null!;
+}

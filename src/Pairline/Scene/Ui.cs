@@ -1,0 +1,84 @@
+using System.Numerics;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+using GameScene = Pairline.Platform.Engine.Scene;
+
+namespace Pairline.Scenes;
+
+/// <summary>Small constructors for the scene's building blocks, so builders read like a layout.</summary>
+public static class Ui
+{
+    public static GameObject Node(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.rectTransform.anchoredPosition = pos;
+        go.rectTransform.sizeDelta = size;
+        return go;
+    }
+
+    public static Image Image(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, Sprite? sprite, Color color,
+        bool raycast = false)
+    {
+        var go = Node(scene, name, parent, pos, size);
+        var img = go.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    public static Label Label(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, string text, float fontSize,
+        Color color, TextAlign align = TextAlign.Center, FontFace font = FontFace.Bold)
+    {
+        var go = Node(scene, name, parent, pos, size);
+        var l = go.AddComponent<Label>();
+        l.text = text;
+        l.fontSize = fontSize;
+        l.color = color;
+        l.alignment = align;
+        l.font = font;
+        return l;
+    }
+
+    /// <summary>A pill button with a soft shadow and a caption.</summary>
+    public static Button Button(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, string caption, Color fill,
+        float fontSize = 48, Color? textColor = null)
+    {
+        var go = Node(scene, name, parent, pos, size);
+        Image(scene, "shadow", go, new Vector2(0, -8), size, Art.Pill, Theme.Shadow);
+        var bg = go.AddComponent<Image>();
+        bg.sprite = Art.Pill;
+        bg.color = fill;
+        var b = go.AddComponent<Button>();
+        if (caption.Length > 0)
+            Label(scene, "caption", go, Vector2.Zero, size - new Vector2(40, 10), caption, fontSize, textColor ?? Theme.Text);
+        return b;
+    }
+
+    /// <summary>A round icon button.</summary>
+    public static Button IconButton(GameScene scene, string name, GameObject? parent, Vector2 pos, float size, Sprite icon, Color fill,
+        Color iconColor)
+    {
+        var go = Node(scene, name, parent, pos, new Vector2(size, size));
+        Image(scene, "shadow", go, new Vector2(0, -6), new Vector2(size, size), Sprite.Circle(), Theme.Shadow);
+        var bg = go.AddComponent<Image>();
+        bg.sprite = Sprite.Circle();
+        bg.color = fill;
+        Image(scene, "icon", go, Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f), icon, iconColor);
+        return go.AddComponent<Button>();
+    }
+
+    public static OpacityGroup Group(GameObject go, float alpha = 1)
+    {
+        var g = go.GetComponent<OpacityGroup>() ?? go.AddComponent<OpacityGroup>();
+        g.alpha = alpha;
+        return g;
+    }
+
+    /// <summary>Places an object relative to the top edge of its parent.</summary>
+    public static void PinTop(GameObject go, float yFromTop)
+    {
+        go.rectTransform.anchor = new Vector2(0.5f, 1f);
+        go.rectTransform.anchoredPosition = new Vector2(go.rectTransform.anchoredPosition.X, -yFromTop);
+    }
+}
