@@ -1,1 +1,247 @@
-namespace Pairline.LevelTool; internal static class Program { private static int Main() => 0; }
+using System.CommandLine;
+using System.Diagnostics;
+using Pairline.Levels;
+
+namespace Pairline.LevelTool;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var root = new RootCommand("Pairline level tool: validate, solve and generate level files.")
+        {
+            ValidateCommand(),
+            SolveCommand(),
+            GenerateCommand(),
+            PackCommand.Create(),
+        };
+        return root.Parse(args).Invoke();
+    }
+
+    private static Argument<string[]> PathsArgument() => new("paths")
+    {
+        Description = "Level files or folders (searched recursively for *.txt).",
+        Arity = ArgumentArity.OneOrMore,
+    };
+
+    private static Command ValidateCommand()
+    {
+        var paths = PathsArgument();
+        var command = new Command("validate", "Check level files for content errors.") { paths };
+        command.SetAction(parse =>
+        {
+            var files = LevelFiles.Collect(parse.GetValue(paths)!);
+            if (files is null)
+            {
+                return 2;
+            }
+
+            int bad = 0, faults = 0;
+            var progress = new Progress(files.Count);
+            foreach (var file in files)
+            {
+                var found = LevelValidator.Validate(File.ReadAllText(file), file);
+                foreach (var fault in found)
+                {
+                    Console.WriteLine(fault);
+                }
+
+                faults += found.Count;
+                bad += found.Count > 0 ? 1 : 0;
+                progress.Step();
+            }
+
+            progress.Done();
+            Console.WriteLine($"{files.Count} file(s) checked, {bad} with faults, {faults} fault(s) in total");
+            return bad > 0 ? 1 : 0;
+        });
+        return command;
+    }
+
+    private static Command SolveCommand()
+    {
+        var paths = PathsArgument();
+        var limit = new Option<long>("--node-limit")
+        {
+            Description = "Give up on a level after this many search nodes (0 = no limit).",
+            DefaultValueFactory = _ => 0,
+        };
+        var command = new Command("solve", "Count the solutions of each level from its dots (unique, ambiguous or unsolvable).") { paths, limit };
+        command.SetAction(parse =>
+        {
+            var files = LevelFiles.Collect(parse.GetValue(paths)!);
+            if (files is null)
+            {
+                return 2;
+            }
+
+            var nodeLimit = parse.GetValue(limit);
+            if (nodeLimit < 0)
+            {
+                Console.Error.WriteLine("error: --node-limit must not be negative");
+                return 2;
+            }
+
+            var notUnique = 0;
+            var progress = new Progress(files.Count);
+            var total = Stopwatch.StartNew();
+            foreach (var file in files)
+            {
+                var level = LevelValidator.Read(File.ReadAllText(file), file, out var faults);
+                if (level is null)
+                {
+                    Console.WriteLine($"{file}: invalid ({faults.Count} fault(s); run validate)");
+                    notUnique++;
+                }
+                else if (!LevelSolver.Supports(level.Rows, level.Cols))
+                {
+                    Console.WriteLine($"{file}: too large to solve ({level.Rows} x {level.Cols})");
+                    notUnique++;
+                }
+                else
+                {
+                    var result = LevelSolver.Solve(level, nodeLimit == 0 ? long.MaxValue : nodeLimit);
+                    var verdict = result.Verdict switch
+                    {
+                        SolveVerdict.Unique => "unique",
+                        SolveVerdict.Ambiguous => "ambiguous",
+                        SolveVerdict.Unsolvable => "unsolvable",
+                        _ => "gave up",
+                    };
+                    Console.WriteLine($"{file}: {verdict} in {result.Elapsed.TotalMilliseconds:0.0} ms, effort {result.Nodes} nodes");
+                    notUnique += result.Verdict == SolveVerdict.Unique ? 0 : 1;
+                }
+
+                progress.Step();
+            }
+
+            progress.Done();
+            Console.WriteLine($"{files.Count} file(s) solved in {total.Elapsed.TotalSeconds:0.00} s, {notUnique} not unique");
+            return notUnique > 0 ? 1 : 0;
+        });
+        return command;
+    }
+
+    private static Command GenerateCommand()
+    {
+        var rows = new Option<int>("--rows") { Description = "Grid rows.", Required = true };
+        var cols = new Option<int>("--cols") { Description = "Grid columns.", Required = true };
+        var count = new Option<int>("--count") { Description = "Number of levels.", DefaultValueFactory = _ => 1 };
+        var seed = new Option<ulong>("--seed") { Description = "Random seed; the same seed gives the same levels.", DefaultValueFactory = _ => 1 };
+        var blocks = new Option<bool>("--blocks") { Description = "Scatter a few blocks." };
+        var holes = new Option<bool>("--holes") { Description = "Cut blank holes at the edge and in the middle." };
+        var minLines = new Option<int?>("--min-lines") { Description = "Fewest lines per level." };
+        var maxLines = new Option<int?>("--max-lines") { Description = "Most lines per level." };
+        var prefix = new Option<string?>("--id-prefix") { Description = "Ids become PREFIX-0001, ...; default GUID-like ids." };
+        var output = new Option<DirectoryInfo>("--out") { Description = "Folder for the level files.", Required = true };
+        var command = new Command("generate", "Generate levels that have exactly one solution.")
+        {
+            rows, cols, count, seed, blocks, holes, minLines, maxLines, prefix, output,
+        };
+        command.SetAction(parse =>
+        {
+            var r = parse.GetValue(rows);
+            var c = parse.GetValue(cols);
+            var n = parse.GetValue(count);
+            if (!LevelSolver.Supports(r, c) || r * c < 4)
+            {
+                Console.Error.WriteLine($"error: cannot generate {r} x {c} levels (rows and cols from 1, at least 4 cells, up to 15 x 15)");
+                return 2;
+            }
+
+            if (n < 1)
+            {
+                Console.Error.WriteLine("error: --count must be at least 1");
+                return 2;
+            }
+
+            var options = new GeneratorOptions(r, c)
+            {
+                Blocks = parse.GetValue(blocks),
+                Holes = parse.GetValue(holes),
+                MinLines = parse.GetValue(minLines),
+                MaxLines = parse.GetValue(maxLines),
+                IdPrefix = parse.GetValue(prefix),
+            };
+            if (options.MinLines is < 1 || options.MaxLines < options.MinLines)
+            {
+                Console.Error.WriteLine("error: --min-lines must be at least 1 and not above --max-lines");
+                return 2;
+            }
+
+            var dir = parse.GetValue(output)!;
+            dir.Create();
+            var generator = new LevelGenerator(options, parse.GetValue(seed));
+            var progress = new Progress(n);
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < n; i++)
+            {
+                var made = generator.Next();
+                var name = Path.Combine(dir.FullName, $"{i + 1:0000}.txt");
+                File.WriteAllText(name, made.Level.ToText());
+                Console.WriteLine($"{name}: {made.Level.Lines.Count} lines, difficulty {made.Difficulty}");
+                progress.Step();
+            }
+
+            progress.Done();
+            Console.WriteLine($"{n} level(s) in {watch.Elapsed.TotalSeconds:0.00} s ({generator.Attempts} candidates tried)");
+            return 0;
+        });
+        return command;
+    }
+}
+
+/// <summary>A running count on stderr, so long runs show they are alive without cluttering stdout.</summary>
+internal sealed class Progress(int total)
+{
+    private readonly Stopwatch sinceLast = Stopwatch.StartNew();
+    private int done;
+
+    public void Step()
+    {
+        done++;
+        var interactive = !Console.IsErrorRedirected;
+        if (sinceLast.ElapsedMilliseconds >= (interactive ? 500 : 5000))
+        {
+            Console.Error.Write(interactive ? $"\r{done}/{total}" : $"{done}/{total}\n");
+            sinceLast.Restart();
+        }
+    }
+
+    public void Done()
+    {
+        if (!Console.IsErrorRedirected && total > 0)
+        {
+            Console.Error.Write($"\r{done}/{total}\n");
+        }
+    }
+}
+
+internal static class LevelFiles
+{
+    /// <summary>Files in sorted order; null (after an error line) when a path does not exist.</summary>
+    public static List<string>? Collect(IEnumerable<string> paths)
+    {
+        var files = new List<string>();
+        foreach (var path in paths)
+        {
+            if (File.Exists(path))
+            {
+                files.Add(path);
+            }
+            else if (Directory.Exists(path))
+            {
+                var found = Directory.GetFiles(path, "*.txt", SearchOption.AllDirectories);
+                Array.Sort(found, StringComparer.Ordinal);
+                files.AddRange(found);
+            }
+            else
+            {
+                Console.Error.WriteLine($"error: no such file or folder: {path}");
+                return null;
+            }
+        }
+
+        return files;
+    }
+}

@@ -1,0 +1,726 @@
+using System.Diagnostics;
+
+namespace Pairline.Levels;
+
+public enum SolveVerdict
+{
+    Unique,
+    Ambiguous,
+    Unsolvable,
+
+    /// <summary>The node budget ran out before the count was settled.</summary>
+    GaveUp,
+}
+
+/// <summary>
+/// Outcome of a solve. <see cref="Nodes"/> counts every line extension the search tried, forced
+/// ones included: it is the effort figure used as difficulty.
+/// </summary>
+public sealed record SolveResult(
+    SolveVerdict Verdict,
+    long Nodes,
+    long Branches,
+    TimeSpan Elapsed,
+    IReadOnlyList<LevelCell[]>? Solution,
+    IReadOnlyList<LevelCell[]>? SecondSolution);
+
+/// <summary>
+/// Counts the solutions of a puzzle from its dots alone, stopping at two.
+///
+/// The rules modelled: every open cell lies on exactly one line, each line is a simple path
+/// between its two dots, and nothing else exists (no loops apart from lines). A line may run
+/// beside itself, so no prune may assume lines avoid touching their own cells.
+///
+/// The search grows lines from both dots. Each line has two heads; a head either steps into an
+/// empty neighbour or, when the line's other head is next to it, joins it. Every prune below
+/// is a necessary condition of any completion:
+/// - an empty cell will be the inside of some line, so it needs two partners among its empty
+///   neighbours and the line heads next to it (two heads only if they belong to one line);
+/// - a cell with exactly one empty neighbour and one head must be entered by that head;
+/// - each unfinished line's remaining cells are a connected run of empty cells, so every empty
+///   region must touch both heads of some line, each line serves at most one region (checked
+///   as a matching), and a line whose heads are apart needs a region touching both.
+/// </summary>
+public sealed class LevelSolver
+{
+    private static readonly SolveResult NoPuzzle = new(SolveVerdict.Unsolvable, 0, 0, TimeSpan.Zero, null, null);
+
+    private readonly int rows;
+    private readonly int cols;
+    private readonly int stride;
+    private readonly int pairCount;
+    private readonly Bits256 open;
+    private readonly int[] head;          // [2p + side] -> cell
+    private readonly int[] headOwner;     // cell -> 2p + side, or -1
+    private readonly bool[] done;
+    private readonly int[][] path;        // [2p + side] -> cells from the dot to the head
+    private readonly int[] pathLength;
+    private readonly List<int> trail = [];
+    private readonly int[] stack = new int[256];
+    private readonly int[] seen = new int[256];
+    private readonly int[] disc = new int[256];
+    private readonly int[] low = new int[256];
+    private readonly int[] parent = new int[256];
+    private readonly int[] nextDir = new int[256];
+    private readonly bool[] touch = new bool[256];
+    private readonly ulong[] regionPairs;
+    private readonly int[] matchOf;
+    private readonly long nodeLimit;
+    private Bits256 empty;
+    private Bits256 heads;
+    private int unfinished;
+    private int stamp;
+    private long nodes;
+    private long branches;
+    private readonly List<LevelCell[][]> solutions = [];
+    private int wanted;
+
+    private LevelSolver(LevelPuzzle puzzle, long nodeLimit)
+    {
+        rows = puzzle.Rows;
+        cols = puzzle.Cols;
+        stride = cols + 1;
+        pairCount = puzzle.Dots.Count;
+        this.nodeLimit = nodeLimit;
+        head = new int[pairCount * 2];
+        headOwner = new int[256];
+        Array.Fill(headOwner, -1);
+        done = new bool[pairCount];
+        path = new int[pairCount * 2][];
+        pathLength = new int[pairCount * 2];
+        regionPairs = new ulong[256];
+        matchOf = new int[Math.Max(pairCount, 1)];
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < cols; c++)
+            {
+                if (puzzle.Cells[r, c] == CellCode.Open)
+                {
+                    open.Set(r * stride + c);
+                }
+            }
+        }
+
+        empty = open;
+        unfinished = pairCount;
+        for (var p = 0; p < pairCount; p++)
+        {
+            var (a, b) = puzzle.Dots[p];
+            Place(p, 0, a.Row * stride + a.Col);
+            Place(p, 1, b.Row * stride + b.Col);
+        }
+    }
+
+    /// <summary>The largest grid the bitboards hold (one padding column per row).</summary>
+    public static bool Supports(int rows, int cols) => rows > 0 && cols > 0 && rows * (cols + 1) <= 256;
+
+    public static SolveResult Solve(LevelFile level, long nodeLimit = long.MaxValue) => Solve(level.ToPuzzle(), nodeLimit);
+
+    public static SolveResult Solve(LevelPuzzle puzzle, long nodeLimit = long.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(puzzle);
+        if (!Supports(puzzle.Rows, puzzle.Cols))
+        {
+            throw new ArgumentException($"grid {puzzle.Rows} x {puzzle.Cols} is larger than the solver handles");
+        }
+
+        if (!DotsAreSound(puzzle))
+        {
+            return NoPuzzle;
+        }
+
+        var watch = Stopwatch.StartNew();
+        var solver = new LevelSolver(puzzle, nodeLimit) { wanted = 2 };
+        var finished = solver.Search();
+        var verdict = !finished ? SolveVerdict.GaveUp
+            : solver.solutions.Count switch
+            {
+                0 => SolveVerdict.Unsolvable,
+                1 => SolveVerdict.Unique,
+                _ => SolveVerdict.Ambiguous,
+            };
+        return new SolveResult(
+            verdict,
+            solver.nodes,
+            solver.branches,
+            watch.Elapsed,
+            solver.solutions.Count > 0 ? solver.solutions[0] : null,
+            solver.solutions.Count > 1 ? solver.solutions[1] : null);
+    }
+
+    private static bool DotsAreSound(LevelPuzzle puzzle)
+    {
+        var used = new HashSet<LevelCell>();
+        foreach (var (a, b) in puzzle.Dots)
+        {
+            foreach (var dot in (ReadOnlySpan<LevelCell>)[a, b])
+            {
+                if (dot.Row < 0 || dot.Row >= puzzle.Rows || dot.Col < 0 || dot.Col >= puzzle.Cols
+                    || puzzle.Cells[dot.Row, dot.Col] != CellCode.Open || !used.Add(dot))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return puzzle.Dots.Count > 0 || !HasOpenCell(puzzle);
+    }
+
+    private static bool HasOpenCell(LevelPuzzle puzzle)
+    {
+        foreach (var code in puzzle.Cells)
+        {
+            if (code == CellCode.Open)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Place(int p, int side, int cell)
+    {
+        var h = 2 * p + side;
+        path[h] = new int[open.Count + 1];
+        path[h][0] = cell;
+        pathLength[h] = 1;
+        head[h] = cell;
+        headOwner[cell] = h;
+        empty.Clear(cell);
+        heads.Set(cell);
+    }
+
+    private void Extend(int h, int cell)
+    {
+        var old = head[h];
+        headOwner[old] = -1;
+        heads.Clear(old);
+        head[h] = cell;
+        headOwner[cell] = h;
+        heads.Set(cell);
+        empty.Clear(cell);
+        path[h][pathLength[h]++] = cell;
+        trail.Add(h);
+        nodes++;
+    }
+
+    private void Join(int p)
+    {
+        done[p] = true;
+        unfinished--;
+        int a = head[2 * p], b = head[2 * p + 1];
+        headOwner[a] = headOwner[b] = -1;
+        heads.Clear(a);
+        heads.Clear(b);
+        trail.Add(-1 - p);
+        nodes++;
+    }
+
+    private void Undo(int mark)
+    {
+        while (trail.Count > mark)
+        {
+            var t = trail[^1];
+            trail.RemoveAt(trail.Count - 1);
+            if (t < 0)
+            {
+                var p = -1 - t;
+                done[p] = false;
+                unfinished++;
+                int a = head[2 * p], b = head[2 * p + 1];
+                headOwner[a] = 2 * p;
+                headOwner[b] = 2 * p + 1;
+                heads.Set(a);
+                heads.Set(b);
+            }
+            else
+            {
+                var cell = head[t];
+                headOwner[cell] = -1;
+                heads.Clear(cell);
+                empty.Set(cell);
+                var prev = path[t][--pathLength[t] - 1];
+                head[t] = prev;
+                headOwner[prev] = t;
+                heads.Set(prev);
+            }
+        }
+    }
+
+    private bool Adjacent(int a, int b)
+    {
+        var d = a - b;
+        return d == 1 || d == -1 || d == stride || d == -stride;
+    }
+
+    /// <returns>false when the node budget ran out.</returns>
+    private bool Search()
+    {
+        var mark = trail.Count;
+        var choice = Propagate(out var feasible);
+        if (nodes > nodeLimit)
+        {
+            return false;
+        }
+
+        if (!feasible)
+        {
+            Undo(mark);
+            return true;
+        }
+
+        if (unfinished == 0)
+        {
+            if (empty.IsZero)
+            {
+                RecordSolution();
+            }
+
+            Undo(mark);
+            return true;
+        }
+
+        branches++;
+        var h = choice;
+        var p = h >> 1;
+        var at = head[h];
+        var other = head[h ^ 1];
+        Span<int> moves = [at - stride, at + 1, at + stride, at - 1];
+        foreach (var next in moves)
+        {
+            if (next < 0 || next >= 256 || !empty.Get(next))
+            {
+                continue;
+            }
+
+            var before = trail.Count;
+            Extend(h, next);
+            var ok = Search();
+            Undo(before);
+            if (!ok)
+            {
+                return false;
+            }
+
+            if (solutions.Count >= wanted)
+            {
+                Undo(mark);
+                return true;
+            }
+        }
+
+        if (Adjacent(at, other))
+        {
+            var before = trail.Count;
+            Join(p);
+            var ok = Search();
+            Undo(before);
+            if (!ok)
+            {
+                return false;
+            }
+        }
+
+        Undo(mark);
+        return true;
+    }
+
+    /// <summary>
+    /// Applies forced moves until none is left, then checks the region conditions.
+    /// Returns the head to branch on: the one with the fewest moves.
+    /// </summary>
+    private int Propagate(out bool feasible)
+    {
+        feasible = false;
+        while (true)
+        {
+            if (nodes > nodeLimit)
+            {
+                return -1;
+            }
+
+            if (unfinished == 0)
+            {
+                feasible = empty.IsZero;
+                return -1;
+            }
+
+            // Partner counts of every empty cell, bit-sliced: e1/e2 = at least one/two empty
+            // neighbours, h1/h2 the same for heads.
+            var e = empty;
+            Bits256 n0 = e >> 1, n1 = e << 1, n2 = e >> stride, n3 = e << stride;
+            var e1 = n0 | n1 | n2 | n3;
+            var e2 = (n0 & n1) | (n2 & n3) | ((n0 | n1) & (n2 | n3));
+            var hb = heads;
+            Bits256 m0 = hb >> 1, m1 = hb << 1, m2 = hb >> stride, m3 = hb << stride;
+            var h1 = m0 | m1 | m2 | m3;
+            var h2 = (m0 & m1) | (m2 & m3) | ((m0 | m1) & (m2 | m3));
+
+            // Fewer than two partners, or two heads and nothing else: checked cell by cell
+            // because two heads of one line are fine.
+            var suspect = e & ~(e2 | (e1 & h1));
+            var forced = -1;
+            var forcedHead = -1;
+            while (!suspect.IsZero)
+            {
+                var cell = suspect.Lowest();
+                suspect.Clear(cell);
+                if (e1.Get(cell) || !h2.Get(cell))
+                {
+                    return -1;
+                }
+
+                var line = SameLineHeadsAround(cell);
+                if (line < 0)
+                {
+                    return -1;
+                }
+
+                if (forced < 0 && HeadCountAround(cell) == 2)
+                {
+                    forced = cell;
+                    forcedHead = 2 * line;
+                }
+            }
+
+            if (forced < 0)
+            {
+                var one = e & e1 & ~e2 & h1 & ~h2;
+                if (!one.IsZero)
+                {
+                    forced = one.Lowest();
+                    forcedHead = HeadAround(forced);
+                }
+            }
+
+            if (forced >= 0)
+            {
+                Extend(forcedHead, forced);
+                continue;
+            }
+
+            // Heads: none may be stuck; a head with one move takes it.
+            var best = -1;
+            var bestMoves = int.MaxValue;
+            var moved = false;
+            for (var p = 0; p < pairCount && !moved; p++)
+            {
+                if (done[p])
+                {
+                    continue;
+                }
+
+                var canJoin = Adjacent(head[2 * p], head[2 * p + 1]);
+                for (var side = 0; side < 2; side++)
+                {
+                    var h = 2 * p + side;
+                    var at = head[h];
+                    var count = 0;
+                    var only = -1;
+                    if (empty.Get(at - stride))
+                    {
+                        count++;
+                        only = at - stride;
+                    }
+
+                    if (empty.Get(at + 1))
+                    {
+                        count++;
+                        only = at + 1;
+                    }
+
+                    if (at + stride < 256 && empty.Get(at + stride))
+                    {
+                        count++;
+                        only = at + stride;
+                    }
+
+                    if (at > 0 && empty.Get(at - 1))
+                    {
+                        count++;
+                        only = at - 1;
+                    }
+
+                    if (canJoin)
+                    {
+                        count++;
+                    }
+
+                    if (count == 0)
+                    {
+                        return -1;
+                    }
+
+                    if (count == 1)
+                    {
+                        if (canJoin)
+                        {
+                            Join(p);
+                        }
+                        else
+                        {
+                            Extend(h, only);
+                        }
+
+                        moved = true;
+                        break;
+                    }
+
+                    if (count < bestMoves)
+                    {
+                        bestMoves = count;
+                        best = h;
+                    }
+                }
+            }
+
+            if (moved)
+            {
+                continue;
+            }
+
+            feasible = RegionsCoverable();
+            return best;
+        }
+    }
+
+    private int SameLineHeadsAround(int cell)
+    {
+        Span<int> around = [cell - stride, cell + 1, cell + stride, cell - 1];
+        foreach (var a in around)
+        {
+            if (a < 0 || a >= 256 || headOwner[a] < 0)
+            {
+                continue;
+            }
+
+            foreach (var b in around)
+            {
+                if (b != a && b >= 0 && b < 256 && headOwner[b] >= 0 && (headOwner[b] >> 1) == (headOwner[a] >> 1))
+                {
+                    return headOwner[a] >> 1;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    private int HeadCountAround(int cell)
+    {
+        var count = 0;
+        Span<int> around = [cell - stride, cell + 1, cell + stride, cell - 1];
+        foreach (var a in around)
+        {
+            if (a >= 0 && a < 256 && headOwner[a] >= 0)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private int HeadAround(int cell)
+    {
+        Span<int> around = [cell - stride, cell + 1, cell + stride, cell - 1];
+        foreach (var a in around)
+        {
+            if (a >= 0 && a < 256 && headOwner[a] >= 0)
+            {
+                return headOwner[a];
+            }
+        }
+
+        throw new UnreachableException();
+    }
+
+    /// <summary>
+    /// Every empty region needs a line of its own whose two heads both touch it, and every
+    /// line with its heads apart needs a region touching both. Within a region, a part hanging
+    /// off a single cell (beyond a cut vertex) must touch some head: a line entering it through
+    /// that cell could only leave through the same cell.
+    /// </summary>
+    private bool RegionsCoverable()
+    {
+        stamp++;
+        var regions = 0;
+        var usable = 0UL;
+        var rest = empty;
+        var clock = 0;
+        while (!rest.IsZero)
+        {
+            var start = rest.Lowest();
+            ulong sideA = 0, sideB = 0;
+            var depth = 0;
+            Enter(start, -1, ref depth, ref clock, ref sideA, ref sideB);
+            while (depth > 0)
+            {
+                var u = stack[depth - 1];
+                if (nextDir[u] < 4)
+                {
+                    var n = u + Offset(nextDir[u]++);
+                    if (!empty.Get(n))
+                    {
+                        continue;
+                    }
+
+                    if (seen[n] != stamp)
+                    {
+                        Enter(n, u, ref depth, ref clock, ref sideA, ref sideB);
+                    }
+                    else if (n != parent[u] && disc[n] < low[u])
+                    {
+                        low[u] = disc[n];
+                    }
+
+                    continue;
+                }
+
+                depth--;
+                rest.Clear(u);
+                var p = parent[u];
+                if (p >= 0)
+                {
+                    if (low[u] < low[p])
+                    {
+                        low[p] = low[u];
+                    }
+
+                    if (low[u] >= disc[p] && !touch[u])
+                    {
+                        return false;
+                    }
+
+                    touch[p] |= touch[u];
+                }
+            }
+
+            var both = sideA & sideB;
+            if (both == 0)
+            {
+                return false;
+            }
+
+            usable |= both;
+            regionPairs[regions++] = both;
+        }
+
+        if (pairCount > 64)
+        {
+            return true;
+        }
+
+        for (var p = 0; p < pairCount; p++)
+        {
+            if (!done[p] && (usable & (1UL << p)) == 0 && !Adjacent(head[2 * p], head[2 * p + 1]))
+            {
+                return false;
+            }
+        }
+
+        return regions <= 1 || RegionsMatch(regions);
+    }
+
+    private int Offset(int dir) => dir switch
+    {
+        0 => -stride,
+        1 => 1,
+        2 => stride,
+        _ => -1,
+    };
+
+    private void Enter(int cell, int from, ref int depth, ref int clock, ref ulong sideA, ref ulong sideB)
+    {
+        seen[cell] = stamp;
+        disc[cell] = low[cell] = clock++;
+        parent[cell] = from;
+        nextDir[cell] = 0;
+        stack[depth++] = cell;
+        var touches = false;
+        for (var dir = 0; dir < 4; dir++)
+        {
+            var n = cell + Offset(dir);
+            if ((uint)n >= 256)
+            {
+                continue;
+            }
+
+            // Pairs above 64 share mask bits; that only weakens the prune, never wrongly fires it.
+            var owner = headOwner[n];
+            if (owner >= 0)
+            {
+                touches = true;
+                var bit = 1UL << ((owner >> 1) & 63);
+                if ((owner & 1) == 0)
+                {
+                    sideA |= bit;
+                }
+                else
+                {
+                    sideB |= bit;
+                }
+            }
+        }
+
+        touch[cell] = touches;
+    }
+
+    private bool RegionsMatch(int regions)
+    {
+        Array.Fill(matchOf, -1);
+        for (var r = 0; r < regions; r++)
+        {
+            if (!Augment(r, 0UL))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool Augment(int region, ulong tried)
+    {
+        var candidates = regionPairs[region] & ~tried;
+        while (candidates != 0)
+        {
+            var p = System.Numerics.BitOperations.TrailingZeroCount(candidates);
+            candidates &= candidates - 1;
+            tried |= 1UL << p;
+            if (matchOf[p] < 0 || Augment(matchOf[p], tried))
+            {
+                matchOf[p] = region;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RecordSolution()
+    {
+        var lines = new LevelCell[pairCount][];
+        for (var p = 0; p < pairCount; p++)
+        {
+            int la = pathLength[2 * p], lb = pathLength[2 * p + 1];
+            var line = new LevelCell[la + lb];
+            for (var k = 0; k < la; k++)
+            {
+                line[k] = ToCell(path[2 * p][k]);
+            }
+
+            for (var k = 0; k < lb; k++)
+            {
+                line[la + k] = ToCell(path[2 * p + 1][lb - 1 - k]);
+            }
+
+            lines[p] = line;
+        }
+
+        solutions.Add(lines);
+    }
+
+    private LevelCell ToCell(int index) => new(index / stride, index % stride);
+}
