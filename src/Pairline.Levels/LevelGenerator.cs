@@ -17,11 +17,11 @@ public sealed record GeneratorOptions(int Rows, int Cols)
     /// <summary>Ids become prefix-0001, prefix-0002, ...; without a prefix each id is GUID-like.</summary>
     public string? IdPrefix { get; init; }
 
-    internal int DefaultMinLines => Math.Max(2, (int)Math.Round(Math.Sqrt(Rows * Cols) * 0.6));
+    public int DefaultMinLines => Math.Max(2, (int)Math.Round(Math.Sqrt(Rows * Cols) * 0.6));
 
     // Past about ten cells a side, uniqueness with few long lines gets rare under rules that let
     // a line run beside itself, so the ceiling grows with the area.
-    internal int DefaultMaxLines => Math.Max(DefaultMinLines + 1, Math.Max((int)Math.Round(Math.Sqrt(Rows * Cols) * 1.15), (int)Math.Round(Rows * Cols / 7.5)));
+    public int DefaultMaxLines => Math.Max(DefaultMinLines + 1, Math.Max((int)Math.Round(Math.Sqrt(Rows * Cols) * 1.15), (int)Math.Round(Rows * Cols / 7.5)));
 }
 
 /// <summary>A generated level with its difficulty (solver effort for the uniqueness proof).</summary>
