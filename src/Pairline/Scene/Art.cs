@@ -9,7 +9,7 @@ public static class Art
 {
     public static readonly Sprite Pill = Sprite.Rounded(0.5f, "pill");
     public static readonly Sprite Card = Sprite.Rounded(0.08f, "card");
-    public static readonly Sprite SoftCard = Sprite.Rounded(0.16f, "soft-card");
+    public static readonly Sprite SoftCard = Sprite.Rounded(0.05f, "soft-card");
     public static readonly Sprite Square = Sprite.Rect("square");
     public static readonly Sprite Circle = Sprite.Circle("circle");
 

@@ -15,9 +15,12 @@ public static class MainLayoutBuilder
         var bg = Ui.Image(scene, "Background", canvas, Vector2.Zero, Vector2.Zero, Art.Background, Platform.Engine.Color.White);
         bg.rectTransform.Stretch();
         refs.Background = bg.gameObject;
-        // Soft glows behind the board, so the background is not a flat sheet.
-        Ui.Image(scene, "GlowTop", bg.gameObject, new Vector2(-300, 620), new Vector2(900, 900), Art.Circle, Theme.Accent.WithAlpha(0.06f));
-        Ui.Image(scene, "GlowBottom", bg.gameObject, new Vector2(360, -520), new Vector2(1000, 1000), Art.Circle, Theme.Money.WithAlpha(0.035f));
+        // Faint glows behind the board, so the background is not a flat sheet.
+        for (var i = 0; i < 4; i++)
+        {
+            Ui.Image(scene, "GlowTop", bg.gameObject, new Vector2(-260, 560), new Vector2(700 + i * 160, 700 + i * 160), Art.Circle, Theme.Accent.WithAlpha(0.018f));
+            Ui.Image(scene, "GlowBottom", bg.gameObject, new Vector2(300, -560), new Vector2(700 + i * 180, 700 + i * 180), Art.Circle, Theme.Money.WithAlpha(0.012f));
+        }
 
         BuildTopBar(scene, refs, canvas);
 

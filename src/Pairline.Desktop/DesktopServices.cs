@@ -1,0 +1,31 @@
+using Pairline.Platform.Audio;
+using Pairline.Platform.Content;
+using Pairline.Platform.Diagnostics;
+using Pairline.Platform.Services;
+using Pairline.Platform.Storage;
+
+namespace Pairline.Desktop;
+
+/// <summary>The real local services of a desktop install, all rooted in the data folder.</summary>
+internal static class DesktopServices
+{
+    public static ServiceSet Create(string dataDir, DeviceLog log, IAudioBackend audio)
+    {
+        var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log);
+        return new ServiceSet
+        {
+            Log = log,
+            Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log),
+            Clock = new SystemClock(),
+            Random = new SeededRandom(Environment.TickCount),
+            Network = new SystemNetworkStatus(),
+            AudioBackend = audio,
+            Content = ContentFolder.Default(),
+            Settings = settings,
+            DataFolder = dataDir,
+            RemoteConfig = new JsonRemoteConfig(Path.Combine(dataDir, "remote-config.json"), log),
+            Analytics = new RecordingAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
+            Haptics = new RecordingHaptics(log),
+        };
+    }
+}

@@ -1,0 +1,182 @@
+using Pairline.Platform.Audio;
+using Pairline.Platform.Services;
+using Raylib_cs;
+
+namespace Pairline.Desktop;
+
+/// <summary>
+/// Sound through raylib. Each clip keeps a few aliases of its buffer so the same sound can overlap itself
+/// (a burst of coins). Without an audio device it falls back to keeping time silently, said once in the log.
+/// </summary>
+internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private const int AliasesPerClip = 6;
+
+    private sealed class ClipVoices
+    {
+        public Sound main;
+        public readonly List<Sound> aliases = new();
+    }
+
+    private struct Voice
+    {
+        public int id;
+        public Sound sound;
+        public bool loop;
+        public float volume;
+    }
+
+    private readonly SilentAudioBackend? _silent;
+    private readonly List<Voice> _voices = new();
+    private readonly List<ClipVoices> _loaded = new();
+    private int _next = 1;
+    private float _master = 1f;
+
+    public RaylibAudioBackend(ILog log)
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        catch (DllNotFoundException)
+        {
+        }
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("[Audio] No audio device could be opened; the game plays silently.");
+            _silent = new SilentAudioBackend();
+        }
+    }
+
+    public bool IsAudible => _silent == null;
+
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            _master = value;
+            if (_silent != null)
+                _silent.MasterVolume = value;
+            else
+                Raylib.SetMasterVolume(value);
+        }
+    }
+
+    public void Load(AudioClip clip)
+    {
+        if (_silent != null)
+            return;
+        var cv = new ClipVoices { main = Raylib.LoadSound(clip.path) };
+        for (var i = 0; i < AliasesPerClip; i++)
+            cv.aliases.Add(Raylib.LoadSoundAlias(cv.main));
+        clip.backendData = cv;
+        _loaded.Add(cv);
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (_silent != null)
+            return _silent.Play(clip, volume, pitch, loop);
+        if (clip.backendData is not ClipVoices cv)
+            return 0;
+        // Take the first alias that is not sounding; if all are busy, restart the oldest.
+        var sound = cv.aliases[0];
+        foreach (var a in cv.aliases)
+            if (!Raylib.IsSoundPlaying(a) && !InUse(a))
+            {
+                sound = a;
+                break;
+            }
+        StopSound(sound);
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, pitch);
+        Raylib.PlaySound(sound);
+        var id = _next++;
+        _voices.Add(new Voice { id = id, sound = sound, loop = loop, volume = volume });
+        return id;
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (_silent != null)
+            return _silent.IsPlaying(voice);
+        foreach (var v in _voices)
+            if (v.id == voice)
+                return true;
+        return false;
+    }
+
+    public void Stop(int voice)
+    {
+        if (_silent != null)
+        {
+            _silent.Stop(voice);
+            return;
+        }
+        for (var i = 0; i < _voices.Count; i++)
+            if (_voices[i].id == voice)
+            {
+                Raylib.StopSound(_voices[i].sound);
+                _voices.RemoveAt(i);
+                return;
+            }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_silent != null)
+            return;
+        for (var i = 0; i < _voices.Count; i++)
+            if (_voices[i].id == voice)
+                Raylib.SetSoundVolume(_voices[i].sound, volume);
+    }
+
+    public void Tick(float unscaledDelta)
+    {
+        if (_silent != null)
+        {
+            _silent.Tick(unscaledDelta);
+            return;
+        }
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (Raylib.IsSoundPlaying(v.sound))
+                continue;
+            if (v.loop)
+                Raylib.PlaySound(v.sound);
+            else
+                _voices.RemoveAt(i);
+        }
+    }
+
+    private bool InUse(Sound s)
+    {
+        foreach (var v in _voices)
+            if (v.sound.Stream.Buffer == s.Stream.Buffer)
+                return true;
+        return false;
+    }
+
+    private void StopSound(Sound s)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].sound.Stream.Buffer == s.Stream.Buffer)
+                _voices.RemoveAt(i);
+        Raylib.StopSound(s);
+    }
+
+    public void Dispose()
+    {
+        if (_silent != null)
+            return;
+        foreach (var cv in _loaded)
+        {
+            foreach (var a in cv.aliases)
+                Raylib.UnloadSoundAlias(a);
+            Raylib.UnloadSound(cv.main);
+        }
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Pairline.Platform.Content;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+using Raylib_cs;
+using Image = Pairline.Platform.UI.Image;
+
+namespace Pairline.Desktop;
+
+/// <summary>
+/// Draws the scene's UI tree: children over their parent, later siblings over earlier ones, root canvases by
+/// sorting order. Transforms go through rlgl's matrix stack; a parallel matrix gives window rectangles for clipping.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly Platform.Engine.Scene _scene;
+    private readonly FontSet _fonts;
+    private readonly ContentFolder _content;
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Func<string, Texture2D?> _textureLookup;
+    private readonly Rectangle[] _clipStack = new Rectangle[16];
+    private int _clipDepth;
+
+    public SceneRenderer(Platform.Engine.Scene scene, FontSet fonts, ContentFolder content)
+    {
+        _scene = scene;
+        _fonts = fonts;
+        _content = content;
+        _textureLookup = Texture;
+    }
+
+    public int NodesDrawn { get; private set; }
+
+    public void Draw(Letterbox lb, int windowWidth, int windowHeight)
+    {
+        NodesDrawn = 0;
+        var canvas = lb.Canvas;
+        // The canvas area itself; anything outside it is letterbox.
+        _clipDepth = 0;
+        PushClip(new Rectangle(lb.OffsetX, lb.OffsetY, canvas.X * lb.Scale, canvas.Y * lb.Scale));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(lb.OffsetX + canvas.X * 0.5f * lb.Scale, lb.OffsetY + canvas.Y * 0.5f * lb.Scale, 0);
+        Rlgl.Scalef(lb.Scale, lb.Scale, 1);
+        var m = Matrix3x2.CreateScale(lb.Scale) * Matrix3x2.CreateTranslation(lb.OffsetX + canvas.X * 0.5f * lb.Scale, lb.OffsetY + canvas.Y * 0.5f * lb.Scale);
+        var roots = _scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            DrawNode(roots[i], m, 1f);
+        Rlgl.PopMatrix();
+        PopClip();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawNode(GameObject go, Matrix3x2 parent, float parentAlpha)
+    {
+        if (!go.activeInHierarchy)
+            return;
+        var alpha = parentAlpha;
+        var comps = go.Components;
+        Button? button = null;
+        ScrollView? scroll = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case OpacityGroup { enabled: true } g:
+                    alpha *= g.alpha;
+                    break;
+                case Button b:
+                    button = b;
+                    break;
+                case ScrollView { enabled: true } s:
+                    scroll = s;
+                    break;
+            }
+        }
+        if (alpha <= 0.002f)
+            return;
+        var rt = go.rectTransform;
+        var p = rt.LocalPivotInParent();
+        var sx = rt.localScale.X;
+        var sy = rt.localScale.Y;
+        if (button is { isPressed: true })
+        {
+            sx *= button.pressedScale;
+            sy *= button.pressedScale;
+        }
+        if (sx == 0 || sy == 0)
+            return;
+        var rot = rt.rotation;
+        var local = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(-rot * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.X, -p.Y);
+        var m = local * parent;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(p.X, -p.Y, 0);
+        if (rot != 0)
+            Rlgl.Rotatef(-rot, 0, 0, 1);
+        Rlgl.Scalef(sx, sy, 1);
+
+        var size = rt.sizeDelta;
+        var rect = new Rectangle(-rt.pivot.X * size.X, -(1 - rt.pivot.Y) * size.Y, size.X, size.Y);
+        var dimmed = button != null && !button.IsInteractable();
+        var drawAlpha = dimmed ? alpha * 0.5f : alpha;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.enabled)
+                continue;
+            if (c is Image img)
+                DrawImage(img, rect, m, drawAlpha);
+            else if (c is Label label)
+                DrawLabel(label, rect, drawAlpha);
+        }
+        NodesDrawn++;
+
+        var clipped = scroll != null;
+        if (clipped)
+            PushClip(WindowRect(rect, m));
+        var children = go.children;
+        for (var i = 0; i < children.Count; i++)
+            DrawNode(children[i], m, alpha);
+        if (clipped)
+            PopClip();
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawImage(Image img, Rectangle rect, Matrix3x2 m, float alpha)
+    {
+        var fill = img.fillAmount;
+        if (fill <= 0)
+            return;
+        if (fill >= 1)
+        {
+            ShapePainter.Draw(img.sprite, rect, img.color, alpha, _textureLookup);
+            return;
+        }
+        if (img.fillMethod == FillMethod.Radial360)
+        {
+            ShapePainter.DrawRadial(img.sprite, rect, img.color, alpha, fill);
+            return;
+        }
+        var part = rect;
+        if (img.fillMethod == FillMethod.Horizontal)
+        {
+            part.Width = rect.Width * fill;
+            if (img.fillOrigin == 1)
+                part.X = rect.X + rect.Width - part.Width;
+        }
+        else
+        {
+            part.Height = rect.Height * fill;
+            if (img.fillOrigin == 0)
+                part.Y = rect.Y + rect.Height - part.Height;
+        }
+        PushClip(WindowRect(part, m));
+        ShapePainter.Draw(img.sprite, rect, img.color, alpha, _textureLookup);
+        PopClip();
+    }
+
+    private unsafe void DrawLabel(Label label, Rectangle rect, float alpha)
+    {
+        if (label.text.Length == 0)
+            return;
+        var font = _fonts.Get(label.font);
+        if (label.rendererData is not TextCache cache)
+            label.rendererData = cache = new TextCache();
+        cache.Refresh(label, font);
+        var size = label.fontSize;
+        var lineH = size * 1.15f;
+        var scale = size / FontSet.BaseSize;
+        if (label.shrinkToFit)
+        {
+            var widest = 0f;
+            foreach (var w in cache.widths)
+                widest = MathF.Max(widest, w * scale);
+            var totalH = lineH * cache.lines.Length;
+            var fit = MathF.Min(widest > rect.Width && widest > 0 ? rect.Width / widest : 1f, totalH > rect.Height && totalH > 0 ? rect.Height / totalH : 1f);
+            if (fit < 1f)
+            {
+                size *= fit;
+                lineH *= fit;
+                scale *= fit;
+            }
+        }
+        var color = ShapePainter.ToRl(label.color, alpha);
+        var blockH = lineH * cache.lines.Length;
+        var a = label.alignment;
+        var y = a is TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight ? rect.Y
+            : a is TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight ? rect.Y + rect.Height - blockH
+            : rect.Y + (rect.Height - blockH) * 0.5f;
+        for (var i = 0; i < cache.lines.Length; i++)
+        {
+            var w = cache.widths[i] * scale;
+            var x = a is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft ? rect.X
+                : a is TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight ? rect.X + rect.Width - w
+                : rect.X + (rect.Width - w) * 0.5f;
+            fixed (byte* bytes = cache.lines[i])
+                Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, y + (lineH - size) * 0.5f), size, TextCache.Spacing(size), color);
+            y += lineH;
+        }
+    }
+
+    private static Rectangle WindowRect(Rectangle r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
+        var c = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var d = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rectangle(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private void PushClip(Rectangle r)
+    {
+        if (_clipDepth > 0)
+        {
+            var p = _clipStack[_clipDepth - 1];
+            var x0 = MathF.Max(p.X, r.X);
+            var y0 = MathF.Max(p.Y, r.Y);
+            var x1 = MathF.Min(p.X + p.Width, r.X + r.Width);
+            var y1 = MathF.Min(p.Y + p.Height, r.Y + r.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        if (_clipDepth < _clipStack.Length)
+            _clipStack[_clipDepth++] = r;
+        ApplyClip(r);
+    }
+
+    private void PopClip()
+    {
+        if (_clipDepth > 0)
+            _clipDepth--;
+        if (_clipDepth > 0)
+            ApplyClip(_clipStack[_clipDepth - 1]);
+        else
+            Raylib.EndScissorMode();
+    }
+
+    private static void ApplyClip(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width) + 1, (int)MathF.Ceiling(r.Height) + 1);
+
+    private Texture2D? Texture(string relativePath)
+    {
+        if (_textures.TryGetValue(relativePath, out var t))
+            return t;
+        var path = _content.PathOf(relativePath);
+        Texture2D? loaded = null;
+        if (File.Exists(path))
+        {
+            var tex = Raylib.LoadTexture(path);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            loaded = tex;
+        }
+        _textures[relativePath] = loaded;
+        return loaded;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+            if (t is { } tex)
+                Raylib.UnloadTexture(tex);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+
+namespace Pairline.Tests.Window;
+
+/// <summary>
+/// Runs the real desktop program under an X display (the one in DISPLAY, or a private Xvfb it starts) and drives
+/// it with real mouse events through xdotool.
+/// </summary>
+public sealed class DesktopProcess : IDisposable
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+
+    private DesktopProcess(string dataDir, string extraArgs)
+    {
+        DataDir = dataDir;
+        Display = XDisplay.Ensure();
+        var psi = new ProcessStartInfo("dotnet", $"\"{DesktopDll()}\" --data-dir \"{dataDir}\" --width {Width} --height {Height} --no-audio {extraArgs}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = Display;
+        _process = Process.Start(psi)!;
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string DataDir { get; }
+    public string Display { get; }
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+                return _output.ToString();
+        }
+    }
+
+    public static DesktopProcess Start(string dataDir, string extraArgs = "") => new(dataDir, extraArgs);
+
+    /// <summary>Runs the program for a number of frames and returns its exit code and screenshot.</summary>
+    public static (int exitCode, PngImage shot, string output) RunFrames(string dataDir, int frames)
+    {
+        var shot = Path.Combine(dataDir, "frames.png");
+        using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"");
+        if (!p._process.WaitForExit(60_000))
+            throw new TimeoutException("the window did not finish its frames in time\n" + p.Output);
+        p._process.WaitForExit();
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + p.Output);
+        return (p._process.ExitCode, PngImage.Load(shot), p.Output);
+    }
+
+    /// <summary>Waits until the window exists and has drawn, by asking for a first screenshot.</summary>
+    public PngImage WaitReady() => Screenshot("ready");
+
+    public PngImage Screenshot(string name)
+    {
+        var target = Path.Combine(DataDir, name + ".png");
+        if (File.Exists(target))
+            File.Delete(target);
+        var request = Path.Combine(DataDir, "screenshot.request");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (_process.HasExited)
+                throw new InvalidOperationException("the game exited early\n" + Output);
+            if (!File.Exists(request) && !File.Exists(target))
+                File.WriteAllText(request, target);
+            Thread.Sleep(100);
+            if (File.Exists(target))
+                return PngImage.Load(target);
+        }
+        throw new TimeoutException("no screenshot\n" + Output);
+    }
+
+    /// <summary>Window id of the game window (for xdotool).</summary>
+    public string WindowId()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            var id = XDisplay.Run("xdotool", "search --name ^Pairline$", Display).Trim();
+            if (id.Length > 0)
+                return id.Split('\n')[0];
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the game window never appeared\n" + Output);
+    }
+
+    public void MouseMove(Vector2 windowPos) =>
+        XDisplay.Run("xdotool", $"mousemove --window {WindowId()} {(int)windowPos.X} {(int)windowPos.Y}", Display);
+
+    public void MouseDown() => XDisplay.Run("xdotool", "mousedown 1", Display);
+
+    public void MouseUp() => XDisplay.Run("xdotool", "mouseup 1", Display);
+
+    /// <summary>Presses at the first point, moves through the others a few frames apart, releases at the last.</summary>
+    public void DragThrough(IReadOnlyList<Vector2> windowPoints, int pauseMs = 40)
+    {
+        MouseMove(windowPoints[0]);
+        Thread.Sleep(pauseMs);
+        MouseDown();
+        Thread.Sleep(pauseMs);
+        foreach (var p in windowPoints)
+        {
+            MouseMove(p);
+            Thread.Sleep(pauseMs);
+        }
+        MouseUp();
+        Thread.Sleep(pauseMs);
+    }
+
+    public void Click(Vector2 windowPos)
+    {
+        MouseMove(windowPos);
+        Thread.Sleep(60);
+        MouseDown();
+        Thread.Sleep(60);
+        MouseUp();
+        Thread.Sleep(60);
+    }
+
+    /// <summary>Asks the game to quit as the window manager would, and waits for the orderly exit.</summary>
+    public int Terminate()
+    {
+        if (!_process.HasExited)
+        {
+            XDisplay.Run("kill", $"-TERM {_process.Id}", Display);
+            if (!_process.WaitForExit(30_000))
+                _process.Kill(true);
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            _process.Kill(true);
+        _process.Dispose();
+    }
+
+    private void Append(string? line)
+    {
+        if (line == null)
+            return;
+        lock (_output)
+            _output.AppendLine(line);
+    }
+
+    private static string DesktopDll()
+    {
+        // The test project references the desktop program, so it sits next to the tests with its content.
+        var dll = Path.Combine(AppContext.BaseDirectory, "Pairline.Desktop.dll");
+        if (!File.Exists(dll))
+            throw new FileNotFoundException("the desktop program is missing from the test output", dll);
+        return dll;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Pairline.Tests.Window;
+
+/// <summary>The X display the window tests use: DISPLAY when set, else a private Xvfb started once per run.</summary>
+public static class XDisplay
+{
+    private static readonly object Gate = new();
+    private static string? _display;
+    private static Process? _xvfb;
+
+    public static string Ensure()
+    {
+        lock (Gate)
+        {
+            if (_display != null)
+                return _display;
+            var env = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(env))
+                return _display = env;
+            var number = 90 + Environment.ProcessId % 100;
+            _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            }) ?? throw new InvalidOperationException("Xvfb could not be started (install the xvfb package)");
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try
+                {
+                    _xvfb.Kill();
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            };
+            var socket = $"/tmp/.X11-unix/X{number}";
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!File.Exists(socket) && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+            return _display = $":{number}";
+        }
+    }
+
+    public static string Run(string file, string args, string display)
+    {
+        var psi = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}
