@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Pairline.Board;
 
 namespace Pairline.Progress;
@@ -12,4 +13,62 @@ public sealed class LevelSaveData
     public List<int> hintLineIndices = new();
 
     public int numMoves;
+
+    /// <summary>The record's map in the save file: cells flattened as row, column, row, column, ...</summary>
+    public Dictionary<string, object?> Save()
+    {
+        var lines = new List<List<int>>();
+        if (placedLineSegments != null)
+            foreach (var line in placedLineSegments)
+            {
+                var flat = new List<int>(line.Count * 2);
+                foreach (var cell in line)
+                {
+                    flat.Add(cell.row);
+                    flat.Add(cell.col);
+                }
+                lines.Add(flat);
+            }
+        return new Dictionary<string, object?>(4, StringComparer.Ordinal)
+        {
+            ["placed_line_segments"] = lines,
+            ["num_moves"] = numMoves,
+            ["hints"] = new List<int>(hintLineIndices),
+        };
+    }
+
+    /// <summary>Reads a record back; a trailing odd number in a cell list is ignored.</summary>
+    public static LevelSaveData Load(JsonElement record)
+    {
+        var data = new LevelSaveData { numMoves = SaveJson.GetInt(record, "num_moves") };
+        var lines = SaveJson.GetArray(record, "placed_line_segments");
+        // An empty list is a record the board never set up: it stays fresh (null) so the board fills it.
+        if (lines.ValueKind == JsonValueKind.Array && lines.GetArrayLength() > 0)
+        {
+            data.placedLineSegments = new List<List<CellPos>>(lines.GetArrayLength());
+            foreach (var line in lines.EnumerateArray())
+            {
+                var cells = new List<CellPos>();
+                if (line.ValueKind == JsonValueKind.Array)
+                {
+                    var first = true;
+                    var row = 0;
+                    foreach (var v in line.EnumerateArray())
+                    {
+                        if (first)
+                            row = SaveJson.ToInt(v);
+                        else
+                            cells.Add(new CellPos(row, SaveJson.ToInt(v)));
+                        first = !first;
+                    }
+                }
+                data.placedLineSegments.Add(cells);
+            }
+        }
+        var hints = SaveJson.GetArray(record, "hints");
+        if (hints.ValueKind == JsonValueKind.Array)
+            foreach (var h in hints.EnumerateArray())
+                data.hintLineIndices.Add(SaveJson.ToInt(h));
+        return data;
+    }
 }

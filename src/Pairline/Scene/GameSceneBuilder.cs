@@ -8,7 +8,12 @@ public static class GameSceneBuilder
     public static SceneRefs Build(GameScene scene)
     {
         var refs = new SceneRefs();
+        ProgressBuilder.BuildManagers(scene, refs);
         MainLayoutBuilder.Build(scene, refs);
+        ProgressBuilder.BuildAdsManager(scene, refs);
+        RateBuilder.Build(scene, refs);
+        SettingsBuilder.Build(scene, refs);
+        ProgressBuilder.WireWallet(refs);
         return refs;
     }
 }

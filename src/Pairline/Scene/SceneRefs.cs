@@ -21,4 +21,10 @@ public sealed class SceneRefs
 
     /// <summary>Full-screen layer above the game for popups and end screens.</summary>
     public GameObject PopupLayer = null!;
+
+    /// <summary>Root of the manager objects (event bus, save manager, wallet, level loop).</summary>
+    public GameObject Managers = null!;
+    public Rewards.GlobalDataHandler Wallet = null!;
+    public GameObject RatePage = null!;
+    public GameObject SettingsPanel = null!;
 }

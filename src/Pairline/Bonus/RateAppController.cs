@@ -1,0 +1,75 @@
+using System.Collections;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Services;
+using Pairline.Platform.UI;
+using Pairline.Rewards;
+
+namespace Pairline.Bonus;
+
+/// <summary>The rate prompt: pick stars, confirm to never be asked again, or dismiss to be asked at the next trigger.</summary>
+public sealed class RateAppController : Component
+{
+    public const string EndTrigger = "End";
+    public const float CloseSeconds = 0.5f;
+
+    public Button[] stars = Array.Empty<Button>();
+    public Button? rateBtn;
+    public int rating;
+
+    /// <summary>[0] empty star, [1] filled star.</summary>
+    public Sprite[] starImg = new Sprite[2];
+
+    private readonly WaitSeconds closeWait = new(CloseSeconds);
+    private SequenceHandle closing;
+
+    protected override void OnEnable()
+    {
+        ShowStars(0);
+        // A close that was cut short by hiding must not leave the dialog deaf.
+        if (GetComponent<OpacityGroup>() is { } group)
+            group.interactable = true;
+    }
+
+    public void starClicked(int i)
+    {
+        Services.Haptics.Play(HapticRole.LightImpact);
+        rating = i;
+        ShowStars(i);
+        if (rateBtn != null)
+            rateBtn.interactable = true;
+    }
+
+    public void rateClicked()
+    {
+        if (FindObjectOfType<GlobalDataHandler>(includeInactive: true) is { } wallet)
+            wallet.isAppRated = true;
+        Close();
+    }
+
+    public void closeBox() => Close();
+
+    private void Close()
+    {
+        if (closing.IsRunning)
+            return;
+        if (GetComponent<OpacityGroup>() is { } group)
+            group.interactable = false;
+        closing = StartSequence(closeDelay());
+    }
+
+    private IEnumerator closeDelay()
+    {
+        var animator = GetComponent<Animator>();
+        animator?.SetTrigger(EndTrigger);
+        yield return closeWait;
+        animator?.ResetTrigger(EndTrigger);
+        gameObject.SetActive(false);
+    }
+
+    private void ShowStars(int filled)
+    {
+        for (var k = 0; k < stars.Length; k++)
+            if (stars[k].GetComponent<Image>() is { } img)
+                img.sprite = k < filled ? starImg[1] : starImg[0];
+    }
+}

@@ -1,0 +1,41 @@
+namespace Pairline.Progress;
+
+public enum ConsentStatus { Unknown = 0, Personalized = 1, NonPersonalized = 2 }
+
+/// <summary>
+/// The puzzle framework's own ad manager. No ad network is attached to it here: it shows and grants nothing,
+/// and only keeps its two values in the save file.
+/// </summary>
+public sealed class MobileAdsManager : SingletonComponent<MobileAdsManager>, ISaveable
+{
+    public bool adsRemoved;
+    public ConsentStatus consentStatus;
+
+    /// <summary>Interstitial requests that reached it (nothing is shown).</summary>
+    public int interstitialRequests { get; private set; }
+
+    public string SaveId => "mobile_ads_manager";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var saveManager = SaveManager.Instance;
+        if (saveManager == null)
+            return;
+        saveManager.Register(this);
+        if (saveManager.LoadSave(this) is { } section)
+        {
+            adsRemoved = SaveJson.GetBool(section, "ads_removed");
+            var consent = SaveJson.GetInt(section, "consent_status");
+            consentStatus = consent is >= 0 and <= 2 ? (ConsentStatus)consent : ConsentStatus.Unknown;
+        }
+    }
+
+    public void ShowInterstitialAd() => interstitialRequests++;
+
+    public Dictionary<string, object?> Save() => new(StringComparer.Ordinal)
+    {
+        ["ads_removed"] = adsRemoved,
+        ["consent_status"] = (int)consentStatus,
+    };
+}

@@ -1,0 +1,108 @@
+using System.Buffers;
+using System.Collections;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Pairline.Progress;
+
+/// <summary>
+/// The save file's JSON: written on one line with no spaces, keys in insertion order; read with tolerant
+/// accessors where a missing or mistyped key counts as the reader's empty value.
+/// </summary>
+public static class SaveJson
+{
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = false,
+        // Plain standard escaping: quotes, backslashes and control characters; other text as it is.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
+    public static string Write(Dictionary<string, object?> root)
+    {
+        var buffer = new ArrayBufferWriter<byte>(16 * 1024);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+            WriteObject(w, root);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, Dictionary<string, object?> map)
+    {
+        w.WriteStartObject();
+        foreach (var (key, value) in map)
+        {
+            w.WritePropertyName(key);
+            WriteValue(w, value);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                w.WriteNullValue();
+                break;
+            case int i:
+                w.WriteNumberValue(i);
+                break;
+            case long l:
+                w.WriteNumberValue(l);
+                break;
+            case bool b:
+                w.WriteBooleanValue(b);
+                break;
+            case string s:
+                w.WriteStringValue(s);
+                break;
+            case Dictionary<string, object?> map:
+                WriteObject(w, map);
+                break;
+            case List<int> ints:
+                w.WriteStartArray();
+                foreach (var n in ints)
+                    w.WriteNumberValue(n);
+                w.WriteEndArray();
+                break;
+            case IEnumerable list:
+                w.WriteStartArray();
+                foreach (var item in list)
+                    WriteValue(w, item);
+                w.WriteEndArray();
+                break;
+            default:
+                throw new ArgumentException("A save value must be an int, a bool, a text, a list or a map, not " + value.GetType().Name);
+        }
+    }
+
+    // Readers: a missing key or a value of another kind counts as empty, as the section's owner expects.
+
+    public static int GetInt(JsonElement obj, string key) =>
+        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out var v) ? ToInt(v) : 0;
+
+    public static bool GetBool(JsonElement obj, string key) =>
+        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;
+
+    public static string GetString(JsonElement obj, string key) =>
+        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
+            ? v.GetString() ?? ""
+            : "";
+
+    /// <summary>The array under the key, or default (an Undefined element) when there is none.</summary>
+    public static JsonElement GetArray(JsonElement obj, string key) =>
+        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v : default;
+
+    public static bool HasKey(JsonElement obj, string key) => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out _);
+
+    public static int ToInt(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Number)
+            return 0;
+        if (v.TryGetInt32(out var i))
+            return i;
+        var d = v.GetDouble();
+        return d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)Math.Truncate(d);
+    }
+}

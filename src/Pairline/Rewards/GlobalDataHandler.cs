@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Globalization;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+
+namespace Pairline.Rewards;
+
+/// <summary>
+/// The wallet and every value of the reward layer that survives a restart. Nothing is cached: each property
+/// reads and writes the preference store, which is on disk before a set returns.
+/// </summary>
+public sealed partial class GlobalDataHandler : Component
+{
+    public const string Ok = "null";
+    public const string Insufficient = "insufficientamount";
+
+    /// <summary>Rate prompt after these cleared-level counts.</summary>
+    private static readonly int[] RateTriggerLevels = { 5, 12, 20 };
+
+    /// <summary>The nearest float to 0.964999; written by its bits so no compiler rounding can move it.</summary>
+    public static readonly float PaypalRewardFactor = BitConverter.Int32BitsToSingle(0x3F770A2D);
+
+    public const string DefaultAdAppKey = "5c1e8a3f";
+
+    public Label? coinText;
+    public Label? paypalText;
+    public GameObject? ratePage;
+
+    private readonly WaitSeconds rateDelay = new(0.5f);
+    private bool adsInitialized;
+
+    private sealed class LaunchCounters
+    {
+        public int interShow;
+    }
+
+    /// <summary>The decline counter shared by the reward screens and the ad controller; starts at 0 every launch.</summary>
+    public static int interShow
+    {
+        get => Scene.Current!.State<LaunchCounters>().interShow;
+        set => Scene.Current!.State<LaunchCounters>().interShow = value;
+    }
+
+    protected override void Awake()
+    {
+        Services.Analytics.Initialize();
+        InitAds();
+    }
+
+    protected override void Start()
+    {
+        // The host may attach its ad network after the scene was built; initialize it on the first frame then.
+        InitAds();
+        WriteCoinText(coins);
+        WritePaypalText(paypal);
+        scene.application.targetFrameRate = 60;
+    }
+
+    private void InitAds()
+    {
+        if (adsInitialized || Services.Ads is not { } ads)
+            return;
+        adsInitialized = true;
+        ads.Init(Services.Settings.GetString("AdMediation.AppKey", DefaultAdAppKey));
+    }
+
+    protected override void OnApplicationPause(bool paused) => Services.Ads?.OnApplicationPause(paused);
+
+    public string addCoins(int i)
+    {
+        var current = coins;
+        var sum = unchecked(current + i);
+        if (sum < 0)
+            return Insufficient;
+        coins = sum;
+        return Ok;
+    }
+
+    public string addPaypal(float i)
+    {
+        var sum = paypal + i;
+        if (sum < 0f)
+            return Insufficient;
+        paypal = sum;
+        return Ok;
+    }
+
+    public void redeemPaypalReward()
+    {
+        float next = paypalReward * PaypalRewardFactor;
+        paypalReward = next;
+    }
+
+    public void redeemCashReward()
+    {
+        float next = cashReward * 1.1f;
+        cashReward = (int)next;
+    }
+
+    public void redeemSpinCost()
+    {
+        float next = spinCost * 1.33f;
+        spinCost = (int)next;
+    }
+
+    public void redeemStoreCost()
+    {
+        float next = storeCost * 2.45f;
+        storeCost = (int)next;
+    }
+
+    private void OnLevelClearedWritten(int value)
+    {
+        if (isAppRated || Array.IndexOf(RateTriggerLevels, value) < 0)
+            return;
+        StartSequence(ShowRatePage());
+    }
+
+    private IEnumerator ShowRatePage()
+    {
+        yield return rateDelay;
+        ratePage?.SetActive(true);
+    }
+
+    private void WriteCoinText(int value)
+    {
+        if (coinText != null)
+            coinText.text = value.ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void WritePaypalText(float value)
+    {
+        if (paypalText != null)
+            paypalText.text = "$" + value.ToString("0.000", CultureInfo.CurrentCulture);
+    }
+}

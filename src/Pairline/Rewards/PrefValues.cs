@@ -1,0 +1,104 @@
+using System.Globalization;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Services;
+using Pairline.Platform.Storage;
+
+namespace Pairline.Rewards;
+
+/// <summary>
+/// Typed reads of the preference store where a stored value that cannot be read counts as absent, with one
+/// log line per key and launch (a getter polled every second must not flood the log).
+/// </summary>
+public static class PrefValues
+{
+    private sealed class Reported
+    {
+        public readonly HashSet<string> keys = new(StringComparer.Ordinal);
+    }
+
+    public static int ReadInt(IPreferenceStore prefs, ILog log, string key, int defaultValue)
+    {
+        if (!prefs.HasKey(key))
+            return defaultValue;
+        // The store answers the caller's default for a value it cannot read as an int; two defaults tell it apart.
+        var a = prefs.GetInt(key, int.MinValue);
+        if (a != int.MinValue || prefs.GetInt(key, int.MaxValue) == int.MinValue)
+            return a;
+        ReportUnreadable(log, key);
+        return defaultValue;
+    }
+
+    public static float ReadFloat(IPreferenceStore prefs, ILog log, string key, float defaultValue)
+    {
+        if (!prefs.HasKey(key))
+            return defaultValue;
+        var a = prefs.GetFloat(key, float.MinValue);
+        if (a != float.MinValue || prefs.GetFloat(key, float.MaxValue) == float.MinValue)
+            return a;
+        ReportUnreadable(log, key);
+        return defaultValue;
+    }
+
+    /// <summary>A "|"-joined list; the empty text is the empty list; a list with any unreadable piece counts as absent.</summary>
+    public static List<int> ReadIntList(IPreferenceStore prefs, ILog log, string key, List<int> defaultValue)
+    {
+        if (!prefs.HasKey(key))
+            return defaultValue;
+        const string missing = "\u0001";
+        var text = prefs.GetString(key, missing);
+        if (text != missing)
+        {
+            var list = new List<int>();
+            if (text.Length == 0)
+                return list;
+            var ok = true;
+            foreach (var piece in text.Split('|'))
+            {
+                if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.CurrentCulture, out var n))
+                {
+                    ok = false;
+                    break;
+                }
+                list.Add(n);
+            }
+            if (ok)
+                return list;
+        }
+        ReportUnreadable(log, key);
+        return defaultValue;
+    }
+
+    public static string JoinIntList(List<int> values)
+    {
+        var parts = new string[values.Count];
+        for (var i = 0; i < values.Count; i++)
+            parts[i] = values[i].ToString(CultureInfo.CurrentCulture);
+        return string.Join('|', parts);
+    }
+
+    /// <summary>A date stored in the platform's default date-time text; one that does not parse counts as absent.</summary>
+    public static bool TryReadDate(IPreferenceStore prefs, ILog log, string key, out DateTime date)
+    {
+        date = default;
+        if (!prefs.HasKey(key))
+            return false;
+        const string missing = "\u0001";
+        var text = prefs.GetString(key, missing);
+        if (text != missing && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date))
+            return true;
+        ReportUnreadable(log, key);
+        date = default;
+        return false;
+    }
+
+    public static void WriteDate(IPreferenceStore prefs, string key, DateTime date) =>
+        prefs.SetString(key, date.ToString(CultureInfo.CurrentCulture));
+
+    private static void ReportUnreadable(ILog log, string key)
+    {
+        var reported = Scene.Current?.State<Reported>().keys;
+        if (reported != null && !reported.Add(key))
+            return;
+        log.Warning("[GlobalDataHandler] Stored \"" + key + "\" cannot be read; treating it as absent.");
+    }
+}
