@@ -21,6 +21,13 @@ public sealed class HeadlessOptions
 
     /// <summary>Lets a test put its own services (ads, remote config) in before the scene is built.</summary>
     public Action<ServiceSet>? ConfigureServices { get; init; }
+
+    /// <summary>
+    /// Builds the ad network once the scene exists (house ads draw into it), before the scene is built.
+    /// Null, the default, runs without an ad network, as most tests want; <c>HouseAdNetwork.Factory(HouseAdOptions.Quick)</c>
+    /// gives the local network with short timings.
+    /// </summary>
+    public Func<Scene, IAdMediation?>? Ads { get; init; }
 }
 
 /// <summary>
@@ -58,6 +65,8 @@ public sealed class HeadlessHost
         };
         options.ConfigureServices?.Invoke(Services);
         Scene = new Scene(Services);
+        if (options.Ads != null)
+            Services.Ads = options.Ads(Scene);
         build(Scene);
         Scene.Load();
     }

@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Numerics;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Tweens;
+using Pairline.Platform.UI;
+
+namespace Pairline.Platform.Services.HouseAds;
+
+/// <summary>
+/// A full-screen house ad over the game. Everything here runs on the unscaled clock: the game sets its time
+/// scale to 0 while an ad is open, and the ad must still count down and animate.
+/// </summary>
+internal sealed class HouseAdOverlay : Component
+{
+    public const int SortingOrder = 1000;
+    private const float Appear = 0.25f;
+
+    private HouseAdNetwork _network = null!;
+    public bool rewarded { get; private set; }
+
+    /// <summary>Video length (rewarded) or the hold before the close control appears (interstitial).</summary>
+    private float _seconds;
+
+    public Button closeButton { get; private set; } = null!;
+    private Label _closeCaption = null!;
+    private Image _closeFill = null!;
+    private Label _status = null!;
+    private Image? _progress;
+    private GameObject _glow = null!;
+    private GameObject _hero = null!;
+    private Image? _shine;
+    private GameObject _cta = null!;
+    private readonly GameObject[] _coins = new GameObject[3];
+    private readonly Vector2[] _coinRest = new Vector2[3];
+    private bool _heroSpins;
+
+    private float _elapsed;
+    private int _shownSeconds = -1;
+    private bool _done;
+    private bool _closable;
+
+    public static HouseAdOverlay Create(Scene scene, HouseAdNetwork network, bool rewarded, float seconds, int promo)
+    {
+        var root = HouseAdUi.Node(scene, rewarded ? "HouseAdRewardedVideo" : "HouseAdInterstitial", null, Vector2.Zero, scene.screenSize);
+        root.sortingOrder = SortingOrder;
+        var group = root.AddComponent<OpacityGroup>();
+        group.alpha = 0;
+
+        var backdrop = HouseAdUi.Image(scene, "Backdrop", root, Vector2.Zero, Vector2.Zero, HouseAdArt.Square, HouseAdArt.Backdrop, raycast: true);
+        backdrop.rectTransform.Stretch();
+
+        var card = HouseAdUi.Node(scene, "Card", root, new Vector2(0, -20), new Vector2(920, 1380));
+        HouseAdUi.Image(scene, "Shadow", card, new Vector2(0, -18), new Vector2(920, 1380), HouseAdArt.Rounded, HouseAdArt.Shadow);
+        HouseAdUi.Image(scene, "Face", card, Vector2.Zero, new Vector2(920, 1380), HouseAdArt.Card, Color.White, raycast: true);
+
+        var (headline, line) = HouseAdArt.Promos[promo % HouseAdArt.Promos.Length];
+        var glow = HouseAdUi.Image(scene, "Glow", card, new Vector2(0, 300), new Vector2(760, 760), HouseAdArt.Glow, HouseAdArt.Accent.WithAlpha(0.22f));
+        HouseAdUi.Image(scene, "GlowCore", glow.gameObject, Vector2.Zero, new Vector2(480, 480), HouseAdArt.Glow, HouseAdArt.Gold.WithAlpha(0.12f));
+
+        var overlay = root.AddComponent<HouseAdOverlay>();
+        overlay._network = network;
+        overlay.rewarded = rewarded;
+        overlay._seconds = seconds;
+        overlay._glow = glow.gameObject;
+
+        if (promo % HouseAdArt.Promos.Length == 0)
+        {
+            var wheel = HouseAdUi.Image(scene, "Wheel", card, new Vector2(0, 300), new Vector2(500, 500), HouseAdArt.Wheel, Color.White);
+            HouseAdUi.Image(scene, "Pointer", card, new Vector2(0, 560), new Vector2(70, 70),
+                Sprite.Vector("ad-pointer", ShapeOp.Triangle(new Vector2(0.1f, 0.9f), new Vector2(0.9f, 0.9f), new Vector2(0.5f, 0.05f))),
+                HouseAdArt.Gold);
+            overlay._hero = wheel.gameObject;
+            overlay._heroSpins = true;
+        }
+        else
+        {
+            var note = HouseAdUi.Image(scene, "Banknote", card, new Vector2(0, 320), new Vector2(560, 340), HouseAdArt.Banknote, Color.White);
+            note.rectTransform.rotation = -8;
+            var shine = HouseAdUi.Image(scene, "Shine", note.gameObject, Vector2.Zero, new Vector2(120, 220), HouseAdArt.Shine, Color.White);
+            overlay._hero = note.gameObject;
+            overlay._shine = shine;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            var rest = new Vector2(-250 + 250 * i, 20);
+            var coin = HouseAdUi.Image(scene, "Coin" + i.ToString(CultureInfo.InvariantCulture), card, rest, new Vector2(140, 140), HouseAdArt.Coin,
+                Color.White);
+            overlay._coins[i] = coin.gameObject;
+            overlay._coinRest[i] = rest;
+        }
+
+        HouseAdUi.Label(scene, "Headline", card, new Vector2(0, -170), new Vector2(840, 110), headline, 84, HouseAdArt.Text);
+        HouseAdUi.Label(scene, "Line", card, new Vector2(0, -265), new Vector2(840, 70), line, 44, HouseAdArt.TextDim, FontFace.Regular);
+        var cta = HouseAdUi.PillButton(scene, "PlayNow", card, new Vector2(0, -400), new Vector2(560, 130), "Play now", 54, HouseAdArt.Gold,
+            HouseAdArt.Night, out _, out _);
+        overlay._cta = cta.gameObject;
+
+        overlay._status = HouseAdUi.Label(scene, "Status", card, new Vector2(0, -530), new Vector2(760, 64), "", 46, HouseAdArt.Text);
+        if (rewarded)
+        {
+            HouseAdUi.Image(scene, "Track", card, new Vector2(0, -610), new Vector2(760, 30), HouseAdArt.Pill, HouseAdArt.Night);
+            var bar = HouseAdUi.Image(scene, "Progress", card, new Vector2(0, -610), new Vector2(760, 30), HouseAdArt.Pill, HouseAdArt.Money);
+            bar.fillAmount = 0;
+            overlay._progress = bar;
+        }
+
+        var badge = HouseAdUi.Image(scene, "AdBadge", root, new Vector2(-440, 880), new Vector2(120, 60), HouseAdArt.Pill, HouseAdArt.PanelLight);
+        HouseAdUi.Label(scene, "Caption", badge.gameObject, Vector2.Zero, new Vector2(100, 48), "Ad", 34, HouseAdArt.TextDim);
+
+        overlay.closeButton = HouseAdUi.PillButton(scene, "Close", root, new Vector2(380, 880), new Vector2(240, 84), "Close", 40,
+            HouseAdArt.PanelLight, HouseAdArt.Text, out overlay._closeCaption, out overlay._closeFill);
+        overlay.closeButton.onClick.AddListener(() => overlay.TryClose());
+        // A rewarded video may be left at any moment (for nothing); an interstitial holds the player a few seconds.
+        overlay._closable = rewarded;
+        overlay.closeButton.gameObject.SetActive(rewarded);
+
+        scene.tweens.FadeFromTo(root, 0, 1, Appear, EaseStyle.EaseOut, unscaled: true);
+        scene.tweens.ScaleFromTo(card, 0.86f, 1f, 0.4f, EaseStyle.OutBack, unscaled: true);
+        overlay.Tick(0);
+        return overlay;
+    }
+
+    protected override void Update() => Tick(Time.unscaledDeltaTime);
+
+    private void Tick(float dt)
+    {
+        _elapsed += dt;
+        Animate(_elapsed);
+        if (rewarded)
+            TickVideo();
+        else
+            TickInterstitial();
+    }
+
+    private void Animate(float t)
+    {
+        for (var i = 0; i < _coins.Length; i++)
+        {
+            var hop = MathF.Abs(MathF.Sin(t * 3.2f + i * 1.1f)) * 70f;
+            _coins[i].rectTransform.anchoredPosition = _coinRest[i] + new Vector2(0, hop);
+            _coins[i].rectTransform.localScale = new Vector3(MathF.Abs(MathF.Cos(t * 2.4f + i)) * 0.75f + 0.25f, 1, 1);
+        }
+        var pulse = 1f + 0.06f * MathF.Sin(t * 2.2f);
+        _glow.rectTransform.localScale = new Vector3(pulse, pulse, 1);
+        _cta.rectTransform.localScale = new Vector3(1f + 0.04f * MathF.Sin(t * 4f), 1f + 0.04f * MathF.Sin(t * 4f), 1);
+        if (_heroSpins)
+            _hero.rectTransform.rotation = -t * 90f;
+        if (_shine != null)
+        {
+            // The streak sweeps left to right every 1.8 s, fading in and out at the note's edges.
+            var phase = t / 1.8f % 1f;
+            _shine.rectTransform.anchoredPosition = new Vector2(-220 + 440 * phase, 0);
+            _shine.alpha = MathF.Sin(phase * MathF.PI);
+        }
+    }
+
+    private void TickVideo()
+    {
+        if (_done)
+            return;
+        var fraction = _seconds <= 0 ? 1f : Math.Min(1f, _elapsed / _seconds);
+        _progress!.fillAmount = fraction;
+        if (_elapsed >= _seconds)
+        {
+            _done = true;
+            _status.text = "Reward earned!";
+            _status.color = HouseAdArt.Gold;
+            _closeCaption.text = "Done";
+            _closeFill.color = HouseAdArt.Money;
+            _network.OnVideoCompleted(this);
+            return;
+        }
+        var left = (int)MathF.Ceiling(_seconds - _elapsed);
+        if (left == _shownSeconds)
+            return;
+        _shownSeconds = left;
+        _status.text = "Reward in " + left.ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void TickInterstitial()
+    {
+        if (_closable)
+            return;
+        if (_elapsed >= _seconds)
+        {
+            _closable = true;
+            _status.text = "";
+            closeButton.gameObject.SetActive(true);
+            scene.tweens.ScaleFromTo(closeButton.gameObject, 0.6f, 1f, 0.25f, EaseStyle.OutBack, unscaled: true);
+            return;
+        }
+        var left = (int)MathF.Ceiling(_seconds - _elapsed);
+        if (left == _shownSeconds)
+            return;
+        _shownSeconds = left;
+        _status.text = "Close in " + left.ToString(CultureInfo.CurrentCulture);
+    }
+
+    public bool videoFinished => _done;
+
+    public bool TryClose()
+    {
+        if (!_closable || isDestroyed)
+            return false;
+        _network.OnClosed(this);
+        return true;
+    }
+}
