@@ -11,6 +11,7 @@ public static class GameSceneBuilder
         ProgressBuilder.BuildManagers(scene, refs);
         MainLayoutBuilder.Build(scene, refs);
         ProgressBuilder.BuildAdsManager(scene, refs);
+        AdsBuilder.Build(scene, refs);
         RateBuilder.Build(scene, refs);
         SettingsBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);

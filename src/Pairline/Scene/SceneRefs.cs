@@ -27,4 +27,5 @@ public sealed class SceneRefs
     public Rewards.GlobalDataHandler Wallet = null!;
     public GameObject RatePage = null!;
     public GameObject SettingsPanel = null!;
+    public Ads.ADController AdController = null!;
 }

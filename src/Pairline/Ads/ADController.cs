@@ -1,0 +1,205 @@
+using System.Collections;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Services;
+using Pairline.Rewards;
+
+namespace Pairline.Ads;
+
+/// <summary>
+/// The one place between the game and the ad network: keeps an interstitial loaded, shows the banner, silences
+/// and freezes the game while a full-screen ad is open, and turns the rewarded-video events into the two flags
+/// every video-funded feature polls through <see cref="RewardedHandshake"/>.
+/// </summary>
+public sealed class ADController : Component
+{
+    /// <summary>Seconds the interstitial timer runs before it asks for an interstitial.</summary>
+    public const float InterTimerSeconds = 15f;
+
+    public bool isRewardedCallback;
+    public bool isRewardedGet;
+    public bool isIntLoading;
+    public bool isInterTimer;
+    public float interTimer;
+    public bool isMute;
+
+    private readonly WaitSeconds loopWait = new(2f);
+    private IAdMediation? rewardBound;
+    private IAdMediation? interBound;
+    private bool started;
+
+    private IAdMediation? ads => Services.Ads;
+
+    public bool isRewardedAvailable => ads?.IsRewardedVideoAvailable() ?? false;
+
+    public bool isInterstitialReady => ads?.IsInterstitialReady() ?? false;
+
+    public void showInterstitial() => ads?.ShowInterstitial();
+
+    protected override void OnEnable() => BindInterstitialEvents();
+
+    protected override void OnDisable() => UnbindInterstitialEvents();
+
+    protected override void Start()
+    {
+        started = true;
+        BindRewardedEvents();
+        StartSequence(keepLoadedAds());
+        ads?.LoadBanner(BannerPosition.Bottom);
+        Invoke(nameof(validate), 2f);
+    }
+
+    protected override void OnDestroy()
+    {
+        UnbindInterstitialEvents();
+        UnbindRewardedEvents();
+    }
+
+    protected override void Update()
+    {
+        // A host may attach its ad network after the scene was built; pick it up then.
+        if (rewardBound != ads && ads != null)
+        {
+            BindRewardedEvents();
+            BindInterstitialEvents();
+            ads.LoadBanner(BannerPosition.Bottom);
+        }
+        if (!isInterTimer)
+            return;
+        if (interTimer < InterTimerSeconds)
+        {
+            interTimer += Time.deltaTime;
+            return;
+        }
+        // Not reset here: the show-succeeded event stops it, so with nothing ready this retries every frame.
+        GlobalDataHandler.interShow = 0;
+        if (isInterstitialReady)
+            showInterstitial();
+    }
+
+    private void BindRewardedEvents()
+    {
+        if (!started || ads is not { } a || rewardBound == a)
+            return;
+        UnbindRewardedEvents();
+        rewardBound = a;
+        a.RewardedVideoAdOpened += RewardedVideoAdOpenedEvent;
+        a.RewardedVideoAdClosed += RewardedVideoAdClosedEvent;
+        a.RewardedVideoAdRewarded += RewardedVideoAdRewardedEvent;
+        a.RewardedVideoAdShowFailed += RewardedVideoAdShowFailedEvent;
+        a.ImpressionSuccess += ImpressionSuccessEvent;
+    }
+
+    private void UnbindRewardedEvents()
+    {
+        if (rewardBound is not { } a)
+            return;
+        a.RewardedVideoAdOpened -= RewardedVideoAdOpenedEvent;
+        a.RewardedVideoAdClosed -= RewardedVideoAdClosedEvent;
+        a.RewardedVideoAdRewarded -= RewardedVideoAdRewardedEvent;
+        a.RewardedVideoAdShowFailed -= RewardedVideoAdShowFailedEvent;
+        a.ImpressionSuccess -= ImpressionSuccessEvent;
+        rewardBound = null;
+    }
+
+    // Dropped again on disable, so showing the controller twice never doubles its handlers.
+    private void BindInterstitialEvents()
+    {
+        if (ads is not { } a || interBound == a)
+            return;
+        UnbindInterstitialEvents();
+        interBound = a;
+        a.InterstitialAdShowSucceeded += InterstitialAdShowSucceededEvent;
+        a.InterstitialAdClosed += InterstitialAdClosedEvent;
+    }
+
+    private void UnbindInterstitialEvents()
+    {
+        if (interBound is not { } a)
+            return;
+        a.InterstitialAdShowSucceeded -= InterstitialAdShowSucceededEvent;
+        a.InterstitialAdClosed -= InterstitialAdClosedEvent;
+        interBound = null;
+    }
+
+    public void startInterTimer()
+    {
+        if (isInterTimer)
+            return;
+        interTimer = 0;
+        isInterTimer = true;
+    }
+
+    public void stoptInterTimer()
+    {
+        interTimer = 0;
+        isInterTimer = false;
+    }
+
+    /// <summary>The decline rule: every second call shows an interstitial, if one is ready.</summary>
+    public void UIInterShow()
+    {
+        if (GlobalDataHandler.interShow < 1)
+        {
+            GlobalDataHandler.interShow++;
+            return;
+        }
+        GlobalDataHandler.interShow = 0;
+        if (isInterstitialReady)
+            showInterstitial();
+    }
+
+    public void validate() => ads?.ValidateIntegration();
+
+    public IEnumerator keepLoadedAds()
+    {
+        while (true)
+        {
+            yield return loopWait;
+            if (ads is not { } a)
+                continue;
+            if (!a.IsInterstitialReady() && !isIntLoading)
+            {
+                a.LoadInterstitial();
+                isIntLoading = true;
+            }
+            if (a.IsInterstitialReady())
+                isIntLoading = false;
+        }
+    }
+
+    public void RewardedVideoAdOpenedEvent() => FullScreenOpened();
+
+    public void RewardedVideoAdClosedEvent()
+    {
+        FullScreenClosed();
+        isRewardedCallback = true;
+    }
+
+    public void RewardedVideoAdRewardedEvent(AdPlacement placement) => isRewardedGet = true;
+
+    public void RewardedVideoAdShowFailedEvent(AdError error) => isRewardedCallback = true;
+
+    public void InterstitialAdShowSucceededEvent() => FullScreenOpened();
+
+    public void InterstitialAdClosedEvent() => FullScreenClosed();
+
+    public void ImpressionSuccessEvent(ImpressionData impressionData)
+    {
+    }
+
+    private void FullScreenOpened()
+    {
+        stoptInterTimer();
+        isMute = scene.audio.masterVolume == 0;
+        scene.audio.masterVolume = 0;
+        Time.timeScale = 0;
+    }
+
+    private void FullScreenClosed()
+    {
+        // Full volume on return, unless the player had the game silent before the ad.
+        if (!isMute)
+            scene.audio.masterVolume = 1;
+        Time.timeScale = 1;
+    }
+}

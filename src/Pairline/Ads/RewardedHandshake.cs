@@ -1,0 +1,50 @@
+using System.Collections;
+using Pairline.Platform.Engine;
+
+namespace Pairline.Ads;
+
+/// <summary>
+/// The one way a feature pays for a rewarded video: ask for one, wait frame by frame for its end, give a late
+/// reward event 0.2 s to arrive, then read the outcome. A feature keeps one instance and nests
+/// <see cref="Run"/> in its own <c>showRewarded</c> routine, taking its step on <see cref="outcome"/> afterwards.
+/// </summary>
+public sealed class RewardedHandshake
+{
+    /// <summary>A reward event that arrives this long after the close still counts.</summary>
+    public const float SettleSeconds = 0.2f;
+
+    private readonly WaitSeconds settle = new(SettleSeconds);
+
+    public RewardedOutcome outcome { get; private set; }
+
+    public IEnumerator Run(Scene scene)
+    {
+        var controller = scene.FindObjectOfType<ADController>();
+        var ads = scene.services.Ads;
+        // Without a controller nothing would ever end the wait; count it as no video rather than hang.
+        if (controller == null || ads == null || !ads.IsRewardedVideoAvailable())
+        {
+            outcome = RewardedOutcome.Unavailable;
+            yield break;
+        }
+        ads.ShowRewardedVideo();
+        controller.isRewardedCallback = false;
+        controller.isRewardedGet = false;
+        // No time limit: the network always ends a video with a close or a failure.
+        do
+            yield return null;
+        while (!controller.isRewardedCallback);
+        yield return settle;
+        outcome = controller.isRewardedGet ? RewardedOutcome.Rewarded : RewardedOutcome.NotRewarded;
+    }
+
+    /// <summary>Runs a handshake on <paramref name="owner"/> and hands its outcome to <paramref name="step"/>.</summary>
+    public static SequenceHandle Start(Component owner, Action<RewardedOutcome> step) => owner.StartSequence(RunThen(owner.scene, step));
+
+    private static IEnumerator RunThen(Scene scene, Action<RewardedOutcome> step)
+    {
+        var handshake = new RewardedHandshake();
+        yield return handshake.Run(scene);
+        step(handshake.outcome);
+    }
+}

@@ -1,0 +1,11 @@
+using Pairline.Ads;
+using GameScene = Pairline.Platform.Engine.Scene;
+
+namespace Pairline.Scenes;
+
+/// <summary>The ad controller: one object beside the managers, so every video-funded feature finds it by type.</summary>
+public static class AdsBuilder
+{
+    public static void Build(GameScene scene, SceneRefs refs) =>
+        refs.AdController = scene.CreateObject("ADController", refs.Managers).AddComponent<ADController>();
+}
