@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Diagnostics;
+using Pairline.Platform.Services.HouseAds;
 using Pairline.Platform.Storage;
 using Pairline.Scenes;
 using Raylib_cs;
@@ -48,6 +49,8 @@ internal sealed class DesktopHost
         IAudioBackend audio = _options.NoAudio ? new SilentAudioBackend() : new RaylibAudioBackend(log);
         var services = DesktopServices.Create(dataDir, log, audio);
         var scene = new GameScene(services);
+        // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
+        services.Ads = HouseAdNetwork.Create(scene);
         GameSceneBuilder.Build(scene);
         scene.Load();
 
