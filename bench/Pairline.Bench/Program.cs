@@ -1,1 +1,8 @@
-namespace Pairline.Bench; internal static class Program { private static void Main() { } }
+using BenchmarkDotNet.Running;
+
+namespace Pairline.Bench;
+
+internal static class Program
+{
+    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

@@ -1,0 +1,83 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Pairline.Levels;
+using Pairline.Levels.Tests;
+
+namespace Pairline.Bench.Levels;
+
+/// <summary>
+/// The uniqueness proof for every shipped 14 x 14 level, by the search solver and by CP-SAT
+/// (one worker, so both run on one core). One case per level, so the table gives median and worst.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+public class LevelUniquenessBenchmarks
+{
+    private LevelFile level = null!;
+
+    [ParamsSource(nameof(LargeLevels))]
+    public string File { get; set; } = "";
+
+    public static IEnumerable<string> LargeLevels() => ShippedLevels.Large().Select(x => x.Name);
+
+    [GlobalSetup]
+    public void Setup() => level = ShippedLevels.Large().First(x => x.Name == File).Level;
+
+    [Benchmark(Baseline = true)]
+    public SolveVerdict Solver()
+    {
+        var verdict = LevelSolver.Solve(level).Verdict;
+        return verdict == SolveVerdict.Unique ? verdict : throw new InvalidOperationException($"{File} is {verdict}");
+    }
+
+    [Benchmark]
+    public int CpSat()
+    {
+        var count = CpSatOracle.CountSolutions(level.ToPuzzle());
+        return count == 1 ? count : throw new InvalidOperationException($"{File} has {count} solutions");
+    }
+}
+
+/// <summary>Unique 10 x 10 levels from a fixed seed; levels per second = 10 / mean time.</summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+public class LevelGenerationBenchmarks
+{
+    private ulong seed = 1;
+
+    [Benchmark(OperationsPerInvoke = 10)]
+    public int TenByTen()
+    {
+        var generator = new LevelGenerator(new GeneratorOptions(10, 10), seed++);
+        var lines = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            lines += generator.Next().Level.Lines.Count;
+        }
+
+        return lines;
+    }
+}
+
+internal static class ShippedLevels
+{
+    private static List<(string Name, LevelFile Level)>? large;
+
+    public static List<(string Name, LevelFile Level)> Large()
+    {
+        if (large is null)
+        {
+            var root = LevelFixtures.RepoRoot();
+            var folder = Path.Combine(root, "src", "Pairline", "content", "levels");
+            large = [];
+            foreach (var file in Directory.GetFiles(folder, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var level = LevelFile.Parse(System.IO.File.ReadAllText(file), file);
+                if (level.Rows == 14 && level.Cols == 14)
+                {
+                    large.Add((Path.GetRelativePath(folder, file), level));
+                }
+            }
+        }
+
+        return large;
+    }
+}
