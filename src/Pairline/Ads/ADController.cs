@@ -136,7 +136,13 @@ public sealed class ADController : Component
     }
 
     /// <summary>The decline rule: every second call shows an interstitial, if one is ready.</summary>
-    public void UIInterShow()
+    public void UIInterShow() => ApplyDeclineRule(ads);
+
+    /// <summary>
+    /// The rule every decline shares, with the counter shared across screens: below 1 it only counts,
+    /// otherwise it starts over and shows an interstitial if one is ready.
+    /// </summary>
+    public static void ApplyDeclineRule(IAdMediation? ads)
     {
         if (GlobalDataHandler.interShow < 1)
         {
@@ -144,8 +150,8 @@ public sealed class ADController : Component
             return;
         }
         GlobalDataHandler.interShow = 0;
-        if (isInterstitialReady)
-            showInterstitial();
+        if (ads != null && ads.IsInterstitialReady())
+            ads.ShowInterstitial();
     }
 
     public void validate() => ads?.ValidateIntegration();

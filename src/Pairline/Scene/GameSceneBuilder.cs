@@ -12,6 +12,8 @@ public static class GameSceneBuilder
         MainLayoutBuilder.Build(scene, refs);
         ProgressBuilder.BuildAdsManager(scene, refs);
         AdsBuilder.Build(scene, refs);
+        EndScreenBuilder.Build(scene, refs);
+        RewardBoxBuilder.Build(scene, refs);
         RateBuilder.Build(scene, refs);
         SettingsBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);

@@ -28,4 +28,10 @@ public sealed class SceneRefs
     public GameObject RatePage = null!;
     public GameObject SettingsPanel = null!;
     public Ads.ADController AdController = null!;
+
+    /// <summary>Above every popup: collect bursts fly here.</summary>
+    public GameObject? EffectsLayer;
+    public GameObject EndScreen = null!;
+    public Rewards.EndController EndController = null!;
+    public GameObject RewardBox = null!;
 }

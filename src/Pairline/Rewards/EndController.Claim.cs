@@ -1,0 +1,148 @@
+using System.Collections;
+using Pairline.Ads;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Services;
+
+namespace Pairline.Rewards;
+
+public sealed partial class EndController
+{
+    private readonly RewardedHandshake handshake = new();
+    private readonly WaitSeconds wait02 = new(0.2f);
+    private readonly WaitSeconds wait03 = new(0.3f);
+    private readonly WaitSeconds wait1 = new(1f);
+    private readonly WaitSeconds wait15 = new(1.5f);
+
+    /// <summary>Claim by video; with no video the reward is paid anyway, after an interstitial if one is ready.</summary>
+    public void contVid()
+    {
+        if (!TryBegin())
+            return;
+        var ads = Services.Ads;
+        if (ads != null && ads.IsRewardedVideoAvailable())
+        {
+            StartSequence(showRewarded());
+            return;
+        }
+        if (ads != null && ads.IsInterstitialReady())
+            ads.ShowInterstitial();
+        EndAction(false, true);
+    }
+
+    /// <summary>Plain claim; in PayPal mode after four plain-only offers it closes without paying.</summary>
+    public void cont()
+    {
+        if (!TryBegin())
+            return;
+        var isRedeem = !(GlobalDataHandler.isPayPalActive && gdHandler != null && gdHandler.startNoVid >= 4);
+        EndAction(false, isRedeem);
+    }
+
+    public void coinDelay()
+    {
+        if (!busy)
+            StartSequence(coinDelayRoutine());
+    }
+
+    private IEnumerator coinDelayRoutine()
+    {
+        yield return wait1;
+        cont();
+    }
+
+    public void loose()
+    {
+        if (!TryBegin())
+            return;
+        EndAction(false, false);
+        ADController.ApplyDeclineRule(Services.Ads);
+    }
+
+    public void EndAction(bool isVid, bool isRedeem)
+    {
+        busy = true;
+        StartSequence(endRoutine(isRedeem));
+    }
+
+    public IEnumerator showRewarded()
+    {
+        yield return handshake.Run(scene);
+        switch (handshake.outcome)
+        {
+            case RewardedOutcome.Rewarded:
+                EndAction(true, true);
+                break;
+            case RewardedOutcome.NotRewarded:
+                Trigger(gameObject);
+                yield return wait15;
+                Close();
+                break;
+            default:
+                busy = false;
+                break;
+        }
+    }
+
+    private bool TryBegin()
+    {
+        if (busy)
+            return false;
+        busy = true;
+        return true;
+    }
+
+    private IEnumerator endRoutine(bool isRedeem)
+    {
+        SetButtonTriggers();
+        var gd = gdHandler;
+        if (!isRedeem || gd == null)
+        {
+            Trigger(gameObject);
+            yield return wait15;
+            Close();
+            yield break;
+        }
+        if (isCoin)
+        {
+            noteSpawnner[0].SetActive(true);
+            yield return wait1;
+            gd.addCoins(gd.cashReward);
+            gd.redeemCashReward();
+            if (GlobalDataHandler.isPayPalActive)
+            {
+                Trigger(IconBox[0].gameObject);
+                Trigger(CoinBox);
+                yield return wait03;
+                IconBox[1].gameObject.SetActive(true);
+                PaypalBox.SetActive(true);
+                Services.Haptics.Play(HapticRole.Success);
+                isCoin = false;
+                ResetButtonTriggers();
+                ChoosePaypalLayout(gd);
+                busy = false;
+                yield break;
+            }
+            yield return wait02;
+            Trigger(gameObject);
+            yield return wait1;
+            Close();
+            yield break;
+        }
+        noteSpawnner[1].SetActive(true);
+        gd.addPaypal(gd.paypalReward);
+        gd.redeemPaypalReward();
+        yield return wait1;
+        Trigger(gameObject);
+        yield return wait1;
+        Close();
+    }
+
+    private void Close()
+    {
+        gameObject.SetActive(false);
+        IconBox[1].gameObject.SetActive(false);
+        PaypalBox.SetActive(false);
+        for (var i = 0; i < btns.Length; i++)
+            btns[i].gameObject.SetActive(false);
+    }
+}

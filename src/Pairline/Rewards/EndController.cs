@@ -1,0 +1,180 @@
+using System.Globalization;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Services;
+using Pairline.Platform.UI;
+
+namespace Pairline.Rewards;
+
+/// <summary>
+/// The end-of-level reward screen. Coin mode offers the coin reward; PayPal mode pays the coins at once,
+/// advances the two bars, opens the reward box every third time and offers the dollar reward. Watching a video
+/// never changes the amount, only whether a two-button offer pays at all.
+/// </summary>
+public sealed partial class EndController : Component
+{
+    public const string EndTrigger = "End";
+    public const float ProgressStep = 0.0833f;
+    public const float RewardFillStep = 0.2f;
+
+    /// <summary>[0] coin icon, [1] dollar icon.</summary>
+    public Image[] IconBox = new Image[2];
+
+    /// <summary>[0] coin amount, [1] dollar amount; each label's parent is its amount box.</summary>
+    public Label[] costBox = new Label[2];
+
+    /// <summary>[0] coin burst, [1] dollar burst.</summary>
+    public GameObject[] noteSpawnner = new GameObject[2];
+
+    /// <summary>[0] claim by video, [1] plain claim, [2] decline.</summary>
+    public Button[] btns = new Button[3];
+
+    /// <summary>[0] progress bar (its parent is the bar panel), [1] reward bar.</summary>
+    public Image[] payaplFill = new Image[2];
+
+    public GameObject? rewardScreen;
+
+    public GlobalDataHandler? gdHandler;
+    public bool isCoin = true;
+
+    /// <summary>True from a button press until the screen settles again, so a second tap cannot pay twice.</summary>
+    private bool busy;
+
+    private GameObject CoinBox => costBox[0].gameObject.parent!;
+    private GameObject PaypalBox => costBox[1].gameObject.parent!;
+    private GameObject BarPanel => payaplFill[0].gameObject.parent!;
+
+    protected override void Awake() => gdHandler = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+
+    protected override void OnEnable()
+    {
+        busy = false;
+        isCoin = true;
+        var gd = gdHandler ??= FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        if (gd == null)
+            return;
+        WriteCoinText(gd.cashReward);
+        WritePaypalText(gd.paypalReward);
+        if (!GlobalDataHandler.isPayPalActive)
+            ShowCoinMode();
+        else
+            ShowPaypalMode(gd);
+    }
+
+    private void ShowCoinMode()
+    {
+        BarPanel.SetActive(false);
+        IconBox[1].gameObject.SetActive(false);
+        PaypalBox.SetActive(false);
+        IconBox[0].gameObject.SetActive(true);
+        CoinBox.SetActive(true);
+        SetLayout(IsAnythingAvailable(), replay: false);
+        Services.Haptics.Play(HapticRole.Success);
+    }
+
+    private void ShowPaypalMode(GlobalDataHandler gd)
+    {
+        BarPanel.SetActive(true);
+        payaplFill[0].fillAmount = gd.paypalProgress;
+        payaplFill[1].fillAmount = gd.rewardFill;
+        gd.paypalProgress += ProgressStep;
+        gd.rewardCount += 1;
+        if (gd.rewardCount % 3 == 0)
+        {
+            gd.rewardFill += RewardFillStep;
+            payaplFill[1].fillAmount = gd.rewardFill;
+            rewardScreen?.SetActive(true);
+        }
+        if (gd.paypalProgress >= 0.9999f)
+        {
+            payaplFill[0].fillAmount = 0;
+            gd.rewardFill = 0.2f;
+            payaplFill[1].fillAmount = 0.2f;
+            gd.paypalProgress = 0.0659f;
+        }
+        gd.addCoins(gd.cashReward);
+        gd.redeemCashReward();
+
+        // The coin part is already paid, so its icon and amount stay out of the way.
+        IconBox[0].gameObject.SetActive(false);
+        CoinBox.SetActive(false);
+        BarPanel.SetActive(true);
+        IconBox[1].gameObject.SetActive(true);
+        PaypalBox.SetActive(true);
+        Services.Haptics.Play(HapticRole.Success);
+        isCoin = false;
+        ResetButtonTriggers();
+        ChoosePaypalLayout(gd);
+        Services.Haptics.Play(HapticRole.Success);
+    }
+
+    protected override void Update()
+    {
+        if (!GlobalDataHandler.isPayPalActive || gdHandler == null)
+            return;
+        // Eases toward the target by the frame's share, so it never overshoots.
+        var bar = payaplFill[0];
+        var target = gdHandler.paypalProgress;
+        var next = bar.fillAmount + (target - bar.fillAmount) * Math.Clamp(Time.deltaTime, 0f, 1f);
+        if (next != bar.fillAmount)
+            bar.fillAmount = next;
+    }
+
+    /// <summary>A video, an interstitial, or at least a connection that might bring one.</summary>
+    private bool IsAnythingAvailable()
+    {
+        var ads = Services.Ads;
+        return (ads != null && (ads.IsRewardedVideoAvailable() || ads.IsInterstitialReady()))
+            || Services.Network.Reachability != NetworkReachability.NotReachable;
+    }
+
+    /// <summary>The PayPal part's layout: the video offer only once the plain claim was offered three times.</summary>
+    private void ChoosePaypalLayout(GlobalDataHandler gd)
+    {
+        if (IsAnythingAvailable() && gd.startNoVid >= 3)
+            SetLayout(twoButtons: true, replay: true);
+        else
+        {
+            SetLayout(twoButtons: false, replay: true);
+            gd.startNoVid += 1;
+        }
+    }
+
+    private void SetLayout(bool twoButtons, bool replay)
+    {
+        ShowButton(btns[0], twoButtons, replay);
+        ShowButton(btns[2], twoButtons, replay);
+        ShowButton(btns[1], !twoButtons, replay);
+    }
+
+    // Hiding and showing in one frame replays the button's entry animation.
+    private static void ShowButton(Button b, bool show, bool replay)
+    {
+        var go = b.gameObject;
+        if (!show)
+        {
+            go.SetActive(false);
+            return;
+        }
+        if (replay)
+            go.SetActive(false);
+        go.SetActive(true);
+    }
+
+    private void ResetButtonTriggers()
+    {
+        for (var i = 0; i < btns.Length; i++)
+            btns[i].GetComponent<Animator>()?.ResetTrigger(EndTrigger);
+    }
+
+    private void SetButtonTriggers()
+    {
+        for (var i = 0; i < btns.Length; i++)
+            btns[i].GetComponent<Animator>()?.SetTrigger(EndTrigger);
+    }
+
+    private static void Trigger(GameObject go) => go.GetComponent<Animator>()?.SetTrigger(EndTrigger);
+
+    private void WriteCoinText(int cash) => costBox[0].text = "+ " + cash.ToString(CultureInfo.CurrentCulture);
+
+    private void WritePaypalText(float reward) => costBox[1].text = "+ $" + reward.ToString("0.00", CultureInfo.CurrentCulture) + " USD";
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pairline.Ads;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+
+namespace Pairline.Rewards;
+
+/// <summary>
+/// The reward box the end screen opens every third time in PayPal mode: the dollar reward for a video.
+/// A watched video opens the box and pays; a decline or an unrewarded video closes it empty.
+/// </summary>
+public sealed class RewardManager : Component
+{
+    public Label? rewardTxt;
+
+    /// <summary>The box; its animator plays the opening and is held off while the offer stands.</summary>
+    public GameObject? box;
+
+    public GameObject? paypalSpawnner;
+
+    /// <summary>The end screen's dollar amount, rewritten on close so it shows what it will pay next.</summary>
+    public Label? endRewardTxt;
+
+    public GlobalDataHandler? gdHandler;
+
+    private readonly RewardedHandshake handshake = new();
+    private readonly WaitSeconds wait2 = new(2f);
+    private bool busy;
+    private bool restKnown;
+    private Vector2 boxRestPosition;
+    private float boxRestRotation;
+
+    protected override void OnEnable()
+    {
+        busy = false;
+        gdHandler = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        if (box != null)
+        {
+            if (!restKnown)
+            {
+                restKnown = true;
+                boxRestPosition = box.rectTransform.anchoredPosition;
+                boxRestRotation = box.rectTransform.rotation;
+            }
+            if (box.GetComponent<Animator>() is { } anim)
+                anim.enabled = false;
+            // The last opening left the lid off; put it back for the new offer.
+            box.rectTransform.anchoredPosition = boxRestPosition;
+            box.rectTransform.rotation = boxRestRotation;
+            box.rectTransform.localScale = Vector3.One;
+            if (box.GetComponent<OpacityGroup>() is { } g)
+                g.alpha = 1;
+        }
+        if (rewardTxt != null && gdHandler != null)
+            rewardTxt.text = "$" + gdHandler.paypalReward.ToString("0.00", CultureInfo.CurrentCulture);
+    }
+
+    public void videoBonus()
+    {
+        if (busy)
+            return;
+        busy = true;
+        StartSequence(showRewarded());
+    }
+
+    public void loose()
+    {
+        if (busy)
+            return;
+        busy = true;
+        ADController.ApplyDeclineRule(Services.Ads);
+        Finish();
+    }
+
+    public void spawnCoin() => paypalSpawnner?.SetActive(true);
+
+    public void shotOff() => gameObject.SetActive(false);
+
+    public IEnumerator showRewarded()
+    {
+        yield return handshake.Run(scene);
+        switch (handshake.outcome)
+        {
+            case RewardedOutcome.Unavailable:
+                busy = false;
+                yield break;
+            case RewardedOutcome.Rewarded:
+                if (box?.GetComponent<Animator>() is { } anim)
+                    anim.enabled = true;
+                Invoke(nameof(spawnCoin), 0.5f);
+                if (gdHandler != null)
+                {
+                    gdHandler.addPaypal(gdHandler.paypalReward);
+                    gdHandler.redeemPaypalReward();
+                }
+                yield return wait2;
+                Finish();
+                break;
+            default:
+                Finish();
+                break;
+        }
+    }
+
+    private void Finish()
+    {
+        if (endRewardTxt != null && gdHandler != null)
+            endRewardTxt.text = "+ $" + gdHandler.paypalReward.ToString("0.00", CultureInfo.CurrentCulture) + " USD";
+        GetComponent<Animator>()?.SetTrigger(EndController.EndTrigger);
+        Invoke(nameof(shotOff), 0.5f);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+using Pairline.Rewards;
+using GameScene = Pairline.Platform.Engine.Scene;
+
+namespace Pairline.Scenes;
+
+/// <summary>
+/// The end-of-level reward screen: confetti over a dimmed board, a card with the reward icon and amount, the two
+/// PayPal bars, and the claim buttons. Hidden until the level loop shows it.
+/// </summary>
+public static class EndScreenBuilder
+{
+    public const float CloseSeconds = 0.8f;
+    private static readonly Vector2 CardSize = new(920, 1240);
+    private static readonly Vector2 IconPos = new(0, 290);
+
+    public static void Build(GameScene scene, SceneRefs refs)
+    {
+        var root = Ui.Node(scene, "EndScreen", refs.PopupLayer, Vector2.Zero, Vector2.Zero);
+        root.rectTransform.Stretch();
+        RewardArt.ScreenFade(root, "end-screen", CloseSeconds);
+        Ui.Image(scene, "Backdrop", root, Vector2.Zero, new Vector2(Theme.CanvasWidth * 2, Theme.CanvasHeight * 2), Art.Square, Theme.Dim,
+            raycast: true);
+        BuildConfetti(scene, root);
+
+        var card = Ui.Node(scene, "Card", root, new Vector2(0, 40), CardSize);
+        var pop = card.AddComponent<Animator>();
+        pop.entryClip = new TweenClip("end-card-pop", ClipTrack.Scale(0.8f, 1f, 0.4f), ClipTrack.Slide(new Vector2(0, -60), Vector2.Zero, 0.4f));
+        Ui.Image(scene, "Shadow", card, new Vector2(0, -16), CardSize + new Vector2(16, 16), Art.SoftCard, Theme.Shadow);
+        Ui.Image(scene, "Body", card, Vector2.Zero, CardSize, Art.SoftCard, Theme.Panel, raycast: true);
+        var ribbon = Ui.Image(scene, "Ribbon", card, new Vector2(0, CardSize.Y * 0.5f - 20), new Vector2(660, 136), Art.Pill, Theme.Accent);
+        Ui.Image(scene, "RibbonShade", ribbon.gameObject, new Vector2(0, -8), new Vector2(660, 120), Art.Pill, Theme.AccentDark.WithAlpha(0.5f));
+        Ui.Label(scene, "Title", ribbon.gameObject, new Vector2(0, 4), new Vector2(600, 110), "Level Complete!", 66, Theme.Text);
+
+        Ui.Image(scene, "Rays", card, IconPos, new Vector2(640, 640), RewardArt.Rays, Theme.Gold.WithAlpha(0.10f));
+        Ui.Image(scene, "Glow", card, IconPos, new Vector2(420, 420), Art.Circle, Theme.Gold.WithAlpha(0.16f));
+
+        var end = root.AddComponent<EndController>();
+        end.IconBox[0] = Icon(scene, card, "CoinIcon", Art.Coin, new Vector2(280, 280));
+        end.IconBox[1] = Icon(scene, card, "PaypalIcon", Art.Banknote, new Vector2(380, 380));
+        end.costBox[0] = AmountBox(scene, card, "CoinAmount", new Vector2(480, 124), "+ 100", Theme.Gold, Art.Coin);
+        end.costBox[1] = AmountBox(scene, card, "PaypalAmount", new Vector2(620, 124), "+ $10.50 USD", Theme.Money, null);
+        BuildBars(scene, card, end);
+        BuildButtons(scene, card, end);
+
+        end.noteSpawnner[0] = CollectBurstBuilder.Coins(scene, refs, "EndCoinBurst", new Vector2(0, 40) + IconPos);
+        end.noteSpawnner[1] = CollectBurstBuilder.Notes(scene, refs, "EndPaypalBurst", new Vector2(0, 40) + IconPos);
+
+        root.SetActive(false);
+        refs.EndScreen = root;
+        refs.EndController = end;
+    }
+
+    private static void BuildConfetti(GameScene scene, GameObject root)
+    {
+        var panel = Ui.Node(scene, "Confetti", root, Vector2.Zero, new Vector2(Theme.CanvasWidth, Theme.CanvasHeight));
+        var piece = Ui.Image(scene, "Piece", panel, Vector2.Zero, new Vector2(22, 34), RewardArt.Confetti, Color.White).gameObject;
+        piece.SetActive(false);
+        var confetti = panel.AddComponent<Window_Confetti>();
+        confetti.pfConfetti = piece;
+        confetti.colorArray = RewardArt.ConfettiColors;
+    }
+
+    private static Image Icon(GameScene scene, GameObject card, string name, Sprite sprite, Vector2 size)
+    {
+        var icon = Ui.Image(scene, name, card, IconPos, size, sprite, Color.White);
+        RewardArt.Pop(icon.gameObject, name, 0.15f);
+        icon.gameObject.SetActive(false);
+        return icon;
+    }
+
+    private static Label AmountBox(GameScene scene, GameObject card, string name, Vector2 size, string text, Color color, Sprite? icon)
+    {
+        var box = Ui.Image(scene, name, card, new Vector2(0, 60), size, Art.Pill, Theme.PillBackground).gameObject;
+        Ui.Image(scene, "Rim", box, Vector2.Zero, size + new Vector2(8, 8), Sprite.Rounded(0.5f, "amount-rim"), color.WithAlpha(0.25f))
+            .gameObject.SetAsFirstSibling();
+        var labelX = 0f;
+        if (icon != null)
+        {
+            Ui.Image(scene, "Icon", box, new Vector2(-size.X * 0.5f + 70, 0), new Vector2(80, 80), icon, Color.White);
+            labelX = 40;
+        }
+        var label = Ui.Label(scene, "Amount", box, new Vector2(labelX, 0), size - new Vector2(icon != null ? 160 : 60, 20), text, 64, color);
+        RewardArt.Pop(box, name, 0.25f);
+        box.SetActive(false);
+        return label;
+    }
+
+    private static void BuildBars(GameScene scene, GameObject card, EndController end)
+    {
+        var panel = Ui.Image(scene, "Bars", card, new Vector2(0, -140), new Vector2(800, 230), Art.Card, Theme.PanelLight.WithAlpha(0.55f)).gameObject;
+        end.payaplFill[0] = Bar(scene, panel, "CashBar", 46, "Cash out", Theme.Money, Art.Banknote, new Vector2(84, 84));
+        end.payaplFill[1] = Bar(scene, panel, "RewardBar", -62, "Reward box", Theme.Gold, RewardArt.Gift, new Vector2(62, 62));
+        RewardArt.Pop(panel, "bars", 0.2f);
+        panel.SetActive(false);
+    }
+
+    private static Image Bar(GameScene scene, GameObject panel, string name, float y, string caption, Color color, Sprite icon, Vector2 iconSize)
+    {
+        Ui.Label(scene, name + "Caption", panel, new Vector2(-70, y + 36), new Vector2(520, 40), caption, 32, Theme.TextDim, TextAlign.Left,
+            FontFace.Regular);
+        var track = new Vector2(600, 40);
+        Ui.Image(scene, name + "Track", panel, new Vector2(-50, y - 6), track + new Vector2(8, 8), Art.Pill, Theme.PillBackground);
+        var fill = Ui.Image(scene, name + "Fill", panel, new Vector2(-50, y - 6), track, Art.Pill, color);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        Ui.Image(scene, name + "Shine", panel, new Vector2(-50, y + 4), new Vector2(track.X - 24, 8), Art.Pill, Color.White.WithAlpha(0.12f));
+        Ui.Image(scene, name + "Icon", panel, new Vector2(320, y - 6), iconSize, icon, Color.White);
+        return fill;
+    }
+
+    private static void BuildButtons(GameScene scene, GameObject card, EndController end)
+    {
+        var video = Ui.Button(scene, "ClaimVideo", card, new Vector2(0, -380), new Vector2(600, 150), "", Theme.Money);
+        Ui.Image(scene, "Icon", video.gameObject, new Vector2(-170, 0), new Vector2(96, 96), Art.Video, Theme.Text);
+        Ui.Label(scene, "caption", video.gameObject, new Vector2(50, 0), new Vector2(380, 120), "Claim", 58, Theme.Text);
+        video.onClick.AddListener(end.contVid);
+
+        var plain = Ui.Button(scene, "Claim", card, new Vector2(0, -380), new Vector2(600, 150), "Claim", Theme.Gold, 60, Theme.BackgroundBottom);
+        plain.onClick.AddListener(end.cont);
+
+        var decline = Ui.Button(scene, "NoThanks", card, new Vector2(0, -530), new Vector2(420, 96), "No, thanks", Theme.PillBackground, 40,
+            Theme.TextDim);
+        decline.onClick.AddListener(end.loose);
+
+        end.btns[0] = video;
+        end.btns[1] = plain;
+        end.btns[2] = decline;
+        var delay = 0.3f;
+        foreach (var b in end.btns)
+        {
+            RewardArt.Pop(b.gameObject, b.gameObject.name, delay);
+            b.gameObject.SetActive(false);
+            delay += 0.1f;
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Tweens;
+using Pairline.Platform.UI;
+
+namespace Pairline.Scenes;
+
+/// <summary>Art and motion shared by the reward screens: light rays, the gift box, pop-in and "End" clips.</summary>
+public static class RewardArt
+{
+    /// <summary>Twelve soft rays behind a reward icon.</summary>
+    public static readonly Sprite Rays = Sprite.Vector("rays", RayOps());
+
+    public static readonly Sprite GiftBody = Sprite.Vector("gift-body",
+        ShapeOp.Rounded(0.04f, 0.0f, 0.96f, 0.9f, 0.08f, Theme.AccentDark),
+        ShapeOp.Rounded(0.08f, 0.04f, 0.92f, 0.86f, 0.06f, Theme.Accent),
+        ShapeOp.Rect(0.42f, 0.04f, 0.58f, 0.86f, Theme.Gold),
+        ShapeOp.Rect(0.08f, 0.74f, 0.92f, 0.86f, new Color(0, 0, 0, 0.18f)));
+
+    public static readonly Sprite GiftLid = Sprite.Vector("gift-lid",
+        ShapeOp.Circle(0.36f, 0.78f, 0.14f, Theme.GoldDark),
+        ShapeOp.Circle(0.64f, 0.78f, 0.14f, Theme.GoldDark),
+        ShapeOp.Circle(0.36f, 0.78f, 0.08f, Theme.Gold),
+        ShapeOp.Circle(0.64f, 0.78f, 0.08f, Theme.Gold),
+        ShapeOp.Rounded(0.0f, 0.1f, 1.0f, 0.62f, 0.1f, Theme.AccentDark),
+        ShapeOp.Rounded(0.03f, 0.16f, 0.97f, 0.58f, 0.08f, Theme.Accent),
+        ShapeOp.Rect(0.42f, 0.16f, 0.58f, 0.58f, Theme.Gold));
+
+    /// <summary>A small gift for the reward bar's end.</summary>
+    public static readonly Sprite Gift = Sprite.Vector("gift",
+        ShapeOp.Rounded(0.1f, 0.0f, 0.9f, 0.6f, 0.1f, Theme.Accent),
+        ShapeOp.Rounded(0.04f, 0.52f, 0.96f, 0.76f, 0.1f, Theme.AccentDark),
+        ShapeOp.Rect(0.43f, 0.0f, 0.57f, 0.76f, Theme.Gold),
+        ShapeOp.Circle(0.36f, 0.86f, 0.12f, Theme.Gold),
+        ShapeOp.Circle(0.64f, 0.86f, 0.12f, Theme.Gold));
+
+    public static readonly Sprite Confetti = Sprite.Rounded(0.25f, "confetti");
+
+    public static readonly Color[] ConfettiColors = { Theme.Gold, Theme.Money, Theme.Accent, Theme.Danger, Theme.Text };
+
+    /// <summary>Gives an object a pop-in when shown and an "End" fade-and-shrink.</summary>
+    public static Animator Pop(GameObject go, string name, float delay = 0, float endSeconds = 0.3f)
+    {
+        Ui.Group(go);
+        var a = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
+        a.entryClip = new TweenClip(name + "-in", ClipTrack.Fade(0, 1, 0.2f, delay), ClipTrack.Scale(0.6f, 1f, 0.35f, delay));
+        a.triggers["End"] = new TweenClip(name + "-end", ClipTrack.Fade(1, 0, endSeconds, 0, EaseStyle.EaseIn),
+            ClipTrack.Scale(1f, 0.8f, endSeconds, 0, EaseStyle.EaseIn));
+        return a;
+    }
+
+    /// <summary>A whole screen: fades in, and its "End" fades it out.</summary>
+    public static Animator ScreenFade(GameObject go, string name, float endSeconds)
+    {
+        Ui.Group(go);
+        var a = go.AddComponent<Animator>();
+        a.entryClip = new TweenClip(name + "-in", ClipTrack.Fade(0, 1, 0.25f));
+        a.triggers["End"] = new TweenClip(name + "-end", ClipTrack.Fade(1, 0, endSeconds, 0, EaseStyle.EaseIn));
+        return a;
+    }
+
+    private static ShapeOp[] RayOps()
+    {
+        var ops = new ShapeOp[12];
+        var c = new Vector2(0.5f, 0.5f);
+        for (var i = 0; i < ops.Length; i++)
+        {
+            var a0 = i * MathF.PI * 2 / ops.Length;
+            var a1 = a0 + MathF.PI / ops.Length * 0.7f;
+            ops[i] = ShapeOp.Triangle(c, c + 0.5f * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), c + 0.5f * new Vector2(MathF.Cos(a1), MathF.Sin(a1)));
+        }
+        return ops;
+    }
+}
