@@ -6,7 +6,7 @@ namespace Pairline.Platform.Engine;
 
 /// <summary>
 /// After a clone, points every field that referred into the template's tree at the matching copy, and gives
-/// the copy its own lists and arrays so two clones never share mutable state by accident.
+/// the copy its own lists, dictionaries and arrays so two clones never share mutable state by accident.
 /// </summary>
 internal static class ReferenceRemapper
 {
@@ -50,6 +50,16 @@ internal static class ReferenceRemapper
                     var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
                     foreach (var e in list)
                         copy.Add(e == null ? null : MapValue(e, objMap, compMap));
+                    return copy;
+                }
+            case IDictionary dict when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+                {
+                    // Keep the key comparer: a case-insensitive map must stay case-insensitive on the copy.
+                    var type = v.GetType();
+                    var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(v);
+                    var copy = (IDictionary)Activator.CreateInstance(type, dict.Count, comparer)!;
+                    foreach (DictionaryEntry e in dict)
+                        copy.Add(MapValue(e.Key, objMap, compMap), e.Value == null ? null : MapValue(e.Value, objMap, compMap));
                     return copy;
                 }
             default:
