@@ -6,8 +6,15 @@ namespace Pairline.Platform.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    // Flows with the calling test only, so a test that fails its own writes cannot break others running in parallel.
+    private static readonly AsyncLocal<Func<string, Stream>?> TempOverride = new();
+
     /// <summary>Test seam: opens the temporary file. Lets a test fail a write half-way.</summary>
-    internal static Func<string, Stream>? OpenTempOverride;
+    internal static Func<string, Stream>? OpenTempOverride
+    {
+        get => TempOverride.Value;
+        set => TempOverride.Value = value;
+    }
 
     public static void WriteAllText(string path, string text)
     {
