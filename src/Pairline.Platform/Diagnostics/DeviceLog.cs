@@ -6,14 +6,15 @@ namespace Pairline.Platform.Diagnostics;
 /// <summary>One line per message with time and level, to stderr and to logs/pairline.log (rotated at a size cap).</summary>
 public sealed class DeviceLog : ILog, IDisposable
 {
-    private const long MaxBytes = 1024 * 1024;
+    private readonly long _maxBytes;
     private readonly string? _path;
     private readonly bool _toStderr;
     private StreamWriter? _writer;
 
-    public DeviceLog(string? logFolder, bool toStderr = true)
+    public DeviceLog(string? logFolder, bool toStderr = true, long maxBytes = 1024 * 1024)
     {
         _toStderr = toStderr;
+        _maxBytes = maxBytes;
         if (logFolder == null)
             return;
         Directory.CreateDirectory(logFolder);
@@ -32,7 +33,7 @@ public sealed class DeviceLog : ILog, IDisposable
         {
             _writer.WriteLine(line);
             _writer.Flush();
-            if (_writer.BaseStream.Length > MaxBytes)
+            if (_writer.BaseStream.Length > _maxBytes)
                 Rotate();
         }
         catch (IOException)

@@ -7,6 +7,7 @@ public sealed class JsonRemoteConfig : IRemoteConfig
 {
     private readonly Dictionary<string, JsonElement> _values = new();
     private readonly ILog _log;
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     public JsonRemoteConfig(string path, ILog log)
     {
@@ -35,7 +36,7 @@ public sealed class JsonRemoteConfig : IRemoteConfig
 
     public bool GetBool(string key, bool defaultValue)
     {
-        if (!_values.TryGetValue(key, out var v))
+        if (!TryGet(key, out var v))
             return defaultValue;
         switch (v.ValueKind)
         {
@@ -53,11 +54,21 @@ public sealed class JsonRemoteConfig : IRemoteConfig
 
     public string GetString(string key, string defaultValue)
     {
-        if (!_values.TryGetValue(key, out var v))
+        if (!TryGet(key, out var v))
             return defaultValue;
         if (v.ValueKind == JsonValueKind.String)
             return v.GetString() ?? defaultValue;
         _log.Warning($"[RemoteConfig] '{key}' is not a text; using the default.");
         return defaultValue;
+    }
+
+    private bool TryGet(string key, out JsonElement value)
+    {
+        if (_values.TryGetValue(key, out value))
+            return true;
+        // Once per key: the game may ask on every screen refresh.
+        if (_reportedMissing.Add(key))
+            _log.Info($"[RemoteConfig] '{key}' is not set; using the default.");
+        return false;
     }
 }

@@ -5,19 +5,26 @@ public static class DataFolder
 {
     public const string OptionName = "--data-dir";
 
-    public static string Resolve(IReadOnlyList<string> args)
+    public static string Resolve(IReadOnlyList<string> args) =>
+        Resolve(args, Environment.GetEnvironmentVariable("PAIRLINE_DATA_DIR"),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create));
+
+    /// <summary>The option wins, then the environment setting, then the user folder. An option with no folder counts as absent.</summary>
+    internal static string Resolve(IReadOnlyList<string> args, string? environmentValue, string? localAppData)
     {
         for (var i = 0; i < args.Count; i++)
         {
+            string? value = null;
             if (args[i] == OptionName && i + 1 < args.Count)
-                return Prepare(args[i + 1]);
-            if (args[i].StartsWith(OptionName + "=", StringComparison.Ordinal))
-                return Prepare(args[i][(OptionName.Length + 1)..]);
+                value = args[i + 1];
+            else if (args[i].StartsWith(OptionName + "=", StringComparison.Ordinal))
+                value = args[i][(OptionName.Length + 1)..];
+            if (!string.IsNullOrWhiteSpace(value))
+                return Prepare(value);
         }
-        var env = Environment.GetEnvironmentVariable("PAIRLINE_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env))
-            return Prepare(env);
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (!string.IsNullOrWhiteSpace(environmentValue))
+            return Prepare(environmentValue);
+        var baseDir = localAppData;
         if (string.IsNullOrEmpty(baseDir))
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Prepare(Path.Combine(baseDir, "Pairline"));

@@ -48,6 +48,9 @@ public sealed class GameSettings
     {
         if (_root[key] is JsonValue v)
         {
+            // A default written back this run is held as a float; one read from the file is a JSON number.
+            if (v.TryGetValue<float>(out var f0))
+                return f0;
             if (v.TryGetValue<double>(out var d))
                 return (float)d;
             if (v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))

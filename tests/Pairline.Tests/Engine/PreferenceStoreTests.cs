@@ -104,7 +104,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_writer_killed_mid_write_leaves_a_whole_file_with_an_earlier_or_later_value()
+    public async Task A_writer_killed_mid_write_leaves_a_whole_file_with_an_earlier_or_later_value()
     {
         var writer = CrashWriterPath();
         var lastCounter = 0;
@@ -114,15 +114,13 @@ public sealed class PreferenceStoreTests : IDisposable
             {
                 try
                 {
-                    var started = child.StandardOutput.ReadLineAsync();
-                    Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the writer never started writing");
-                    Assert.Equal("writing", started.Result);
-                    Thread.Sleep(150 + 50 * round);
+                    Assert.Equal("writing", await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)));
+                    await Task.Delay(150 + 50 * round);
                 }
                 finally
                 {
                     child.Kill(); // SIGKILL: no chance to finish the write in hand
-                    child.WaitForExit();
+                    await child.WaitForExitAsync();
                 }
             }
 

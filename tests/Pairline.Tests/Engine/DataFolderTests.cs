@@ -1,0 +1,40 @@
+using Pairline.Platform.Storage;
+
+namespace Pairline.Tests.Engine;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Theory]
+    [InlineData("separate")]
+    [InlineData("joined")]
+    public void The_data_dir_option_points_the_data_folder_elsewhere_and_prepares_it(string form)
+    {
+        var target = Path.Combine(_dir.Path, "portable", "..", "data");
+        string[] args = form == "joined" ? ["--fullscreen", "--data-dir=" + target] : ["--data-dir", target, "--fullscreen"];
+        var resolved = DataFolder.Resolve(args, environmentValue: null, localAppData: _dir.File("home"));
+        Assert.Equal(Path.Combine(_dir.Path, "data"), resolved);
+        Assert.True(Directory.Exists(Path.Combine(resolved, "logs")));
+    }
+
+    [Theory]
+    [InlineData("--data-dir=")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir=   ")]
+    public void An_option_without_a_folder_falls_back_to_the_user_folder(string arg)
+    {
+        var resolved = DataFolder.Resolve([arg], environmentValue: null, localAppData: _dir.File("home"));
+        Assert.Equal(Path.Combine(_dir.Path, "home", "Pairline"), resolved);
+    }
+
+    [Fact]
+    public void The_environment_setting_is_used_when_no_option_is_given_and_the_option_wins_over_it()
+    {
+        var fromEnv = _dir.File("env");
+        Assert.Equal(fromEnv, DataFolder.Resolve([], fromEnv, _dir.File("home")));
+        Assert.Equal(_dir.File("arg"), DataFolder.Resolve(["--data-dir=" + _dir.File("arg")], fromEnv, _dir.File("home")));
+    }
+}

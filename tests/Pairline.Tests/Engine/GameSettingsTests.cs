@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using Pairline.Platform.Diagnostics;
+using Pairline.Platform.Storage;
+
+namespace Pairline.Tests.Engine;
+
+public sealed class GameSettingsTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    private string SettingsPath => _dir.File("settings.json");
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Defaults_are_written_back_on_first_run_and_read_from_the_file_after()
+    {
+        var log = new MemoryLog();
+        var first = new GameSettings(SettingsPath, log);
+        Assert.Equal("house-key", first.GetString("AdAppKey", "house-key"));
+        Assert.Equal(2.5f, first.GetFloat("InterstitialLoadSeconds", 2.5f));
+        Assert.True(first.GetBool("AdsFill", true));
+        // Asked again in the same run, a default is already there: no complaint, no change.
+        Assert.Equal(2.5f, first.GetFloat("InterstitialLoadSeconds", 9f));
+        Assert.True(first.GetBool("AdsFill", false));
+        Assert.Empty(log.Lines);
+
+        var json = JsonNode.Parse(File.ReadAllText(SettingsPath))!.AsObject();
+        Assert.Equal("house-key", (string?)json["AdAppKey"]);
+        Assert.Equal(2.5, (double)json["InterstitialLoadSeconds"]!, 5);
+
+        var second = new GameSettings(SettingsPath, log);
+        Assert.Equal("house-key", second.GetString("AdAppKey", "other"));
+        Assert.Equal(2.5f, second.GetFloat("InterstitialLoadSeconds", 9f));
+        Assert.True(second.GetBool("AdsFill", false));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_hand_edited_value_wins_and_a_wrong_type_falls_back_with_a_warning()
+    {
+        File.WriteAllText(SettingsPath, """{ "AdAppKey": "edited", "VideoSeconds": "12.5", "AdsFill": "yes" }""");
+        var log = new MemoryLog();
+        var settings = new GameSettings(SettingsPath, log);
+        Assert.Equal("edited", settings.GetString("AdAppKey", "house-key"));
+        Assert.Equal(12.5f, settings.GetFloat("VideoSeconds", 5f));
+        Assert.True(settings.GetBool("AdsFill", true));
+        Assert.True(log.Contains("'AdsFill' has the wrong type"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_set_aside_and_defaults_are_used()
+    {
+        File.WriteAllText(SettingsPath, "{ not json");
+        var log = new MemoryLog();
+        var settings = new GameSettings(SettingsPath, log);
+        Assert.Equal("house-key", settings.GetString("AdAppKey", "house-key"));
+        Assert.Equal("{ not json", File.ReadAllText(SettingsPath + ".bad"));
+        Assert.True(log.Contains("settings.json.bad"));
+        Assert.Equal("house-key", (string?)JsonNode.Parse(File.ReadAllText(SettingsPath))!["AdAppKey"]);
+    }
+}
