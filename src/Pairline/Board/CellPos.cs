@@ -8,16 +8,22 @@ public sealed class CellPos
     public readonly int row;
     public readonly int col;
 
+    // Hashed once: the board looks positions up on every drag.
+    private readonly int hash;
+
     public CellPos(int row, int col)
     {
         this.row = row;
         this.col = col;
+        hash = TextHash(row, col);
     }
 
     public override bool Equals(object? obj) => obj is CellPos o && o.row == row && o.col == col;
 
-    /// <summary>The hash of the text form, computed without building the string (the board hashes on every drag).</summary>
-    public override int GetHashCode()
+    /// <summary>The hash of the text form, so equal positions hash alike.</summary>
+    public override int GetHashCode() => hash;
+
+    private static int TextHash(int row, int col)
     {
         Span<char> buf = stackalloc char[24];
         row.TryFormat(buf, out var n, provider: CultureInfo.InvariantCulture);

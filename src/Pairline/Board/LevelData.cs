@@ -14,6 +14,9 @@ public sealed class LevelData
     public int undoNumMoves;
     public int undoLastChangedLineIndex;
 
+    // The start-up check's verdict, so each file is validated at most once per run.
+    internal bool? playableChecked;
+
     private TextAsset? levelFile;
     private string? levelFileText;
     private bool isIdParsed;

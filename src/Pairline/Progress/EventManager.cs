@@ -40,8 +40,10 @@ public abstract class EventManager<T> : SingletonComponent<T> where T : EventMan
             list.Remove(handler);
     }
 
-    public void SendEvent(string eventId, params object[] data)
+    public void SendEvent(string eventId, params object[]? data)
     {
+        // A lone null argument arrives as a null array; treat it as one null value, which the type check refuses.
+        data ??= [null!];
         if (!eventHandlers.TryGetValue(eventId, out var handlers))
             return;
         if (!CheckData(eventId, data))

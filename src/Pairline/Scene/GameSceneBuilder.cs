@@ -10,6 +10,7 @@ public static class GameSceneBuilder
         var refs = new SceneRefs();
         ProgressBuilder.BuildManagers(scene, refs);
         MainLayoutBuilder.Build(scene, refs);
+        GameScreenBuilder.Build(scene, refs);
         ProgressBuilder.BuildAdsManager(scene, refs);
         AdsBuilder.Build(scene, refs);
         EndScreenBuilder.Build(scene, refs);

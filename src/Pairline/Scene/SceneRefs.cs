@@ -19,6 +19,19 @@ public sealed class SceneRefs
     public GameObject GameScreen = null!;
     public GameObject BoardArea = null!;
 
+    /// <summary>The board, its controls and texts (game screen builder).</summary>
+    public Board.GameGrid GameGrid = null!;
+    public GameObject GridContainer = null!;
+    public Button UndoButton = null!;
+    public Button ResetButton = null!;
+
+    /// <summary>Empty spot between undo and reset for the hint control.</summary>
+    public GameObject HintSlot = null!;
+    public Label LinesText = null!;
+    public Label FillText = null!;
+    public Image LevelBar = null!;
+    public Progress.SoundManager SoundManager = null!;
+
     /// <summary>Full-screen layer above the game for popups and end screens.</summary>
     public GameObject PopupLayer = null!;
 

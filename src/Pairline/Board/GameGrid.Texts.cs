@@ -1,0 +1,85 @@
+using System.Globalization;
+using Pairline.Platform.Services;
+using Pairline.Progress;
+
+namespace Pairline.Board;
+
+// The lines and fill texts, the half-lines-half-fill bar, the merge sound and the quick-completion combo.
+public sealed partial class GameGrid
+{
+    private int shownFillValue = -1;
+
+    /// <summary>
+    /// Fill shown as a whole percent: any progress shows at least 1, and 100 only when the board is really full.
+    /// Worked in integers, so a float landing a hair above a whole number cannot show one percent too many.
+    /// </summary>
+    internal static int FillPercent(int filled, int total)
+    {
+        if (total <= 0)
+            return 100;
+        var hundredths = (long)filled * 100;
+        var q = hundredths > 99L * total ? hundredths / total : (hundredths + total - 1) / total;
+        return (int)Math.Clamp(q, 0, 100);
+    }
+
+    public void UpdateFillText()
+    {
+        // The combo window only runs down while the board is being played.
+        if (comboTimer > 0)
+            comboTimer -= Time.deltaTime;
+        var filled = 0;
+        for (var i = 0; i < placedLines.Count; i++)
+            filled += placedLines[i].Count - 2;
+        fillPercentTarget = FillPercent(filled, totalBlankCells);
+        fillBarTarget = (fillPercentTarget / 100f + linesComplete) * 0.5f;
+    }
+
+    public void UpdateLinesText()
+    {
+        var c = 0;
+        for (var i = 0; i < placedLines.Count; i++)
+            if (placedLines[i].IsComplete)
+                c++;
+        var n = placedLines.Count;
+        if (connectLinesTarg != -1 && c >= connectLinesTarg)
+        {
+            Services.Haptics.Play(HapticRole.Success);
+            SoundManager.Instance?.Play("tile-merge");
+            if (c > connectLinesTarg)
+                CountCombo();
+        }
+        connectLinesTarg = c;
+        if (lineAmountText != null)
+            lineAmountText.text = "Lines: " + c.ToString(CultureInfo.CurrentCulture) + "/" + n.ToString(CultureInfo.CurrentCulture);
+        linesComplete = n == 0 ? 0 : (float)c / n;
+        fillBarTarget = (linesComplete + fillPercentTarget / 100f) * 0.5f;
+    }
+
+    private void CountCombo()
+    {
+        if (comboTimer > 0)
+        {
+            comboCount++;
+            comboTimer = comboWindow;
+            if (comboCount >= 3)
+            {
+                scene.FindObjectOfType<IPaypalBonus>()?.initiatePaypalBonus();
+                comboCount = 0;
+            }
+        }
+        else
+        {
+            // A window that ran out with a count standing resets it: a fresh combo needs a fresh start.
+            comboCount = comboCount == 0 ? 1 : 0;
+            comboTimer = comboWindow;
+        }
+    }
+
+    private void ShowFillText(int value)
+    {
+        if (value == shownFillValue || fillAmountText == null)
+            return;
+        shownFillValue = value;
+        fillAmountText.text = "Fill: " + value.ToString(CultureInfo.CurrentCulture) + "%";
+    }
+}

@@ -1,0 +1,7 @@
+namespace Pairline.Progress;
+
+public enum SoundType
+{
+    SoundEffect = 0,
+    Music = 1,
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Pairline.Board;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+using Pairline.Progress;
+using GameScene = Pairline.Platform.Engine.Scene;
+
+namespace Pairline.Scenes;
+
+/// <summary>The game screen: the board with its cell views and finger marker, the progress texts and bar, the board controls and the sounds.</summary>
+public static class GameScreenBuilder
+{
+    private const float CellUnits = 100;
+    private const float GridSize = 1000;
+
+    public static void Build(GameScene scene, SceneRefs refs)
+    {
+        BuildSounds(scene, refs);
+        var board = BuildBoard(scene, refs);
+        BuildStats(scene, refs, board);
+        BuildControls(scene, refs, board);
+
+        // Temporary until the level lifecycle starts levels: shows the handmade pack.
+        var starter = scene.CreateObject("BoardStarter", refs.GameScreen).AddComponent<BoardStarter>();
+        starter.grid = board;
+        starter.levelFolder = "levels/handmade";
+        starter.nextLevelDelay = 1f;
+    }
+
+    private static void BuildSounds(GameScene scene, SceneRefs refs)
+    {
+        var sounds = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        sounds.soundInfos =
+        [
+            Sound(scene, "tile-placed", SoundType.SoundEffect, 0.55f),
+            Sound(scene, "tile-merge", SoundType.SoundEffect, 0.8f),
+            Sound(scene, "level-completed", SoundType.SoundEffect, 0.9f),
+            Sound(scene, "hint-used", SoundType.SoundEffect, 0.85f),
+            Sound(scene, "button-click", SoundType.SoundEffect, 0.6f),
+            Sound(scene, "coin-collect", SoundType.SoundEffect, 0.8f),
+            Sound(scene, "reward", SoundType.SoundEffect, 0.85f),
+            Sound(scene, "music-loop", SoundType.Music, 0.35f, playAndLoopOnStart: true),
+        ];
+        refs.SoundManager = sounds;
+    }
+
+    private static SoundInfo Sound(GameScene scene, string id, SoundType type, float volume, bool playAndLoopOnStart = false) => new()
+    {
+        id = id,
+        audioClip = scene.audio.LoadClip(id),
+        type = type,
+        clipVolume = volume,
+        playAndLoopOnStart = playAndLoopOnStart,
+    };
+
+    private static GameGrid BuildBoard(GameScene scene, SceneRefs refs)
+    {
+        var area = refs.BoardArea;
+        var size = area.rectTransform.sizeDelta;
+
+        // The board catches the pointer over the whole panel; drags keep going to it wherever the finger goes.
+        var boardGo = Ui.Node(scene, "Board", area, Vector2.Zero, size);
+        var hit = boardGo.AddComponent<Image>();
+        hit.sprite = Art.Square;
+        hit.color = Color.Clear;
+        hit.raycastTarget = true;
+
+        var container = Ui.Node(scene, "Grid", boardGo, Vector2.Zero, new Vector2(GridSize, GridSize));
+        // Same rectangle as the grid, drawn above every cell view the pool adds later.
+        var cursorLayer = Ui.Node(scene, "CursorLayer", boardGo, Vector2.Zero, new Vector2(GridSize, GridSize));
+        var cursorImg = Ui.Image(scene, "Cursor", cursorLayer, Vector2.Zero, new Vector2(190, 190), Art.Circle, Color.White.WithAlpha(0.5f));
+        cursorImg.rectTransform.SetUniformScale(0);
+        var cursor = cursorImg.gameObject.AddComponent<CursorAnim>();
+        cursor.speed = 7f;
+
+        var template = BuildCellTemplate(scene, boardGo);
+
+        var grid = boardGo.AddComponent<GameGrid>();
+        grid.gridContainer = container.rectTransform;
+        grid.gridCellTemplate = template;
+        grid.lineColors = [.. BoardArt.LineColors];
+        grid.cursorImage = cursor;
+        grid.initialPoolSize = 9;
+        grid.comboWindow = 3f;
+        refs.GameGrid = grid;
+        refs.GridContainer = container;
+        return grid;
+    }
+
+    private static GridCell BuildCellTemplate(GameScene scene, GameObject parent)
+    {
+        var root = Ui.Node(scene, "CellTemplate", parent, Vector2.Zero, new Vector2(CellUnits, CellUnits));
+        var cell = root.AddComponent<GridCell>();
+
+        Image Full(string name, Sprite sprite, Color color) =>
+            Ui.Image(scene, name, root, Vector2.Zero, new Vector2(CellUnits, CellUnits), sprite, color);
+
+        Image Edge(string name, Vector2 pos, Vector2 size, Color color) =>
+            Ui.Image(scene, name, root, pos, size, Art.Square, color);
+
+        // Draw order: ground, block, grid lines, borders, corners, wash, hint ring, line pieces.
+        cell.background = Full("Background", Art.Square, BoardArt.CellGround);
+        cell.block = Full("Block", BoardArt.Block, Color.White);
+
+        const float thin = 1.6f;
+        const float h = CellUnits / 2;
+        cell.topLine = Edge("TopLine", new Vector2(0, h - thin / 2), new Vector2(CellUnits, thin), BoardArt.GridLine);
+        cell.bottomLine = Edge("BottomLine", new Vector2(0, -h + thin / 2), new Vector2(CellUnits, thin), BoardArt.GridLine);
+        cell.leftLine = Edge("LeftLine", new Vector2(-h + thin / 2, 0), new Vector2(thin, CellUnits), BoardArt.GridLine);
+        cell.rightLine = Edge("RightLine", new Vector2(h - thin / 2, 0), new Vector2(thin, CellUnits), BoardArt.GridLine);
+
+        var bw = BoardArt.BorderWidth * CellUnits;
+        cell.topBorder = Edge("TopBorder", new Vector2(0, h - bw / 2), new Vector2(CellUnits, bw), BoardArt.Border);
+        cell.bottomBorder = Edge("BottomBorder", new Vector2(0, -h + bw / 2), new Vector2(CellUnits, bw), BoardArt.Border);
+        cell.leftBorder = Edge("LeftBorder", new Vector2(-h + bw / 2, 0), new Vector2(bw, CellUnits), BoardArt.Border);
+        cell.rightBorder = Edge("RightBorder", new Vector2(h - bw / 2, 0), new Vector2(bw, CellUnits), BoardArt.Border);
+
+        cell.topLeftCorner = Full("TopLeftCorner", BoardArt.OuterCorner("corner-outer-tl", 0, 1, 90, Theme.Panel), Color.White);
+        cell.topRightCorner = Full("TopRightCorner", BoardArt.OuterCorner("corner-outer-tr", 1, 1, 0, Theme.Panel), Color.White);
+        cell.bottomLeftCorner = Full("BottomLeftCorner", BoardArt.OuterCorner("corner-outer-bl", 0, 0, 180, Theme.Panel), Color.White);
+        cell.bottomRightCorner = Full("BottomRightCorner", BoardArt.OuterCorner("corner-outer-br", 1, 0, 270, Theme.Panel), Color.White);
+
+        cell.placed = Full("Placed", BoardArt.PlacedWash, Color.White.WithAlpha(0.25f));
+        cell.hint = Full("Hint", BoardArt.HintRing, Color.White);
+
+        cell.endUnConnected = Full("EndUnConnected", BoardArt.EndUnConnected, Color.White);
+        cell.endTop = Full("EndTop", BoardArt.EndTop, Color.White);
+        cell.endBottom = Full("EndBottom", BoardArt.EndBottom, Color.White);
+        cell.endLeft = Full("EndLeft", BoardArt.EndLeft, Color.White);
+        cell.endRight = Full("EndRight", BoardArt.EndRight, Color.White);
+        cell.straightVertical = Full("StraightVertical", BoardArt.StraightVertical, Color.White);
+        cell.straightHorizontal = Full("StraightHorizontal", BoardArt.StraightHorizontal, Color.White);
+        cell.unconnectedTop = Full("UnconnectedTop", BoardArt.UnconnectedTop, Color.White);
+        cell.unconnectedBottom = Full("UnconnectedBottom", BoardArt.UnconnectedBottom, Color.White);
+        cell.unconnectedLeft = Full("UnconnectedLeft", BoardArt.UnconnectedLeft, Color.White);
+        cell.unconnectedRight = Full("UnconnectedRight", BoardArt.UnconnectedRight, Color.White);
+        cell.cornerTopLeft = Full("CornerTopLeft", BoardArt.CornerTopLeft, Color.White);
+        cell.cornerTopRight = Full("CornerTopRight", BoardArt.CornerTopRight, Color.White);
+        cell.cornerBottomLeft = Full("CornerBottomLeft", BoardArt.CornerBottomLeft, Color.White);
+        cell.cornerBottomRight = Full("CornerBottomRight", BoardArt.CornerBottomRight, Color.White);
+
+        root.SetActive(false);
+        return cell;
+    }
+
+    private static void BuildStats(GameScene scene, SceneRefs refs, GameGrid grid)
+    {
+        var screen = refs.GameScreen;
+        var top = refs.BoardArea.rectTransform.anchoredPosition.Y + refs.BoardArea.rectTransform.sizeDelta.Y / 2;
+
+        var lines = Ui.Label(scene, "LinesText", screen, new Vector2(-250, top + 125), new Vector2(460, 70), "Lines: 0/0", 48, Theme.Text);
+        var fill = Ui.Label(scene, "FillText", screen, new Vector2(250, top + 125), new Vector2(460, 70), "Fill: 0%", 48, Theme.Text);
+
+        var barPos = new Vector2(0, top + 55);
+        var barSize = new Vector2(960, 26);
+        Ui.Image(scene, "LevelBarShadow", screen, barPos + new Vector2(0, -4), barSize, Art.Pill, Theme.Shadow);
+        Ui.Image(scene, "LevelBarTrack", screen, barPos, barSize, Art.Pill, Theme.PillBackground);
+        var bar = Ui.Image(scene, "LevelBar", screen, barPos, barSize, Sprite.Gradient("level-bar", Theme.Accent, Theme.AccentDark, 0.5f), Color.White);
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0;
+
+        grid.lineAmountText = lines;
+        grid.fillAmountText = fill;
+        grid.levelBar = bar;
+        refs.LinesText = lines;
+        refs.FillText = fill;
+        refs.LevelBar = bar;
+    }
+
+    private static void BuildControls(GameScene scene, SceneRefs refs, GameGrid grid)
+    {
+        var screen = refs.GameScreen;
+        var bottom = refs.BoardArea.rectTransform.anchoredPosition.Y - refs.BoardArea.rectTransform.sizeDelta.Y / 2;
+        var y = bottom - 150;
+
+        var undo = Control(scene, screen, "UndoButton", new Vector2(-300, y), Art.Undo, "Undo");
+        undo.onClick.AddListener(grid.UndoLastMove);
+        undo.interactable = false;
+        var fade = undo.gameObject.AddComponent<ControlFade>();
+        fade.button = undo;
+        fade.group = Ui.Group(undo.gameObject);
+        fade.disabledAlpha = 0.4f;
+        grid.undoButton = undo;
+
+        var reset = Control(scene, screen, "ResetButton", new Vector2(300, y), Art.Reset, "Reset");
+        reset.onClick.AddListener(grid.ResetBoard);
+
+        // The hint control goes here, between undo and reset.
+        refs.HintSlot = Ui.Node(scene, "HintSlot", screen, new Vector2(0, y), new Vector2(170, 170));
+
+        refs.UndoButton = undo;
+        refs.ResetButton = reset;
+    }
+
+    private static Button Control(GameScene scene, GameObject parent, string name, Vector2 pos, Sprite icon, string caption)
+    {
+        var b = Ui.IconButton(scene, name, parent, pos, 150, icon, Theme.PanelLight, Theme.Text);
+        Ui.Label(scene, "Caption", b.gameObject, new Vector2(0, -112), new Vector2(220, 50), caption, 36, Theme.TextDim);
+        b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        return b;
+    }
+}
