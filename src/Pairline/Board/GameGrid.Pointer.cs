@@ -176,8 +176,7 @@ public sealed partial class GameGrid
                 next = grid[from.row][from.col + Math.Sign(dc)].cellPos;
             else
                 return;
-            // Ask the line itself, not the occupancy map: the map is from the last redraw and may still name
-            // cells this walk has already cut away.
+            // The line's own map is always current, and cheaper to ask than the grid.
             if (line.lineSegmentMapping.TryGetValue(next, out var own))
                 ClearUnconnectedOrShortestPath(own, false);
             else

@@ -200,8 +200,7 @@ public sealed partial class GameGrid
         {
             var pos = CachedPos(path[j]);
             var occupant = grid[pos.row][pos.col].lineCell;
-            // The map is from the last redraw: a cell an earlier cut of this loop removed is no longer the other
-            // line's, and cutting at it again would wipe that line's remaining path.
+            // Only a path cell still on its line is cut at; a dot in the way would mean a broken level.
             if (occupant != null && occupant.lineIndex != lineToShow && !occupant.isEnd
                 && placedLines[occupant.lineIndex].HoldsPathCell(occupant))
                 ClearUnconnectedOrShortestPath(occupant, true);
