@@ -33,6 +33,8 @@ public static class EndScreenBuilder
         var ribbon = Ui.Image(scene, "Ribbon", card, new Vector2(0, CardSize.Y * 0.5f - 20), new Vector2(660, 136), Art.Pill, Theme.Accent);
         Ui.Image(scene, "RibbonShade", ribbon.gameObject, new Vector2(0, -8), new Vector2(660, 120), Art.Pill, Theme.AccentDark.WithAlpha(0.5f));
         Ui.Label(scene, "Title", ribbon.gameObject, new Vector2(0, 4), new Vector2(600, 110), "Level Complete!", 66, Theme.Text);
+        Ui.Label(scene, "Subtitle", card, new Vector2(0, CardSize.Y * 0.5f - 130), new Vector2(760, 56), "Great solve! Here is your reward", 38,
+            Theme.TextDim, font: FontFace.Regular);
 
         Ui.Image(scene, "Rays", card, IconPos, new Vector2(640, 640), RewardArt.Rays, Theme.Gold.WithAlpha(0.10f));
         Ui.Image(scene, "Glow", card, IconPos, new Vector2(420, 420), Art.Circle, Theme.Gold.WithAlpha(0.16f));
@@ -74,8 +76,6 @@ public static class EndScreenBuilder
     private static Label AmountBox(GameScene scene, GameObject card, string name, Vector2 size, string text, Color color, Sprite? icon)
     {
         var box = Ui.Image(scene, name, card, new Vector2(0, 60), size, Art.Pill, Theme.PillBackground).gameObject;
-        Ui.Image(scene, "Rim", box, Vector2.Zero, size + new Vector2(8, 8), Sprite.Rounded(0.5f, "amount-rim"), color.WithAlpha(0.25f))
-            .gameObject.SetAsFirstSibling();
         var labelX = 0f;
         if (icon != null)
         {

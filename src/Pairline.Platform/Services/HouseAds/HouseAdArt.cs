@@ -25,7 +25,8 @@ internal static class HouseAdArt
     public static readonly Color Backdrop = new(0.02f, 0.03f, 0.1f, 0.9f);
 
     public static readonly Sprite Pill = Sprite.Rounded(0.5f, "ad-pill");
-    public static readonly Sprite Card = Sprite.Gradient("ad-card", Color.FromHex("#3B47A8"), Color.FromHex("#1A2150"), 0.08f);
+    public static readonly Sprite Card = Sprite.Rounded(0.08f, "ad-card");
+    public static readonly Color CardFace = Color.FromHex("#2E3A8E");
     public static readonly Sprite Rounded = Sprite.Rounded(0.08f, "ad-rounded");
     public static readonly Sprite Square = Sprite.Rect("ad-square");
     public static readonly Sprite Circle = Sprite.Circle("ad-circle");

@@ -51,7 +51,9 @@ internal sealed class HouseAdOverlay : Component
 
         var card = HouseAdUi.Node(scene, "Card", root, new Vector2(0, -20), new Vector2(920, 1380));
         HouseAdUi.Image(scene, "Shadow", card, new Vector2(0, -18), new Vector2(920, 1380), HouseAdArt.Rounded, HouseAdArt.Shadow);
-        HouseAdUi.Image(scene, "Face", card, Vector2.Zero, new Vector2(920, 1380), HouseAdArt.Card, Color.White, raycast: true);
+        HouseAdUi.Image(scene, "Face", card, Vector2.Zero, new Vector2(920, 1380), HouseAdArt.Card, HouseAdArt.CardFace, raycast: true);
+        // A lighter top half gives the card some depth without a texture.
+        HouseAdUi.Image(scene, "Sheen", card, new Vector2(0, 330), new Vector2(880, 680), HouseAdArt.Card, HouseAdArt.Accent.WithAlpha(0.10f));
 
         var (headline, line) = HouseAdArt.Promos[promo % HouseAdArt.Promos.Length];
         var glow = HouseAdUi.Image(scene, "Glow", card, new Vector2(0, 300), new Vector2(760, 760), HouseAdArt.Glow, HouseAdArt.Accent.WithAlpha(0.22f));
@@ -65,8 +67,8 @@ internal sealed class HouseAdOverlay : Component
 
         if (promo % HouseAdArt.Promos.Length == 0)
         {
-            var wheel = HouseAdUi.Image(scene, "Wheel", card, new Vector2(0, 300), new Vector2(500, 500), HouseAdArt.Wheel, Color.White);
-            HouseAdUi.Image(scene, "Pointer", card, new Vector2(0, 560), new Vector2(70, 70),
+            var wheel = HouseAdUi.Image(scene, "Wheel", card, new Vector2(0, 320), new Vector2(440, 440), HouseAdArt.Wheel, Color.White);
+            HouseAdUi.Image(scene, "Pointer", card, new Vector2(0, 548), new Vector2(70, 70),
                 Sprite.Vector("ad-pointer", ShapeOp.Triangle(new Vector2(0.1f, 0.9f), new Vector2(0.9f, 0.9f), new Vector2(0.5f, 0.05f))),
                 HouseAdArt.Gold);
             overlay._hero = wheel.gameObject;
@@ -74,7 +76,7 @@ internal sealed class HouseAdOverlay : Component
         }
         else
         {
-            var note = HouseAdUi.Image(scene, "Banknote", card, new Vector2(0, 320), new Vector2(560, 340), HouseAdArt.Banknote, Color.White);
+            var note = HouseAdUi.Image(scene, "Banknote", card, new Vector2(0, 330), new Vector2(520, 320), HouseAdArt.Banknote, Color.White);
             note.rectTransform.rotation = -8;
             var shine = HouseAdUi.Image(scene, "Shine", note.gameObject, Vector2.Zero, new Vector2(120, 220), HouseAdArt.Shine, Color.White);
             overlay._hero = note.gameObject;
@@ -83,7 +85,7 @@ internal sealed class HouseAdOverlay : Component
 
         for (var i = 0; i < 3; i++)
         {
-            var rest = new Vector2(-250 + 250 * i, 20);
+            var rest = new Vector2(-260 + 260 * i, -50);
             var coin = HouseAdUi.Image(scene, "Coin" + i.ToString(CultureInfo.InvariantCulture), card, rest, new Vector2(140, 140), HouseAdArt.Coin,
                 Color.White);
             overlay._coins[i] = coin.gameObject;
@@ -137,7 +139,7 @@ internal sealed class HouseAdOverlay : Component
     {
         for (var i = 0; i < _coins.Length; i++)
         {
-            var hop = MathF.Abs(MathF.Sin(t * 3.2f + i * 1.1f)) * 70f;
+            var hop = MathF.Abs(MathF.Sin(t * 3.2f + i * 1.1f)) * 50f;
             _coins[i].rectTransform.anchoredPosition = _coinRest[i] + new Vector2(0, hop);
             _coins[i].rectTransform.localScale = new Vector3(MathF.Abs(MathF.Cos(t * 2.4f + i)) * 0.75f + 0.25f, 1, 1);
         }
