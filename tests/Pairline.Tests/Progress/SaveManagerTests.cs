@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Hosting;
+using Pairline.Progress;
+using Pairline.Tests.Support;
+
+namespace Pairline.Tests.Progress;
+
+public class SaveManagerTests
+{
+    /// <summary>A saveable that counts how often it is written and remembers what it read.</summary>
+    private sealed class Probe : Component, ISaveable
+    {
+        public string id = "probe";
+        public int saves;
+        public int value;
+        public JsonElement? loaded;
+
+        public string SaveId => id;
+
+        protected override void Awake()
+        {
+            SaveManager.Instance!.Register(this);
+            loaded = SaveManager.Instance.LoadSave(this);
+            if (loaded is { } section)
+                value = SaveJson.GetInt(section, "value");
+        }
+
+        public Dictionary<string, object?> Save()
+        {
+            saves++;
+            return new Dictionary<string, object?> { ["value"] = value, ["text"] = "a \"quoted\" é\n", ["list"] = new List<object?> { 1, true, new List<int> { 2, 3 } } };
+        }
+    }
+
+    private static (HeadlessHost host, SaveManager saves, Probe probe) Build(string folder)
+    {
+        SaveManager? sm = null;
+        Probe? probe = null;
+        var host = new HeadlessHost(scene =>
+        {
+            sm = scene.CreateObject("SaveManager").AddComponent<SaveManager>();
+            probe = scene.CreateObject("Probe").AddComponent<Probe>();
+        }, new HeadlessOptions { DataFolder = folder });
+        return (host, sm!, probe!);
+    }
+
+    [Fact]
+    public void Writes_one_compact_line_in_registration_order_and_reads_it_back()
+    {
+        using var dir = new TempDataFolder();
+        var (host, _, probe) = Build(dir.Path);
+        host.Step();
+        Assert.True(host.Log.Contains("Save file path: " + dir.File("save.json")));
+        probe.value = 42;
+        host.Pause(true);
+        Assert.Equal("{\"probe\":{\"value\":42,\"text\":\"a \\\"quoted\\\" é\\n\",\"list\":[1,true,[2,3]]}}",
+            File.ReadAllText(dir.File("save.json")));
+        var (_, _, again) = Build(dir.Path);
+        Assert.Equal(42, again.value);
+    }
+
+    [Fact]
+    public void Resume_does_not_write_and_quit_writes_exactly_once_with_the_latest_state()
+    {
+        using var dir = new TempDataFolder();
+        var (host, _, probe) = Build(dir.Path);
+        host.Step();
+        host.Pause(false);
+        Assert.False(File.Exists(dir.File("save.json")));
+        probe.value = 7;
+        host.Quit();
+        Assert.Equal(1, probe.saves);
+        Assert.Contains("\"value\":7", File.ReadAllText(dir.File("save.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Sections_of_unknown_owners_are_not_written_back()
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("save.json"), "{\"old_feature\":{\"x\":1},\"probe\":{\"value\":3}}");
+        var (host, _, probe) = Build(dir.Path);
+        Assert.Equal(3, probe.value);
+        host.Pause(true);
+        Assert.DoesNotContain("old_feature", File.ReadAllText(dir.File("save.json")), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"probe\": {\"value\": 3")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\"just text\"")]
+    [InlineData("")]
+    public void A_damaged_file_is_set_aside_logged_and_treated_as_absent(string content)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("save.json.bad"), "older damage");
+        File.WriteAllText(dir.File("save.json"), content);
+        var (host, _, probe) = Build(dir.Path);
+        Assert.Null(probe.loaded);
+        Assert.Equal(0, probe.value);
+        Assert.True(host.Log.Contains("[SaveManager] save.json is unreadable"));
+        Assert.Equal(content, File.ReadAllText(dir.File("save.json.bad")));
+        Assert.Equal("older damage", File.ReadAllText(dir.File("save.json.bad.1")));
+        probe.value = 5;
+        host.Pause(true);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("save.json")));
+        Assert.Equal(5, doc.RootElement.GetProperty("probe").GetProperty("value").GetInt32());
+    }
+
+    [Fact]
+    public void A_process_killed_while_writing_never_leaves_an_unreadable_file()
+    {
+        using var dir = new TempDataFolder();
+        var dll = Path.Combine(AppContext.BaseDirectory.Replace("Pairline.Tests", "Pairline.CrashWriter", StringComparison.Ordinal),
+            "Pairline.CrashWriter.dll");
+        Assert.True(File.Exists(dll), "crash writer not built at " + dll);
+        var random = new Random(7);
+        var lastGeneration = -1;
+        for (var round = 0; round < 6; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(dll);
+            psi.ArgumentList.Add(dir.Path);
+            using var p = Process.Start(psi)!;
+            Assert.Equal("ready", p.StandardOutput.ReadLine());
+            Thread.Sleep(20 + random.Next(200));
+            p.Kill(); // SIGKILL: no finally block, no flush, no rename after this point
+            p.WaitForExit();
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("save.json")));
+            var bulk = doc.RootElement.GetProperty("bulk");
+            Assert.Equal(200, bulk.GetProperty("boards").GetArrayLength());
+            lastGeneration = Math.Max(lastGeneration, bulk.GetProperty("generation").GetInt32());
+        }
+        // The kills landed while the loop was rewriting the file, not before it started.
+        Assert.True(lastGeneration > 0);
+    }
+}
