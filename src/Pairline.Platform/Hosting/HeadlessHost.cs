@@ -59,7 +59,8 @@ public sealed class HeadlessHost
             AudioBackend = Audio,
             Content = options.Content ?? ContentFolder.Default(),
             Settings = new GameSettings(data == null ? null : Path.Combine(data, "settings.json"), Log),
-            DataFolder = data ?? Path.Combine(Path.GetTempPath(), "pairline-headless"),
+            // One folder per host: scenes run side by side in tests must not share a save file.
+            DataFolder = data ?? Path.Combine(Path.GetTempPath(), "pairline-headless", Guid.NewGuid().ToString("N")),
             Haptics = Haptics,
             Analytics = Analytics,
         };

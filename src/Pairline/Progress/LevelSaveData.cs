@@ -37,6 +37,22 @@ public sealed class LevelSaveData
         };
     }
 
+    // Positions are immutable and shared freely; reading many boards reuses one object per cell of the board.
+    private const int SharedCellSpan = 32;
+    private static readonly CellPos[] SharedCells = BuildSharedCells();
+
+    private static CellPos[] BuildSharedCells()
+    {
+        var cells = new CellPos[SharedCellSpan * SharedCellSpan];
+        for (var r = 0; r < SharedCellSpan; r++)
+            for (var c = 0; c < SharedCellSpan; c++)
+                cells[r * SharedCellSpan + c] = new CellPos(r, c);
+        return cells;
+    }
+
+    internal static CellPos Cell(int row, int col) =>
+        (uint)row < SharedCellSpan && (uint)col < SharedCellSpan ? SharedCells[row * SharedCellSpan + col] : new CellPos(row, col);
+
     /// <summary>Reads a record back; a trailing odd number in a cell list is ignored.</summary>
     public static LevelSaveData Load(JsonElement record)
     {
@@ -58,7 +74,7 @@ public sealed class LevelSaveData
                         if (first)
                             row = SaveJson.ToInt(v);
                         else
-                            cells.Add(new CellPos(row, SaveJson.ToInt(v)));
+                            cells.Add(Cell(row, SaveJson.ToInt(v)));
                         first = !first;
                     }
                 }

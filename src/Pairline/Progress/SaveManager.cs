@@ -12,7 +12,11 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public const string FileName = "save.json";
 
     private List<ISaveable>? saveables;
-    private JsonDocument? loadedSave;
+
+    // The file is kept as its bytes with the place of each section; a section is parsed only when its owner asks.
+    private byte[]? loadedSave;
+    private readonly Dictionary<string, (int start, int length)> sections = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonDocument> parsedSections = new(StringComparer.Ordinal);
 
     // The host quits by calling OnApplicationQuit and then OnDestroy of everything; the file is written once.
     private bool savedOnQuit;
@@ -31,9 +35,38 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// <summary>The saveable's section, or null when the file or the section is absent.</summary>
     public JsonElement? LoadSave(ISaveable saveable)
     {
-        if (loadedSave == null && !ReadFile())
+        if (!TryGetSection(saveable, out var utf8))
             return null;
-        return loadedSave!.RootElement.TryGetProperty(saveable.SaveId, out var section) ? section : null;
+        if (!parsedSections.TryGetValue(saveable.SaveId, out var doc))
+            parsedSections[saveable.SaveId] = doc = JsonDocument.Parse(utf8);
+        return doc.RootElement;
+    }
+
+    /// <summary>The section's JSON text as UTF-8, for owners whose section is big enough to read as a stream.</summary>
+    public bool TryGetSection(ISaveable saveable, out ReadOnlyMemory<byte> utf8)
+    {
+        utf8 = default;
+        if (loadedSave == null && !ReadFile())
+            return false;
+        if (!sections.TryGetValue(saveable.SaveId, out var range))
+            return false;
+        utf8 = loadedSave.AsMemory(range.start, range.length);
+        return true;
+    }
+
+    /// <summary>Drops the read file so the next read goes to disk again (benchmarks).</summary>
+    internal void ForgetLoadedFile()
+    {
+        DisposeParsed();
+        loadedSave = null;
+        sections.Clear();
+    }
+
+    private void DisposeParsed()
+    {
+        foreach (var doc in parsedSections.Values)
+            doc.Dispose();
+        parsedSections.Clear();
     }
 
     private bool ReadFile()
@@ -41,10 +74,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         var path = SaveFilePath;
         if (!File.Exists(path))
             return false;
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (IOException e)
         {
@@ -53,20 +86,36 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         try
         {
-            var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                doc.Dispose();
-                throw new JsonException("the top level is not an object");
-            }
-            loadedSave = doc;
+            IndexSections(bytes);
+            loadedSave = bytes;
             return true;
         }
         catch (JsonException e)
         {
+            sections.Clear();
             SetAside(path, e.Message);
             return false;
         }
+    }
+
+    /// <summary>One pass over the whole file: checks it is one JSON object and notes where each section lies.</summary>
+    private void IndexSections(byte[] bytes)
+    {
+        sections.Clear();
+        var offset = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        var reader = new Utf8JsonReader(bytes.AsSpan(offset), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException("the top level is not an object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString()!;
+            reader.Read();
+            var start = (int)reader.TokenStartIndex;
+            reader.Skip();
+            sections[name] = (offset + start, (int)reader.BytesConsumed - start);
+        }
+        if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+            throw new JsonException("text after the top-level object");
     }
 
     private void SetAside(string path, string reason)
@@ -125,7 +174,6 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         if (!savedOnQuit)
             Save();
-        loadedSave?.Dispose();
-        loadedSave = null;
+        ForgetLoadedFile();
     }
 }

@@ -14,6 +14,7 @@ public static class GameSceneBuilder
         ProgressBuilder.BuildAdsManager(scene, refs);
         AdsBuilder.Build(scene, refs);
         EndScreenBuilder.Build(scene, refs);
+        ProgressBuilder.WireLevelLoop(scene, refs, LevelCatalog.Build(scene.services.Content));
         RewardBoxBuilder.Build(scene, refs);
         RateBuilder.Build(scene, refs);
         SettingsBuilder.Build(scene, refs);

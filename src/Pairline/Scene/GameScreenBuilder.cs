@@ -19,12 +19,6 @@ public static class GameScreenBuilder
         var board = BuildBoard(scene, refs);
         BuildStats(scene, refs, board);
         BuildControls(scene, refs, board);
-
-        // Temporary until the level lifecycle starts levels: shows the handmade pack.
-        var starter = scene.CreateObject("BoardStarter", refs.GameScreen).AddComponent<BoardStarter>();
-        starter.grid = board;
-        starter.levelFolder = "levels/handmade";
-        starter.nextLevelDelay = 1f;
     }
 
     private static void BuildSounds(GameScene scene, SceneRefs refs)

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Pairline.Board;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Rewards;
 using GameScene = Pairline.Platform.Engine.Scene;
@@ -19,6 +22,55 @@ public static class ProgressBuilder
         scene.CreateObject("GameEventManager", managers).AddComponent<GameEventManager>();
         scene.CreateObject("SaveManager", managers).AddComponent<SaveManager>();
         refs.Wallet = scene.CreateObject("GlobalDataHandler", managers).AddComponent<GlobalDataHandler>();
+
+        // Made now so it registers its save section ahead of the sound player; its board is wired later.
+        var manager = scene.CreateObject("GameManager", managers).AddComponent<GameManager>();
+        manager.startingHints = 5;
+        manager.numLevelsForGift = 25;
+        manager.numLevelsBetweenAds = 0;
+        scene.CreateObject("LevelController", managers).AddComponent<LevelController>();
+    }
+
+    /// <summary>After the board and the end screen: the level header, the packs and what the level loop drives.</summary>
+    public static void WireLevelLoop(GameScene scene, SceneRefs refs, LevelCatalog catalog)
+    {
+        refs.LevelLabels = BuildLevelHeader(scene, refs.GameScreen);
+
+        // Swallows taps on the finished board until the next level is set up.
+        var blocker = Ui.Image(scene, "WinInputBlocker", refs.GameScreen, Vector2.Zero, Vector2.Zero, Art.Square, Color.Clear, raycast: true);
+        blocker.rectTransform.Stretch();
+        blocker.gameObject.SetActive(false);
+
+        var manager = scene.FindObjectOfType<GameManager>(includeInactive: true)!;
+        manager.bundleInfos = catalog.Bundles;
+        manager.gameGrid = scene.FindObjectOfType<GameGrid>(includeInactive: true);
+        manager.inputBlocker = blocker.gameObject;
+
+        var controller = scene.FindObjectOfType<LevelController>(includeInactive: true)!;
+        controller.levels = catalog.PlayedPack;
+        controller.levelTxt = refs.LevelLabels;
+        controller.endScreen = refs.EndScreen;
+    }
+
+    /// <summary>"LEVEL n" over the board, with this level and the next as two badges joined by a track.</summary>
+    private static Label[] BuildLevelHeader(GameScene scene, GameObject gameScreen)
+    {
+        var header = Ui.Node(scene, "LevelHeader", gameScreen, Vector2.Zero, new Vector2(900, 190));
+        Ui.PinTop(header, 110);
+        var caption = Ui.Label(scene, "LevelCaption", header, new Vector2(0, 42), new Vector2(600, 90), "LEVEL 1", 64, Theme.Text);
+        Ui.Image(scene, "Track", header, new Vector2(0, -48), new Vector2(440, 14), Art.Pill, Theme.PillBackground);
+        Ui.Image(scene, "TrackFill", header, new Vector2(-110, -48), new Vector2(220, 14), Art.Pill, Theme.Accent.WithAlpha(0.7f));
+        var current = Badge(scene, header, "CurrentLevel", new Vector2(-250, -48), Theme.Accent, Theme.Text);
+        var next = Badge(scene, header, "NextLevel", new Vector2(250, -48), Theme.PanelLight, Theme.TextDim);
+        return new[] { current, caption, next };
+    }
+
+    private static Label Badge(GameScene scene, GameObject parent, string name, Vector2 pos, Color fill, Color text)
+    {
+        var b = Ui.Node(scene, name, parent, pos, new Vector2(96, 96));
+        Ui.Image(scene, "Shadow", b, new Vector2(0, -5), new Vector2(96, 96), Art.Circle, Theme.Shadow);
+        Ui.Image(scene, "Disc", b, Vector2.Zero, new Vector2(96, 96), Art.Circle, fill);
+        return Ui.Label(scene, "Number", b, Vector2.Zero, new Vector2(84, 70), "1", 44, text);
     }
 
     /// <summary>After the board and the sound player: the framework's idle ad manager keeps the last save section.</summary>

@@ -47,4 +47,7 @@ public sealed class SceneRefs
     public GameObject EndScreen = null!;
     public Rewards.EndController EndController = null!;
     public GameObject RewardBox = null!;
+
+    /// <summary>The level number labels: [0] this level, [1] "LEVEL n", [2] the next level.</summary>
+    public Label[] LevelLabels = null!;
 }

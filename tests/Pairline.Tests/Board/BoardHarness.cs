@@ -41,7 +41,7 @@ internal sealed class BoardHarness
         });
         Refs = refs!;
         // The level lifecycle is not under test: keep whatever starts levels at launch out of the way.
-        var starter = Host.Scene.FindObjectOfType<BoardStarter>();
+        var starter = Host.Scene.FindObjectOfType<LevelController>();
         if (starter != null)
             starter.enabled = false;
         Host.Step();

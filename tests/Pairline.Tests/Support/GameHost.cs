@@ -1,17 +1,24 @@
+using Pairline.Platform.Content;
 using Pairline.Platform.Hosting;
 using Pairline.Platform.Services;
 using Pairline.Scenes;
+using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Tests.Support;
 
 /// <summary>The whole game scene in a headless host, with its references at hand.</summary>
 public sealed class GameHost
 {
-    public GameHost(string? dataFolder = null, Action<ServiceSet>? configure = null)
+    /// <param name="tune">Runs after the scene is built and before it wakes: the place to change scene-set fields.</param>
+    public GameHost(string? dataFolder = null, Action<ServiceSet>? configure = null, ContentFolder? content = null,
+        Action<GameScene, SceneRefs>? tune = null)
     {
         SceneRefs? refs = null;
-        Host = new HeadlessHost(s => refs = GameSceneBuilder.Build(s),
-            new HeadlessOptions { DataFolder = dataFolder, ConfigureServices = configure });
+        Host = new HeadlessHost(s =>
+        {
+            refs = GameSceneBuilder.Build(s);
+            tune?.Invoke(s, refs);
+        }, new HeadlessOptions { DataFolder = dataFolder, ConfigureServices = configure, Content = content });
         Refs = refs!;
     }
 

@@ -1,0 +1,168 @@
+using System.Globalization;
+using Pairline.Board;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+
+namespace Pairline.Progress;
+
+/// <summary>
+/// The puzzle's level manager: puts a level on the board, keeps the progress records (completions, stars,
+/// hints, unfinished boards) and, one second after a win, hands over to the level sequencer.
+/// </summary>
+public sealed partial class GameManager : SingletonComponent<GameManager>, ISaveable
+{
+    public const float LoadEndDelay = 1.0f;
+
+    public List<BundleInfo> bundleInfos = new();
+    public int startingHints = 5;
+    public int numLevelsForGift = 25;
+    public int numLevelsBetweenAds;
+    public GameGrid? gameGrid;
+    public Label? hintAmountText;
+    public bool unlockAllPacks;
+    public bool unlockAllLevels;
+    public int startingStars;
+
+    /// <summary>Invisible cover over the game screen, shown from a win until the next level is set up.</summary>
+    public GameObject? inputBlocker;
+
+    internal Dictionary<string, int> packNumStarsEarned = new(StringComparer.Ordinal);
+    internal Dictionary<string, int> packLastCompletedLevel = new(StringComparer.Ordinal);
+    internal Dictionary<string, Dictionary<int, int>> packLevelStatuses = new(StringComparer.Ordinal);
+    internal Dictionary<string, LevelSaveData> levelSaveDatas = new(StringComparer.Ordinal);
+
+    private int hintAmount;
+
+    // Between a win and the next StartLevel the board is finished: a second completion in that second
+    // (a hint, a second finger) must not run the win handling again and skip a level.
+    private bool winPending;
+
+    public PackInfo? ActivePackInfo { get; private set; }
+    public LevelData? ActiveLevelData { get; private set; }
+    public int StarAmount { get; private set; }
+    public int NumLevelsTillAd { get; private set; }
+
+    public int HintAmount
+    {
+        get => hintAmount;
+        set
+        {
+            hintAmount = value;
+            if (hintAmountText != null)
+                hintAmountText.text = value.ToString(CultureInfo.CurrentCulture);
+        }
+    }
+
+    /// <summary>True from a win until the next level is set up.</summary>
+    public bool IsWinPending => winPending;
+
+    public IReadOnlyDictionary<string, LevelSaveData> LevelSaveDatas => levelSaveDatas;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
+        SaveManager.Instance?.Register(this);
+        packNumStarsEarned = new(StringComparer.Ordinal);
+        packLastCompletedLevel = new(StringComparer.Ordinal);
+        packLevelStatuses = new(StringComparer.Ordinal);
+        levelSaveDatas = new(StringComparer.Ordinal);
+        if (!LoadSave())
+        {
+            HintAmount = startingHints;
+            NumLevelsTillAd = numLevelsBetweenAds;
+        }
+        gameGrid?.Initialize();
+        if (startingStars >= 1)
+            StarAmount = startingStars;
+    }
+
+    public void StartLevel(PackInfo packInfo, LevelData levelData) => TryStartLevel(packInfo, levelData);
+
+    /// <summary>Starts the level unless the level check refuses it (one log line); false then, and nothing changes.</summary>
+    public bool TryStartLevel(PackInfo packInfo, LevelData levelData)
+    {
+        if (!LevelCheck.IsPlayable(levelData, Log))
+            return false;
+        ActivePackInfo = packInfo;
+        ActiveLevelData = levelData;
+        var id = levelData.Id ?? "";
+        if (!levelSaveDatas.TryGetValue(id, out var record) || !RecordFits(levelData, record))
+            levelSaveDatas[id] = record = new LevelSaveData();
+        winPending = false;
+        inputBlocker?.SetActive(false);
+        gameGrid?.SetupLevel(levelData, record);
+        GameEventManager.Instance?.SendEvent(GameEventManager.LevelStartedEventId);
+        if (NumLevelsTillAd <= 0)
+        {
+            NumLevelsTillAd = numLevelsBetweenAds;
+            MobileAdsManager.Instance?.ShowInterstitialAd();
+        }
+        return true;
+    }
+
+    public void NextLevel()
+    {
+        if (ActivePackInfo == null || ActiveLevelData == null)
+            return;
+        var next = ActiveLevelData.LevelIndex + 1;
+        if (next < ActivePackInfo.LevelDatas.Count)
+            StartLevel(ActivePackInfo, ActivePackInfo.LevelDatas[next]);
+    }
+
+    public void LastLevel()
+    {
+        if (ActivePackInfo == null || ActiveLevelData == null)
+            return;
+        var previous = ActiveLevelData.LevelIndex - 1;
+        if (previous >= 0)
+            StartLevel(ActivePackInfo, ActivePackInfo.LevelDatas[previous]);
+    }
+
+    public void OnActiveLevelComplete(string eventId, object[] data)
+    {
+        var level = ActiveLevelData;
+        if (level == null || data.Length != 1 || data[0] is not int moves)
+            return;
+        if (winPending)
+        {
+            Log.Info("[GameManager] Level " + level.Id + " completed again before the next level; ignored.");
+            return;
+        }
+        winPending = true;
+        inputBlocker?.SetActive(true);
+
+        var target = level.LinePositions?.Count ?? 0;
+        var earnedStar = moves <= target;
+        if (!HasEarnedStar(level) && earnedStar)
+            IncreaseStarAmount(1);
+        var lastCompleted = packLastCompletedLevel.TryGetValue(level.PackId, out var last) ? last : -1;
+        var isNew = level.LevelIndex > lastCompleted;
+        if (isNew && numLevelsForGift > 0 && (level.LevelIndex + 1) % numLevelsForGift == 0)
+            HintAmount++;
+        SetLevelComplete(level, earnedStar ? 1 : 0);
+        levelSaveDatas.Remove(level.Id ?? "");
+        SoundManager.Instance?.Play("level-completed");
+        Invoke(nameof(loadEnd), LoadEndDelay);
+    }
+
+    public void IncreaseStarAmount(int amount)
+    {
+        StarAmount += amount;
+        GameEventManager.Instance?.SendEvent(GameEventManager.StarsIncreasedEventId);
+    }
+
+    public void loadEnd()
+    {
+        if (gameGrid != null)
+        {
+            gameGrid.comboCount = 0;
+            gameGrid.comboTimer = 0;
+        }
+        var controller = FindObjectOfType<LevelController>();
+        if (controller != null)
+            controller.loadNextLevel();
+        else
+            winPending = false; // nothing will start a level: let the board be played again
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Pairline.Board;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Input;
+using Pairline.Platform.UI;
+using Pairline.Rewards;
+
+namespace Pairline.Progress;
+
+/// <summary>
+/// The level sequencer: the level played is the wallet's cleared-level counter, taken round the pack once it
+/// runs past the end. After each win it raises the counter, opens the reward screen and sets up the next level.
+/// </summary>
+public sealed class LevelController : Component
+{
+    public const float NextLevelDelay = 0.5f;
+
+    public GlobalDataHandler? gdHandler;
+    public PackInfo? levels;
+
+    /// <summary>[0] number of the level in play, [1] "LEVEL " + that number, [2] number of the next level.</summary>
+    public Label?[] levelTxt = new Label?[3];
+
+    public GameObject? endScreen;
+
+    private bool reportedEmptyPack;
+
+    protected override void Start()
+    {
+        gdHandler = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        WriteLabels();
+        initiateLevelLoad();
+    }
+
+    protected override void Update()
+    {
+        // Development shortcut: play the level after this one without counting it.
+        if (scene.input.GetKeyDown(Key.L) && levels != null && gdHandler != null && levels.LevelDatas.Count > 0)
+            GameManager.Instance?.StartLevel(levels, levels.LevelDatas[IndexOf(gdHandler.levelCleared + 1)]);
+    }
+
+    /// <summary>Starts the level at the cleared-level counter; a level the check refuses is passed over.</summary>
+    public void initiateLevelLoad()
+    {
+        if (levels == null || gdHandler == null || GameManager.Instance is not { } manager)
+            return;
+        var count = levels.LevelDatas.Count;
+        if (count == 0)
+        {
+            if (!reportedEmptyPack)
+                Log.Error("[LevelController] Pack " + levels.packId + " has no levels.");
+            reportedEmptyPack = true;
+            return;
+        }
+        for (var attempt = 0; attempt < count; attempt++)
+        {
+            if (manager.TryStartLevel(levels, levels.LevelDatas[IndexOf(gdHandler.levelCleared)]))
+                return;
+            // Counting the broken level as passed keeps the counter and the level on the board in step.
+            Log.Warning("[LevelController] Skipping level " + (gdHandler.levelCleared + 1).ToString(CultureInfo.InvariantCulture)
+                + " of pack " + levels.packId + ".");
+            gdHandler.levelCleared += 1;
+            WriteLabels();
+        }
+        Log.Error("[LevelController] No playable level in pack " + levels.packId + ".");
+    }
+
+    public void loadNextLevel()
+    {
+        if (gdHandler == null)
+            return;
+        gdHandler.levelCleared += 1;
+        WriteLabels();
+        endScreen?.SetActive(true);
+        Invoke(nameof(initiateLevelLoad), NextLevelDelay);
+    }
+
+    /// <summary>Past the last level play goes round to the first again, while the counter keeps counting.</summary>
+    private int IndexOf(int cleared)
+    {
+        var count = levels!.LevelDatas.Count;
+        return ((cleared % count) + count) % count;
+    }
+
+    private void WriteLabels()
+    {
+        if (gdHandler == null)
+            return;
+        var number = gdHandler.levelCleared + 1;
+        SetText(0, number.ToString(CultureInfo.CurrentCulture));
+        SetText(1, "LEVEL " + number.ToString(CultureInfo.CurrentCulture));
+        SetText(2, (number + 1).ToString(CultureInfo.CurrentCulture));
+    }
+
+    private void SetText(int i, string text)
+    {
+        if (i < levelTxt.Length && levelTxt[i] is { } label)
+            label.text = text;
+    }
+}

@@ -1,0 +1,42 @@
+using Pairline.Board;
+using Pairline.Platform.Content;
+
+namespace Pairline.Scenes;
+
+/// <summary>The scene's packs and bundles, as shipped under content/levels.</summary>
+public sealed class LevelCatalog
+{
+    public const string MainPackId = "main";
+    public const string HandmadePackId = "handmade";
+
+    public List<BundleInfo> Bundles { get; } = new();
+
+    /// <summary>The pack the level loop plays: the main journey, or the hand-made levels while it is missing.</summary>
+    public PackInfo PlayedPack { get; private set; } = null!;
+
+    public static LevelCatalog Build(ContentFolder content)
+    {
+        var main = Pack(content, MainPackId, "Pairline", "The main journey, from small 5 × 5 boards to 14 × 14.");
+        var garden = Pack(content, "garden", "Garden", "Boards with blocks set like flower beds, 6 × 6 to 9 × 9.");
+        var night = Pack(content, "night", "Night Sky", "Boards with holes cut at the edge and in the middle, 8 × 8 to 12 × 12.",
+            PackUnlockType.Stars, 60);
+        var catalog = new LevelCatalog();
+        catalog.Bundles.Add(new BundleInfo { bundleName = "Classic", packInfos = { main } });
+        catalog.Bundles.Add(new BundleInfo { bundleName = "Escapes", packInfos = { garden, night } });
+        catalog.PlayedPack = main;
+        if (main.levelFiles.Count == 0)
+            catalog.PlayedPack = Pack(content, HandmadePackId, "Hand-made", "A few boards drawn by hand.");
+        return catalog;
+    }
+
+    private static PackInfo Pack(ContentFolder content, string id, string name, string description,
+        PackUnlockType unlock = PackUnlockType.None, int stars = 0) => new()
+        {
+            packId = id,
+            packName = name,
+            packDescription = description,
+            unlockType = unlock,
+            unlockStarsAmount = stars,
+            levelFiles = content.TextAssets("levels/" + id),
+        };
+}

@@ -1,0 +1,179 @@
+using System.Text.Json;
+using Pairline.Board;
+using Pairline.Progress;
+using Pairline.Tests.Support;
+
+namespace Pairline.Tests.Progress;
+
+/// <summary>The level loop played through pointer events on the shipped levels, across restarts.</summary>
+public class LevelLoopTests
+{
+    /// <summary>Claims the end screen's reward plainly and waits for it to close, as a player would.</summary>
+    private static void CloseEndScreen(GameHost game)
+    {
+        var end = game.Refs.EndScreen;
+        if (end.activeSelf)
+        {
+            game.Host.StepSeconds(0.8f);
+            game.Refs.EndController.cont();
+            for (var i = 0; i < 600 && end.activeSelf; i++)
+                game.Host.Step();
+        }
+        Assert.False(end.activeSelf);
+    }
+
+    [Fact]
+    public void First_frame_writes_the_labels_and_the_win_moves_on_after_one_and_a_half_seconds()
+    {
+        var game = new GameHost();
+        game.Host.Step();
+        var gm = GameManager.Instance!;
+        Assert.Equal(new[] { "1", "LEVEL 1", "2" }, game.Refs.LevelLabels.Select(l => l.text));
+        Assert.Equal(0, gm.ActiveLevelData!.LevelIndex);
+
+        var bot = new LevelBot(game.Host);
+        bot.Solve();
+        Assert.Equal(1, gm.StarAmount);
+        game.Host.StepSeconds(0.95f);
+        Assert.Equal(0, game.Refs.Wallet.levelCleared);
+        Assert.False(game.Refs.EndScreen.activeSelf);
+        game.Host.StepSeconds(0.1f);
+        Assert.Equal(1, game.Refs.Wallet.levelCleared);
+        Assert.True(game.Refs.EndScreen.activeSelf);
+        Assert.Equal(new[] { "2", "LEVEL 2", "3" }, game.Refs.LevelLabels.Select(l => l.text));
+        Assert.Equal(0, gm.ActiveLevelData!.LevelIndex);
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(1, gm.ActiveLevelData!.LevelIndex);
+        Assert.Contains(game.Host.Audio.Started, s => s.clip == "level-completed");
+    }
+
+    [Fact]
+    public void The_finished_board_takes_no_input_until_the_next_level()
+    {
+        var game = new GameHost();
+        game.Host.Step();
+        var bot = new LevelBot(game.Host);
+        bot.Solve();
+        var record = GameManager.Instance!.ActiveLevelData!;
+        game.Host.Press(bot.CellCenter(0, 0));
+        Assert.False(bot.Grid.isPointerActive);
+        game.Host.Release(bot.CellCenter(0, 0));
+        game.Host.StepSeconds(1.6f);
+        Assert.NotSame(record, GameManager.Instance!.ActiveLevelData);
+        CloseEndScreen(game);
+        game.Host.Press(bot.CellCenter(0, 0));
+        Assert.True(bot.Grid.isPointerActive);
+    }
+
+    [Fact]
+    public void The_game_section_after_a_first_win_with_the_star()
+    {
+        using var dir = new TempDataFolder();
+        var game = new GameHost(dir.Path);
+        game.Host.Step();
+        new LevelBot(game.Host).Solve();
+        game.Host.Pause(true);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("save.json")));
+        Assert.Equal(
+            "{\"num_stars_earned\":[],\"last_completed\":[{\"pack_id\":\"main\",\"last_completed_level\":0}],"
+            + "\"level_statuses\":[{\"pack_id\":\"main\",\"level_statuses\":\"0_1\"}],\"level_save_datas\":[],"
+            + "\"star_amount\":1,\"hint_amount\":5,\"num_levels_till_ad\":0}",
+            doc.RootElement.GetProperty("game").GetRawText());
+        Assert.Equal(new[] { "game", "sound_manager", "mobile_ads_manager" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("{\"ads_removed\":false,\"consent_status\":0}", doc.RootElement.GetProperty("mobile_ads_manager").GetRawText());
+    }
+
+    [Fact]
+    public void An_unfinished_board_comes_back_after_a_restart_with_its_moves_and_hints()
+    {
+        using var dir = new TempDataFolder();
+        var first = new GameHost(dir.Path);
+        first.Host.Step();
+        var bot = new LevelBot(first.Host);
+        bot.DrawLine(0);
+        bot.DrawLine(1);
+        var gm = GameManager.Instance!;
+        var id = gm.ActiveLevelData!.Id!;
+        var record = gm.LevelSaveDatas[id];
+        record.hintLineIndices.Add(1);
+        var cells = record.placedLineSegments!.Select(l => string.Join(" ", l)).ToList();
+        Assert.Equal(2, record.numMoves);
+        first.Host.Quit();
+
+        var second = new GameHost(dir.Path);
+        second.Host.Step();
+        var again = GameManager.Instance!;
+        Assert.Equal(id, again.ActiveLevelData!.Id);
+        var restored = again.LevelSaveDatas[id];
+        Assert.Equal(2, restored.numMoves);
+        Assert.Equal(new[] { 1 }, restored.hintLineIndices);
+        Assert.Equal(cells, restored.placedLineSegments!.Select(l => string.Join(" ", l)));
+        var grid = new LevelBot(second.Host).Grid;
+        Assert.Equal(gm.ActiveLevelData.LinePositions![0].Count, grid.PlacedLines[0].Count);
+    }
+
+    [Fact]
+    public void Cells_read_back_two_numbers_at_a_time()
+    {
+        using var doc = JsonDocument.Parse("{\"placed_line_segments\":[[0,0,0,1,1,1]],\"num_moves\":3,\"hints\":[0,0]}");
+        var record = LevelSaveData.Load(doc.RootElement);
+        Assert.Equal(new[] { new CellPos(0, 0), new CellPos(0, 1), new CellPos(1, 1) }, record.placedLineSegments![0]);
+        Assert.Equal(3, record.numMoves);
+        Assert.Equal(new[] { 0, 0 }, record.hintLineIndices);
+        Assert.Equal("{\"placed_line_segments\":[[0,0,0,1,1,1]],\"num_moves\":3,\"hints\":[0,0]}", SaveJson.Write(record.Save()));
+    }
+
+    [Fact]
+    public void Past_the_last_level_play_goes_round_to_the_first_again()
+    {
+        using var dir = new TempDataFolder();
+        var game = new GameHost(dir.Path);
+        var count = game.Refs.Wallet.levelCleared; // 0, fresh
+        var levels = GameManager.Instance!.bundleInfos[0].packInfos[0].LevelDatas.Count;
+        game.Refs.Wallet.levelCleared = levels;
+        game.Host.Step();
+        Assert.Equal(0, count);
+        Assert.Equal(0, GameManager.Instance!.ActiveLevelData!.LevelIndex);
+        Assert.Equal("LEVEL " + (levels + 1), game.Refs.LevelLabels[1].text);
+    }
+
+    [Fact]
+    public void L_key_plays_the_next_level_without_counting_it()
+    {
+        var game = new GameHost();
+        game.Host.Step();
+        game.Host.Key(Pairline.Platform.Input.Key.L);
+        Assert.Equal(1, GameManager.Instance!.ActiveLevelData!.LevelIndex);
+        Assert.Equal(0, game.Refs.Wallet.levelCleared);
+    }
+
+    [Fact]
+    public void A_bot_wins_five_levels_in_a_row_and_a_restart_finds_everything_as_it_was()
+    {
+        using var dir = new TempDataFolder();
+        var game = new GameHost(dir.Path);
+        game.Host.Step();
+        var bot = new LevelBot(game.Host);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(i, GameManager.Instance!.ActiveLevelData!.LevelIndex);
+            bot.WinAndAdvance();
+            CloseEndScreen(game);
+        }
+        Assert.Equal(5, GameManager.Instance!.StarAmount);
+        game.Host.Quit();
+
+        var again = new GameHost(dir.Path);
+        again.Host.Step();
+        var gm = GameManager.Instance!;
+        Assert.Equal(5, again.Refs.Wallet.levelCleared);
+        Assert.Equal(5, gm.StarAmount);
+        Assert.Equal(5, gm.ActiveLevelData!.LevelIndex);
+        Assert.Equal(new[] { "6", "LEVEL 6", "7" }, again.Refs.LevelLabels.Select(l => l.text));
+        var pack = gm.bundleInfos[0].packInfos[0];
+        for (var i = 0; i < 5; i++)
+            Assert.True(gm.HasEarnedStar(pack.LevelDatas[i]));
+        Assert.False(gm.IsLevelLocked(pack.LevelDatas[5]));
+        Assert.True(gm.IsLevelLocked(pack.LevelDatas[6]));
+    }
+}
