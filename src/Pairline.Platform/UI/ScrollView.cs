@@ -19,6 +19,7 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
 
     private Vector2 _velocity;
     private bool _dragging;
+    private int _dragPointer;
 
     /// <summary>0 at the top (or left) end, 1 at the bottom (or right).</summary>
     public Vector2 normalizedPosition
@@ -49,14 +50,13 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        _dragging = true;
-        _velocity = Vector2.Zero;
-    }
+    public void OnPointerDown(PointerEventData eventData) => Hold(eventData.pointerId);
 
     public void OnDrag(PointerEventData eventData)
     {
+        // A drag that began on a button in a row reaches us without its press (the button took it).
+        if (!_dragging)
+            Hold(eventData.pointerId);
         if (content == null)
             return;
         var d = ScaleToLocal(eventData.delta);
@@ -71,8 +71,18 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
 
     public void OnPointerUp(PointerEventData eventData) => _dragging = false;
 
+    private void Hold(int pointerId)
+    {
+        _dragging = true;
+        _dragPointer = pointerId;
+        _velocity = Vector2.Zero;
+    }
+
     protected override void Update()
     {
+        // ...and without its release, which goes to the button: the pointer's state says when the finger lifts.
+        if (_dragging && !scene.input.IsPointerDown(_dragPointer))
+            _dragging = false;
         if (_dragging || content == null || _velocity == Vector2.Zero)
             return;
         var dt = Time.unscaledDeltaTime;

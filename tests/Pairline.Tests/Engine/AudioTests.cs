@@ -1,0 +1,86 @@
+using Pairline.Platform.Audio;
+using Pairline.Platform.Hosting;
+
+namespace Pairline.Tests.Engine;
+
+public sealed class AudioTests
+{
+    private static readonly AudioClip HalfSecond = new("tile-placed", "sounds/tile-placed.wav", 0.5f);
+
+    private static (HeadlessHost host, AudioSource source) Build()
+    {
+        AudioSource source = null!;
+        var host = Headless.Build(s =>
+        {
+            source = s.CreateObject("Speaker").AddComponent<AudioSource>();
+            source.clip = HalfSecond;
+        });
+        host.Step();
+        return (host, source);
+    }
+
+    [Fact]
+    public void The_silent_backend_keeps_time_a_clip_plays_for_its_length_and_a_loop_goes_on()
+    {
+        var (host, source) = Build();
+        source.Play();
+        Assert.True(source.isPlaying);
+        host.StepSeconds(0.4f);
+        Assert.True(source.isPlaying);
+        host.StepSeconds(0.15f);
+        Assert.False(source.isPlaying);
+
+        source.loop = true;
+        source.Play();
+        host.StepSeconds(2f);
+        Assert.True(source.isPlaying);
+        source.Stop();
+        Assert.False(source.isPlaying);
+        Assert.Equal([("tile-placed", 1f, false), ("tile-placed", 1f, true)], host.Audio.Started);
+    }
+
+    [Fact]
+    public void Pitch_shortens_the_clip_and_hiding_the_source_stops_it()
+    {
+        var (host, source) = Build();
+        source.pitch = 2f;
+        source.Play();
+        host.StepSeconds(0.3f);
+        Assert.False(source.isPlaying);
+
+        source.loop = true;
+        source.Play();
+        source.gameObject.SetActive(false);
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, host.Audio.PlayingCount);
+    }
+
+    [Fact]
+    public void A_delayed_play_counts_as_playing_and_starts_the_voice_after_the_delay_in_real_time()
+    {
+        var (host, source) = Build();
+        host.Scene.time.timeScale = 0; // an open ad freezes game time, not the sound clock
+        source.PlayDelayed(0.25f);
+        Assert.True(source.isPlaying);
+        host.StepSeconds(0.2f);
+        Assert.Empty(host.Audio.Started);
+        host.StepSeconds(0.1f);
+        Assert.Single(host.Audio.Started);
+        Assert.True(source.isPlaying);
+        host.StepSeconds(0.5f);
+        Assert.False(source.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-1f, 0f)]
+    public void Master_volume_is_clamped_and_reaches_the_backend(float set, float expected)
+    {
+        var (host, _) = Build();
+        host.Scene.audio.masterVolume = set;
+        Assert.Equal(expected, host.Scene.audio.masterVolume);
+        Assert.Equal(expected, host.Audio.MasterVolume);
+    }
+}
