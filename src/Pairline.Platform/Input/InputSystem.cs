@@ -158,10 +158,14 @@ public sealed class InputSystem
 
     private static T? Find<T>(GameObject? go) where T : class
     {
+        // Index loops over the concrete list: foreach over the read-only interface would box an enumerator per node.
         for (var o = go; o != null; o = o.parent)
-            foreach (var c in o.Components)
-                if (c is T t && c.isActiveAndEnabled)
+        {
+            var list = o.components;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is T t && list[i].isActiveAndEnabled)
                     return t;
+        }
         return null;
     }
 
@@ -194,8 +198,9 @@ public sealed class InputSystem
             if (hit != null)
                 return hit;
         }
-        foreach (var c in go.Components)
-            if (c is Graphic { raycastTarget: true } g && g.isActiveAndEnabled)
+        var list = go.components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled)
                 return RectUtility.RectangleContainsScreenPoint(go.rectTransform, p) ? go : null;
         return null;
     }
