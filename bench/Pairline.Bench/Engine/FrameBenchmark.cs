@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Hosting;
@@ -22,4 +23,8 @@ public class FrameBenchmark
 
     [Benchmark]
     public void Step() => _scene.Step(HeadlessHost.FrameDelta);
+
+    /// <summary>What a press costs on top: finding the topmost node under the finger among the 2,000.</summary>
+    [Benchmark]
+    public GameObject? Raycast() => _scene.input.Raycast(new Vector2(540 - 460 + 76 * 5, 960 + 900 - 37 * 20));
 }

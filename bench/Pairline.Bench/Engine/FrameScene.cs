@@ -7,7 +7,7 @@ namespace Pairline.Bench.Engine;
 
 /// <summary>
 /// A busy screen: 50 panels of 13 cells (image, label, button), 2,000 live UI nodes in all, with 25 pulsing
-/// buttons, 25 blinking cells on looping sequences and a few spinners.
+/// buttons, 25 blinking cells on looping sequences, a few spinners and idle counting labels.
 /// </summary>
 internal static class FrameScene
 {
@@ -50,6 +50,8 @@ internal static class FrameScene
                     cell.AddComponent<Blinker>().interval = 0.1f + p * 0.005f;
                 if (c == 2 && p % 10 == 0)
                     cell.AddComponent<Spinner>();
+                if (c == 3 && p % 10 == 0)
+                    label.AddComponent<IdleCounter>();
             }
         }
     }

@@ -44,7 +44,6 @@ internal sealed class Tween
     public string? numberFormat;
     public string? numberPrefix;
     public string? numberSuffix;
-    public long lastNumber;
     public Action? onComplete;
 }
 
@@ -102,7 +101,6 @@ public sealed class TweenRunner
         t.numberFormat = format;
         t.numberPrefix = prefix;
         t.numberSuffix = suffix;
-        t.lastNumber = long.MinValue;
         return h;
     }
 
@@ -282,16 +280,27 @@ public sealed class TweenRunner
                 break;
             case TweenProperty.Number:
                 if (go.GetComponent<Label>() is { } label)
-                {
-                    // Rewrite only when the shown digits change, so counting does not allocate every frame.
-                    var scaled = (long)Math.Round(v.X * 1000.0);
-                    if (scaled != t.lastNumber)
-                    {
-                        t.lastNumber = scaled;
-                        label.text = t.numberPrefix + v.X.ToString(t.numberFormat, CultureInfo.CurrentCulture) + t.numberSuffix;
-                    }
-                }
+                    WriteNumber(t, label, v.X);
                 break;
         }
+    }
+
+    /// <summary>Formats on the stack and replaces the label's text only when the shown characters change, so a count
+    /// that moves slower than the frame rate (or not at all) allocates nothing between changes.</summary>
+    private static void WriteNumber(Tween t, Label label, float value)
+    {
+        var prefix = t.numberPrefix.AsSpan();
+        var suffix = t.numberSuffix.AsSpan();
+        Span<char> digits = stackalloc char[64];
+        if (!value.TryFormat(digits, out var n, t.numberFormat, CultureInfo.CurrentCulture))
+        {
+            label.text = t.numberPrefix + value.ToString(t.numberFormat, CultureInfo.CurrentCulture) + t.numberSuffix;
+            return;
+        }
+        var shown = label.text.AsSpan();
+        if (shown.Length == prefix.Length + n + suffix.Length && shown.StartsWith(prefix) && shown.EndsWith(suffix)
+            && shown.Slice(prefix.Length, n).SequenceEqual(digits[..n]))
+            return;
+        label.text = string.Concat(prefix, digits[..n], suffix);
     }
 }
