@@ -15,6 +15,7 @@ public static class GameSceneBuilder
         AdsBuilder.Build(scene, refs);
         EndScreenBuilder.Build(scene, refs);
         ProgressBuilder.WireLevelLoop(scene, refs, LevelCatalog.Build(scene.services.Content));
+        HintBuilder.Build(scene, refs, scene.FindObjectOfType<Progress.GameManager>(includeInactive: true)!);
         RewardBoxBuilder.Build(scene, refs);
         RateBuilder.Build(scene, refs);
         SettingsBuilder.Build(scene, refs);

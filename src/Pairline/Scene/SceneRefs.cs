@@ -27,6 +27,7 @@ public sealed class SceneRefs
 
     /// <summary>Empty spot between undo and reset for the hint control.</summary>
     public GameObject HintSlot = null!;
+    public Button HintButton = null!;
     public Label LinesText = null!;
     public Label FillText = null!;
     public Image LevelBar = null!;
