@@ -80,7 +80,16 @@ public sealed partial class GameGrid
     /// <summary>Redraws every cell; the line being drawn goes first, so it owns cells it shares with cut segments.</summary>
     public void DrawLines()
     {
-        ResetGridCells();
+        // ResetGridCells, with the views' changes held back and applied once at the end.
+        for (var r = 0; r < grid.Count; r++)
+        {
+            var row = grid[r];
+            for (var c = 0; c < row.Count; c++)
+            {
+                row[c].lineCell = null;
+                row[c].gridCell.BeginRedraw();
+            }
+        }
         // Nothing names a removed path cell any more: they may be handed out again.
         lineCellPool.Recycle();
         var active = ActivePlacedLine;
@@ -89,6 +98,12 @@ public sealed partial class GameGrid
         for (var i = 0; i < placedLines.Count; i++)
             if (placedLines[i] != active)
                 DrawLine(placedLines[i]);
+        for (var r = 0; r < grid.Count; r++)
+        {
+            var row = grid[r];
+            for (var c = 0; c < row.Count; c++)
+                row[c].gridCell.EndRedraw();
+        }
     }
 
     public void DrawLine(PlacedLine placedLine)

@@ -41,6 +41,18 @@ public sealed class GridCell : Component
 
     private Image[]? allLineSegments;
 
+    // Redraws first clear every cell and then draw the lines again; switching the pieces off and straight back on
+    // would touch every image of the board on every drag event. Inside a redraw the wanted pieces are collected
+    // as bits and only the differences are applied at its end. Bit 15 is the wash.
+    private const int PlacedBit = 1 << 15;
+    private const int AllBits = PlacedBit | (PlacedBit - 1);
+
+    // Assumed all shown until the first clear: switching off an image already off costs nothing.
+    private int shownBits = AllBits;
+    private int wantedBits;
+    private bool inRedraw;
+    private bool colorApplied;
+
     public RectTransform RectT => rectTransform;
 
     /// <summary>The fifteen line pieces, in their fixed order.</summary>
@@ -74,26 +86,30 @@ public sealed class GridCell : Component
     {
         var none = !top && !bottom && !left && !right;
         var path = !isLineEnd;
-        Show(endUnConnected, isLineEnd && none);
-        Show(endTop, isLineEnd && top);
-        Show(endBottom, isLineEnd && bottom);
-        Show(endLeft, isLineEnd && left);
-        Show(endRight, isLineEnd && right);
-        Show(straightVertical, path && top && bottom);
-        Show(straightHorizontal, path && left && right);
-        Show(unconnectedTop, path && top && !bottom && !left && !right);
-        Show(unconnectedBottom, path && bottom && !top && !left && !right);
-        Show(unconnectedLeft, path && left && !top && !bottom && !right);
-        Show(unconnectedRight, path && right && !top && !bottom && !left);
-        Show(cornerTopLeft, path && top && left);
-        Show(cornerTopRight, path && top && right);
-        Show(cornerBottomLeft, path && bottom && left);
-        Show(cornerBottomRight, path && bottom && right);
+        var bits = Bit(0, isLineEnd && none)
+            | Bit(1, isLineEnd && top)
+            | Bit(2, isLineEnd && bottom)
+            | Bit(3, isLineEnd && left)
+            | Bit(4, isLineEnd && right)
+            | Bit(5, path && top && bottom)
+            | Bit(6, path && left && right)
+            | Bit(7, path && top && !bottom && !left && !right)
+            | Bit(8, path && bottom && !top && !left && !right)
+            | Bit(9, path && left && !top && !bottom && !right)
+            | Bit(10, path && right && !top && !bottom && !left)
+            | Bit(11, path && top && left)
+            | Bit(12, path && top && right)
+            | Bit(13, path && bottom && left)
+            | Bit(14, path && bottom && right);
+        Want((wantedBits & PlacedBit) | bits);
     }
 
     public void SetColor(Color color)
     {
+        if (colorApplied && color == activeColor)
+            return;
         activeColor = color;
+        colorApplied = true;
         var pieces = AllLineSegements;
         for (var i = 0; i < pieces.Length; i++)
             pieces[i].color = color;
@@ -102,21 +118,58 @@ public sealed class GridCell : Component
     /// <summary>The soft wash of a committed line: its hue at the tint image's own strength.</summary>
     public void SetPlaced(Color placedColor)
     {
-        Show(placed, true);
+        Want(wantedBits | PlacedBit);
         placed.color = new Color(placedColor.r, placedColor.g, placedColor.b, placed.color.a);
     }
 
     public void SetHint(bool isShownForHint) => Show(hint, isShownForHint);
 
-    public void ClearLineSegment()
+    public void ClearLineSegment() => Want(0);
+
+    /// <summary>Starts a redraw: pieces asked for from now on are applied together by <see cref="EndRedraw"/>.</summary>
+    internal void BeginRedraw()
     {
+        inRedraw = true;
+        wantedBits = 0;
+    }
+
+    internal void EndRedraw()
+    {
+        inRedraw = false;
+        Apply();
+    }
+
+    private void Want(int bits)
+    {
+        wantedBits = bits;
+        if (!inRedraw)
+            Apply();
+    }
+
+    private void Apply()
+    {
+        var changed = wantedBits ^ shownBits;
+        if (changed == 0)
+            return;
         var pieces = AllLineSegements;
         for (var i = 0; i < pieces.Length; i++)
-            Show(pieces[i], false);
-        Show(placed, false);
+            if ((changed & (1 << i)) != 0)
+                Show(pieces[i], (wantedBits & (1 << i)) != 0);
+        if ((changed & PlacedBit) != 0)
+            Show(placed, (wantedBits & PlacedBit) != 0);
+        shownBits = wantedBits;
     }
+
+    private static int Bit(int index, bool on) => on ? 1 << index : 0;
 
     private static void Show(Image img, bool on) => img.gameObject.SetActive(on);
 
-    protected override void OnCloned(Component original) => allLineSegments = null;
+    protected override void OnCloned(Component original)
+    {
+        allLineSegments = null;
+        shownBits = AllBits;
+        wantedBits = 0;
+        inRedraw = false;
+        colorApplied = false;
+    }
 }

@@ -145,6 +145,15 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     private AudioSource TakeSource(string objectName)
     {
+        // Effects can come faster than frames (a fast drag); a one-shot that has already ended is free too.
+        for (var i = 0; i < playingAudioSources.Count && idleSources.Count == 0; i++)
+        {
+            if (playingAudioSources[i].source.isPlaying)
+                continue;
+            var done = playingAudioSources[i].source;
+            playingAudioSources.RemoveAt(i);
+            Retire(done);
+        }
         if (idleSources.TryPop(out var idle))
         {
             idle.gameObject.name = objectName;
