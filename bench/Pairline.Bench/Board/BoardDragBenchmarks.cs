@@ -47,9 +47,6 @@ public class BoardDragBenchmarks
         var scene = new Scene(services);
         var refs = GameSceneBuilder.Build(scene);
         scene.Load();
-        var starter = scene.FindObjectOfType<BoardStarter>();
-        if (starter != null)
-            starter.enabled = false;
         scene.Step(1 / 60f);
         grid = refs.GameGrid;
 
