@@ -45,11 +45,14 @@ public static class Art
         ShapeOp.Ring(0.5f, 0.5f, 0.38f, 0.12f),
         ShapeOp.Triangle(new Vector2(0.62f, 0.98f), new Vector2(0.62f, 0.66f), new Vector2(0.86f, 0.82f)));
 
-    /// <summary>A light bulb for hints.</summary>
+    /// <summary>A light bulb for hints: glass, neck, screw base and a spark of light.</summary>
     public static readonly Sprite Bulb = Sprite.Vector("bulb",
-        ShapeOp.Circle(0.5f, 0.6f, 0.34f),
-        ShapeOp.Rounded(0.32f, 0.1f, 0.68f, 0.34f, 0.1f),
-        ShapeOp.Rect(0.34f, 0.19f, 0.66f, 0.23f, new Color(0, 0, 0, 0.35f)));
+        ShapeOp.Circle(0.5f, 0.62f, 0.3f),
+        ShapeOp.Triangle(new Vector2(0.26f, 0.52f), new Vector2(0.74f, 0.52f), new Vector2(0.5f, 0.26f)),
+        ShapeOp.Rounded(0.36f, 0.24f, 0.64f, 0.36f, 0.04f),
+        ShapeOp.Rounded(0.38f, 0.12f, 0.62f, 0.22f, 0.04f),
+        ShapeOp.Rounded(0.43f, 0.04f, 0.57f, 0.11f, 0.03f),
+        ShapeOp.Capsule(0.4f, 0.66f, 0.46f, 0.76f, 0.06f, new Color(1, 1, 1, 0.55f)));
 
     /// <summary>A gear for settings.</summary>
     public static readonly Sprite Gear = Sprite.Vector("gear", GearOps());

@@ -142,11 +142,11 @@ public static class GameScreenBuilder
         var screen = refs.GameScreen;
         var top = refs.BoardArea.rectTransform.anchoredPosition.Y + refs.BoardArea.rectTransform.sizeDelta.Y / 2;
 
-        var lines = Ui.Label(scene, "LinesText", screen, new Vector2(-250, top + 125), new Vector2(460, 70), "Lines: 0/0", 48, Theme.Text);
-        var fill = Ui.Label(scene, "FillText", screen, new Vector2(250, top + 125), new Vector2(460, 70), "Fill: 0%", 48, Theme.Text);
+        var lines = Ui.Label(scene, "LinesText", screen, new Vector2(-240, top + 100), new Vector2(440, 56), "Lines: 0/0", 42, Theme.TextDim, TextAlign.Left);
+        var fill = Ui.Label(scene, "FillText", screen, new Vector2(240, top + 100), new Vector2(440, 56), "Fill: 0%", 42, Theme.TextDim, TextAlign.Right);
 
-        var barPos = new Vector2(0, top + 55);
-        var barSize = new Vector2(960, 26);
+        var barPos = new Vector2(0, top + 48);
+        var barSize = new Vector2(920, 22);
         Ui.Image(scene, "LevelBarShadow", screen, barPos + new Vector2(0, -4), barSize, Art.Pill, Theme.Shadow);
         Ui.Image(scene, "LevelBarTrack", screen, barPos, barSize, Art.Pill, Theme.PillBackground);
         var bar = Ui.Image(scene, "LevelBar", screen, barPos, barSize, Sprite.Gradient("level-bar", Theme.Accent, Theme.AccentDark, 0.5f), Color.White);

@@ -52,25 +52,23 @@ public static class ProgressBuilder
         controller.endScreen = refs.EndScreen;
     }
 
-    /// <summary>"LEVEL n" over the board, with this level and the next as two badges joined by a track.</summary>
+    /// <summary>"LEVEL n" over the board, flanked by this level and the next as two badges.</summary>
     private static Label[] BuildLevelHeader(GameScene scene, GameObject gameScreen)
     {
-        var header = Ui.Node(scene, "LevelHeader", gameScreen, Vector2.Zero, new Vector2(900, 190));
-        Ui.PinTop(header, 110);
-        var caption = Ui.Label(scene, "LevelCaption", header, new Vector2(0, 42), new Vector2(600, 90), "LEVEL 1", 64, Theme.Text);
-        Ui.Image(scene, "Track", header, new Vector2(0, -48), new Vector2(440, 14), Art.Pill, Theme.PillBackground);
-        Ui.Image(scene, "TrackFill", header, new Vector2(-110, -48), new Vector2(220, 14), Art.Pill, Theme.Accent.WithAlpha(0.7f));
-        var current = Badge(scene, header, "CurrentLevel", new Vector2(-250, -48), Theme.Accent, Theme.Text);
-        var next = Badge(scene, header, "NextLevel", new Vector2(250, -48), Theme.PanelLight, Theme.TextDim);
+        var header = Ui.Node(scene, "LevelHeader", gameScreen, Vector2.Zero, new Vector2(900, 100));
+        Ui.PinTop(header, 62);
+        var caption = Ui.Label(scene, "LevelCaption", header, Vector2.Zero, new Vector2(420, 84), "LEVEL 1", 62, Theme.Text);
+        var current = Badge(scene, header, "CurrentLevel", new Vector2(-340, 0), Theme.Accent, Theme.Text);
+        var next = Badge(scene, header, "NextLevel", new Vector2(340, 0), Theme.PanelLight, Theme.TextDim);
         return new[] { current, caption, next };
     }
 
     private static Label Badge(GameScene scene, GameObject parent, string name, Vector2 pos, Color fill, Color text)
     {
-        var b = Ui.Node(scene, name, parent, pos, new Vector2(96, 96));
-        Ui.Image(scene, "Shadow", b, new Vector2(0, -5), new Vector2(96, 96), Art.Circle, Theme.Shadow);
-        Ui.Image(scene, "Disc", b, Vector2.Zero, new Vector2(96, 96), Art.Circle, fill);
-        return Ui.Label(scene, "Number", b, Vector2.Zero, new Vector2(84, 70), "1", 44, text);
+        var b = Ui.Node(scene, name, parent, pos, new Vector2(88, 88));
+        Ui.Image(scene, "Shadow", b, new Vector2(0, -5), new Vector2(88, 88), Art.Circle, Theme.Shadow);
+        Ui.Image(scene, "Disc", b, Vector2.Zero, new Vector2(88, 88), Art.Circle, fill);
+        return Ui.Label(scene, "Number", b, Vector2.Zero, new Vector2(76, 64), "1", 40, text);
     }
 
     /// <summary>After the board and the sound player: the framework's idle ad manager keeps the last save section.</summary>

@@ -33,5 +33,5 @@ public static class Theme
     public const float BoardSize = 1000;
 
     /// <summary>Centre of the board area, measured from the canvas centre.</summary>
-    public const float BoardCenterY = 60;
+    public const float BoardCenterY = 20;
 }
