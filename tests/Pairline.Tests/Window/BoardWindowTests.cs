@@ -55,17 +55,5 @@ public sealed class BoardWindowTests
         Assert.Contains("\"last_completed_level\":0", save);
         // The end screen covers the board a second after the win.
         Assert.NotEqual(afterWin[270, 480], solved[270, 480]);
-        File.Copy(Path.Combine(dir, "solved.png"), DocsPath("board-solved.png"), overwrite: true);
-    }
-
-    /// <summary>Keeps the latest screenshot in the repository's docs folder when the tests run from a checkout.</summary>
-    internal static string DocsPath(string name)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Pairline.slnx")))
-            dir = dir.Parent;
-        var docs = dir == null ? Path.GetTempPath() : Path.Combine(dir.FullName, "docs");
-        Directory.CreateDirectory(docs);
-        return Path.Combine(docs, name);
     }
 }
