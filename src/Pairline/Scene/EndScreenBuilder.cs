@@ -113,15 +113,15 @@ public static class EndScreenBuilder
 
     private static void BuildButtons(GameScene scene, GameObject card, EndController end)
     {
-        var video = Ui.Button(scene, "ClaimVideo", card, new Vector2(0, -380), new Vector2(600, 150), "", Theme.Money);
+        var video = RewardArt.PillButton(scene, "ClaimVideo", card, new Vector2(0, -380), new Vector2(600, 150), "", Theme.Money);
         Ui.Image(scene, "Icon", video.gameObject, new Vector2(-170, 0), new Vector2(96, 96), Art.Video, Theme.Text);
         Ui.Label(scene, "caption", video.gameObject, new Vector2(50, 0), new Vector2(380, 120), "Claim", 58, Theme.Text);
         video.onClick.AddListener(end.contVid);
 
-        var plain = Ui.Button(scene, "Claim", card, new Vector2(0, -380), new Vector2(600, 150), "Claim", Theme.Gold, 60, Theme.BackgroundBottom);
+        var plain = RewardArt.PillButton(scene, "Claim", card, new Vector2(0, -380), new Vector2(600, 150), "Claim", Theme.Gold, 60, Theme.BackgroundBottom);
         plain.onClick.AddListener(end.cont);
 
-        var decline = Ui.Button(scene, "NoThanks", card, new Vector2(0, -530), new Vector2(420, 96), "No, thanks", Theme.PillBackground, 40,
+        var decline = RewardArt.PillButton(scene, "NoThanks", card, new Vector2(0, -530), new Vector2(420, 96), "No, thanks", Theme.PillBackground, 40,
             Theme.TextDim);
         decline.onClick.AddListener(end.loose);
 

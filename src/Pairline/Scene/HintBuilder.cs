@@ -12,7 +12,7 @@ public static class HintBuilder
     public static void Build(GameScene scene, SceneRefs refs, GameManager manager)
     {
         var slot = refs.HintSlot;
-        var button = Ui.IconButton(scene, "HintButton", slot, Vector2.Zero, 150, Art.Bulb, Theme.Gold, Theme.BackgroundBottom);
+        var button = RewardArt.RoundButton(scene, "HintButton", slot, Vector2.Zero, 150, Art.Bulb, Theme.Gold, Theme.BackgroundBottom);
         Ui.Label(scene, "Caption", button.gameObject, new Vector2(0, -112), new Vector2(220, 50), "Hint", 36, Theme.TextDim);
         var badge = Ui.Image(scene, "VideoBadge", button.gameObject, new Vector2(54, 54), new Vector2(64, 64), Art.Circle, Theme.Money);
         Ui.Image(scene, "Icon", badge.gameObject, Vector2.Zero, new Vector2(40, 40), Art.Video, Theme.Text);

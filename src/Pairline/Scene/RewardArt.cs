@@ -2,6 +2,7 @@ using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
+using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Scenes;
 
@@ -37,6 +38,40 @@ public static class RewardArt
     public static readonly Sprite Confetti = Sprite.Rounded(0.25f, "confetti");
 
     public static readonly Color[] ConfettiColors = { Theme.Gold, Theme.Money, Theme.Accent, Theme.Danger, Theme.Text };
+
+    /// <summary>
+    /// A pill button whose shadow sits under its face: the object itself carries only a clear hit area, then the
+    /// shadow, the face and the caption draw in that order.
+    /// </summary>
+    public static Button PillButton(GameScene scene, string name, GameObject parent, Vector2 pos, Vector2 size, string caption, Color fill,
+        float fontSize = 48, Color? textColor = null) =>
+        Layered(scene, name, parent, pos, size, Art.Pill, fill, caption, fontSize, textColor);
+
+    /// <summary>A round icon button built the same way.</summary>
+    public static Button RoundButton(GameScene scene, string name, GameObject parent, Vector2 pos, float size, Sprite icon, Color fill,
+        Color iconColor)
+    {
+        var b = Layered(scene, name, parent, pos, new Vector2(size, size), Art.Circle, fill, "", 0, null);
+        Ui.Image(scene, "icon", b.gameObject, Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f), icon, iconColor);
+        return b;
+    }
+
+    private static Button Layered(GameScene scene, string name, GameObject parent, Vector2 pos, Vector2 size, Sprite shape, Color fill,
+        string caption, float fontSize, Color? textColor)
+    {
+        var go = Ui.Node(scene, name, parent, pos, size);
+        var hit = go.AddComponent<Image>();
+        hit.sprite = shape;
+        hit.color = Color.Clear;
+        Ui.Image(scene, "shadow", go, new Vector2(0, -8), size, shape, Theme.Shadow);
+        Ui.Image(scene, "face", go, Vector2.Zero, size, shape, fill);
+        // A soft highlight along the top edge, so the face reads as raised.
+        Ui.Image(scene, "shine", go, new Vector2(0, size.Y * 0.22f), new Vector2(size.X * 0.84f, size.Y * 0.3f), Art.Pill,
+            Color.White.WithAlpha(0.10f));
+        if (caption.Length > 0)
+            Ui.Label(scene, "caption", go, Vector2.Zero, size - new Vector2(40, 10), caption, fontSize, textColor ?? Theme.Text);
+        return go.AddComponent<Button>();
+    }
 
     /// <summary>Gives an object a pop-in when shown and an "End" fade-and-shrink.</summary>
     public static Animator Pop(GameObject go, string name, float delay = 0, float endSeconds = 0.3f)

@@ -53,11 +53,11 @@ public static class RewardBoxBuilder
         var rewardTxt = Ui.Label(scene, "Value", amount, Vector2.Zero, new Vector2(400, 110), "$10.50", 74, Theme.Money);
         RewardArt.Pop(amount, "box-amount", 0.2f);
 
-        var video = Ui.Button(scene, "OpenVideo", card, new Vector2(0, -320), new Vector2(560, 150), "", Theme.Money);
+        var video = RewardArt.PillButton(scene, "OpenVideo", card, new Vector2(0, -320), new Vector2(560, 150), "", Theme.Money);
         Ui.Image(scene, "Icon", video.gameObject, new Vector2(-160, 0), new Vector2(96, 96), Art.Video, Theme.Text);
         Ui.Label(scene, "caption", video.gameObject, new Vector2(50, 0), new Vector2(360, 120), "Open", 60, Theme.Text);
         RewardArt.Pop(video.gameObject, "box-open-button", 0.3f);
-        var decline = Ui.Button(scene, "NoThanks", card, new Vector2(0, -470), new Vector2(400, 92), "No, thanks", Theme.PillBackground, 40,
+        var decline = RewardArt.PillButton(scene, "NoThanks", card, new Vector2(0, -470), new Vector2(400, 92), "No, thanks", Theme.PillBackground, 40,
             Theme.TextDim);
         RewardArt.Pop(decline.gameObject, "box-decline", 0.4f);
 
