@@ -11,9 +11,14 @@ internal sealed class FontSet : IDisposable
     private readonly Font _regular;
     private readonly Font _bold;
     private readonly bool _loaded;
+    private readonly string _iconPath;
+    private readonly HashSet<int> _iconCodepoints = new();
+    private Font _icons;
+    private bool _iconsLoaded;
 
     public FontSet(string fontFolder, ILog log)
     {
+        _iconPath = Path.Combine(fontFolder, "materialdesignicons-webfont.ttf");
         var codepoints = Codepoints();
         var bold = Path.Combine(fontFolder, "Quicksand-Bold.ttf");
         var regular = Path.Combine(fontFolder, "Quicksand-Medium.ttf");
@@ -32,7 +37,36 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    public Font Get(FontFace face) => face == FontFace.Regular ? _regular : _bold;
+    public Font Get(FontFace face) => face switch
+    {
+        FontFace.Regular => _regular,
+        FontFace.Icons when _iconsLoaded => _icons,
+        _ => _bold,
+    };
+
+    /// <summary>
+    /// The icon font has thousands of glyphs; only the ones labels actually show are rasterised, so a new icon
+    /// rebuilds the (small) icon atlas once.
+    /// </summary>
+    public void EnsureIcons(string text)
+    {
+        var added = false;
+        foreach (var rune in text.EnumerateRunes())
+            added |= _iconCodepoints.Add(rune.Value);
+        if (!added || !File.Exists(_iconPath))
+            return;
+        if (_iconsLoaded)
+            Raylib.UnloadFont(_icons);
+        var cps = new int[_iconCodepoints.Count];
+        _iconCodepoints.CopyTo(cps);
+        _icons = Raylib.LoadFontEx(_iconPath, BaseSize, cps, cps.Length);
+        Raylib.SetTextureFilter(_icons.Texture, TextureFilter.Bilinear);
+        _iconsLoaded = true;
+        IconVersion++;
+    }
+
+    /// <summary>Bumped whenever the icon atlas is rebuilt, so cached measurements are redone.</summary>
+    public int IconVersion { get; private set; }
 
     private static int[] Codepoints()
     {
@@ -48,6 +82,9 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        if (_iconsLoaded)
+            Raylib.UnloadFont(_icons);
+        _iconsLoaded = false;
         if (!_loaded)
             return;
         Raylib.UnloadFont(_bold);

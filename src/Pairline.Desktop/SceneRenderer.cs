@@ -159,10 +159,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (label.text.Length == 0)
             return;
-        var font = _fonts.Get(label.font);
         if (label.rendererData is not TextCache cache)
             label.rendererData = cache = new TextCache();
-        cache.Refresh(label, font);
+        cache.Refresh(label, _fonts);
+        var font = _fonts.Get(label.font);
         var size = label.fontSize;
         var lineH = size * 1.15f;
         var scale = size / FontSet.BaseSize;

@@ -11,15 +11,20 @@ namespace Pairline.Desktop;
 internal sealed class TextCache
 {
     public int version = -1;
+    public int iconVersion = -1;
     public FontFace face;
     public byte[][] lines = Array.Empty<byte[]>();
     public float[] widths = Array.Empty<float>();
 
-    public unsafe void Refresh(Label label, Font font)
+    public unsafe void Refresh(Label label, FontSet fonts)
     {
-        if (version == label.version && face == label.font)
+        if (label.font == FontFace.Icons && (version != label.version || face != label.font))
+            fonts.EnsureIcons(label.text);
+        if (version == label.version && face == label.font && (label.font != FontFace.Icons || iconVersion == fonts.IconVersion))
             return;
+        var font = fonts.Get(label.font);
         version = label.version;
+        iconVersion = fonts.IconVersion;
         face = label.font;
         var parts = label.text.Split('\n');
         lines = new byte[parts.Length][];
