@@ -36,18 +36,35 @@ public sealed class ClickEvent
 {
     private readonly List<Action> _listeners = new();
 
+    // What a click calls, rebuilt only after the listeners change: a listener that removes itself or rewires the
+    // button (as popups do when they open) neither skips its neighbour nor runs the new listener in the same click.
+    private Action[]? _snapshot;
+
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action a) => _listeners.Add(a);
+    public void AddListener(Action a)
+    {
+        _listeners.Add(a);
+        _snapshot = null;
+    }
 
-    public void RemoveListener(Action a) => _listeners.Remove(a);
+    public void RemoveListener(Action a)
+    {
+        if (_listeners.Remove(a))
+            _snapshot = null;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke()
     {
-        for (var i = 0; i < _listeners.Count; i++)
-            _listeners[i]();
+        var calls = _snapshot ??= _listeners.ToArray();
+        for (var i = 0; i < calls.Length; i++)
+            calls[i]();
     }
 
     internal ClickEvent Copy()
