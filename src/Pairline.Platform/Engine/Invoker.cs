@@ -61,6 +61,18 @@ internal sealed class Invoker(Scene scene)
                 i--;
             }
         }
+        // A long frame can make several calls due at once: run them in the order they fell due, not were asked for.
+        for (var i = 1; i < _due.Count; i++)
+        {
+            var x = _due[i];
+            var j = i - 1;
+            while (j >= 0 && _due[j].due > x.due)
+            {
+                _due[j + 1] = _due[j];
+                j--;
+            }
+            _due[j + 1] = x;
+        }
         foreach (var e in _due)
         {
             if (e.owner.isDestroyed)

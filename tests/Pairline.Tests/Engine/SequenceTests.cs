@@ -47,6 +47,16 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void Delayed_calls_that_fall_due_in_one_long_frame_run_in_the_order_they_fell_due()
+    {
+        var (host, seq) = Build();
+        seq.Invoke(nameof(Sequencer.Second), 0.08f);
+        seq.Invoke(nameof(Sequencer.First), 0.03f);
+        host.Scene.Step(0.1f);
+        Assert.Equal(["first", "second"], seq.log.Select(l => l.Split('@')[0]));
+    }
+
+    [Fact]
     public void At_time_scale_zero_game_time_waits_tweens_and_delayed_calls_halt_while_frame_waits_go_on()
     {
         var (host, seq) = Build();

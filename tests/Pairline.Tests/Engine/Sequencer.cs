@@ -22,6 +22,10 @@ internal sealed class Sequencer : Component
 
     public void Ping() => invoked++;
 
+    public void First() => Note("first");
+
+    public void Second() => Note("second");
+
     /// <summary>Counts frames until stopped.</summary>
     public IEnumerator CountFrames(string tag)
     {
