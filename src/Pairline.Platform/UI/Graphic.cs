@@ -13,6 +13,10 @@ public abstract class Graphic : Component
     /// <summary>Host-owned cache (native text bytes, textures); the game never touches it.</summary>
     public object? rendererData { get; set; }
 
+    // The host's cache describes the original (its text version, its texture); a copy sharing it would show the
+    // original's text whenever their versions happen to match.
+    protected override void OnCloned(Component original) => rendererData = null;
+
     public float alpha
     {
         get => color.a;

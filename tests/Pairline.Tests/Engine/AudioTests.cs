@@ -83,4 +83,42 @@ public sealed class AudioTests
         Assert.Equal(expected, host.Scene.audio.masterVolume);
         Assert.Equal(expected, host.Audio.MasterVolume);
     }
+
+    [Fact]
+    public void A_clip_length_comes_from_the_wav_header_past_any_extra_chunks()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "pairline-tests", Guid.NewGuid().ToString("N") + ".wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            using (var w = new BinaryWriter(File.Create(path)))
+            {
+                const int rate = 22050, samples = 11025; // mono 16-bit: half a second
+                w.Write("RIFF"u8);
+                w.Write(4 + (8 + 16) + (8 + 6) + (8 + samples * 2));
+                w.Write("WAVE"u8);
+                w.Write("fmt "u8);
+                w.Write(16);
+                w.Write((short)1);
+                w.Write((short)1);
+                w.Write(rate);
+                w.Write(rate * 2);
+                w.Write((short)2);
+                w.Write((short)16);
+                w.Write("LIST"u8);
+                w.Write(5); // odd size: padded to 6
+                w.Write("INFOx\0"u8);
+                w.Write("data"u8);
+                w.Write(samples * 2);
+                w.Write(new byte[samples * 2]);
+            }
+            Assert.Equal(0.5f, AudioClip.ReadWavLength(path), 4);
+            File.WriteAllText(path, "not a wav");
+            Assert.Equal(0f, AudioClip.ReadWavLength(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

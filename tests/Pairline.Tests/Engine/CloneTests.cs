@@ -110,4 +110,16 @@ public sealed class CloneTests
         Assert.Equal(1, extra);
         Assert.Equal(1, f.button.onClick.ListenerCount);
     }
+
+    [Fact]
+    public void A_copy_of_a_drawn_label_does_not_share_the_hosts_text_cache()
+    {
+        var (host, f) = Build(templateActive: true);
+        var label = f.child.AddComponent<Label>();
+        var cache = new object();
+        label.rendererData = cache;
+        var copy = host.Scene.Instantiate(label);
+        Assert.Null(copy.rendererData);
+        Assert.Same(cache, label.rendererData);
+    }
 }
