@@ -18,7 +18,7 @@ internal static class DesktopServices
             Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log),
             Clock = new SystemClock(),
             Random = new SeededRandom(Environment.TickCount),
-            Network = new SystemNetworkStatus(),
+            Network = NetworkFromSettings(settings),
             AudioBackend = audio,
             Content = ContentFolder.Default(),
             Settings = settings,
@@ -28,4 +28,13 @@ internal static class DesktopServices
             Haptics = new RecordingHaptics(log),
         };
     }
+
+    /// <summary>"system" asks the machine; "online" and "offline" pin it, for demos and tests of the no-ads path.</summary>
+    private static INetworkStatus NetworkFromSettings(GameSettings settings) =>
+        settings.GetString("Network.Mode", "system").Trim().ToLowerInvariant() switch
+        {
+            "online" => new FixedNetworkStatus(NetworkReachability.ReachableViaLocalAreaNetwork),
+            "offline" => new FixedNetworkStatus(NetworkReachability.NotReachable),
+            _ => new SystemNetworkStatus(),
+        };
 }

@@ -58,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         var comps = go.Components;
         Button? button = null;
         ScrollView? scroll = null;
+        DropShadow? shadow = null;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -70,6 +71,9 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case ScrollView { enabled: true } s:
                     scroll = s;
+                    break;
+                case DropShadow { enabled: true } d:
+                    shadow = d;
                     break;
             }
         }
@@ -99,6 +103,8 @@ internal sealed class SceneRenderer : IDisposable
         var rect = new Rectangle(-rt.pivot.X * size.X, -(1 - rt.pivot.Y) * size.Y, size.X, size.Y);
         var dimmed = button != null && !button.IsInteractable();
         var drawAlpha = dimmed ? alpha * 0.5f : alpha;
+        if (shadow != null)
+            DrawShadow(shadow, comps, rect, drawAlpha);
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -120,6 +126,19 @@ internal sealed class SceneRenderer : IDisposable
         if (clipped)
             PopClip();
         Rlgl.PopMatrix();
+    }
+
+    private void DrawShadow(DropShadow shadow, IReadOnlyList<Component> comps, Rectangle rect, float alpha)
+    {
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Image { enabled: true } img || img.color.a <= 0)
+                continue;
+            // The shadow takes the image's shape, moved down (y grows downwards here).
+            var r = new Rectangle(rect.X + shadow.offset.X, rect.Y - shadow.offset.Y, rect.Width, rect.Height);
+            ShapePainter.Draw(img.sprite, r, shadow.color, alpha, _textureLookup);
+            return;
+        }
     }
 
     private void DrawImage(Image img, Rectangle rect, Matrix3x2 m, float alpha)

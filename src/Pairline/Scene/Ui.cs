@@ -45,7 +45,7 @@ public static class Ui
         float fontSize = 48, Color? textColor = null)
     {
         var go = Node(scene, name, parent, pos, size);
-        Image(scene, "shadow", go, new Vector2(0, -8), size, Art.Pill, Theme.Shadow);
+        Shadow(go, 8);
         var bg = go.AddComponent<Image>();
         bg.sprite = Art.Pill;
         bg.color = fill;
@@ -60,12 +60,21 @@ public static class Ui
         Color iconColor)
     {
         var go = Node(scene, name, parent, pos, new Vector2(size, size));
-        Image(scene, "shadow", go, new Vector2(0, -6), new Vector2(size, size), Sprite.Circle(), Theme.Shadow);
+        Shadow(go, 6);
         var bg = go.AddComponent<Image>();
         bg.sprite = Sprite.Circle();
         bg.color = fill;
         Image(scene, "icon", go, Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f), icon, iconColor);
         return go.AddComponent<Button>();
+    }
+
+    /// <summary>A soft shadow under the object's image.</summary>
+    public static DropShadow Shadow(GameObject go, float drop)
+    {
+        var sh = go.AddComponent<DropShadow>();
+        sh.offset = new Vector2(0, -drop);
+        sh.color = Theme.Shadow;
+        return sh;
     }
 
     public static OpacityGroup Group(GameObject go, float alpha = 1)
