@@ -55,7 +55,9 @@ public sealed class Sprite
     /// <summary>Corner radius as a fraction of the shorter side (RoundedRect), or ring thickness (Ring).</summary>
     public float parameter { get; init; }
 
-    public IReadOnlyList<ShapeOp> shapes { get; init; } = Array.Empty<ShapeOp>();
+    /// <remarks>An array, not a read-only list: the host walks it for every sprite it draws, and foreach over the
+    /// interface would box an enumerator each time.</remarks>
+    public ShapeOp[] shapes { get; init; } = Array.Empty<ShapeOp>();
 
     /// <summary>Path relative to content/ for texture sprites.</summary>
     public string? texturePath { get; init; }

@@ -24,7 +24,7 @@ public readonly record struct ClipTrack(TweenProperty Property, Vector4 From, Ve
 public sealed class TweenClip(string name, params ClipTrack[] tracks)
 {
     public string name { get; } = name;
-    public IReadOnlyList<ClipTrack> tracks { get; } = tracks;
+    public ClipTrack[] tracks { get; } = tracks; // an array, so walking it boxes no enumerator
 
     public float length
     {
