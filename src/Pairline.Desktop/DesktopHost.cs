@@ -137,7 +137,8 @@ internal sealed class DesktopHost
     }
 
     /// <summary>A bare X server without a window manager never gives focus; don't treat that as a pause.</summary>
-    private static bool HasFocusManager() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CURRENT_DESKTOP"))
+    private static bool HasFocusManager() => !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CURRENT_DESKTOP"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private int MeasureBare(float seconds)
