@@ -20,6 +20,7 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
     private Vector2 _velocity;
     private bool _dragging;
     private int _dragPointer;
+    private int _dragFrame;
 
     /// <summary>0 at the top (or left) end, 1 at the bottom (or right).</summary>
     public Vector2 normalizedPosition
@@ -67,6 +68,7 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
         content.anchoredPosition = Clamp(content.anchoredPosition + d);
         var dt = Math.Max(Time.unscaledDeltaTime, 1e-3f);
         _velocity = Vector2.Lerp(_velocity, d / dt, 0.5f);
+        _dragFrame = Time.frameCount;
     }
 
     public void OnPointerUp(PointerEventData eventData) => _dragging = false;
@@ -83,6 +85,9 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
         // ...and without its release, which goes to the button: the pointer's state says when the finger lifts.
         if (_dragging && !scene.input.IsPointerDown(_dragPointer))
             _dragging = false;
+        // A finger that holds still is not flicking: let go after a pause, the content should stay put.
+        if (_dragging && _dragFrame != Time.frameCount)
+            _velocity *= 0.5f;
         if (_dragging || content == null || _velocity == Vector2.Zero)
             return;
         var dt = Time.unscaledDeltaTime;

@@ -97,7 +97,7 @@ public sealed class ListViewTests
     }
 
     [Fact]
-    public void A_drag_that_starts_on_a_button_in_a_row_scrolls_with_the_finger_and_does_not_click()
+    public void A_drag_that_starts_on_a_button_in_a_row_scrolls_with_the_finger_does_not_click_and_does_not_fling_after_a_pause()
     {
         var (host, f) = Build(20);
         var clicks = 0;
@@ -119,5 +119,23 @@ public sealed class ListViewTests
         Assert.Equal(200f, f.view.content.anchoredPosition.Y, 3);
         host.Release(start + new Vector2(0, 200));
         Assert.Equal(0, clicks);
+        host.StepSeconds(1f); // lifted after a pause: no fling
+        Assert.Equal(200f, f.view.content.anchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_flick_glides_on_after_release_and_settles()
+    {
+        var (host, f) = Build(20);
+        var centre = HeadlessHost.CenterOf(f.view.gameObject);
+        host.Press(centre);
+        for (var i = 1; i <= 3; i++)
+            host.Drag(centre + new Vector2(0, 40 * i));
+        host.Release(centre + new Vector2(0, 120));
+        host.StepSeconds(4f);
+        var settled = f.view.content!.anchoredPosition.Y;
+        Assert.InRange(settled, 300f, 2936f);
+        host.StepSeconds(1f);
+        Assert.Equal(settled, f.view.content.anchoredPosition.Y);
     }
 }
