@@ -107,6 +107,8 @@ public sealed class TweenRunner
     public TweenHandle Start(GameObject target, TweenProperty property, Vector4 from, Vector4 to, float duration, EaseStyle ease, float delay, bool unscaled,
         bool fromCurrent = false, AnimationCurve? curve = null, Action? onComplete = null)
     {
+        // The newest tween of a property wins: two tweens fighting over one value end wherever the older one stops.
+        Kill(target, property);
         var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
         t.version++;
         t.active = true;

@@ -22,6 +22,23 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_newer_tween_of_the_same_property_replaces_the_older_one()
+    {
+        var (host, go) = Build();
+        var older = host.Scene.tweens.Slide(go, new Vector2(300, 0), 2f, EaseStyle.Linear);
+        host.StepSeconds(0.25f);
+        var newer = host.Scene.tweens.Slide(go, new Vector2(-100, 0), 0.5f, EaseStyle.Linear);
+        var fade = host.Scene.tweens.Fade(go, 0f, 0.5f);
+        host.StepSeconds(3f);
+
+        Assert.False(older.IsRunning);
+        Assert.False(newer.IsRunning);
+        Assert.False(fade.IsRunning);
+        Assert.Equal(new Vector2(-100, 0), go.rectTransform.anchoredPosition);
+        Assert.Equal(0f, go.GetComponent<Label>()!.alpha);
+    }
+
+    [Fact]
     public void A_tween_reaches_its_end_calls_back_once_and_waits_while_its_object_is_hidden()
     {
         var (host, go) = Build();
