@@ -128,6 +128,8 @@ public sealed partial class GameGrid
         var view = cell.gridCell;
         view.SetLineSegment(true, dir == ConnectedDirection.Top, dir == ConnectedDirection.Bottom,
             dir == ConnectedDirection.Left, dir == ConnectedDirection.Right);
+        // Big levels have more lines than colours: the second round of a colour gets marked dots, so pairs stay findable.
+        view.SetEndMark(placedLine.lineIndex >= lineColors.Count);
         var color = GetLineColor(placedLine.lineIndex);
         view.SetColor(color);
         if (drawPlacedImages)

@@ -37,15 +37,19 @@ public sealed class GridCell : Component
     public Image topRightCorner = null!;
     public Image bottomLeftCorner = null!;
     public Image bottomRightCorner = null!;
+
+    /// <summary>Optional mark on a dot whose line shares its colour with another line of the level.</summary>
+    public Image? endMark;
     public Color activeColor;
 
     private Image[]? allLineSegments;
 
     // Redraws first clear every cell and then draw the lines again; switching the pieces off and straight back on
     // would touch every image of the board on every drag event. Inside a redraw the wanted pieces are collected
-    // as bits and only the differences are applied at its end. Bit 15 is the wash.
+    // as bits and only the differences are applied at its end. Bit 15 is the wash, bit 16 the dot mark.
     private const int PlacedBit = 1 << 15;
-    private const int AllBits = PlacedBit | (PlacedBit - 1);
+    private const int MarkBit = 1 << 16;
+    private const int AllBits = MarkBit | PlacedBit | (PlacedBit - 1);
 
     // Assumed all shown until the first clear: switching off an image already off costs nothing.
     private int shownBits = AllBits;
@@ -124,6 +128,13 @@ public sealed class GridCell : Component
 
     public void SetHint(bool isShownForHint) => Show(hint, isShownForHint);
 
+    /// <summary>Marks a dot (after <see cref="SetLineSegment"/>, which clears the mark).</summary>
+    public void SetEndMark(bool on)
+    {
+        if (on && endMark != null)
+            Want(wantedBits | MarkBit);
+    }
+
     public void ClearLineSegment() => Want(0);
 
     /// <summary>Starts a redraw: pieces asked for from now on are applied together by <see cref="EndRedraw"/>.</summary>
@@ -157,6 +168,8 @@ public sealed class GridCell : Component
                 Show(pieces[i], (wantedBits & (1 << i)) != 0);
         if ((changed & PlacedBit) != 0)
             Show(placed, (wantedBits & PlacedBit) != 0);
+        if ((changed & MarkBit) != 0 && endMark != null)
+            Show(endMark, (wantedBits & MarkBit) != 0);
         shownBits = wantedBits;
     }
 

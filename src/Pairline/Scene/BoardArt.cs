@@ -38,6 +38,13 @@ public static class BoardArt
     private static ShapeOp Joint => ShapeOp.Circle(0.5f, 0.5f, Stroke / 2);
     private static ShapeOp BigDot => ShapeOp.Circle(0.5f, 0.5f, Dot);
 
+    /// <summary>A hollow in the dot with a light rim: lines past the palette reuse a colour with this mark.</summary>
+    public static readonly Sprite EndMark = Sprite.Vector("end-mark",
+        ShapeOp.Circle(0.5f, 0.5f, 0.17f, new Color(1, 1, 1, 0.9f)),
+        ShapeOp.Circle(0.5f, 0.5f, 0.12f, Color.FromHex("#141A40")));
+
+    public static readonly Color EndMarkColor = Color.White;
+
     public static readonly Sprite EndUnConnected = Sprite.Vector("end", BigDot);
     public static readonly Sprite EndTop = Sprite.Vector("end-top", Up, BigDot);
     public static readonly Sprite EndBottom = Sprite.Vector("end-bottom", Down, BigDot);

@@ -132,6 +132,7 @@ public static class GameScreenBuilder
         cell.cornerTopRight = Full("CornerTopRight", BoardArt.CornerTopRight, Color.White);
         cell.cornerBottomLeft = Full("CornerBottomLeft", BoardArt.CornerBottomLeft, Color.White);
         cell.cornerBottomRight = Full("CornerBottomRight", BoardArt.CornerBottomRight, Color.White);
+        cell.endMark = Full("EndMark", BoardArt.EndMark, BoardArt.EndMarkColor);
 
         root.SetActive(false);
         return cell;

@@ -34,6 +34,23 @@ public class PresentationTests
         Assert.Equal(shown, GameGrid.FillPercent(filled, total));
 
     [Fact]
+    public void Lines_past_the_palette_reuse_a_colour_and_mark_their_dots()
+    {
+        var h = new BoardHarness(LevelText(Open(3, 2), [0, 0, 0, 1], [1, 0, 1, 1], [2, 0, 2, 1]),
+            beforeSetup: refs => refs.GameGrid.lineColors = [Platform.Engine.Color.FromHex("#FF0000"), Platform.Engine.Color.FromHex("#0000FF")]);
+        h.Load(LevelText(Open(3, 2), [0, 0, 0, 1], [1, 0, 1, 1], [2, 0, 2, 1]));
+
+        Assert.Equal(h.Grid.GetLineColor(0), h.Grid.GetLineColor(2));
+        Assert.False(h.View(0, 0).endMark!.gameObject.activeSelf);
+        Assert.False(h.View(1, 1).endMark!.gameObject.activeSelf);
+        Assert.True(h.View(2, 0).endMark!.gameObject.activeSelf);
+        Assert.True(h.View(2, 1).endMark!.gameObject.activeSelf);
+        // The mark belongs to the dot: connecting the line keeps it.
+        h.Stroke((2, 0), (2, 1));
+        Assert.True(h.View(2, 0).endMark!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Fill_text_and_bar_glide_to_half_lines_half_fill()
     {
         var h = new BoardHarness(LevelText(Open(2, 3), [0, 0, 0, 1, 0, 2], [1, 0, 1, 1, 1, 2]));
