@@ -1,4 +1,3 @@
-using System.Collections;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
@@ -7,11 +6,8 @@ using Pairline.Rewards;
 namespace Pairline.Bonus;
 
 /// <summary>The rate prompt: pick stars, confirm to never be asked again, or dismiss to be asked at the next trigger.</summary>
-public sealed class RateAppController : Component
+public sealed class RateAppController : ClosableDialog
 {
-    public const string EndTrigger = "End";
-    public const float CloseSeconds = 0.5f;
-
     public Button[] stars = Array.Empty<Button>();
     public Button? rateBtn;
     public int rating;
@@ -19,15 +15,10 @@ public sealed class RateAppController : Component
     /// <summary>[0] empty star, [1] filled star.</summary>
     public Sprite[] starImg = new Sprite[2];
 
-    private readonly WaitSeconds closeWait = new(CloseSeconds);
-    private SequenceHandle closing;
-
     protected override void OnEnable()
     {
         ShowStars(0);
-        // A close that was cut short by hiding must not leave the dialog deaf.
-        if (GetComponent<OpacityGroup>() is { } group)
-            group.interactable = true;
+        base.OnEnable();
     }
 
     public void starClicked(int i)
@@ -47,24 +38,6 @@ public sealed class RateAppController : Component
     }
 
     public void closeBox() => Close();
-
-    private void Close()
-    {
-        if (closing.IsRunning)
-            return;
-        if (GetComponent<OpacityGroup>() is { } group)
-            group.interactable = false;
-        closing = StartSequence(closeDelay());
-    }
-
-    private IEnumerator closeDelay()
-    {
-        var animator = GetComponent<Animator>();
-        animator?.SetTrigger(EndTrigger);
-        yield return closeWait;
-        animator?.ResetTrigger(EndTrigger);
-        gameObject.SetActive(false);
-    }
 
     private void ShowStars(int filled)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 
@@ -8,11 +7,8 @@ namespace Pairline.Bonus;
 /// Sound and haptics switches. They keep no state of their own: sound is the master volume, haptics the
 /// platform's global switch, and the switch images mirror them. Nothing is stored across launches.
 /// </summary>
-public sealed class SetingsController : Component
+public sealed class SetingsController : ClosableDialog
 {
-    public const string EndTrigger = "End";
-    public const float CloseSeconds = 0.5f;
-
     public Button? soundToggle;
     public Button? hapticToggle;
 
@@ -21,15 +17,6 @@ public sealed class SetingsController : Component
 
     /// <summary>[0] haptics on, [1] haptics off.</summary>
     public Sprite[] hapticSprites = new Sprite[2];
-
-    private readonly WaitSeconds closeWait = new(CloseSeconds);
-    private SequenceHandle closing;
-
-    protected override void OnEnable()
-    {
-        if (GetComponent<OpacityGroup>() is { } group)
-            group.interactable = true;
-    }
 
     protected override void Start()
     {
@@ -66,23 +53,7 @@ public sealed class SetingsController : Component
         }
     }
 
-    public void closeSettings()
-    {
-        if (closing.IsRunning)
-            return;
-        if (GetComponent<OpacityGroup>() is { } group)
-            group.interactable = false;
-        closing = StartSequence(closeDelay());
-    }
-
-    private IEnumerator closeDelay()
-    {
-        var animator = GetComponent<Animator>();
-        animator?.SetTrigger(EndTrigger);
-        yield return closeWait;
-        animator?.ResetTrigger(EndTrigger);
-        gameObject.SetActive(false);
-    }
+    public void closeSettings() => Close();
 
     private static Image? ImageOf(Button? b) => b?.GetComponent<Image>();
 
