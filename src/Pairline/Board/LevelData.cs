@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pairline.Platform.Content;
+using Pairline.Progress;
 
 namespace Pairline.Board;
 
@@ -132,8 +133,8 @@ public sealed class LevelData
         {
             using var doc = JsonDocument.Parse(text.AsMemory(lf + 1));
             var root = doc.RootElement;
-            gridRows = ReadInt(root, "rows");
-            gridCols = ReadInt(root, "cols");
+            gridRows = SaveJson.GetInt(root, "rows");
+            gridCols = SaveJson.GetInt(root, "cols");
             gridCells = new List<List<int>>();
             if (root.TryGetProperty("cells", out var cells) && cells.ValueKind == JsonValueKind.Array)
                 foreach (var rowEl in cells.EnumerateArray())
@@ -141,7 +142,7 @@ public sealed class LevelData
                     var row = new List<int>();
                     if (rowEl.ValueKind == JsonValueKind.Array)
                         foreach (var v in rowEl.EnumerateArray())
-                            row.Add(ToInt(v));
+                            row.Add(SaveJson.ToInt(v));
                     gridCells.Add(row);
                 }
             linePositions = new List<List<CellPos>>();
@@ -153,7 +154,7 @@ public sealed class LevelData
                     {
                         var len = lineEl.GetArrayLength();
                         for (var k = 0; k + 1 < len; k += 2)
-                            path.Add(new CellPos(ToInt(lineEl[k]), ToInt(lineEl[k + 1])));
+                            path.Add(new CellPos(SaveJson.ToInt(lineEl[k]), SaveJson.ToInt(lineEl[k + 1])));
                     }
                     linePositions.Add(path);
                 }
@@ -167,18 +168,5 @@ public sealed class LevelData
             linePositions = null;
         }
         isFileParsed = true;
-    }
-
-    private static int ReadInt(JsonElement root, string key) =>
-        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(key, out var v) ? ToInt(v) : 0;
-
-    private static int ToInt(JsonElement v)
-    {
-        if (v.ValueKind != JsonValueKind.Number)
-            return 0;
-        if (v.TryGetInt32(out var i))
-            return i;
-        var d = v.GetDouble();
-        return d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)Math.Truncate(d);
     }
 }

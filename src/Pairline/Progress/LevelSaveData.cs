@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Pairline.Board;
 
 namespace Pairline.Progress;
@@ -52,39 +51,4 @@ public sealed class LevelSaveData
 
     internal static CellPos Cell(int row, int col) =>
         (uint)row < SharedCellSpan && (uint)col < SharedCellSpan ? SharedCells[row * SharedCellSpan + col] : new CellPos(row, col);
-
-    /// <summary>Reads a record back; a trailing odd number in a cell list is ignored.</summary>
-    public static LevelSaveData Load(JsonElement record)
-    {
-        var data = new LevelSaveData { numMoves = SaveJson.GetInt(record, "num_moves") };
-        var lines = SaveJson.GetArray(record, "placed_line_segments");
-        // An empty list is a record the board never set up: it stays fresh (null) so the board fills it.
-        if (lines.ValueKind == JsonValueKind.Array && lines.GetArrayLength() > 0)
-        {
-            data.placedLineSegments = new List<List<CellPos>>(lines.GetArrayLength());
-            foreach (var line in lines.EnumerateArray())
-            {
-                var cells = new List<CellPos>();
-                if (line.ValueKind == JsonValueKind.Array)
-                {
-                    var first = true;
-                    var row = 0;
-                    foreach (var v in line.EnumerateArray())
-                    {
-                        if (first)
-                            row = SaveJson.ToInt(v);
-                        else
-                            cells.Add(Cell(row, SaveJson.ToInt(v)));
-                        first = !first;
-                    }
-                }
-                data.placedLineSegments.Add(cells);
-            }
-        }
-        var hints = SaveJson.GetArray(record, "hints");
-        if (hints.ValueKind == JsonValueKind.Array)
-            foreach (var h in hints.EnumerateArray())
-                data.hintLineIndices.Add(SaveJson.ToInt(h));
-        return data;
-    }
 }

@@ -85,17 +85,10 @@ public static class SaveJson
     public static bool GetBool(JsonElement obj, string key) =>
         obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.True;
 
-    public static string GetString(JsonElement obj, string key) =>
-        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
-            ? v.GetString() ?? ""
-            : "";
-
-    /// <summary>The array under the key, or default (an Undefined element) when there is none.</summary>
-    public static JsonElement GetArray(JsonElement obj, string key) =>
-        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v : default;
-
-    public static bool HasKey(JsonElement obj, string key) => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(key, out _);
-
+    /// <summary>
+    /// A fraction is truncated towards zero and a number out of range is clamped; anything but a number is 0.
+    /// Level files read their numbers through here too, so both kinds of file agree.
+    /// </summary>
     public static int ToInt(JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Number)

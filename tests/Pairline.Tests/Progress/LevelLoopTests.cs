@@ -115,12 +115,15 @@ public class LevelLoopTests
     [Fact]
     public void Cells_read_back_two_numbers_at_a_time()
     {
-        using var doc = JsonDocument.Parse("{\"placed_line_segments\":[[0,0,0,1,1,1]],\"num_moves\":3,\"hints\":[0,0]}");
-        var record = LevelSaveData.Load(doc.RootElement);
+        using var dir = new TempDataFolder();
+        const string Record = "{\"placed_line_segments\":[[0,0,0,1,1,1]],\"num_moves\":3,\"hints\":[0,0]}";
+        File.WriteAllText(dir.File("save.json"), "{\"game\":{\"level_save_datas\":[" + Record[..^1] + ",\"id\":\"elsewhere\"}]}}");
+        _ = new GameHost(dir.Path);
+        var record = GameManager.Instance!.LevelSaveDatas["elsewhere"];
         Assert.Equal(new[] { new CellPos(0, 0), new CellPos(0, 1), new CellPos(1, 1) }, record.placedLineSegments![0]);
         Assert.Equal(3, record.numMoves);
         Assert.Equal(new[] { 0, 0 }, record.hintLineIndices);
-        Assert.Equal("{\"placed_line_segments\":[[0,0,0,1,1,1]],\"num_moves\":3,\"hints\":[0,0]}", SaveJson.Write(record.Save()));
+        Assert.Equal(Record, SaveJson.Write(record.Save()));
     }
 
     [Fact]
