@@ -113,12 +113,7 @@ public sealed partial class EndController
                 Trigger(IconBox[0].gameObject);
                 Trigger(CoinBox);
                 yield return wait03;
-                IconBox[1].gameObject.SetActive(true);
-                PaypalBox.SetActive(true);
-                Services.Haptics.Play(HapticRole.Success);
-                isCoin = false;
-                ResetButtonTriggers();
-                ChoosePaypalLayout(gd);
+                OfferPaypalPart(gd);
                 busy = false;
                 yield break;
             }

@@ -98,13 +98,19 @@ public sealed partial class EndController : Component
         IconBox[0].gameObject.SetActive(false);
         CoinBox.SetActive(false);
         BarPanel.SetActive(true);
+        OfferPaypalPart(gd);
+        Services.Haptics.Play(HapticRole.Success);
+    }
+
+    /// <summary>Brings in the dollar part once the coins are paid, on showing and after a coin claim alike.</summary>
+    private void OfferPaypalPart(GlobalDataHandler gd)
+    {
         IconBox[1].gameObject.SetActive(true);
         PaypalBox.SetActive(true);
         Services.Haptics.Play(HapticRole.Success);
         isCoin = false;
         ResetButtonTriggers();
         ChoosePaypalLayout(gd);
-        Services.Haptics.Play(HapticRole.Success);
     }
 
     protected override void Update()
