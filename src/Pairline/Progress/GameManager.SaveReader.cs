@@ -32,16 +32,20 @@ public sealed partial class GameManager
             else if (reader.ValueTextEquals("num_levels_till_ad"u8))
                 NumLevelsTillAd = ReadInt(ref reader);
             else
-            {
-                reader.Read();
-                reader.Skip();
-            }
+                SkipValue(ref reader);
         }
     }
 
     private void LoadNumStarsEarned(ref Utf8JsonReader reader) => ReadPackInts(ref reader, packNumStarsEarned, "num_stars_earned"u8);
 
     private void LoadLastCompleteLevels(ref Utf8JsonReader reader) => ReadPackInts(ref reader, packLastCompletedLevel, "last_completed_level"u8);
+
+    /// <summary>Passes over the value of a key the reader does not know.</summary>
+    private static void SkipValue(ref Utf8JsonReader reader)
+    {
+        reader.Read();
+        reader.Skip();
+    }
 
     private static int ReadInt(ref Utf8JsonReader reader)
     {
@@ -105,10 +109,7 @@ public sealed partial class GameManager
                 else if (reader.ValueTextEquals(valueKey))
                     value = ReadInt(ref reader);
                 else
-                {
-                    reader.Read();
-                    reader.Skip();
-                }
+                    SkipValue(ref reader);
             }
             into[pack] = value;
         }
@@ -129,10 +130,7 @@ public sealed partial class GameManager
                 else if (reader.ValueTextEquals("level_statuses"u8))
                     text = ReadString(ref reader);
                 else
-                {
-                    reader.Read();
-                    reader.Skip();
-                }
+                    SkipValue(ref reader);
             }
             packLevelStatuses[pack] = ParseStatuses(text);
         }
@@ -169,10 +167,7 @@ public sealed partial class GameManager
                 else if (reader.ValueTextEquals("placed_line_segments"u8))
                     record.placedLineSegments = ReadLines(ref reader);
                 else
-                {
-                    reader.Read();
-                    reader.Skip();
-                }
+                    SkipValue(ref reader);
             }
             levelSaveDatas[id] = record;
         }
