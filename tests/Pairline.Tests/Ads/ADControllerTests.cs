@@ -2,6 +2,7 @@ using Pairline.Ads;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Hosting;
 using Pairline.Rewards;
+using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Ads;
 

@@ -1,6 +1,5 @@
 using Pairline.Platform.UI;
 using Pairline.Progress;
-using Pairline.Tests.Ads;
 using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Hints;

@@ -7,7 +7,7 @@ namespace Pairline.Tests.Rewards;
 
 public class GlobalDataHandlerTests
 {
-    private static (GameHost game, GlobalDataHandler wallet) NewGame(FakeAdMediation? ads = null)
+    private static (GameHost game, GlobalDataHandler wallet) NewGame(FakeAds? ads = null)
     {
         var game = new GameHost(configure: s => s.Ads = ads);
         game.Host.Step();
@@ -207,7 +207,7 @@ public class GlobalDataHandlerTests
     [Fact]
     public void Analytics_then_ads_are_initialized_with_the_settings_key_and_pauses_are_forwarded()
     {
-        var ads = new FakeAdMediation();
+        var ads = new FakeAds { videoAvailable = false };
         var (game, _) = NewGame(ads);
         Assert.True(game.Host.Analytics.IsInitialized);
         var key = game.Host.Services.Settings.GetString("AdMediation.AppKey", "");

@@ -2,7 +2,7 @@ using Pairline.Platform.Hosting;
 using Pairline.Platform.Services;
 using Pairline.Rewards;
 using Pairline.Scenes;
-using Pairline.Tests.Ads;
+using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Rewards;
 

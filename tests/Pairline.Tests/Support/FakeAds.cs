@@ -1,8 +1,10 @@
 using Pairline.Platform.Services;
 
-namespace Pairline.Tests.Ads;
+namespace Pairline.Tests.Support;
 
-/// <summary>An ad network the test drives by hand: it records requests and raises events only when told to.</summary>
+/// <summary>
+/// An ad network the test drives by hand: it records every request, in order, and raises events only when told to.
+/// </summary>
 public sealed class FakeAds : IAdMediation
 {
     public bool videoAvailable = true;
@@ -14,28 +16,45 @@ public sealed class FakeAds : IAdMediation
     public int validations;
     public string? appKey;
 
-    public void Init(string key) => appKey = key;
+    /// <summary>Every request the game made, as "Init:key", "Pause:True", "ShowInterstitial" and so on.</summary>
+    public readonly List<string> Calls = new();
 
-    public void OnApplicationPause(bool paused)
+    public void Init(string key)
     {
+        appKey = key;
+        Calls.Add("Init:" + key);
     }
 
-    public void LoadBanner(BannerPosition position) => bannerLoads++;
+    public void OnApplicationPause(bool paused) => Calls.Add("Pause:" + paused);
 
-    public void HideBanner()
+    public void LoadBanner(BannerPosition position)
     {
+        bannerLoads++;
+        Calls.Add("LoadBanner");
     }
+
+    public void HideBanner() => Calls.Add("HideBanner");
 
     public float BannerHeight => 0;
 
-    public void ValidateIntegration() => validations++;
+    public void ValidateIntegration()
+    {
+        validations++;
+        Calls.Add("ValidateIntegration");
+    }
 
     public bool IsInterstitialReady() => interReady;
 
-    public void LoadInterstitial() => interstitialLoads++;
+    public void LoadInterstitial()
+    {
+        interstitialLoads++;
+        Calls.Add("LoadInterstitial");
+    }
 
+    /// <summary>Asking is recorded always; an interstitial is shown (and counted) only when one is ready.</summary>
     public void ShowInterstitial()
     {
+        Calls.Add("ShowInterstitial");
         if (!interReady)
             return;
         interReady = false;
@@ -44,7 +63,11 @@ public sealed class FakeAds : IAdMediation
 
     public bool IsRewardedVideoAvailable() => videoAvailable;
 
-    public void ShowRewardedVideo(string placement = "DefaultRewardedVideo") => videosShown++;
+    public void ShowRewardedVideo(string placement = "DefaultRewardedVideo")
+    {
+        videosShown++;
+        Calls.Add("ShowRewardedVideo");
+    }
 
     public int InterstitialSubscribers => InterstitialAdShowSucceeded?.GetInvocationList().Length ?? 0;
 
@@ -54,6 +77,7 @@ public sealed class FakeAds : IAdMediation
     public void ShowFailed() => RewardedVideoAdShowFailed?.Invoke(new AdError(1, "failed"));
     public void InterShown() => InterstitialAdShowSucceeded?.Invoke();
     public void InterClosed() => InterstitialAdClosed?.Invoke();
+    public void Impression() => ImpressionSuccess?.Invoke(new ImpressionData("x", "y", 0));
 
     public event Action? RewardedVideoAdOpened;
     public event Action? RewardedVideoAdClosed;
@@ -62,6 +86,4 @@ public sealed class FakeAds : IAdMediation
     public event Action? InterstitialAdShowSucceeded;
     public event Action? InterstitialAdClosed;
     public event Action<ImpressionData>? ImpressionSuccess;
-
-    internal void Impression() => ImpressionSuccess?.Invoke(new ImpressionData("x", "y", 0));
 }
