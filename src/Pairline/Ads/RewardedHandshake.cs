@@ -37,14 +37,4 @@ public sealed class RewardedHandshake
         yield return settle;
         outcome = controller.isRewardedGet ? RewardedOutcome.Rewarded : RewardedOutcome.NotRewarded;
     }
-
-    /// <summary>Runs a handshake on <paramref name="owner"/> and hands its outcome to <paramref name="step"/>.</summary>
-    public static SequenceHandle Start(Component owner, Action<RewardedOutcome> step) => owner.StartSequence(RunThen(owner.scene, step));
-
-    private static IEnumerator RunThen(Scene scene, Action<RewardedOutcome> step)
-    {
-        var handshake = new RewardedHandshake();
-        yield return handshake.Run(scene);
-        step(handshake.outcome);
-    }
 }

@@ -12,7 +12,15 @@ public sealed class ADControllerTests
     {
         public RewardedOutcome? result;
 
-        public void Go() => RewardedHandshake.Start(this, o => result = o);
+        private readonly RewardedHandshake handshake = new();
+
+        public void Go() => StartSequence(Run());
+
+        private System.Collections.IEnumerator Run()
+        {
+            yield return handshake.Run(scene);
+            result = handshake.outcome;
+        }
     }
 
     private sealed class Fixture
