@@ -182,5 +182,8 @@ public sealed partial class EndController : Component
 
     private void WriteCoinText(int cash) => costBox[0].text = "+ " + cash.ToString(CultureInfo.CurrentCulture);
 
-    private void WritePaypalText(float reward) => costBox[1].text = "+ $" + reward.ToString("0.00", CultureInfo.CurrentCulture) + " USD";
+    private void WritePaypalText(float reward) => costBox[1].text = PaypalOfferText(reward);
+
+    /// <summary>How an offered dollar amount reads, here and wherever another screen rewrites this one.</summary>
+    internal static string PaypalOfferText(float reward) => "+ $" + reward.ToString("0.00", CultureInfo.CurrentCulture) + " USD";
 }

@@ -107,7 +107,7 @@ public sealed class RewardManager : Component
     private void Finish()
     {
         if (endRewardTxt != null && gdHandler != null)
-            endRewardTxt.text = "+ $" + gdHandler.paypalReward.ToString("0.00", CultureInfo.CurrentCulture) + " USD";
+            endRewardTxt.text = EndController.PaypalOfferText(gdHandler.paypalReward);
         GetComponent<Animator>()?.SetTrigger(EndController.EndTrigger);
         Invoke(nameof(shotOff), 0.5f);
     }
