@@ -36,7 +36,7 @@ public sealed class RewardedVideoWindowTests
         // Pin the network so the house ads fill whatever the machine's interfaces say.
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"Network.Mode\":\"online\",\"HouseAds.VideoSeconds\":3}");
         using var p = DesktopProcess.Start(dir);
-        p.WaitReady();
+        var fresh = p.WaitReady();
         Thread.Sleep(2500); // the first rewarded video loads
         foreach (var path in paths)
             p.DragThrough(path.Select(Cell).ToList());
@@ -48,7 +48,13 @@ public sealed class RewardedVideoWindowTests
         var ad = p.Screenshot("ad");
         Thread.Sleep(3000); // the countdown runs out and grants the reward
         p.Click(lb.ScreenToWindow(closeAt));
-        Thread.Sleep(3000); // 0.2 s handshake grace, the burst, the payout a second later
+        // The handshake's 0.2 s grace, the burst, the payout a second later (on disk at once), then the screen
+        // closes and its confetti with it.
+        var prefsPath = Path.Combine(dir, "prefs.json");
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!File.ReadAllText(prefsPath).Contains("\"CoinCount\":\"i:100\"", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+            Thread.Sleep(200);
+        Thread.Sleep(3500);
         var after = p.Screenshot("after");
         Assert.Equal(0, p.Terminate());
 
@@ -57,7 +63,8 @@ public sealed class RewardedVideoWindowTests
         Assert.Contains("\"CashReward\":\"i:110\"", prefs);
         // The video covered the end screen, and the balance label now holds more digits than "0".
         Assert.True(Differing(before, ad, 0, 150, 540, 800) > 20000, "the ad overlay did not cover the screen");
-        Assert.True(BrightPixels(after, 60, 18, 180, 58) > BrightPixels(before, 60, 18, 180, 58) + 40, "the coin balance did not change");
+        // Compared with the fresh start (no confetti falling over the label then).
+        Assert.True(BrightPixels(after, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40, "the coin balance did not change");
     }
 
     private static int BrightPixels(PngImage img, int x0, int y0, int x1, int y1)
