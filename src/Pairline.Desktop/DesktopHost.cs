@@ -91,7 +91,8 @@ internal sealed class DesktopHost
                 var last = _options.Frames is { } n && frames >= n;
                 if (last && _options.ScreenshotPath != null)
                     Capture(_options.ScreenshotPath);
-                CaptureOnRequest(dataDir);
+                if (_options.ScreenshotRequests)
+                    CaptureOnRequest(dataDir);
                 Raylib.EndDrawing();
                 if (last)
                     break;

@@ -23,6 +23,9 @@ public sealed class DesktopOptions
 
     public bool NoAudio { get; set; }
 
+    /// <summary>Lets a test ask for screenshots mid-run (screenshot.request in the data folder); off for players.</summary>
+    public bool ScreenshotRequests { get; set; }
+
     public static DesktopOptions Parse(string[] args)
     {
         var o = new DesktopOptions();
@@ -39,6 +42,7 @@ public sealed class DesktopOptions
                 case "--measure-fps": o.MeasureFps = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--bare": o.Bare = true; break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--screenshot-requests": o.ScreenshotRequests = true; break;
                 default:
                     if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal))
                         o.DataDir = args[i]["--data-dir=".Length..];

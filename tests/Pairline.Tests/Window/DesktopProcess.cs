@@ -20,7 +20,7 @@ public sealed class DesktopProcess : IDisposable
     {
         DataDir = dataDir;
         Display = XDisplay.Ensure();
-        var psi = new ProcessStartInfo("dotnet", $"\"{DesktopDll()}\" --data-dir \"{dataDir}\" --width {Width} --height {Height} --no-audio {extraArgs}")
+        var psi = new ProcessStartInfo("dotnet", $"\"{DesktopDll()}\" --data-dir \"{dataDir}\" --width {Width} --height {Height} --no-audio --screenshot-requests {extraArgs}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
