@@ -57,10 +57,11 @@ internal sealed class DesktopHost
         var fonts = new FontSet(services.Content.PathOf("fonts"), log);
         var renderer = new SceneRenderer(scene, fonts, services.Content);
         var input = new InputMapper(scene.input);
+        var measure = _options.MeasureFps;
         var paused = false;
+        var focusPauses = _options.Frames == null && measure == null && HasFocusManager();
         var frames = 0;
         var targetFps = -1;
-        var measure = _options.MeasureFps;
         var clock = Stopwatch.StartNew();
         var exitCode = 0;
         try
@@ -75,7 +76,7 @@ internal sealed class DesktopHost
                 var lb = Desktop.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.screenSize);
                 input.Poll(lb);
 
-                var shouldPause = Raylib.IsWindowMinimized() || (!Raylib.IsWindowFocused() && _options.Frames == null && measure == null && HasFocusManager());
+                var shouldPause = Raylib.IsWindowMinimized() || (focusPauses && !Raylib.IsWindowFocused());
                 if (shouldPause != paused)
                 {
                     paused = shouldPause;
@@ -86,7 +87,7 @@ internal sealed class DesktopHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Letterbox);
-                renderer.Draw(lb, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                renderer.Draw(lb);
                 frames++;
                 var last = _options.Frames is { } n && frames >= n;
                 if (last && _options.ScreenshotPath != null)
@@ -124,7 +125,6 @@ internal sealed class DesktopHost
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
-            GC.KeepAlive(sigterm);
             log.Write(Platform.Services.LogLevel.Info, "Pairline closed");
         }
         return exitCode;

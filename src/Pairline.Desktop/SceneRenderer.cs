@@ -31,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public int NodesDrawn { get; private set; }
 
-    public void Draw(Letterbox lb, int windowWidth, int windowHeight)
+    public void Draw(Letterbox lb)
     {
         NodesDrawn = 0;
         var canvas = lb.Canvas;
