@@ -64,6 +64,8 @@ internal sealed class DesktopHost
         var targetFps = -1;
         var clock = Stopwatch.StartNew();
         var exitCode = 0;
+        long allocatedAtWarm = 0;
+        var warmFrames = 0;
         try
         {
             while (!_stopRequested && !Raylib.WindowShouldClose() && !scene.application.QuitRequested)
@@ -97,10 +99,17 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 if (last)
                     break;
+                if (measure != null && frames == 120)
+                {
+                    // Allocation is counted once the first frames (font atlases, text caches, pools) are behind us.
+                    allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                    warmFrames = frames;
+                }
                 if (measure is { } s && clock.Elapsed.TotalSeconds >= s)
                 {
+                    var allocated = warmFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm : -1;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"fps {frames / clock.Elapsed.TotalSeconds:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game scene, {renderer.NodesDrawn} nodes)"));
+                        $"fps {frames / clock.Elapsed.TotalSeconds:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game scene, {renderer.NodesDrawn} nodes); {allocated} bytes allocated over the last {frames - warmFrames} frames"));
                     break;
                 }
             }

@@ -53,24 +53,43 @@ public sealed class FixedNetworkStatus(NetworkReachability reachability) : INetw
     public NetworkReachability Reachability { get; set; } = reachability;
 }
 
-/// <summary>Desktop reachability: any network interface that is up and not loopback.</summary>
+/// <summary>
+/// Desktop reachability: any network interface that is up and not loopback. Asking the system walks every
+/// interface and allocates, and the game asks often (ad availability, layout choices), so the answer is kept
+/// for a couple of seconds.
+/// </summary>
 public sealed class SystemNetworkStatus : INetworkStatus
 {
+    private const long RefreshMs = 2000;
+    private NetworkReachability _cached;
+    private long _checkedAt = long.MinValue;
+
     public NetworkReachability Reachability
     {
         get
         {
-            try
+            var now = Environment.TickCount64;
+            if (now - _checkedAt >= RefreshMs)
             {
-                foreach (var ni in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
-                    if (ni.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
-                        && ni.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
-                        return NetworkReachability.ReachableViaLocalAreaNetwork;
+                _cached = Probe();
+                _checkedAt = now;
             }
-            catch (System.Net.NetworkInformation.NetworkInformationException)
-            {
-            }
-            return NetworkReachability.NotReachable;
+            return _cached;
         }
+    }
+
+    private static NetworkReachability Probe()
+    {
+        try
+        {
+            foreach (var ni in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+                if (ni.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                    && ni.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
+                    return NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+        }
+        return NetworkReachability.NotReachable;
     }
 }
