@@ -63,16 +63,33 @@ public sealed partial class GameGrid
         lastCellPos = null;
     }
 
+    // The drawing line as the stroke found it. Its cells alone cannot say whether two adjacent dots were joined.
+    private readonly List<CellPos> strokeStartCells = new();
+    private bool strokeStartConnected1;
+    private bool strokeStartConnected2;
+
+    private void RememberStrokeStart(PlacedLine line)
+    {
+        strokeStartCells.Clear();
+        for (var j = 0; j < line.Count; j++)
+            strokeStartCells.Add(line.lineSegments[j].cellPos);
+        strokeStartConnected1 = line.EndCell1.isEndConnected;
+        strokeStartConnected2 = line.EndCell2.isEndConnected;
+    }
+
     private void CancelStroke()
     {
+        // Other lines were only marked during the stroke; the drawing line is the only one edited.
         for (var i = 0; i < placedLines.Count; i++)
         {
             var segs = placedLines[i].lineSegments;
             for (var j = 0; j < segs.Count; j++)
                 segs[j].isCut = false;
         }
-        if (currentLevelSaveData?.placedLineSegments is { } saved)
-            CreateLineCells(saved);
+        var line = ActivePlacedLine!;
+        LayLine(line, strokeStartCells);
+        line.EndCell1.isEndConnected = strokeStartConnected1;
+        line.EndCell2.isEndConnected = strokeStartConnected2;
         activeLineIndex = -1;
         DrawLines();
     }
@@ -127,6 +144,7 @@ public sealed partial class GameGrid
         drawState = DrawState.Active;
         activeLineIndex = occupant.lineIndex;
         var line = placedLines[activeLineIndex];
+        RememberStrokeStart(line);
         if (occupant.isEnd)
         {
             // Pressing a dot always restarts its line from that dot.

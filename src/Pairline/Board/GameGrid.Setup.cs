@@ -81,13 +81,20 @@ public sealed partial class GameGrid
             // A damaged save must not break the board: a list that does not fit this line leaves it as two dots.
             if (!FitsLine(line, p))
                 continue;
-            if (!line.EndCell1.cellPos.Equals(p[0]))
-                line.SwapEnds();
-            for (var j = 1; j < p.Count - 1; j++)
-                line.InsertLineSegment(j, lineCellPool.Get(CachedPos(p[j]), i, false));
+            LayLine(line, p);
             line.EndCell1.isEndConnected = line.Count > 2;
             line.EndCell2.isEndConnected = line.Count >= 3 && AreCellsAdjacent(line.lineSegments[line.Count - 2].cellPos, line.EndCell2.cellPos);
         }
+    }
+
+    /// <summary>Puts a line on exactly these cells, from the dot the list starts with; the dots' flags are the caller's.</summary>
+    private void LayLine(PlacedLine line, List<CellPos> p)
+    {
+        line.Clear();
+        if (!line.EndCell1.cellPos.Equals(p[0]))
+            line.SwapEnds();
+        for (var j = 1; j < p.Count - 1; j++)
+            line.InsertLineSegment(j, lineCellPool.Get(CachedPos(p[j]), line.lineIndex, false));
     }
 
     private bool FitsLine(PlacedLine line, List<CellPos> p)

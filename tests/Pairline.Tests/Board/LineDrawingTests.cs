@@ -200,6 +200,26 @@ public class LineDrawingTests
         Assert.Equal("0_1 4_1", h.Line(1));
     }
 
+    [Theory]
+    // The dropped stroke is on another line, or on the two-dot line itself.
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void A_dropped_stroke_keeps_a_complete_line_of_two_adjacent_dots_complete(int row, int col)
+    {
+        // Line 0 is just its two dots side by side: only the flags, never the saved cells, say it is done.
+        var h = new BoardHarness(LevelText(Open(2, 3), [0, 0, 0, 1], [1, 0, 1, 1, 1, 2, 0, 2]));
+        h.Stroke((0, 0), (0, 1));
+        Assert.True(h.Grid.PlacedLines[0].IsComplete);
+
+        h.Press(row, col);
+        h.Drag(row, col + 1);
+        h.Press(0, 2, pointer: 1);
+        h.Release(0, 2, pointer: 1);
+
+        Assert.True(h.Grid.PlacedLines[0].IsComplete);
+        Assert.Equal("1_0 0_2", h.Line(1));
+    }
+
     [Fact]
     public void A_press_on_an_empty_cell_draws_nothing_until_release()
     {
