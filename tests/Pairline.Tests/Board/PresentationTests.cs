@@ -23,6 +23,24 @@ public class PresentationTests
         Assert.Equal("4_6", p.ToString());
     }
 
+    [Fact]
+    public void A_view_wider_than_high_is_scaled_by_its_larger_side_in_both_directions()
+    {
+        var h = new BoardHarness(LevelText(Open(1, 2), [0, 0, 0, 1]), beforeSetup: refs =>
+        {
+            refs.GridContainer.rectTransform.sizeDelta = new Vector2(700, 700);
+            refs.GameGrid.gridCellTemplate.RectT.sizeDelta = new Vector2(120, 100);
+            foreach (var view in refs.GridContainer.children.Select(c => c.GetComponent<GridCell>()!))
+                view.RectT.sizeDelta = new Vector2(120, 100);
+        });
+        h.Load(LevelText(Open(5, 7), [0, 0, 0, 1]));
+
+        var scale = h.View(4, 6).RectT.localScale;
+        Assert.Equal(100f / 120f, scale.X, 1e-5f);
+        Assert.Equal(100f / 120f, scale.Y, 1e-5f);
+        Assert.Equal(1f, scale.Z);
+    }
+
     [Theory]
     [InlineData(996, 1000, 99)]
     [InlineData(982, 1000, 99)]
@@ -85,6 +103,19 @@ public class PresentationTests
         var wash = h.View(1, 1).placed.color;
         var line = h.Grid.GetLineColor(0);
         Assert.Equal((line.r, line.g, line.b, 0.25f), (wash.r, wash.g, wash.b, wash.a));
+    }
+
+    [Fact]
+    public void A_committed_line_that_stops_short_washes_its_first_dot_and_path_but_not_its_second_dot()
+    {
+        var h = new BoardHarness(LevelText(Open(1, 4), [0, 0, 0, 1, 0, 2, 0, 3]));
+        h.Stroke((0, 0), (0, 1));
+
+        Assert.False(h.Grid.PlacedLines[0].EndCell2.isEndConnected);
+        Assert.True(h.View(0, 0).placed.gameObject.activeSelf);
+        Assert.True(h.View(0, 1).placed.gameObject.activeSelf);
+        Assert.False(h.View(0, 3).placed.gameObject.activeSelf);
+        Assert.True(h.View(0, 3).endUnConnected.gameObject.activeSelf);
     }
 
     [Fact]
