@@ -123,6 +123,28 @@ public class MovesUndoResetTests
         Assert.True(h.Grid.PlacedLines[1].IsComplete);
     }
 
+    [Theory]
+    // Line 0 runs along the middle row; the hinted line's solution crosses it at 2_1 (near its first dot) or 2_3.
+    [InlineData(1, "2_4 2_3 2_2 2_0")]
+    [InlineData(2, "2_0 2_1 2_2 2_4")]
+    public void A_hint_through_a_complete_line_keeps_its_longer_side_and_breaks_it(int hinted, string expected)
+    {
+        var h = new BoardHarness(LevelText(Open(5, 5),
+            [2, 0, 2, 1, 2, 2, 2, 3, 2, 4],
+            [0, 1, 1, 1, 2, 1, 3, 1, 4, 1],
+            [0, 3, 1, 3, 2, 3, 3, 3, 4, 3]));
+        h.Stroke((2, 0), (2, 1), (2, 2), (2, 3), (2, 4));
+        Assert.True(h.Grid.PlacedLines[0].IsComplete);
+
+        h.Grid.ShowLineForHint(hinted);
+        h.Grid.DrawLines();
+
+        Assert.Equal(expected, h.Line(0));
+        Assert.True(h.Grid.PlacedLines[0].EndCell1.isEndConnected);
+        Assert.False(h.Grid.PlacedLines[0].EndCell2.isEndConnected);
+        Assert.True(h.Grid.PlacedLines[hinted].IsComplete);
+    }
+
     [Fact]
     public void A_saved_line_is_restored_from_the_dot_its_list_starts_with()
     {
