@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pairline.Board;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
@@ -48,8 +47,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         set
         {
             hintAmount = value;
-            if (hintAmountText != null)
-                hintAmountText.text = value.ToString(CultureInfo.CurrentCulture);
+            // One rule for the label wherever the count changes: none owned reads "+", an offer to watch for one.
+            UpdateHintAmountText();
         }
     }
 

@@ -1,5 +1,6 @@
 using Pairline.Board;
 using Pairline.Platform.Content;
+using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Tests.Support;
 
@@ -74,6 +75,38 @@ public class GameManagerTests
         var pack = LevelFixtures.Pack("p", 25);
         Win(gm, pack, 24, 3);
         Assert.Equal(5, gm.HintAmount);
+    }
+
+    [Fact]
+    public void A_new_player_starts_with_the_starting_hints_no_stars_and_the_ad_counter_at_its_reset_value()
+    {
+        var (_, gm) = NewGame(g =>
+        {
+            g.startingHints = 7;
+            g.numLevelsBetweenAds = 2;
+        });
+        Assert.Equal(7, gm.HintAmount);
+        Assert.Equal(0, gm.StarAmount);
+        // Only a start at 0 or less resets the counter, and nothing counts it down: it stays where it began.
+        var pack = LevelFixtures.Pack("p", 3);
+        for (var i = 0; i < 3; i++)
+        {
+            Win(gm, pack, i, 3);
+            Assert.Equal(2, gm.NumLevelsTillAd);
+        }
+    }
+
+    [Fact]
+    public void The_hint_count_label_shows_a_plus_rather_than_zero()
+    {
+        var (_, gm) = NewGame(g =>
+        {
+            g.startingHints = 0;
+            g.hintAmountText = g.scene.CreateObject("HintCount").AddComponent<Label>();
+        });
+        Assert.Equal("+", gm.hintAmountText!.text);
+        Win(gm, LevelFixtures.Pack("p", 25), 24, 3); // the gift of level 25
+        Assert.Equal("1", gm.hintAmountText.text);
     }
 
     [Fact]
