@@ -113,6 +113,31 @@ public class LevelLoopTests
     }
 
     [Fact]
+    public void A_forced_stop_loses_the_records_since_the_last_pause_but_not_the_cleared_counter()
+    {
+        using var dir = new TempDataFolder();
+        var game = new GameHost(dir.Path);
+        game.Host.Step();
+        var bot = new LevelBot(game.Host);
+        bot.WinAndAdvance();
+        CloseEndScreen(game);
+        game.Host.Pause(true);
+        game.Host.Pause(false);
+        bot.WinAndAdvance();
+        // The process dies here: no pause, no quit, so the second win never reaches the save file.
+
+        var again = new GameHost(dir.Path);
+        again.Host.Step();
+        var gm = GameManager.Instance!;
+        var pack = gm.bundleInfos[0].packInfos[0];
+        Assert.Equal(2, again.Refs.Wallet.levelCleared);
+        Assert.Equal(2, gm.ActiveLevelData!.LevelIndex);
+        Assert.Equal(1, gm.StarAmount);
+        Assert.True(gm.IsLevelCompleted(pack.LevelDatas[0]));
+        Assert.False(gm.IsLevelCompleted(pack.LevelDatas[1]));
+    }
+
+    [Fact]
     public void Cells_read_back_two_numbers_at_a_time()
     {
         using var dir = new TempDataFolder();

@@ -87,6 +87,19 @@ public class SaveManagerTests
     }
 
     [Theory]
+    [InlineData("{\"game\":{\"hint_amount\":2}}", true, true)]
+    [InlineData("{\"sound_manager\":{\"is_music_on\":false,\"is_sound_effects_on\":true}}", false, true)]
+    [InlineData("{\"sound_manager\":{\"is_sound_effects_on\":true}}", false, true)]
+    public void Sound_switches_come_from_their_section_and_are_on_without_one(string file, bool music, bool effects)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File(SaveManager.FileName), file);
+        _ = new GameHost(dir.Path);
+        Assert.Equal(music, SoundManager.Instance!.IsMusicOn);
+        Assert.Equal(effects, SoundManager.Instance.IsSoundEffectsOn);
+    }
+
+    [Theory]
     [InlineData("{\"probe\": {\"value\": 3")]
     [InlineData("[1, 2, 3]")]
     [InlineData("\"just text\"")]
