@@ -61,18 +61,34 @@ public sealed class FixedNetworkStatus(NetworkReachability reachability) : INetw
 public sealed class SystemNetworkStatus : INetworkStatus
 {
     private const long RefreshMs = 2000;
+    private readonly Func<NetworkReachability> _probe;
+    private readonly Func<long> _clockMs;
     private NetworkReachability _cached;
-    private long _checkedAt = long.MinValue;
+    private bool _probed;
+    private long _checkedAt;
+
+    public SystemNetworkStatus()
+        : this(Probe, static () => Environment.TickCount64)
+    {
+    }
+
+    /// <summary>With a probe and a millisecond clock of the caller's (tests).</summary>
+    public SystemNetworkStatus(Func<NetworkReachability> probe, Func<long> clockMs)
+    {
+        _probe = probe;
+        _clockMs = clockMs;
+    }
 
     public NetworkReachability Reachability
     {
         get
         {
-            var now = Environment.TickCount64;
-            if (now - _checkedAt >= RefreshMs)
+            var now = _clockMs();
+            if (!_probed || now - _checkedAt >= RefreshMs)
             {
-                _cached = Probe();
+                _cached = _probe();
                 _checkedAt = now;
+                _probed = true;
             }
             return _cached;
         }
