@@ -99,9 +99,10 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 if (last)
                     break;
-                if (measure != null && frames == 120)
+                if (measure != null && warmFrames == 0 && clock.Elapsed.TotalSeconds >= 3)
                 {
-                    // Allocation is counted once the first frames (font atlases, text caches, pools) are behind us.
+                    // Allocation is counted once start-up is behind us: font atlases, text caches, pools, and the
+                    // ads' first loads (banner after 1.5 s, the integration check after 2 s).
                     allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                     warmFrames = frames;
                 }

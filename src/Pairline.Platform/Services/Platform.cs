@@ -55,21 +55,24 @@ public sealed class FixedNetworkStatus(NetworkReachability reachability) : INetw
 
 /// <summary>
 /// Desktop reachability: any network interface that is up and not loopback. Asking the system walks every
-/// interface and allocates, and the game asks often (ad availability, layout choices), so the answer is kept
-/// for a couple of seconds.
+/// interface and allocates, and the game asks every frame (ad availability), so the answer is kept until the
+/// system reports a network change, and refreshed once a minute in case those reports never come.
 /// </summary>
 public sealed class SystemNetworkStatus : INetworkStatus
 {
-    private const long RefreshMs = 2000;
+    private const long RefreshMs = 60_000;
     private readonly Func<NetworkReachability> _probe;
     private readonly Func<long> _clockMs;
     private NetworkReachability _cached;
-    private bool _probed;
+    private volatile bool _stale = true;
     private long _checkedAt;
 
     public SystemNetworkStatus()
         : this(Probe, static () => Environment.TickCount64)
     {
+        // Raised on a system thread; the next ask on the main thread probes again.
+        System.Net.NetworkInformation.NetworkChange.NetworkAddressChanged += (_, _) => MarkStale();
+        System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged += (_, _) => MarkStale();
     }
 
     /// <summary>With a probe and a millisecond clock of the caller's (tests).</summary>
@@ -79,16 +82,19 @@ public sealed class SystemNetworkStatus : INetworkStatus
         _clockMs = clockMs;
     }
 
+    /// <summary>The network changed: probe again at the next ask.</summary>
+    public void MarkStale() => _stale = true;
+
     public NetworkReachability Reachability
     {
         get
         {
             var now = _clockMs();
-            if (!_probed || now - _checkedAt >= RefreshMs)
+            if (_stale || now - _checkedAt >= RefreshMs)
             {
+                _stale = false;
                 _cached = _probe();
                 _checkedAt = now;
-                _probed = true;
             }
             return _cached;
         }

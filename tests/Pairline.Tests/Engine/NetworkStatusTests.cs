@@ -5,7 +5,7 @@ namespace Pairline.Tests.Engine;
 public sealed class NetworkStatusTests
 {
     [Fact]
-    public void Reachability_is_probed_on_first_ask_then_kept_for_two_seconds()
+    public void Reachability_is_probed_on_first_ask_then_kept_until_the_network_changes_or_a_minute_passes()
     {
         var probes = 0;
         var answer = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -18,12 +18,17 @@ public sealed class NetworkStatusTests
 
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, status.Reachability);
         answer = NetworkReachability.NotReachable;
-        now = 1999;
+        now = 59_999;
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, status.Reachability);
         Assert.Equal(1, probes);
 
-        now = 2000;
+        status.MarkStale();
         Assert.Equal(NetworkReachability.NotReachable, status.Reachability);
         Assert.Equal(2, probes);
+
+        answer = NetworkReachability.ReachableViaCarrierDataNetwork;
+        now = 59_999 + 60_000;
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, status.Reachability);
+        Assert.Equal(3, probes);
     }
 }
