@@ -18,7 +18,10 @@ public static class XDisplay
             var env = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(env))
                 return _display = env;
+            // A display nobody holds: no lock file and no socket for its number.
             var number = 90 + Environment.ProcessId % 100;
+            while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+                number++;
             _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
             {
                 UseShellExecute = false,
