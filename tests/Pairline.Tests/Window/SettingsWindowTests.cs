@@ -1,0 +1,57 @@
+using Pairline.Bonus;
+using Pairline.Desktop;
+using Pairline.Platform.Hosting;
+using Pairline.Scenes;
+
+namespace Pairline.Tests.Window;
+
+/// <summary>The settings dialog in the real window: the gear opens it, a click flips the sound switch, Done closes it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SettingsWindowTests
+{
+    [Fact]
+    public void Gear_opens_settings_the_sound_switch_flips_and_done_closes()
+    {
+        SceneRefs refs = null!;
+        var host = new HeadlessHost(s => refs = GameSceneBuilder.Build(s));
+        host.Step(2);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var settings = host.Scene.FindObjectOfType<SetingsController>(includeInactive: true)!;
+        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject));
+        var sound = lb.ScreenToWindow(HeadlessHost.CenterOf(settings.soundToggle!.gameObject));
+        var done = lb.ScreenToWindow(HeadlessHost.CenterOf(host.Scene.AllObjects.First(o => o.name == "DoneButton")));
+
+        var dir = Directory.CreateTempSubdirectory("pairline-settings-window-").FullName;
+        using var p = DesktopProcess.Start(dir);
+        var closed = p.WaitReady();
+        p.Click(gear);
+        Thread.Sleep(800);
+        var open = p.Screenshot("open");
+        p.Click(sound);
+        Thread.Sleep(500);
+        var muted = p.Screenshot("muted");
+        p.Click(done);
+        Thread.Sleep(1500);
+        var after = p.Screenshot("after");
+        Assert.Equal(0, p.Terminate());
+
+        var (sx, sy) = ((int)sound.X, (int)sound.Y);
+        // The dialog covers the board; the switch is green while sound is on and not after the click.
+        Assert.NotEqual(closed[270, 470], open[270, 470]);
+        Assert.True(IsGreen(open[sx, sy]) || IsGreenNear(open, sx, sy), $"switch not green when open: {open[sx, sy]}");
+        Assert.False(IsGreenNear(muted, sx, sy), "the switch stayed green after the click");
+        // Done closes it: the board shows as before.
+        FirstFrameWindowTests.AssertNear((closed[270, 470].r, closed[270, 470].g, closed[270, 470].b), after[270, 470], 12);
+    }
+
+    private static bool IsGreen((byte r, byte g, byte b, byte a) p) => p.g > 150 && p.r < 120 && p.b < 160;
+
+    private static bool IsGreenNear(PngImage img, int x, int y)
+    {
+        for (var dy = -20; dy <= 20; dy += 4)
+            for (var dx = -40; dx <= 40; dx += 4)
+                if (IsGreen(img[Math.Clamp(x + dx, 0, img.Width - 1), Math.Clamp(y + dy, 0, img.Height - 1)]))
+                    return true;
+        return false;
+    }
+}
