@@ -6,7 +6,7 @@ namespace Pairline.Desktop;
 
 /// <summary>
 /// Sound through raylib. Each clip keeps a few aliases of its buffer so the same sound can overlap itself
-/// (a burst of coins). Without an audio device it falls back to keeping time silently, said once in the log.
+/// (a burst of coins); a looped clip (the music) is streamed so it joins end to start without a gap. Without an audio device it falls back to keeping time silently, said once in the log.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -14,15 +14,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private sealed class ClipVoices
     {
+        public string path = "";
         public Sound main;
         public readonly List<Sound> aliases = new();
+
+        // Looped playback streams the file so the loop joins without a gap; made on first looped play.
+        public Music music;
+        public bool hasMusic;
+        public int musicVoice;
     }
 
     private struct Voice
     {
         public int id;
         public Sound sound;
-        public bool loop;
         public float volume;
     }
 
@@ -67,7 +72,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (_silent != null)
             return;
-        var cv = new ClipVoices { main = Raylib.LoadSound(clip.path) };
+        var cv = new ClipVoices { path = clip.path, main = Raylib.LoadSound(clip.path) };
         for (var i = 0; i < AliasesPerClip; i++)
             cv.aliases.Add(Raylib.LoadSoundAlias(cv.main));
         clip.backendData = cv;
@@ -80,6 +85,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return _silent.Play(clip, volume, pitch, loop);
         if (clip.backendData is not ClipVoices cv)
             return 0;
+        if (loop)
+            return PlayLooped(cv, volume, pitch);
         // Take the first alias that is not sounding; if all are busy, restart the oldest.
         var sound = cv.aliases[0];
         foreach (var a in cv.aliases)
@@ -93,14 +100,40 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundPitch(sound, pitch);
         Raylib.PlaySound(sound);
         var id = _next++;
-        _voices.Add(new Voice { id = id, sound = sound, loop = loop, volume = volume });
+        _voices.Add(new Voice { id = id, sound = sound, volume = volume });
         return id;
+    }
+
+    private int PlayLooped(ClipVoices cv, float volume, float pitch)
+    {
+        if (!cv.hasMusic)
+        {
+            cv.music = Raylib.LoadMusicStream(cv.path);
+            cv.music.Looping = true;
+            cv.hasMusic = true;
+        }
+        Raylib.StopMusicStream(cv.music);
+        Raylib.SetMusicVolume(cv.music, volume);
+        Raylib.SetMusicPitch(cv.music, pitch);
+        Raylib.PlayMusicStream(cv.music);
+        cv.musicVoice = _next++;
+        return cv.musicVoice;
+    }
+
+    private ClipVoices? MusicOf(int voice)
+    {
+        foreach (var cv in _loaded)
+            if (cv.hasMusic && cv.musicVoice == voice)
+                return cv;
+        return null;
     }
 
     public bool IsPlaying(int voice)
     {
         if (_silent != null)
             return _silent.IsPlaying(voice);
+        if (MusicOf(voice) is { } m)
+            return Raylib.IsMusicStreamPlaying(m.music);
         foreach (var v in _voices)
             if (v.id == voice)
                 return true;
@@ -112,6 +145,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_silent != null)
         {
             _silent.Stop(voice);
+            return;
+        }
+        if (MusicOf(voice) is { } m)
+        {
+            Raylib.StopMusicStream(m.music);
+            m.musicVoice = 0;
             return;
         }
         for (var i = 0; i < _voices.Count; i++)
@@ -127,6 +166,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (_silent != null)
             return;
+        if (MusicOf(voice) is { } m)
+        {
+            Raylib.SetMusicVolume(m.music, volume);
+            return;
+        }
         for (var i = 0; i < _voices.Count; i++)
             if (_voices[i].id == voice)
                 Raylib.SetSoundVolume(_voices[i].sound, volume);
@@ -139,16 +183,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             _silent.Tick(unscaledDelta);
             return;
         }
+        foreach (var cv in _loaded)
+            if (cv.hasMusic && cv.musicVoice != 0)
+                Raylib.UpdateMusicStream(cv.music);
         for (var i = _voices.Count - 1; i >= 0; i--)
-        {
-            var v = _voices[i];
-            if (Raylib.IsSoundPlaying(v.sound))
-                continue;
-            if (v.loop)
-                Raylib.PlaySound(v.sound);
-            else
+            if (!Raylib.IsSoundPlaying(_voices[i].sound))
                 _voices.RemoveAt(i);
-        }
     }
 
     private bool InUse(Sound s)
@@ -176,6 +216,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             foreach (var a in cv.aliases)
                 Raylib.UnloadSoundAlias(a);
             Raylib.UnloadSound(cv.main);
+            if (cv.hasMusic)
+                Raylib.UnloadMusicStream(cv.music);
         }
         Raylib.CloseAudioDevice();
     }
