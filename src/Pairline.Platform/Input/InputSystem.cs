@@ -44,8 +44,6 @@ public sealed class InputSystem
             _pointers[i] = new PointerState();
     }
 
-    public Vector2 lastPointerPosition { get; private set; }
-
     // Host side: queue events; they are routed in the next frame's input step.
     public void QueuePointerDown(int pointerId, Vector2 screenPos) => Enqueue(Kind.Down, pointerId, screenPos);
 
@@ -105,7 +103,6 @@ public sealed class InputSystem
         var p = _pointers[id];
         if (p.down)
             Up(id, pos);
-        lastPointerPosition = pos;
         var hit = Raycast(pos);
         p.down = true;
         p.data.pointerId = id;
@@ -124,7 +121,6 @@ public sealed class InputSystem
     private void Move(int id, Vector2 pos)
     {
         var p = _pointers[id];
-        lastPointerPosition = pos;
         if (!p.down)
             return;
         p.data.delta = pos - p.data.position;
@@ -140,7 +136,6 @@ public sealed class InputSystem
         var p = _pointers[id];
         if (!p.down)
             return;
-        lastPointerPosition = pos;
         p.data.delta = pos - p.data.position;
         p.data.position = pos;
         p.down = false;

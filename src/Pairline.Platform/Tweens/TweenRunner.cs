@@ -136,14 +136,6 @@ public sealed class TweenRunner
             h.tween!.onComplete = action;
     }
 
-    public void SetCurve(TweenHandle h, AnimationCurve curve)
-    {
-        if (!h.IsRunning)
-            return;
-        h.tween!.curve = curve;
-        h.tween.ease = EaseStyle.Custom;
-    }
-
     public void Kill(GameObject target, TweenProperty property)
     {
         foreach (var t in _active)

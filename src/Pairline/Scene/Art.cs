@@ -32,8 +32,6 @@ public static class Art
         ShapeOp.Circle(0.16f, 0.5f, 0.06f, Theme.MoneyDark),
         ShapeOp.Circle(0.84f, 0.5f, 0.06f, Theme.MoneyDark));
 
-    public static readonly Sprite Star = Sprite.Vector("star", StarOps(new Color(1, 1, 1, 1)));
-
     /// <summary>Counter-clockwise arrow for undo.</summary>
     public static readonly Sprite Undo = Sprite.Vector("undo",
         ShapeOp.Ring(0.54f, 0.45f, 0.36f, 0.12f),
@@ -61,22 +59,6 @@ public static class Art
     public static readonly Sprite Video = Sprite.Vector("video",
         ShapeOp.Rounded(0.0f, 0.12f, 1.0f, 0.88f, 0.18f),
         ShapeOp.Triangle(new Vector2(0.38f, 0.3f), new Vector2(0.38f, 0.7f), new Vector2(0.7f, 0.5f), new Color(0.1f, 0.1f, 0.2f, 1)));
-
-    private static ShapeOp[] StarOps(Color c)
-    {
-        var ops = new List<ShapeOp>();
-        var center = new Vector2(0.5f, 0.48f);
-        for (var i = 0; i < 5; i++)
-        {
-            var a0 = MathF.PI / 2 + i * 2 * MathF.PI / 5;
-            var outer = center + 0.5f * new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var l = center + 0.2f * new Vector2(MathF.Cos(a0 - MathF.PI / 5), MathF.Sin(a0 - MathF.PI / 5));
-            var r = center + 0.2f * new Vector2(MathF.Cos(a0 + MathF.PI / 5), MathF.Sin(a0 + MathF.PI / 5));
-            ops.Add(ShapeOp.Triangle(l, outer, r, c));
-            ops.Add(ShapeOp.Triangle(center, l, r, c));
-        }
-        return ops.ToArray();
-    }
 
     private static ShapeOp[] GearOps()
     {
