@@ -45,7 +45,7 @@ public sealed partial class GameGrid
         DrawLines();
         save.numMoves += 1;
         if (CheckLevelComplete())
-            GameEventManager.Instance?.SendEvent(GameEventManager.ActiveLevelCompletedEventId, save.numMoves);
+            Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, save.numMoves);
         UpdateLinesText();
         UpdateFillText();
         return true;

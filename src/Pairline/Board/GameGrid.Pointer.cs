@@ -50,7 +50,7 @@ public sealed partial class GameGrid
         EndGesture();
         DrawLines();
         if (CheckLevelComplete() && currentLevelSaveData != null)
-            GameEventManager.Instance?.SendEvent(GameEventManager.ActiveLevelCompletedEventId, currentLevelSaveData.numMoves);
+            Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, currentLevelSaveData.numMoves);
         UpdateLinesText();
         UpdateFillText();
     }

@@ -45,7 +45,7 @@ public sealed partial class GameGrid
         if (connectLinesTarg != -1 && c >= connectLinesTarg)
         {
             Services.Haptics.Play(HapticRole.Success);
-            SoundManager.Instance?.Play("tile-merge");
+            TryResolve<SoundManager>()?.Play("tile-merge");
             if (c > connectLinesTarg)
                 CountCombo();
         }

@@ -51,8 +51,9 @@ public sealed class LevelController : Component
     /// <summary>Starts the level at the cleared-level counter; a level the check refuses is passed over.</summary>
     public void initiateLevelLoad()
     {
-        if (levels == null || gdHandler == null || GameManager.Instance is not { } manager)
+        if (levels == null || gdHandler == null)
             return;
+        var manager = Resolve<GameManager>();
         var count = levels.LevelDatas.Count;
         if (count == 0)
         {

@@ -27,11 +27,11 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     protected override void Awake()
     {
         base.Awake();
-        var saves = SaveManager.Instance;
-        saves?.Register(this);
+        var saves = Resolve<SaveManager>();
+        saves.Register(this);
         playingAudioSources = new();
         loopingAudioSources = new();
-        var section = saves?.LoadSave(this);
+        var section = saves.LoadSave(this);
         if (section is { } json)
         {
             IsMusicOn = SaveJson.GetBool(json, "is_music_on");

@@ -54,7 +54,7 @@ public sealed partial class EndController : Component
             return;
         WriteCoinText(gd.cashReward);
         WritePaypalText(gd.paypalReward);
-        if (!GlobalDataHandler.isPayPalActive)
+        if (!gd.isPayPalActive)
             ShowCoinMode();
         else
             ShowPaypalMode(gd);
@@ -115,7 +115,7 @@ public sealed partial class EndController : Component
 
     protected override void Update()
     {
-        if (!GlobalDataHandler.isPayPalActive || gdHandler == null)
+        if (gdHandler == null || !gdHandler.isPayPalActive)
             return;
         // Eases toward the target by the frame's share, so it never overshoots.
         var bar = payaplFill[0];

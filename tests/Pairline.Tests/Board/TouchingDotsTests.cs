@@ -80,7 +80,7 @@ public class TouchingDotsTests
         using var dir = new TempDataFolder();
         var game = new GameHost(dir.Path);
         game.Host.Step();
-        var pack = GameManager.Instance!.bundleInfos[0].packInfos[0];
+        var pack = game.Host.Scene.Resolve<GameManager>().bundleInfos[0].packInfos[0];
         var (levelIndex, line) = FirstTouchingPair(pack);
         game.Refs.Wallet.levelCleared = levelIndex;
         game.Host.Scene.FindObjectOfType<LevelController>()!.initiateLevelLoad();
@@ -93,7 +93,7 @@ public class TouchingDotsTests
         var again = new GameHost(dir.Path);
         again.Host.Step();
         var grid = new LevelBot(again.Host).Grid;
-        Assert.Equal(levelIndex, GameManager.Instance!.ActiveLevelData!.LevelIndex);
+        Assert.Equal(levelIndex, again.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
         Assert.True(grid.PlacedLines[line].IsComplete);
         var a = grid.PlacedLines[line].EndCell1.cellPos;
         Assert.True(grid.CellAt(a.row, a.col).gridCell.placed.gameObject.activeSelf);

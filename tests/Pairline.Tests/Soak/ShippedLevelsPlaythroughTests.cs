@@ -16,7 +16,7 @@ public sealed class ShippedLevelsPlaythroughTests
         var game = new GameHost();
         game.Host.Step();
         game.Refs.Wallet.isAppRated = true; // the rate prompt after 5, 12 and 20 wins would cover the board
-        var gm = GameManager.Instance!;
+        var gm = game.Host.Scene.Resolve<GameManager>();
         var bot = new LevelBot(game.Host);
         var played = 0;
         var failures = new List<string>();

@@ -21,7 +21,7 @@ public sealed class RewardedVideoWindowTests
         var host = new HeadlessHost(s => GameSceneBuilder.Build(s), new HeadlessOptions { Ads = HouseAdNetwork.Factory(HouseAdOptions.Quick) });
         host.Step(5);
         var bot = new LevelBot(host);
-        var paths = GameManager.Instance!.ActiveLevelData!.LinePositions!;
+        var paths = host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!;
         var end = host.Scene.FindObjectOfType<EndController>(includeInactive: true)!;
         var claimAt = HeadlessHost.CenterOf(end.btns[0].gameObject);
         var ads = (HouseAdNetwork)host.Services.Ads!;
