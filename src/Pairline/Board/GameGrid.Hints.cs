@@ -19,8 +19,11 @@ public sealed partial class GameGrid
         comboCount = 0;
         hintCandidates.Clear();
         for (var i = 0; i < placedLines.Count; i++)
+        {
             if (!placedLines[i].IsComplete)
                 hintCandidates.Add(i);
+        }
+
         var random = Services.Random;
         var pick = hintCandidates.Count > 0
             ? hintCandidates[random.Range(0, hintCandidates.Count)]

@@ -66,8 +66,11 @@ public sealed partial class GameGrid
     {
         var c = 0;
         for (var i = 0; i < placedLines.Count; i++)
+        {
             if (placedLines[i].IsComplete)
                 c++;
+        }
+
         return c;
     }
 

@@ -137,7 +137,9 @@ public sealed partial class EndController : Component
     private void ChoosePaypalLayout(GlobalDataHandler gd)
     {
         if (IsAnythingAvailable() && gd.startNoVid >= 3)
+        {
             SetLayout(twoButtons: true, replay: true);
+        }
         else
         {
             SetLayout(twoButtons: false, replay: true);

@@ -105,8 +105,10 @@ public class TouchingDotsTests
         {
             var paths = pack.LevelDatas[i].LinePositions!;
             for (var j = 0; j < paths.Count; j++)
+            {
                 if (paths[j].Count == 2)
                     return (i, j);
+            }
         }
         throw new InvalidOperationException("no level with touching dots in the pack");
     }
