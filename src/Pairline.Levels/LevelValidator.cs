@@ -109,6 +109,12 @@ public static class LevelValidator
             return 0;
         }
 
+        if (n > LevelFormat.MaxSize)
+        {
+            sink.Add(-1, null, $"\"{key}\" is {n}, more than the {LevelFormat.MaxSize} a board may have");
+            return 0;
+        }
+
         return n;
     }
 
@@ -126,30 +132,27 @@ public static class LevelValidator
             return null;
         }
 
-        if (cellsElement.GetArrayLength() != rows)
+        // The format asks for at least rows rows of at least cols values; anything past them is ignored.
+        if (cellsElement.GetArrayLength() < rows)
         {
             sink.Add(-1, null, $"\"cells\" has {cellsElement.GetArrayLength()} rows, \"rows\" is {rows}");
             return null;
         }
 
-        // Each row is checked against cols before anything of rows x cols size is allocated,
-        // so absurd sizes fail on the counts above instead of on memory.
         var ok = true;
-        var r = 0;
-        foreach (var row in cellsElement.EnumerateArray())
+        for (var r = 0; r < rows; r++)
         {
+            var row = cellsElement[r];
             if (row.ValueKind != JsonValueKind.Array)
             {
                 sink.Add(-1, null, $"\"cells\" row {r} is a {Kind(row)}, not an array");
                 ok = false;
             }
-            else if (row.GetArrayLength() != cols)
+            else if (row.GetArrayLength() < cols)
             {
                 sink.Add(-1, null, $"\"cells\" row {r} has {row.GetArrayLength()} values, \"cols\" is {cols}");
                 ok = false;
             }
-
-            r++;
         }
 
         if (!ok)
@@ -158,12 +161,12 @@ public static class LevelValidator
         }
 
         var cells = new int[rows, cols];
-        r = 0;
-        foreach (var row in cellsElement.EnumerateArray())
+        for (var r = 0; r < rows; r++)
         {
-            var c = 0;
-            foreach (var value in row.EnumerateArray())
+            var row = cellsElement[r];
+            for (var c = 0; c < cols; c++)
             {
+                var value = row[c];
                 if (!TryInt(value, out var code) || code is < CellCode.Open or > CellCode.Blank)
                 {
                     sink.Add(-1, $"{r}_{c}", $"cell code {Show(value)} is not 0, 1 or 2");
@@ -173,11 +176,7 @@ public static class LevelValidator
                 {
                     cells[r, c] = code;
                 }
-
-                c++;
             }
-
-            r++;
         }
 
         return ok ? cells : null;
