@@ -6,11 +6,16 @@ public interface IClock
     DateTime Now { get; }
 
     DateTime Today => Now.Date;
+
+    /// <summary>Universal time, for names and stamps that must not depend on the machine's time zone.</summary>
+    DateTime UtcNow => Now.ToUniversalTime();
 }
 
 public sealed class SystemClock : IClock
 {
     public DateTime Now => DateTime.Now;
+
+    public DateTime UtcNow => DateTime.UtcNow;
 }
 
 public sealed class ManualClock(DateTime now) : IClock
