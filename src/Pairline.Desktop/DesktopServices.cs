@@ -11,14 +11,14 @@ internal static class DesktopServices
 {
     public static ServiceSet Create(string dataDir, DeviceLog log, IAudioBackend audio)
     {
-        var clock = new SystemClock();
+        var clock = SystemClock.Shared;
         var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log, clock);
         return new ServiceSet
         {
             Log = log,
             Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log, clock),
             Clock = clock,
-            Random = new SeededRandom(Environment.TickCount),
+            Random = new SystemRandomSource(Environment.TickCount),
             Network = NetworkFromSettings(settings),
             AudioBackend = audio,
             Content = ContentFolder.Default(),

@@ -28,7 +28,7 @@ public sealed class JsonRemoteConfig : IRemoteConfig
             string where;
             try
             {
-                where = "moved to " + Path.GetFileName(AtomicFile.SetAside(path, (clock ?? new SystemClock()).UtcNow));
+                where = "moved to " + Path.GetFileName(AtomicFile.SetAside(path, (clock ?? SystemClock.Shared).UtcNow));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

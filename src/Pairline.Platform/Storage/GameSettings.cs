@@ -23,7 +23,7 @@ public sealed class GameSettings
     {
         _path = path;
         _log = log;
-        _clock = clock ?? new SystemClock();
+        _clock = clock ?? SystemClock.Shared;
         _writes = new WriteFailureNotice(log, "[Settings]", "settings.json");
         _root = new JsonObject();
         if (path == null)

@@ -21,7 +21,7 @@ public sealed class PreferenceStore : IPreferenceStore
     {
         _path = path;
         _log = log;
-        _clock = clock ?? new SystemClock();
+        _clock = clock ?? SystemClock.Shared;
         _writes = new WriteFailureNotice(log, "[Prefs]", path == null ? "" : Path.GetFileName(path));
         if (path != null)
             Load(path);
@@ -117,7 +117,9 @@ public sealed class PreferenceStore : IPreferenceStore
             var key = reader.GetString()!;
             reader.Read();
             if (reader.TokenType == JsonTokenType.String)
+            {
                 _values[key] = reader.GetString()!;
+            }
             else
             {
                 dropped.Add(key);

@@ -15,8 +15,8 @@ public sealed partial class GameManager
     /// <summary>Reads the "game" section; false when the file has none (the caller then uses new-player values).</summary>
     public bool LoadSave()
     {
-        var saveManager = SaveManager.Instance;
-        if (saveManager == null || !saveManager.TryGetSection(this, out var utf8))
+        var saveManager = Resolve<SaveManager>();
+        if (!saveManager.TryGetSection(this, out var utf8))
             return false;
         var problems = GameSaveCodec.Read(utf8.Span, progress);
         StarAmount = progress.starAmount;

@@ -62,8 +62,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     protected override void Awake()
     {
         base.Awake();
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
-        SaveManager.Instance?.Register(this);
+        Resolve<GameEventManager>().RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
+        Resolve<SaveManager>().Register(this);
         progress.Clear();
         if (!LoadSave())
         {
@@ -90,11 +90,11 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         winPending = false;
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
-        GameEventManager.Instance?.SendEvent(GameEventManager.LevelStartedEventId);
+        Resolve<GameEventManager>().SendEvent(GameEventManager.LevelStartedEventId);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
-            MobileAdsManager.Instance?.ShowInterstitialAd();
+            TryResolve<MobileAdsManager>()?.ShowInterstitialAd();
         }
         return true;
     }
@@ -141,15 +141,15 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         SetLevelComplete(level, earnedStar ? 1 : 0);
         levelSaveDatas.Remove(level.Id ?? "");
         // The completion and the dropped board reach the disk together, within the second.
-        SaveManager.Instance?.RequestSave();
-        SoundManager.Instance?.Play("level-completed");
+        Resolve<SaveManager>().RequestSave();
+        TryResolve<SoundManager>()?.Play("level-completed");
         Invoke(nameof(loadEnd), LoadEndDelay);
     }
 
     public void IncreaseStarAmount(int amount)
     {
         StarAmount += amount;
-        GameEventManager.Instance?.SendEvent(GameEventManager.StarsIncreasedEventId);
+        Resolve<GameEventManager>().SendEvent(GameEventManager.StarsIncreasedEventId);
     }
 
     public void loadEnd()

@@ -58,6 +58,7 @@ public sealed class GameSaveCodec
             w.WriteStartObject();
             w.WriteStartArray("placed_line_segments"u8);
             if (record.placedLineSegments != null)
+            {
                 foreach (var line in record.placedLineSegments)
                 {
                     w.WriteStartArray();
@@ -68,6 +69,8 @@ public sealed class GameSaveCodec
                     }
                     w.WriteEndArray();
                 }
+            }
+
             w.WriteEndArray();
             w.WriteNumber("num_moves"u8, record.numMoves);
             w.WriteStartArray("hints"u8);
@@ -319,9 +322,13 @@ public sealed class GameSaveCodec
         {
             if (int.TryParse(parts[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index)
                 && int.TryParse(parts[k + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var status))
+            {
                 statuses[index] = status;
+            }
             else
+            {
                 state.problems++;
+            }
         }
         return statuses;
     }
@@ -358,7 +365,9 @@ public sealed class GameSaveCodec
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             if (reader.TokenType == JsonTokenType.Number)
+            {
                 into.Add(NumberAsInt(ref reader));
+            }
             else
             {
                 state.problems++;
@@ -384,7 +393,9 @@ public sealed class GameSaveCodec
                 {
                     var v = 0;
                     if (reader.TokenType == JsonTokenType.Number)
+                    {
                         v = NumberAsInt(ref reader);
+                    }
                     else
                     {
                         state.problems++;

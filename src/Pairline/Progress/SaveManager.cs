@@ -80,8 +80,11 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         if (loadedSave!.TryGetSection(saveable.SaveId, out utf8, out var wrongKind))
             return true;
         if (wrongKind && reportedSections.Add(saveable.SaveId))
+        {
             Log.Warning("[SaveManager] " + FileName + ": the \"" + saveable.SaveId + "\" section is not an object; treated as absent"
                 + KeepCopy() + ".");
+        }
+
         return false;
     }
 
@@ -218,11 +221,14 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             json.Reset(buffer);
         json.WriteStartObject();
         if (saveables != null)
+        {
             foreach (var s in saveables)
             {
                 json.WritePropertyName(s.SaveId);
                 s.WriteSection(json);
             }
+        }
+
         json.WriteEndObject();
         json.Flush();
         return buffer.WrittenSpan;
