@@ -77,6 +77,15 @@ public sealed class GameSaveCodec
             foreach (var h in record.hintLineIndices)
                 w.WriteNumberValue(h);
             w.WriteEndArray();
+            // Only when there is one, so a board without such a join saves as it always did.
+            if (record.joinedLineIndices.Count > 0)
+            {
+                w.WriteStartArray("joined_lines"u8);
+                foreach (var j in record.joinedLineIndices)
+                    w.WriteNumberValue(j);
+                w.WriteEndArray();
+            }
+
             w.WriteString("id"u8, id);
             w.WriteEndObject();
         }
@@ -349,6 +358,8 @@ public sealed class GameSaveCodec
                     record.numMoves = ReadInt(ref reader, ref state);
                 else if (reader.ValueTextEquals("hints"u8))
                     ReadInts(ref reader, ref state, record.hintLineIndices);
+                else if (reader.ValueTextEquals("joined_lines"u8))
+                    ReadInts(ref reader, ref state, record.joinedLineIndices);
                 else if (reader.ValueTextEquals("placed_line_segments"u8))
                     record.placedLineSegments = ReadLines(ref reader, ref state);
                 else
