@@ -31,6 +31,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     internal Dictionary<string, LevelSaveData> levelSaveDatas = new(StringComparer.Ordinal);
 
     private int hintAmount;
+    private Screens.ScreenManager? screenManager;
 
     // Between a win and the next StartLevel the board is finished: a second completion in that second
     // (a hint, a second finger) must not run the win handling again and skip a level.
@@ -92,6 +93,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
         GameEventManager.Instance?.SendEvent(GameEventManager.LevelStartedEventId);
+        screenManager ??= FindObjectOfType<Screens.ScreenManager>(includeInactive: true);
+        screenManager?.Show(Screens.ScreenIds.Game);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
