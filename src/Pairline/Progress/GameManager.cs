@@ -31,7 +31,6 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     internal Dictionary<string, LevelSaveData> levelSaveDatas = new(StringComparer.Ordinal);
 
     private int hintAmount;
-    private Screens.ScreenManager? screenManager;
 
     // Between a win and the next StartLevel the board is finished: a second completion in that second
     // (a hint, a second finger) must not run the win handling again and skip a level.
@@ -61,8 +60,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     protected override void Awake()
     {
         base.Awake();
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
-        SaveManager.Instance?.Register(this);
+        Resolve<GameEventManager>().RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
+        Resolve<SaveManager>().Register(this);
         packNumStarsEarned = new(StringComparer.Ordinal);
         packLastCompletedLevel = new(StringComparer.Ordinal);
         packLevelStatuses = new(StringComparer.Ordinal);
@@ -92,13 +91,12 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         winPending = false;
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
-        GameEventManager.Instance?.SendEvent(GameEventManager.LevelStartedEventId);
-        screenManager ??= FindObjectOfType<Screens.ScreenManager>(includeInactive: true);
-        screenManager?.Show(Screens.ScreenIds.Game);
+        Resolve<GameEventManager>().SendEvent(GameEventManager.LevelStartedEventId);
+        TryResolve<Screens.ScreenManager>()?.Show(Screens.ScreenIds.Game);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
-            MobileAdsManager.Instance?.ShowInterstitialAd();
+            TryResolve<MobileAdsManager>()?.ShowInterstitialAd();
         }
         return true;
     }
@@ -144,14 +142,14 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             HintAmount++;
         SetLevelComplete(level, earnedStar ? 1 : 0);
         levelSaveDatas.Remove(level.Id ?? "");
-        SoundManager.Instance?.Play("level-completed");
+        TryResolve<SoundManager>()?.Play("level-completed");
         Invoke(nameof(loadEnd), LoadEndDelay);
     }
 
     public void IncreaseStarAmount(int amount)
     {
         StarAmount += amount;
-        GameEventManager.Instance?.SendEvent(GameEventManager.StarsIncreasedEventId);
+        Resolve<GameEventManager>().SendEvent(GameEventManager.StarsIncreasedEventId);
     }
 
     public void loadEnd()

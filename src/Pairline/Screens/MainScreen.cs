@@ -22,10 +22,10 @@ public sealed class MainScreen : Screen
     public override void Initialize()
     {
         base.Initialize();
-        wallet = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
-        loop = FindObjectOfType<LevelController>(includeInactive: true);
-        game = FindObjectOfType<GameManager>(includeInactive: true);
-        screens = FindObjectOfType<ScreenManager>(includeInactive: true);
+        wallet = TryResolve<GlobalDataHandler>();
+        loop = TryResolve<LevelController>();
+        game = TryResolve<GameManager>();
+        screens = TryResolve<ScreenManager>();
     }
 
     public override void Show(bool back, bool immediate)

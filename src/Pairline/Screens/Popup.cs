@@ -32,7 +32,7 @@ public class Popup : Component
 
     public virtual void Initialize()
     {
-        manager = scene.FindObjectOfType<PopupManager>(includeInactive: true);
+        manager = TryResolve<PopupManager>();
         shown = EndShow;
         hidden = EndHide;
         Group.alpha = 0;

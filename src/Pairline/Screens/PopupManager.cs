@@ -54,8 +54,11 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
     public Popup? GetPopupById(string id)
     {
         for (var i = 0; i < popupInfos.Count; i++)
+        {
             if (popupInfos[i].popupId == id)
                 return popupInfos[i].popup;
+        }
+
         return null;
     }
 }

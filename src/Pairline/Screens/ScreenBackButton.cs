@@ -14,7 +14,7 @@ public sealed class ScreenBackButton : Component
 
     protected override void Awake()
     {
-        screens = FindObjectOfType<ScreenManager>(includeInactive: true);
+        screens = TryResolve<ScreenManager>();
         group = GetComponent<OpacityGroup>() ?? gameObject.AddComponent<OpacityGroup>();
         if (screens != null)
             screens.OnSwitchingScreens += OnSwitchingScreens;

@@ -40,7 +40,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     protected override void Awake()
     {
         base.Awake();
-        popups = FindObjectOfType<PopupManager>(includeInactive: true);
+        popups = TryResolve<PopupManager>();
     }
 
     protected override void Start() => EnsureInitialized();
@@ -91,8 +91,11 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
             return false;
         var children = modalRoot.children;
         for (var i = 0; i < children.Count; i++)
+        {
             if (children[i].activeSelf && children[i].GetComponent<Popup>() == null)
                 return true;
+        }
+
         return false;
     }
 
@@ -166,8 +169,11 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     public Screen? GetScreenById(string id)
     {
         for (var i = 0; i < screens.Count; i++)
+        {
             if (screens[i].id == id)
                 return screens[i];
+        }
+
         return null;
     }
 }

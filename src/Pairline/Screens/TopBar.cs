@@ -29,12 +29,12 @@ public sealed class TopBar : Component
 
     protected override void Awake()
     {
-        screens = FindObjectOfType<ScreenManager>(includeInactive: true);
-        game = FindObjectOfType<GameManager>(includeInactive: true);
+        screens = TryResolve<ScreenManager>();
+        game = TryResolve<GameManager>();
         swapHeader = SwapHeader;
         // Registered at wake rather than on the first frame: the level loop's first "LevelStarted" may come
         // before this component's first frame.
-        if (FindObjectOfType<GameEventManager>(includeInactive: true) is { } bus)
+        if (TryResolve<GameEventManager>() is { } bus)
         {
             bus.RegisterEventHandler(GameEventManager.BundleSelectedEventId, OnBundleSelected);
             bus.RegisterEventHandler(GameEventManager.LevelStartedEventId, OnLevelStarted);

@@ -49,7 +49,7 @@ internal sealed class BoardHarness
         Refs.ScreenManager.Show("game", back: false, immediate: true);
         Grid = Refs.GameGrid;
         Bonus = Host.Scene.FindObjectOfType<FakeBonus>()!;
-        GameEventManager.Instance!.RegisterEventHandler("ActiveLevelCompleted", (_, data) => Completions.Add((int)data[0]));
+        Host.Scene.Resolve<GameEventManager>().RegisterEventHandler("ActiveLevelCompleted", (_, data) => Completions.Add((int)data[0]));
         beforeSetup?.Invoke(Refs);
         Load(levelText, save);
     }
