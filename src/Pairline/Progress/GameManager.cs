@@ -159,7 +159,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             gameGrid.comboCount = 0;
             gameGrid.comboTimer = 0;
         }
-        var controller = FindObjectOfType<LevelController>();
+        var controller = TryResolve<LevelController>();
         if (controller != null)
             controller.loadNextLevel();
         else

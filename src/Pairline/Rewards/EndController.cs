@@ -56,13 +56,13 @@ public sealed partial class EndController : Component
     private GameObject PaypalBox => costBox[PaypalPart].gameObject.parent!;
     private GameObject BarPanel => payaplFill[ProgressBar].gameObject.parent!;
 
-    protected override void Awake() => gdHandler = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+    protected override void Awake() => gdHandler = Resolve<GlobalDataHandler>();
 
     protected override void OnEnable()
     {
         busy = false;
         isCoin = true;
-        var gd = gdHandler ??= FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        var gd = gdHandler ??= Resolve<GlobalDataHandler>();
         if (gd == null)
             return;
         WriteCoinText(gd.cashReward);
