@@ -91,6 +91,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
         Resolve<GameEventManager>().SendEvent(GameEventManager.LevelStartedEventId);
+        TryResolve<Screens.ScreenManager>()?.Show(Screens.ScreenIds.Game);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
