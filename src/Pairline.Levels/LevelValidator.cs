@@ -17,8 +17,19 @@ public static class LevelValidator
         return faults;
     }
 
-    /// <summary>Validates and, when the structure could be read, returns the parsed level.</summary>
+    /// <summary>Validates and returns the parsed level when it has no fault at all.</summary>
     public static LevelFile? Read(string? text, string fileName, out IReadOnlyList<LevelFault> faults)
+    {
+        var level = ReadBoard(text, fileName, out faults);
+        return level is not null && faults.Count == 0 ? level : null;
+    }
+
+    /// <summary>
+    /// Validates and returns the level whenever its structure could be read (an id line, a grid
+    /// and paths of whole cells), even when the id is empty or the paths break an author's rule;
+    /// the faults say what is wrong. The game refuses such a level, but it can still be looked at.
+    /// </summary>
+    public static LevelFile? ReadBoard(string? text, string fileName, out IReadOnlyList<LevelFault> faults)
     {
         var sink = new FaultSink(fileName ?? string.Empty);
         faults = sink.Faults;
@@ -84,8 +95,17 @@ public static class LevelValidator
                 return null;
             }
 
-            CheckPaths(cells, lines, sink);
-            return id.Length > 0 && sink.Faults.Count == 0 ? new LevelFile(id, cells, ConvertLines(lines)) : null;
+            // The structure is sound from here: the board exists, whatever rules its paths break.
+            var level = new LevelFile(id, cells, ConvertLines(lines));
+            try
+            {
+                CheckPaths(cells, lines, sink);
+            }
+            catch (TooManyFaultsException)
+            {
+            }
+
+            return level;
         }
     }
 
