@@ -34,8 +34,7 @@ public sealed partial class EndController
     {
         if (!TryBegin())
             return;
-        var isRedeem = !(gdHandler != null && gdHandler.isPayPalActive && gdHandler.startNoVid >= 4);
-        EndAction(false, isRedeem);
+        EndAction(false, PlainClaimPays());
     }
 
     public void coinDelay()
@@ -104,10 +103,11 @@ public sealed partial class EndController
         }
         if (isCoin)
         {
-            noteSpawnner[0].SetActive(true);
-            yield return wait1;
+            // Paid the moment it is earned (the wallet is on disk at once); the burst only shows it landing.
             gd.addCoins(gd.cashReward);
             gd.redeemCashReward();
+            noteSpawnner[0].SetActive(true);
+            yield return wait1;
             if (gd.isPayPalActive)
             {
                 Trigger(IconBox[0].gameObject);
