@@ -92,7 +92,7 @@ public sealed partial class GameGrid
             comboTimer = comboWindow;
             if (comboCount >= 3)
             {
-                scene.FindObjectOfType<IPaypalBonus>()?.initiatePaypalBonus();
+                TryResolve<IPaypalBonus>()?.initiatePaypalBonus();
                 comboCount = 0;
             }
         }

@@ -27,7 +27,7 @@ public sealed class LevelController : Component
 
     protected override void Start()
     {
-        gdHandler = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        gdHandler = Resolve<GlobalDataHandler>();
         WriteLabels();
         initiateLevelLoad();
     }
