@@ -63,7 +63,7 @@ public sealed partial class GameGrid
             comboTimer = comboWindow;
             if (comboCount >= 3)
             {
-                scene.FindObjectOfType<IPaypalBonus>()?.initiatePaypalBonus();
+                scene.FindObjectOfType<Bonus.BonusController>()?.initiatePaypalBonus();
                 comboCount = 0;
             }
         }
