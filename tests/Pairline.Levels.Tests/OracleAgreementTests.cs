@@ -54,7 +54,7 @@ public class OracleAgreementTests
             foreach (var (blocks, holes) in new[] { (false, false), (true, false), (false, true), (true, true) })
             {
                 var generator = new LevelGenerator(new GeneratorOptions(rows, cols) { Blocks = blocks, Holes = holes }, seed++);
-                var random = new SeededRandom(seed++);
+                var random = new StableRandom(seed++);
                 for (var i = 0; i < 12; i++)
                 {
                     var level = generator.Next().Level;
@@ -72,7 +72,7 @@ public class OracleAgreementTests
         }
     }
 
-    private static LevelPuzzle Dropped(LevelFile level, SeededRandom random)
+    private static LevelPuzzle Dropped(LevelFile level, StableRandom random)
     {
         var dots = level.ToPuzzle().Dots.ToList();
         dots.RemoveAt(random.Next(dots.Count));
@@ -99,7 +99,7 @@ public class OracleAgreementTests
         return null;
     }
 
-    private static LevelPuzzle RandomDots(LevelFile level, SeededRandom random)
+    private static LevelPuzzle RandomDots(LevelFile level, StableRandom random)
     {
         var open = new List<LevelCell>();
         for (var r = 0; r < level.Rows; r++)

@@ -96,8 +96,11 @@ public sealed partial class GameGrid
         if (active != null)
             DrawLine(active);
         for (var i = 0; i < placedLines.Count; i++)
+        {
             if (placedLines[i] != active)
                 DrawLine(placedLines[i]);
+        }
+
         for (var r = 0; r < grid.Count; r++)
         {
             var row = grid[r];
@@ -183,9 +186,12 @@ public sealed partial class GameGrid
         if (adjacentIndex <= 0)
             return GetConnectionDirection(lineCell.cellPos, placedLine.EndCell1.cellPos);
         if (adjacentIndex >= placedLine.Count - 1)
+        {
             return placedLine.EndCell2.isEndConnected
                 ? GetConnectionDirection(lineCell.cellPos, placedLine.EndCell2.cellPos)
                 : ConnectedDirection.None;
+        }
+
         var other = placedLine.lineSegments[adjacentIndex];
         return other.isCut ? ConnectedDirection.None : GetConnectionDirection(lineCell.cellPos, other.cellPos);
     }

@@ -21,8 +21,11 @@ public sealed partial class GameGrid
         comboCount = 0;
         hintCandidates.Clear();
         for (var i = 0; i < placedLines.Count; i++)
+        {
             if (!placedLines[i].IsComplete)
                 hintCandidates.Add(i);
+        }
+
         var random = Services.Random;
         var pick = hintCandidates.Count > 0
             ? hintCandidates[random.Range(0, hintCandidates.Count)]
@@ -45,7 +48,7 @@ public sealed partial class GameGrid
         DrawLines();
         save.numMoves += 1;
         if (CheckLevelComplete())
-            GameEventManager.Instance?.SendEvent(GameEventManager.ActiveLevelCompletedEventId, save.numMoves);
+            Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, save.numMoves);
         UpdateLinesText();
         UpdateFillText();
     }

@@ -106,8 +106,11 @@ public sealed partial class GameGrid
         if (!((a.Equals(p[0]) && b.Equals(p[^1])) || (b.Equals(p[0]) && a.Equals(p[^1]))))
             return false;
         for (var j = 1; j < p.Count - 1; j++)
+        {
             if (p[j] == null || !IsOpenCell(p[j]))
                 return false;
+        }
+
         return true;
     }
 
@@ -179,8 +182,11 @@ public sealed partial class GameGrid
         ResetGridCells();
         var hints = currentLevelSaveData.hintLineIndices;
         for (var i = 0; i < hints.Count; i++)
+        {
             if (hints[i] >= 0 && hints[i] < placedLines.Count)
                 ShowLineForHint(hints[i]);
+        }
+
         currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
         if (currentLevelData != null)
             currentLevelData.undoPlacedLineSegments = null;
@@ -210,7 +216,10 @@ public sealed partial class GameGrid
             // Only a path cell still on its line is cut at; a dot in the way would mean a broken level.
             if (occupant != null && occupant.lineIndex != lineToShow && !occupant.isEnd
                 && placedLines[occupant.lineIndex].HoldsPathCell(occupant))
+            {
                 ClearUnconnectedOrShortestPath(occupant, true);
+            }
+
             line.InsertLineSegment(j, lineCellPool.Get(pos, lineToShow, false));
         }
         line.EndCell1.isEndConnected = true;

@@ -38,13 +38,16 @@ public sealed partial class GameGrid
     {
         var c = 0;
         for (var i = 0; i < placedLines.Count; i++)
+        {
             if (placedLines[i].IsComplete)
                 c++;
+        }
+
         var n = placedLines.Count;
         if (connectLinesTarg != -1 && c >= connectLinesTarg)
         {
             Services.Haptics.Play(HapticRole.Success);
-            SoundManager.Instance?.Play("tile-merge");
+            TryResolve<SoundManager>()?.Play("tile-merge");
             if (c > connectLinesTarg)
                 CountCombo();
         }

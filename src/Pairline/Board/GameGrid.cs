@@ -102,7 +102,7 @@ public sealed partial class GameGrid : Component, IPointerDownHandler, IDragHand
 
     private void PlayCellEnteredFeedback()
     {
-        SoundManager.Instance?.Play("tile-placed");
+        TryResolve<SoundManager>()?.Play("tile-placed");
         Services.Haptics.Play(Platform.Services.HapticRole.MediumImpact);
     }
 }

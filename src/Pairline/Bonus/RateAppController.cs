@@ -42,7 +42,9 @@ public sealed class RateAppController : ClosableDialog
     private void ShowStars(int filled)
     {
         for (var k = 0; k < stars.Length; k++)
+        {
             if (stars[k].GetComponent<Image>() is { } img)
                 img.sprite = k < filled ? starImg[1] : starImg[0];
+        }
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class GameManager
         yield return hintHandshake.Run(scene);
         if (hintHandshake.outcome != RewardedOutcome.Rewarded)
             yield break;
-        SoundManager.Instance?.Play("hint-used");
+        TryResolve<SoundManager>()?.Play("hint-used");
         gameGrid?.ShowHint();
     }
 

@@ -142,9 +142,14 @@ public sealed partial class GameManager
         var statuses = new Dictionary<int, int>();
         var parts = text.Split('_');
         for (var k = 0; k + 1 < parts.Length; k += 2)
+        {
             if (int.TryParse(parts[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index)
                 && int.TryParse(parts[k + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var status))
+            {
                 statuses[index] = status;
+            }
+        }
+
         return statuses;
     }
 
@@ -212,7 +217,10 @@ public sealed partial class GameManager
                 }
             }
             else
+            {
                 reader.Skip();
+            }
+
             lines.Add(cells);
         }
         return lines.Count == 0 ? null : lines;

@@ -60,8 +60,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     protected override void Awake()
     {
         base.Awake();
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
-        SaveManager.Instance?.Register(this);
+        Resolve<GameEventManager>().RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
+        Resolve<SaveManager>().Register(this);
         packNumStarsEarned = new(StringComparer.Ordinal);
         packLastCompletedLevel = new(StringComparer.Ordinal);
         packLevelStatuses = new(StringComparer.Ordinal);
@@ -91,11 +91,11 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         winPending = false;
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
-        GameEventManager.Instance?.SendEvent(GameEventManager.LevelStartedEventId);
+        Resolve<GameEventManager>().SendEvent(GameEventManager.LevelStartedEventId);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
-            MobileAdsManager.Instance?.ShowInterstitialAd();
+            TryResolve<MobileAdsManager>()?.ShowInterstitialAd();
         }
         return true;
     }
@@ -141,14 +141,14 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             HintAmount++;
         SetLevelComplete(level, earnedStar ? 1 : 0);
         levelSaveDatas.Remove(level.Id ?? "");
-        SoundManager.Instance?.Play("level-completed");
+        TryResolve<SoundManager>()?.Play("level-completed");
         Invoke(nameof(loadEnd), LoadEndDelay);
     }
 
     public void IncreaseStarAmount(int amount)
     {
         StarAmount += amount;
-        GameEventManager.Instance?.SendEvent(GameEventManager.StarsIncreasedEventId);
+        Resolve<GameEventManager>().SendEvent(GameEventManager.StarsIncreasedEventId);
     }
 
     public void loadEnd()

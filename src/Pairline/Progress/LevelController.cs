@@ -36,14 +36,15 @@ public sealed class LevelController : Component
     {
         // Development shortcut: play the level after this one without counting it.
         if (scene.input.GetKeyDown(Key.L) && levels != null && gdHandler != null && levels.LevelDatas.Count > 0)
-            GameManager.Instance?.StartLevel(levels, levels.LevelDatas[IndexOf(gdHandler.levelCleared + 1)]);
+            Resolve<GameManager>().StartLevel(levels, levels.LevelDatas[IndexOf(gdHandler.levelCleared + 1)]);
     }
 
     /// <summary>Starts the level at the cleared-level counter; a level the check refuses is passed over.</summary>
     public void initiateLevelLoad()
     {
-        if (levels == null || gdHandler == null || GameManager.Instance is not { } manager)
+        if (levels == null || gdHandler == null)
             return;
+        var manager = Resolve<GameManager>();
         var count = levels.LevelDatas.Count;
         if (count == 0)
         {

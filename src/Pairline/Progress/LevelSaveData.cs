@@ -18,6 +18,7 @@ public sealed class LevelSaveData
     {
         var lines = new List<List<int>>();
         if (placedLineSegments != null)
+        {
             foreach (var line in placedLineSegments)
             {
                 var flat = new List<int>(line.Count * 2);
@@ -28,6 +29,8 @@ public sealed class LevelSaveData
                 }
                 lines.Add(flat);
             }
+        }
+
         return new Dictionary<string, object?>(4, StringComparer.Ordinal)
         {
             ["placed_line_segments"] = lines,
@@ -44,8 +47,11 @@ public sealed class LevelSaveData
     {
         var cells = new CellPos[SharedCellSpan * SharedCellSpan];
         for (var r = 0; r < SharedCellSpan; r++)
+        {
             for (var c = 0; c < SharedCellSpan; c++)
                 cells[r * SharedCellSpan + c] = new CellPos(r, c);
+        }
+
         return cells;
     }
 

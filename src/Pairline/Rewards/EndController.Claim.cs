@@ -34,7 +34,7 @@ public sealed partial class EndController
     {
         if (!TryBegin())
             return;
-        var isRedeem = !(GlobalDataHandler.isPayPalActive && gdHandler != null && gdHandler.startNoVid >= 4);
+        var isRedeem = !(gdHandler != null && gdHandler.isPayPalActive && gdHandler.startNoVid >= 4);
         EndAction(false, isRedeem);
     }
 
@@ -55,7 +55,7 @@ public sealed partial class EndController
         if (!TryBegin())
             return;
         EndAction(false, false);
-        ADController.ApplyDeclineRule(Services.Ads);
+        ADController.ApplyDeclineRule(Resolve<GlobalDataHandler>(), Services.Ads);
     }
 
     public void EndAction(bool isVid, bool isRedeem)
@@ -108,7 +108,7 @@ public sealed partial class EndController
             yield return wait1;
             gd.addCoins(gd.cashReward);
             gd.redeemCashReward();
-            if (GlobalDataHandler.isPayPalActive)
+            if (gd.isPayPalActive)
             {
                 Trigger(IconBox[0].gameObject);
                 Trigger(CoinBox);

@@ -54,7 +54,7 @@ public sealed partial class EndController : Component
             return;
         WriteCoinText(gd.cashReward);
         WritePaypalText(gd.paypalReward);
-        if (!GlobalDataHandler.isPayPalActive)
+        if (!gd.isPayPalActive)
             ShowCoinMode();
         else
             ShowPaypalMode(gd);
@@ -115,7 +115,7 @@ public sealed partial class EndController : Component
 
     protected override void Update()
     {
-        if (!GlobalDataHandler.isPayPalActive || gdHandler == null)
+        if (gdHandler == null || !gdHandler.isPayPalActive)
             return;
         // Eases toward the target by the frame's share, so it never overshoots.
         var bar = payaplFill[0];
@@ -137,7 +137,9 @@ public sealed partial class EndController : Component
     private void ChoosePaypalLayout(GlobalDataHandler gd)
     {
         if (IsAnythingAvailable() && gd.startNoVid >= 3)
+        {
             SetLayout(twoButtons: true, replay: true);
+        }
         else
         {
             SetLayout(twoButtons: false, replay: true);

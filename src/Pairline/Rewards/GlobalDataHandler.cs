@@ -29,17 +29,8 @@ public sealed partial class GlobalDataHandler : Component
     private readonly WaitSeconds rateDelay = new(0.5f);
     private bool adsInitialized;
 
-    private sealed class LaunchCounters
-    {
-        public int interShow;
-    }
-
-    /// <summary>The decline counter shared by the reward screens and the ad controller; starts at 0 every launch.</summary>
-    public static int interShow
-    {
-        get => Scene.Current!.State<LaunchCounters>().interShow;
-        set => Scene.Current!.State<LaunchCounters>().interShow = value;
-    }
+    /// <summary>The decline counter shared by the reward screens and the ad controller; starts at 0 every launch (not persisted).</summary>
+    public int interShow;
 
     protected override void Awake()
     {

@@ -70,7 +70,7 @@ public sealed class RewardManager : Component
         if (busy)
             return;
         busy = true;
-        ADController.ApplyDeclineRule(Services.Ads);
+        ADController.ApplyDeclineRule(Resolve<GlobalDataHandler>(), Services.Ads);
         Finish();
     }
 

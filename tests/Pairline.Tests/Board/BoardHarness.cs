@@ -47,7 +47,7 @@ internal sealed class BoardHarness
         Host.Step();
         Grid = Refs.GameGrid;
         Bonus = Host.Scene.FindObjectOfType<FakeBonus>()!;
-        GameEventManager.Instance!.RegisterEventHandler("ActiveLevelCompleted", (_, data) => Completions.Add((int)data[0]));
+        Host.Scene.Resolve<GameEventManager>().RegisterEventHandler("ActiveLevelCompleted", (_, data) => Completions.Add((int)data[0]));
         beforeSetup?.Invoke(Refs);
         Load(levelText, save);
     }

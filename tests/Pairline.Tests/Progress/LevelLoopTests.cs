@@ -27,7 +27,7 @@ public class LevelLoopTests
     {
         var game = new GameHost();
         game.Host.Step();
-        var gm = GameManager.Instance!;
+        var gm = game.Host.Scene.Resolve<GameManager>();
         Assert.Equal(new[] { "1", "LEVEL 1", "2" }, game.Refs.LevelLabels.Select(l => l.text));
         Assert.Equal(0, gm.ActiveLevelData!.LevelIndex);
 
@@ -54,12 +54,12 @@ public class LevelLoopTests
         game.Host.Step();
         var bot = new LevelBot(game.Host);
         bot.Solve();
-        var record = GameManager.Instance!.ActiveLevelData!;
+        var record = game.Host.Scene.Resolve<GameManager>().ActiveLevelData!;
         game.Host.Press(bot.CellCenter(0, 0));
         Assert.False(bot.Grid.isPointerActive);
         game.Host.Release(bot.CellCenter(0, 0));
         game.Host.StepSeconds(1.6f);
-        Assert.NotSame(record, GameManager.Instance!.ActiveLevelData);
+        Assert.NotSame(record, game.Host.Scene.Resolve<GameManager>().ActiveLevelData);
         CloseEndScreen(game);
         game.Host.Press(bot.CellCenter(0, 0));
         Assert.True(bot.Grid.isPointerActive);
@@ -92,7 +92,7 @@ public class LevelLoopTests
         var bot = new LevelBot(first.Host);
         bot.DrawLine(0);
         bot.DrawLine(1);
-        var gm = GameManager.Instance!;
+        var gm = first.Host.Scene.Resolve<GameManager>();
         var id = gm.ActiveLevelData!.Id!;
         var record = gm.LevelSaveDatas[id];
         record.hintLineIndices.Add(1);
@@ -102,7 +102,7 @@ public class LevelLoopTests
 
         var second = new GameHost(dir.Path);
         second.Host.Step();
-        var again = GameManager.Instance!;
+        var again = second.Host.Scene.Resolve<GameManager>();
         Assert.Equal(id, again.ActiveLevelData!.Id);
         var restored = again.LevelSaveDatas[id];
         Assert.Equal(2, restored.numMoves);
@@ -128,7 +128,7 @@ public class LevelLoopTests
 
         var again = new GameHost(dir.Path);
         again.Host.Step();
-        var gm = GameManager.Instance!;
+        var gm = again.Host.Scene.Resolve<GameManager>();
         var pack = gm.bundleInfos[0].packInfos[0];
         Assert.Equal(2, again.Refs.Wallet.levelCleared);
         Assert.Equal(2, gm.ActiveLevelData!.LevelIndex);
@@ -143,8 +143,8 @@ public class LevelLoopTests
         using var dir = new TempDataFolder();
         const string Record = "{\"placed_line_segments\":[[0,0,0,1,1,1]],\"num_moves\":3,\"hints\":[0,0]}";
         File.WriteAllText(dir.File("save.json"), "{\"game\":{\"level_save_datas\":[" + Record[..^1] + ",\"id\":\"elsewhere\"}]}}");
-        _ = new GameHost(dir.Path);
-        var record = GameManager.Instance!.LevelSaveDatas["elsewhere"];
+        var game = new GameHost(dir.Path);
+        var record = game.Host.Scene.Resolve<GameManager>().LevelSaveDatas["elsewhere"];
         Assert.Equal(new[] { new CellPos(0, 0), new CellPos(0, 1), new CellPos(1, 1) }, record.placedLineSegments![0]);
         Assert.Equal(3, record.numMoves);
         Assert.Equal(new[] { 0, 0 }, record.hintLineIndices);
@@ -157,11 +157,11 @@ public class LevelLoopTests
         using var dir = new TempDataFolder();
         var game = new GameHost(dir.Path);
         var count = game.Refs.Wallet.levelCleared; // 0, fresh
-        var levels = GameManager.Instance!.bundleInfos[0].packInfos[0].LevelDatas.Count;
+        var levels = game.Host.Scene.Resolve<GameManager>().bundleInfos[0].packInfos[0].LevelDatas.Count;
         game.Refs.Wallet.levelCleared = levels;
         game.Host.Step();
         Assert.Equal(0, count);
-        Assert.Equal(0, GameManager.Instance!.ActiveLevelData!.LevelIndex);
+        Assert.Equal(0, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
         Assert.Equal("LEVEL " + (levels + 1), game.Refs.LevelLabels[1].text);
     }
 
@@ -171,7 +171,7 @@ public class LevelLoopTests
         var game = new GameHost();
         game.Host.Step();
         game.Host.Key(Pairline.Platform.Input.Key.L);
-        Assert.Equal(1, GameManager.Instance!.ActiveLevelData!.LevelIndex);
+        Assert.Equal(1, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
         Assert.Equal(0, game.Refs.Wallet.levelCleared);
     }
 
@@ -184,16 +184,16 @@ public class LevelLoopTests
         var bot = new LevelBot(game.Host);
         for (var i = 0; i < 5; i++)
         {
-            Assert.Equal(i, GameManager.Instance!.ActiveLevelData!.LevelIndex);
+            Assert.Equal(i, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
             bot.WinAndAdvance();
             CloseEndScreen(game);
         }
-        Assert.Equal(5, GameManager.Instance!.StarAmount);
+        Assert.Equal(5, game.Host.Scene.Resolve<GameManager>().StarAmount);
         game.Host.Quit();
 
         var again = new GameHost(dir.Path);
         again.Host.Step();
-        var gm = GameManager.Instance!;
+        var gm = again.Host.Scene.Resolve<GameManager>();
         Assert.Equal(5, again.Refs.Wallet.levelCleared);
         Assert.Equal(5, gm.StarAmount);
         Assert.Equal(5, gm.ActiveLevelData!.LevelIndex);

@@ -167,14 +167,14 @@ public sealed class EndControllerTests
         f.ads.interReady = true;
         f.ShowEnd();
         f.host.Click(f.end.btns[2].gameObject);
-        Assert.Equal(1, GlobalDataHandler.interShow);
+        Assert.Equal(1, f.wallet.interShow);
         Assert.Equal(0, f.ads.interstitialsShown);
         f.host.StepSeconds(1.6f);
         Assert.False(f.refs.EndScreen.activeSelf);
 
         f.ShowEnd();
         f.host.Click(f.end.btns[2].gameObject);
-        Assert.Equal(0, GlobalDataHandler.interShow);
+        Assert.Equal(0, f.wallet.interShow);
         Assert.Equal(1, f.ads.interstitialsShown);
         f.host.StepSeconds(1.6f);
         Assert.Equal(0, f.wallet.coins);
@@ -185,7 +185,7 @@ public sealed class EndControllerTests
     {
         var f = new RewardScreenFixture();
         f.ShowEnd();
-        GlobalDataHandler.isPayPalActive = true;
+        f.wallet.isPayPalActive = true;
         f.end.EndAction(false, true);
         f.host.StepSeconds(1.4f);
         Assert.Equal(100, f.wallet.coins);

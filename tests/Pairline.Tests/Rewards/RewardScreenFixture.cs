@@ -22,7 +22,7 @@ internal sealed class RewardScreenFixture
         });
         host.Step();
         if (paypal)
-            GlobalDataHandler.isPayPalActive = true;
+            wallet.isPayPalActive = true;
     }
 
     public GlobalDataHandler wallet => refs.Wallet;
