@@ -76,10 +76,10 @@ internal sealed class ScratchCoverTexture : IDisposable
     {
         var w = _mask.Width;
         var h = _mask.Height;
-        var rng = new Random(7);
-        var sparkles = new (float x, float y, float r)[Math.Max(8, w * h / 900)];
+        var rng = new Levels.StableRandom(7);
+        var sparkles = new (float x, float y, float r)[Math.Max(6, w * h / 2400)];
         for (var s = 0; s < sparkles.Length; s++)
-            sparkles[s] = (rng.NextSingle() * w, rng.NextSingle() * h, 0.8f + rng.NextSingle() * 1.6f);
+            sparkles[s] = ((float)rng.NextDouble() * w, (float)rng.NextDouble() * h, 0.8f + (float)rng.NextDouble() * 1.6f);
         for (var ty = 0; ty < h; ty++)
         {
             var my = h - 1 - ty;
@@ -114,6 +114,7 @@ internal sealed class ScratchCoverTexture : IDisposable
         {
             // A small four-pointed glint.
             for (var dy = -4; dy <= 4; dy++)
+            {
                 for (var dx = -4; dx <= 4; dx++)
                 {
                     var px = (int)sx + dx;
@@ -125,6 +126,7 @@ internal sealed class ScratchCoverTexture : IDisposable
                     for (var c = 0; c < 3; c++)
                         _art[i + c] = (byte)Math.Min(255, _art[i + c] + 140 * k);
                 }
+            }
         }
     }
 

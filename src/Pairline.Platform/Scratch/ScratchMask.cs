@@ -29,12 +29,16 @@ public sealed class ScratchMask
         _cells = new byte[width * height];
         var r = Math.Clamp(cornerRadius, 0, Math.Min(width, height) * 0.5f);
         for (var y = 0; y < height; y++)
+        {
             for (var x = 0; x < width; x++)
+            {
                 if (InsideRounded(x + 0.5f, y + 0.5f, width, height, r))
                 {
                     _cells[y * width + x] = Covered;
                     _inside++;
                 }
+            }
+        }
         // A corner radius that swallows every cell would leave nothing to measure; keep the card whole then.
         if (_inside == 0)
         {
@@ -125,8 +129,11 @@ public sealed class ScratchMask
         if (_cleared == _inside)
             return;
         for (var i = 0; i < _cells.Length; i++)
+        {
             if (_cells[i] == Covered)
                 _cells[i] = Cleared;
+        }
+
         _cleared = _inside;
         MarkDirty(0, 0, Width - 1, Height - 1);
     }
@@ -135,8 +142,11 @@ public sealed class ScratchMask
     public void Cover()
     {
         for (var i = 0; i < _cells.Length; i++)
+        {
             if (_cells[i] == Cleared)
                 _cells[i] = Covered;
+        }
+
         _cleared = 0;
         MarkDirty(0, 0, Width - 1, Height - 1);
     }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
-using Pairline.Rewards;
 
 namespace Pairline.Bonus;
 
@@ -50,7 +49,7 @@ public sealed class BonusController : PaypalComboOffer
     /// <summary>Starts the bubble cycle in PayPal mode; each call adds one more availability poll.</summary>
     public void launchBubble()
     {
-        if (!GlobalDataHandler.isPayPalActive)
+        if (!Wallet.isPayPalActive)
             return;
         RestartRelease();
         StartSequence(checkAvailablityCycle());
@@ -125,7 +124,7 @@ public sealed class BonusController : PaypalComboOffer
     protected override void AfterPayout()
     {
         bubbleOpen = false;
-        if (GlobalDataHandler.isPayPalActive)
+        if (Wallet.isPayPalActive)
             activePayaplBubble();
     }
 }

@@ -60,7 +60,10 @@ public abstract class PaypalComboOffer : Component
     /// <summary>After every payout, once the button has started closing.</summary>
     protected virtual void AfterPayout() { }
 
-    protected override void Start() => gdHandler ??= FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+    /// <summary>The wallet, found on first use (launchBubble may come before the first frame).</summary>
+    protected GlobalDataHandler Wallet => gdHandler ??= Resolve<GlobalDataHandler>();
+
+    protected override void Start() => _ = Wallet;
 
     // Hiding stops this component's sequences, a running handshake with them.
     protected override void OnDisable() => videoOpen = false;
@@ -86,14 +89,14 @@ public abstract class PaypalComboOffer : Component
             appreciation.text = texts[Services.Random.Range(0, texts.Length)];
             appreciation.rectTransform.rotation = Services.Random.Range(-MaxTilt, MaxTilt);
         }
-        var gd = gdHandler;
-        if (ButtonAmount is { } amount && gd != null)
+        var gd = Wallet;
+        if (ButtonAmount is { } amount)
             amount.text = "$" + gd.paypalReward.ToString("0.00", CultureInfo.CurrentCulture);
         appreciation?.gameObject.SetActive(true);
         yield return praiseWait;
 
         var praise = appreciation?.GetComponent<Animator>();
-        if (gd != null && GlobalDataHandler.isPayPalActive && !isPaypalBonus && gd.startNoVid >= 3 && AdConditionHolds())
+        if (gd.isPayPalActive && !isPaypalBonus && gd.startNoVid >= 3 && AdConditionHolds())
         {
             praise?.SetTrigger(EndTrigger);
             yield return praiseToButtonWait;
@@ -195,12 +198,9 @@ public abstract class PaypalComboOffer : Component
     protected void Payout()
     {
         paypalSpawnner?.SetActive(true);
-        var gd = gdHandler;
-        if (gd != null)
-        {
-            gd.addPaypal(gd.paypalReward);
-            gd.redeemPaypalReward();
-        }
+        var gd = Wallet;
+        gd.addPaypal(gd.paypalReward);
+        gd.redeemPaypalReward();
         buttonOpen = false;
         if (co.IsRunning)
             StopSequence(co);

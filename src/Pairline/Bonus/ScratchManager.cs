@@ -61,7 +61,7 @@ public sealed class ScratchManager : Component
 
     protected override void Start()
     {
-        gdHandler ??= FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        gdHandler ??= Resolve<GlobalDataHandler>();
         var today = Services.Clock.Today;
         if (PrefValues.TryReadDate(Services.Prefs, Log, DailyRewardKey, out var d)
             && d.Year >= today.Year && d.Month >= today.Month && d.Day >= today.Day)
@@ -80,7 +80,7 @@ public sealed class ScratchManager : Component
         PrefValues.WriteDate(Services.Prefs, DailyRewardKey, Services.Clock.Today);
         SetAmount(0, gd.cashReward.ToString(CultureInfo.CurrentCulture));
         SetAmount(1, "$" + gd.paypalReward.ToString("0.00", CultureInfo.CurrentCulture) + " USD");
-        var pay = GlobalDataHandler.isPayPalActive;
+        var pay = gd.isPayPalActive;
         currencyHolder[pay ? 1 : 0]?.SetActive(true);
         isPaypal = pay;
         card?.ResetCover();
@@ -112,7 +112,9 @@ public sealed class ScratchManager : Component
                 vibTimer = 0;
             }
             else
+            {
                 vibTimer += Time.deltaTime;
+            }
         }
         RubFeedback();
         if (card != null && card.ScratchedFraction > RevealFraction)

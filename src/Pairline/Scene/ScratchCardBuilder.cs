@@ -15,16 +15,16 @@ namespace Pairline.Scenes;
 /// </summary>
 public static class ScratchCardBuilder
 {
-    private static readonly Vector2 CardSize = new(900, 1080);
+    private static readonly Vector2 CardSize = new(900, 980);
     public static readonly Vector2 CoverSize = new(740, 480);
-    private static readonly Vector2 CoverPos = new(0, -40);
+    private static readonly Vector2 CoverPos = new(0, -20);
     public const float CoverCorner = 40;
 
     public static ScratchManager Build(GameScene scene, SceneRefs refs)
     {
         var frame = Dialog.Build(scene, refs.PopupLayer, "DailyScratch", CardSize, "Daily Scratch");
         var card = frame.Card;
-        Ui.Label(scene, "Subtitle", card, new Vector2(0, CardSize.Y * 0.5f - 210), new Vector2(760, 60), "Rub the card to reveal today's prize", 40,
+        Ui.Label(scene, "Subtitle", card, new Vector2(0, CardSize.Y * 0.5f - 200), new Vector2(760, 60), "Rub the card to reveal today's prize", 40,
             Theme.TextDim, font: FontFace.Regular);
 
         // A gold frame around the ticket, so it reads as a card of its own.
@@ -33,7 +33,8 @@ public static class ScratchCardBuilder
         Ui.Image(scene, "TicketRim", card, CoverPos, CoverSize + new Vector2(36, 36), Sprite.Rounded(0.1f, "ticket"), Theme.GoldDark);
         var ticket = Ui.Image(scene, "Ticket", card, CoverPos, CoverSize, Sprite.Rounded(CoverCorner / CoverSize.Y, "ticket-face"),
             Theme.PillBackground).gameObject;
-        Ui.Image(scene, "Rays", ticket, new Vector2(0, 40), new Vector2(560, 560), RewardArt.Rays, Theme.Gold.WithAlpha(0.10f));
+        Ui.Label(scene, "Footer", card, new Vector2(0, CoverPos.Y - CoverSize.Y * 0.5f - 90), new Vector2(760, 50), "A new card every day", 36,
+            Theme.TextDim, font: FontFace.Regular);
 
         var coinFace = Face(scene, ticket, "CoinFace", Art.Coin, new Vector2(190, 190), "100", Theme.Gold, "COINS");
         var paypalFace = Face(scene, ticket, "PaypalFace", Art.Banknote, new Vector2(250, 250), "$10.50 USD", Theme.Money, "CASH PRIZE");
@@ -84,7 +85,7 @@ public static class ScratchCardBuilder
     {
         var face = Ui.Node(scene, name, ticket, Vector2.Zero, CoverSize);
         Ui.Label(scene, "Amount", face, new Vector2(0, -120), new Vector2(640, 110), amount, 92, color);
-        Ui.Image(scene, "Glow", face, new Vector2(0, 70), iconSize * 1.5f, Art.Circle, color.WithAlpha(0.14f));
+        Ui.Image(scene, "Rays", face, new Vector2(0, 64), new Vector2(350, 350), RewardArt.Rays, color.WithAlpha(0.16f));
         Ui.Image(scene, "Icon", face, new Vector2(0, 70), iconSize, icon, Color.White);
         Ui.Label(scene, "Caption", face, new Vector2(0, -196), new Vector2(600, 50), caption, 36, Theme.TextDim);
         face.SetActive(false);
