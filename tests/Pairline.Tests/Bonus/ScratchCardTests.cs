@@ -5,6 +5,7 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.Hosting;
 using Pairline.Platform.Scratch;
 using Pairline.Platform.Services;
+using Pairline.Platform.Storage;
 using Pairline.Rewards;
 using Pairline.Tests.Support;
 

@@ -40,6 +40,7 @@ public class ScratchMaskTests
         var d = b - a;
         var len2 = d.LengthSquared();
         for (var y = 0; y < 512; y++)
+        {
             for (var x = 0; x < 512; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
@@ -51,6 +52,7 @@ public class ScratchMaskTests
                 else if (dist > r + 0.01f)
                     Assert.True(m.IsCovered(x, y), $"overreach at {x},{y}");
             }
+        }
     }
 
     [Fact]
