@@ -3,11 +3,11 @@ using Pairline.Levels;
 
 namespace Pairline.Levels.Tests;
 
-/// <summary>The search solver against CP-SAT on small boards, unique and not.</summary>
+/// <summary>The search solver against CP-SAT and a SAT counter on small boards, unique and not.</summary>
 public class OracleAgreementTests
 {
     [Fact]
-    public void SolverAgreesWithCpSatOnSmallLevels()
+    public void SolverAgreesWithBothOraclesOnSmallLevels()
     {
         var puzzles = Cases().ToList();
         Assert.True(puzzles.Count >= 1000);
@@ -19,6 +19,12 @@ public class OracleAgreementTests
             var (name, puzzle) = item;
             var ours = LevelSolver.Solve(puzzle);
             var oracle = CpSatOracle.CountSolutions(puzzle);
+            var sat = SatOracle.CountSolutions(puzzle);
+            if (sat != oracle)
+            {
+                disagreements.Add($"{name}: CP-SAT counts {oracle}, SAT counts {sat}");
+            }
+
             var expected = oracle switch
             {
                 0 => SolveVerdict.Unsolvable,

@@ -113,9 +113,11 @@ public sealed partial class GameGrid
     {
         var count = placedLine.Count;
         var hasPath = count > 2;
-        var tint = placedLine.lineIndex != activeLineIndex && hasPath;
-        DrawLineEndPoint(placedLine, placedLine.EndCell1, hasPath ? placedLine.lineSegments[1] : null, tint);
-        DrawLineEndPoint(placedLine, placedLine.EndCell2, hasPath ? placedLine.lineSegments[count - 2] : null,
+        // Two touching dots joined have no path cell: each dot is the other's neighbour.
+        var joined = !hasPath && placedLine.IsComplete;
+        var tint = placedLine.lineIndex != activeLineIndex && (hasPath || joined);
+        DrawLineEndPoint(placedLine, placedLine.EndCell1, hasPath ? placedLine.lineSegments[1] : joined ? placedLine.EndCell2 : null, tint);
+        DrawLineEndPoint(placedLine, placedLine.EndCell2, hasPath ? placedLine.lineSegments[count - 2] : joined ? placedLine.EndCell1 : null,
             tint && placedLine.EndCell2.isEndConnected);
         for (var j = 1; j < count - 1; j++)
             DrawLineSegment(placedLine, j, tint);

@@ -14,6 +14,7 @@ public sealed class LevelData
     public List<List<CellPos>>? undoPlacedLineSegments;
     public int undoNumMoves;
     public int undoLastChangedLineIndex;
+    public List<int>? undoJoinedLineIndices;
 
     // The start-up check's verdict, so each file is validated at most once per run.
     internal bool? playableChecked;

@@ -32,8 +32,7 @@ public sealed class RateAppController : ClosableDialog
 
     public void rateClicked()
     {
-        if (FindObjectOfType<GlobalDataHandler>(includeInactive: true) is { } wallet)
-            wallet.isAppRated = true;
+        Resolve<GlobalDataHandler>().isAppRated = true;
         Close();
     }
 

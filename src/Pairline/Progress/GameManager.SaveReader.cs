@@ -169,6 +169,8 @@ public sealed partial class GameManager
                     record.numMoves = ReadInt(ref reader);
                 else if (reader.ValueTextEquals("hints"u8))
                     ReadInts(ref reader, record.hintLineIndices);
+                else if (reader.ValueTextEquals("joined_lines"u8))
+                    ReadInts(ref reader, record.joinedLineIndices);
                 else if (reader.ValueTextEquals("placed_line_segments"u8))
                     record.placedLineSegments = ReadLines(ref reader);
                 else

@@ -92,6 +92,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
         Resolve<GameEventManager>().SendEvent(GameEventManager.LevelStartedEventId);
+        TryResolve<Screens.ScreenManager>()?.Show(Screens.ScreenIds.Game);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
@@ -158,7 +159,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             gameGrid.comboCount = 0;
             gameGrid.comboTimer = 0;
         }
-        var controller = FindObjectOfType<LevelController>();
+        var controller = TryResolve<LevelController>();
         if (controller != null)
             controller.loadNextLevel();
         else

@@ -26,7 +26,11 @@ public sealed partial class GlobalDataHandler : Component
     public Label? paypalText;
     public GameObject? ratePage;
 
+    /// <summary>The reward screen: the rate prompt waits until it has closed rather than opening over it.</summary>
+    public GameObject? rewardScreen;
+
     private readonly WaitSeconds rateDelay = new(0.5f);
+    private WaitUntil? rewardScreenClosed;
     private bool adsInitialized;
 
     /// <summary>The decline counter shared by the reward screens and the ad controller; starts at 0 every launch (not persisted).</summary>
@@ -110,6 +114,8 @@ public sealed partial class GlobalDataHandler : Component
     private IEnumerator ShowRatePage()
     {
         yield return rateDelay;
+        rewardScreenClosed ??= new WaitUntil(() => rewardScreen == null || !rewardScreen.activeInHierarchy);
+        yield return rewardScreenClosed;
         ratePage?.SetActive(true);
     }
 

@@ -166,13 +166,37 @@ public class LevelLoopTests
     }
 
     [Fact]
-    public void L_key_plays_the_next_level_without_counting_it()
+    public void L_key_skips_the_level_and_its_label_moves_with_it()
     {
         var game = new GameHost();
         game.Host.Step();
         game.Host.Key(Pairline.Platform.Input.Key.L);
         Assert.Equal(1, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
-        Assert.Equal(0, game.Refs.Wallet.levelCleared);
+        Assert.Equal(new[] { "2", "LEVEL 2", "3" }, game.Refs.LevelLabels.Select(l => l.text));
+        Assert.Equal(1, game.Refs.Wallet.levelCleared);
+
+        // Winning the level the skip brought plays on from there, none replayed and none passed over.
+        new LevelBot(game.Host).WinAndAdvance();
+        Assert.Equal(2, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
+        Assert.Equal("LEVEL 3", game.Refs.LevelLabels[1].text);
+    }
+
+    [Fact]
+    public void The_rate_prompt_waits_for_the_reward_screen_to_close()
+    {
+        var game = new GameHost();
+        game.Refs.Wallet.levelCleared = 4;
+        game.Host.Scene.FindObjectOfType<LevelController>()!.initiateLevelLoad();
+        game.Host.Step();
+        new LevelBot(game.Host).WinAndAdvance();
+        Assert.Equal(5, game.Refs.Wallet.levelCleared);
+        game.Host.StepSeconds(1);
+        Assert.True(game.Refs.EndScreen.activeSelf);
+        Assert.False(game.Refs.RatePage.activeSelf);
+
+        CloseEndScreen(game);
+        game.Host.StepSeconds(0.2f);
+        Assert.True(game.Refs.RatePage.activeSelf);
     }
 
     [Fact]

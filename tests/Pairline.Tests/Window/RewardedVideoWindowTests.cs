@@ -23,7 +23,7 @@ public sealed class RewardedVideoWindowTests
         var bot = new LevelBot(host);
         var paths = host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!;
         var end = host.Scene.FindObjectOfType<EndController>(includeInactive: true)!;
-        var claimAt = HeadlessHost.CenterOf(end.btns[0].gameObject);
+        var claimAt = HeadlessHost.CenterOf(end.btns[EndController.VideoClaim].gameObject);
         var ads = (HouseAdNetwork)host.Services.Ads!;
         host.StepSeconds(1f);
         ads.ShowRewardedVideo();
