@@ -15,6 +15,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
 {
     public AudioController? feedback;
 
+    /// <summary>The page the field sits on; while it is not shown the field rests and drops any chain.</summary>
+    public Screens.Screen? page;
+
     /// <summary>One bubble: a tinted circle; its children are the shine and the ring shown while linked.</summary>
     public GameObject? bubbleTemplate;
 
@@ -176,6 +179,13 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
 
     protected override void Update()
     {
+        if (page != null && !page.IsShown)
+        {
+            if (chainLength > 0)
+                DropChain();
+            activePointer = -1;
+            return;
+        }
         var dt = Time.deltaTime;
         clock += dt;
         Simulate(dt);

@@ -6,6 +6,7 @@ using Pairline.Platform.Scratch;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
+using Pairline.Screens;
 
 namespace Pairline.Bonus;
 
@@ -17,6 +18,9 @@ namespace Pairline.Bonus;
 public sealed class ScratchManager : Component
 {
     public const string DailyRewardKey = "DailyReward";
+
+    /// <summary>The card's id with the popup manager.</summary>
+    public const string PopupId = "daily_scratch";
     public const float RevealFraction = 0.6f;
     public const float TickSeconds = 0.02f;
     public const string EndTrigger = "End";
@@ -56,6 +60,7 @@ public sealed class ScratchManager : Component
     private readonly WaitSeconds showWait = new(1f);
     private readonly WaitSeconds endWait = new(0.5f);
     private bool paying;
+    private Action<bool, object[]>? onPopupClosed;
     private int lastRub;
     private SequenceHandle closing;
 
@@ -89,8 +94,25 @@ public sealed class ScratchManager : Component
         paying = false;
         if (closeButton != null)
             closeButton.interactable = true;
-        container.SetActive(true);
         isProgressTrack = true;
+        if (Popup is { } popup && TryResolve<PopupManager>() is { } popups)
+        {
+            popup.canAndroidBackClosePopup = true;
+            popups.Show(PopupId, null, onPopupClosed ??= OnPopupClosed);
+        }
+        else
+        {
+            container.SetActive(true);
+        }
+    }
+
+    private Popup? Popup => container?.GetComponent<Popup>();
+
+    /// <summary>The back key closes the card as the close control does; a paying card ignores it.</summary>
+    private void OnPopupClosed(bool cancelled, object[] data)
+    {
+        if (cancelled && !paying)
+            isProgressTrack = false;
     }
 
     private void SetAmount(int face, string text)
@@ -124,6 +146,8 @@ public sealed class ScratchManager : Component
             paying = true;
             if (closeButton != null)
                 closeButton.interactable = false;
+            if (Popup is { } popup)
+                popup.canAndroidBackClosePopup = false;
             StartSequence(getRewardEnd());
         }
     }
@@ -167,9 +191,7 @@ public sealed class ScratchManager : Component
             }
         }
         yield return showWait;
-        container?.GetComponent<Animator>()?.SetTrigger(EndTrigger);
-        yield return endWait;
-        HideCard();
+        yield return CloseCard();
     }
 
     /// <summary>Closes the card without paying; the day stays used.</summary>
@@ -182,17 +204,27 @@ public sealed class ScratchManager : Component
         closing = StartSequence(rewardEnd());
     }
 
-    private IEnumerator rewardEnd()
-    {
-        container?.GetComponent<Animator>()?.SetTrigger(EndTrigger);
-        yield return endWait;
-        HideCard();
-    }
+    private IEnumerator rewardEnd() => CloseCard();
 
-    private void HideCard()
+    /// <summary>
+    /// The card's close: as a popup it fades out over the same half second and tells the popup manager;
+    /// otherwise its "End" animation plays and it hides after it.
+    /// </summary>
+    private IEnumerator CloseCard()
     {
+        if (Popup is { } popup && popup.state != PopupState.Hidden)
+        {
+            popup.Hide(false);
+            yield return endWait;
+        }
+        else
+        {
+            var anim = container?.GetComponent<Animator>();
+            anim?.SetTrigger(EndTrigger);
+            yield return endWait;
+            anim?.ResetTrigger(EndTrigger);
+            container?.SetActive(false);
+        }
         paying = false;
-        container?.GetComponent<Animator>()?.ResetTrigger(EndTrigger);
-        container?.SetActive(false);
     }
 }

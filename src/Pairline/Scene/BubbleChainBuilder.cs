@@ -13,8 +13,17 @@ namespace Pairline.Scenes;
 /// </summary>
 public static class BubbleChainBuilder
 {
-    public static readonly Vector2 FieldSize = new(1000, 1240);
-    private static readonly Vector2 FieldPos = new(0, -40);
+    public static readonly Vector2 FieldSize = new(1000, 1160);
+    private static readonly Vector2 FieldPos = new(0, -60);
+
+    /// <summary>Three bubbles of a cluster, the toy's icon (drawn white on the home tile's badge).</summary>
+    public static readonly Sprite BubblesIcon = Sprite.Vector("bubbles",
+        ShapeOp.Circle(0.3f, 0.32f, 0.26f),
+        ShapeOp.Circle(0.72f, 0.4f, 0.2f),
+        ShapeOp.Circle(0.48f, 0.76f, 0.2f),
+        ShapeOp.Circle(0.22f, 0.4f, 0.07f, new Color(0.4f, 0.45f, 0.9f, 1f)),
+        ShapeOp.Circle(0.66f, 0.46f, 0.05f, new Color(0.4f, 0.45f, 0.9f, 1f)),
+        ShapeOp.Circle(0.42f, 0.82f, 0.05f, new Color(0.4f, 0.45f, 0.9f, 1f)));
 
     /// <summary>The bubble colours: five of the line colours that stay apart at a glance.</summary>
     public static readonly Color[] Colors =
@@ -22,24 +31,27 @@ public static class BubbleChainBuilder
         Color.FromHex("#FF5A6E"), Color.FromHex("#FFC93C"), Color.FromHex("#43C47A"), Color.FromHex("#4FA8FF"), Color.FromHex("#B07CFF"),
     };
 
+    public const string ScreenId = "bubbles";
+
+    /// <summary>The page "bubbles", in the screen manager's list and behind a tile on the home page.</summary>
     public static GameObject Build(GameScene scene, SceneRefs refs)
     {
-        var root = Ui.Node(scene, "BubblePop", refs.PopupLayer, Vector2.Zero, Vector2.Zero);
-        root.rectTransform.Stretch();
-        RewardArt.ScreenFade(root, "bubble-pop", 0.3f);
-        var bg = Ui.Image(scene, "Background", root, Vector2.Zero, new Vector2(Theme.CanvasWidth * 2, Theme.CanvasHeight * 2),
-            Sprite.Gradient("bubble-bg", Color.FromHex("#1B2A5E"), Color.FromHex("#0B1030")), Color.White, raycast: true);
-        _ = bg;
-        for (var i = 0; i < 3; i++)
-            Ui.Image(scene, "Glow", root, new Vector2(-200 + i * 260, 300 - i * 420), new Vector2(900, 900), Art.Circle, Theme.Accent.WithAlpha(0.03f));
+        var root = ScreensBuilder.Page(scene, refs, "BubbleScreen");
+        // Pages are made after the popup layer; keep popups and effects over this one too.
+        refs.PopupLayer.SetAsLastSibling();
+        refs.EffectsLayer?.SetAsLastSibling();
+        var screen = ScreensBuilder.AddScreen<Screens.Screen>(root, ScreenId);
+        refs.ScreenManager.screens.Add(screen);
+        var hit = root.AddComponent<Image>();
+        hit.sprite = Art.Square;
+        hit.color = Color.Clear;
+        hit.raycastTarget = true;
 
-        var header = Ui.Node(scene, "Header", root, Vector2.Zero, new Vector2(Theme.CanvasWidth, 200));
-        Ui.PinTop(header, 120);
-        Ui.Label(scene, "Title", header, new Vector2(0, 20), new Vector2(600, 100), "Bubble Pop", 78, Theme.Text);
-        var popped = Ui.Label(scene, "Popped", header, new Vector2(0, -56), new Vector2(600, 50), "Popped: 0", 38, Theme.TextDim,
+        var header = Ui.Node(scene, "Header", root, Vector2.Zero, new Vector2(Theme.CanvasWidth, 140));
+        Ui.PinTop(header, 70);
+        Ui.Label(scene, "Title", header, new Vector2(0, 0), new Vector2(560, 100), "Bubble Pop", 72, Theme.Text);
+        var popped = Ui.Label(scene, "Popped", header, new Vector2(390, 0), new Vector2(260, 50), "Popped: 0", 36, Theme.TextDim,
             font: FontFace.Regular);
-        var back = Ui.IconButton(scene, "BackButton", header, new Vector2(-440, 20), 110, Art.Square, Theme.PanelLight, Color.Clear);
-        Ui.Label(scene, "Arrow", back.gameObject, Vector2.Zero, new Vector2(80, 80), Dialog.Icon(0xF004D), 64, Theme.Text, font: FontFace.Icons);
 
         var fieldGo = Ui.Node(scene, "Field", root, FieldPos, FieldSize);
         var fieldBg = fieldGo.AddComponent<Image>();
@@ -85,10 +97,9 @@ public static class BubbleChainBuilder
         field.chainLabel = chainLabel;
         field.poppedLabel = popped;
 
-        var screen = root.AddComponent<BubbleScreen>();
-        back.onClick.AddListener(screen.close);
+        field.page = screen;
 
-        root.SetActive(false);
+        HomeMenuBuilder.AddEntry(scene, refs, "BubblesEntry", "Bubble Pop", BubblesIcon, () => refs.ScreenManager.Show(ScreenId));
         return root;
     }
 

@@ -4,6 +4,7 @@ using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Scratch;
 using Pairline.Platform.UI;
+using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Scenes;
@@ -74,6 +75,11 @@ public static class ScratchCardBuilder
         manager.hint = hintGroup;
         manager.scratchSound = scratchSource;
         close.onClick.AddListener(manager.closeDailyReward);
+
+        var popup = frame.Root.AddComponent<Popup>();
+        popup.animType = PopupAnimType.Fade;
+        popup.animDuration = Dialog.CloseSeconds;
+        refs.PopupManager.popupInfos.Add(new PopupInfo { popupId = ScratchManager.PopupId, popup = popup });
 
         frame.Root.SetActive(false);
         return manager;
