@@ -102,12 +102,18 @@ public sealed partial class EndController
             Close();
             yield break;
         }
+        // Paid before anything shows it as paid: a reward that can't be paid shows no burst and closes the screen.
+        if (isCoin ? !gd.payCashReward() : !gd.payPaypalReward())
+        {
+            Trigger(gameObject);
+            yield return closeAnimation;
+            Close();
+            yield break;
+        }
         if (isCoin)
         {
             noteSpawnner[CoinPart].SetActive(true);
             yield return burstFlight;
-            gd.addCoins(gd.cashReward);
-            gd.redeemCashReward();
             if (gd.isPayPalActive)
             {
                 Trigger(IconBox[CoinPart].gameObject);
@@ -124,8 +130,6 @@ public sealed partial class EndController
             yield break;
         }
         noteSpawnner[PaypalPart].SetActive(true);
-        gd.addPaypal(gd.paypalReward);
-        gd.redeemPaypalReward();
         yield return burstFlight;
         Trigger(gameObject);
         yield return burstFlight;

@@ -104,8 +104,7 @@ public sealed partial class EndController : Component
             payaplFill[RewardBar].fillAmount = 0.2f;
             gd.paypalProgress = 0.0659f;
         }
-        gd.addCoins(gd.cashReward);
-        gd.redeemCashReward();
+        gd.payCashReward();
 
         // The coin part is already paid, so its icon and amount stay out of the way.
         IconBox[CoinPart].gameObject.SetActive(false);

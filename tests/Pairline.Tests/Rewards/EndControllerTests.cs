@@ -5,7 +5,7 @@ namespace Pairline.Tests.Rewards;
 public sealed class EndControllerTests
 {
     [Fact]
-    public void Coin_mode_video_claim_pays_the_offered_coins_after_the_burst()
+    public void Coin_mode_video_claim_pays_the_offered_coins_when_granted_and_the_burst_follows()
     {
         var f = new RewardScreenFixture();
         f.ShowEnd();
@@ -20,10 +20,10 @@ public sealed class EndControllerTests
         Assert.Equal(1, f.ads.videosShown);
         f.PlayVideo(rewarded: true);
         Assert.True(f.end.noteSpawnner[EndController.CoinPart].activeSelf);
-        Assert.Equal(0, f.wallet.coins);
-        f.host.StepSeconds(1f);
         Assert.Equal(100, f.wallet.coins);
         Assert.Equal(110, f.wallet.cashReward);
+        f.host.StepSeconds(1f);
+        Assert.Equal(100, f.wallet.coins);
         Assert.True(f.refs.EndScreen.activeSelf);
         f.host.StepSeconds(1.3f);
         Assert.False(f.refs.EndScreen.activeSelf);
