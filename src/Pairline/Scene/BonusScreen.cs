@@ -19,6 +19,7 @@ public static class BonusScreen
     {
         var root = Ui.Node(scene, name, refs.PopupLayer, Vector2.Zero, Vector2.Zero);
         root.rectTransform.Stretch(0, 0, 0, Theme.TopBarHeight);
+        root.AddComponent<RectMask>();
         var bg = Ui.Image(scene, "Background", root, Vector2.Zero, Vector2.Zero, SkinArt.Skins[1], Color.White, raycast: true);
         bg.rectTransform.Stretch();
         bg.gameObject.AddComponent<SkinnedBackground>();

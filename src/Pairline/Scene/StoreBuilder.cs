@@ -42,9 +42,9 @@ public static class StoreBuilder
         var button = buy.AddComponent<Button>();
         buy.AddComponent<ButtonSound>().soundId = "button-click";
         var pay = Ui.Node(scene, "PayFace", buy, Vector2.Zero, new Vector2(560, 140));
-        Ui.Label(scene, "Cost", pay, new Vector2(140, 0), new Vector2(180, 90), "500", 56, Theme.Text, TextAlign.Left);
-        Ui.Label(scene, "Caption", pay, new Vector2(-100, 0), new Vector2(260, 90), "NEW SKIN", 52, Theme.Text);
-        Ui.Image(scene, "Coin", pay, new Vector2(96, 0), new Vector2(66, 66), Art.Coin, Color.White);
+        Ui.Label(scene, "Cost", pay, new Vector2(200, 0), new Vector2(170, 90), "500", 56, Theme.Text, TextAlign.Left);
+        Ui.Label(scene, "Caption", pay, new Vector2(-110, 0), new Vector2(280, 90), "NEW SKIN", 52, Theme.Text);
+        Ui.Image(scene, "Coin", pay, new Vector2(74, 0), new Vector2(66, 66), Art.Coin, Color.White);
         var video = Ui.Node(scene, "VideoFace", buy, Vector2.Zero, new Vector2(560, 140));
         Ui.Image(scene, "Icon", video, new Vector2(-170, 0), new Vector2(80, 80), Art.Video, Theme.Text);
         Ui.Label(scene, "Caption", video, new Vector2(40, 0), new Vector2(380, 90), "FREE SKIN", 56, Theme.Text);
@@ -85,10 +85,13 @@ public static class StoreBuilder
         button.onRefusedClick.AddListener(() => store.toast?.Show("Locked - buy a new skin to unlock one"));
         tile.AddComponent<ButtonSound>().soundId = "button-click";
 
-        Ui.Image(scene, "Preview", tile, new Vector2(0, 22), PreviewSize, SkinArt.Skins[i], Color.White);
+        // The skin's pattern runs past its edges on purpose (it fills any window); the preview clips it.
+        var window = Ui.Node(scene, "Window", tile, new Vector2(0, 22), PreviewSize);
+        window.AddComponent<RectMask>();
+        Ui.Image(scene, "Preview", window, Vector2.Zero, PreviewSize, SkinArt.Skins[i], Color.White);
         Ui.Label(scene, "Name", tile, new Vector2(0, -166), new Vector2(210, 40), SkinArt.Names[i], 30, Theme.Text);
 
-        var veil = Ui.Image(scene, "Locked", tile, new Vector2(0, 22), PreviewSize, Art.Square, new Color(0.02f, 0.03f, 0.1f, 0.62f)).gameObject;
+        var veil = Ui.Image(scene, "Locked", tile, new Vector2(0, 22), PreviewSize, Art.Square, new Color(0.02f, 0.03f, 0.1f, 0.42f)).gameObject;
         Ui.Image(scene, "Badge", veil, Vector2.Zero, new Vector2(112, 112), Art.Circle, Theme.PillBackground.WithAlpha(0.9f));
         Ui.Image(scene, "Lock", veil, new Vector2(0, 4), new Vector2(64, 72), BonusArt.Lock, Theme.TextDim);
 

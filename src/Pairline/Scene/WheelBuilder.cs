@@ -19,7 +19,6 @@ public static class WheelBuilder
     {
         var root = BonusScreen.Create(scene, refs, "WheelScreen", "Lucky Wheel", out close);
 
-        Ui.Image(scene, "Rays", root, WheelCentre, new Vector2(1200, 1200), RewardArt.Rays, Theme.Gold.WithAlpha(0.07f));
         Ui.Image(scene, "Glow", root, WheelCentre, new Vector2(1000, 1000), Art.Circle, Theme.Accent.WithAlpha(0.08f));
         var circle = Ui.Image(scene, "Circle", root, WheelCentre, new Vector2(WheelSize, WheelSize), WheelArt.Wheel, Color.White).gameObject;
 
@@ -39,9 +38,9 @@ public static class WheelBuilder
         turn.AddComponent<ButtonSound>().soundId = "button-click";
 
         var pay = Ui.Node(scene, "PayFace", turn, Vector2.Zero, new Vector2(560, 150));
-        Ui.Label(scene, "Cost", pay, new Vector2(120, 0), new Vector2(200, 90), "300", 60, Theme.Text, TextAlign.Left);
-        Ui.Label(scene, "Caption", pay, new Vector2(-110, 0), new Vector2(220, 90), "SPIN", 64, Theme.Text);
-        Ui.Image(scene, "Coin", pay, new Vector2(70, 0), new Vector2(72, 72), Art.Coin, Color.White);
+        Ui.Label(scene, "Cost", pay, new Vector2(190, 0), new Vector2(190, 90), "300", 60, Theme.Text, TextAlign.Left);
+        Ui.Label(scene, "Caption", pay, new Vector2(-120, 0), new Vector2(220, 90), "SPIN", 64, Theme.Text);
+        Ui.Image(scene, "Coin", pay, new Vector2(50, 0), new Vector2(72, 72), Art.Coin, Color.White);
         var video = Ui.Node(scene, "VideoFace", turn, Vector2.Zero, new Vector2(560, 150));
         Ui.Image(scene, "Icon", video, new Vector2(-160, 0), new Vector2(86, 86), Art.Video, Theme.Text);
         Ui.Label(scene, "Caption", video, new Vector2(40, 0), new Vector2(360, 90), "FREE SPIN", 60, Theme.Text);
