@@ -17,7 +17,7 @@ internal static class DesktopServices
             Log = log,
             Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log),
             Clock = new SystemClock(),
-            Random = new SeededRandom(Environment.TickCount),
+            Random = new SystemRandomSource(Environment.TickCount),
             Network = NetworkFromSettings(settings),
             AudioBackend = audio,
             Content = ContentFolder.Default(),

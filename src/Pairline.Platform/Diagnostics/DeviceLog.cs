@@ -24,7 +24,7 @@ public sealed class DeviceLog : ILog, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {message}";
+        var line = $"{SystemClock.Shared.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {message}";
         if (_toStderr)
             Console.Error.WriteLine(line);
         if (_writer == null)

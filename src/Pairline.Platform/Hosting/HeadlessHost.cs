@@ -54,7 +54,7 @@ public sealed class HeadlessHost
             Log = Log,
             Prefs = new PreferenceStore(data == null ? null : Path.Combine(data, "prefs.json"), Log),
             Clock = Clock,
-            Random = new SeededRandom(options.Seed),
+            Random = new SystemRandomSource(options.Seed),
             Network = Network,
             AudioBackend = Audio,
             Content = options.Content ?? ContentFolder.Default(),

@@ -21,8 +21,7 @@ public sealed partial class GameManager
     /// <summary>Reads the "game" section; false when the file has none (the caller then uses new-player values).</summary>
     public bool LoadSave()
     {
-        var saveManager = SaveManager.Instance;
-        if (saveManager == null || !saveManager.TryGetSection(this, out var utf8))
+        if (!Resolve<SaveManager>().TryGetSection(this, out var utf8))
             return false;
         ReadGameSection(utf8.Span);
         return true;

@@ -142,9 +142,14 @@ public sealed partial class GameManager
         var statuses = new Dictionary<int, int>();
         var parts = text.Split('_');
         for (var k = 0; k + 1 < parts.Length; k += 2)
+        {
             if (int.TryParse(parts[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index)
                 && int.TryParse(parts[k + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var status))
+            {
                 statuses[index] = status;
+            }
+        }
+
         return statuses;
     }
 
@@ -164,6 +169,8 @@ public sealed partial class GameManager
                     record.numMoves = ReadInt(ref reader);
                 else if (reader.ValueTextEquals("hints"u8))
                     ReadInts(ref reader, record.hintLineIndices);
+                else if (reader.ValueTextEquals("joined_lines"u8))
+                    ReadInts(ref reader, record.joinedLineIndices);
                 else if (reader.ValueTextEquals("placed_line_segments"u8))
                     record.placedLineSegments = ReadLines(ref reader);
                 else
@@ -212,7 +219,10 @@ public sealed partial class GameManager
                 }
             }
             else
+            {
                 reader.Skip();
+            }
+
             lines.Add(cells);
         }
         return lines.Count == 0 ? null : lines;

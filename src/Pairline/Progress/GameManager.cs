@@ -60,8 +60,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     protected override void Awake()
     {
         base.Awake();
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
-        SaveManager.Instance?.Register(this);
+        Resolve<GameEventManager>().RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
+        Resolve<SaveManager>().Register(this);
         packNumStarsEarned = new(StringComparer.Ordinal);
         packLastCompletedLevel = new(StringComparer.Ordinal);
         packLevelStatuses = new(StringComparer.Ordinal);
@@ -91,11 +91,12 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         winPending = false;
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
-        GameEventManager.Instance?.SendEvent(GameEventManager.LevelStartedEventId);
+        Resolve<GameEventManager>().SendEvent(GameEventManager.LevelStartedEventId);
+        TryResolve<Screens.ScreenManager>()?.Show(Screens.ScreenIds.Game);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
-            MobileAdsManager.Instance?.ShowInterstitialAd();
+            TryResolve<MobileAdsManager>()?.ShowInterstitialAd();
         }
         return true;
     }
@@ -141,14 +142,14 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             HintAmount++;
         SetLevelComplete(level, earnedStar ? 1 : 0);
         levelSaveDatas.Remove(level.Id ?? "");
-        SoundManager.Instance?.Play("level-completed");
+        TryResolve<SoundManager>()?.Play("level-completed");
         Invoke(nameof(loadEnd), LoadEndDelay);
     }
 
     public void IncreaseStarAmount(int amount)
     {
         StarAmount += amount;
-        GameEventManager.Instance?.SendEvent(GameEventManager.StarsIncreasedEventId);
+        Resolve<GameEventManager>().SendEvent(GameEventManager.StarsIncreasedEventId);
     }
 
     public void loadEnd()
@@ -158,7 +159,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             gameGrid.comboCount = 0;
             gameGrid.comboTimer = 0;
         }
-        var controller = FindObjectOfType<LevelController>();
+        var controller = TryResolve<LevelController>();
         if (controller != null)
             controller.loadNextLevel();
         else

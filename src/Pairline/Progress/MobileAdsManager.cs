@@ -19,9 +19,7 @@ public sealed class MobileAdsManager : SingletonComponent<MobileAdsManager>, ISa
     protected override void Awake()
     {
         base.Awake();
-        var saveManager = SaveManager.Instance;
-        if (saveManager == null)
-            return;
+        var saveManager = Resolve<SaveManager>();
         saveManager.Register(this);
         if (saveManager.LoadSave(this) is { } section)
         {

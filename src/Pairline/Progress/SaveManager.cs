@@ -151,8 +151,11 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         var root = new Dictionary<string, object?>(StringComparer.Ordinal);
         if (saveables != null)
+        {
             foreach (var s in saveables)
                 root[s.SaveId] = s.Save();
+        }
+
         return root;
     }
 

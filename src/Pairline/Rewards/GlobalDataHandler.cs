@@ -26,20 +26,15 @@ public sealed partial class GlobalDataHandler : Component
     public Label? paypalText;
     public GameObject? ratePage;
 
+    /// <summary>The reward screen: the rate prompt waits until it has closed rather than opening over it.</summary>
+    public GameObject? rewardScreen;
+
     private readonly WaitSeconds rateDelay = new(0.5f);
+    private WaitUntil? rewardScreenClosed;
     private bool adsInitialized;
 
-    private sealed class LaunchCounters
-    {
-        public int interShow;
-    }
-
-    /// <summary>The decline counter shared by the reward screens and the ad controller; starts at 0 every launch.</summary>
-    public static int interShow
-    {
-        get => Scene.Current!.State<LaunchCounters>().interShow;
-        set => Scene.Current!.State<LaunchCounters>().interShow = value;
-    }
+    /// <summary>The decline counter shared by the reward screens and the ad controller; starts at 0 every launch (not persisted).</summary>
+    public int interShow;
 
     protected override void Awake()
     {
@@ -119,6 +114,8 @@ public sealed partial class GlobalDataHandler : Component
     private IEnumerator ShowRatePage()
     {
         yield return rateDelay;
+        rewardScreenClosed ??= new WaitUntil(() => rewardScreen == null || !rewardScreen.activeInHierarchy);
+        yield return rewardScreenClosed;
         ratePage?.SetActive(true);
     }
 

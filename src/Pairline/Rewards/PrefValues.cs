@@ -1,5 +1,4 @@
 using System.Globalization;
-using Pairline.Platform.Engine;
 using Pairline.Platform.Services;
 using Pairline.Platform.Storage;
 
@@ -11,10 +10,8 @@ namespace Pairline.Rewards;
 /// </summary>
 public static class PrefValues
 {
-    private sealed class Reported
-    {
-        public readonly HashSet<string> keys = new(StringComparer.Ordinal);
-    }
+    // Keyed by the store: one store is one launch's preferences, so scenes run side by side report apart.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPreferenceStore, HashSet<string>> Reported = new();
 
     public static int ReadInt(IPreferenceStore prefs, ILog log, string key, int defaultValue)
     {
@@ -24,7 +21,7 @@ public static class PrefValues
         var a = prefs.GetInt(key, int.MinValue);
         if (a != int.MinValue || prefs.GetInt(key, int.MaxValue) == int.MinValue)
             return a;
-        ReportUnreadable(log, key);
+        ReportUnreadable(prefs, log, key);
         return defaultValue;
     }
 
@@ -35,7 +32,7 @@ public static class PrefValues
         var a = prefs.GetFloat(key, float.MinValue);
         if (a != float.MinValue || prefs.GetFloat(key, float.MaxValue) == float.MinValue)
             return a;
-        ReportUnreadable(log, key);
+        ReportUnreadable(prefs, log, key);
         return defaultValue;
     }
 
@@ -64,7 +61,7 @@ public static class PrefValues
             if (ok)
                 return list;
         }
-        ReportUnreadable(log, key);
+        ReportUnreadable(prefs, log, key);
         return defaultValue;
     }
 
@@ -86,7 +83,7 @@ public static class PrefValues
         var text = prefs.GetString(key, missing);
         if (text != missing && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date))
             return true;
-        ReportUnreadable(log, key);
+        ReportUnreadable(prefs, log, key);
         date = default;
         return false;
     }
@@ -94,11 +91,14 @@ public static class PrefValues
     public static void WriteDate(IPreferenceStore prefs, string key, DateTime date) =>
         prefs.SetString(key, date.ToString(CultureInfo.CurrentCulture));
 
-    private static void ReportUnreadable(ILog log, string key)
+    private static void ReportUnreadable(IPreferenceStore prefs, ILog log, string key)
     {
-        var reported = Scene.Current?.State<Reported>().keys;
-        if (reported != null && !reported.Add(key))
-            return;
+        var reported = Reported.GetValue(prefs, _ => new HashSet<string>(StringComparer.Ordinal));
+        lock (reported)
+        {
+            if (!reported.Add(key))
+                return;
+        }
         log.Warning("[GlobalDataHandler] Stored \"" + key + "\" cannot be read; treating it as absent.");
     }
 }

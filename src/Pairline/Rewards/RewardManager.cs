@@ -35,7 +35,7 @@ public sealed class RewardManager : Component
     protected override void OnEnable()
     {
         busy = false;
-        gdHandler = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        gdHandler = Resolve<GlobalDataHandler>();
         if (box != null)
         {
             if (!restKnown)
@@ -70,7 +70,7 @@ public sealed class RewardManager : Component
         if (busy)
             return;
         busy = true;
-        ADController.ApplyDeclineRule(Services.Ads);
+        ADController.ApplyDeclineRule(Resolve<GlobalDataHandler>(), Services.Ads);
         Finish();
     }
 

@@ -12,13 +12,13 @@ public class GameManagerTests
     {
         var game = new GameHost(folder, tune: (scene, _) => tune?.Invoke(scene.FindObjectOfType<GameManager>()!));
         game.Host.Step();
-        return (game, GameManager.Instance!);
+        return (game, game.Host.Scene.Resolve<GameManager>());
     }
 
     private static void Win(GameManager gm, PackInfo pack, int index, int moves)
     {
         gm.StartLevel(pack, pack.LevelDatas[index]);
-        GameEventManager.Instance!.SendEvent(GameEventManager.ActiveLevelCompletedEventId, moves);
+        gm.Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, moves);
     }
 
     [Theory]
@@ -156,7 +156,7 @@ public class GameManagerTests
         gm.StartLevel(pack, level);
         Assert.True(gm.LevelSaveDatas.ContainsKey(level.Id!));
         gm.LevelSaveDatas[level.Id!].numMoves = 4;
-        GameEventManager.Instance!.SendEvent(GameEventManager.ActiveLevelCompletedEventId, 4);
+        gm.Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, 4);
         Assert.False(gm.LevelSaveDatas.ContainsKey(level.Id!));
         gm.StartLevel(pack, level);
         Assert.Equal(0, gm.LevelSaveDatas[level.Id!].numMoves);
@@ -166,7 +166,7 @@ public class GameManagerTests
     public void Interstitial_request_follows_the_ad_counter()
     {
         var (_, gm) = NewGame(g => g.numLevelsBetweenAds = 2);
-        var ads = MobileAdsManager.Instance!;
+        var ads = gm.Resolve<MobileAdsManager>();
         var before = ads.interstitialRequests;
         var pack = LevelFixtures.Pack("p", 2);
         gm.StartLevel(pack, pack.LevelDatas[0]);
@@ -174,7 +174,7 @@ public class GameManagerTests
         Assert.Equal(before, ads.interstitialRequests);
 
         var (_, gm0) = NewGame();
-        var ads0 = MobileAdsManager.Instance!;
+        var ads0 = gm0.Resolve<MobileAdsManager>();
         var count = ads0.interstitialRequests;
         gm0.StartLevel(pack, pack.LevelDatas[1]);
         Assert.Equal(0, gm0.NumLevelsTillAd);
@@ -187,7 +187,7 @@ public class GameManagerTests
         var (game, gm) = NewGame();
         var wallet = game.Refs.Wallet;
         var start = wallet.levelCleared;
-        var bus = GameEventManager.Instance!;
+        var bus = game.Host.Scene.Resolve<GameEventManager>();
         bus.SendEvent(GameEventManager.ActiveLevelCompletedEventId, 1);
         bus.SendEvent(GameEventManager.ActiveLevelCompletedEventId, 1);
         Assert.True(gm.IsWinPending);
@@ -243,9 +243,9 @@ public class GameManagerTests
         File.WriteAllText(Path.Combine(levels, "0003.txt"), LevelFixtures.Rows("m-3", 4, 4));
         var game = new GameHost(content: new ContentFolder(Path.Combine(dir.Path, "content")));
         game.Host.Step();
-        var gm = GameManager.Instance!;
+        var gm = game.Host.Scene.Resolve<GameManager>();
         Assert.Equal("m-1", gm.ActiveLevelData!.Id);
-        GameEventManager.Instance!.SendEvent(GameEventManager.ActiveLevelCompletedEventId, 3);
+        game.Host.Scene.Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, 3);
         game.Host.StepSeconds(1.6f);
         Assert.Equal("m-3", gm.ActiveLevelData!.Id);
         Assert.Equal(2, game.Refs.Wallet.levelCleared);
@@ -260,8 +260,10 @@ public class GameManagerTests
         {
             var line = new List<CellPos>();
             if (r0 == r1)
+            {
                 for (var c = c0; c <= c1; c++)
                     line.Add(new CellPos(r0, c));
+            }
             else
             {
                 line.Add(new CellPos(r0, c0));

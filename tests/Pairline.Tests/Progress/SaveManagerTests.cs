@@ -21,8 +21,9 @@ public class SaveManagerTests
 
         protected override void Awake()
         {
-            SaveManager.Instance!.Register(this);
-            loaded = SaveManager.Instance.LoadSave(this);
+            var saves = Resolve<SaveManager>();
+            saves.Register(this);
+            loaded = saves.LoadSave(this);
             if (loaded is { } section)
                 value = SaveJson.GetInt(section, "value");
         }
@@ -94,9 +95,10 @@ public class SaveManagerTests
     {
         using var dir = new TempDataFolder();
         File.WriteAllText(dir.File(SaveManager.FileName), file);
-        _ = new GameHost(dir.Path);
-        Assert.Equal(music, SoundManager.Instance!.IsMusicOn);
-        Assert.Equal(effects, SoundManager.Instance.IsSoundEffectsOn);
+        var game = new GameHost(dir.Path);
+        var sounds = game.Host.Scene.Resolve<SoundManager>();
+        Assert.Equal(music, sounds.IsMusicOn);
+        Assert.Equal(effects, sounds.IsSoundEffectsOn);
     }
 
     [Theory]

@@ -31,7 +31,7 @@ public class GlobalDataHandlerTests
         Assert.Equal(new[] { 1 }, w.unlockedSkins);
         Assert.Empty(w.savedSpots);
         Assert.False(w.isAppRated);
-        Assert.False(GlobalDataHandler.isPayPalActive);
+        Assert.False(w.isPayPalActive);
         Assert.Equal("0", game.Refs.CoinLabel.text);
         Assert.Equal("$" + 0f.ToString("0.000", CultureInfo.CurrentCulture), game.Refs.PaypalLabel.text);
         Assert.Equal(60, game.Host.Scene.application.targetFrameRate);
@@ -228,14 +228,21 @@ public class GlobalDataHandlerTests
     }
 
     [Fact]
-    public void interShow_belongs_to_its_own_launch()
+    public void Two_launches_built_on_one_thread_keep_their_own_counter_and_mode()
     {
-        var a = new GameHost();
-        GlobalDataHandler.interShow = 3;
-        var b = new GameHost();
-        Assert.Equal(0, GlobalDataHandler.interShow);
-        a.Host.Scene.MakeCurrent();
-        Assert.Equal(3, GlobalDataHandler.interShow);
-        _ = b;
+        using var dirA = new TempDataFolder();
+        using var dirB = new TempDataFolder();
+        var a = new GameHost(dirA.Path);
+        a.Host.Step();
+        a.Refs.Wallet.interShow = 3;
+        var b = new GameHost(dirB.Path);
+        b.Host.Step();
+        b.Refs.Wallet.isPayPalActive = true;
+
+        Assert.Equal(0, b.Refs.Wallet.interShow);
+        Assert.Equal(3, a.Refs.Wallet.interShow);
+        Assert.False(a.Refs.Wallet.isPayPalActive);
+        Assert.Same(a.Refs.Wallet, a.Refs.EndController.Resolve<GlobalDataHandler>());
+        Assert.NotSame(a.Host.Scene.Resolve<Pairline.Progress.GameManager>(), b.Host.Scene.Resolve<Pairline.Progress.GameManager>());
     }
 }
