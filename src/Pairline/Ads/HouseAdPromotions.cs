@@ -20,7 +20,7 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
 
     protected override void Awake()
     {
-        wallet = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        wallet = TryResolve<GlobalDataHandler>();
         Attach();
     }
 
@@ -34,7 +34,7 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
     }
 
     public bool CanShow(HouseAdPromo promo) =>
-        openers.ContainsKey(promo.Feature) && (!promo.PaysDollars || (wallet != null && GlobalDataHandler.isPayPalActive));
+        openers.ContainsKey(promo.Feature) && (!promo.PaysDollars || (wallet != null && wallet.isPayPalActive));
 
     public void Open(string feature)
     {

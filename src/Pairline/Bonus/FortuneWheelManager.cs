@@ -74,13 +74,13 @@ public sealed class FortuneWheelManager : Component
     /// <summary>The sector the running spin was drawn to land on.</summary>
     public int drawnSector { get; private set; } = -1;
 
-    private bool PayPalOn => GlobalDataHandler.isPayPalActive;
+    private bool PayPalOn => gdHandler.isPayPalActive;
 
     protected override void Awake()
     {
         audSrc ??= GetComponent<AudioSource>();
-        gdHandler ??= FindObjectOfType<GlobalDataHandler>(includeInactive: true)!;
-        sounds = FindObjectOfType<SoundManager>(includeInactive: true);
+        gdHandler ??= Resolve<GlobalDataHandler>();
+        sounds = TryResolve<SoundManager>();
         turnImage = TurnButton.GetComponent<Image>();
     }
 
@@ -95,7 +95,9 @@ public sealed class FortuneWheelManager : Component
         if (noCashActive)
         {
             if (noCashTimer < NoCashSeconds)
+            {
                 noCashTimer += Time.deltaTime;
+            }
             else
             {
                 noCashTimer = 0;

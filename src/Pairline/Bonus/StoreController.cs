@@ -82,8 +82,8 @@ public sealed class StoreController : Component
             return;
         prepared = true;
         audSrc ??= GetComponent<AudioSource>();
-        gdHandler ??= FindObjectOfType<GlobalDataHandler>(includeInactive: true)!;
-        sounds = FindObjectOfType<SoundManager>(includeInactive: true);
+        gdHandler ??= Resolve<GlobalDataHandler>();
+        sounds = TryResolve<SoundManager>();
         buyImage = spinButton.GetComponent<Image>();
         CollectBackgrounds();
         selectSkin(ValidSelectedSkin());
@@ -96,7 +96,9 @@ public sealed class StoreController : Component
         if (!noCashActive)
             return;
         if (noCashTimer < NoCashSeconds)
+        {
             noCashTimer += Time.deltaTime;
+        }
         else
         {
             noCashTimer = 0;
@@ -110,8 +112,10 @@ public sealed class StoreController : Component
         var marked = new List<SkinnedBackground>();
         scene.FindObjectsOfType(marked, includeInactive: true);
         foreach (var m in marked)
+        {
             if (m.GetComponent<Image>() is { } img && !bgs.Contains(img))
                 bgs.Add(img);
+        }
     }
 
     /// <summary>The saved skin, or the first one the player owns when the saved number names no skin here.</summary>
@@ -186,7 +190,9 @@ public sealed class StoreController : Component
                 SetFaces(1, pay: true);
         }
         else
+        {
             SetFaces(1, pay: false);
+        }
     }
 
     private void SetFaces(int look, bool pay)
@@ -206,8 +212,11 @@ public sealed class StoreController : Component
     {
         var n = 0;
         for (var j = 0; j < SkinCount; j++)
+        {
             if (owned.Contains(j))
                 n++;
+        }
+
         return n;
     }
 
@@ -285,7 +294,9 @@ public sealed class StoreController : Component
             }
         }
         else
+        {
             selectedBox = FirstLocked();
+        }
 
         for (var i = 0; i < Blinks; i++)
         {
@@ -325,8 +336,11 @@ public sealed class StoreController : Component
     private int FirstLocked()
     {
         for (var i = 0; i < btns.Length; i++)
+        {
             if (!btns[i].interactable)
                 return i;
+        }
+
         return 0;
     }
 

@@ -59,7 +59,7 @@ public sealed class UIManager : Component
 
     protected override void Awake()
     {
-        gdHandler ??= FindObjectOfType<GlobalDataHandler>(includeInactive: true)!;
+        gdHandler ??= Resolve<GlobalDataHandler>();
         wheel = SpinScreen.GetComponent<FortuneWheelManager>();
         store = StoreScreen.GetComponent<StoreController>();
         // The store wakes only when first opened; the saved skin belongs on the backgrounds from the first frame.
@@ -68,21 +68,21 @@ public sealed class UIManager : Component
 
     protected override void Start()
     {
-        gdHandler ??= FindObjectOfType<GlobalDataHandler>(includeInactive: true)!;
+        gdHandler ??= Resolve<GlobalDataHandler>();
         StartSequence(checkStatus());
-        paypalBox.SetActive(GlobalDataHandler.isPayPalActive);
+        paypalBox.SetActive(gdHandler.isPayPalActive);
     }
 
     /// <summary>Re-applies PayPal mode after an attribution report may have switched it on.</summary>
     public void checkUI()
     {
-        if (!GlobalDataHandler.isPayPalActive)
+        if (!gdHandler.isPayPalActive)
         {
             paypalBox.SetActive(false);
             return;
         }
         paypalBox.SetActive(true);
-        FindObjectOfType<IBubbleLauncher>(includeInactive: true)?.launchBubble();
+        TryResolve<IBubbleLauncher>()?.launchBubble();
     }
 
     private IEnumerator checkStatus()

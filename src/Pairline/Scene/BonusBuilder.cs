@@ -2,9 +2,9 @@ using System.Numerics;
 using Pairline.Ads;
 using Pairline.Bonus;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
 using Pairline.Progress;
-using Pairline.Platform.Tweens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Scenes;
@@ -44,6 +44,11 @@ public static class BonusBuilder
         closeWheel.onClick.AddListener(ui.hideSpin);
         closeStore.onClick.AddListener(ui.hideStore);
         closeMessage.onClick.AddListener(ui.closeMessage);
+        wheel.gameObject.AddComponent<BackKeyClose>().close = closeWheel;
+        store.gameObject.AddComponent<BackKeyClose>().close = closeStore;
+        message.AddComponent<BackKeyClose>().close = closeMessage;
+        HomeMenuBuilder.AddEntry(scene, refs, "WheelEntry", "Lucky Wheel", WheelArt.Icon, ui.showSpin);
+        HomeMenuBuilder.AddEntry(scene, refs, "StoreEntry", "Skin Store", BonusArt.Palette, ui.showStore);
         refs.HintButton.onRefusedClick.AddListener(ui.explainNoVideo);
         // The balance box opens the message panel with the balance in it.
         refs.PaypalPill.GetComponent<Image>()!.raycastTarget = true;
@@ -159,8 +164,11 @@ public static class BonusBuilder
     private static GameObject? FindChild(GameObject parent, string name)
     {
         foreach (var c in parent.children)
+        {
             if (c.name == name)
                 return c;
+        }
+
         return null;
     }
 }

@@ -119,6 +119,7 @@ public static class SkinArt
         ops.Add(ShapeOp.Circle(0.5f, -0.05f, 0.55f, Color.FromHex("#FF8A3A").WithAlpha(0.07f)));
         // Diamonds in a loose lattice.
         for (var row = 0; row < 9; row++)
+        {
             for (var col = 0; col < 5; col++)
             {
                 var x = (col + (row % 2) * 0.5f) / 4.5f;
@@ -128,6 +129,8 @@ public static class SkinArt
                 ops.Add(ShapeOp.Triangle(new Vector2(x - s, y), new Vector2(x + s, y), new Vector2(x, y + s * 1.8f), tint));
                 ops.Add(ShapeOp.Triangle(new Vector2(x - s, y), new Vector2(x + s, y), new Vector2(x, y - s * 1.8f), tint));
             }
+        }
+
         for (var i = 0; i < 50; i++)
         {
             var y = H(40, i);
@@ -175,8 +178,11 @@ public static class SkinArt
     {
         var ops = new List<ShapeOp>();
         for (var row = 0; row < 22; row++)
+        {
             for (var col = 0; col < 7; col++)
                 ops.Add(ShapeOp.Circle((col + (row % 2) * 0.5f) / 6f, row / 21f, 0.022f, Color.FromHex("#FF8AD8").WithAlpha(0.06f)));
+        }
+
         Color[] sprinkles = { Color.FromHex("#FFD36B"), Color.FromHex("#7CE8FF"), Color.FromHex("#FF7A9A"), Color.FromHex("#A8FF8A") };
         for (var i = 0; i < 40; i++)
         {

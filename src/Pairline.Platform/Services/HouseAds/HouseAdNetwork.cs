@@ -277,8 +277,10 @@ public sealed class HouseAdNetwork : IAdMediation
                 return p;
         }
         foreach (var p in promos)
+        {
             if (!p.PaysDollars)
                 return p;
+        }
         return promos[0];
     }
 
