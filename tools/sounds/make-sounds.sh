@@ -184,6 +184,36 @@ mix "$tmp/wwin.wav" "${ww[@]}"
 "${SOX[@]}" "$tmp/wwin.wav" "$tmp/wwin-r.wav" lowpass 7000 pad 0 0.3 reverb 35 55 45 0 0 -4
 finish "$tmp/wwin-r.wav" wheel-win.wav -3 1.10
 
+# --- scratch: a short papery rasp, restarted while the card is rubbed ------
+new s1; new s2
+"${SOX[@]}" -n "${FMT[@]}" "$s1" synth 0.16 whitenoise tremolo 38 70 \
+    bandpass 3200 1.2q fade h 0.01 0.16 0.06 vol 0.8
+"${SOX[@]}" -n "${FMT[@]}" "$s2" synth 0.16 pinknoise tremolo 23 50 \
+    bandpass 1500 1.5q fade h 0.02 0.16 0.08 vol 0.5
+mix "$tmp/scratch.wav" "$s1" "$s2"
+finish "$tmp/scratch.wav" scratch.wav -6 0.16
+
+# --- bubble-click: a soft wooden tick; the chain plays it at rising pitches -
+new bc1; new bc2
+tone "$bc1" sine 880 0.06 0.001 4 1.0
+tone "$bc2" triangle 1760 0.025 0.001 5 0.25
+mix "$tmp/bclick.wav" "$bc1" "$bc2"
+"${SOX[@]}" "$tmp/bclick.wav" "$tmp/bclick-f.wav" lowpass 5000
+finish "$tmp/bclick-f.wav" bubble-click.wav -4 0.06
+
+# --- bubble-pop-1..3: a wet pop (a fast downward blip over a puff of air) ---
+i=1
+for f in "1200:260" "1450:300" "980:220"; do
+    new p1; new p2; new p3
+    tone "$p1" sine "$f" 0.09 0.001 3 1.0
+    tone "$p2" sine "$(awk -v f="$f" 'BEGIN { split(f, a, ":"); printf "%d:%d", a[1] * 2, a[2] * 2 }')" 0.04 0.001 4 0.25
+    "${SOX[@]}" -n "${FMT[@]}" "$p3" synth 0.03 pinknoise fade h 0.001 0.03 0.025 highpass 1800 vol 0.35
+    mix "$tmp/pop$i.wav" "$p1" "$p2" "$p3"
+    "${SOX[@]}" "$tmp/pop$i.wav" "$tmp/pop$i-r.wav" pad 0 0.08 reverb 20 50 30 0 0 -8
+    finish "$tmp/pop$i-r.wav" "bubble-pop-$i.wav" -3 0.18
+    i=$((i + 1))
+done
+
 # --- music-loop --------------------------------------------------------------
 # 80 BPM, 32 beats (8 bars of 4/4) = exactly 24 s = 1 058 400 samples.
 # F - Dm - Bb - C, two bars each, with soft pads, a sine bass and a gentle

@@ -82,7 +82,7 @@ public sealed class UIManager : Component
             return;
         }
         paypalBox.SetActive(true);
-        TryResolve<IBubbleLauncher>()?.launchBubble();
+        TryResolve<BonusController>()?.launchBubble();
     }
 
     private IEnumerator checkStatus()

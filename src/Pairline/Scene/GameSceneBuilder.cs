@@ -21,6 +21,7 @@ public static class GameSceneBuilder
         RateBuilder.Build(scene, refs);
         SettingsBuilder.Build(scene, refs);
         BonusBuilder.Build(scene, refs);
+        BonusFeaturesBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);
         return refs;
     }
