@@ -27,6 +27,8 @@ internal sealed class BonusFixture
             ConfigureServices = s =>
             {
                 s.Ads = ads;
+                // Today's scratch card is taken, so it doesn't cover the screens under test.
+                PrefValues.WriteDate(s.Prefs, ScratchManager.DailyRewardKey, s.Clock.Today);
                 configure?.Invoke(s);
             },
             Random = random,
