@@ -43,7 +43,7 @@ public sealed class LevelGenerator
     private static readonly (int Dr, int Dc)[] Steps = [(-1, 0), (0, 1), (1, 0), (0, -1)];
 
     private readonly GeneratorOptions options;
-    private readonly SeededRandom random;
+    private readonly StableRandom random;
     private readonly int minLines;
     private readonly int maxLines;
     private int produced;
@@ -62,7 +62,7 @@ public sealed class LevelGenerator
         }
 
         this.options = options;
-        random = new SeededRandom(seed);
+        random = new StableRandom(seed);
         minLines = Math.Max(2, options.MinLines ?? options.DefaultMinLines);
         maxLines = Math.Max(minLines, options.MaxLines ?? options.DefaultMaxLines);
     }

@@ -85,7 +85,7 @@ internal sealed class PathCover
     /// neighbours of its own (ties broken at random): such walks rarely strand a cell, so a plain
     /// board often comes out as one or two paths. A stranded cell is hooked onto a neighbour.
     /// </summary>
-    public static PathCover? Walk(int[,] cells, SeededRandom random)
+    public static PathCover? Walk(int[,] cells, StableRandom random)
     {
         int rows = cells.GetLength(0), cols = cells.GetLength(1);
         var free = new bool[rows, cols];
@@ -348,7 +348,7 @@ internal sealed class PathCover
     /// to the candidate with the fewest free neighbours. Leaves more, shorter paths than
     /// <see cref="Walk"/>; merging and biting lengthen them afterwards.
     /// </summary>
-    public static PathCover? StrictWalk(int[,] cells, SeededRandom random)
+    public static PathCover? StrictWalk(int[,] cells, StableRandom random)
     {
         int rows = cells.GetLength(0), cols = cells.GetLength(1);
         var mark = new int[rows, cols]; // 0 free, else path number + 1
@@ -510,7 +510,7 @@ internal sealed class PathCover
     /// Re-routes the end of a path through one of its own cells next to that end: the path keeps
     /// its cells, the end moves (the classic backbite step).
     /// </summary>
-    public bool Backbite(int p, bool atStart, SeededRandom random)
+    public bool Backbite(int p, bool atStart, StableRandom random)
     {
         var path = Paths[p];
         if (atStart)
@@ -552,7 +552,7 @@ internal sealed class PathCover
     /// Moves the end of path p onto a neighbouring path q: p takes over the part of q on one side
     /// of the cell it steps into. When that cell is q's own end, the two paths merge.
     /// </summary>
-    public bool Bite(int p, bool atStart, SeededRandom random, bool allowMerge = true)
+    public bool Bite(int p, bool atStart, StableRandom random, bool allowMerge = true)
     {
         var path = Paths[p];
         Refresh();
@@ -624,7 +624,7 @@ internal sealed class PathCover
     }
 
     /// <summary>Joins two paths whose ends are side by side; false when no such pair exists.</summary>
-    public bool MergeAny(SeededRandom random, int maxLength = int.MaxValue)
+    public bool MergeAny(StableRandom random, int maxLength = int.MaxValue)
     {
         Refresh();
         var options = new List<(int P, bool PStart, int Q, bool QStart)>();
@@ -684,7 +684,7 @@ internal sealed class PathCover
     /// Threads path p into a neighbouring path as a detour: when p's ends lie beside two
     /// consecutive cells of another path, that path runs through p instead of straight on.
     /// </summary>
-    public bool Absorb(int p, SeededRandom random)
+    public bool Absorb(int p, StableRandom random)
     {
         Refresh();
         var path = Paths[p];
@@ -744,7 +744,7 @@ internal sealed class PathCover
     }
 
     /// <summary>Cuts the longest path at a random point that leaves both halves long enough.</summary>
-    public bool SplitLongest(SeededRandom random)
+    public bool SplitLongest(StableRandom random)
     {
         var p = 0;
         for (var i = 1; i < Paths.Count; i++)
@@ -766,7 +766,7 @@ internal sealed class PathCover
     }
 
     /// <summary>One random reshaping step on a random path end.</summary>
-    public bool Shake(SeededRandom random, bool allowMerge)
+    public bool Shake(StableRandom random, bool allowMerge)
     {
         var p = random.Next(Paths.Count);
         var atStart = random.Next(2) == 0;
@@ -774,7 +774,7 @@ internal sealed class PathCover
     }
 
     /// <summary>A reshaping step on a path end near the cell, for mending an ambiguity there.</summary>
-    public bool ShakeNear(LevelCell cell, int radius, SeededRandom random, bool allowMerge)
+    public bool ShakeNear(LevelCell cell, int radius, StableRandom random, bool allowMerge)
     {
         var ends = new List<(int P, bool Start)>();
         for (var p = 0; p < Paths.Count; p++)

@@ -34,7 +34,7 @@ internal sealed class BulkSaveable : Pairline.Platform.Engine.Component, ISaveab
 
     public string SaveId => "bulk";
 
-    protected override void Awake() => SaveManager.Instance!.Register(this);
+    protected override void Awake() => Resolve<SaveManager>().Register(this);
 
     public Dictionary<string, object?> Save()
     {

@@ -9,6 +9,8 @@ public class LevelSolverTests
         { "example level", ["...", "...", "..."], [(0, 0, 2, 2), (1, 1, 2, 1)], SolveVerdict.Unique },
         { "corner to corner has two tours", ["...", "...", "..."], [(0, 0, 2, 2)], SolveVerdict.Ambiguous },
         { "crossing pairs", ["..", ".."], [(0, 0, 1, 1), (0, 1, 1, 0)], SolveVerdict.Unsolvable },
+        // Corner to opposite corner on an even board: the path would need one cell more of one colour.
+        { "chessboard colours can't balance", ["....", "....", "....", "...."], [(0, 0, 3, 3)], SolveVerdict.Unsolvable },
         { "cell nobody can reach", ["...", "#.#", "#.#"], [(0, 0, 0, 2)], SolveVerdict.Unsolvable },
         { "block and blank shape the board", ["..#", ". .", "..."], [(0, 1, 1, 2)], SolveVerdict.Unique },
         // The only solution runs the line beside itself: dots side by side, path round the square.
@@ -64,7 +66,7 @@ public class LevelSolverTests
     public void NodeLimitGivesUp()
     {
         var open = Enumerable.Repeat("......", 6).ToArray();
-        var puzzle = LevelFixtures.Puzzle(open, (0, 0, 5, 5));
+        var puzzle = LevelFixtures.Puzzle(open, (0, 0, 5, 4));
 
         Assert.Equal(SolveVerdict.GaveUp, LevelSolver.Solve(puzzle, nodeLimit: 5).Verdict);
     }
@@ -78,6 +80,44 @@ public class LevelSolverTests
         var puzzle = LevelFixtures.Puzzle(["..#", "..."], (r0, c0, r1, c1));
 
         Assert.Equal(SolveVerdict.Unsolvable, LevelSolver.Solve(puzzle).Verdict);
+    }
+
+    [Theory]
+    [InlineData(14, 14)]
+    [InlineData(15, 16)]
+    [InlineData(31, 32)]
+    [InlineData(32, 32)]
+    [InlineData(50, 50)]
+    [InlineData(1, 50)]
+    public void BoardsUpToTheFormatLimitAreCounted(int rows, int cols)
+    {
+        // One line per row from edge to edge is the only cover; a block in the middle row makes
+        // it unsolvable, and without the middle row's dots either neighbour can zigzag over it
+        // (widths are even so the zigzag ends on the right row).
+        var grid = Enumerable.Repeat(new string('.', cols), rows).ToArray();
+        var dots = Enumerable.Range(0, rows).Select(r => (r, 0, r, cols - 1)).ToArray();
+        Assert.Equal(SolveVerdict.Unique, LevelSolver.Solve(LevelFixtures.Puzzle(grid, dots)).Verdict);
+
+        var blocked = (string[])grid.Clone();
+        blocked[rows / 2] = new string('.', cols / 2) + "#" + new string('.', cols - (cols / 2) - 1);
+        Assert.Equal(SolveVerdict.Unsolvable, LevelSolver.Solve(LevelFixtures.Puzzle(blocked, dots)).Verdict);
+
+        if (rows > 1)
+        {
+            var fewer = dots.Where((_, i) => i != rows / 2).ToArray();
+            Assert.Equal(SolveVerdict.Ambiguous, LevelSolver.Solve(LevelFixtures.Puzzle(grid, fewer)).Verdict);
+        }
+    }
+
+    [Theory]
+    [InlineData(51, 5)]
+    [InlineData(5, 51)]
+    [InlineData(500, 500)]
+    public void BoardsPastTheLimitAreTooLargeNotUnsolvable(int rows, int cols)
+    {
+        var grid = Enumerable.Repeat(new string('.', cols), rows).ToArray();
+
+        Assert.Equal(SolveVerdict.TooLarge, LevelSolver.Solve(LevelFixtures.Puzzle(grid, (0, 0, 0, 1))).Verdict);
     }
 
     private static bool TouchesItself(LevelCell[] path)

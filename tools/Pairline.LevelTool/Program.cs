@@ -93,11 +93,6 @@ internal static class Program
                     Console.WriteLine($"{file}: invalid ({faults.Count} fault(s); run validate)");
                     notUnique++;
                 }
-                else if (!LevelSolver.Supports(level.Rows, level.Cols))
-                {
-                    Console.WriteLine($"{file}: too large to solve ({level.Rows} x {level.Cols})");
-                    notUnique++;
-                }
                 else
                 {
                     var result = LevelSolver.Solve(level, nodeLimit == 0 ? long.MaxValue : nodeLimit);
@@ -145,7 +140,7 @@ internal static class Program
             var n = parse.GetValue(count);
             if (!LevelSolver.Supports(r, c) || r * c < 4)
             {
-                Console.Error.WriteLine($"error: cannot generate {r} x {c} levels (rows and cols from 1, at least 4 cells, up to 15 x 15)");
+                Console.Error.WriteLine($"error: cannot generate {r} x {c} levels (rows and cols from 1 to {LevelFormat.MaxSize}, at least 4 cells)");
                 return 2;
             }
 

@@ -97,4 +97,10 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => scene.FindObjectOfType<T>(includeInactive);
+
+    /// <summary>A collaborator from this component's own scene that it cannot work without; throws when the scene has none.</summary>
+    public T Resolve<T>() where T : class => scene.Resolve<T>(this);
+
+    /// <summary>An optional collaborator from this component's own scene; null when the scene has none.</summary>
+    public T? TryResolve<T>() where T : class => scene.TryResolve<T>();
 }

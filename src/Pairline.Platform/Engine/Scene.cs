@@ -25,9 +25,6 @@ namespace Pairline.Platform.Engine;
 /// </summary>
 public sealed class Scene
 {
-    [ThreadStatic]
-    private static Scene? _current;
-
     private static readonly ConcurrentDictionary<Type, bool> OverridesUpdate = new();
 
     internal readonly List<GameObject> roots = new();
@@ -52,11 +49,7 @@ public sealed class Scene
         input = new InputSystem(this);
         dispatcher = new MainThreadQueue(this);
         audio = new AudioSystem(this, services.AudioBackend);
-        _current = this;
     }
-
-    /// <summary>The scene being built or stepped on this thread; game statics and singletons resolve through it.</summary>
-    public static Scene? Current => _current;
 
     public ServiceSet services { get; }
     public GameTime time { get; }
@@ -100,14 +93,14 @@ public sealed class Scene
 
     private readonly Dictionary<Type, object> _state = new();
 
-    public void MakeCurrent() => _current = this;
-
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         var go = new GameObject(this, name) { creationIndex = _creationCounter++ };
         _objects.Add(go);
         if (parent != null)
+        {
             go.SetParent(parent);
+        }
         else
         {
             AddRoot(go);
@@ -121,7 +114,6 @@ public sealed class Scene
     {
         if (isLoaded)
             return;
-        _current = this;
         isLoaded = true;
         for (var i = 0; i < _components.Count; i++)
         {
@@ -133,7 +125,6 @@ public sealed class Scene
 
     public void Step(float unscaledDelta)
     {
-        _current = this;
         if (!isLoaded)
             Load();
         time.Advance(unscaledDelta);
@@ -158,7 +149,6 @@ public sealed class Scene
 
     public void SendApplicationPause(bool paused)
     {
-        _current = this;
         application.isFocused = !paused;
         for (var i = 0; i < _components.Count; i++)
         {
@@ -171,7 +161,6 @@ public sealed class Scene
     /// <summary>Quit notification, then every object is torn down (OnDisable, OnDestroy).</summary>
     public void SendApplicationQuit()
     {
-        _current = this;
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
@@ -182,6 +171,21 @@ public sealed class Scene
             Destroy(roots[i]);
         Compact();
     }
+
+    /// <summary>
+    /// The component of type <typeparamref name="T"/> this scene holds for others to use: its registered singleton,
+    /// else the first one built (active before inactive). Null when the scene has none.
+    /// </summary>
+    public T? TryResolve<T>() where T : class
+    {
+        if (_singletons.TryGetValue(typeof(T), out var single) && !single.isDestroyed && single is T registered)
+            return registered;
+        return FindObjectOfType<T>() ?? FindObjectOfType<T>(includeInactive: true);
+    }
+
+    /// <summary>Like <see cref="TryResolve{T}"/>, for a collaborator the requester cannot work without: a missing one throws.</summary>
+    public T Resolve<T>(object? requester = null) where T : class =>
+        TryResolve<T>() ?? throw new MissingComponentException(typeof(T), requester);
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
@@ -215,8 +219,10 @@ public sealed class Scene
         {
             go.activeInHierarchy = false;
             if (isLoaded)
+            {
                 foreach (var c in go.components)
                     Deactivate(c, objectHidden: true);
+            }
         }
         foreach (var c in go.components)
         {
@@ -234,7 +240,10 @@ public sealed class Scene
             go.ClearParent();
         }
         else
+        {
             RemoveRoot(go);
+        }
+
         _needsCompaction = true;
     }
 
@@ -329,7 +338,9 @@ public sealed class Scene
         if (OverridesUpdate.GetOrAdd(t, static type =>
                 type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
                     ?.DeclaringType != typeof(Component)))
+        {
             _updatables.Add(c);
+        }
     }
 
     internal void Activate(Component c)

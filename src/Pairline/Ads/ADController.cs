@@ -26,6 +26,7 @@ public sealed class ADController : Component
     private IAdMediation? rewardBound;
     private IAdMediation? interBound;
     private bool started;
+    private Rewards.GlobalDataHandler wallet = null!;
 
     private IAdMediation? ads => Services.Ads;
 
@@ -34,6 +35,8 @@ public sealed class ADController : Component
     public bool isInterstitialReady => ads?.IsInterstitialReady() ?? false;
 
     public void showInterstitial() => ads?.ShowInterstitial();
+
+    protected override void Awake() => wallet = Resolve<Rewards.GlobalDataHandler>();
 
     protected override void OnEnable() => BindInterstitialEvents();
 
@@ -71,7 +74,7 @@ public sealed class ADController : Component
             return;
         }
         // Not reset here: the show-succeeded event stops it, so with nothing ready this retries every frame.
-        GlobalDataHandler.interShow = 0;
+        wallet.interShow = 0;
         if (isInterstitialReady)
             showInterstitial();
     }
@@ -136,20 +139,20 @@ public sealed class ADController : Component
     }
 
     /// <summary>The decline rule: every second call shows an interstitial, if one is ready.</summary>
-    public void UIInterShow() => ApplyDeclineRule(ads);
+    public void UIInterShow() => ApplyDeclineRule(wallet, ads);
 
     /// <summary>
     /// The rule every decline shares, with the counter shared across screens: below 1 it only counts,
     /// otherwise it starts over and shows an interstitial if one is ready.
     /// </summary>
-    public static void ApplyDeclineRule(IAdMediation? ads)
+    public static void ApplyDeclineRule(Rewards.GlobalDataHandler wallet, IAdMediation? ads)
     {
-        if (GlobalDataHandler.interShow < 1)
+        if (wallet.interShow < 1)
         {
-            GlobalDataHandler.interShow++;
+            wallet.interShow++;
             return;
         }
-        GlobalDataHandler.interShow = 0;
+        wallet.interShow = 0;
         if (ads != null && ads.IsInterstitialReady())
             ads.ShowInterstitial();
     }

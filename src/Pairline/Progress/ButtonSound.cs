@@ -12,7 +12,6 @@ public sealed class ButtonSound : Component
 
     private void OnClick()
     {
-        if (SoundManager.Exists())
-            SoundManager.Instance?.Play(soundId);
+        TryResolve<SoundManager>()?.Play(soundId);
     }
 }

@@ -19,9 +19,7 @@ public sealed class MobileAdsManager : SingletonComponent<MobileAdsManager>, ISa
     protected override void Awake()
     {
         base.Awake();
-        var saveManager = SaveManager.Instance;
-        if (saveManager == null)
-            return;
+        var saveManager = Resolve<SaveManager>();
         saveManager.Register(this);
         if (saveManager.LoadSave(this) is { } section)
         {
@@ -38,4 +36,12 @@ public sealed class MobileAdsManager : SingletonComponent<MobileAdsManager>, ISa
         ["ads_removed"] = adsRemoved,
         ["consent_status"] = (int)consentStatus,
     };
+
+    public void WriteSection(System.Text.Json.Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteBoolean("ads_removed"u8, adsRemoved);
+        writer.WriteNumber("consent_status"u8, (int)consentStatus);
+        writer.WriteEndObject();
+    }
 }

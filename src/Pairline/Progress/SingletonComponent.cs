@@ -1,38 +1,28 @@
+using System.Globalization;
 using Pairline.Platform.Engine;
 
 namespace Pairline.Progress;
 
 /// <summary>
-/// Makes one component of a type reachable from anywhere. The instance is kept per scene (not in a true static)
-/// so scenes built side by side, as tests do, never see each other's singletons.
+/// Makes one component of a type the scene's answer for that type. Others reach it through their own scene
+/// (<see cref="Component.Resolve{T}"/>), so scenes built side by side, as tests do, never see each other's.
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
-    public static T? Instance
+    /// <summary>
+    /// The scene's one <typeparamref name="T"/>, for callers that carry on without it: a missing one is logged,
+    /// never thrown. Components that cannot work without it use <see cref="Component.Resolve{T}"/>.
+    /// </summary>
+    public static T? Instance(Scene scene)
     {
-        get
+        var found = scene.TryResolve<T>();
+        if (found == null)
         {
-            var scene = Platform.Engine.Scene.Current;
-            if (scene == null)
-                return null;
-            if (scene.Singletons.TryGetValue(typeof(T), out var c) && !c.isDestroyed)
-                return (T)c;
-            var found = scene.FindObjectOfType<T>();
-            if (found == null)
-            {
-                scene.services.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
-                return null;
-            }
-            scene.Singletons[typeof(T)] = found;
-            return found;
+            scene.services.Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
         }
-    }
 
-    public static bool Exists()
-    {
-        var scene = Platform.Engine.Scene.Current;
-        return scene != null && scene.Singletons.TryGetValue(typeof(T), out var c) && !c.isDestroyed;
+        return found;
     }
 
     protected override void Awake()

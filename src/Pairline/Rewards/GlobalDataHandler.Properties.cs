@@ -128,15 +128,11 @@ public sealed partial class GlobalDataHandler
         set => Prefs.SetString(UnlockedSkinsKey, PrefValues.JoinIntList(value));
     }
 
-    /// <summary>PayPal mode. Static: the switch is read by features that hold no wallet reference.</summary>
-    public static bool isPayPalActive
+    /// <summary>PayPal mode, read by every PayPal feature through the wallet it resolves.</summary>
+    public bool isPayPalActive
     {
-        get
-        {
-            var services = Scene.Current!.services;
-            return PrefValues.ReadInt(services.Prefs, services.Log, IsPayPalActiveKey, 0) == 1;
-        }
-        set => Scene.Current!.services.Prefs.SetInt(IsPayPalActiveKey, value ? 1 : 0);
+        get => GetInt(IsPayPalActiveKey, 0) == 1;
+        set => Prefs.SetInt(IsPayPalActiveKey, value ? 1 : 0);
     }
 
     public int score

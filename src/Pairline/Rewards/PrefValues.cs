@@ -1,5 +1,4 @@
 using System.Globalization;
-using Pairline.Platform.Engine;
 using Pairline.Platform.Services;
 using Pairline.Platform.Storage;
 
@@ -11,10 +10,8 @@ namespace Pairline.Rewards;
 /// </summary>
 public static class PrefValues
 {
-    private sealed class Reported
-    {
-        public readonly HashSet<string> keys = new(StringComparer.Ordinal);
-    }
+    // Keyed by the store: one store is one launch's preferences, so scenes run side by side report apart.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPreferenceStore, HashSet<string>> Reported = new();
 
     public static int ReadInt(IPreferenceStore prefs, ILog log, string key, int defaultValue)
     {
@@ -24,22 +21,26 @@ public static class PrefValues
         var a = prefs.GetInt(key, int.MinValue);
         if (a != int.MinValue || prefs.GetInt(key, int.MaxValue) == int.MinValue)
             return a;
-        ReportUnreadable(log, key);
+        ReportUnreadable(prefs, log, key);
         return defaultValue;
     }
 
+    /// <summary>A stored NaN or infinity counts as unreadable: once in the wallet it would never leave it.</summary>
     public static float ReadFloat(IPreferenceStore prefs, ILog log, string key, float defaultValue)
     {
         if (!prefs.HasKey(key))
             return defaultValue;
         var a = prefs.GetFloat(key, float.MinValue);
-        if (a != float.MinValue || prefs.GetFloat(key, float.MaxValue) == float.MinValue)
+        if (float.IsFinite(a) && (a != float.MinValue || prefs.GetFloat(key, float.MaxValue) == float.MinValue))
             return a;
-        ReportUnreadable(log, key);
+        ReportUnreadable(prefs, log, key);
         return defaultValue;
     }
 
-    /// <summary>A "|"-joined list; the empty text is the empty list; a list with any unreadable piece counts as absent.</summary>
+    /// <summary>
+    /// A "|"-joined list; the empty text is the empty list. An unreadable piece is skipped (one log line) and the
+    /// others kept; a text with no readable piece at all counts as absent.
+    /// </summary>
     public static List<int> ReadIntList(IPreferenceStore prefs, ILog log, string key, List<int> defaultValue)
     {
         if (!prefs.HasKey(key))
@@ -51,20 +52,24 @@ public static class PrefValues
             var list = new List<int>();
             if (text.Length == 0)
                 return list;
-            var ok = true;
+            var skipped = false;
             foreach (var piece in text.Split('|'))
             {
-                if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.CurrentCulture, out var n))
-                {
-                    ok = false;
-                    break;
-                }
-                list.Add(n);
+                if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.CurrentCulture, out var n))
+                    list.Add(n);
+                else
+                    skipped = true;
             }
-            if (ok)
+            if (skipped)
+                ReportUnreadable(prefs, log, key);
+            if (list.Count > 0)
                 return list;
         }
-        ReportUnreadable(log, key);
+        else
+        {
+            ReportUnreadable(prefs, log, key);
+        }
+
         return defaultValue;
     }
 
@@ -86,7 +91,7 @@ public static class PrefValues
         var text = prefs.GetString(key, missing);
         if (text != missing && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date))
             return true;
-        ReportUnreadable(log, key);
+        ReportUnreadable(prefs, log, key);
         date = default;
         return false;
     }
@@ -94,11 +99,14 @@ public static class PrefValues
     public static void WriteDate(IPreferenceStore prefs, string key, DateTime date) =>
         prefs.SetString(key, date.ToString(CultureInfo.CurrentCulture));
 
-    private static void ReportUnreadable(ILog log, string key)
+    private static void ReportUnreadable(IPreferenceStore prefs, ILog log, string key)
     {
-        var reported = Scene.Current?.State<Reported>().keys;
-        if (reported != null && !reported.Add(key))
-            return;
+        var reported = Reported.GetValue(prefs, _ => new HashSet<string>(StringComparer.Ordinal));
+        lock (reported)
+        {
+            if (!reported.Add(key))
+                return;
+        }
         log.Warning("[GlobalDataHandler] Stored \"" + key + "\" cannot be read; treating it as absent.");
     }
 }

@@ -34,6 +34,7 @@ public sealed class ADControllerTests
         {
             host = new HeadlessHost(scene =>
             {
+                scene.CreateObject("Wallet").AddComponent<GlobalDataHandler>();
                 controller = scene.CreateObject("ADController").AddComponent<ADController>();
                 probe = scene.CreateObject("Probe").AddComponent<Probe>();
             }, new HeadlessOptions { ConfigureServices = s => s.Ads = ads });
@@ -139,13 +140,13 @@ public sealed class ADControllerTests
         var f = new Fixture();
         f.ads.interReady = ready;
         f.controller.UIInterShow();
-        Assert.Equal(1, GlobalDataHandler.interShow);
+        Assert.Equal(1, f.host.Scene.Resolve<GlobalDataHandler>().interShow);
         Assert.Equal(0, f.ads.interstitialsShown);
         f.controller.UIInterShow();
-        Assert.Equal(0, GlobalDataHandler.interShow);
+        Assert.Equal(0, f.host.Scene.Resolve<GlobalDataHandler>().interShow);
         Assert.Equal(ready ? 1 : 0, f.ads.interstitialsShown);
         f.controller.UIInterShow();
-        Assert.Equal(1, GlobalDataHandler.interShow);
+        Assert.Equal(1, f.host.Scene.Resolve<GlobalDataHandler>().interShow);
         Assert.Equal(ready ? 1 : 0, f.ads.interstitialsShown);
     }
 
@@ -157,9 +158,9 @@ public sealed class ADControllerTests
         f.host.StepSeconds(5f);
         f.controller.startInterTimer(); // running already: no restart
         Assert.InRange(f.controller.interTimer, 4.9f, 5.1f);
-        GlobalDataHandler.interShow = 1;
+        f.host.Scene.Resolve<GlobalDataHandler>().interShow = 1;
         f.host.StepSeconds(10.5f);
-        Assert.Equal(0, GlobalDataHandler.interShow);
+        Assert.Equal(0, f.host.Scene.Resolve<GlobalDataHandler>().interShow);
         Assert.Equal(0, f.ads.interstitialsShown);
         Assert.True(f.controller.isInterTimer);
         f.ads.interReady = true;

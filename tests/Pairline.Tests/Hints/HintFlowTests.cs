@@ -20,7 +20,7 @@ public sealed class HintFlowTests
             bot = new LevelBot(game.Host);
         }
 
-        public LevelSaveData Record => GameManager.Instance!.gameGrid!.currentLevelSaveData!;
+        public LevelSaveData Record => game.Host.Scene.Resolve<GameManager>().gameGrid!.currentLevelSaveData!;
 
         public int HintSounds => game.Host.Audio.Started.Count(s => s.clip == "hint-used");
 
@@ -43,13 +43,13 @@ public sealed class HintFlowTests
     public void Hint_is_laid_only_when_the_video_pays(bool rewarded)
     {
         var g = new Game();
-        var hints = GameManager.Instance!.HintAmount;
+        var hints = g.game.Host.Scene.Resolve<GameManager>().HintAmount;
         g.PressHintAndWatch(rewarded);
         Assert.Equal(1, g.ads.videosShown);
         Assert.Equal(rewarded ? 1 : 0, g.Record.hintLineIndices.Count);
         Assert.Equal(rewarded ? 1 : 0, g.Record.numMoves);
         Assert.Equal(rewarded ? 1 : 0, g.HintSounds);
-        Assert.Equal(hints, GameManager.Instance!.HintAmount); // the video pays; the count is not spent
+        Assert.Equal(hints, g.game.Host.Scene.Resolve<GameManager>().HintAmount); // the video pays; the count is not spent
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class HintFlowTests
     public void Hint_that_lays_the_last_line_wins_and_brings_the_end_screen()
     {
         var g = new Game();
-        var lines = GameManager.Instance!.ActiveLevelData!.LinePositions!.Count;
+        var lines = g.game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!.Count;
         for (var i = 0; i < lines - 1; i++)
             g.bot.DrawLine(i);
         Assert.False(g.game.Refs.EndScreen.activeSelf);
@@ -79,10 +79,35 @@ public sealed class HintFlowTests
     }
 
     [Fact]
+    public void A_won_board_takes_no_hint_asks_no_video_and_plays_no_sound()
+    {
+        var g = new Game();
+        var lines = g.game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!.Count;
+        // A video bought before the win pays after it: nothing is laid, so nothing sounds.
+        for (var i = 0; i < lines - 1; i++)
+            g.bot.DrawLine(i);
+        g.game.Host.Click(g.game.Refs.HintButton.gameObject);
+        g.game.Host.Step();
+        g.ads.Opened();
+        g.bot.DrawLine(lines - 1);
+        g.ads.Rewarded();
+        g.ads.Closed();
+        g.game.Host.StepSeconds(0.25f);
+        Assert.Equal(1, g.ads.videosShown);
+        Assert.Empty(g.Record.hintLineIndices);
+        Assert.Equal(0, g.HintSounds);
+
+        // Asked again on the won board, the hint control does not even offer a video.
+        g.game.Host.Scene.Resolve<GameManager>().ShowHint();
+        g.game.Host.StepSeconds(0.5f);
+        Assert.Equal(1, g.ads.videosShown);
+    }
+
+    [Fact]
     public void Hint_count_text_shows_a_plus_when_none_are_owned()
     {
         var g = new Game();
-        var gm = GameManager.Instance!;
+        var gm = g.game.Host.Scene.Resolve<GameManager>();
         var label = g.game.Host.Scene.CreateObject("HintCount").AddComponent<Label>();
         gm.hintAmountText = label;
         gm.HintAmount = 0;

@@ -1,4 +1,5 @@
 using Pairline.Board;
+using Pairline.Platform.Engine;
 using Pairline.Platform.Hosting;
 using Pairline.Progress;
 
@@ -18,7 +19,7 @@ public class EventBusTests
         var host = Bus();
         host.Step();
         var calls = 0;
-        var bus = GameEventManager.Instance!;
+        var bus = host.Scene.Resolve<GameEventManager>();
         bus.RegisterEventHandler("ActiveLevelCompleted", (_, _) => calls++);
         object[]? data = shape switch
         {
@@ -37,7 +38,7 @@ public class EventBusTests
     {
         var host = Bus();
         host.Step();
-        var bus = GameEventManager.Instance!;
+        var bus = host.Scene.Resolve<GameEventManager>();
         bus.RegisterEventHandler("Nope", (_, _) => Assert.Fail("delivered"));
         bus.SendEvent("Nope");
         Assert.True(host.Log.Contains("[EventManager] Event Id does not exists in the data types dictionary, eventId: Nope"));
@@ -47,7 +48,7 @@ public class EventBusTests
     public void Events_sent_before_the_first_frame_arrive_on_it_in_order()
     {
         var host = Bus();
-        var bus = GameEventManager.Instance!;
+        var bus = host.Scene.Resolve<GameEventManager>();
         var got = new List<string>();
         bus.RegisterEventHandler("ActiveLevelCompleted", (id, d) => got.Add(id + d[0]));
         bus.RegisterEventHandler("LevelStarted", (id, _) => got.Add(id));
@@ -65,7 +66,7 @@ public class EventBusTests
     public void An_event_with_no_handler_is_lost_even_if_one_registers_later()
     {
         var host = Bus();
-        var bus = GameEventManager.Instance!;
+        var bus = host.Scene.Resolve<GameEventManager>();
         bus.SendEvent("StarsIncreased");
         var calls = 0;
         bus.RegisterEventHandler("StarsIncreased", (_, _) => calls++);
@@ -78,7 +79,7 @@ public class EventBusTests
     {
         var host = Bus();
         host.Step();
-        var bus = GameEventManager.Instance!;
+        var bus = host.Scene.Resolve<GameEventManager>();
         var calls = new List<string>();
         var registered = false;
         void Late(string id, object[] d) => calls.Add("late");
@@ -108,8 +109,9 @@ public class EventBusTests
             scene.CreateObject("Bus2").AddComponent<GameEventManager>();
         });
         Assert.True(host.Log.Contains("[SingletonComponent] Instance already set for type GameEventManager"));
-        Assert.Equal("Bus", GameEventManager.Instance!.name);
-        Assert.Null(SoundManager.Instance);
+        Assert.Equal("Bus", host.Scene.Resolve<GameEventManager>().name);
+        Assert.Null(SoundManager.Instance(host.Scene));
+        Assert.Throws<MissingComponentException>(() => host.Scene.Resolve<SoundManager>());
         Assert.True(host.Log.Contains("[SingletonComponent] Returning null instance for component of type SoundManager."));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pairline.Board;
 using Pairline.Platform.Content;
 using Pairline.Platform.UI;
@@ -12,13 +13,13 @@ public class GameManagerTests
     {
         var game = new GameHost(folder, tune: (scene, _) => tune?.Invoke(scene.FindObjectOfType<GameManager>()!));
         game.Host.Step();
-        return (game, GameManager.Instance!);
+        return (game, game.Host.Scene.Resolve<GameManager>());
     }
 
     private static void Win(GameManager gm, PackInfo pack, int index, int moves)
     {
         gm.StartLevel(pack, pack.LevelDatas[index]);
-        GameEventManager.Instance!.SendEvent(GameEventManager.ActiveLevelCompletedEventId, moves);
+        gm.Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, moves);
     }
 
     [Theory]
@@ -156,7 +157,7 @@ public class GameManagerTests
         gm.StartLevel(pack, level);
         Assert.True(gm.LevelSaveDatas.ContainsKey(level.Id!));
         gm.LevelSaveDatas[level.Id!].numMoves = 4;
-        GameEventManager.Instance!.SendEvent(GameEventManager.ActiveLevelCompletedEventId, 4);
+        gm.Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, 4);
         Assert.False(gm.LevelSaveDatas.ContainsKey(level.Id!));
         gm.StartLevel(pack, level);
         Assert.Equal(0, gm.LevelSaveDatas[level.Id!].numMoves);
@@ -166,7 +167,7 @@ public class GameManagerTests
     public void Interstitial_request_follows_the_ad_counter()
     {
         var (_, gm) = NewGame(g => g.numLevelsBetweenAds = 2);
-        var ads = MobileAdsManager.Instance!;
+        var ads = gm.Resolve<MobileAdsManager>();
         var before = ads.interstitialRequests;
         var pack = LevelFixtures.Pack("p", 2);
         gm.StartLevel(pack, pack.LevelDatas[0]);
@@ -174,7 +175,7 @@ public class GameManagerTests
         Assert.Equal(before, ads.interstitialRequests);
 
         var (_, gm0) = NewGame();
-        var ads0 = MobileAdsManager.Instance!;
+        var ads0 = gm0.Resolve<MobileAdsManager>();
         var count = ads0.interstitialRequests;
         gm0.StartLevel(pack, pack.LevelDatas[1]);
         Assert.Equal(0, gm0.NumLevelsTillAd);
@@ -187,7 +188,7 @@ public class GameManagerTests
         var (game, gm) = NewGame();
         var wallet = game.Refs.Wallet;
         var start = wallet.levelCleared;
-        var bus = GameEventManager.Instance!;
+        var bus = game.Host.Scene.Resolve<GameEventManager>();
         bus.SendEvent(GameEventManager.ActiveLevelCompletedEventId, 1);
         bus.SendEvent(GameEventManager.ActiveLevelCompletedEventId, 1);
         Assert.True(gm.IsWinPending);
@@ -233,7 +234,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_level_the_check_refuses_is_skipped_and_the_loop_moves_on()
+    public void A_level_the_check_refuses_is_skipped_and_the_loop_moves_on_without_counting_it()
     {
         using var dir = new TempDataFolder();
         var levels = Path.Combine(dir.Path, "content", "levels", "main");
@@ -243,14 +244,50 @@ public class GameManagerTests
         File.WriteAllText(Path.Combine(levels, "0003.txt"), LevelFixtures.Rows("m-3", 4, 4));
         var game = new GameHost(content: new ContentFolder(Path.Combine(dir.Path, "content")));
         game.Host.Step();
-        var gm = GameManager.Instance!;
+        var gm = game.Host.Scene.Resolve<GameManager>();
         Assert.Equal("m-1", gm.ActiveLevelData!.Id);
-        GameEventManager.Instance!.SendEvent(GameEventManager.ActiveLevelCompletedEventId, 3);
+        game.Host.Scene.Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, 3);
         game.Host.StepSeconds(1.6f);
         Assert.Equal("m-3", gm.ActiveLevelData!.Id);
-        Assert.Equal(2, game.Refs.Wallet.levelCleared);
-        Assert.Equal("LEVEL 3", game.Refs.LevelLabels[1].text);
+        // One win, one level cleared: the broken file in between is not counted.
+        Assert.Equal(1, game.Refs.Wallet.levelCleared);
+        Assert.Equal("LEVEL 2", game.Refs.LevelLabels[1].text);
         Assert.True(game.Host.Log.Contains("[LevelCheck] Level refused"));
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void Broken_files_are_passed_over_for_this_run_only_never_raising_the_counter_or_opening_the_rate_prompt(int broken)
+    {
+        using var dir = new TempDataFolder();
+        var levels = Path.Combine(dir.Path, "content", "levels", "main");
+        Directory.CreateDirectory(levels);
+        for (var i = 1; i <= 6; i++)
+        {
+            var name = Path.Combine(levels, i.ToString("0000", CultureInfo.InvariantCulture) + ".txt");
+            File.WriteAllText(name, i <= broken ? "m-" + i + "\n{\"rows\": 3, \"cols\": oops" : LevelFixtures.Rows("m-" + i, 3, 3));
+        }
+
+        var data = Path.Combine(dir.Path, "data");
+        for (var launch = 0; launch < 3; launch++)
+        {
+            var game = new GameHost(dataFolder: data, content: new ContentFolder(Path.Combine(dir.Path, "content")));
+            game.Host.StepSeconds(1f);
+            var gm = game.Host.Scene.Resolve<GameManager>();
+            Assert.Equal(broken < 6 ? "m-5" : null, broken < 6 ? gm.ActiveLevelData!.Id : null);
+            Assert.Equal(0, game.Refs.Wallet.levelCleared);
+            Assert.Equal("LEVEL 1", game.Refs.LevelLabels[1].text);
+            Assert.False(game.Refs.RatePage.activeInHierarchy);
+            var prefs = Path.Combine(data, "prefs.json");
+            if (File.Exists(prefs))
+            {
+                using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
+                Assert.True(!json.RootElement.TryGetProperty("LevelCleared", out var stored) || stored.GetInt32() == 0, stored.ToString());
+            }
+
+            game.Host.Quit();
+        }
     }
 
     private static List<List<CellPos>> Lines(params (int r0, int c0, int r1, int c1)[] lines)
@@ -260,8 +297,10 @@ public class GameManagerTests
         {
             var line = new List<CellPos>();
             if (r0 == r1)
+            {
                 for (var c = c0; c <= c1; c++)
                     line.Add(new CellPos(r0, c));
+            }
             else
             {
                 line.Add(new CellPos(r0, c0));

@@ -27,7 +27,7 @@ public class LevelLoopTests
     {
         var game = new GameHost();
         game.Host.Step();
-        var gm = GameManager.Instance!;
+        var gm = game.Host.Scene.Resolve<GameManager>();
         Assert.Equal(new[] { "1", "LEVEL 1", "2" }, game.Refs.LevelLabels.Select(l => l.text));
         Assert.Equal(0, gm.ActiveLevelData!.LevelIndex);
 
@@ -54,12 +54,12 @@ public class LevelLoopTests
         game.Host.Step();
         var bot = new LevelBot(game.Host);
         bot.Solve();
-        var record = GameManager.Instance!.ActiveLevelData!;
+        var record = game.Host.Scene.Resolve<GameManager>().ActiveLevelData!;
         game.Host.Press(bot.CellCenter(0, 0));
         Assert.False(bot.Grid.isPointerActive);
         game.Host.Release(bot.CellCenter(0, 0));
         game.Host.StepSeconds(1.6f);
-        Assert.NotSame(record, GameManager.Instance!.ActiveLevelData);
+        Assert.NotSame(record, game.Host.Scene.Resolve<GameManager>().ActiveLevelData);
         CloseEndScreen(game);
         game.Host.Press(bot.CellCenter(0, 0));
         Assert.True(bot.Grid.isPointerActive);
@@ -92,7 +92,7 @@ public class LevelLoopTests
         var bot = new LevelBot(first.Host);
         bot.DrawLine(0);
         bot.DrawLine(1);
-        var gm = GameManager.Instance!;
+        var gm = first.Host.Scene.Resolve<GameManager>();
         var id = gm.ActiveLevelData!.Id!;
         var record = gm.LevelSaveDatas[id];
         record.hintLineIndices.Add(1);
@@ -102,7 +102,7 @@ public class LevelLoopTests
 
         var second = new GameHost(dir.Path);
         second.Host.Step();
-        var again = GameManager.Instance!;
+        var again = second.Host.Scene.Resolve<GameManager>();
         Assert.Equal(id, again.ActiveLevelData!.Id);
         var restored = again.LevelSaveDatas[id];
         Assert.Equal(2, restored.numMoves);
@@ -113,7 +113,7 @@ public class LevelLoopTests
     }
 
     [Fact]
-    public void A_forced_stop_loses_the_records_since_the_last_pause_but_not_the_cleared_counter()
+    public void A_forced_stop_loses_no_more_than_the_last_second_of_play()
     {
         using var dir = new TempDataFolder();
         var game = new GameHost(dir.Path);
@@ -121,20 +121,43 @@ public class LevelLoopTests
         var bot = new LevelBot(game.Host);
         bot.WinAndAdvance();
         CloseEndScreen(game);
-        game.Host.Pause(true);
-        game.Host.Pause(false);
-        bot.WinAndAdvance();
-        // The process dies here: no pause, no quit, so the second win never reaches the save file.
+        bot.DrawLine(0);
+        bot.DrawLine(1, upTo: 2);
+        game.Host.StepSeconds(SaveManager.AutosaveInterval);
+        var saves = game.Host.Scene.Resolve<SaveManager>();
+        Assert.True(saves.WaitForWrites(TimeSpan.FromSeconds(10)));
+        // The process dies here: no pause, no quit. The win and the moves since are on disk all the same.
 
         var again = new GameHost(dir.Path);
         again.Host.Step();
-        var gm = GameManager.Instance!;
+        var gm = again.Host.Scene.Resolve<GameManager>();
         var pack = gm.bundleInfos[0].packInfos[0];
-        Assert.Equal(2, again.Refs.Wallet.levelCleared);
-        Assert.Equal(2, gm.ActiveLevelData!.LevelIndex);
+        Assert.Equal(1, again.Refs.Wallet.levelCleared);
         Assert.Equal(1, gm.StarAmount);
         Assert.True(gm.IsLevelCompleted(pack.LevelDatas[0]));
-        Assert.False(gm.IsLevelCompleted(pack.LevelDatas[1]));
+        // The won level's board is gone with its win; the unfinished one holds its two moves.
+        Assert.False(gm.LevelSaveDatas.ContainsKey(pack.LevelDatas[0].Id!));
+        var board = gm.LevelSaveDatas[pack.LevelDatas[1].Id!];
+        Assert.Equal(2, board.numMoves);
+        Assert.Equal(pack.LevelDatas[1].LinePositions![0], board.placedLineSegments![0]);
+    }
+
+    [Fact]
+    public void A_win_reaches_the_disk_within_a_second_even_while_a_video_holds_the_time_scale_at_zero()
+    {
+        using var dir = new TempDataFolder();
+        var game = new GameHost(dir.Path);
+        game.Host.Step();
+        var bot = new LevelBot(game.Host);
+        bot.Solve();
+        game.Host.Scene.time.timeScale = 0f;
+        game.Host.StepSeconds(SaveManager.AutosaveInterval + 0.1f);
+        Assert.True(game.Host.Scene.Resolve<SaveManager>().WaitForWrites(TimeSpan.FromSeconds(10)));
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dir.File("save.json")));
+        var section = doc.RootElement.GetProperty("game");
+        Assert.Equal(1, section.GetProperty("star_amount").GetInt32());
+        Assert.Equal(0, section.GetProperty("level_save_datas").GetArrayLength());
     }
 
     [Fact]
@@ -143,8 +166,8 @@ public class LevelLoopTests
         using var dir = new TempDataFolder();
         const string Record = "{\"placed_line_segments\":[[0,0,0,1,1,1]],\"num_moves\":3,\"hints\":[0,0]}";
         File.WriteAllText(dir.File("save.json"), "{\"game\":{\"level_save_datas\":[" + Record[..^1] + ",\"id\":\"elsewhere\"}]}}");
-        _ = new GameHost(dir.Path);
-        var record = GameManager.Instance!.LevelSaveDatas["elsewhere"];
+        var game = new GameHost(dir.Path);
+        var record = game.Host.Scene.Resolve<GameManager>().LevelSaveDatas["elsewhere"];
         Assert.Equal(new[] { new CellPos(0, 0), new CellPos(0, 1), new CellPos(1, 1) }, record.placedLineSegments![0]);
         Assert.Equal(3, record.numMoves);
         Assert.Equal(new[] { 0, 0 }, record.hintLineIndices);
@@ -157,22 +180,46 @@ public class LevelLoopTests
         using var dir = new TempDataFolder();
         var game = new GameHost(dir.Path);
         var count = game.Refs.Wallet.levelCleared; // 0, fresh
-        var levels = GameManager.Instance!.bundleInfos[0].packInfos[0].LevelDatas.Count;
+        var levels = game.Host.Scene.Resolve<GameManager>().bundleInfos[0].packInfos[0].LevelDatas.Count;
         game.Refs.Wallet.levelCleared = levels;
         game.Host.Step();
         Assert.Equal(0, count);
-        Assert.Equal(0, GameManager.Instance!.ActiveLevelData!.LevelIndex);
+        Assert.Equal(0, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
         Assert.Equal("LEVEL " + (levels + 1), game.Refs.LevelLabels[1].text);
     }
 
     [Fact]
-    public void L_key_plays_the_next_level_without_counting_it()
+    public void L_key_skips_the_level_and_its_label_moves_with_it()
     {
         var game = new GameHost();
         game.Host.Step();
         game.Host.Key(Pairline.Platform.Input.Key.L);
-        Assert.Equal(1, GameManager.Instance!.ActiveLevelData!.LevelIndex);
-        Assert.Equal(0, game.Refs.Wallet.levelCleared);
+        Assert.Equal(1, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
+        Assert.Equal(new[] { "2", "LEVEL 2", "3" }, game.Refs.LevelLabels.Select(l => l.text));
+        Assert.Equal(1, game.Refs.Wallet.levelCleared);
+
+        // Winning the level the skip brought plays on from there, none replayed and none passed over.
+        new LevelBot(game.Host).WinAndAdvance();
+        Assert.Equal(2, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
+        Assert.Equal("LEVEL 3", game.Refs.LevelLabels[1].text);
+    }
+
+    [Fact]
+    public void The_rate_prompt_waits_for_the_reward_screen_to_close()
+    {
+        var game = new GameHost();
+        game.Refs.Wallet.levelCleared = 4;
+        game.Host.Scene.FindObjectOfType<LevelController>()!.initiateLevelLoad();
+        game.Host.Step();
+        new LevelBot(game.Host).WinAndAdvance();
+        Assert.Equal(5, game.Refs.Wallet.levelCleared);
+        game.Host.StepSeconds(1);
+        Assert.True(game.Refs.EndScreen.activeSelf);
+        Assert.False(game.Refs.RatePage.activeSelf);
+
+        CloseEndScreen(game);
+        game.Host.StepSeconds(0.2f);
+        Assert.True(game.Refs.RatePage.activeSelf);
     }
 
     [Fact]
@@ -184,16 +231,16 @@ public class LevelLoopTests
         var bot = new LevelBot(game.Host);
         for (var i = 0; i < 5; i++)
         {
-            Assert.Equal(i, GameManager.Instance!.ActiveLevelData!.LevelIndex);
+            Assert.Equal(i, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
             bot.WinAndAdvance();
             CloseEndScreen(game);
         }
-        Assert.Equal(5, GameManager.Instance!.StarAmount);
+        Assert.Equal(5, game.Host.Scene.Resolve<GameManager>().StarAmount);
         game.Host.Quit();
 
         var again = new GameHost(dir.Path);
         again.Host.Step();
-        var gm = GameManager.Instance!;
+        var gm = again.Host.Scene.Resolve<GameManager>();
         Assert.Equal(5, again.Refs.Wallet.levelCleared);
         Assert.Equal(5, gm.StarAmount);
         Assert.Equal(5, gm.ActiveLevelData!.LevelIndex);

@@ -10,7 +10,7 @@ public class SoundManagerTests
     {
         var host = new HeadlessHost(scene => GameSceneBuilder.Build(scene));
         host.Step();
-        return (host, SoundManager.Instance!);
+        return (host, host.Scene.Resolve<SoundManager>());
     }
 
     private static int Objects(SoundManager s, string name) => s.gameObject.children.Count(c => c.activeSelf && c.name == name);

@@ -5,7 +5,7 @@ namespace Pairline.Tests.Rewards;
 public sealed class EndControllerTests
 {
     [Fact]
-    public void Coin_mode_video_claim_pays_the_offered_coins_after_the_burst()
+    public void Coin_mode_video_claim_pays_the_offered_coins_when_granted_and_the_burst_follows()
     {
         var f = new RewardScreenFixture();
         f.ShowEnd();
@@ -16,14 +16,15 @@ public sealed class EndControllerTests
         Assert.False(f.end.payaplFill[0].gameObject.activeInHierarchy);
         Assert.Equal(1, f.Successes());
 
-        f.host.Click(f.end.btns[0].gameObject);
+        f.host.Click(f.end.btns[EndController.VideoClaim].gameObject);
         Assert.Equal(1, f.ads.videosShown);
         f.PlayVideo(rewarded: true);
-        Assert.True(f.end.noteSpawnner[0].activeSelf);
-        Assert.Equal(0, f.wallet.coins);
-        f.host.StepSeconds(1f);
+        // Paid with the grant: a quit during the burst must not lose it.
+        Assert.True(f.end.noteSpawnner[EndController.CoinPart].activeSelf);
         Assert.Equal(100, f.wallet.coins);
         Assert.Equal(110, f.wallet.cashReward);
+        f.host.StepSeconds(1f);
+        Assert.Equal(100, f.wallet.coins);
         Assert.True(f.refs.EndScreen.activeSelf);
         f.host.StepSeconds(1.3f);
         Assert.False(f.refs.EndScreen.activeSelf);
@@ -38,8 +39,8 @@ public sealed class EndControllerTests
         f.ShowEnd();
         Assert.Equal("single", f.Layout());
         Assert.Equal(0, f.wallet.startNoVid);
-        f.host.Click(f.end.btns[1].gameObject);
-        f.host.Click(f.end.btns[1].gameObject); // a second tap while it closes pays nothing more
+        f.host.Click(f.end.btns[EndController.PlainClaim].gameObject);
+        f.host.Click(f.end.btns[EndController.PlainClaim].gameObject); // a second tap while it closes pays nothing more
         f.host.StepSeconds(2.5f);
         Assert.Equal(100, f.wallet.coins);
         Assert.False(f.refs.EndScreen.activeSelf);
@@ -134,8 +135,8 @@ public sealed class EndControllerTests
         var f = new RewardScreenFixture(paypal: true);
         f.ShowEnd();
         Assert.Equal("+ $10.50 USD", f.end.costBox[1].text);
-        f.host.Click(f.end.btns[1].gameObject);
-        Assert.True(f.end.noteSpawnner[1].activeSelf);
+        f.host.Click(f.end.btns[EndController.PlainClaim].gameObject);
+        Assert.True(f.end.noteSpawnner[EndController.PaypalPart].activeSelf);
         Assert.Equal(10.5f, f.wallet.paypal, 4);
         Assert.Equal(10.1325f, f.wallet.paypalReward, 3);
         f.host.StepSeconds(2.1f);
@@ -145,19 +146,27 @@ public sealed class EndControllerTests
     }
 
     [Fact]
-    public void Paypal_plain_claim_after_four_plain_only_offers_closes_without_paying()
+    public void Paypal_plain_claim_after_four_plain_only_offers_says_it_continues_and_closes_without_paying()
     {
         var f = new RewardScreenFixture(paypal: true);
-        f.wallet.startNoVid = 3;
+        f.wallet.startNoVid = 2;
         f.Offline();
+        f.ShowEnd();
+        Assert.Equal("Claim", f.end.plainCaption!.text);
+        Assert.False(f.end.noPayNote!.gameObject.activeInHierarchy);
+        f.refs.EndScreen.SetActive(false);
+
         f.ShowEnd();
         Assert.Equal("single", f.Layout());
         Assert.Equal(4, f.wallet.startNoVid);
+        // A button that pays nothing says so, and the note tells why.
+        Assert.Equal("Continue", f.end.plainCaption!.text);
+        Assert.True(f.end.noPayNote!.gameObject.activeInHierarchy);
         f.end.cont();
         f.host.StepSeconds(1.6f);
         Assert.False(f.refs.EndScreen.activeSelf);
         Assert.Equal(0f, f.wallet.paypal);
-        Assert.False(f.end.noteSpawnner[1].activeSelf);
+        Assert.False(f.end.noteSpawnner[EndController.PaypalPart].activeSelf);
     }
 
     [Fact]
@@ -166,15 +175,15 @@ public sealed class EndControllerTests
         var f = new RewardScreenFixture();
         f.ads.interReady = true;
         f.ShowEnd();
-        f.host.Click(f.end.btns[2].gameObject);
-        Assert.Equal(1, GlobalDataHandler.interShow);
+        f.host.Click(f.end.btns[EndController.Decline].gameObject);
+        Assert.Equal(1, f.wallet.interShow);
         Assert.Equal(0, f.ads.interstitialsShown);
         f.host.StepSeconds(1.6f);
         Assert.False(f.refs.EndScreen.activeSelf);
 
         f.ShowEnd();
-        f.host.Click(f.end.btns[2].gameObject);
-        Assert.Equal(0, GlobalDataHandler.interShow);
+        f.host.Click(f.end.btns[EndController.Decline].gameObject);
+        Assert.Equal(0, f.wallet.interShow);
         Assert.Equal(1, f.ads.interstitialsShown);
         f.host.StepSeconds(1.6f);
         Assert.Equal(0, f.wallet.coins);
@@ -185,7 +194,7 @@ public sealed class EndControllerTests
     {
         var f = new RewardScreenFixture();
         f.ShowEnd();
-        GlobalDataHandler.isPayPalActive = true;
+        f.wallet.isPayPalActive = true;
         f.end.EndAction(false, true);
         f.host.StepSeconds(1.4f);
         Assert.Equal(100, f.wallet.coins);

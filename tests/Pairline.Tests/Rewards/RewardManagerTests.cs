@@ -80,7 +80,7 @@ public sealed class RewardManagerTests
             f.end.loose();
             box.loose();
         }
-        Assert.Equal(0, GlobalDataHandler.interShow);
+        Assert.Equal(0, f.wallet.interShow);
         Assert.Equal(1, f.ads.interstitialsShown);
     }
 }

@@ -16,12 +16,14 @@ public sealed class ShippedLevelsPlaythroughTests
         var game = new GameHost();
         game.Host.Step();
         game.Refs.Wallet.isAppRated = true; // the rate prompt after 5, 12 and 20 wins would cover the board
-        var gm = GameManager.Instance!;
+        var gm = game.Host.Scene.Resolve<GameManager>();
         var bot = new LevelBot(game.Host);
         var played = 0;
         var failures = new List<string>();
         foreach (var bundle in gm.bundleInfos)
+        {
             foreach (var pack in bundle.packInfos)
+            {
                 foreach (var level in pack.LevelDatas)
                 {
                     // Let the previous win's hand-over finish, and put its reward screen away, so the board takes input again.
@@ -38,6 +40,8 @@ public sealed class ShippedLevelsPlaythroughTests
                         failures.Add($"{level.Id}: not won after drawing its solution");
                     played++;
                 }
+            }
+        }
 
         Assert.Empty(failures);
         Assert.True(played >= 480, $"only {played} levels were played");

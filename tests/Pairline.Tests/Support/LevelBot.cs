@@ -25,7 +25,7 @@ public sealed class LevelBot(HeadlessHost host)
     /// <summary>Draws one solution line; <paramref name="upTo"/> cells of it when given (an unfinished stroke).</summary>
     public void DrawLine(int lineIndex, int? upTo = null, int pointerId = 0)
     {
-        var path = GameManager.Instance!.ActiveLevelData!.LinePositions![lineIndex];
+        var path = host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions![lineIndex];
         var n = Math.Min(upTo ?? path.Count, path.Count);
         host.Press(CellCenter(path[0].row, path[0].col), pointerId);
         for (var k = 1; k < n; k++)
@@ -36,7 +36,7 @@ public sealed class LevelBot(HeadlessHost host)
     /// <summary>Draws every solution line of the active level; the last release wins it.</summary>
     public void Solve()
     {
-        var count = GameManager.Instance!.ActiveLevelData!.LinePositions!.Count;
+        var count = host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!.Count;
         for (var i = 0; i < count; i++)
             DrawLine(i);
     }

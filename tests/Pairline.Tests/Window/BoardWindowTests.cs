@@ -18,7 +18,7 @@ public sealed class BoardWindowTests
         game.Host.Step(3);
         var bot = new LevelBot(game.Host);
         var grid = bot.Grid;
-        var level = GameManager.Instance!.ActiveLevelData!;
+        var level = game.Host.Scene.Resolve<GameManager>().ActiveLevelData!;
         var paths = level.LinePositions!;
         var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.screenSize);
         Vector2 WindowPoint(CellPos c) => lb.ScreenToWindow(bot.CellCenter(c.row, c.col));
