@@ -15,7 +15,7 @@ public sealed record GeneratorOptions(int Rows, int Cols)
     public int? MaxLines { get; init; }
 
     /// <summary>Search budget per uniqueness check; candidates that need more are dropped.</summary>
-    public long NodeLimit { get; init; } = 400_000;
+    public long NodeLimit { get; init; } = 100_000;
 
     /// <summary>Ids become prefix-0001, prefix-0002, ...; without a prefix each id is GUID-like.</summary>
     public string? IdPrefix { get; init; }
@@ -32,7 +32,8 @@ public sealed record GeneratedLevel(LevelFile Level, long Difficulty);
 
 /// <summary>
 /// Makes levels with exactly one solution and few long lines. A candidate starts as a cover of
-/// the open cells by long winding walks, cut to the wanted line count and shuffled by end moves
+/// the open cells by winding walks that never come to lie beside themselves (such covers are
+/// nearly always unique), lengthened to the wanted line count by merges, detours and end moves
 /// (an end re-routed through its own path, or biting into a neighbour). The solver then judges
 /// it: where it finds a second solution, the cover is reshaped near a cell the two solutions
 /// disagree on (an end moved there, or a path cut there) and judged again. Output depends only
@@ -121,6 +122,17 @@ public sealed class LevelGenerator
             if (result.Verdict == SolveVerdict.Unique)
             {
                 return cover.Count >= minLines && cover.Count <= maxLines ? Finish(cells, cover) : null;
+            }
+
+            if (result.Verdict == SolveVerdict.GaveUp && round < 3)
+            {
+                // Too hard to settle: a long line cut in two usually makes it decidable.
+                if (!Pin(cover))
+                {
+                    return null;
+                }
+
+                continue;
             }
 
             if (result.Verdict != SolveVerdict.Ambiguous)
@@ -243,6 +255,23 @@ public sealed class LevelGenerator
             }
 
             if (moved && cover.BadCount() == 0 && cover.Count <= maxLines && cover.Count >= minLines)
+            {
+                return true;
+            }
+
+            cover.CopyFrom(backup);
+        }
+
+        return false;
+    }
+
+    private bool Pin(PathCover cover)
+    {
+        var backup = cover.Clone();
+        for (var tries = 0; tries < 20; tries++)
+        {
+            var moved = cover.Count < maxLines ? cover.SplitLongest(random) : cover.Shake(random, allowMerge: false);
+            if (moved && cover.BadCount() == 0)
             {
                 return true;
             }
