@@ -14,6 +14,7 @@ public sealed class SetingsController : ClosableDialog
     public Button? musicToggle;
     public Button? soundToggle;
     public Button? hapticToggle;
+    public Button? colourAidToggle;
 
     /// <summary>[0] on, [1] off; the same pair serves every switch.</summary>
     public Sprite[] soundSprites = new Sprite[2];
@@ -27,6 +28,14 @@ public sealed class SetingsController : ClosableDialog
         SetImage(musicToggle, sounds == null || sounds.IsMusicOn ? soundSprites[0] : soundSprites[1]);
         SetImage(soundToggle, sounds == null || sounds.IsSoundEffectsOn ? soundSprites[0] : soundSprites[1]);
         SetImage(hapticToggle, Services.Haptics.HapticsEnabled ? hapticSprites[0] : hapticSprites[1]);
+        SetImage(colourAidToggle, TryResolve<ColourAidSetting>()?.IsOn == true ? soundSprites[0] : soundSprites[1]);
+    }
+
+    public void toggleColourAid()
+    {
+        var on = ImageOf(colourAidToggle)?.sprite != soundSprites[0];
+        TryResolve<ColourAidSetting>()?.Set(on);
+        SetImage(colourAidToggle, on ? soundSprites[0] : soundSprites[1]);
     }
 
     public void toggleMusic() => FlipSound(musicToggle, SoundType.Music);
