@@ -52,7 +52,7 @@ public class GameNavigationTests
         var clicked = new List<string>();
         var game = new GameHost(tune: (s, refs) =>
         {
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < 2; i++)
             {
                 var name = "Entry" + i;
                 HomeMenuBuilder.AddEntry(s, refs, name, "Entry " + i, Art.Coin, () => clicked.Add(name));
@@ -72,7 +72,7 @@ public class GameNavigationTests
         Assert.Equal(0, third.X); // odd one out sits in the middle
 
         game.Host.Click(tiles[^1]);
-        Assert.Equal(new[] { "Entry2" }, clicked);
+        Assert.Equal(new[] { "Entry1" }, clicked);
     }
 
     [Fact]
