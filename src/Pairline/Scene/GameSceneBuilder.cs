@@ -21,6 +21,7 @@ public static class GameSceneBuilder
         RateBuilder.Build(scene, refs);
         SettingsBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);
+        AttributionBuilder.Build(scene, refs);
         return refs;
     }
 }

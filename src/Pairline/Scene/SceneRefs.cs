@@ -65,4 +65,5 @@ public sealed class SceneRefs
     public Label StarAmountText = null!;
     public Screens.BundleScreen BundleScreen = null!;
     public Screens.LevelListScreen LevelListScreen = null!;
+    public Ads.AttributionCheck Attribution = null!;
 }
