@@ -11,21 +11,22 @@ internal static class DesktopServices
 {
     public static ServiceSet Create(string dataDir, DeviceLog log, IAudioBackend audio)
     {
-        var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log);
+        var clock = SystemClock.Shared;
+        var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log, clock);
         return new ServiceSet
         {
             Log = log,
-            Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log),
-            Clock = new SystemClock(),
+            Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log, clock),
+            Clock = clock,
             Random = new SystemRandomSource(Environment.TickCount),
             Network = NetworkFromSettings(settings),
             AudioBackend = audio,
             Content = ContentFolder.Default(),
             Settings = settings,
             DataFolder = dataDir,
-            RemoteConfig = new JsonRemoteConfig(Path.Combine(dataDir, "remote-config.json"), log),
+            RemoteConfig = new JsonRemoteConfig(Path.Combine(dataDir, "remote-config.json"), log, clock),
             Analytics = new RecordingAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            Haptics = new RecordingHaptics(log),
+            Haptics = new MotorlessHaptics(),
         };
     }
 

@@ -16,6 +16,9 @@ public sealed class HeadlessOptions
 
     public DateTime Today { get; init; } = new(2026, 12, 22, 10, 0, 0);
     public int Seed { get; init; } = 12345;
+
+    /// <summary>A random source of the test's own (scripted draws); null uses a seeded one.</summary>
+    public IRandomSource? Random { get; init; }
     public NetworkReachability Network { get; init; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public ContentFolder? Content { get; init; }
 
@@ -44,7 +47,7 @@ public sealed class HeadlessHost
         Audio = new SilentAudioBackend();
         Clock = new ManualClock(options.Today);
         Network = new FixedNetworkStatus(options.Network);
-        Haptics = new RecordingHaptics(null);
+        Haptics = new RecordingHaptics();
         Analytics = new RecordingAnalytics();
         var data = options.DataFolder;
         if (data != null)
@@ -52,13 +55,13 @@ public sealed class HeadlessHost
         Services = new ServiceSet
         {
             Log = Log,
-            Prefs = new PreferenceStore(data == null ? null : Path.Combine(data, "prefs.json"), Log),
+            Prefs = new PreferenceStore(data == null ? null : Path.Combine(data, "prefs.json"), Log, Clock),
             Clock = Clock,
-            Random = new SystemRandomSource(options.Seed),
+            Random = options.Random ?? new SystemRandomSource(options.Seed),
             Network = Network,
             AudioBackend = Audio,
             Content = options.Content ?? ContentFolder.Default(),
-            Settings = new GameSettings(data == null ? null : Path.Combine(data, "settings.json"), Log),
+            Settings = new GameSettings(data == null ? null : Path.Combine(data, "settings.json"), Log, Clock),
             // One folder per host: scenes run side by side in tests must not share a save file.
             DataFolder = data ?? Path.Combine(Path.GetTempPath(), "pairline-headless", Guid.NewGuid().ToString("N")),
             Haptics = Haptics,

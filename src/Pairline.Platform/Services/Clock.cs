@@ -6,6 +6,9 @@ public interface IClock
     DateTime Now { get; }
 
     DateTime Today => Now.Date;
+
+    /// <summary>Universal time, for names and stamps that must not depend on the machine's time zone.</summary>
+    DateTime UtcNow => Now.ToUniversalTime();
 }
 
 /// <summary>The machine's wall clock: the one place that reads it.</summary>
@@ -15,6 +18,8 @@ public sealed class SystemClock : IClock
 
 #pragma warning disable RS0030 // the clock service is where the wall clock is read
     public DateTime Now => DateTime.Now;
+
+    public DateTime UtcNow => DateTime.UtcNow;
 #pragma warning restore RS0030
 }
 

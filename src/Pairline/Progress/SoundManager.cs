@@ -123,6 +123,14 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         ["is_sound_effects_on"] = IsSoundEffectsOn,
     };
 
+    public void WriteSection(System.Text.Json.Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteBoolean("is_music_on"u8, IsMusicOn);
+        writer.WriteBoolean("is_sound_effects_on"u8, IsSoundEffectsOn);
+        writer.WriteEndObject();
+    }
+
     private bool IsOn(SoundType type) => type == SoundType.Music ? IsMusicOn : IsSoundEffectsOn;
 
     private SoundInfo? Find(string id)

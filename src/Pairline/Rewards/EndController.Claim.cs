@@ -34,8 +34,7 @@ public sealed partial class EndController
     {
         if (!TryBegin())
             return;
-        var isRedeem = !(gdHandler != null && gdHandler.isPayPalActive && gdHandler.startNoVid >= 4);
-        EndAction(false, isRedeem);
+        EndAction(false, PlainClaimPays());
     }
 
     public void coinDelay()
@@ -102,12 +101,18 @@ public sealed partial class EndController
             Close();
             yield break;
         }
+        // Paid before anything shows it as paid: a reward that can't be paid shows no burst and closes the screen.
+        if (isCoin ? !gd.payCashReward() : !gd.payPaypalReward())
+        {
+            Trigger(gameObject);
+            yield return closeAnimation;
+            Close();
+            yield break;
+        }
         if (isCoin)
         {
             noteSpawnner[CoinPart].SetActive(true);
             yield return burstFlight;
-            gd.addCoins(gd.cashReward);
-            gd.redeemCashReward();
             if (gd.isPayPalActive)
             {
                 Trigger(IconBox[CoinPart].gameObject);
@@ -124,8 +129,6 @@ public sealed partial class EndController
             yield break;
         }
         noteSpawnner[PaypalPart].SetActive(true);
-        gd.addPaypal(gd.paypalReward);
-        gd.redeemPaypalReward();
         yield return burstFlight;
         Trigger(gameObject);
         yield return burstFlight;

@@ -25,18 +25,22 @@ public static class PrefValues
         return defaultValue;
     }
 
+    /// <summary>A stored NaN or infinity counts as unreadable: once in the wallet it would never leave it.</summary>
     public static float ReadFloat(IPreferenceStore prefs, ILog log, string key, float defaultValue)
     {
         if (!prefs.HasKey(key))
             return defaultValue;
         var a = prefs.GetFloat(key, float.MinValue);
-        if (a != float.MinValue || prefs.GetFloat(key, float.MaxValue) == float.MinValue)
+        if (float.IsFinite(a) && (a != float.MinValue || prefs.GetFloat(key, float.MaxValue) == float.MinValue))
             return a;
         ReportUnreadable(prefs, log, key);
         return defaultValue;
     }
 
-    /// <summary>A "|"-joined list; the empty text is the empty list; a list with any unreadable piece counts as absent.</summary>
+    /// <summary>
+    /// A "|"-joined list; the empty text is the empty list. An unreadable piece is skipped (one log line) and the
+    /// others kept; a text with no readable piece at all counts as absent.
+    /// </summary>
     public static List<int> ReadIntList(IPreferenceStore prefs, ILog log, string key, List<int> defaultValue)
     {
         if (!prefs.HasKey(key))
@@ -48,20 +52,24 @@ public static class PrefValues
             var list = new List<int>();
             if (text.Length == 0)
                 return list;
-            var ok = true;
+            var skipped = false;
             foreach (var piece in text.Split('|'))
             {
-                if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.CurrentCulture, out var n))
-                {
-                    ok = false;
-                    break;
-                }
-                list.Add(n);
+                if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.CurrentCulture, out var n))
+                    list.Add(n);
+                else
+                    skipped = true;
             }
-            if (ok)
+            if (skipped)
+                ReportUnreadable(prefs, log, key);
+            if (list.Count > 0)
                 return list;
         }
-        ReportUnreadable(prefs, log, key);
+        else
+        {
+            ReportUnreadable(prefs, log, key);
+        }
+
         return defaultValue;
     }
 
@@ -73,7 +81,13 @@ public static class PrefValues
         return string.Join('|', parts);
     }
 
-    /// <summary>A date stored in the platform's default date-time text; one that does not parse counts as absent.</summary>
+    /// <summary>
+    /// The one text form of a stored date: year, month, day and time of day in invariant digits. A form that
+    /// followed the machine's culture would read back as another day (or not at all) once that culture changed.
+    /// </summary>
+    public const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    /// <summary>A stored date; a text that is not in <see cref="DateFormat"/> counts as absent, with one log line.</summary>
     public static bool TryReadDate(IPreferenceStore prefs, ILog log, string key, out DateTime date)
     {
         date = default;
@@ -81,15 +95,16 @@ public static class PrefValues
             return false;
         const string missing = "\u0001";
         var text = prefs.GetString(key, missing);
-        if (text != missing && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date))
+        if (text != missing && DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date))
             return true;
         ReportUnreadable(prefs, log, key);
         date = default;
         return false;
     }
 
+    /// <summary>Stores the day of <paramref name="date"/> at midnight.</summary>
     public static void WriteDate(IPreferenceStore prefs, string key, DateTime date) =>
-        prefs.SetString(key, date.ToString(CultureInfo.CurrentCulture));
+        prefs.SetString(key, date.Date.ToString(DateFormat, CultureInfo.InvariantCulture));
 
     private static void ReportUnreadable(IPreferenceStore prefs, ILog log, string key)
     {

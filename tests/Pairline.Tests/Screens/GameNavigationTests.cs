@@ -52,7 +52,10 @@ public class GameNavigationTests
         var clicked = new List<string>();
         var game = new GameHost(tune: (s, refs) =>
         {
-            for (var i = 0; i < 2; i++)
+            // Other features' tiles come first; start the test's three on a fresh row.
+            if (refs.HomeMenu!.children.Count % 2 == 1)
+                HomeMenuBuilder.AddEntry(s, refs, "Pad", "Pad", Art.Coin, () => { });
+            for (var i = 0; i < 3; i++)
             {
                 var name = "Entry" + i;
                 HomeMenuBuilder.AddEntry(s, refs, name, "Entry " + i, Art.Coin, () => clicked.Add(name));
@@ -72,7 +75,7 @@ public class GameNavigationTests
         Assert.Equal(0, third.X); // odd one out sits in the middle
 
         game.Host.Click(tiles[^1]);
-        Assert.Equal(new[] { "Entry1" }, clicked);
+        Assert.Equal(new[] { "Entry2" }, clicked);
     }
 
     [Fact]
