@@ -150,7 +150,7 @@ public sealed class LocalAttribution : IAttribution
                 if (Guid.TryParseExact(text, "D", out var id))
                     return Report(id.ToString("D"), made: false);
                 _log.Warning("[Attribution] " + IdFile + " does not hold an identifier; set aside and a new one made.");
-                AtomicFile.SetAside(path);
+                AtomicFile.SetAside(path, _clock.UtcNow);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -134,7 +134,7 @@ public class AttributionCheckTests
         var fresh = new Launch(data);
         var replaced = fresh.Game.Host.Services.Attribution!.GetAdvertisingId();
         Assert.NotEqual(first, replaced);
-        Assert.True(File.Exists(data.File("advertising-id.txt.bad")));
+        Assert.Single(Directory.GetFiles(data.Path, "advertising-id.txt.bad*"));
         Assert.Equal(replaced, File.ReadAllText(data.File("advertising-id.txt")).Trim());
     }
 

@@ -59,17 +59,13 @@ public sealed class NavigationWindowTests
         using var p = DesktopProcess.Start(dir);
         var board = p.WaitReady();
         p.KeyPress("Escape");
-        Thread.Sleep(900);
+        Thread.Sleep(1200);
         var home = p.Screenshot("home");
-        p.Click(packsAt);
-        Thread.Sleep(900);
-        p.Click(rightAt);
-        Thread.Sleep(1000);
-        p.Click(gardenAt);
-        Thread.Sleep(900);
+        Click(p, packsAt);
+        Click(p, rightAt);
+        Click(p, gardenAt);
         var list = p.Screenshot("list");
-        p.Click(thirdAt);
-        Thread.Sleep(1000);
+        Click(p, thirdAt);
         var shown = p.Screenshot("garden-3");
         Assert.Equal(0, p.Terminate());
 
@@ -84,5 +80,16 @@ public sealed class NavigationWindowTests
         }
         // The level was started for real: its unfinished record is in the save file written at quit.
         Assert.Contains("\"" + level.Id + "\"", File.ReadAllText(Path.Combine(dir, "save.json")));
+    }
+
+    // Held for several frames even on a busy machine, then time for the page to slide in.
+    private static void Click(DesktopProcess p, Vector2 at)
+    {
+        p.MouseMove(at);
+        Thread.Sleep(100);
+        p.MouseDown();
+        Thread.Sleep(150);
+        p.MouseUp();
+        Thread.Sleep(1200);
     }
 }
