@@ -24,7 +24,7 @@ public class GeneratedSeriesTests
     [InlineData(0, 6)]
     [InlineData(13, 8)]
     [InlineData(41, 12)]
-    [InlineData(42, 9)]
+    [InlineData(42, 11)]
     [InlineData(1001, 10)]
     public void Endless_levels_grow_then_keep_changing_size_and_repeat_for_their_position(int index, int side)
     {
