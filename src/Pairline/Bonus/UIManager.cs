@@ -54,6 +54,7 @@ public sealed class UIManager : Component
     private readonly WaitSeconds messageWait = new(MessageCloseSeconds);
     private readonly RewardedHandshake handshake = new();
     private SequenceHandle bonusRun;
+    private int? labelledCashReward;
     private FortuneWheelManager? wheel;
     private StoreController? store;
 
@@ -97,7 +98,12 @@ public sealed class UIManager : Component
     private void RefreshStatus()
     {
         var gd = gdHandler;
-        videoBonusLabel.text = AbbrevationUtility.AbbreviateNumber(gd.cashReward);
+        // Formatted only when it changes: this runs every second for the life of the game.
+        if (gd.cashReward != labelledCashReward)
+        {
+            labelledCashReward = gd.cashReward;
+            videoBonusLabel.text = AbbrevationUtility.AbbreviateNumber(gd.cashReward);
+        }
         var ads = Services.Ads;
         var video = ads != null && ads.IsRewardedVideoAvailable();
         videoBonusBtn.interactable = video;
