@@ -16,6 +16,7 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
 
     private readonly List<Voice> _voices = new();
     private readonly List<(string clip, float volume, bool loop)> _started = new();
+    private readonly List<float> _pitches = new();
     private int _next = 1;
 
     public bool IsAudible => false;
@@ -23,6 +24,9 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
     public float MasterVolume { get; set; } = 1f;
 
     public IReadOnlyList<(string clip, float volume, bool loop)> Started => _started;
+
+    /// <summary>The pitch of each start, in the order of <see cref="Started"/>.</summary>
+    public IReadOnlyList<float> Pitches => _pitches;
 
     public int PlayingCount => _voices.Count;
 
@@ -33,7 +37,10 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
         var id = _next++;
         _voices.Add(new Voice { id = id, remaining = clip.length / Math.Max(0.01f, pitch), loop = loop });
         if (recordStarted)
+        {
             _started.Add((clip.name, volume, loop));
+            _pitches.Add(pitch);
+        }
         return id;
     }
 
@@ -77,5 +84,9 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
         }
     }
 
-    public void ClearLog() => _started.Clear();
+    public void ClearLog()
+    {
+        _started.Clear();
+        _pitches.Clear();
+    }
 }
