@@ -9,9 +9,8 @@ namespace Pairline.Desktop;
 /// <summary>The real local services of a desktop install, all rooted in the data folder.</summary>
 internal static class DesktopServices
 {
-    public static ServiceSet Create(string dataDir, DeviceLog log, IAudioBackend audio)
+    public static ServiceSet Create(string dataDir, DeviceLog log, IAudioBackend audio, GameSettings settings)
     {
-        var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log);
         return new ServiceSet
         {
             Log = log,

@@ -12,7 +12,6 @@ internal sealed class HouseAdBanner : Component
     private const float RotateSeconds = 6f;
 
     private Label _line = null!;
-    private GameObject _coin = null!;
     private float _clock;
     private float _nextLine = RotateSeconds;
     private int _index;
@@ -30,26 +29,29 @@ internal sealed class HouseAdBanner : Component
         HouseAdUi.Image(scene, "Edge", s, new Vector2(0, top ? -Height * 0.5f : Height * 0.5f), new Vector2(scene.screenSize.X, 4),
             HouseAdArt.Square, HouseAdArt.Accent.WithAlpha(0.6f));
         HouseAdUi.Image(scene, "Card", s, Vector2.Zero, new Vector2(scene.screenSize.X - 40, Height - 34), HouseAdArt.Pill, HouseAdArt.Panel);
-        var coin = HouseAdUi.Image(scene, "Coin", s, new Vector2(-440, 0), new Vector2(84, 84), HouseAdArt.Coin, Color.White);
+        HouseAdUi.Image(scene, "Coin", s, new Vector2(-440, 0), new Vector2(84, 84), HouseAdArt.Coin, Color.White);
         var line = HouseAdUi.Label(scene, "Line", s, new Vector2(-20, 0), new Vector2(700, 70), HouseAdArt.BannerLines[0], 42, HouseAdArt.Text);
         var badge = HouseAdUi.Image(scene, "Badge", s, new Vector2(430, 0), new Vector2(120, 64), HouseAdArt.Pill, HouseAdArt.Gold);
         HouseAdUi.Label(scene, "Caption", badge.gameObject, Vector2.Zero, new Vector2(100, 50), "Play", 34, HouseAdArt.Night);
         HouseAdUi.Label(scene, "AdMark", s, new Vector2(-500, 50), new Vector2(60, 28), "Ad", 22, HouseAdArt.TextDim);
         var banner = root.AddComponent<HouseAdBanner>();
         banner._line = line;
-        banner._coin = coin.gameObject;
         return banner;
     }
 
     protected override void Update()
     {
         _clock += Time.unscaledDeltaTime;
-        // A slow coin spin reads as "live" without pulling the eye from the board.
-        _coin.rectTransform.localScale = new Vector3(MathF.Abs(MathF.Cos(_clock * 1.6f)) * 0.8f + 0.2f, 1, 1);
-        if (_clock < _nextLine)
-            return;
-        _nextLine += RotateSeconds;
-        _index = (_index + 1) % HouseAdArt.BannerLines.Length;
-        _line.text = HouseAdArt.BannerLines[_index];
+        if (_clock >= _nextLine)
+        {
+            _nextLine += RotateSeconds;
+            if (_nextLine <= _clock)
+                _nextLine = _clock + RotateSeconds;
+            _index = (_index + 1) % HouseAdArt.BannerLines.Length;
+            _line.text = HouseAdArt.BannerLines[_index];
+        }
+        // The strip changes only with its line: a banner that moves all the time would keep the window
+        // drawing (and the player's fan spinning) while they think.
+        scene.RequestStepWithin(_nextLine - _clock);
     }
 }
