@@ -42,7 +42,7 @@ internal sealed class DesktopHost
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
-        var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log);
+        var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log, Platform.Services.SystemClock.Shared);
         var window = new GameWindow(_options, settings, log);
         if (!window.Open())
             return 3;

@@ -11,20 +11,21 @@ internal static class DesktopServices
 {
     public static ServiceSet Create(string dataDir, DeviceLog log, IAudioBackend audio, GameSettings settings)
     {
+        var clock = SystemClock.Shared;
         return new ServiceSet
         {
             Log = log,
-            Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log),
-            Clock = new SystemClock(),
-            Random = new SeededRandom(Environment.TickCount),
+            Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log, clock),
+            Clock = clock,
+            Random = new SystemRandomSource(Environment.TickCount),
             Network = NetworkFromSettings(settings),
             AudioBackend = audio,
             Content = ContentFolder.Default(),
             Settings = settings,
             DataFolder = dataDir,
-            RemoteConfig = new JsonRemoteConfig(Path.Combine(dataDir, "remote-config.json"), log),
+            RemoteConfig = new JsonRemoteConfig(Path.Combine(dataDir, "remote-config.json"), log, clock),
             Analytics = new RecordingAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
-            Haptics = new RecordingHaptics(log),
+            Haptics = new MotorlessHaptics(),
         };
     }
 

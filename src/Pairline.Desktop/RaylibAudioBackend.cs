@@ -90,11 +90,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         // Take the first alias that is not sounding; if all are busy, restart the oldest.
         var sound = cv.aliases[0];
         foreach (var a in cv.aliases)
+        {
             if (!Raylib.IsSoundPlaying(a) && !InUse(a))
             {
                 sound = a;
                 break;
             }
+        }
+
         StopSound(sound);
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
@@ -123,8 +126,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private ClipVoices? MusicOf(int voice)
     {
         foreach (var cv in _loaded)
+        {
             if (cv.hasMusic && cv.musicVoice == voice)
                 return cv;
+        }
+
         return null;
     }
 
@@ -135,8 +141,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (MusicOf(voice) is { } m)
             return Raylib.IsMusicStreamPlaying(m.music);
         foreach (var v in _voices)
+        {
             if (v.id == voice)
                 return true;
+        }
+
         return false;
     }
 
@@ -154,12 +163,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         for (var i = 0; i < _voices.Count; i++)
+        {
             if (_voices[i].id == voice)
             {
                 Raylib.StopSound(_voices[i].sound);
                 _voices.RemoveAt(i);
                 return;
             }
+        }
     }
 
     public void SetVolume(int voice, float volume)
@@ -172,8 +183,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         for (var i = 0; i < _voices.Count; i++)
+        {
             if (_voices[i].id == voice)
                 Raylib.SetSoundVolume(_voices[i].sound, volume);
+        }
     }
 
     public void Tick(float unscaledDelta)
@@ -184,26 +197,37 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         foreach (var cv in _loaded)
+        {
             if (cv.hasMusic && cv.musicVoice != 0)
                 Raylib.UpdateMusicStream(cv.music);
+        }
+
         for (var i = _voices.Count - 1; i >= 0; i--)
+        {
             if (!Raylib.IsSoundPlaying(_voices[i].sound))
                 _voices.RemoveAt(i);
+        }
     }
 
     private bool InUse(Sound s)
     {
         foreach (var v in _voices)
+        {
             if (v.sound.Stream.Buffer == s.Stream.Buffer)
                 return true;
+        }
+
         return false;
     }
 
     private void StopSound(Sound s)
     {
         for (var i = _voices.Count - 1; i >= 0; i--)
+        {
             if (_voices[i].sound.Stream.Buffer == s.Stream.Buffer)
                 _voices.RemoveAt(i);
+        }
+
         Raylib.StopSound(s);
     }
 

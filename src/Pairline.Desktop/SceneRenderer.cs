@@ -380,8 +380,11 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var t in _textures.Values)
+        {
             if (t is { } tex)
                 Raylib.UnloadTexture(tex);
+        }
+
         _textures.Clear();
     }
 }

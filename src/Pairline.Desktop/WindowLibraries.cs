@@ -34,17 +34,25 @@ internal static class WindowLibraries
         env ??= Environment.GetEnvironmentVariable;
         var missing = new List<string>();
         foreach (var (library, package) in Required)
+        {
             if (!canLoad(library))
                 missing.Add(package);
+        }
         // Without Mesa's drivers libGL loads but no context can be made on a plain X server.
         if (missing.Count == 0 && !canLoad("libGLX_mesa.so.0") && !canLoad("libGLX_nvidia.so.0"))
             missing.Add("libglx-mesa0 libgl1-mesa-dri");
         if (missing.Count > 0)
+        {
             return "Pairline needs the X11 and OpenGL libraries to open its window. Install them with:\n"
                 + $"  sudo apt-get install {string.Join(' ', missing)}";
+        }
+
         if (string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY")))
+        {
             return "Pairline needs a display to open its window, and DISPLAY is not set. Run it from a desktop session, "
                 + "or under a virtual screen: xvfb-run dotnet run --project src/Pairline.Desktop";
+        }
+
         return null;
     }
 }

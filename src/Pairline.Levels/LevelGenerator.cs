@@ -38,7 +38,7 @@ public sealed class LevelGenerator
     private static readonly (int Dr, int Dc)[] Steps = [(-1, 0), (0, 1), (1, 0), (0, -1)];
 
     private readonly GeneratorOptions options;
-    private readonly SeededRandom random;
+    private readonly StableRandom random;
     private readonly int minLines;
     private readonly int maxLines;
     private int produced;
@@ -52,7 +52,7 @@ public sealed class LevelGenerator
         }
 
         this.options = options;
-        random = new SeededRandom(seed);
+        random = new StableRandom(seed);
         minLines = options.MinLines ?? options.DefaultMinLines;
         maxLines = Math.Max(minLines, options.MaxLines ?? options.DefaultMaxLines);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 
 namespace Pairline.Levels;
 
@@ -50,6 +51,7 @@ public sealed class LevelSolver
     private readonly int stride;
     private readonly int pairCount;
     private readonly Bits256 open;
+    private readonly Bits256 black;
     private readonly int[] head;          // [2p + side] -> cell
     private readonly int[] headOwner;     // cell -> 2p + side, or -1
     private readonly bool[] done;
@@ -73,7 +75,11 @@ public sealed class LevelSolver
     private long nodes;
     private long branches;
     private readonly List<LevelCell[][]> solutions = [];
+    private readonly DeadStates dead = DeadStates.ForThisThread();
+    private ulong keyA;
+    private ulong keyB;
     private int wanted;
+    private int lastHead = -1;
 
     private LevelSolver(LevelPuzzle puzzle, long nodeLimit)
     {
@@ -97,6 +103,10 @@ public sealed class LevelSolver
                 if (puzzle.Cells[r, c] == CellCode.Open)
                 {
                     open.Set(r * stride + c);
+                    if (((r + c) & 1) == 0)
+                    {
+                        black.Set(r * stride + c);
+                    }
                 }
             }
         }
@@ -189,6 +199,31 @@ public sealed class LevelSolver
         headOwner[cell] = h;
         empty.Clear(cell);
         heads.Set(cell);
+        Toggle(h, cell);
+    }
+
+    // The state a search continues from is the set of empty cells and where each unfinished
+    // head stands (paths may touch themselves, so their shapes don't matter). Keys are kept
+    // as two independent 64-bit hashes of it, updated as cells fill and heads move.
+    private void Toggle(int h, int cell)
+    {
+        var x = ((ulong)(uint)h << 32) | (uint)cell;
+        keyA ^= Mix(x ^ 0x9E3779B97F4A7C15UL);
+        keyB ^= Mix(x ^ 0xD1B54A32D192ED03UL);
+    }
+
+    private void ToggleEmpty(int cell)
+    {
+        var x = 0xFFFFFFFF00000000UL | (uint)cell;
+        keyA ^= Mix(x ^ 0x9E3779B97F4A7C15UL);
+        keyB ^= Mix(x ^ 0xD1B54A32D192ED03UL);
+    }
+
+    private static ulong Mix(ulong z)
+    {
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
     }
 
     private void Extend(int h, int cell)
@@ -202,6 +237,9 @@ public sealed class LevelSolver
         empty.Clear(cell);
         path[h][pathLength[h]++] = cell;
         trail.Add(h);
+        Toggle(h, old);
+        Toggle(h, cell);
+        ToggleEmpty(cell);
         nodes++;
     }
 
@@ -214,6 +252,8 @@ public sealed class LevelSolver
         heads.Clear(a);
         heads.Clear(b);
         trail.Add(-1 - p);
+        Toggle(2 * p, a);
+        Toggle(2 * p + 1, b);
         nodes++;
     }
 
@@ -233,6 +273,8 @@ public sealed class LevelSolver
                 headOwner[b] = 2 * p + 1;
                 heads.Set(a);
                 heads.Set(b);
+                Toggle(2 * p, a);
+                Toggle(2 * p + 1, b);
             }
             else
             {
@@ -244,6 +286,9 @@ public sealed class LevelSolver
                 head[t] = prev;
                 headOwner[prev] = t;
                 heads.Set(prev);
+                Toggle(t, cell);
+                Toggle(t, prev);
+                ToggleEmpty(cell);
             }
         }
     }
@@ -258,6 +303,12 @@ public sealed class LevelSolver
     private bool Search()
     {
         var mark = trail.Count;
+        ulong entryA = keyA, entryB = keyB;
+        if (dead.Contains(entryA, entryB))
+        {
+            return true;
+        }
+
         var choice = Propagate(out var feasible);
         if (nodes > nodeLimit)
         {
@@ -266,9 +317,20 @@ public sealed class LevelSolver
 
         if (!feasible)
         {
+            dead.Add(entryA, entryB);
             Undo(mark);
             return true;
         }
+
+        ulong settledA = keyA, settledB = keyB;
+        if (mark != trail.Count && dead.Contains(settledA, settledB))
+        {
+            dead.Add(entryA, entryB);
+            Undo(mark);
+            return true;
+        }
+
+        var found = solutions.Count;
 
         if (unfinished == 0)
         {
@@ -284,6 +346,7 @@ public sealed class LevelSolver
         branches++;
         var h = choice;
         var p = h >> 1;
+        lastHead = h;
         var at = head[h];
         var other = head[h ^ 1];
         Span<int> moves = [at - stride, at + 1, at + stride, at - 1];
@@ -320,6 +383,12 @@ public sealed class LevelSolver
             {
                 return false;
             }
+        }
+
+        if (solutions.Count == found)
+        {
+            dead.Add(entryA, entryB);
+            dead.Add(settledA, settledB);
         }
 
         Undo(mark);
@@ -467,7 +536,9 @@ public sealed class LevelSolver
                         break;
                     }
 
-                    if (count < bestMoves)
+                    // Among equals, keep following the head branched on last: lines grown one at a
+                    // time wall off regions early, where the region checks bite.
+                    if (count < bestMoves || (count == bestMoves && h == lastHead))
                     {
                         bestMoves = count;
                         best = h;
@@ -544,6 +615,38 @@ public sealed class LevelSolver
     /// </summary>
     private bool RegionsCoverable()
     {
+        // Colour the board like a chessboard. A line's missing cells alternate colours, so a
+        // line whose heads share a colour still needs one more cell of the other colour, and
+        // one whose heads differ needs as many of each. The empty cells must balance that.
+        ulong plus = 0, minus = 0;
+        var balance = 0;
+        for (var p = 0; p < pairCount; p++)
+        {
+            if (done[p])
+            {
+                continue;
+            }
+
+            bool a = black.Get(head[2 * p]), b = black.Get(head[2 * p + 1]);
+            if (a == b)
+            {
+                balance += a ? -1 : 1;
+                if (a)
+                {
+                    minus |= 1UL << (p & 63);
+                }
+                else
+                {
+                    plus |= 1UL << (p & 63);
+                }
+            }
+        }
+
+        if ((empty & black).Count * 2 - empty.Count != balance)
+        {
+            return false;
+        }
+
         stamp++;
         var regions = 0;
         var usable = 0UL;
@@ -551,6 +654,7 @@ public sealed class LevelSolver
         var clock = 0;
         while (!rest.IsZero)
         {
+            var before = rest;
             var start = rest.Lowest();
             ulong sideA = 0, sideB = 0;
             var depth = 0;
@@ -601,6 +705,17 @@ public sealed class LevelSolver
             if (both == 0)
             {
                 return false;
+            }
+
+            // Pairs past 64 share mask bits, so the colour bounds per region hold only below that.
+            if (pairCount <= 64)
+            {
+                var region = before & ~rest;
+                var diff = (region & black).Count * 2 - region.Count;
+                if (diff > BitOperations.PopCount(both & plus) || -diff > BitOperations.PopCount(both & minus))
+                {
+                    return false;
+                }
             }
 
             usable |= both;

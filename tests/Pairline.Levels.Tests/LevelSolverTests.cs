@@ -9,6 +9,8 @@ public class LevelSolverTests
         { "example level", ["...", "...", "..."], [(0, 0, 2, 2), (1, 1, 2, 1)], SolveVerdict.Unique },
         { "corner to corner has two tours", ["...", "...", "..."], [(0, 0, 2, 2)], SolveVerdict.Ambiguous },
         { "crossing pairs", ["..", ".."], [(0, 0, 1, 1), (0, 1, 1, 0)], SolveVerdict.Unsolvable },
+        // Corner to opposite corner on an even board: the path would need one cell more of one colour.
+        { "chessboard colours can't balance", ["....", "....", "....", "...."], [(0, 0, 3, 3)], SolveVerdict.Unsolvable },
         { "cell nobody can reach", ["...", "#.#", "#.#"], [(0, 0, 0, 2)], SolveVerdict.Unsolvable },
         { "block and blank shape the board", ["..#", ". .", "..."], [(0, 1, 1, 2)], SolveVerdict.Unique },
         // The only solution runs the line beside itself: dots side by side, path round the square.
@@ -64,7 +66,7 @@ public class LevelSolverTests
     public void NodeLimitGivesUp()
     {
         var open = Enumerable.Repeat("......", 6).ToArray();
-        var puzzle = LevelFixtures.Puzzle(open, (0, 0, 5, 5));
+        var puzzle = LevelFixtures.Puzzle(open, (0, 0, 5, 4));
 
         Assert.Equal(SolveVerdict.GaveUp, LevelSolver.Solve(puzzle, nodeLimit: 5).Verdict);
     }

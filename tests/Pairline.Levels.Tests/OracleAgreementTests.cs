@@ -3,11 +3,11 @@ using Pairline.Levels;
 
 namespace Pairline.Levels.Tests;
 
-/// <summary>The search solver against CP-SAT on small boards, unique and not.</summary>
+/// <summary>The search solver against CP-SAT and a SAT counter on small boards, unique and not.</summary>
 public class OracleAgreementTests
 {
     [Fact]
-    public void SolverAgreesWithCpSatOnSmallLevels()
+    public void SolverAgreesWithBothOraclesOnSmallLevels()
     {
         var puzzles = Cases().ToList();
         Assert.True(puzzles.Count >= 1000);
@@ -19,6 +19,12 @@ public class OracleAgreementTests
             var (name, puzzle) = item;
             var ours = LevelSolver.Solve(puzzle);
             var oracle = CpSatOracle.CountSolutions(puzzle);
+            var sat = SatOracle.CountSolutions(puzzle);
+            if (sat != oracle)
+            {
+                disagreements.Add($"{name}: CP-SAT counts {oracle}, SAT counts {sat}");
+            }
+
             var expected = oracle switch
             {
                 0 => SolveVerdict.Unsolvable,
@@ -54,7 +60,7 @@ public class OracleAgreementTests
             foreach (var (blocks, holes) in new[] { (false, false), (true, false), (false, true), (true, true) })
             {
                 var generator = new LevelGenerator(new GeneratorOptions(rows, cols) { Blocks = blocks, Holes = holes }, seed++);
-                var random = new SeededRandom(seed++);
+                var random = new StableRandom(seed++);
                 for (var i = 0; i < 12; i++)
                 {
                     var level = generator.Next().Level;
@@ -72,7 +78,7 @@ public class OracleAgreementTests
         }
     }
 
-    private static LevelPuzzle Dropped(LevelFile level, SeededRandom random)
+    private static LevelPuzzle Dropped(LevelFile level, StableRandom random)
     {
         var dots = level.ToPuzzle().Dots.ToList();
         dots.RemoveAt(random.Next(dots.Count));
@@ -99,7 +105,7 @@ public class OracleAgreementTests
         return null;
     }
 
-    private static LevelPuzzle RandomDots(LevelFile level, SeededRandom random)
+    private static LevelPuzzle RandomDots(LevelFile level, StableRandom random)
     {
         var open = new List<LevelCell>();
         for (var r = 0; r < level.Rows; r++)

@@ -87,7 +87,7 @@ internal static class PackCommand
         {
             var (segment, si, k) = jobs[i];
             var seed = pack.Seed + ((ulong)si * 100_000) + (ulong)k;
-            var random = new SeededRandom(seed);
+            var random = new StableRandom(seed);
             var options = new GeneratorOptions(segment.Rows, segment.Cols)
             {
                 MinLines = segment.MinLines,

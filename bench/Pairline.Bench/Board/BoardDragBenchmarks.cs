@@ -36,7 +36,7 @@ public class BoardDragBenchmarks
             Log = new MemoryLog(),
             Prefs = new PreferenceStore(null, new MemoryLog()),
             Clock = new ManualClock(new DateTime(2026, 12, 22)),
-            Random = new SeededRandom(1),
+            Random = new SystemRandomSource(1),
             Network = new FixedNetworkStatus(NetworkReachability.ReachableViaLocalAreaNetwork),
             AudioBackend = new MuteBackend(),
             Content = ContentFolder.Default(),

@@ -44,7 +44,9 @@ public class PackOpenBenchmarks
     {
         // The point of the exercise: nothing was read.
         foreach (var f in files)
+        {
             if (f.ReadCount != 0)
                 throw new InvalidOperationException("a level file was read while opening the pack");
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Pairline.Board;
 using Pairline.Platform.Hosting;
@@ -7,8 +9,11 @@ namespace Pairline.Bench.Progress;
 
 /// <summary>
 /// The save file at its heaviest plausible size: 500 unfinished 14 × 14 boards, every cell covered by one of
-/// 14 lines, with hints and moves, plus 500 completion records. Write is the whole pause-time save (build the
-/// sections, serialize, temp file, flush to disk, rename); read is parsing the file and loading the "game" section.
+/// 14 lines, with hints and moves, plus 500 completion records (≈ 0.5 MB). The game checks it once a second:
+///   SerializeGameSection — the main thread's share of a write: the "game" section streamed into a reused buffer;
+///   WriteSaveFile — a whole write as pause and quit do it: serialise, then temp file, flush to disk, rename
+///                   (on the worker thread, waited for);
+///   ReadSaveFile — read the bytes, check the whole file, and load the "game" section into fresh records.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveFileBench
@@ -20,6 +25,11 @@ public class SaveFileBench
     private HeadlessHost host = null!;
     private SaveManager saveManager = null!;
     private GameManager gameManager = null!;
+    private GameProgress progress = null!;
+    private readonly GameSaveCodec codec = new();
+    private readonly ArrayBufferWriter<byte> buffer = new(1024 * 1024);
+    private Utf8JsonWriter json = null!;
+    private readonly GameProgress readInto = new();
 
     [GlobalSetup]
     public void Setup()
@@ -36,6 +46,7 @@ public class SaveFileBench
         }, new HeadlessOptions { DataFolder = folder });
         saveManager = sm!;
         gameManager = gm!;
+        progress = new GameProgress();
         var statuses = new Dictionary<int, int>();
         for (var b = 0; b < Boards; b++)
         {
@@ -48,27 +59,51 @@ public class SaveFileBench
                 record.placedLineSegments.Add(cells);
             }
             gameManager.levelSaveDatas["main-" + (b + 1)] = record;
+            progress.levelSaveDatas["main-" + (b + 1)] = record;
             statuses[b] = b % 2;
         }
         gameManager.packLevelStatuses["main"] = statuses;
         gameManager.packLastCompletedLevel["main"] = Boards - 1;
+        progress.levelStatuses["main"] = statuses;
+        progress.lastCompleted["main"] = Boards - 1;
+        json = new Utf8JsonWriter(buffer, SaveJson.WriterOptions);
         saveManager.Save();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(folder, recursive: true);
+    public void Cleanup()
+    {
+        host.Quit();
+        json.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Benchmark]
-    public void WriteSaveFile() => saveManager.Save();
+    public int SerializeGameSection()
+    {
+        buffer.ResetWrittenCount();
+        json.Reset(buffer);
+        codec.Write(json, progress);
+        json.Flush();
+        return buffer.WrittenCount;
+    }
+
+    [Benchmark]
+    public void WriteSaveFile()
+    {
+        // One hint more each time: an unchanged state is not written again.
+        gameManager.GiveHints(1);
+        saveManager.Save();
+    }
 
     [Benchmark]
     public int ReadSaveFile()
     {
-        saveManager.ForgetLoadedFile();
-        gameManager.levelSaveDatas.Clear();
-        gameManager.packLevelStatuses.Clear();
-        gameManager.packLastCompletedLevel.Clear();
-        gameManager.LoadSave();
-        return gameManager.levelSaveDatas.Count;
+        var bytes = File.ReadAllBytes(saveManager.SaveFilePath);
+        var file = SaveFile.Parse(bytes, out _)!;
+        file.TryGetSection(gameManager.SaveId, out var section, out _);
+        readInto.Clear();
+        GameSaveCodec.Read(section.Span, readInto);
+        return readInto.levelSaveDatas.Count;
     }
 }

@@ -26,7 +26,10 @@ internal static unsafe class X11Errors
             return false;
         if (!NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var setError)
             || !NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var setIo))
+        {
             return false;
+        }
+
         _log = log;
         _saveNow = saveNow;
         _window = window;

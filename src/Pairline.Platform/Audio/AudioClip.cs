@@ -44,9 +44,13 @@ public sealed class AudioClip
                     f.Seek(size - 12, SeekOrigin.Current);
                 }
                 else if (id == "data")
+                {
                     return byteRate > 0 ? (float)size / byteRate : 0;
+                }
                 else
+                {
                     f.Seek(size + (size & 1), SeekOrigin.Current);
+                }
             }
         }
         catch (IOException)

@@ -38,19 +38,24 @@ public sealed class SilentAudioBackend : IAudioBackend
     public bool IsPlaying(int voice)
     {
         foreach (var v in _voices)
+        {
             if (v.id == voice)
                 return true;
+        }
+
         return false;
     }
 
     public void Stop(int voice)
     {
         for (var i = 0; i < _voices.Count; i++)
+        {
             if (_voices[i].id == voice)
             {
                 _voices.RemoveAt(i);
                 return;
             }
+        }
     }
 
     public void SetVolume(int voice, float volume) { }

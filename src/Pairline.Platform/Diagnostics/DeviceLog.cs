@@ -17,14 +17,23 @@ public sealed class DeviceLog : ILog, IDisposable
         _maxBytes = maxBytes;
         if (logFolder == null)
             return;
-        Directory.CreateDirectory(logFolder);
         _path = Path.Combine(logFolder, "pairline.log");
-        Open();
+        try
+        {
+            Directory.CreateDirectory(logFolder);
+            Open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only data folder must not stop the game; the log goes on to stderr.
+            _writer = null;
+            Console.Error.WriteLine($"[Log] Cannot write {_path} ({e.Message}); logging to stderr only.");
+        }
     }
 
     public void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {message}";
+        var line = $"{SystemClock.Shared.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {message}";
         if (_toStderr)
             Console.Error.WriteLine(line);
         if (_writer == null)
@@ -36,9 +45,10 @@ public sealed class DeviceLog : ILog, IDisposable
             if (_writer.BaseStream.Length > _maxBytes)
                 Rotate();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             _writer = null; // logging must never take the game down
+            Console.Error.WriteLine($"[Log] Writing {_path} failed ({e.Message}); logging to stderr only.");
         }
     }
 

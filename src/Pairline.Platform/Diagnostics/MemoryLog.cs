@@ -18,8 +18,11 @@ public sealed class MemoryLog(ILog? next = null) : ILog
     public bool Contains(string fragment)
     {
         foreach (var l in _lines)
+        {
             if (l.Message.Contains(fragment, StringComparison.Ordinal))
                 return true;
+        }
+
         return false;
     }
 

@@ -60,8 +60,11 @@ public sealed class GameObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
+        {
             if (c is T t && !c.isDestroyed)
                 return t;
+        }
+
         return null;
     }
 

@@ -34,15 +34,20 @@ internal sealed class Invoker(Scene scene)
     public void Cancel(Component owner, string? methodName)
     {
         for (var i = _entries.Count - 1; i >= 0; i--)
+        {
             if (_entries[i].owner == owner && (methodName == null || _entries[i].name == methodName))
                 _entries.RemoveAt(i);
+        }
     }
 
     public bool IsScheduled(Component owner, string methodName)
     {
         foreach (var e in _entries)
+        {
             if (e.owner == owner && e.name == methodName)
                 return true;
+        }
+
         return false;
     }
 

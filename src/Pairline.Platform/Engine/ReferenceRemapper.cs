@@ -39,8 +39,11 @@ internal static class ReferenceRemapper
                 {
                     var copy = (Array)arr.Clone();
                     for (var i = 0; i < copy.Length; i++)
+                    {
                         if (copy.GetValue(i) is { } e)
                             copy.SetValue(MapValue(e, objMap, compMap), i);
+                    }
+
                     return copy;
                 }
             case Array arr:
@@ -71,9 +74,14 @@ internal static class ReferenceRemapper
     {
         var result = new List<FieldInfo>();
         for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
+        {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
                 if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
                     result.Add(f);
+            }
+        }
+
         return result.ToArray();
     });
 }

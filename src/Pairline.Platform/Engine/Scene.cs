@@ -100,7 +100,9 @@ public sealed class Scene
         var go = new GameObject(this, name) { creationIndex = _creationCounter++ };
         _objects.Add(go);
         if (parent != null)
+        {
             go.SetParent(parent);
+        }
         else
         {
             AddRoot(go);
@@ -258,8 +260,10 @@ public sealed class Scene
         {
             go.activeInHierarchy = false;
             if (isLoaded)
+            {
                 foreach (var c in go.components)
                     Deactivate(c, objectHidden: true);
+            }
         }
         foreach (var c in go.components)
         {
@@ -277,7 +281,10 @@ public sealed class Scene
             go.ClearParent();
         }
         else
+        {
             RemoveRoot(go);
+        }
+
         _needsCompaction = true;
     }
 
@@ -372,7 +379,9 @@ public sealed class Scene
         if (OverridesUpdate.GetOrAdd(t, static type =>
                 type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
                     ?.DeclaringType != typeof(Component)))
+        {
             _updatables.Add(c);
+        }
     }
 
     internal void Activate(Component c)

@@ -56,8 +56,10 @@ internal sealed class SequenceRunner(Scene scene)
     public void StopAll(Component owner)
     {
         for (var i = 0; i < _active.Count; i++)
+        {
             if (_active[i].owner == owner && !_active[i].finished)
                 Finish(_active[i]);
+        }
     }
 
     public void Tick()

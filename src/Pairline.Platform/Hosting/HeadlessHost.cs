@@ -44,7 +44,7 @@ public sealed class HeadlessHost
         Audio = new SilentAudioBackend();
         Clock = new ManualClock(options.Today);
         Network = new FixedNetworkStatus(options.Network);
-        Haptics = new RecordingHaptics(null);
+        Haptics = new RecordingHaptics();
         Analytics = new RecordingAnalytics();
         var data = options.DataFolder;
         if (data != null)
@@ -52,13 +52,13 @@ public sealed class HeadlessHost
         Services = new ServiceSet
         {
             Log = Log,
-            Prefs = new PreferenceStore(data == null ? null : Path.Combine(data, "prefs.json"), Log),
+            Prefs = new PreferenceStore(data == null ? null : Path.Combine(data, "prefs.json"), Log, Clock),
             Clock = Clock,
-            Random = new SeededRandom(options.Seed),
+            Random = new SystemRandomSource(options.Seed),
             Network = Network,
             AudioBackend = Audio,
             Content = options.Content ?? ContentFolder.Default(),
-            Settings = new GameSettings(data == null ? null : Path.Combine(data, "settings.json"), Log),
+            Settings = new GameSettings(data == null ? null : Path.Combine(data, "settings.json"), Log, Clock),
             // One folder per host: scenes run side by side in tests must not share a save file.
             DataFolder = data ?? Path.Combine(Path.GetTempPath(), "pairline-headless", Guid.NewGuid().ToString("N")),
             Haptics = Haptics,

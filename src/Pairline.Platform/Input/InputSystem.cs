@@ -146,7 +146,10 @@ public sealed class InputSystem
             p.upHandler.OnPointerUp(p.data);
         if (p.clickHandler is Component cc && cc.isActiveAndEnabled && !p.data.dragging
             && Find<IPointerClickHandler>(Raycast(pos)) == p.clickHandler)
+        {
             p.clickHandler.OnPointerClick(p.data);
+        }
+
         p.downHandler = null;
         p.upHandler = null;
         p.dragHandler = null;
@@ -161,8 +164,10 @@ public sealed class InputSystem
         {
             var list = o.components;
             for (var i = 0; i < list.Count; i++)
+            {
                 if (list[i] is T t && list[i].isActiveAndEnabled)
                     return t;
+            }
         }
         return null;
     }
@@ -198,8 +203,11 @@ public sealed class InputSystem
         }
         var list = go.components;
         for (var i = 0; i < list.Count; i++)
+        {
             if (list[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled)
                 return RectUtility.RectangleContainsScreenPoint(go.rectTransform, p) ? go : null;
+        }
+
         return null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pairline.Platform.Storage;
 
 namespace Pairline.Platform.Services;
 
@@ -9,29 +10,36 @@ public sealed class JsonRemoteConfig : IRemoteConfig
     private readonly ILog _log;
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
-    public JsonRemoteConfig(string path, ILog log)
+    public JsonRemoteConfig(string path, ILog log, IClock? clock = null)
     {
         _log = log;
-        if (!File.Exists(path))
+        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
         {
-            log.Info("[RemoteConfig] No remote-config.json; every key reads as its default.");
+            case FileRead.Missing:
+                log.Info("[RemoteConfig] No remote-config.json; every key reads as its default.");
+                return;
+            case FileRead.Unreadable:
+                log.Warning($"[RemoteConfig] remote-config.json cannot be read ({error}); every key reads as its default.");
+                return;
+        }
+        var problem = StrictJson.CheckObject(bytes);
+        if (problem != null)
+        {
+            string where;
+            try
+            {
+                where = "moved to " + Path.GetFileName(AtomicFile.SetAside(path, (clock ?? SystemClock.Shared).UtcNow));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                where = "left in place (" + e.Message + ")";
+            }
+            log.Warning($"[RemoteConfig] remote-config.json unreadable ({problem}); {where}; every key reads as its default.");
             return;
         }
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log.Warning("[RemoteConfig] remote-config.json is not a JSON object; ignored.");
-                return;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-                _values[p.Name] = p.Value.Clone();
-        }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            log.Warning($"[RemoteConfig] remote-config.json unreadable ({e.Message}); every key reads as its default.");
-        }
+        using var doc = JsonDocument.Parse(StrictJson.SkipBom(bytes).ToArray());
+        foreach (var p in doc.RootElement.EnumerateObject())
+            _values[p.Name] = p.Value.Clone();
     }
 
     public bool GetBool(string key, bool defaultValue)

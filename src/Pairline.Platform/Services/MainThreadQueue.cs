@@ -33,8 +33,10 @@ public sealed class MainThreadQueue
         var due = float.PositiveInfinity;
         var now = _scene.time.unscaledTime;
         lock (_items)
+        {
             for (var i = 0; i < _items.Count; i++)
                 due = MathF.Min(due, MathF.Max(0, _items[i].dueUnscaled - now));
+        }
         return due;
     }
 

@@ -26,7 +26,7 @@ public sealed class RecordingAnalytics(string? jsonLinesPath = null, IClock? clo
             return;
         var line = JsonSerializer.Serialize(new Dictionary<string, object?>
         {
-            ["time"] = (clock?.Now ?? DateTime.Now).ToString("o"),
+            ["time"] = (clock ?? SystemClock.Shared).Now.ToString("o"),
             ["event"] = name,
             ["params"] = parameters,
         });

@@ -1,7 +1,7 @@
 namespace Pairline.Platform.Services;
 
-/// <summary>A desktop has no motor: haptics are recorded (and logged when a log is given) so they can be checked.</summary>
-public sealed class RecordingHaptics(ILog? log) : IHaptics
+/// <summary>Remembers every haptic played, for tests to check. Nothing in a shipped game uses it: the list only grows.</summary>
+public sealed class RecordingHaptics : IHaptics
 {
     private readonly List<HapticRole> _played = new();
 
@@ -14,7 +14,6 @@ public sealed class RecordingHaptics(ILog? log) : IHaptics
         if (!HapticsEnabled)
             return;
         _played.Add(role);
-        log?.Info($"[Haptics] {role}");
     }
 
     public void Clear() => _played.Clear();

@@ -25,7 +25,7 @@ public sealed class ServiceSet
 
     public IRemoteConfig RemoteConfig { get; set; } = NullRemoteConfig.Instance;
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
-    public IHaptics Haptics { get; set; } = new RecordingHaptics(null);
+    public IHaptics Haptics { get; set; } = new MotorlessHaptics();
     public IAdMediation? Ads { get; set; }
     public IAttribution? Attribution { get; set; }
 }

@@ -1,13 +1,35 @@
+using System.Globalization;
+
 namespace Pairline.Platform.Storage;
 
+/// <summary>What reading a data file found.</summary>
+public enum FileRead
+{
+    /// <summary>No file: the owner starts from its defaults and may write one.</summary>
+    Missing,
+
+    /// <summary>The whole file is in hand.</summary>
+    Read,
+
+    /// <summary>
+    /// The file is there but could not be read (permission, I/O error, a lock that outlived the retries). Its
+    /// owner starts from defaults and must not write over it this run: the player may still mend it.
+    /// </summary>
+    Unreadable,
+}
+
 /// <summary>
-/// Whole-file writes that a crash cannot tear: the text goes to a temporary file that is flushed to disk
+/// Whole-file writes that a crash cannot tear: the bytes go to a temporary file that is flushed to disk
 /// and then renamed over the old one, so readers see the old file or the new one, never half of either.
 /// </summary>
 public static class AtomicFile
 {
+    // A backup tool or a virus scanner may hold a file for a moment; waiting this long costs start-up little.
+    private static readonly int[] RetryDelaysMs = { 50, 100, 200 };
+
     // Flows with the calling test only, so a test that fails its own writes cannot break others running in parallel.
     private static readonly AsyncLocal<Func<string, Stream>?> TempOverride = new();
+    private static readonly AsyncLocal<Func<string, byte[]>?> ReadOverride = new();
 
     /// <summary>Test seam: opens the temporary file. Lets a test fail a write half-way.</summary>
     internal static Func<string, Stream>? OpenTempOverride
@@ -16,7 +38,16 @@ public static class AtomicFile
         set => TempOverride.Value = value;
     }
 
-    public static void WriteAllText(string path, string text)
+    /// <summary>Test seam: reads a file's bytes. Lets a test fail a read the way a lock or a bad disk would.</summary>
+    internal static Func<string, byte[]>? ReadAllBytesOverride
+    {
+        get => ReadOverride.Value;
+        set => ReadOverride.Value = value;
+    }
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
@@ -26,8 +57,7 @@ public static class AtomicFile
         {
             using (var stream = OpenTempOverride?.Invoke(tmp) ?? new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
+                stream.Write(bytes);
                 if (stream is FileStream fs)
                     fs.Flush(flushToDisk: true);
                 else
@@ -42,13 +72,63 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Moves an unreadable file aside as name.bad (keeping the previous .bad as .bad.1).</summary>
-    public static string SetAside(string path)
+    /// <summary>
+    /// Reads the whole file, retrying a failure a few times in case something holds the file for a moment.
+    /// Never throws: <paramref name="error"/> says why a file that exists could not be read.
+    /// </summary>
+    public static FileRead TryReadAllBytes(string path, out byte[] bytes, out string? error)
     {
-        var bad = path + ".bad";
-        if (File.Exists(bad))
-            File.Move(bad, bad + ".1", overwrite: true);
-        File.Move(path, bad, overwrite: true);
+        bytes = Array.Empty<byte>();
+        error = null;
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                if (!File.Exists(path) && !Directory.Exists(path))
+                    return FileRead.Missing;
+                bytes = ReadAllBytesOverride?.Invoke(path) ?? File.ReadAllBytes(path);
+                return FileRead.Read;
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return FileRead.Missing;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                error = e.Message;
+                // Permission is not going to change in a moment; a lock or a busy disk may.
+                if (e is UnauthorizedAccessException || attempt >= RetryDelaysMs.Length)
+                    return FileRead.Unreadable;
+                Thread.Sleep(RetryDelaysMs[attempt]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves an unreadable file aside as name.bad-yyyyMMddTHHmmssZ (a counter added when that name is taken), so every
+    /// damaged copy is kept for the player or a developer to look at. Returns the new path.
+    /// </summary>
+    public static string SetAside(string path, DateTime utcNow)
+    {
+        var bad = FreeAsideName(path, utcNow);
+        File.Move(path, bad, overwrite: false);
+        return bad;
+    }
+
+    /// <summary>Keeps a copy of a file whose readable part is used and rewritten; the original stays for the record.</summary>
+    public static string CopyAside(string path, DateTime utcNow)
+    {
+        var bad = FreeAsideName(path, utcNow);
+        File.Copy(path, bad, overwrite: false);
+        return bad;
+    }
+
+    private static string FreeAsideName(string path, DateTime utcNow)
+    {
+        var stem = path + ".bad-" + utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var bad = stem;
+        for (var n = 2; File.Exists(bad) || Directory.Exists(bad); n++)
+            bad = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         return bad;
     }
 
@@ -59,7 +139,7 @@ public static class AtomicFile
             if (File.Exists(p))
                 File.Delete(p);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }

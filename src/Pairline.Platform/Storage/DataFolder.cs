@@ -33,8 +33,16 @@ public static class DataFolder
     private static string Prepare(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
-        Directory.CreateDirectory(Path.Combine(full, "logs"));
+        try
+        {
+            Directory.CreateDirectory(full);
+            Directory.CreateDirectory(Path.Combine(full, "logs"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only place still lets the game run: every store then says it can't write and plays on.
+            Console.Error.WriteLine($"[DataFolder] Cannot prepare {full} ({e.Message}); the game runs without saving.");
+        }
         return full;
     }
 }

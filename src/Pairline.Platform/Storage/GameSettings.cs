@@ -14,28 +14,49 @@ public sealed class GameSettings
     private readonly JsonObject _root;
     private readonly string? _path;
     private readonly ILog? _log;
+    private readonly IClock _clock;
+    private readonly WriteFailureNotice _writes;
     private bool _dirty;
+    private bool _copiedAside;
 
-    public GameSettings(string? path = null, ILog? log = null)
+    public GameSettings(string? path = null, ILog? log = null, IClock? clock = null)
     {
         _path = path;
         _log = log;
+        _clock = clock ?? SystemClock.Shared;
+        _writes = new WriteFailureNotice(log, "[Settings]", "settings.json");
         _root = new JsonObject();
-        if (path == null || !File.Exists(path))
+        if (path == null)
             return;
+        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
+        {
+            case FileRead.Missing:
+                return;
+            case FileRead.Unreadable:
+                WritesBlocked = true;
+                log?.Error($"[Settings] settings.json exists but cannot be read ({error}); using defaults and leaving the file as it is.");
+                return;
+        }
+        var problem = StrictJson.CheckObject(bytes);
+        if (problem == null)
+        {
+            _root = (JsonObject)JsonNode.Parse(StrictJson.SkipBom(bytes))!;
+            return;
+        }
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject o)
-                _root = o;
-            else
-                throw new JsonException("top level is not an object");
+            var bad = AtomicFile.SetAside(path, _clock.UtcNow);
+            log?.Error($"[Settings] settings.json unreadable ({problem}); moved to {Path.GetFileName(bad)}, using defaults.");
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var bad = AtomicFile.SetAside(path);
-            log?.Error($"[Settings] settings.json unreadable ({e.Message}); moved to {Path.GetFileName(bad)}, using defaults.");
+            WritesBlocked = true;
+            log?.Error($"[Settings] settings.json unreadable ({problem}) and could not be moved aside ({e.Message}); using defaults without writing it.");
         }
     }
+
+    /// <summary>True when the file exists but could not be read or moved aside: it is never written over this run.</summary>
+    public bool WritesBlocked { get; private set; }
 
     public string GetString(string key, string defaultValue)
     {
@@ -49,11 +70,12 @@ public sealed class GameSettings
         if (_root[key] is JsonValue v)
         {
             // A default written back this run is held as a float; one read from the file is a JSON number.
-            if (v.TryGetValue<float>(out var f0))
+            // A timing of NaN or infinity would stall or skip every ad: such a value counts as the wrong type.
+            if (v.TryGetValue<float>(out var f0) && float.IsFinite(f0))
                 return f0;
-            if (v.TryGetValue<double>(out var d))
+            if (v.TryGetValue<double>(out var d) && float.IsFinite((float)d))
                 return (float)d;
-            if (v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+            if (v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
                 return f;
         }
         return Default(key, JsonValue.Create(defaultValue), defaultValue);
@@ -96,8 +118,12 @@ public sealed class GameSettings
 
     private T Default<T>(string key, JsonNode node, T value)
     {
-        if (_root[key] != null)
-            _log?.Warning($"[Settings] '{key}' has the wrong type; using the default.");
+        if (_root.ContainsKey(key))
+        {
+            // The default replaces the player's value in the file; a copy keeps what they wrote.
+            var kept = KeepCopyOnce();
+            _log?.Warning($"[Settings] '{key}' has the wrong type; using the default{kept}.");
+        }
         _root[key] = node;
         _dirty = true;
         Flush();
@@ -106,16 +132,32 @@ public sealed class GameSettings
 
     public void Flush()
     {
-        if (!_dirty || _path == null)
+        if (!_dirty || _path == null || WritesBlocked)
             return;
         try
         {
             AtomicFile.WriteAllText(_path, _root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
+            _writes.Succeeded();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"[Settings] Could not write settings.json: {e.Message}");
+            _writes.Failed(e);
+        }
+    }
+
+    private string KeepCopyOnce()
+    {
+        if (_copiedAside || _path == null || WritesBlocked || !File.Exists(_path))
+            return "";
+        _copiedAside = true;
+        try
+        {
+            return " (the file as it was is kept as " + Path.GetFileName(AtomicFile.CopyAside(_path, _clock.UtcNow)) + ")";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
         }
     }
 }

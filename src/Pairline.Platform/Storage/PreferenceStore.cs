@@ -14,16 +14,26 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly ILog? _log;
+    private readonly IClock _clock;
+    private readonly WriteFailureNotice _writes;
 
-    public PreferenceStore(string? path = null, ILog? log = null)
+    public PreferenceStore(string? path = null, ILog? log = null, IClock? clock = null)
     {
         _path = path;
         _log = log;
+        _clock = clock ?? SystemClock.Shared;
+        _writes = new WriteFailureNotice(log, "[Prefs]", path == null ? "" : Path.GetFileName(path));
         if (path != null)
             Load(path);
     }
 
     public string? FilePath => _path;
+
+    /// <summary>
+    /// True when the file exists but could not be read: this run plays from defaults in memory and never
+    /// writes over the player's file.
+    /// </summary>
+    public bool WritesBlocked { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -66,36 +76,81 @@ public sealed class PreferenceStore : IPreferenceStore
 
     private void Persist()
     {
-        if (_path == null)
+        if (_path == null || WritesBlocked)
             return;
         try
         {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values));
+            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values));
+            _writes.Succeeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The value stays in memory; the next successful write carries it to disk.
-            _log?.Error($"[Prefs] Could not write {Path.GetFileName(_path)}: {e.Message}");
+            _writes.Failed(e);
         }
     }
 
     private void Load(string path)
     {
-        if (!File.Exists(path))
+        var name = Path.GetFileName(path);
+        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
+        {
+            case FileRead.Missing:
+                return;
+            case FileRead.Unreadable:
+                WritesBlocked = true;
+                _log?.Error($"[Prefs] {name} exists but cannot be read ({error}); playing from defaults and leaving the file as it is (nothing is saved to it this run).");
+                return;
+        }
+        var problem = StrictJson.CheckObject(bytes);
+        if (problem != null)
+        {
+            SetAside(path, name, problem);
             return;
+        }
+        // Well-formed: keep every entry that is a text, drop only the others (a copy of the file keeps them).
+        var dropped = new List<string>();
+        var reader = new Utf8JsonReader(StrictJson.SkipBom(bytes));
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            if (reader.TokenType == JsonTokenType.String)
+            {
+                _values[key] = reader.GetString()!;
+            }
+            else
+            {
+                dropped.Add(key);
+                reader.Skip();
+            }
+        }
+        if (dropped.Count == 0)
+            return;
+        string kept;
         try
         {
-            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
-            if (map == null)
-                throw new JsonException("the file holds null");
-            foreach (var (k, v) in map)
-                _values[k] = v;
+            kept = "a copy is kept as " + Path.GetFileName(AtomicFile.CopyAside(path, _clock.UtcNow));
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var bad = AtomicFile.SetAside(path);
-            _log?.Error($"[Prefs] {Path.GetFileName(path)} is unreadable ({e.Message}); moved to {Path.GetFileName(bad)} and starting from defaults.");
-            _values.Clear();
+            kept = "no copy could be kept: " + e.Message;
+        }
+        _log?.Warning($"[Prefs] {name}: dropped {dropped.Count} entr{(dropped.Count == 1 ? "y" : "ies")} that {(dropped.Count == 1 ? "is" : "are")} not a stored value ({string.Join(", ", dropped)}); {kept}.");
+    }
+
+    private void SetAside(string path, string name, string problem)
+    {
+        try
+        {
+            var bad = AtomicFile.SetAside(path, _clock.UtcNow);
+            _log?.Error($"[Prefs] {name} is unreadable ({problem}); moved to {Path.GetFileName(bad)} and starting from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WritesBlocked = true;
+            _log?.Error($"[Prefs] {name} is unreadable ({problem}) and could not be moved aside ({e.Message}); playing from defaults without writing it.");
         }
     }
 }

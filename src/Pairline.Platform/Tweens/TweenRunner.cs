@@ -139,22 +139,29 @@ public sealed class TweenRunner
     public void Kill(GameObject target, TweenProperty property)
     {
         foreach (var t in _active)
+        {
             if (t.active && t.target == target && t.property == property)
                 t.active = false;
+        }
     }
 
     public void KillTarget(GameObject target)
     {
         foreach (var t in _active)
+        {
             if (t.active && t.target == target)
                 t.active = false;
+        }
     }
 
     public bool IsTweening(GameObject target)
     {
         foreach (var t in _active)
+        {
             if (t.active && t.target == target)
                 return true;
+        }
+
         return false;
     }
 
@@ -306,7 +313,10 @@ public sealed class TweenRunner
         var shown = label.text.AsSpan();
         if (shown.Length == prefix.Length + n + suffix.Length && shown.StartsWith(prefix) && shown.EndsWith(suffix)
             && shown.Slice(prefix.Length, n).SequenceEqual(digits[..n]))
+        {
             return;
+        }
+
         label.text = string.Concat(prefix, digits[..n], suffix);
     }
 }

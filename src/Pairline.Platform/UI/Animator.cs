@@ -25,8 +25,11 @@ public sealed class Animator : Component
         get
         {
             foreach (var h in _playing)
+            {
                 if (h.IsRunning)
                     return true;
+            }
+
             return false;
         }
     }
@@ -70,8 +73,11 @@ public sealed class Animator : Component
         if (_pending.Count == 0)
             return;
         for (var i = 0; i < _pending.Count; i++)
+        {
             if (triggers.TryGetValue(_pending[i], out var clip))
                 Play(clip);
+        }
+
         _pending.Clear();
     }
 

@@ -66,8 +66,11 @@ public sealed class RecyclingListView : Component
             return;
         _scratch.Clear();
         foreach (var (idx, _) in _bound)
+        {
             if (idx < first || idx > last)
                 _scratch.Add(idx);
+        }
+
         foreach (var idx in _scratch)
         {
             Release(_bound[idx]);

@@ -19,7 +19,7 @@ public sealed class RewardedHandshake
 
     public IEnumerator Run(Scene scene)
     {
-        var controller = scene.FindObjectOfType<ADController>();
+        var controller = scene.TryResolve<ADController>();
         var ads = scene.services.Ads;
         // Without a controller nothing would ever end the wait; count it as no video rather than hang.
         if (controller == null || ads == null || !ads.IsRewardedVideoAvailable())

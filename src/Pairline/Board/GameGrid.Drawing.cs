@@ -96,8 +96,11 @@ public sealed partial class GameGrid
         if (active != null)
             DrawLine(active);
         for (var i = 0; i < placedLines.Count; i++)
+        {
             if (placedLines[i] != active)
                 DrawLine(placedLines[i]);
+        }
+
         for (var r = 0; r < grid.Count; r++)
         {
             var row = grid[r];
@@ -110,9 +113,11 @@ public sealed partial class GameGrid
     {
         var count = placedLine.Count;
         var hasPath = count > 2;
-        var tint = placedLine.lineIndex != activeLineIndex && hasPath;
-        DrawLineEndPoint(placedLine, placedLine.EndCell1, hasPath ? placedLine.lineSegments[1] : null, tint);
-        DrawLineEndPoint(placedLine, placedLine.EndCell2, hasPath ? placedLine.lineSegments[count - 2] : null,
+        // Two touching dots joined have no path cell: each dot is the other's neighbour.
+        var joined = !hasPath && placedLine.IsComplete;
+        var tint = placedLine.lineIndex != activeLineIndex && (hasPath || joined);
+        DrawLineEndPoint(placedLine, placedLine.EndCell1, hasPath ? placedLine.lineSegments[1] : joined ? placedLine.EndCell2 : null, tint);
+        DrawLineEndPoint(placedLine, placedLine.EndCell2, hasPath ? placedLine.lineSegments[count - 2] : joined ? placedLine.EndCell1 : null,
             tint && placedLine.EndCell2.isEndConnected);
         for (var j = 1; j < count - 1; j++)
             DrawLineSegment(placedLine, j, tint);
@@ -183,9 +188,12 @@ public sealed partial class GameGrid
         if (adjacentIndex <= 0)
             return GetConnectionDirection(lineCell.cellPos, placedLine.EndCell1.cellPos);
         if (adjacentIndex >= placedLine.Count - 1)
+        {
             return placedLine.EndCell2.isEndConnected
                 ? GetConnectionDirection(lineCell.cellPos, placedLine.EndCell2.cellPos)
                 : ConnectedDirection.None;
+        }
+
         var other = placedLine.lineSegments[adjacentIndex];
         return other.isCut ? ConnectedDirection.None : GetConnectionDirection(lineCell.cellPos, other.cellPos);
     }

@@ -348,14 +348,19 @@ public sealed partial class GameGrid
     public bool CheckLevelComplete()
     {
         for (var i = 0; i < placedLines.Count; i++)
+        {
             if (!placedLines[i].IsComplete)
                 return false;
+        }
+
         for (var r = 0; r < grid.Count; r++)
         {
             var row = grid[r];
             for (var c = 0; c < row.Count; c++)
+            {
                 if (row[c].code == 0 && row[c].lineCell == null)
                     return false;
+            }
         }
         return true;
     }

@@ -8,17 +8,27 @@ public sealed partial class GameGrid
     public void SetupLevel(LevelData levelData, LevelSaveData levelSaveData)
     {
         Initialize();
+        // A level can arrive mid-stroke (a skip, a win landing late): the old stroke's cells are gone with the old grid.
+        if (isPointerActive)
+            cursorImage?.setState(false, default);
+        EndGesture();
         gridCellPool!.ReturnAll();
         lastChangedLineIndex = -1;
-        activeLineIndex = -1;
         currentLevelData = levelData;
         currentLevelSaveData = levelSaveData;
         SetupGrid(levelData);
         SetupLines(levelData);
         if (levelSaveData.placedLineSegments != null)
-            CreateLineCells(levelSaveData.placedLineSegments);
+        {
+            CreateLineCells(levelSaveData.placedLineSegments, levelSaveData.joinedLineIndices);
+        }
         else
+        {
             levelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
+            levelSaveData.joinedLineIndices = GetJoinedLineIndices();
+            // A snapshot left from an earlier, won play of this level belongs to a board that is gone.
+            levelData.undoPlacedLineSegments = null;
+        }
         DrawLines();
         SetUndoEnabled(levelData.undoPlacedLineSegments != null);
         UpdateFillText();
@@ -69,6 +79,40 @@ public sealed partial class GameGrid
         return result;
     }
 
+    /// <summary>Rebuilds the lines from saved positions and joins the touching dots that were joined.</summary>
+    public void CreateLineCells(List<List<CellPos>> lineSegmentPositions, List<int>? joinedLineIndices)
+    {
+        CreateLineCells(lineSegmentPositions);
+        if (joinedLineIndices == null)
+            return;
+        for (var k = 0; k < joinedLineIndices.Count; k++)
+        {
+            var i = joinedLineIndices[k];
+            // Only a line that is still its two touching dots can be joined; anything else is a stale entry.
+            if (i < 0 || i >= placedLines.Count)
+                continue;
+            var line = placedLines[i];
+            if (line.Count == 2 && AreCellsAdjacent(line.EndCell1.cellPos, line.EndCell2.cellPos))
+            {
+                line.EndCell1.isEndConnected = true;
+                line.EndCell2.isEndConnected = true;
+            }
+        }
+    }
+
+    /// <summary>The lines of two touching dots that are joined now.</summary>
+    public List<int> GetJoinedLineIndices()
+    {
+        var result = new List<int>();
+        for (var i = 0; i < placedLines.Count; i++)
+        {
+            if (placedLines[i].Count == 2 && placedLines[i].IsComplete)
+                result.Add(i);
+        }
+
+        return result;
+    }
+
     /// <summary>Rebuilds the lines from saved positions, each from the dot its list starts with.</summary>
     public void CreateLineCells(List<List<CellPos>> lineSegmentPositions)
     {
@@ -106,8 +150,11 @@ public sealed partial class GameGrid
         if (!((a.Equals(p[0]) && b.Equals(p[^1])) || (b.Equals(p[0]) && a.Equals(p[^1]))))
             return false;
         for (var j = 1; j < p.Count - 1; j++)
+        {
             if (p[j] == null || !IsOpenCell(p[j]))
                 return false;
+        }
+
         return true;
     }
 
@@ -118,13 +165,18 @@ public sealed partial class GameGrid
         if (record == null)
             return;
         var old = record.placedLineSegments;
+        var oldJoined = record.joinedLineIndices;
         var now = GetPlacedLineSegmentCellPositions();
-        if (old != null && a < old.Count && !CheckLineChanged(old[a], now[a]))
+        // Joining or parting two touching dots changes no cell, but it is a change all the same.
+        var joinChanged = placedLines[a].Count == 2 && placedLines[a].IsComplete != oldJoined.Contains(a);
+        if (old != null && a < old.Count && !CheckLineChanged(old[a], now[a]) && !joinChanged)
             return;
         record.placedLineSegments = now;
+        record.joinedLineIndices = GetJoinedLineIndices();
         if (currentLevelData != null)
         {
             currentLevelData.undoPlacedLineSegments = old;
+            currentLevelData.undoJoinedLineIndices = oldJoined;
             currentLevelData.undoNumMoves = record.numMoves;
             currentLevelData.undoLastChangedLineIndex = lastChangedLineIndex;
         }
@@ -158,14 +210,16 @@ public sealed partial class GameGrid
         var level = currentLevelData;
         if (level?.undoPlacedLineSegments is { } snapshot && currentLevelSaveData != null)
         {
-            CreateLineCells(snapshot);
+            CreateLineCells(snapshot, level.undoJoinedLineIndices);
             currentLevelSaveData.placedLineSegments = snapshot;
+            currentLevelSaveData.joinedLineIndices = level.undoJoinedLineIndices ?? new List<int>();
             level.undoPlacedLineSegments = null;
             SetUndoEnabled(false);
             currentLevelSaveData.numMoves = level.undoNumMoves;
             lastChangedLineIndex = level.undoLastChangedLineIndex;
         }
         DrawLines();
+        RefreshTextsAfterUndo();
     }
 
     /// <summary>Clears the board but for the lines that hints laid, which are laid again.</summary>
@@ -179,9 +233,13 @@ public sealed partial class GameGrid
         ResetGridCells();
         var hints = currentLevelSaveData.hintLineIndices;
         for (var i = 0; i < hints.Count; i++)
+        {
             if (hints[i] >= 0 && hints[i] < placedLines.Count)
                 ShowLineForHint(hints[i]);
+        }
+
         currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
+        currentLevelSaveData.joinedLineIndices = GetJoinedLineIndices();
         if (currentLevelData != null)
             currentLevelData.undoPlacedLineSegments = null;
         lastChangedLineIndex = -1;
@@ -210,7 +268,10 @@ public sealed partial class GameGrid
             // Only a path cell still on its line is cut at; a dot in the way would mean a broken level.
             if (occupant != null && occupant.lineIndex != lineToShow && !occupant.isEnd
                 && placedLines[occupant.lineIndex].HoldsPathCell(occupant))
+            {
                 ClearUnconnectedOrShortestPath(occupant, true);
+            }
+
             line.InsertLineSegment(j, lineCellPool.Get(pos, lineToShow, false));
         }
         line.EndCell1.isEndConnected = true;

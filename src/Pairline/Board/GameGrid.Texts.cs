@@ -27,6 +27,11 @@ public sealed partial class GameGrid
         // The combo window only runs down while the board is being played.
         if (comboTimer > 0)
             comboTimer -= Time.deltaTime;
+        ComputeFill();
+    }
+
+    private void ComputeFill()
+    {
         var filled = 0;
         for (var i = 0; i < placedLines.Count; i++)
             filled += placedLines[i].Count - 2;
@@ -36,11 +41,7 @@ public sealed partial class GameGrid
 
     public void UpdateLinesText()
     {
-        var c = 0;
-        for (var i = 0; i < placedLines.Count; i++)
-            if (placedLines[i].IsComplete)
-                c++;
-        var n = placedLines.Count;
+        var c = CountCompleteLines();
         if (connectLinesTarg != -1 && c >= connectLinesTarg)
         {
             Services.Haptics.Play(HapticRole.Success);
@@ -48,6 +49,34 @@ public sealed partial class GameGrid
             if (c > connectLinesTarg)
                 CountCombo();
         }
+        ShowLines(c);
+    }
+
+    /// <summary>
+    /// After an undo the texts and the bar follow the board at once, with no sound, and the combo counts from the
+    /// board as it now is: re-completing the undone line is a completion again.
+    /// </summary>
+    private void RefreshTextsAfterUndo()
+    {
+        ComputeFill();
+        ShowLines(CountCompleteLines());
+    }
+
+    private int CountCompleteLines()
+    {
+        var c = 0;
+        for (var i = 0; i < placedLines.Count; i++)
+        {
+            if (placedLines[i].IsComplete)
+                c++;
+        }
+
+        return c;
+    }
+
+    private void ShowLines(int c)
+    {
+        var n = placedLines.Count;
         connectLinesTarg = c;
         if (lineAmountText != null)
             lineAmountText.text = "Lines: " + c.ToString(CultureInfo.CurrentCulture) + "/" + n.ToString(CultureInfo.CurrentCulture);
@@ -63,7 +92,7 @@ public sealed partial class GameGrid
             comboTimer = comboWindow;
             if (comboCount >= 3)
             {
-                scene.FindObjectOfType<IPaypalBonus>()?.initiatePaypalBonus();
+                TryResolve<IPaypalBonus>()?.initiatePaypalBonus();
                 comboCount = 0;
             }
         }

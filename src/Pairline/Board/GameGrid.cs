@@ -85,20 +85,24 @@ public sealed partial class GameGrid : Component, IPointerDownHandler, IDragHand
 
     protected override void Update()
     {
-        if (MathF.Abs(fillPercentTarget - fillPercent) > 0.01f)
+        // Both glide, and land exactly once close: an emptied bar must not keep a sliver.
+        if (fillPercent != fillPercentTarget)
         {
-            fillPercent = Lerp(fillPercent, fillPercentTarget, 2 * Time.deltaTime);
+            fillPercent = Glide(fillPercent, fillPercentTarget);
             ShowFillText((int)MathF.Round(fillPercent, MidpointRounding.ToEven));
         }
-        if (MathF.Abs(fillBarTarget - fillBar) > 0.01f)
+        if (fillBar != fillBarTarget)
         {
-            fillBar = Lerp(fillBar, fillBarTarget, 2 * Time.deltaTime);
+            fillBar = Glide(fillBar, fillBarTarget);
             if (levelBar != null)
                 levelBar.fillAmount = fillBar;
         }
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    private float Glide(float shown, float target) =>
+        MathF.Abs(target - shown) > 0.01f ? Lerp(shown, target, 2 * Time.deltaTime) : target;
 
     private void PlayCellEnteredFeedback()
     {

@@ -164,8 +164,11 @@ public sealed class GridCell : Component
             return;
         var pieces = AllLineSegements;
         for (var i = 0; i < pieces.Length; i++)
+        {
             if ((changed & (1 << i)) != 0)
                 Show(pieces[i], (wantedBits & (1 << i)) != 0);
+        }
+
         if ((changed & PlacedBit) != 0)
             Show(placed, (wantedBits & PlacedBit) != 0);
         if ((changed & MarkBit) != 0 && endMark != null)

@@ -14,6 +14,7 @@ public sealed class LevelData
     public List<List<CellPos>>? undoPlacedLineSegments;
     public int undoNumMoves;
     public int undoLastChangedLineIndex;
+    public List<int>? undoJoinedLineIndices;
 
     // The start-up check's verdict, so each file is validated at most once per run.
     internal bool? playableChecked;
@@ -137,16 +138,23 @@ public sealed class LevelData
             gridCols = SaveJson.GetInt(root, "cols");
             gridCells = new List<List<int>>();
             if (root.TryGetProperty("cells", out var cells) && cells.ValueKind == JsonValueKind.Array)
+            {
                 foreach (var rowEl in cells.EnumerateArray())
                 {
                     var row = new List<int>();
                     if (rowEl.ValueKind == JsonValueKind.Array)
+                    {
                         foreach (var v in rowEl.EnumerateArray())
                             row.Add(SaveJson.ToInt(v));
+                    }
+
                     gridCells.Add(row);
                 }
+            }
+
             linePositions = new List<List<CellPos>>();
             if (root.TryGetProperty("line_coords", out var lines) && lines.ValueKind == JsonValueKind.Array)
+            {
                 foreach (var lineEl in lines.EnumerateArray())
                 {
                     var path = new List<CellPos>();
@@ -158,6 +166,7 @@ public sealed class LevelData
                     }
                     linePositions.Add(path);
                 }
+            }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

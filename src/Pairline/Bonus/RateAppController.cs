@@ -32,8 +32,7 @@ public sealed class RateAppController : ClosableDialog
 
     public void rateClicked()
     {
-        if (FindObjectOfType<GlobalDataHandler>(includeInactive: true) is { } wallet)
-            wallet.isAppRated = true;
+        Resolve<GlobalDataHandler>().isAppRated = true;
         Close();
     }
 
@@ -42,7 +41,9 @@ public sealed class RateAppController : ClosableDialog
     private void ShowStars(int filled)
     {
         for (var k = 0; k < stars.Length; k++)
+        {
             if (stars[k].GetComponent<Image>() is { } img)
                 img.sprite = k < filled ? starImg[1] : starImg[0];
+        }
     }
 }

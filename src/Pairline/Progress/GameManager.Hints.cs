@@ -11,6 +11,9 @@ public sealed partial class GameManager
     /// <summary>The hint control: a hint costs one rewarded video; with none to show the control does nothing.</summary>
     public void ShowHint()
     {
+        // A won board has nothing to lay: no video is asked of the player for it.
+        if (gameGrid != null && !gameGrid.CanTakeHint)
+            return;
         var ads = Services.Ads;
         if (ads != null && ads.IsRewardedVideoAvailable())
             StartSequence(showRewarded());
@@ -21,8 +24,9 @@ public sealed partial class GameManager
         yield return hintHandshake.Run(scene);
         if (hintHandshake.outcome != RewardedOutcome.Rewarded)
             yield break;
-        TryResolve<SoundManager>()?.Play("hint-used");
-        gameGrid?.ShowHint();
+        // The sound says a line was laid, so it waits for the board's answer.
+        if (gameGrid != null && gameGrid.ShowHint())
+            TryResolve<SoundManager>()?.Play("hint-used");
     }
 
     public void GiveHints(int amount) => HintAmount += amount;

@@ -68,8 +68,11 @@ public sealed partial class GameManager
         var solution = level.LinePositions;
         var lineCount = solution?.Count ?? 0;
         foreach (var h in record.hintLineIndices)
+        {
             if (h < 0 || h >= lineCount)
                 return "hint of line " + h + " of " + lineCount;
+        }
+
         var lines = record.placedLineSegments;
         if (lines == null)
             return null;

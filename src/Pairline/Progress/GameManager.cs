@@ -25,10 +25,12 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     /// <summary>Invisible cover over the game screen, shown from a win until the next level is set up.</summary>
     public GameObject? inputBlocker;
 
-    internal Dictionary<string, int> packNumStarsEarned = new(StringComparer.Ordinal);
-    internal Dictionary<string, int> packLastCompletedLevel = new(StringComparer.Ordinal);
-    internal Dictionary<string, Dictionary<int, int>> packLevelStatuses = new(StringComparer.Ordinal);
-    internal Dictionary<string, LevelSaveData> levelSaveDatas = new(StringComparer.Ordinal);
+    private readonly GameProgress progress = new();
+
+    internal Dictionary<string, int> packNumStarsEarned => progress.numStarsEarned;
+    internal Dictionary<string, int> packLastCompletedLevel => progress.lastCompleted;
+    internal Dictionary<string, Dictionary<int, int>> packLevelStatuses => progress.levelStatuses;
+    internal Dictionary<string, LevelSaveData> levelSaveDatas => progress.levelSaveDatas;
 
     private int hintAmount;
 
@@ -62,10 +64,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         base.Awake();
         Resolve<GameEventManager>().RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
         Resolve<SaveManager>().Register(this);
-        packNumStarsEarned = new(StringComparer.Ordinal);
-        packLastCompletedLevel = new(StringComparer.Ordinal);
-        packLevelStatuses = new(StringComparer.Ordinal);
-        levelSaveDatas = new(StringComparer.Ordinal);
+        progress.Clear();
         if (!LoadSave())
         {
             HintAmount = startingHints;
@@ -92,6 +91,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
         Resolve<GameEventManager>().SendEvent(GameEventManager.LevelStartedEventId);
+        TryResolve<Screens.ScreenManager>()?.Show(Screens.ScreenIds.Game);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
@@ -141,6 +141,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             HintAmount++;
         SetLevelComplete(level, earnedStar ? 1 : 0);
         levelSaveDatas.Remove(level.Id ?? "");
+        // The completion and the dropped board reach the disk together, within the second.
+        Resolve<SaveManager>().RequestSave();
         TryResolve<SoundManager>()?.Play("level-completed");
         Invoke(nameof(loadEnd), LoadEndDelay);
     }
@@ -158,7 +160,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             gameGrid.comboCount = 0;
             gameGrid.comboTimer = 0;
         }
-        var controller = FindObjectOfType<LevelController>();
+        var controller = TryResolve<LevelController>();
         if (controller != null)
             controller.loadNextLevel();
         else

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Pairline.Progress;
 
 /// <summary>A component that owns one section of the save file.</summary>
@@ -11,4 +13,11 @@ public interface ISaveable
     /// written as is, without boxing) or maps again. Keys are written in insertion order.
     /// </summary>
     Dictionary<string, object?> Save();
+
+    /// <summary>
+    /// Writes the section's value into the save file's writer. The file is written every second while the player
+    /// plays, so an owner with a big section streams it here instead of building the map; the result must equal
+    /// <see cref="Save"/>'s.
+    /// </summary>
+    void WriteSection(Utf8JsonWriter writer) => SaveJson.WriteValue(writer, Save());
 }

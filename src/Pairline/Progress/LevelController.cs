@@ -27,16 +27,25 @@ public sealed class LevelController : Component
 
     protected override void Start()
     {
-        gdHandler = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        gdHandler = Resolve<GlobalDataHandler>();
         WriteLabels();
         initiateLevelLoad();
     }
 
     protected override void Update()
     {
-        // Development shortcut: play the level after this one without counting it.
+        // Skips the level in play. The counter moves with it, so the label, the board and the next launch agree.
         if (scene.input.GetKeyDown(Key.L) && levels != null && gdHandler != null && levels.LevelDatas.Count > 0)
-            Resolve<GameManager>().StartLevel(levels, levels.LevelDatas[IndexOf(gdHandler.levelCleared + 1)]);
+            skipLevel();
+    }
+
+    public void skipLevel()
+    {
+        if (gdHandler == null)
+            return;
+        gdHandler.levelCleared += 1;
+        WriteLabels();
+        initiateLevelLoad();
     }
 
     /// <summary>Starts the level at the cleared-level counter; a level the check refuses is passed over.</summary>

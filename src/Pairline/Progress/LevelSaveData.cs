@@ -13,11 +13,15 @@ public sealed class LevelSaveData
 
     public int numMoves;
 
+    /// <summary>Lines of two touching dots that are joined: their cells alone look the same joined or not.</summary>
+    public List<int> joinedLineIndices = new();
+
     /// <summary>The record's map in the save file: cells flattened as row, column, row, column, ...</summary>
     public Dictionary<string, object?> Save()
     {
         var lines = new List<List<int>>();
         if (placedLineSegments != null)
+        {
             foreach (var line in placedLineSegments)
             {
                 var flat = new List<int>(line.Count * 2);
@@ -28,12 +32,18 @@ public sealed class LevelSaveData
                 }
                 lines.Add(flat);
             }
-        return new Dictionary<string, object?>(4, StringComparer.Ordinal)
+        }
+
+        var map = new Dictionary<string, object?>(4, StringComparer.Ordinal)
         {
             ["placed_line_segments"] = lines,
             ["num_moves"] = numMoves,
             ["hints"] = new List<int>(hintLineIndices),
         };
+        // Written only when there is one, so a board without such a join saves as it always did.
+        if (joinedLineIndices.Count > 0)
+            map["joined_lines"] = new List<int>(joinedLineIndices);
+        return map;
     }
 
     // Positions are immutable and shared freely; reading many boards reuses one object per cell of the board.
@@ -44,8 +54,11 @@ public sealed class LevelSaveData
     {
         var cells = new CellPos[SharedCellSpan * SharedCellSpan];
         for (var r = 0; r < SharedCellSpan; r++)
+        {
             for (var c = 0; c < SharedCellSpan; c++)
                 cells[r * SharedCellSpan + c] = new CellPos(r, c);
+        }
+
         return cells;
     }
 

@@ -36,4 +36,12 @@ public sealed class MobileAdsManager : SingletonComponent<MobileAdsManager>, ISa
         ["ads_removed"] = adsRemoved,
         ["consent_status"] = (int)consentStatus,
     };
+
+    public void WriteSection(System.Text.Json.Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteBoolean("ads_removed"u8, adsRemoved);
+        writer.WriteNumber("consent_status"u8, (int)consentStatus);
+        writer.WriteEndObject();
+    }
 }

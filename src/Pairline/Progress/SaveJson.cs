@@ -11,10 +11,10 @@ namespace Pairline.Progress;
 /// </summary>
 public static class SaveJson
 {
-    private static readonly JsonWriterOptions WriterOptions = new()
+    /// <summary>One line, no spaces; plain standard escaping (quotes, backslashes, control characters), other text as it is.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = false,
-        // Plain standard escaping: quotes, backslashes and control characters; other text as it is.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         SkipValidation = true,
     };
@@ -38,7 +38,7 @@ public static class SaveJson
         w.WriteEndObject();
     }
 
-    private static void WriteValue(Utf8JsonWriter w, object? value)
+    public static void WriteValue(Utf8JsonWriter w, object? value)
     {
         switch (value)
         {

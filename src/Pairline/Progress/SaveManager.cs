@@ -1,22 +1,45 @@
+using System.Buffers;
 using System.Text.Json;
 using Pairline.Platform.Storage;
 
 namespace Pairline.Progress;
 
 /// <summary>
-/// Writes and reads save.json: one object keyed by each saveable's id, written whole on pause and quit.
-/// The file is read once and kept; an unreadable file is set aside and the game goes on as a new player.
+/// Writes and reads save.json: one object keyed by each saveable's id. While the game runs, what changed is on disk
+/// within a second (checked once a second, written on a worker thread); pause and quit write at once. The file is
+/// read once and kept; a damaged file is set aside and the game goes on as a new player; a file that can't be read
+/// at all is left alone and nothing is saved this run.
 /// </summary>
 public sealed class SaveManager : SingletonComponent<SaveManager>
 {
     public const string FileName = "save.json";
 
+    /// <summary>Seconds between checks for changes, and the least time between two writes.</summary>
+    public const float AutosaveInterval = 1f;
+
+    private static readonly TimeSpan QuitWriteTimeout = TimeSpan.FromSeconds(5);
+
     private List<ISaveable>? saveables;
 
-    // The file is kept as its bytes with the place of each section; a section is parsed only when its owner asks.
-    private byte[]? loadedSave;
-    private readonly Dictionary<string, (int start, int length)> sections = new(StringComparer.Ordinal);
+    // Kept as its bytes with the place of each section; a section is parsed only when its owner asks.
+    private SaveFile? loadedSave;
     private readonly Dictionary<string, JsonDocument> parsedSections = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedSections = new(StringComparer.Ordinal);
+    private string? keptCopy;
+
+    // The file exists but could not be read, or a damaged one could not be moved aside: never write over it.
+    private bool writesBlocked;
+    private bool blockedReported;
+
+    private readonly ArrayBufferWriter<byte> buffer = new(64 * 1024);
+    private Utf8JsonWriter? json;
+    private byte[] lastSubmitted = Array.Empty<byte>();
+    private int lastSubmittedLength = -1;
+    private BackgroundFileWriter? writer;
+    private WriteFailureNotice? writeNotice;
+    private float sinceCheck;
+    private float sinceWrite = AutosaveInterval;
+    private bool saveRequested;
 
     // The host quits by calling OnApplicationQuit and then OnDestroy of everything; the file is written once.
     private bool savedOnQuit;
@@ -24,6 +47,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public string SaveFilePath => Path.Combine(Services.DataFolder, FileName);
 
     public IReadOnlyList<ISaveable> Saveables => (IReadOnlyList<ISaveable>?)saveables ?? Array.Empty<ISaveable>();
+
+    /// <summary>True when this run leaves save.json alone because it could not be read.</summary>
+    public bool WritesBlocked => writesBlocked;
 
     public void Register(ISaveable saveable)
     {
@@ -42,118 +68,196 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         return doc.RootElement;
     }
 
-    /// <summary>The section's JSON text as UTF-8, for owners whose section is big enough to read as a stream.</summary>
+    /// <summary>
+    /// The section's JSON text as UTF-8, for owners whose section is big enough to read as a stream. A section that
+    /// is not an object (null, a list) counts as absent, so its owner starts with its new-player values.
+    /// </summary>
     public bool TryGetSection(ISaveable saveable, out ReadOnlyMemory<byte> utf8)
     {
         utf8 = default;
         if (loadedSave == null && !ReadFile())
             return false;
-        if (!sections.TryGetValue(saveable.SaveId, out var range))
-            return false;
-        utf8 = loadedSave.AsMemory(range.start, range.length);
-        return true;
+        if (loadedSave!.TryGetSection(saveable.SaveId, out utf8, out var wrongKind))
+            return true;
+        if (wrongKind && reportedSections.Add(saveable.SaveId))
+        {
+            Log.Warning("[SaveManager] " + FileName + ": the \"" + saveable.SaveId + "\" section is not an object; treated as absent"
+                + KeepCopy() + ".");
+        }
+
+        return false;
     }
 
-    /// <summary>Drops the read file so the next read goes to disk again (benchmarks).</summary>
-    internal void ForgetLoadedFile()
+    /// <summary>
+    /// An owner read its section but some values were of the wrong kind and read as empty. The next write drops
+    /// them, so a copy of the file as it was is kept first.
+    /// </summary>
+    public void ReportDamagedSection(ISaveable saveable, int badValues)
     {
-        DisposeParsed();
-        loadedSave = null;
-        sections.Clear();
+        if (!reportedSections.Add(saveable.SaveId))
+            return;
+        Log.Warning("[SaveManager] " + FileName + ": " + badValues + " value(s) of the \"" + saveable.SaveId
+            + "\" section are not of the expected kind and read as empty" + KeepCopy() + ".");
     }
 
-    private void DisposeParsed()
+    private string KeepCopy()
     {
-        foreach (var doc in parsedSections.Values)
-            doc.Dispose();
-        parsedSections.Clear();
+        if (keptCopy != null)
+            return "; a copy of the file is kept as " + keptCopy;
+        try
+        {
+            keptCopy = Path.GetFileName(AtomicFile.CopyAside(SaveFilePath, Services.Clock.UtcNow));
+            return "; a copy of the file is kept as " + keptCopy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "; no copy could be kept (" + e.Message + ")";
+        }
     }
 
     private bool ReadFile()
     {
+        if (writesBlocked)
+            return false;
         var path = SaveFilePath;
-        if (!File.Exists(path))
-            return false;
-        byte[] bytes;
-        try
+        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
         {
-            bytes = File.ReadAllBytes(path);
+            case FileRead.Missing:
+                return false;
+            case FileRead.Unreadable:
+                writesBlocked = true;
+                Log.Error("[SaveManager] " + FileName + " exists but cannot be read (" + error + "); starting as a new player and "
+                    + "leaving the file as it is: nothing is saved this run.");
+                return false;
         }
-        catch (IOException e)
+        var file = SaveFile.Parse(bytes, out var problem);
+        if (file == null)
         {
-            Log.Error("[SaveManager] Could not read " + FileName + ": " + e.Message);
-            return false;
-        }
-        try
-        {
-            IndexSections(bytes);
-            loadedSave = bytes;
-            return true;
-        }
-        catch (JsonException e)
-        {
-            sections.Clear();
-            SetAside(path, e.Message);
+            SetAside(path, problem ?? "damaged");
             return false;
         }
-    }
-
-    /// <summary>One pass over the whole file: checks it is one JSON object and notes where each section lies.</summary>
-    private void IndexSections(byte[] bytes)
-    {
-        sections.Clear();
-        var offset = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-        var reader = new Utf8JsonReader(bytes.AsSpan(offset), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            throw new JsonException("the top level is not an object");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            var name = reader.GetString()!;
-            reader.Read();
-            var start = (int)reader.TokenStartIndex;
-            reader.Skip();
-            sections[name] = (offset + start, (int)reader.BytesConsumed - start);
-        }
-        if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
-            throw new JsonException("text after the top-level object");
+        loadedSave = file;
+        // A state unchanged since it was read need not be written again.
+        Remember(file.Bytes);
+        return true;
     }
 
     private void SetAside(string path, string reason)
     {
         try
         {
-            var bad = AtomicFile.SetAside(path);
+            var bad = AtomicFile.SetAside(path, Services.Clock.UtcNow);
             Log.Error("[SaveManager] " + FileName + " is unreadable (" + reason + "); moved to " + Path.GetFileName(bad)
                 + ", starting as a new player.");
         }
-        catch (IOException e)
-        {
-            Log.Error("[SaveManager] " + FileName + " is unreadable (" + reason + ") and could not be moved aside: " + e.Message);
-        }
-    }
-
-    /// <summary>Writes every registered section, in registration order, replacing the file crash-safely.</summary>
-    public void Save()
-    {
-        var root = BuildFile();
-        try
-        {
-            AtomicFile.WriteAllText(SaveFilePath, SaveJson.Write(root));
-        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[SaveManager] Could not write " + FileName + ": " + e.Message);
+            writesBlocked = true;
+            Log.Error("[SaveManager] " + FileName + " is unreadable (" + reason + ") and could not be moved aside (" + e.Message
+                + "); starting as a new player without saving, so the file stays as it is.");
         }
     }
 
-    /// <summary>The whole file as a map; the benchmark and tests use it apart from the disk write.</summary>
-    public Dictionary<string, object?> BuildFile()
+    /// <summary>Asks for a write as soon as the once-a-second limit allows (a win, a purchase).</summary>
+    public void RequestSave() => saveRequested = true;
+
+    protected override void Update()
     {
-        var root = new Dictionary<string, object?>(StringComparer.Ordinal);
+        CollectWriteOutcome();
+        var dt = Time.unscaledDeltaTime;
+        sinceCheck += dt;
+        sinceWrite += dt;
+        if ((sinceCheck < AutosaveInterval && !saveRequested) || sinceWrite < AutosaveInterval)
+            return;
+        sinceCheck = 0;
+        saveRequested = false;
+        if (SubmitIfChanged())
+            sinceWrite = 0;
+    }
+
+    /// <summary>Writes every registered section now, in registration order, and waits until it is on disk.</summary>
+    public void Save()
+    {
+        SubmitIfChanged();
+        writer?.WaitIdle(QuitWriteTimeout);
+        CollectWriteOutcome();
+    }
+
+    /// <summary>Waits for writes in flight (tests, quit); false if the disk did not finish in time.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        var done = writer?.WaitIdle(timeout) ?? true;
+        CollectWriteOutcome();
+        return done;
+    }
+
+    /// <summary>Serialises the file (cheap: one pass into a reused buffer) and hands it to the writer if it changed.</summary>
+    private bool SubmitIfChanged()
+    {
+        if (writesBlocked)
+        {
+            if (!blockedReported)
+            {
+                blockedReported = true;
+                Log.Warning("[SaveManager] Progress is not saved this run: " + FileName + " could not be read and is left as it is.");
+            }
+            return false;
+        }
+        var bytes = Serialize();
+        if (lastSubmittedLength == bytes.Length && bytes.SequenceEqual(lastSubmitted.AsSpan(0, lastSubmittedLength)))
+            return false;
+        Remember(bytes);
+        writer ??= new BackgroundFileWriter(SaveFilePath);
+        writer.Submit(bytes);
+        return true;
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        buffer.ResetWrittenCount();
+        if (json == null)
+            json = new Utf8JsonWriter(buffer, SaveJson.WriterOptions);
+        else
+            json.Reset(buffer);
+        json.WriteStartObject();
         if (saveables != null)
+        {
             foreach (var s in saveables)
-                root[s.SaveId] = s.Save();
-        return root;
+            {
+                json.WritePropertyName(s.SaveId);
+                s.WriteSection(json);
+            }
+        }
+
+        json.WriteEndObject();
+        json.Flush();
+        return buffer.WrittenSpan;
+    }
+
+    private void Remember(ReadOnlySpan<byte> bytes)
+    {
+        if (lastSubmitted.Length < bytes.Length)
+            lastSubmitted = new byte[Math.Max(bytes.Length, lastSubmitted.Length * 2)];
+        bytes.CopyTo(lastSubmitted);
+        lastSubmittedLength = bytes.Length;
+    }
+
+    private void CollectWriteOutcome()
+    {
+        if (writer == null)
+            return;
+        var outcome = writer.TakeOutcome(out var failure);
+        if (outcome == BackgroundFileWriter.Outcome.None)
+            return;
+        writeNotice ??= new WriteFailureNotice(Log, "[SaveManager]", FileName);
+        if (outcome == BackgroundFileWriter.Outcome.Written)
+        {
+            writeNotice.Succeeded();
+            return;
+        }
+        writeNotice.Failed(failure!);
+        // Not on disk: the next check writes it again even if nothing changes meanwhile.
+        lastSubmittedLength = -1;
     }
 
     protected override void Start() => Log.Info("Save file path: " + SaveFilePath);
@@ -174,6 +278,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         if (!savedOnQuit)
             Save();
-        ForgetLoadedFile();
+        writer?.Dispose();
+        json?.Dispose();
+        foreach (var doc in parsedSections.Values)
+            doc.Dispose();
+        parsedSections.Clear();
     }
 }

@@ -17,8 +17,11 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     {
         var found = scene.TryResolve<T>();
         if (found == null)
+        {
             scene.services.Log.Warning(string.Format(CultureInfo.InvariantCulture,
                 "[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
+        }
+
         return found;
     }
 

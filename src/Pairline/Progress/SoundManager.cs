@@ -42,8 +42,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     protected override void Start()
     {
         for (var i = 0; i < soundInfos.Count; i++)
+        {
             if (soundInfos[i].playAndLoopOnStart)
                 Play(soundInfos[i].id, true, 0);
+        }
     }
 
     protected override void Update()
@@ -104,8 +106,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         if (isOn)
         {
             for (var i = 0; i < soundInfos.Count; i++)
+            {
                 if (soundInfos[i].type == type && soundInfos[i].playAndLoopOnStart)
                     Play(soundInfos[i].id, true, 0);
+            }
         }
         else
         {
@@ -119,14 +123,25 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         ["is_sound_effects_on"] = IsSoundEffectsOn,
     };
 
+    public void WriteSection(System.Text.Json.Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteBoolean("is_music_on"u8, IsMusicOn);
+        writer.WriteBoolean("is_sound_effects_on"u8, IsSoundEffectsOn);
+        writer.WriteEndObject();
+    }
+
     private bool IsOn(SoundType type) => type == SoundType.Music ? IsMusicOn : IsSoundEffectsOn;
 
     private SoundInfo? Find(string id)
     {
         // The first entry wins when two share an id.
         for (var i = 0; i < soundInfos.Count; i++)
+        {
             if (string.Equals(soundInfos[i].id, id, StringComparison.Ordinal))
                 return soundInfos[i];
+        }
+
         return null;
     }
 

@@ -13,14 +13,26 @@ public static class AbbrevationUtility
         [1000000000] = "B",
     };
 
-    private static readonly KeyValuePair<int, string>[] Descending = abbrevations.Reverse().ToArray();
+    private static readonly KeyValuePair<int, string>[] Descending = DescendingThresholds();
+
+    private static KeyValuePair<int, string>[] DescendingThresholds()
+    {
+        var list = new KeyValuePair<int, string>[abbrevations.Count];
+        var i = list.Length;
+        foreach (var pair in abbrevations)
+            list[--i] = pair;
+        return list;
+    }
 
     public static string AbbreviateNumber(float number)
     {
         var abs = Math.Abs(number);
         foreach (var (threshold, suffix) in Descending)
+        {
             if (abs >= threshold)
                 return (number / threshold).ToString("f2", CultureInfo.CurrentCulture) + suffix;
+        }
+
         return number.ToString(CultureInfo.CurrentCulture);
     }
 }

@@ -8,10 +8,10 @@ namespace Pairline.Rewards;
 public sealed partial class EndController
 {
     private readonly RewardedHandshake handshake = new();
-    private readonly WaitSeconds wait02 = new(0.2f);
-    private readonly WaitSeconds wait03 = new(0.3f);
-    private readonly WaitSeconds wait1 = new(1f);
-    private readonly WaitSeconds wait15 = new(1.5f);
+    private readonly WaitSeconds beforeClose = new(0.2f);
+    private readonly WaitSeconds beforeDollarPart = new(0.3f);
+    private readonly WaitSeconds burstFlight = new(1f);
+    private readonly WaitSeconds closeAnimation = new(1.5f);
 
     /// <summary>Claim by video; with no video the reward is paid anyway, after an interstitial if one is ready.</summary>
     public void contVid()
@@ -46,7 +46,7 @@ public sealed partial class EndController
 
     private IEnumerator coinDelayRoutine()
     {
-        yield return wait1;
+        yield return burstFlight;
         cont();
     }
 
@@ -74,7 +74,7 @@ public sealed partial class EndController
                 break;
             case RewardedOutcome.NotRewarded:
                 Trigger(gameObject);
-                yield return wait15;
+                yield return closeAnimation;
                 Close();
                 break;
             default:
@@ -98,44 +98,48 @@ public sealed partial class EndController
         if (!isRedeem || gd == null)
         {
             Trigger(gameObject);
-            yield return wait15;
+            yield return closeAnimation;
+            Close();
+            yield break;
+        }
+        // Paid before anything shows it as paid: a reward that can't be paid shows no burst and closes the screen.
+        if (isCoin ? !gd.payCashReward() : !gd.payPaypalReward())
+        {
+            Trigger(gameObject);
+            yield return closeAnimation;
             Close();
             yield break;
         }
         if (isCoin)
         {
-            noteSpawnner[0].SetActive(true);
-            yield return wait1;
-            gd.addCoins(gd.cashReward);
-            gd.redeemCashReward();
+            noteSpawnner[CoinPart].SetActive(true);
+            yield return burstFlight;
             if (gd.isPayPalActive)
             {
-                Trigger(IconBox[0].gameObject);
+                Trigger(IconBox[CoinPart].gameObject);
                 Trigger(CoinBox);
-                yield return wait03;
+                yield return beforeDollarPart;
                 OfferPaypalPart(gd);
                 busy = false;
                 yield break;
             }
-            yield return wait02;
+            yield return beforeClose;
             Trigger(gameObject);
-            yield return wait1;
+            yield return burstFlight;
             Close();
             yield break;
         }
-        noteSpawnner[1].SetActive(true);
-        gd.addPaypal(gd.paypalReward);
-        gd.redeemPaypalReward();
-        yield return wait1;
+        noteSpawnner[PaypalPart].SetActive(true);
+        yield return burstFlight;
         Trigger(gameObject);
-        yield return wait1;
+        yield return burstFlight;
         Close();
     }
 
     private void Close()
     {
         gameObject.SetActive(false);
-        IconBox[1].gameObject.SetActive(false);
+        IconBox[PaypalPart].gameObject.SetActive(false);
         PaypalBox.SetActive(false);
         for (var i = 0; i < btns.Length; i++)
             btns[i].gameObject.SetActive(false);

@@ -25,11 +25,24 @@ public sealed partial class EndController : Component
     /// <summary>[0] coin burst, [1] dollar burst.</summary>
     public GameObject[] noteSpawnner = new GameObject[2];
 
-    /// <summary>[0] claim by video, [1] plain claim, [2] decline.</summary>
+    /// <summary>Indexed by <see cref="VideoClaim"/>, <see cref="PlainClaim"/>, <see cref="Decline"/>.</summary>
     public Button[] btns = new Button[3];
 
-    /// <summary>[0] progress bar (its parent is the bar panel), [1] reward bar.</summary>
+    public const int VideoClaim = 0;
+    public const int PlainClaim = 1;
+    public const int Decline = 2;
+
+    /// <summary>Index of the coin part in <see cref="IconBox"/>, <see cref="costBox"/> and <see cref="noteSpawnner"/>.</summary>
+    public const int CoinPart = 0;
+
+    /// <summary>Index of the dollar part in <see cref="IconBox"/>, <see cref="costBox"/> and <see cref="noteSpawnner"/>.</summary>
+    public const int PaypalPart = 1;
+
+    /// <summary>Indexed by <see cref="ProgressBar"/> (its parent is the bar panel) and <see cref="RewardBar"/>.</summary>
     public Image[] payaplFill = new Image[2];
+
+    public const int ProgressBar = 0;
+    public const int RewardBar = 1;
 
     public GameObject? rewardScreen;
 
@@ -39,17 +52,17 @@ public sealed partial class EndController : Component
     /// <summary>True from a button press until the screen settles again, so a second tap cannot pay twice.</summary>
     private bool busy;
 
-    private GameObject CoinBox => costBox[0].gameObject.parent!;
-    private GameObject PaypalBox => costBox[1].gameObject.parent!;
-    private GameObject BarPanel => payaplFill[0].gameObject.parent!;
+    private GameObject CoinBox => costBox[CoinPart].gameObject.parent!;
+    private GameObject PaypalBox => costBox[PaypalPart].gameObject.parent!;
+    private GameObject BarPanel => payaplFill[ProgressBar].gameObject.parent!;
 
-    protected override void Awake() => gdHandler = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+    protected override void Awake() => gdHandler = Resolve<GlobalDataHandler>();
 
     protected override void OnEnable()
     {
         busy = false;
         isCoin = true;
-        var gd = gdHandler ??= FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        var gd = gdHandler ??= Resolve<GlobalDataHandler>();
         if (gd == null)
             return;
         WriteCoinText(gd.cashReward);
@@ -63,9 +76,9 @@ public sealed partial class EndController : Component
     private void ShowCoinMode()
     {
         BarPanel.SetActive(false);
-        IconBox[1].gameObject.SetActive(false);
+        IconBox[PaypalPart].gameObject.SetActive(false);
         PaypalBox.SetActive(false);
-        IconBox[0].gameObject.SetActive(true);
+        IconBox[CoinPart].gameObject.SetActive(true);
         CoinBox.SetActive(true);
         SetLayout(IsAnythingAvailable(), replay: false);
         Services.Haptics.Play(HapticRole.Success);
@@ -74,28 +87,27 @@ public sealed partial class EndController : Component
     private void ShowPaypalMode(GlobalDataHandler gd)
     {
         BarPanel.SetActive(true);
-        payaplFill[0].fillAmount = gd.paypalProgress;
-        payaplFill[1].fillAmount = gd.rewardFill;
+        payaplFill[ProgressBar].fillAmount = gd.paypalProgress;
+        payaplFill[RewardBar].fillAmount = gd.rewardFill;
         gd.paypalProgress += ProgressStep;
         gd.rewardCount += 1;
         if (gd.rewardCount % 3 == 0)
         {
             gd.rewardFill += RewardFillStep;
-            payaplFill[1].fillAmount = gd.rewardFill;
+            payaplFill[RewardBar].fillAmount = gd.rewardFill;
             rewardScreen?.SetActive(true);
         }
         if (gd.paypalProgress >= 0.9999f)
         {
-            payaplFill[0].fillAmount = 0;
+            payaplFill[ProgressBar].fillAmount = 0;
             gd.rewardFill = 0.2f;
-            payaplFill[1].fillAmount = 0.2f;
+            payaplFill[RewardBar].fillAmount = 0.2f;
             gd.paypalProgress = 0.0659f;
         }
-        gd.addCoins(gd.cashReward);
-        gd.redeemCashReward();
+        gd.payCashReward();
 
         // The coin part is already paid, so its icon and amount stay out of the way.
-        IconBox[0].gameObject.SetActive(false);
+        IconBox[CoinPart].gameObject.SetActive(false);
         CoinBox.SetActive(false);
         BarPanel.SetActive(true);
         OfferPaypalPart(gd);
@@ -105,7 +117,7 @@ public sealed partial class EndController : Component
     /// <summary>Brings in the dollar part once the coins are paid, on showing and after a coin claim alike.</summary>
     private void OfferPaypalPart(GlobalDataHandler gd)
     {
-        IconBox[1].gameObject.SetActive(true);
+        IconBox[PaypalPart].gameObject.SetActive(true);
         PaypalBox.SetActive(true);
         Services.Haptics.Play(HapticRole.Success);
         isCoin = false;
@@ -118,7 +130,7 @@ public sealed partial class EndController : Component
         if (gdHandler == null || !gdHandler.isPayPalActive)
             return;
         // Eases toward the target by the frame's share, so it never overshoots.
-        var bar = payaplFill[0];
+        var bar = payaplFill[ProgressBar];
         var target = gdHandler.paypalProgress;
         var next = bar.fillAmount + (target - bar.fillAmount) * Math.Clamp(Time.deltaTime, 0f, 1f);
         if (next != bar.fillAmount)
@@ -137,7 +149,9 @@ public sealed partial class EndController : Component
     private void ChoosePaypalLayout(GlobalDataHandler gd)
     {
         if (IsAnythingAvailable() && gd.startNoVid >= 3)
+        {
             SetLayout(twoButtons: true, replay: true);
+        }
         else
         {
             SetLayout(twoButtons: false, replay: true);
@@ -147,9 +161,9 @@ public sealed partial class EndController : Component
 
     private void SetLayout(bool twoButtons, bool replay)
     {
-        ShowButton(btns[0], twoButtons, replay);
-        ShowButton(btns[2], twoButtons, replay);
-        ShowButton(btns[1], !twoButtons, replay);
+        ShowButton(btns[VideoClaim], twoButtons, replay);
+        ShowButton(btns[Decline], twoButtons, replay);
+        ShowButton(btns[PlainClaim], !twoButtons, replay);
     }
 
     // Hiding and showing in one frame replays the button's entry animation.
@@ -180,9 +194,9 @@ public sealed partial class EndController : Component
 
     private static void Trigger(GameObject go) => go.GetComponent<Animator>()?.SetTrigger(EndTrigger);
 
-    private void WriteCoinText(int cash) => costBox[0].text = "+ " + cash.ToString(CultureInfo.CurrentCulture);
+    private void WriteCoinText(int cash) => costBox[CoinPart].text = "+ " + cash.ToString(CultureInfo.CurrentCulture);
 
-    private void WritePaypalText(float reward) => costBox[1].text = PaypalOfferText(reward);
+    private void WritePaypalText(float reward) => costBox[PaypalPart].text = PaypalOfferText(reward);
 
     /// <summary>How an offered dollar amount reads, here and wherever another screen rewrites this one.</summary>
     internal static string PaypalOfferText(float reward) => "+ $" + reward.ToString("0.00", CultureInfo.CurrentCulture) + " USD";

@@ -26,7 +26,11 @@ public sealed partial class GlobalDataHandler : Component
     public Label? paypalText;
     public GameObject? ratePage;
 
+    /// <summary>The reward screen: the rate prompt waits until it has closed rather than opening over it.</summary>
+    public GameObject? rewardScreen;
+
     private readonly WaitSeconds rateDelay = new(0.5f);
+    private WaitUntil? rewardScreenClosed;
     private bool adsInitialized;
 
     /// <summary>The decline counter shared by the reward screens and the ad controller; starts at 0 every launch (not persisted).</summary>
@@ -57,23 +61,52 @@ public sealed partial class GlobalDataHandler : Component
 
     protected override void OnApplicationPause(bool paused) => Services.Ads?.OnApplicationPause(paused);
 
+    /// <summary>
+    /// Adds to the coin balance; a balance that would pass the largest integer stays at it (a long-played wallet
+    /// must not start refusing payouts). Spending more than there is answers "insufficientamount".
+    /// </summary>
     public string addCoins(int i)
     {
-        var current = coins;
-        var sum = unchecked(current + i);
+        var sum = (long)coins + i;
         if (sum < 0)
             return Insufficient;
-        coins = sum;
+        coins = (int)Math.Min(sum, int.MaxValue);
         return Ok;
     }
 
+    /// <summary>As <see cref="addCoins"/> for dollars; the largest float is the ceiling, and NaN or infinity is refused.</summary>
     public string addPaypal(float i)
     {
+        if (!float.IsFinite(i))
+            return Insufficient;
         var sum = paypal + i;
         if (sum < 0f)
             return Insufficient;
-        paypal = sum;
+        paypal = float.IsFinite(sum) ? sum : float.MaxValue;
         return Ok;
+    }
+
+    /// <summary>
+    /// Pays the current coin reward and only then grows it. False, with nothing paid or grown, when the reward
+    /// can't be paid (a stored reward below one coin): the caller must not show it as paid.
+    /// </summary>
+    public bool payCashReward()
+    {
+        var amount = cashReward;
+        if (amount <= 0 || addCoins(amount) != Ok)
+            return false;
+        redeemCashReward();
+        return true;
+    }
+
+    /// <summary>Pays the current dollar reward and only then shrinks it; false, with nothing changed, when it can't be paid.</summary>
+    public bool payPaypalReward()
+    {
+        var amount = paypalReward;
+        if (!(amount > 0f) || addPaypal(amount) != Ok)
+            return false;
+        redeemPaypalReward();
+        return true;
     }
 
     public void redeemPaypalReward()
@@ -85,20 +118,24 @@ public sealed partial class GlobalDataHandler : Component
     public void redeemCashReward()
     {
         float next = cashReward * 1.1f;
-        cashReward = (int)next;
+        cashReward = Saturate(next);
     }
 
     public void redeemSpinCost()
     {
         float next = spinCost * 1.33f;
-        spinCost = (int)next;
+        spinCost = Saturate(next);
     }
 
     public void redeemStoreCost()
     {
         float next = storeCost * 2.45f;
-        storeCost = (int)next;
+        storeCost = Saturate(next);
     }
+
+    /// <summary>Truncated toward zero; a product past the integer range stays at its end instead of wrapping negative.</summary>
+    private static int Saturate(float value) =>
+        value >= int.MaxValue ? int.MaxValue : value <= int.MinValue ? int.MinValue : (int)value;
 
     private void OnLevelClearedWritten(int value)
     {
@@ -110,6 +147,8 @@ public sealed partial class GlobalDataHandler : Component
     private IEnumerator ShowRatePage()
     {
         yield return rateDelay;
+        rewardScreenClosed ??= new WaitUntil(() => rewardScreen == null || !rewardScreen.activeInHierarchy);
+        yield return rewardScreenClosed;
         ratePage?.SetActive(true);
     }
 

@@ -25,18 +25,22 @@ public static class PrefValues
         return defaultValue;
     }
 
+    /// <summary>A stored NaN or infinity counts as unreadable: once in the wallet it would never leave it.</summary>
     public static float ReadFloat(IPreferenceStore prefs, ILog log, string key, float defaultValue)
     {
         if (!prefs.HasKey(key))
             return defaultValue;
         var a = prefs.GetFloat(key, float.MinValue);
-        if (a != float.MinValue || prefs.GetFloat(key, float.MaxValue) == float.MinValue)
+        if (float.IsFinite(a) && (a != float.MinValue || prefs.GetFloat(key, float.MaxValue) == float.MinValue))
             return a;
         ReportUnreadable(prefs, log, key);
         return defaultValue;
     }
 
-    /// <summary>A "|"-joined list; the empty text is the empty list; a list with any unreadable piece counts as absent.</summary>
+    /// <summary>
+    /// A "|"-joined list; the empty text is the empty list. An unreadable piece is skipped (one log line) and the
+    /// others kept; a text with no readable piece at all counts as absent.
+    /// </summary>
     public static List<int> ReadIntList(IPreferenceStore prefs, ILog log, string key, List<int> defaultValue)
     {
         if (!prefs.HasKey(key))
@@ -48,20 +52,24 @@ public static class PrefValues
             var list = new List<int>();
             if (text.Length == 0)
                 return list;
-            var ok = true;
+            var skipped = false;
             foreach (var piece in text.Split('|'))
             {
-                if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.CurrentCulture, out var n))
-                {
-                    ok = false;
-                    break;
-                }
-                list.Add(n);
+                if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.CurrentCulture, out var n))
+                    list.Add(n);
+                else
+                    skipped = true;
             }
-            if (ok)
+            if (skipped)
+                ReportUnreadable(prefs, log, key);
+            if (list.Count > 0)
                 return list;
         }
-        ReportUnreadable(prefs, log, key);
+        else
+        {
+            ReportUnreadable(prefs, log, key);
+        }
+
         return defaultValue;
     }
 

@@ -35,7 +35,7 @@ public sealed class RewardManager : Component
     protected override void OnEnable()
     {
         busy = false;
-        gdHandler = FindObjectOfType<GlobalDataHandler>(includeInactive: true);
+        gdHandler = Resolve<GlobalDataHandler>();
         if (box != null)
         {
             if (!restKnown)
@@ -87,13 +87,12 @@ public sealed class RewardManager : Component
                 busy = false;
                 yield break;
             case RewardedOutcome.Rewarded:
-                if (box?.GetComponent<Animator>() is { } anim)
-                    anim.enabled = true;
-                Invoke(nameof(spawnCoin), 0.5f);
-                if (gdHandler != null)
+                // Only a payout that was made opens the box and flies its notes.
+                if (gdHandler != null && gdHandler.payPaypalReward())
                 {
-                    gdHandler.addPaypal(gdHandler.paypalReward);
-                    gdHandler.redeemPaypalReward();
+                    if (box?.GetComponent<Animator>() is { } anim)
+                        anim.enabled = true;
+                    Invoke(nameof(spawnCoin), 0.5f);
                 }
                 yield return wait2;
                 Finish();

@@ -40,15 +40,15 @@ public static class EndScreenBuilder
         Ui.Image(scene, "Glow", card, IconPos, new Vector2(420, 420), Art.Circle, Theme.Gold.WithAlpha(0.16f));
 
         var end = root.AddComponent<EndController>();
-        end.IconBox[0] = Icon(scene, card, "CoinIcon", Art.Coin, new Vector2(280, 280));
-        end.IconBox[1] = Icon(scene, card, "PaypalIcon", Art.Banknote, new Vector2(380, 380));
-        end.costBox[0] = AmountBox(scene, card, "CoinAmount", new Vector2(480, 124), "+ 100", Theme.Gold, Art.Coin);
-        end.costBox[1] = AmountBox(scene, card, "PaypalAmount", new Vector2(620, 124), "+ $10.50 USD", Theme.Money, null);
+        end.IconBox[EndController.CoinPart] = Icon(scene, card, "CoinIcon", Art.Coin, new Vector2(280, 280));
+        end.IconBox[EndController.PaypalPart] = Icon(scene, card, "PaypalIcon", Art.Banknote, new Vector2(380, 380));
+        end.costBox[EndController.CoinPart] = AmountBox(scene, card, "CoinAmount", new Vector2(480, 124), "+ 100", Theme.Gold, Art.Coin);
+        end.costBox[EndController.PaypalPart] = AmountBox(scene, card, "PaypalAmount", new Vector2(620, 124), "+ $10.50 USD", Theme.Money, null);
         BuildBars(scene, card, end);
         BuildButtons(scene, card, end);
 
-        end.noteSpawnner[0] = CollectBurstBuilder.Coins(scene, refs, "EndCoinBurst", new Vector2(0, 40) + IconPos);
-        end.noteSpawnner[1] = CollectBurstBuilder.Notes(scene, refs, "EndPaypalBurst", new Vector2(0, 40) + IconPos);
+        end.noteSpawnner[EndController.CoinPart] = CollectBurstBuilder.Coins(scene, refs, "EndCoinBurst", new Vector2(0, 40) + IconPos);
+        end.noteSpawnner[EndController.PaypalPart] = CollectBurstBuilder.Notes(scene, refs, "EndPaypalBurst", new Vector2(0, 40) + IconPos);
 
         root.SetActive(false);
         refs.EndScreen = root;
@@ -91,8 +91,8 @@ public static class EndScreenBuilder
     private static void BuildBars(GameScene scene, GameObject card, EndController end)
     {
         var panel = Ui.Image(scene, "Bars", card, new Vector2(0, -140), new Vector2(800, 230), Art.Card, Theme.PanelLight.WithAlpha(0.55f)).gameObject;
-        end.payaplFill[0] = Bar(scene, panel, "CashBar", 46, "Cash out", Theme.Money, Art.Banknote, new Vector2(84, 84));
-        end.payaplFill[1] = Bar(scene, panel, "RewardBar", -62, "Reward box", Theme.Gold, RewardArt.Gift, new Vector2(62, 62));
+        end.payaplFill[EndController.ProgressBar] = Bar(scene, panel, "CashBar", 46, "Cash out", Theme.Money, Art.Banknote, new Vector2(84, 84));
+        end.payaplFill[EndController.RewardBar] = Bar(scene, panel, "RewardBar", -62, "Reward box", Theme.Gold, RewardArt.Gift, new Vector2(62, 62));
         RewardArt.Pop(panel, "bars", 0.2f);
         panel.SetActive(false);
     }
@@ -125,9 +125,9 @@ public static class EndScreenBuilder
             Theme.TextDim);
         decline.onClick.AddListener(end.loose);
 
-        end.btns[0] = video;
-        end.btns[1] = plain;
-        end.btns[2] = decline;
+        end.btns[EndController.VideoClaim] = video;
+        end.btns[EndController.PlainClaim] = plain;
+        end.btns[EndController.Decline] = decline;
         var delay = 0.3f;
         foreach (var b in end.btns)
         {

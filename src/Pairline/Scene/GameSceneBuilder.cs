@@ -11,6 +11,7 @@ public static class GameSceneBuilder
         ProgressBuilder.BuildManagers(scene, refs);
         MainLayoutBuilder.Build(scene, refs);
         GameScreenBuilder.Build(scene, refs);
+        ScreensBuilder.Build(scene, refs);
         ProgressBuilder.BuildAdsManager(scene, refs);
         AdsBuilder.Build(scene, refs);
         EndScreenBuilder.Build(scene, refs);

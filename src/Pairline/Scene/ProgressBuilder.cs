@@ -81,5 +81,6 @@ public static class ProgressBuilder
         refs.Wallet.coinText = refs.CoinLabel;
         refs.Wallet.paypalText = refs.PaypalLabel;
         refs.Wallet.ratePage = refs.RatePage;
+        refs.Wallet.rewardScreen = refs.EndScreen;
     }
 }

@@ -51,4 +51,16 @@ public sealed class SceneRefs
 
     /// <summary>The level number labels: [0] this level, [1] "LEVEL n", [2] the next level.</summary>
     public Label[] LevelLabels = null!;
+
+    /// <summary>Pages and popups (screens builder). Show a page with <c>refs.ScreenManager.Show(id)</c>.</summary>
+    public Screens.ScreenManager ScreenManager = null!;
+    public Screens.PopupManager PopupManager = null!;
+    public GameObject HomeScreen = null!;
+
+    /// <summary>The home page's menu; add tiles with <see cref="HomeMenuBuilder.AddEntry"/>.</summary>
+    public GameObject? HomeMenu;
+    public Button PlayButton = null!;
+    public Button BackButton = null!;
+    public Label HeaderText = null!;
+    public Label StarAmountText = null!;
 }

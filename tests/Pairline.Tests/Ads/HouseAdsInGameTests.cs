@@ -21,7 +21,7 @@ public sealed class HouseAdsInGameTests
 
         refs.EndScreen.SetActive(true);
         host.Step();
-        host.Click(refs.EndController.btns[0].gameObject);
+        host.Click(refs.EndController.btns[Pairline.Rewards.EndController.VideoClaim].gameObject);
         Assert.True(ads.IsShowingRewardedVideo);
         host.Step();
         Assert.Equal(0f, host.Scene.time.timeScale);

@@ -45,6 +45,8 @@ internal sealed class BoardHarness
         if (starter != null)
             starter.enabled = false;
         Host.Step();
+        // Nothing starts a level, so nothing brings the board page up either.
+        Refs.ScreenManager.Show("game", back: false, immediate: true);
         Grid = Refs.GameGrid;
         Bonus = Host.Scene.FindObjectOfType<FakeBonus>()!;
         Host.Scene.Resolve<GameEventManager>().RegisterEventHandler("ActiveLevelCompleted", (_, data) => Completions.Add((int)data[0]));

@@ -244,4 +244,26 @@ public class LineDrawingTests
         h.Stroke((1, 0), (1, 1), (1, 2));
         Assert.Equal([2], h.Completions);
     }
+
+    [Fact]
+    public void A_level_set_up_mid_stroke_ends_the_stroke()
+    {
+        var h = new BoardHarness(TwoRows);
+        h.Press(0, 0);
+        h.Drag(0, 1);
+        Assert.True(h.Refs.GameGrid.cursorImage!.active);
+
+        h.Load(TwoRows);
+        Assert.False(h.Refs.GameGrid.cursorImage!.active);
+        Assert.Equal(DrawState.None, h.Grid.CurrentDrawState);
+        // The finger is still down: its next moves and its release must neither throw nor draw.
+        h.Drag(0, 2);
+        h.Drag(1, 2);
+        h.Release(1, 2);
+        Assert.Equal("0_0 0_6", h.Line(0));
+        Assert.Equal(0, h.Save.numMoves);
+        // A fresh stroke draws as usual.
+        h.Stroke((1, 0), (1, 1));
+        Assert.Equal("1_0 1_1 1_6", h.Line(1));
+    }
 }

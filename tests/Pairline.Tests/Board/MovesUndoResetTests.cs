@@ -186,4 +186,41 @@ public class MovesUndoResetTests
         Assert.Equal("1_0 1_1 1_2", h.Line(1));
         Assert.Equal("2_0 2_2", h.Line(2));
     }
+
+    [Fact]
+    public void Undo_refreshes_the_texts_the_bar_and_the_combo_baseline()
+    {
+        var h = new BoardHarness(Rows3);
+        h.Stroke((0, 0), (0, 1), (0, 2));
+        h.Host.StepSeconds(3);
+        Assert.Equal("Lines: 1/3", h.Refs.LinesText.text);
+        Assert.Equal(1, h.Grid.comboCount);
+
+        h.Grid.UndoLastMove();
+        Assert.Equal("Lines: 0/3", h.Refs.LinesText.text);
+        h.Host.StepSeconds(4);
+        Assert.Equal("Fill: 0%", h.Refs.FillText.text);
+        // Emptied means empty: no sliver of the bar is left.
+        Assert.Equal(0f, h.Refs.LevelBar.fillAmount);
+
+        // Completing the undone line again is a completion, so it counts towards a combo.
+        h.Stroke((0, 0), (0, 1), (0, 2));
+        Assert.Equal("Lines: 1/3", h.Refs.LinesText.text);
+        Assert.Equal(1, h.Grid.comboCount);
+    }
+
+    [Fact]
+    public void A_level_started_afresh_offers_no_undo_from_an_earlier_play()
+    {
+        var h = new BoardHarness(Rows3);
+        h.Stroke((0, 0), (0, 1), (0, 2));
+        Assert.True(h.Refs.UndoButton.interactable);
+        var level = h.Level;
+
+        // The same level again with a new record, as after a win: the old snapshot is for a board that is gone.
+        h.Grid.SetupLevel(level, new LevelSaveData());
+        Assert.False(h.Refs.UndoButton.interactable);
+        h.Grid.UndoLastMove();
+        Assert.Equal("0_0 0_2", h.Line(0));
+    }
 }

@@ -35,8 +35,11 @@ public sealed partial class DeviceLogTests : IDisposable
     public void The_file_rotates_when_it_passes_its_cap_and_nothing_is_lost_across_the_two_files()
     {
         using (var device = new DeviceLog(_dir.Path, toStderr: false, maxBytes: 2000))
+        {
             for (var i = 0; i < 100; i++)
                 device.Write(LogLevel.Info, $"message {i:000} " + new string('.', 40));
+        }
+
         var current = new FileInfo(_dir.File("pairline.log"));
         var previous = new FileInfo(_dir.File("pairline.log.1"));
         Assert.True(previous.Exists);

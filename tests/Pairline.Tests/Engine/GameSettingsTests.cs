@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Pairline.Platform.Diagnostics;
 using Pairline.Platform.Storage;
+using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Engine;
 
@@ -55,8 +56,8 @@ public sealed class GameSettingsTests : IDisposable
         var log = new MemoryLog();
         var settings = new GameSettings(SettingsPath, log);
         Assert.Equal("house-key", settings.GetString("AdAppKey", "house-key"));
-        Assert.Equal("{ not json", File.ReadAllText(SettingsPath + ".bad"));
-        Assert.True(log.Contains("settings.json.bad"));
+        Assert.Equal("{ not json", AsideCopies.SingleText(SettingsPath));
+        Assert.True(log.Contains("moved to settings.json.bad-"));
         Assert.Equal("house-key", (string?)JsonNode.Parse(File.ReadAllText(SettingsPath))!["AdAppKey"]);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Pairline.Platform.Diagnostics;
 using Pairline.Platform.Storage;
+using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Engine;
 
@@ -88,7 +89,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{\"CoinCount\": \"i:1")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"CoinCount\": 12}")]
     [InlineData("null")]
     public void An_unreadable_file_is_set_aside_logged_and_the_store_starts_from_defaults(string content)
     {
@@ -97,8 +97,8 @@ public sealed class PreferenceStoreTests : IDisposable
         var prefs = new PreferenceStore(PrefsPath, log);
 
         Assert.False(prefs.HasKey("CoinCount"));
-        Assert.Equal(content, File.ReadAllText(PrefsPath + ".bad"));
-        Assert.True(log.Contains("prefs.json.bad"));
+        Assert.Equal(content, AsideCopies.SingleText(PrefsPath));
+        Assert.True(log.Contains("moved to prefs.json.bad-"));
         prefs.SetInt("CoinCount", 1);
         Assert.Equal(1, new PreferenceStore(PrefsPath).GetInt("CoinCount"));
     }
@@ -133,7 +133,7 @@ public sealed class PreferenceStoreTests : IDisposable
             // Each round writes the payload first, then the counter: a whole file has them equal or one apart.
             Assert.InRange(payloadCounter - counter, 0, 1);
             Assert.True(counter > lastCounter, $"round {round}: counter {counter} after {lastCounter}");
-            Assert.False(File.Exists(PrefsPath + ".bad"));
+            Assert.Empty(AsideCopies.Of(PrefsPath));
             lastCounter = counter;
         }
     }

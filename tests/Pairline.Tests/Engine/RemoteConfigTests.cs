@@ -30,7 +30,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Theory]
     [InlineData(null, "No remote-config.json")]
     [InlineData("{ broken", "unreadable")]
-    [InlineData("[true]", "not a JSON object")]
+    [InlineData("[true]", "the top level is not an object")]
     [InlineData("{}", "'brutePaypal' is not set")]
     [InlineData("""{ "brutePaypal": 1, "excludeIDFA": 5 }""", "'brutePaypal' is not a boolean")]
     public void A_missing_file_key_or_malformed_value_reads_as_the_default_with_a_log_line(string? content, string logged)

@@ -79,6 +79,31 @@ public sealed class HintFlowTests
     }
 
     [Fact]
+    public void A_won_board_takes_no_hint_asks_no_video_and_plays_no_sound()
+    {
+        var g = new Game();
+        var lines = g.game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!.Count;
+        // A video bought before the win pays after it: nothing is laid, so nothing sounds.
+        for (var i = 0; i < lines - 1; i++)
+            g.bot.DrawLine(i);
+        g.game.Host.Click(g.game.Refs.HintButton.gameObject);
+        g.game.Host.Step();
+        g.ads.Opened();
+        g.bot.DrawLine(lines - 1);
+        g.ads.Rewarded();
+        g.ads.Closed();
+        g.game.Host.StepSeconds(0.25f);
+        Assert.Equal(1, g.ads.videosShown);
+        Assert.Empty(g.Record.hintLineIndices);
+        Assert.Equal(0, g.HintSounds);
+
+        // Asked again on the won board, the hint control does not even offer a video.
+        g.game.Host.Scene.Resolve<GameManager>().ShowHint();
+        g.game.Host.StepSeconds(0.5f);
+        Assert.Equal(1, g.ads.videosShown);
+    }
+
+    [Fact]
     public void Hint_count_text_shows_a_plus_when_none_are_owned()
     {
         var g = new Game();

@@ -260,8 +260,10 @@ public class GameManagerTests
         {
             var line = new List<CellPos>();
             if (r0 == r1)
+            {
                 for (var c = c0; c <= c1; c++)
                     line.Add(new CellPos(r0, c));
+            }
             else
             {
                 line.Add(new CellPos(r0, c0));

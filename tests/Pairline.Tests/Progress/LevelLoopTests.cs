@@ -113,7 +113,7 @@ public class LevelLoopTests
     }
 
     [Fact]
-    public void A_forced_stop_loses_the_records_since_the_last_pause_but_not_the_cleared_counter()
+    public void A_forced_stop_loses_no_more_than_the_last_second_of_play()
     {
         using var dir = new TempDataFolder();
         var game = new GameHost(dir.Path);
@@ -121,20 +121,43 @@ public class LevelLoopTests
         var bot = new LevelBot(game.Host);
         bot.WinAndAdvance();
         CloseEndScreen(game);
-        game.Host.Pause(true);
-        game.Host.Pause(false);
-        bot.WinAndAdvance();
-        // The process dies here: no pause, no quit, so the second win never reaches the save file.
+        bot.DrawLine(0);
+        bot.DrawLine(1, upTo: 2);
+        game.Host.StepSeconds(SaveManager.AutosaveInterval);
+        var saves = game.Host.Scene.Resolve<SaveManager>();
+        Assert.True(saves.WaitForWrites(TimeSpan.FromSeconds(10)));
+        // The process dies here: no pause, no quit. The win and the moves since are on disk all the same.
 
         var again = new GameHost(dir.Path);
         again.Host.Step();
         var gm = again.Host.Scene.Resolve<GameManager>();
         var pack = gm.bundleInfos[0].packInfos[0];
-        Assert.Equal(2, again.Refs.Wallet.levelCleared);
-        Assert.Equal(2, gm.ActiveLevelData!.LevelIndex);
+        Assert.Equal(1, again.Refs.Wallet.levelCleared);
         Assert.Equal(1, gm.StarAmount);
         Assert.True(gm.IsLevelCompleted(pack.LevelDatas[0]));
-        Assert.False(gm.IsLevelCompleted(pack.LevelDatas[1]));
+        // The won level's board is gone with its win; the unfinished one holds its two moves.
+        Assert.False(gm.LevelSaveDatas.ContainsKey(pack.LevelDatas[0].Id!));
+        var board = gm.LevelSaveDatas[pack.LevelDatas[1].Id!];
+        Assert.Equal(2, board.numMoves);
+        Assert.Equal(pack.LevelDatas[1].LinePositions![0], board.placedLineSegments![0]);
+    }
+
+    [Fact]
+    public void A_win_reaches_the_disk_within_a_second_even_while_a_video_holds_the_time_scale_at_zero()
+    {
+        using var dir = new TempDataFolder();
+        var game = new GameHost(dir.Path);
+        game.Host.Step();
+        var bot = new LevelBot(game.Host);
+        bot.Solve();
+        game.Host.Scene.time.timeScale = 0f;
+        game.Host.StepSeconds(SaveManager.AutosaveInterval + 0.1f);
+        Assert.True(game.Host.Scene.Resolve<SaveManager>().WaitForWrites(TimeSpan.FromSeconds(10)));
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dir.File("save.json")));
+        var section = doc.RootElement.GetProperty("game");
+        Assert.Equal(1, section.GetProperty("star_amount").GetInt32());
+        Assert.Equal(0, section.GetProperty("level_save_datas").GetArrayLength());
     }
 
     [Fact]
@@ -166,13 +189,37 @@ public class LevelLoopTests
     }
 
     [Fact]
-    public void L_key_plays_the_next_level_without_counting_it()
+    public void L_key_skips_the_level_and_its_label_moves_with_it()
     {
         var game = new GameHost();
         game.Host.Step();
         game.Host.Key(Pairline.Platform.Input.Key.L);
         Assert.Equal(1, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
-        Assert.Equal(0, game.Refs.Wallet.levelCleared);
+        Assert.Equal(new[] { "2", "LEVEL 2", "3" }, game.Refs.LevelLabels.Select(l => l.text));
+        Assert.Equal(1, game.Refs.Wallet.levelCleared);
+
+        // Winning the level the skip brought plays on from there, none replayed and none passed over.
+        new LevelBot(game.Host).WinAndAdvance();
+        Assert.Equal(2, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
+        Assert.Equal("LEVEL 3", game.Refs.LevelLabels[1].text);
+    }
+
+    [Fact]
+    public void The_rate_prompt_waits_for_the_reward_screen_to_close()
+    {
+        var game = new GameHost();
+        game.Refs.Wallet.levelCleared = 4;
+        game.Host.Scene.FindObjectOfType<LevelController>()!.initiateLevelLoad();
+        game.Host.Step();
+        new LevelBot(game.Host).WinAndAdvance();
+        Assert.Equal(5, game.Refs.Wallet.levelCleared);
+        game.Host.StepSeconds(1);
+        Assert.True(game.Refs.EndScreen.activeSelf);
+        Assert.False(game.Refs.RatePage.activeSelf);
+
+        CloseEndScreen(game);
+        game.Host.StepSeconds(0.2f);
+        Assert.True(game.Refs.RatePage.activeSelf);
     }
 
     [Fact]

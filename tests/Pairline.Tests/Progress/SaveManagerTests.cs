@@ -109,14 +109,17 @@ public class SaveManagerTests
     public void A_damaged_file_is_set_aside_logged_and_treated_as_absent(string content)
     {
         using var dir = new TempDataFolder();
-        File.WriteAllText(dir.File("save.json.bad"), "older damage");
+        // Every damaged copy is kept, however many there were before.
+        File.WriteAllText(dir.File("save.json.bad-20261201T080000Z"), "older damage");
         File.WriteAllText(dir.File("save.json"), content);
         var (host, _, probe) = Build(dir.Path);
         Assert.Null(probe.loaded);
         Assert.Equal(0, probe.value);
         Assert.True(host.Log.Contains("[SaveManager] save.json is unreadable"));
-        Assert.Equal(content, File.ReadAllText(dir.File("save.json.bad")));
-        Assert.Equal("older damage", File.ReadAllText(dir.File("save.json.bad.1")));
+        var copies = AsideCopies.Of(dir.File("save.json"));
+        Assert.Equal(2, copies.Length);
+        Assert.Equal("older damage", File.ReadAllText(copies[0]));
+        Assert.Equal(content, File.ReadAllText(copies[1]));
         probe.value = 5;
         host.Pause(true);
         using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("save.json")));

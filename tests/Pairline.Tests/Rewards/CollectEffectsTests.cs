@@ -15,7 +15,7 @@ public sealed class CollectEffectsTests
         SceneRefs refs = null!;
         var host = new HeadlessHost(scene => refs = GameSceneBuilder.Build(scene));
         host.Step();
-        var burst = refs.EndController.noteSpawnner[0].GetComponent<NoteSpawnner>()!;
+        var burst = refs.EndController.noteSpawnner[EndController.CoinPart].GetComponent<NoteSpawnner>()!;
         return (host, refs, burst);
     }
 

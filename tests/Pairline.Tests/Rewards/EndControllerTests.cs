@@ -5,7 +5,7 @@ namespace Pairline.Tests.Rewards;
 public sealed class EndControllerTests
 {
     [Fact]
-    public void Coin_mode_video_claim_pays_the_offered_coins_after_the_burst()
+    public void Coin_mode_video_claim_pays_the_offered_coins_when_granted_and_the_burst_follows()
     {
         var f = new RewardScreenFixture();
         f.ShowEnd();
@@ -16,14 +16,14 @@ public sealed class EndControllerTests
         Assert.False(f.end.payaplFill[0].gameObject.activeInHierarchy);
         Assert.Equal(1, f.Successes());
 
-        f.host.Click(f.end.btns[0].gameObject);
+        f.host.Click(f.end.btns[EndController.VideoClaim].gameObject);
         Assert.Equal(1, f.ads.videosShown);
         f.PlayVideo(rewarded: true);
-        Assert.True(f.end.noteSpawnner[0].activeSelf);
-        Assert.Equal(0, f.wallet.coins);
-        f.host.StepSeconds(1f);
+        Assert.True(f.end.noteSpawnner[EndController.CoinPart].activeSelf);
         Assert.Equal(100, f.wallet.coins);
         Assert.Equal(110, f.wallet.cashReward);
+        f.host.StepSeconds(1f);
+        Assert.Equal(100, f.wallet.coins);
         Assert.True(f.refs.EndScreen.activeSelf);
         f.host.StepSeconds(1.3f);
         Assert.False(f.refs.EndScreen.activeSelf);
@@ -38,8 +38,8 @@ public sealed class EndControllerTests
         f.ShowEnd();
         Assert.Equal("single", f.Layout());
         Assert.Equal(0, f.wallet.startNoVid);
-        f.host.Click(f.end.btns[1].gameObject);
-        f.host.Click(f.end.btns[1].gameObject); // a second tap while it closes pays nothing more
+        f.host.Click(f.end.btns[EndController.PlainClaim].gameObject);
+        f.host.Click(f.end.btns[EndController.PlainClaim].gameObject); // a second tap while it closes pays nothing more
         f.host.StepSeconds(2.5f);
         Assert.Equal(100, f.wallet.coins);
         Assert.False(f.refs.EndScreen.activeSelf);
@@ -134,8 +134,8 @@ public sealed class EndControllerTests
         var f = new RewardScreenFixture(paypal: true);
         f.ShowEnd();
         Assert.Equal("+ $10.50 USD", f.end.costBox[1].text);
-        f.host.Click(f.end.btns[1].gameObject);
-        Assert.True(f.end.noteSpawnner[1].activeSelf);
+        f.host.Click(f.end.btns[EndController.PlainClaim].gameObject);
+        Assert.True(f.end.noteSpawnner[EndController.PaypalPart].activeSelf);
         Assert.Equal(10.5f, f.wallet.paypal, 4);
         Assert.Equal(10.1325f, f.wallet.paypalReward, 3);
         f.host.StepSeconds(2.1f);
@@ -157,7 +157,7 @@ public sealed class EndControllerTests
         f.host.StepSeconds(1.6f);
         Assert.False(f.refs.EndScreen.activeSelf);
         Assert.Equal(0f, f.wallet.paypal);
-        Assert.False(f.end.noteSpawnner[1].activeSelf);
+        Assert.False(f.end.noteSpawnner[EndController.PaypalPart].activeSelf);
     }
 
     [Fact]
@@ -166,14 +166,14 @@ public sealed class EndControllerTests
         var f = new RewardScreenFixture();
         f.ads.interReady = true;
         f.ShowEnd();
-        f.host.Click(f.end.btns[2].gameObject);
+        f.host.Click(f.end.btns[EndController.Decline].gameObject);
         Assert.Equal(1, f.wallet.interShow);
         Assert.Equal(0, f.ads.interstitialsShown);
         f.host.StepSeconds(1.6f);
         Assert.False(f.refs.EndScreen.activeSelf);
 
         f.ShowEnd();
-        f.host.Click(f.end.btns[2].gameObject);
+        f.host.Click(f.end.btns[EndController.Decline].gameObject);
         Assert.Equal(0, f.wallet.interShow);
         Assert.Equal(1, f.ads.interstitialsShown);
         f.host.StepSeconds(1.6f);

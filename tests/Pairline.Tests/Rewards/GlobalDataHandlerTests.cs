@@ -163,7 +163,8 @@ public class GlobalDataHandlerTests
         prefs.SetString("DailyReward", "not a date");
         Assert.Equal(0, w.coins);
         Assert.Equal(0, w.coins);
-        Assert.Equal(new[] { 1 }, w.unlockedSkins);
+        // One bad piece costs only that piece.
+        Assert.Equal(new[] { 1, 3 }, w.unlockedSkins);
         Assert.Equal(10.5f, w.paypalReward);
         Assert.False(PrefValues.TryReadDate(prefs, game.Host.Log, "DailyReward", out _));
         var lines = game.Host.Log.Lines.Where(l => l.Message.Contains("cannot be read", StringComparison.Ordinal)).ToList();
@@ -244,5 +245,78 @@ public class GlobalDataHandlerTests
         Assert.False(a.Refs.Wallet.isPayPalActive);
         Assert.Same(a.Refs.Wallet, a.Refs.EndController.Resolve<GlobalDataHandler>());
         Assert.NotSame(a.Host.Scene.Resolve<Pairline.Progress.GameManager>(), b.Host.Scene.Resolve<Pairline.Progress.GameManager>());
+    }
+
+    [Fact]
+    public void Money_near_the_limit_saturates_instead_of_being_refused()
+    {
+        var (_, w) = NewGame();
+        w.coins = int.MaxValue - 10;
+        Assert.Equal(GlobalDataHandler.Ok, w.addCoins(100));
+        Assert.Equal(int.MaxValue, w.coins);
+        Assert.Equal(GlobalDataHandler.Ok, w.addCoins(-5));
+        Assert.Equal(int.MaxValue - 5, w.coins);
+
+        // Past ~150 showings the coin reward's next step no longer fits an int: it stays at the top, never negative.
+        w.cashReward = 2_000_000_000;
+        w.redeemCashReward();
+        Assert.Equal(int.MaxValue, w.cashReward);
+        w.coins = 5;
+        Assert.True(w.payCashReward());
+        Assert.Equal(int.MaxValue, w.coins);
+        Assert.Equal(int.MaxValue, w.cashReward);
+        w.spinCost = int.MaxValue;
+        w.redeemSpinCost();
+        w.storeCost = 1_000_000_000;
+        w.redeemStoreCost();
+        Assert.Equal(int.MaxValue, w.spinCost);
+        Assert.Equal(int.MaxValue, w.storeCost);
+
+        w.addPaypal(float.MaxValue);
+        Assert.Equal(GlobalDataHandler.Ok, w.addPaypal(float.MaxValue));
+        Assert.Equal(float.MaxValue, w.paypal);
+        Assert.Equal(GlobalDataHandler.Insufficient, w.addPaypal(float.NaN));
+        Assert.Equal(float.MaxValue, w.paypal);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-120, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public void A_payout_that_cannot_be_made_is_not_redeemed(int reward, bool coins)
+    {
+        var (game, w) = NewGame();
+        var prefs = game.Host.Services.Prefs;
+        if (coins)
+            prefs.SetInt(GlobalDataHandler.CashRewardKey, reward);
+        else
+            prefs.SetFloat(GlobalDataHandler.PaypalRewardKey, reward);
+        Assert.False(coins ? w.payCashReward() : w.payPaypalReward());
+        Assert.Equal(0, w.coins);
+        Assert.Equal(0f, w.paypal);
+        if (coins)
+            Assert.Equal(reward, w.cashReward);
+        else
+            Assert.Equal(reward, w.paypalReward);
+    }
+
+    [Theory]
+    [InlineData("f:NaN")]
+    [InlineData("f:Infinity")]
+    [InlineData("f:-Infinity")]
+    public void A_stored_non_finite_float_reads_as_its_default_with_one_log_line(string stored)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"PaypalReward\":\"" + stored + "\",\"PaypalCount\":\"" + stored + "\",\"CoinCount\":\"i:40\"}");
+        var game = new GameHost(dir.Path);
+        game.Host.Step();
+        var w = game.Refs.Wallet;
+        Assert.Equal(10.5f, w.paypalReward);
+        Assert.Equal(10.5f, w.paypalReward);
+        Assert.Equal(0f, w.paypal);
+        Assert.Equal(40, w.coins);
+        Assert.Equal("$" + 0f.ToString("0.000", CultureInfo.CurrentCulture), game.Refs.PaypalLabel.text);
+        Assert.Single(game.Host.Log.Lines, l => l.Message.Contains("\"PaypalReward\" cannot be read", StringComparison.Ordinal));
     }
 }

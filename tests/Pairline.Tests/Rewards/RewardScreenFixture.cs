@@ -45,9 +45,9 @@ internal sealed class RewardScreenFixture
     /// <summary>What the screen offers: "two" (video + decline) or "single" (plain claim).</summary>
     public string Layout()
     {
-        var video = end.btns[0].gameObject.activeSelf;
-        var plain = end.btns[1].gameObject.activeSelf;
-        var decline = end.btns[2].gameObject.activeSelf;
+        var video = end.btns[EndController.VideoClaim].gameObject.activeSelf;
+        var plain = end.btns[EndController.PlainClaim].gameObject.activeSelf;
+        var decline = end.btns[EndController.Decline].gameObject.activeSelf;
         if (video && decline && !plain)
             return "two";
         if (plain && !video && !decline)

@@ -21,7 +21,9 @@ public sealed class ShippedLevelsPlaythroughTests
         var played = 0;
         var failures = new List<string>();
         foreach (var bundle in gm.bundleInfos)
+        {
             foreach (var pack in bundle.packInfos)
+            {
                 foreach (var level in pack.LevelDatas)
                 {
                     // Let the previous win's hand-over finish, and put its reward screen away, so the board takes input again.
@@ -38,6 +40,8 @@ public sealed class ShippedLevelsPlaythroughTests
                         failures.Add($"{level.Id}: not won after drawing its solution");
                     played++;
                 }
+            }
+        }
 
         Assert.Empty(failures);
         Assert.True(played >= 480, $"only {played} levels were played");

@@ -37,8 +37,11 @@ public static class LevelFixtures
     {
         var pack = new PackInfo { packId = packId, packName = packId, unlockType = unlock, unlockStarsAmount = stars };
         for (var i = 0; i < count; i++)
+        {
             pack.levelFiles.Add(TextAsset.FromText(packId + "/" + (i + 1).ToString("0000", CultureInfo.InvariantCulture) + ".txt",
                 Rows(packId + "-" + (i + 1).ToString(CultureInfo.InvariantCulture), 3, 3)));
+        }
+
         return pack;
     }
 }

@@ -36,9 +36,14 @@ public sealed class FirstFrameWindowTests
     internal static bool Find(PngImage img, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b, byte a), bool> test)
     {
         for (var y = y0; y < y1; y++)
+        {
             for (var x = x0; x < x1; x++)
+            {
                 if (test(img[x, y]))
                     return true;
+            }
+        }
+
         return false;
     }
 }

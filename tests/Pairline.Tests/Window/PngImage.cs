@@ -47,9 +47,14 @@ public sealed class PngImage
                 colorType = body[9];
             }
             else if (type == "IDAT")
+            {
                 idat.Write(body);
+            }
             else if (type == "IEND")
+            {
                 break;
+            }
+
             pos += 12 + len;
         }
         var channels = colorType switch { 6 => 4, 2 => 3, _ => throw new NotSupportedException($"colour type {colorType}") };

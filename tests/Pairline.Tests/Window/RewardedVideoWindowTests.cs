@@ -23,7 +23,7 @@ public sealed class RewardedVideoWindowTests
         var bot = new LevelBot(host);
         var paths = host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!;
         var end = host.Scene.FindObjectOfType<EndController>(includeInactive: true)!;
-        var claimAt = HeadlessHost.CenterOf(end.btns[0].gameObject);
+        var claimAt = HeadlessHost.CenterOf(end.btns[EndController.VideoClaim].gameObject);
         var ads = (HouseAdNetwork)host.Services.Ads!;
         host.StepSeconds(1f);
         ads.ShowRewardedVideo();
@@ -70,12 +70,15 @@ public sealed class RewardedVideoWindowTests
     {
         var n = 0;
         for (var y = y0; y < y1; y++)
+        {
             for (var x = x0; x < x1; x++)
             {
                 var (r, g, b, _) = img[x, y];
                 if (r > 200 && g > 200 && b > 200)
                     n++;
             }
+        }
+
         return n;
     }
 
@@ -83,6 +86,7 @@ public sealed class RewardedVideoWindowTests
     {
         var n = 0;
         for (var y = y0; y < y1; y++)
+        {
             for (var x = x0; x < x1; x++)
             {
                 var p = a[x, y];
@@ -90,6 +94,8 @@ public sealed class RewardedVideoWindowTests
                 if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 30)
                     n++;
             }
+        }
+
         return n;
     }
 }

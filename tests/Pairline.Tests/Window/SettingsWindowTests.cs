@@ -44,9 +44,14 @@ public sealed class SettingsWindowTests
     private static bool IsGreenNear(PngImage img, int x, int y)
     {
         for (var dy = -20; dy <= 20; dy += 4)
+        {
             for (var dx = -40; dx <= 40; dx += 4)
+            {
                 if (IsGreen(img[Math.Clamp(x + dx, 0, img.Width - 1), Math.Clamp(y + dy, 0, img.Height - 1)]))
                     return true;
+            }
+        }
+
         return false;
     }
 }

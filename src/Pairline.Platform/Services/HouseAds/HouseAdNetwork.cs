@@ -251,7 +251,9 @@ public sealed class HouseAdNetwork : IAdMediation
             BeginVideoLoad();
         }
         else
+        {
             _scene.dispatcher.Post(_raiseInterClosed);
+        }
     }
 
     /// <summary>Presses the close control of the ad on screen, as the player would; false when there is none to press.</summary>

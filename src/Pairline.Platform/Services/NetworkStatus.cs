@@ -1,46 +1,5 @@
 namespace Pairline.Platform.Services;
 
-/// <summary>Today's date and the wall clock, behind an interface so tests can set the day.</summary>
-public interface IClock
-{
-    DateTime Now { get; }
-
-    DateTime Today => Now.Date;
-}
-
-public sealed class SystemClock : IClock
-{
-    public DateTime Now => DateTime.Now;
-}
-
-public sealed class ManualClock(DateTime now) : IClock
-{
-    public DateTime Now { get; set; } = now;
-}
-
-/// <summary>Uniform random numbers; seedable so tests repeat.</summary>
-public interface IRandomSource
-{
-    /// <summary>Integer in [minInclusive, maxExclusive).</summary>
-    int Range(int minInclusive, int maxExclusive);
-
-    /// <summary>Float in [min, max].</summary>
-    float Range(float min, float max);
-
-    /// <summary>Float in [0, 1].</summary>
-    float Value => Range(0f, 1f);
-}
-
-public sealed class SeededRandom(int seed) : IRandomSource
-{
-    private readonly Random _random = new(seed);
-
-    public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
-
-    public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
-}
-
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
 
 public interface INetworkStatus
@@ -105,9 +64,13 @@ public sealed class SystemNetworkStatus : INetworkStatus
         try
         {
             foreach (var ni in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+            {
                 if (ni.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
                     && ni.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
+                {
                     return NetworkReachability.ReachableViaLocalAreaNetwork;
+                }
+            }
         }
         catch (System.Net.NetworkInformation.NetworkInformationException)
         {

@@ -4,7 +4,7 @@ namespace Pairline.Levels;
 /// SplitMix64: small, fast and fully specified here, so a seed gives the same levels on every
 /// runtime version (System.Random makes no such promise across releases).
 /// </summary>
-public sealed class SeededRandom(ulong seed)
+public sealed class StableRandom(ulong seed)
 {
     private ulong state = seed;
 

@@ -1,0 +1,54 @@
+using Pairline.Platform.Engine;
+using Pairline.Platform.Tweens;
+using Pairline.Platform.UI;
+
+namespace Pairline.Screens;
+
+/// <summary>Steps back through the pages; invisible and out of the pointer's way on the home page.</summary>
+public sealed class ScreenBackButton : Component
+{
+    public float fadeDuration = 0.5f;
+
+    private ScreenManager? screens;
+    private OpacityGroup? group;
+
+    protected override void Awake()
+    {
+        screens = TryResolve<ScreenManager>();
+        group = GetComponent<OpacityGroup>() ?? gameObject.AddComponent<OpacityGroup>();
+        if (screens != null)
+            screens.OnSwitchingScreens += OnSwitchingScreens;
+        GetComponent<Button>()?.onClick.AddListener(OnClick);
+    }
+
+    // The first page switch may already have happened in this frame.
+    protected override void Start() => SetShown(screens != null && screens.CurrentScreenId.Length > 0 && screens.CurrentScreenId != screens.HomeScreenId, 0);
+
+    private void OnClick() => screens?.Back();
+
+    private void OnSwitchingScreens(string from, string to)
+    {
+        var home = screens!.HomeScreenId;
+        if (to == home)
+            SetShown(false, fadeDuration);
+        else if (from == home)
+            SetShown(true, fadeDuration);
+    }
+
+    private void SetShown(bool shown, float duration)
+    {
+        if (group == null)
+            return;
+        group.interactable = shown;
+        group.blocksRaycasts = shown;
+        if (duration <= 0)
+        {
+            scene.tweens.Kill(gameObject, TweenProperty.Alpha);
+            group.alpha = shown ? 1 : 0;
+        }
+        else
+        {
+            scene.tweens.FadeFromTo(gameObject, shown ? 0 : 1, shown ? 1 : 0, duration, EaseStyle.EaseOut);
+        }
+    }
+}
