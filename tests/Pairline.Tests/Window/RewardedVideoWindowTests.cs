@@ -42,17 +42,12 @@ public sealed class RewardedVideoWindowTests
             p.DragThrough(path.Select(Cell).ToList());
         // The end screen opens a second after the win; its claim button sits where the board was.
         var claim = lb.ScreenToWindow(claimAt);
-        var before = p.ScreenshotWhen("before", s => Differing(fresh, s, 0, 300, 540, 800) > 20000
-            && Differing(s, p.Screenshot("settled"), (int)claim.X - 60, (int)claim.Y - 20, (int)claim.X + 60, (int)claim.Y + 20) == 0,
-            "the end screen at rest");
-
+        var before = p.ScreenshotWhen("before", s => GreenAround(s, (int)claim.X, (int)claim.Y), "the green claim button");
         p.Click(claim);
-        var ad = p.ScreenshotWhen("ad", s => Differing(before, s, 0, 150, 540, 800) > 20000, "the video ad");
-        // The countdown runs out: the close control's caption changes from "Close" to "Done".
-        var close = lb.ScreenToWindow(closeAt);
-        var (cx, cy) = ((int)close.X, (int)close.Y);
-        p.ScreenshotWhen("done", s => Differing(ad, s, cx - 50, cy - 15, cx + 50, cy + 15) > 100, "the reward granted");
-        p.Click(close);
+        p.ScreenshotWhen("ad", s => Differing(before, s, 0, 150, 540, 800) > 20000, "the video ad");
+        // The countdown runs out and grants the reward; then the player closes the ad.
+        p.WaitUntil(() => p.Log.Contains("rewarded video watched to the end", StringComparison.Ordinal), "the video to finish");
+        p.Click(lb.ScreenToWindow(closeAt));
         // The payout is on disk at once; the screen then closes, and its confetti with it.
         p.WaitUntil(() => p.DataFile("prefs.json").Contains("\"CoinCount\":\"i:100\"", StringComparison.Ordinal), "the coins on disk");
         var after = p.ScreenshotWhen("after", s => BrightPixels(s, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40,
@@ -64,6 +59,18 @@ public sealed class RewardedVideoWindowTests
         Assert.Contains("\"CashReward\":\"i:110\"", prefs);
         // The balance label now holds more digits than "0" (compared with the fresh start, no confetti over it then).
         Assert.True(BrightPixels(after, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40, "the coin balance did not change");
+    }
+
+    private static bool GreenAround(PngImage img, int x, int y)
+    {
+        // Along the button's lower edge, under its caption and icon.
+        for (var dx = -120; dx <= 120; dx += 40)
+        {
+            var (r, g, b, _) = img[Math.Clamp(x + dx, 0, img.Width - 1), Math.Min(y + 20, img.Height - 1)];
+            if (!(g > 150 && r < 120 && b < 160))
+                return false;
+        }
+        return true;
     }
 
     private static int BrightPixels(PngImage img, int x0, int y0, int x1, int y1)

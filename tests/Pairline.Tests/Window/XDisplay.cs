@@ -12,6 +12,7 @@ public static class XDisplay
 
     public static string Ensure()
     {
+        WindowPrerequisites.Ensure();
         lock (Gate)
         {
             if (_display != null)
