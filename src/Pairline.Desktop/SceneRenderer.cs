@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pairline.Platform.Content;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Scratch;
 using Pairline.Platform.UI;
 using Raylib_cs;
 using Image = Pairline.Platform.UI.Image;
@@ -19,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ContentFolder _content;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly Func<string, Texture2D?> _textureLookup;
+    private readonly List<ScratchCoverTexture> _covers = new();
     private readonly Rectangle[] _clipStack = new Rectangle[16];
     private int _clipDepth;
 
@@ -161,6 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         Button? button = null;
         ScrollView? scroll = null;
         DropShadow? shadow = null;
+        var masked = false;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -176,6 +179,9 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case DropShadow { enabled: true } d:
                     shadow = d;
+                    break;
+                case RectMask { enabled: true }:
+                    masked = true;
                     break;
             }
         }
@@ -216,10 +222,12 @@ internal sealed class SceneRenderer : IDisposable
                 DrawImage(img, rect, m, drawAlpha);
             else if (c is Label label)
                 DrawLabel(label, rect, drawAlpha);
+            else if (c is ScratchSurface cover)
+                DrawCover(cover, rect, drawAlpha);
         }
         NodesDrawn++;
 
-        var clipped = scroll != null;
+        var clipped = scroll != null || masked;
         if (clipped)
             PushClip(WindowRect(rect, m));
         var children = go.children;
@@ -319,6 +327,18 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private void DrawCover(ScratchSurface surface, Rectangle rect, float alpha)
+    {
+        if (surface.rendererData is not ScratchCoverTexture cover || !cover.Owns(surface))
+        {
+            surface.rendererData = cover = new ScratchCoverTexture(surface);
+            _covers.Add(cover);
+        }
+        cover.Refresh();
+        var tex = cover.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, ShapePainter.ToRl(surface.color, alpha));
+    }
+
     private static Rectangle WindowRect(Rectangle r, Matrix3x2 m)
     {
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
@@ -386,5 +406,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _textures.Clear();
+        foreach (var c in _covers)
+            c.Dispose();
+        _covers.Clear();
     }
 }

@@ -4,8 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Pairline.Levels;
 
 /// <summary>A 256-cell bitboard; the solver lays rows out with one padding column so shifts never wrap.</summary>
-internal struct Bits256
+internal struct Bits256 : IBitBoard<Bits256>
 {
+    public static int Capacity => 256;
+
     public ulong W0, W1, W2, W3;
 
     public readonly bool IsZero => (W0 | W1 | W2 | W3) == 0;

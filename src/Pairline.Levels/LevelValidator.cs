@@ -17,8 +17,19 @@ public static class LevelValidator
         return faults;
     }
 
-    /// <summary>Validates and, when the structure could be read, returns the parsed level.</summary>
+    /// <summary>Validates and returns the parsed level when it has no fault at all.</summary>
     public static LevelFile? Read(string? text, string fileName, out IReadOnlyList<LevelFault> faults)
+    {
+        var level = ReadBoard(text, fileName, out faults);
+        return level is not null && faults.Count == 0 ? level : null;
+    }
+
+    /// <summary>
+    /// Validates and returns the level whenever its structure could be read (an id line, a grid
+    /// and paths of whole cells), even when the id is empty or the paths break an author's rule;
+    /// the faults say what is wrong. The game refuses such a level, but it can still be looked at.
+    /// </summary>
+    public static LevelFile? ReadBoard(string? text, string fileName, out IReadOnlyList<LevelFault> faults)
     {
         var sink = new FaultSink(fileName ?? string.Empty);
         faults = sink.Faults;
@@ -84,8 +95,17 @@ public static class LevelValidator
                 return null;
             }
 
-            CheckPaths(cells, lines, sink);
-            return id.Length > 0 && sink.Faults.Count == 0 ? new LevelFile(id, cells, ConvertLines(lines)) : null;
+            // The structure is sound from here: the board exists, whatever rules its paths break.
+            var level = new LevelFile(id, cells, ConvertLines(lines));
+            try
+            {
+                CheckPaths(cells, lines, sink);
+            }
+            catch (TooManyFaultsException)
+            {
+            }
+
+            return level;
         }
     }
 
@@ -109,6 +129,12 @@ public static class LevelValidator
             return 0;
         }
 
+        if (n > LevelFormat.MaxSize)
+        {
+            sink.Add(-1, null, $"\"{key}\" is {n}, more than the {LevelFormat.MaxSize} a board may have");
+            return 0;
+        }
+
         return n;
     }
 
@@ -126,30 +152,27 @@ public static class LevelValidator
             return null;
         }
 
-        if (cellsElement.GetArrayLength() != rows)
+        // The format asks for at least rows rows of at least cols values; anything past them is ignored.
+        if (cellsElement.GetArrayLength() < rows)
         {
             sink.Add(-1, null, $"\"cells\" has {cellsElement.GetArrayLength()} rows, \"rows\" is {rows}");
             return null;
         }
 
-        // Each row is checked against cols before anything of rows x cols size is allocated,
-        // so absurd sizes fail on the counts above instead of on memory.
         var ok = true;
-        var r = 0;
-        foreach (var row in cellsElement.EnumerateArray())
+        for (var r = 0; r < rows; r++)
         {
+            var row = cellsElement[r];
             if (row.ValueKind != JsonValueKind.Array)
             {
                 sink.Add(-1, null, $"\"cells\" row {r} is a {Kind(row)}, not an array");
                 ok = false;
             }
-            else if (row.GetArrayLength() != cols)
+            else if (row.GetArrayLength() < cols)
             {
                 sink.Add(-1, null, $"\"cells\" row {r} has {row.GetArrayLength()} values, \"cols\" is {cols}");
                 ok = false;
             }
-
-            r++;
         }
 
         if (!ok)
@@ -158,12 +181,12 @@ public static class LevelValidator
         }
 
         var cells = new int[rows, cols];
-        r = 0;
-        foreach (var row in cellsElement.EnumerateArray())
+        for (var r = 0; r < rows; r++)
         {
-            var c = 0;
-            foreach (var value in row.EnumerateArray())
+            var row = cellsElement[r];
+            for (var c = 0; c < cols; c++)
             {
+                var value = row[c];
                 if (!TryInt(value, out var code) || code is < CellCode.Open or > CellCode.Blank)
                 {
                     sink.Add(-1, $"{r}_{c}", $"cell code {Show(value)} is not 0, 1 or 2");
@@ -173,11 +196,7 @@ public static class LevelValidator
                 {
                     cells[r, c] = code;
                 }
-
-                c++;
             }
-
-            r++;
         }
 
         return ok ? cells : null;

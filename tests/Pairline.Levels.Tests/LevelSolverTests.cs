@@ -82,6 +82,44 @@ public class LevelSolverTests
         Assert.Equal(SolveVerdict.Unsolvable, LevelSolver.Solve(puzzle).Verdict);
     }
 
+    [Theory]
+    [InlineData(14, 14)]
+    [InlineData(15, 16)]
+    [InlineData(31, 32)]
+    [InlineData(32, 32)]
+    [InlineData(50, 50)]
+    [InlineData(1, 50)]
+    public void BoardsUpToTheFormatLimitAreCounted(int rows, int cols)
+    {
+        // One line per row from edge to edge is the only cover; a block in the middle row makes
+        // it unsolvable, and without the middle row's dots either neighbour can zigzag over it
+        // (widths are even so the zigzag ends on the right row).
+        var grid = Enumerable.Repeat(new string('.', cols), rows).ToArray();
+        var dots = Enumerable.Range(0, rows).Select(r => (r, 0, r, cols - 1)).ToArray();
+        Assert.Equal(SolveVerdict.Unique, LevelSolver.Solve(LevelFixtures.Puzzle(grid, dots)).Verdict);
+
+        var blocked = (string[])grid.Clone();
+        blocked[rows / 2] = new string('.', cols / 2) + "#" + new string('.', cols - (cols / 2) - 1);
+        Assert.Equal(SolveVerdict.Unsolvable, LevelSolver.Solve(LevelFixtures.Puzzle(blocked, dots)).Verdict);
+
+        if (rows > 1)
+        {
+            var fewer = dots.Where((_, i) => i != rows / 2).ToArray();
+            Assert.Equal(SolveVerdict.Ambiguous, LevelSolver.Solve(LevelFixtures.Puzzle(grid, fewer)).Verdict);
+        }
+    }
+
+    [Theory]
+    [InlineData(51, 5)]
+    [InlineData(5, 51)]
+    [InlineData(500, 500)]
+    public void BoardsPastTheLimitAreTooLargeNotUnsolvable(int rows, int cols)
+    {
+        var grid = Enumerable.Repeat(new string('.', cols), rows).ToArray();
+
+        Assert.Equal(SolveVerdict.TooLarge, LevelSolver.Solve(LevelFixtures.Puzzle(grid, (0, 0, 0, 1))).Verdict);
+    }
+
     private static bool TouchesItself(LevelCell[] path)
     {
         for (var i = 0; i < path.Length; i++)

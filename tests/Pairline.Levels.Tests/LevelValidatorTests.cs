@@ -27,6 +27,9 @@ public class LevelValidatorTests
         { "path visits cell twice", "x\n{\"rows\":2,\"cols\":2,\"cells\":[[0,0],[0,0]],\"line_coords\":[[0,0,0,1,1,1,1,0,0,0]]}", 0, "0_0", "twice" },
         { "open cell uncovered", "x\n{" + Grid3 + ",\"line_coords\":[[0,0,0,1,0,2,1,2,2,2],[1,1,1,0,2,0]]}", -1, "2_1", "not covered" },
         { "non-adjacent step", "x\n{" + Grid3 + ",\"line_coords\":[[0,0,0,1,0,2,1,2,2,2],[1,1,1,0,2,1,2,0]]}", 1, "2_1", "not to an orthogonal neighbour" },
+        { "rows past the limit", "x\n{\"rows\":51,\"cols\":3,\"cells\":[],\"line_coords\":[[0,0,0,1]]}", -1, null, "more than the 50" },
+        { "cols past the limit", "x\n{\"rows\":1,\"cols\":500,\"cells\":[],\"line_coords\":[[0,0,0,1]]}", -1, null, "\"cols\" is 500, more than the 50" },
+        { "fewer rows than rows", "x\n{\"rows\":2,\"cols\":1,\"cells\":[[0]],\"line_coords\":[[0,0,1,0]]}", -1, null, "\"cells\" has 1 rows" },
         { "no lines", "x\n{\"rows\":1,\"cols\":1,\"cells\":[[1]],\"line_coords\":[]}", -1, null, "no lines" },
     };
 
@@ -52,6 +55,41 @@ public class LevelValidatorTests
         var level = LevelFile.Parse(LevelFixtures.Good);
         Assert.Equal("example", level.Id);
         Assert.Equal(LevelFixtures.Good, level.ToText());
+    }
+
+    [Fact]
+    public void MostNegativeCoordinateIsReportedAsOutsideTheGrid()
+    {
+        var text = "x\n{\"rows\":1,\"cols\":2,\"cells\":[[0,0]],\"line_coords\":[[0,0,-2147483648,0,0,1]]}";
+
+        var faults = LevelValidator.Validate(text, "f.txt").Select(f => f.ToString()).ToList();
+
+        Assert.Equal(
+            ["f.txt line 0 cell -2147483648_0: path cell lies outside the 1 x 2 grid", "f.txt line 0 cell 0_1: step from -2147483648_0 is not to an orthogonal neighbour"],
+            faults);
+    }
+
+    [Fact]
+    public void FullFiveHundredSquareBoardIsRefusedBySize()
+    {
+        var row = "[" + string.Join(",", Enumerable.Repeat("0", 500)) + "]";
+        var text = "x\n{\"rows\":500,\"cols\":500,\"cells\":[" + string.Join(",", Enumerable.Repeat(row, 500)) + "],\"line_coords\":[[0,0,0,1]]}";
+
+        var faults = LevelValidator.Validate(text, "f.txt");
+
+        Assert.Equal(["\"rows\" is 500, more than the 50 a board may have", "\"cols\" is 500, more than the 50 a board may have"], faults.Select(f => f.Message));
+    }
+
+    [Fact]
+    public void ExtraRowsAndValuesPastTheGridAreIgnored()
+    {
+        // At least rows rows of at least cols values: whatever follows is not part of the board, junk included.
+        var text = "x\n{\"rows\":1,\"cols\":2,\"cells\":[[0,0,7,\"junk\"],[1,1],null],\"line_coords\":[[0,0,0,1]]}";
+
+        var level = LevelValidator.Read(text, "f.txt", out var faults);
+
+        Assert.Empty(faults);
+        Assert.Equal(new[,] { { 0, 0 } }, level!.Cells);
     }
 
     [Fact]

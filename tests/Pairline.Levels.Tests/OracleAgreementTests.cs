@@ -48,7 +48,7 @@ public class OracleAgreementTests
 
         Assert.Empty(disagreements);
         // The mix must really exercise all three answers.
-        Assert.All(Enum.GetValues<SolveVerdict>().Where(v => v != SolveVerdict.GaveUp), v => Assert.True(verdicts.GetValueOrDefault(v) >= 50, $"only {verdicts.GetValueOrDefault(v)} {v}"));
+        Assert.All(new[] { SolveVerdict.Unique, SolveVerdict.Ambiguous, SolveVerdict.Unsolvable }, v => Assert.True(verdicts.GetValueOrDefault(v) >= 50, $"only {verdicts.GetValueOrDefault(v)} {v}"));
     }
 
     private static IEnumerable<(string, LevelPuzzle)> Cases()

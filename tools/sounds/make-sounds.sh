@@ -160,6 +160,60 @@ mix "$tmp/reward.wav" "${rw[@]}"
 "${SOX[@]}" "$tmp/reward.wav" "$tmp/reward-r.wav" lowpass 6000 pad 0 0.3 reverb 30 60 40 0 0 -5
 finish "$tmp/reward-r.wav" reward.wav -3 0.95
 
+# --- wheel-tick: a dry wooden peg click, fast enough for eight a second -----
+new w1; new w2; new w3
+tone "$w1" sine 1900:1300 0.028 0.0008 4 1.0
+tone "$w2" triangle 950 0.022 0.0008 4 0.35
+"${SOX[@]}" -n "${FMT[@]}" "$w3" synth 0.006 pinknoise fade h 0.0005 0.006 0.005 vol 0.25
+mix "$tmp/wtick.wav" "$w1" "$w2" "$w3"
+"${SOX[@]}" "$tmp/wtick.wav" "$tmp/wtick-f.wav" lowpass 5000
+finish "$tmp/wtick-f.wav" wheel-tick.wav -4 0.04
+
+# --- wheel-win: a bright prize jingle, up to a high sparkling chord ----------
+ww=()
+t=0
+for m in 72 76 79 84 88; do
+    new b; bell "$b" "$(hz $m)" 0.3 0.55 "$t" 3; ww+=("$b")
+    t=$(calc "$t + 0.07")
+done
+for m in 79 84 88 91; do
+    new a; tone "$a" triangle "$(hz $m)" 0.7 0.01 1 0.22 0.36; ww+=("$a")
+    new b; bell "$b" "$(hz $m)" 0.7 0.4 0.36 2; ww+=("$b")
+done
+mix "$tmp/wwin.wav" "${ww[@]}"
+"${SOX[@]}" "$tmp/wwin.wav" "$tmp/wwin-r.wav" lowpass 7000 pad 0 0.3 reverb 35 55 45 0 0 -4
+finish "$tmp/wwin-r.wav" wheel-win.wav -3 1.10
+
+# --- scratch: a short papery rasp, restarted while the card is rubbed ------
+new s1; new s2
+"${SOX[@]}" -n "${FMT[@]}" "$s1" synth 0.16 whitenoise tremolo 38 70 \
+    bandpass 3200 1.2q fade h 0.01 0.16 0.06 vol 0.8
+"${SOX[@]}" -n "${FMT[@]}" "$s2" synth 0.16 pinknoise tremolo 23 50 \
+    bandpass 1500 1.5q fade h 0.02 0.16 0.08 vol 0.5
+mix "$tmp/scratch.wav" "$s1" "$s2"
+finish "$tmp/scratch.wav" scratch.wav -6 0.16
+
+# --- bubble-click: a soft wooden tick; the chain plays it at rising pitches -
+new bc1; new bc2
+tone "$bc1" sine 880 0.06 0.001 4 1.0
+tone "$bc2" triangle 1760 0.025 0.001 5 0.25
+mix "$tmp/bclick.wav" "$bc1" "$bc2"
+"${SOX[@]}" "$tmp/bclick.wav" "$tmp/bclick-f.wav" lowpass 5000
+finish "$tmp/bclick-f.wav" bubble-click.wav -4 0.06
+
+# --- bubble-pop-1..3: a wet pop (a fast downward blip over a puff of air) ---
+i=1
+for f in "1200:260" "1450:300" "980:220"; do
+    new p1; new p2; new p3
+    tone "$p1" sine "$f" 0.09 0.001 3 1.0
+    tone "$p2" sine "$(awk -v f="$f" 'BEGIN { split(f, a, ":"); printf "%d:%d", a[1] * 2, a[2] * 2 }')" 0.04 0.001 4 0.25
+    "${SOX[@]}" -n "${FMT[@]}" "$p3" synth 0.03 pinknoise fade h 0.001 0.03 0.025 highpass 1800 vol 0.35
+    mix "$tmp/pop$i.wav" "$p1" "$p2" "$p3"
+    "${SOX[@]}" "$tmp/pop$i.wav" "$tmp/pop$i-r.wav" pad 0 0.08 reverb 20 50 30 0 0 -8
+    finish "$tmp/pop$i-r.wav" "bubble-pop-$i.wav" -3 0.18
+    i=$((i + 1))
+done
+
 # --- music-loop --------------------------------------------------------------
 # 80 BPM, 32 beats (8 bars of 4/4) = exactly 24 s = 1 058 400 samples.
 # F - Dm - Bb - C, two bars each, with soft pads, a sine bass and a gentle

@@ -15,6 +15,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     private readonly List<Voice> _voices = new();
     private readonly List<(string clip, float volume, bool loop)> _started = new();
+    private readonly List<float> _pitches = new();
     private int _next = 1;
 
     public bool IsAudible => false;
@@ -22,6 +23,9 @@ public sealed class SilentAudioBackend : IAudioBackend
     public float MasterVolume { get; set; } = 1f;
 
     public IReadOnlyList<(string clip, float volume, bool loop)> Started => _started;
+
+    /// <summary>The pitch of each start, in the order of <see cref="Started"/>.</summary>
+    public IReadOnlyList<float> Pitches => _pitches;
 
     public int PlayingCount => _voices.Count;
 
@@ -32,6 +36,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         var id = _next++;
         _voices.Add(new Voice { id = id, remaining = clip.length / Math.Max(0.01f, pitch), loop = loop });
         _started.Add((clip.name, volume, loop));
+        _pitches.Add(pitch);
         return id;
     }
 
@@ -75,5 +80,9 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
-    public void ClearLog() => _started.Clear();
+    public void ClearLog()
+    {
+        _started.Clear();
+        _pitches.Clear();
+    }
 }

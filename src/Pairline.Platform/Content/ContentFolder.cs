@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Security;
+using System.Text;
+
 namespace Pairline.Platform.Content;
 
 /// <summary>The game's shipped content (levels, fonts, sounds, sprites), copied next to the program.</summary>
@@ -45,6 +49,81 @@ public sealed class TextAsset
 
     /// <summary>How many times the file was read from disk; lets tests check laziness.</summary>
     public int ReadCount { get; private set; }
+
+    /// <summary>
+    /// Reads the text at most once, refusing what a plain read would choke on: a missing file or dangling
+    /// link, something that is not a regular file (a FIFO would block the reader until a writer comes), a
+    /// file over <paramref name="maxBytes"/>, bytes that are not UTF-8, or a file the system won't open.
+    /// </summary>
+    public bool TryReadText(int maxBytes, out string text, out string? error)
+    {
+        text = "";
+        error = null;
+        if (_text != null)
+        {
+            text = _text;
+            return true;
+        }
+        ReadCount++;
+        try
+        {
+            FileSystemInfo info = new FileInfo(path);
+            if (info.LinkTarget != null)
+                info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+            var file = new FileInfo(info.FullName);
+            if (!file.Exists)
+                error = info.FullName == Path.GetFullPath(path) ? "the file is missing" : "the link points nowhere";
+            // A FIFO, a device or an empty file all report no length; none of them is a level.
+            else if (file.Length == 0)
+                error = "empty, or not a regular file";
+            else if (file.Length > maxBytes)
+                error = "too large (" + file.Length.ToString(CultureInfo.InvariantCulture) + " bytes, at most " + maxBytes.ToString(CultureInfo.InvariantCulture) + ")";
+            else
+                error = ReadBounded(file.FullName, maxBytes, out text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
+        {
+            error = "cannot be read (" + e.Message + ")";
+        }
+        if (error != null)
+        {
+            text = "";
+            return false;
+        }
+        _text = text;
+        return true;
+    }
+
+    private static string? ReadBounded(string file, int maxBytes, out string text)
+    {
+        text = "";
+        var buffer = new byte[maxBytes + 1];
+        var length = 0;
+        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan))
+        {
+            int n;
+            while (length < buffer.Length && (n = stream.Read(buffer, length, buffer.Length - length)) > 0)
+                length += n;
+        }
+        if (length > maxBytes)
+            return "too large (grew past " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes while read)";
+        var bytes = buffer.AsSpan(0, length);
+        if (bytes.StartsWith(Utf8Bom))
+            bytes = bytes[Utf8Bom.Length..];
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+            return null;
+        }
+        catch (DecoderFallbackException)
+        {
+            return "not UTF-8 text";
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     public string text
     {

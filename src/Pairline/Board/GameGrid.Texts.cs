@@ -92,7 +92,7 @@ public sealed partial class GameGrid
             comboTimer = comboWindow;
             if (comboCount >= 3)
             {
-                TryResolve<IPaypalBonus>()?.initiatePaypalBonus();
+                TryResolve<Bonus.BonusController>()?.initiatePaypalBonus();
                 comboCount = 0;
             }
         }

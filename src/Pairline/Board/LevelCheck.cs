@@ -4,24 +4,21 @@ using Pairline.Platform.Services;
 namespace Pairline.Board;
 
 /// <summary>
-/// Refuses a broken level before the board is built from it. Each level is checked once, the first time it is
-/// started; a broken one gets one log line naming its file and its first fault, and the caller moves on.
+/// Refuses a broken level before the board is built from it. The level's own reading did the checking (once);
+/// a broken one gets one log line per run naming its file and its first fault, and the caller moves on.
 /// </summary>
 public static class LevelCheck
 {
     public static bool IsPlayable(LevelData level, ILog log)
     {
-        if (level.playableChecked is { } known)
-            return known;
-        var text = level.LevelFileText;
-        var faults = LevelValidator.Validate(text, level.FileName);
+        var faults = level.Faults;
         var ok = faults.Count == 0;
-        level.playableChecked = ok;
-        if (!ok)
+        if (!ok && !level.playableChecked)
         {
             var more = faults.Count > 1 ? " (and " + (faults.Count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more)" : "";
             log.Error("[LevelCheck] Level refused: " + faults[0] + more);
         }
+        level.playableChecked = true;
         return ok;
     }
 }

@@ -1,12 +1,13 @@
-using System.Text.Json;
+using Pairline.Levels;
 using Pairline.Platform.Content;
-using Pairline.Progress;
 
 namespace Pairline.Board;
 
 /// <summary>
 /// One level, read lazily from its file: the text is read once, on first need, and the id and the board are
 /// extracted independently, each at most once. A pack of thousands of levels therefore opens without parsing.
+/// The board comes from the shared level checker, so what the game plays is exactly what the checker passed;
+/// a level with any fault has an empty board and its faults say why.
 /// </summary>
 public sealed class LevelData
 {
@@ -16,8 +17,8 @@ public sealed class LevelData
     public int undoLastChangedLineIndex;
     public List<int>? undoJoinedLineIndices;
 
-    // The start-up check's verdict, so each file is validated at most once per run.
-    internal bool? playableChecked;
+    // The start-up check has logged this level's verdict (once per run).
+    internal bool playableChecked;
 
     private TextAsset? levelFile;
     private string? levelFileText;
@@ -43,8 +44,18 @@ public sealed class LevelData
     /// <summary>Name of the file the level came from, kept for log lines after the asset is released.</summary>
     public string FileName { get; private set; } = "";
 
-    /// <summary>Set when parsing the board failed (malformed JSON); the level then reads as empty.</summary>
-    public string? ParseError { get; private set; }
+    private IReadOnlyList<LevelFault> faults = [];
+    private string? readError;
+
+    /// <summary>What is wrong with the file (unreadable, malformed, breaking a rule); empty for a sound level.</summary>
+    public IReadOnlyList<LevelFault> Faults
+    {
+        get
+        {
+            ParseFile();
+            return faults;
+        }
+    }
 
     public string LevelFileText
     {
@@ -53,7 +64,10 @@ public sealed class LevelData
             if (string.IsNullOrEmpty(levelFileText) && levelFile != null)
             {
                 FileName = Path.GetFileName(levelFile.path);
-                levelFileText = levelFile.text;
+                // A file that can't be read counts as a broken level; the reason is its fault.
+                if (!levelFile.TryReadText(LevelFormat.MaxFileBytes, out var text, out var error))
+                    readError = error;
+                levelFileText = text;
                 levelFile = null;
             }
             return levelFileText ?? "";
@@ -124,58 +138,32 @@ public sealed class LevelData
         if (isFileParsed)
             return;
         var text = LevelFileText;
-        var lf = text.IndexOf('\n');
-        if (lf < 0)
+        isFileParsed = true;
+        if (readError != null)
         {
-            isFileParsed = true;
+            faults = [new LevelFault(FileName, -1, null, readError)];
             return;
         }
-        try
+        var level = LevelValidator.ReadBoard(text, FileName, out faults);
+        if (level == null)
+            return;
+        gridRows = level.Rows;
+        gridCols = level.Cols;
+        gridCells = new List<List<int>>(gridRows);
+        for (var r = 0; r < gridRows; r++)
         {
-            using var doc = JsonDocument.Parse(text.AsMemory(lf + 1));
-            var root = doc.RootElement;
-            gridRows = SaveJson.GetInt(root, "rows");
-            gridCols = SaveJson.GetInt(root, "cols");
-            gridCells = new List<List<int>>();
-            if (root.TryGetProperty("cells", out var cells) && cells.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var rowEl in cells.EnumerateArray())
-                {
-                    var row = new List<int>();
-                    if (rowEl.ValueKind == JsonValueKind.Array)
-                    {
-                        foreach (var v in rowEl.EnumerateArray())
-                            row.Add(SaveJson.ToInt(v));
-                    }
-
-                    gridCells.Add(row);
-                }
-            }
-
-            linePositions = new List<List<CellPos>>();
-            if (root.TryGetProperty("line_coords", out var lines) && lines.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var lineEl in lines.EnumerateArray())
-                {
-                    var path = new List<CellPos>();
-                    if (lineEl.ValueKind == JsonValueKind.Array)
-                    {
-                        var len = lineEl.GetArrayLength();
-                        for (var k = 0; k + 1 < len; k += 2)
-                            path.Add(new CellPos(SaveJson.ToInt(lineEl[k]), SaveJson.ToInt(lineEl[k + 1])));
-                    }
-                    linePositions.Add(path);
-                }
-            }
+            var row = new List<int>(gridCols);
+            for (var c = 0; c < gridCols; c++)
+                row.Add(level.Cells[r, c]);
+            gridCells.Add(row);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        linePositions = new List<List<CellPos>>(level.Lines.Count);
+        foreach (var line in level.Lines)
         {
-            // Content fault: the start-up validation refuses such a level with a log line; here it just stays empty.
-            ParseError = e.Message;
-            gridRows = gridCols = 0;
-            gridCells = null;
-            linePositions = null;
+            var path = new List<CellPos>(line.Length);
+            foreach (var cell in line)
+                path.Add(new CellPos(cell.Row, cell.Col));
+            linePositions.Add(path);
         }
-        isFileParsed = true;
     }
 }

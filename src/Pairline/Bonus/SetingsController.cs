@@ -1,18 +1,21 @@
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
+using Pairline.Progress;
 
 namespace Pairline.Bonus;
 
 /// <summary>
-/// Sound and haptics switches. They keep no state of their own: sound is the master volume, haptics the
-/// platform's global switch, and the switch images mirror them. Nothing is stored across launches.
+/// Music, sound-effect and haptics switches. The switches keep no state of their own: the two sound switches are
+/// the sound player's (saved in its section of the save file), haptics the player's stored choice; the switch
+/// images mirror them, and each switch flips what it shows.
 /// </summary>
 public sealed class SetingsController : ClosableDialog
 {
+    public Button? musicToggle;
     public Button? soundToggle;
     public Button? hapticToggle;
 
-    /// <summary>[0] sound on, [1] sound off.</summary>
+    /// <summary>[0] on, [1] off; the same pair serves every switch.</summary>
     public Sprite[] soundSprites = new Sprite[2];
 
     /// <summary>[0] haptics on, [1] haptics off.</summary>
@@ -20,40 +23,41 @@ public sealed class SetingsController : ClosableDialog
 
     protected override void Start()
     {
-        SetImage(soundToggle, scene.audio.masterVolume != 0 ? soundSprites[0] : soundSprites[1]);
+        var sounds = TryResolve<SoundManager>();
+        SetImage(musicToggle, sounds == null || sounds.IsMusicOn ? soundSprites[0] : soundSprites[1]);
+        SetImage(soundToggle, sounds == null || sounds.IsSoundEffectsOn ? soundSprites[0] : soundSprites[1]);
         SetImage(hapticToggle, Services.Haptics.HapticsEnabled ? hapticSprites[0] : hapticSprites[1]);
     }
 
-    public void toggleSound()
-    {
-        // The image decides, not the volume: the switch always flips what the player sees.
-        if (ImageOf(soundToggle)?.sprite == soundSprites[0])
-        {
-            scene.audio.masterVolume = 0;
-            SetImage(soundToggle, soundSprites[1]);
-        }
-        else
-        {
-            scene.audio.masterVolume = 1;
-            SetImage(soundToggle, soundSprites[0]);
-        }
-    }
+    public void toggleMusic() => FlipSound(musicToggle, SoundType.Music);
+
+    public void toggleSound() => FlipSound(soundToggle, SoundType.SoundEffect);
 
     public void toggleHaptic()
     {
-        if (ImageOf(hapticToggle)?.sprite == hapticSprites[0])
-        {
-            Services.Haptics.HapticsEnabled = false;
-            SetImage(hapticToggle, hapticSprites[1]);
-        }
+        // The image decides, not the service: the switch always flips what the player sees.
+        var on = ImageOf(hapticToggle)?.sprite != hapticSprites[0];
+        var setting = TryResolve<HapticsSetting>();
+        if (setting != null)
+            setting.Set(on);
         else
-        {
-            Services.Haptics.HapticsEnabled = true;
-            SetImage(hapticToggle, hapticSprites[0]);
-        }
+            Services.Haptics.HapticsEnabled = on;
+        SetImage(hapticToggle, on ? hapticSprites[0] : hapticSprites[1]);
     }
 
     public void closeSettings() => Close();
+
+    private void FlipSound(Button? toggle, SoundType type)
+    {
+        var on = ImageOf(toggle)?.sprite != soundSprites[0];
+        if (TryResolve<SoundManager>() is { } sounds)
+        {
+            sounds.SetSoundTypeOnOff(type, on);
+            // The switches live in the save file; a choice must outlast a crash, not only an orderly quit.
+            TryResolve<SaveManager>()?.Save();
+        }
+        SetImage(toggle, on ? soundSprites[0] : soundSprites[1]);
+    }
 
     private static Image? ImageOf(Button? b) => b?.GetComponent<Image>();
 

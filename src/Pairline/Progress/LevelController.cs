@@ -25,6 +25,9 @@ public sealed class LevelController : Component
 
     private bool reportedEmptyPack;
 
+    // Broken level files passed over since launch; never saved.
+    private int skippedThisRun;
+
     protected override void Start()
     {
         gdHandler = Resolve<GlobalDataHandler>();
@@ -48,7 +51,7 @@ public sealed class LevelController : Component
         initiateLevelLoad();
     }
 
-    /// <summary>Starts the level at the cleared-level counter; a level the check refuses is passed over.</summary>
+    /// <summary>Starts the level at the cleared-level counter (past this run's broken files); a level the check refuses is passed over.</summary>
     public void initiateLevelLoad()
     {
         if (levels == null || gdHandler == null)
@@ -64,14 +67,16 @@ public sealed class LevelController : Component
         }
         for (var attempt = 0; attempt < count; attempt++)
         {
-            if (manager.TryStartLevel(levels, levels.LevelDatas[IndexOf(gdHandler.levelCleared)]))
+            var index = IndexOf(gdHandler.levelCleared + skippedThisRun);
+            if (manager.TryStartLevel(levels, levels.LevelDatas[index]))
                 return;
-            // Counting the broken level as passed keeps the counter and the level on the board in step.
-            Log.Warning("[LevelController] Skipping level " + (gdHandler.levelCleared + 1).ToString(CultureInfo.InvariantCulture)
-                + " of pack " + levels.packId + ".");
-            gdHandler.levelCleared += 1;
-            WriteLabels();
+            // A broken file is passed over for this run only: the counter counts wins, so a mended file is
+            // played again, and a pack full of broken files neither inflates it nor opens the rate prompt.
+            Log.Warning("[LevelController] Skipping level file " + (index + 1).ToString(CultureInfo.InvariantCulture)
+                + " of pack " + levels.packId + " for this run.");
+            skippedThisRun++;
         }
+        skippedThisRun = 0;
         Log.Error("[LevelController] No playable level in pack " + levels.packId + ".");
     }
 

@@ -34,8 +34,7 @@ public sealed partial class EndController
     {
         if (!TryBegin())
             return;
-        var isRedeem = !(gdHandler != null && gdHandler.isPayPalActive && gdHandler.startNoVid >= 4);
-        EndAction(false, isRedeem);
+        EndAction(false, PlainClaimPays());
     }
 
     public void coinDelay()

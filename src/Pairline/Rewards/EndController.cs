@@ -46,6 +46,12 @@ public sealed partial class EndController : Component
 
     public GameObject? rewardScreen;
 
+    /// <summary>The plain-claim button's caption, and the note shown when that button cannot pay.</summary>
+    public Label? plainCaption;
+    public Label? noPayNote;
+    public string claimText = "Claim";
+    public string continueText = "Continue";
+
     public GlobalDataHandler? gdHandler;
     public bool isCoin = true;
 
@@ -81,6 +87,7 @@ public sealed partial class EndController : Component
         IconBox[CoinPart].gameObject.SetActive(true);
         CoinBox.SetActive(true);
         SetLayout(IsAnythingAvailable(), replay: false);
+        WordPlainClaim();
         Services.Haptics.Play(HapticRole.Success);
     }
 
@@ -157,6 +164,19 @@ public sealed partial class EndController : Component
             SetLayout(twoButtons: false, replay: true);
             gd.startNoVid += 1;
         }
+        WordPlainClaim();
+    }
+
+    /// <summary>In PayPal mode, after four offers with nothing to watch, the plain button closes without paying.</summary>
+    private bool PlainClaimPays() => !(gdHandler != null && gdHandler.isPayPalActive && gdHandler.startNoVid >= 4);
+
+    // A button that pays nothing must not read "Claim": it says what it does, and the note says why.
+    private void WordPlainClaim()
+    {
+        var pays = PlainClaimPays();
+        if (plainCaption != null)
+            plainCaption.text = pays ? claimText : continueText;
+        noPayNote?.gameObject.SetActive(!pays);
     }
 
     private void SetLayout(bool twoButtons, bool replay)

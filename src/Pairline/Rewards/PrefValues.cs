@@ -81,7 +81,13 @@ public static class PrefValues
         return string.Join('|', parts);
     }
 
-    /// <summary>A date stored in the platform's default date-time text; one that does not parse counts as absent.</summary>
+    /// <summary>
+    /// The one text form of a stored date: year, month, day and time of day in invariant digits. A form that
+    /// followed the machine's culture would read back as another day (or not at all) once that culture changed.
+    /// </summary>
+    public const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    /// <summary>A stored date; a text that is not in <see cref="DateFormat"/> counts as absent, with one log line.</summary>
     public static bool TryReadDate(IPreferenceStore prefs, ILog log, string key, out DateTime date)
     {
         date = default;
@@ -89,15 +95,16 @@ public static class PrefValues
             return false;
         const string missing = "\u0001";
         var text = prefs.GetString(key, missing);
-        if (text != missing && DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date))
+        if (text != missing && DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date))
             return true;
         ReportUnreadable(prefs, log, key);
         date = default;
         return false;
     }
 
+    /// <summary>Stores the day of <paramref name="date"/> at midnight.</summary>
     public static void WriteDate(IPreferenceStore prefs, string key, DateTime date) =>
-        prefs.SetString(key, date.ToString(CultureInfo.CurrentCulture));
+        prefs.SetString(key, date.Date.ToString(DateFormat, CultureInfo.InvariantCulture));
 
     private static void ReportUnreadable(IPreferenceStore prefs, ILog log, string key)
     {

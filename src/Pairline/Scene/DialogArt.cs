@@ -7,8 +7,11 @@ namespace Pairline.Scenes;
 /// <summary>Art of the small dialogs: stars for the rate prompt and drawn on/off switches.</summary>
 public static class DialogArt
 {
+    /// <summary>The outline of an unpicked star: light enough to read on the dark card.</summary>
+    public static readonly Color StarOutline = Color.FromHex("#8E97D0");
+
     public static readonly Sprite StarEmpty = Sprite.Vector("star-empty",
-        Concat(StarOps(0.5f, 0.48f, 0.5f, 0.2f, Theme.PanelLight), StarOps(0.5f, 0.48f, 0.38f, 0.15f, Theme.PillBackground)));
+        Concat(StarOps(0.5f, 0.48f, 0.5f, 0.2f, StarOutline), StarOps(0.5f, 0.48f, 0.4f, 0.16f, Theme.PanelLight)));
 
     public static readonly Sprite StarFull = Sprite.Vector("star-full",
         Concat(StarOps(0.5f, 0.48f, 0.5f, 0.2f, Theme.GoldDark), StarOps(0.5f, 0.5f, 0.42f, 0.17f, Theme.Gold),

@@ -120,6 +120,12 @@ public static class EndScreenBuilder
 
         var plain = RewardArt.PillButton(scene, "Claim", card, new Vector2(0, -380), new Vector2(600, 150), "Claim", Theme.Gold, 60, Theme.BackgroundBottom);
         plain.onClick.AddListener(end.cont);
+        end.plainCaption = plain.gameObject.GetComponentInChildren<Label>(includeInactive: true);
+        var note = Ui.Label(scene, "NoPayNote", card, new Vector2(0, -520), new Vector2(780, 110),
+            "Dollar rewards need a video, and none can be loaded right now. Play on and claim the next one.", 34, Theme.TextDim,
+            font: FontFace.Regular);
+        note.gameObject.SetActive(false);
+        end.noPayNote = note;
 
         var decline = RewardArt.PillButton(scene, "NoThanks", card, new Vector2(0, -530), new Vector2(420, 96), "No, thanks", Theme.PillBackground, 40,
             Theme.TextDim);

@@ -6,26 +6,50 @@ using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Scenes;
 
-/// <summary>The settings dialog: sound and haptics switches, opened from the gear in the top bar.</summary>
+/// <summary>The settings dialog: a list of switch rows, opened from the gear in the top bar.</summary>
 public static class SettingsBuilder
 {
-    private static readonly Vector2 CardSize = new(900, 760);
+    private const float CardWidth = 900;
+    private const float HeaderHeight = 220;
+    private const float RowPitch = 170;
+    private const float FooterHeight = 260;
+
+    /// <summary>One switch row: caption, icon codepoint, and where its switch goes and what it calls.</summary>
+    private readonly record struct SwitchRow(string Caption, int Icon, Func<SetingsController, Action> Toggle,
+        Action<SetingsController, Button> Keep);
+
+    // A new setting is one more entry here: the card grows to fit and the rows stay evenly spaced.
+    private static readonly SwitchRow[] Rows =
+    [
+        new("Music", 0xF075A, s => s.toggleMusic, (s, b) => s.musicToggle = b),
+        new("Sound effects", 0xF057E, s => s.toggleSound, (s, b) => s.soundToggle = b),
+        new("Haptics", 0xF0566, s => s.toggleHaptic, (s, b) => s.hapticToggle = b),
+    ];
 
     public static void Build(GameScene scene, SceneRefs refs)
     {
-        var frame = Dialog.Build(scene, refs.PopupLayer, "SettingsPanel", CardSize, "Settings");
+        // The stored haptics choice applies from launch, long before anyone opens the dialog.
+        scene.CreateObject("HapticsSetting", refs.Managers).AddComponent<HapticsSetting>();
+
+        var cardSize = new Vector2(CardWidth, HeaderHeight + Rows.Length * RowPitch + FooterHeight);
+        var frame = Dialog.Build(scene, refs.PopupLayer, "SettingsPanel", cardSize, "Settings");
         var settings = frame.Root.AddComponent<SetingsController>();
         settings.soundSprites = new[] { DialogArt.SwitchOn, DialogArt.SwitchOff };
         settings.hapticSprites = new[] { DialogArt.SwitchOn, DialogArt.SwitchOff };
 
-        settings.soundToggle = Row(scene, frame.Card, "Sound", 0xF057E, 130);
-        settings.soundToggle.onClick.AddListener(settings.toggleSound);
-        settings.hapticToggle = Row(scene, frame.Card, "Haptics", 0xF0566, -50);
-        settings.hapticToggle.onClick.AddListener(settings.toggleHaptic);
+        var top = cardSize.Y * 0.5f - HeaderHeight;
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            var spec = Rows[i];
+            var toggle = Row(scene, frame.Card, spec.Caption, spec.Icon, top - RowPitch * (i + 0.5f));
+            toggle.onClick.AddListener(spec.Toggle(settings));
+            spec.Keep(settings, toggle);
+        }
 
-        var done = Ui.Button(scene, "DoneButton", frame.Card, new Vector2(0, -260), new Vector2(560, 140), "DONE", Theme.Accent, 56);
+        var done = Ui.Button(scene, "DoneButton", frame.Card, new Vector2(0, -cardSize.Y * 0.5f + FooterHeight * 0.5f), new Vector2(560, 140),
+            "DONE", Theme.Accent, 56);
         done.onClick.AddListener(settings.closeSettings);
-        Dialog.CloseCross(scene, frame, CardSize).onClick.AddListener(settings.closeSettings);
+        Dialog.CloseCross(scene, frame, cardSize).onClick.AddListener(settings.closeSettings);
 
         frame.Root.SetActive(false);
         refs.SettingsPanel = frame.Root;
@@ -38,7 +62,7 @@ public static class SettingsBuilder
         var row = Ui.Image(scene, caption + "Row", card, new Vector2(0, y), new Vector2(780, 150), Art.Pill, Theme.PillBackground);
         var badge = Ui.Image(scene, "IconBadge", row.gameObject, new Vector2(-300, 0), new Vector2(110, 110), Art.Circle, Theme.AccentDark);
         Ui.Label(scene, "Icon", badge.gameObject, Vector2.Zero, new Vector2(80, 80), Dialog.Icon(icon), 64, Theme.Text, font: FontFace.Icons);
-        Ui.Label(scene, "Caption", row.gameObject, new Vector2(-60, 0), new Vector2(340, 90), caption, 52, Theme.Text, TextAlign.Left);
+        Ui.Label(scene, "Caption", row.gameObject, new Vector2(-40, 0), new Vector2(380, 90), caption, 52, Theme.Text, TextAlign.Left);
         var sw = Ui.Image(scene, caption + "Switch", row.gameObject, new Vector2(260, 0), new Vector2(180, 96), DialogArt.SwitchOn,
             Color.White, raycast: true);
         var button = sw.gameObject.AddComponent<Button>();

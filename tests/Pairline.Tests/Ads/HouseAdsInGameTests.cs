@@ -2,6 +2,8 @@ using Pairline.Platform.Hosting;
 using Pairline.Platform.Services.HouseAds;
 using Pairline.Scenes;
 
+using Pairline.Tests.Support;
+
 namespace Pairline.Tests.Ads;
 
 /// <summary>The house network behind the real scene: initialize, banner, a video claim on the end screen.</summary>
@@ -11,7 +13,7 @@ public sealed class HouseAdsInGameTests
     public void Video_claim_on_the_end_screen_pays_once_the_house_video_has_run()
     {
         SceneRefs refs = null!;
-        var host = new HeadlessHost(scene => refs = GameSceneBuilder.Build(scene),
+        var host = new HeadlessHost(scene => refs = TestScenes.Build(scene),
             new HeadlessOptions { Ads = HouseAdNetwork.Factory(HouseAdOptions.Quick) });
         var ads = (HouseAdNetwork)host.Services.Ads!;
         Assert.True(ads.IsInitialized);
@@ -40,7 +42,7 @@ public sealed class HouseAdsInGameTests
     public void Leaving_the_house_video_early_closes_the_end_screen_unpaid()
     {
         SceneRefs refs = null!;
-        var host = new HeadlessHost(scene => refs = GameSceneBuilder.Build(scene),
+        var host = new HeadlessHost(scene => refs = TestScenes.Build(scene),
             new HeadlessOptions { Ads = HouseAdNetwork.Factory(HouseAdOptions.Quick) });
         var ads = (HouseAdNetwork)host.Services.Ads!;
         host.StepSeconds(0.5f);

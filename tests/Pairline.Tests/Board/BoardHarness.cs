@@ -2,21 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Pairline.Board;
+using Pairline.Bonus;
 using Pairline.Platform.Content;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Hosting;
 using Pairline.Progress;
 using Pairline.Scenes;
 
+using Pairline.Tests.Support;
+
 namespace Pairline.Tests.Board;
-
-/// <summary>Stands in for the bubble bonus, to count combo calls.</summary>
-internal sealed class FakeBonus : Component, IPaypalBonus
-{
-    public int calls;
-
-    public void initiatePaypalBonus() => calls++;
-}
 
 /// <summary>The real scene with a level of the test's own on the board, driven by pointer events at cell centres.</summary>
 internal sealed class BoardHarness
@@ -24,7 +19,7 @@ internal sealed class BoardHarness
     public readonly HeadlessHost Host;
     public readonly GameGrid Grid;
     public readonly SceneRefs Refs;
-    public readonly FakeBonus Bonus;
+    public readonly BonusController Bonus;
     public readonly List<int> Completions = new();
     public LevelData Level = null!;
     public LevelSaveData Save = null!;
@@ -34,10 +29,9 @@ internal sealed class BoardHarness
         SceneRefs? refs = null;
         Host = new HeadlessHost(scene =>
         {
-            refs = GameSceneBuilder.Build(scene);
+            refs = TestScenes.Build(scene);
             if (scene.FindObjectOfType<GameEventManager>(true) == null)
                 scene.CreateObject("GameEventManager").AddComponent<GameEventManager>();
-            scene.CreateObject("Bonus").AddComponent<FakeBonus>();
         });
         Refs = refs!;
         // The level lifecycle is not under test: keep whatever starts levels at launch out of the way.
@@ -48,7 +42,7 @@ internal sealed class BoardHarness
         // Nothing starts a level, so nothing brings the board page up either.
         Refs.ScreenManager.Show("game", back: false, immediate: true);
         Grid = Refs.GameGrid;
-        Bonus = Host.Scene.FindObjectOfType<FakeBonus>()!;
+        Bonus = Host.Scene.FindObjectOfType<BonusController>()!;
         Host.Scene.Resolve<GameEventManager>().RegisterEventHandler("ActiveLevelCompleted", (_, data) => Completions.Add((int)data[0]));
         beforeSetup?.Invoke(Refs);
         Load(levelText, save);

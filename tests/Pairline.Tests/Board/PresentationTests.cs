@@ -182,16 +182,21 @@ public class PresentationTests
     public void Three_quick_completions_call_the_bonus_once_and_a_fourth_counts_one()
     {
         var h = new BoardHarness(Rows4);
+        var praise = h.Bonus.appreciation!.gameObject;
         h.Stroke((0, 0), (0, 1), (0, 2));
         Assert.Equal(1, h.Grid.comboCount);
         h.Stroke((1, 0), (1, 1), (1, 2));
         Assert.Equal(2, h.Grid.comboCount);
+        Assert.False(praise.activeSelf);
         h.Stroke((2, 0), (2, 1), (2, 2));
-        Assert.Equal(1, h.Bonus.calls);
+        Assert.True(praise.activeSelf);
         Assert.Equal(0, h.Grid.comboCount);
+        // Not in PayPal mode: the praise leaves by itself 1.5 s later and the fourth line brings no second one.
+        h.Host.StepSeconds(1.6f);
+        Assert.False(praise.activeSelf);
         h.Stroke((3, 0), (3, 1), (3, 2));
         Assert.Equal(1, h.Grid.comboCount);
-        Assert.Equal(1, h.Bonus.calls);
+        Assert.False(praise.activeSelf);
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void Settings_switches_flip_volume_and_haptics_and_close_with_the_end_animation()
+    public void Settings_switches_flip_music_effects_and_haptics_and_close_with_the_end_animation()
     {
         var game = new GameHost();
         var host = game.Host;
@@ -79,13 +79,21 @@ public class DialogTests
         Assert.True(panel.activeSelf);
         host.StepSeconds(0.4f);
         var settings = panel.GetComponent<SetingsController>()!;
-        Assert.Same(DialogArt.SwitchOn, ImageOf(settings.soundToggle!).sprite);
+        var sounds = game.Refs.SoundManager;
+        Assert.All(new[] { settings.musicToggle!, settings.soundToggle!, settings.hapticToggle! },
+            b => Assert.Same(DialogArt.SwitchOn, ImageOf(b).sprite));
+
+        host.Click(settings.musicToggle!.gameObject);
+        Assert.False(sounds.IsMusicOn);
+        Assert.True(sounds.IsSoundEffectsOn);
+        Assert.Empty(sounds.LoopingAudioSources); // the music stops at once
+        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.musicToggle).sprite);
 
         host.Click(settings.soundToggle!.gameObject);
-        Assert.Equal(0f, host.Scene.audio.masterVolume);
-        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.soundToggle).sprite);
+        Assert.False(sounds.IsSoundEffectsOn);
         host.Click(settings.soundToggle.gameObject);
-        Assert.Equal(1f, host.Scene.audio.masterVolume);
+        Assert.True(sounds.IsSoundEffectsOn);
+        Assert.Same(DialogArt.SwitchOn, ImageOf(settings.soundToggle).sprite);
 
         host.Click(settings.hapticToggle!.gameObject);
         Assert.False(host.Haptics.HapticsEnabled);
@@ -97,17 +105,48 @@ public class DialogTests
     }
 
     [Fact]
-    public void Settings_switches_start_from_the_platform_state_not_from_a_store()
+    public void Settings_switches_outlast_a_forced_stop()
     {
-        var game = new GameHost();
-        var host = game.Host;
-        host.Scene.audio.masterVolume = 0;
-        host.Haptics.HapticsEnabled = false;
-        host.Step();
+        using var dir = new TempDataFolder();
+        var game = new GameHost(dir.Path);
+        game.Host.Step();
         game.Refs.SettingsPanel.SetActive(true);
-        host.Step(2);
+        game.Host.Step(2);
         var settings = game.Refs.SettingsPanel.GetComponent<SetingsController>()!;
-        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.soundToggle!).sprite);
-        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.hapticToggle!).sprite);
+        settings.toggleMusic();
+        settings.toggleSound();
+        settings.toggleHaptic();
+        // No pause and no quit: what was chosen must already be on disk.
+
+        var again = new GameHost(dir.Path);
+        again.Host.Step();
+        Assert.False(again.Refs.SoundManager.IsMusicOn);
+        Assert.False(again.Refs.SoundManager.IsSoundEffectsOn);
+        Assert.False(again.Host.Haptics.HapticsEnabled);
+        again.Refs.SettingsPanel.SetActive(true);
+        again.Host.Step(2);
+        var shown = again.Refs.SettingsPanel.GetComponent<SetingsController>()!;
+        Assert.All(new[] { shown.musicToggle!, shown.soundToggle!, shown.hapticToggle! },
+            b => Assert.Same(DialogArt.SwitchOff, ImageOf(b).sprite));
+    }
+
+    [Fact]
+    public void Empty_stars_stand_out_from_the_card()
+    {
+        // The outline is the star's first shape; at least 3 : 1 against the card, as a control needs to be seen.
+        var outline = DialogArt.StarEmpty.shapes[0].Tint;
+        Assert.True(Contrast(outline, Theme.Panel) >= 3, $"contrast {Contrast(outline, Theme.Panel):0.00}");
+    }
+
+    private static double Contrast(Pairline.Platform.Engine.Color a, Pairline.Platform.Engine.Color b)
+    {
+        static double Lum(Pairline.Platform.Engine.Color c)
+        {
+            static double Ch(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Ch(c.r) + 0.7152 * Ch(c.g) + 0.0722 * Ch(c.b);
+        }
+
+        var (hi, lo) = (Math.Max(Lum(a), Lum(b)), Math.Min(Lum(a), Lum(b)));
+        return (hi + 0.05) / (lo + 0.05);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pairline.Board;
 using Pairline.Platform.Content;
 using Pairline.Platform.UI;
@@ -233,7 +234,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_level_the_check_refuses_is_skipped_and_the_loop_moves_on()
+    public void A_level_the_check_refuses_is_skipped_and_the_loop_moves_on_without_counting_it()
     {
         using var dir = new TempDataFolder();
         var levels = Path.Combine(dir.Path, "content", "levels", "main");
@@ -248,9 +249,45 @@ public class GameManagerTests
         game.Host.Scene.Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, 3);
         game.Host.StepSeconds(1.6f);
         Assert.Equal("m-3", gm.ActiveLevelData!.Id);
-        Assert.Equal(2, game.Refs.Wallet.levelCleared);
-        Assert.Equal("LEVEL 3", game.Refs.LevelLabels[1].text);
+        // One win, one level cleared: the broken file in between is not counted.
+        Assert.Equal(1, game.Refs.Wallet.levelCleared);
+        Assert.Equal("LEVEL 2", game.Refs.LevelLabels[1].text);
         Assert.True(game.Host.Log.Contains("[LevelCheck] Level refused"));
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void Broken_files_are_passed_over_for_this_run_only_never_raising_the_counter_or_opening_the_rate_prompt(int broken)
+    {
+        using var dir = new TempDataFolder();
+        var levels = Path.Combine(dir.Path, "content", "levels", "main");
+        Directory.CreateDirectory(levels);
+        for (var i = 1; i <= 6; i++)
+        {
+            var name = Path.Combine(levels, i.ToString("0000", CultureInfo.InvariantCulture) + ".txt");
+            File.WriteAllText(name, i <= broken ? "m-" + i + "\n{\"rows\": 3, \"cols\": oops" : LevelFixtures.Rows("m-" + i, 3, 3));
+        }
+
+        var data = Path.Combine(dir.Path, "data");
+        for (var launch = 0; launch < 3; launch++)
+        {
+            var game = new GameHost(dataFolder: data, content: new ContentFolder(Path.Combine(dir.Path, "content")));
+            game.Host.StepSeconds(1f);
+            var gm = game.Host.Scene.Resolve<GameManager>();
+            Assert.Equal(broken < 6 ? "m-5" : null, broken < 6 ? gm.ActiveLevelData!.Id : null);
+            Assert.Equal(0, game.Refs.Wallet.levelCleared);
+            Assert.Equal("LEVEL 1", game.Refs.LevelLabels[1].text);
+            Assert.False(game.Refs.RatePage.activeInHierarchy);
+            var prefs = Path.Combine(data, "prefs.json");
+            if (File.Exists(prefs))
+            {
+                using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
+                Assert.True(!json.RootElement.TryGetProperty("LevelCleared", out var stored) || stored.GetInt32() == 0, stored.ToString());
+            }
+
+            game.Host.Quit();
+        }
     }
 
     private static List<List<CellPos>> Lines(params (int r0, int c0, int r1, int c1)[] lines)

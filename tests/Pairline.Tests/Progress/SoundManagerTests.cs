@@ -2,13 +2,15 @@ using Pairline.Platform.Hosting;
 using Pairline.Progress;
 using Pairline.Scenes;
 
+using Pairline.Tests.Support;
+
 namespace Pairline.Tests.Progress;
 
 public class SoundManagerTests
 {
     private static (HeadlessHost host, SoundManager sounds) Game()
     {
-        var host = new HeadlessHost(scene => GameSceneBuilder.Build(scene));
+        var host = new HeadlessHost(scene => TestScenes.Build(scene));
         host.Step();
         return (host, host.Scene.Resolve<SoundManager>());
     }
@@ -82,7 +84,7 @@ public class SoundManagerTests
     [Fact]
     public void A_button_with_a_button_sound_clicks()
     {
-        var host = new HeadlessHost(scene => GameSceneBuilder.Build(scene));
+        var host = new HeadlessHost(scene => TestScenes.Build(scene));
         host.Step();
         var button = host.Scene.AllObjects.First(o => o.name == "ResetButton");
         host.Click(button);

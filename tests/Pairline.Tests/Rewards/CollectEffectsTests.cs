@@ -6,6 +6,8 @@ using Pairline.Platform.UI;
 using Pairline.Rewards;
 using Pairline.Scenes;
 
+using Pairline.Tests.Support;
+
 namespace Pairline.Tests.Rewards;
 
 public sealed class CollectEffectsTests
@@ -13,7 +15,7 @@ public sealed class CollectEffectsTests
     private static (HeadlessHost host, SceneRefs refs, NoteSpawnner burst) CoinBurst()
     {
         SceneRefs refs = null!;
-        var host = new HeadlessHost(scene => refs = GameSceneBuilder.Build(scene));
+        var host = new HeadlessHost(scene => refs = TestScenes.Build(scene));
         host.Step();
         var burst = refs.EndController.noteSpawnner[EndController.CoinPart].GetComponent<NoteSpawnner>()!;
         return (host, refs, burst);

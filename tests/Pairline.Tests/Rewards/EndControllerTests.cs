@@ -19,6 +19,7 @@ public sealed class EndControllerTests
         f.host.Click(f.end.btns[EndController.VideoClaim].gameObject);
         Assert.Equal(1, f.ads.videosShown);
         f.PlayVideo(rewarded: true);
+        // Paid with the grant: a quit during the burst must not lose it.
         Assert.True(f.end.noteSpawnner[EndController.CoinPart].activeSelf);
         Assert.Equal(100, f.wallet.coins);
         Assert.Equal(110, f.wallet.cashReward);
@@ -145,14 +146,22 @@ public sealed class EndControllerTests
     }
 
     [Fact]
-    public void Paypal_plain_claim_after_four_plain_only_offers_closes_without_paying()
+    public void Paypal_plain_claim_after_four_plain_only_offers_says_it_continues_and_closes_without_paying()
     {
         var f = new RewardScreenFixture(paypal: true);
-        f.wallet.startNoVid = 3;
+        f.wallet.startNoVid = 2;
         f.Offline();
+        f.ShowEnd();
+        Assert.Equal("Claim", f.end.plainCaption!.text);
+        Assert.False(f.end.noPayNote!.gameObject.activeInHierarchy);
+        f.refs.EndScreen.SetActive(false);
+
         f.ShowEnd();
         Assert.Equal("single", f.Layout());
         Assert.Equal(4, f.wallet.startNoVid);
+        // A button that pays nothing says so, and the note tells why.
+        Assert.Equal("Continue", f.end.plainCaption!.text);
+        Assert.True(f.end.noPayNote!.gameObject.activeInHierarchy);
         f.end.cont();
         f.host.StepSeconds(1.6f);
         Assert.False(f.refs.EndScreen.activeSelf);

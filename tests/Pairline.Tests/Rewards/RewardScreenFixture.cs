@@ -15,7 +15,7 @@ internal sealed class RewardScreenFixture
 
     public RewardScreenFixture(bool paypal = false, bool online = true)
     {
-        host = new HeadlessHost(scene => refs = GameSceneBuilder.Build(scene), new HeadlessOptions
+        host = new HeadlessHost(scene => refs = TestScenes.Build(scene), new HeadlessOptions
         {
             ConfigureServices = s => s.Ads = ads,
             Network = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable,

@@ -10,13 +10,14 @@ namespace Pairline.Tests.Support;
 public sealed class GameHost
 {
     /// <param name="tune">Runs after the scene is built and before it wakes: the place to change scene-set fields.</param>
+    /// <param name="newDay">Leave the daily scratch card to its own check (by default today's card counts as used).</param>
     public GameHost(string? dataFolder = null, Action<ServiceSet>? configure = null, ContentFolder? content = null,
-        Action<GameScene, SceneRefs>? tune = null)
+        Action<GameScene, SceneRefs>? tune = null, bool newDay = false)
     {
         SceneRefs? refs = null;
         Host = new HeadlessHost(s =>
         {
-            refs = GameSceneBuilder.Build(s);
+            refs = newDay ? GameSceneBuilder.Build(s) : TestScenes.Build(s);
             tune?.Invoke(s, refs);
         }, new HeadlessOptions { DataFolder = dataFolder, ConfigureServices = configure, Content = content });
         Refs = refs!;

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
+using Pairline.Bonus;
+using Pairline.Platform.Storage;
+using Pairline.Rewards;
 
 namespace Pairline.Tests.Window;
 
@@ -16,9 +19,16 @@ public sealed class DesktopProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private DesktopProcess(string dataDir, string extraArgs, string? display = null, bool fixedSize = true)
+    private DesktopProcess(string dataDir, string extraArgs, bool newDay, string? display = null, bool fixedSize = true)
     {
         DataDir = dataDir;
+        // Most tests want the board in view from the first frame: today's scratch card counts as used unless the
+        // test asks for a new day.
+        if (!newDay)
+        {
+            new PreferenceStore(Path.Combine(dataDir, "prefs.json")).SetString(ScratchManager.DailyRewardKey,
+                DateTime.Now.Date.ToString(PrefValues.DateFormat, System.Globalization.CultureInfo.InvariantCulture));
+        }
         Display = display ?? XDisplay.Ensure();
         var size = fixedSize ? $"--width {Width} --height {Height}" : "";
         var psi = new ProcessStartInfo("dotnet", $"\"{DesktopDll()}\" --data-dir \"{dataDir}\" {size} --no-audio --screenshot-requests {extraArgs}")
@@ -48,14 +58,14 @@ public sealed class DesktopProcess : IDisposable
 
     /// <param name="display">Another X display than the shared one (a test that takes its display away).</param>
     /// <param name="fixedSize">False lets the window open at the size and place it remembers.</param>
-    public static DesktopProcess Start(string dataDir, string extraArgs = "", string? display = null, bool fixedSize = true) =>
-        new(dataDir, extraArgs, display, fixedSize);
+    public static DesktopProcess Start(string dataDir, string extraArgs = "", bool newDay = false, string? display = null, bool fixedSize = true) =>
+        new(dataDir, extraArgs, newDay, display, fixedSize);
 
     /// <summary>Runs the program for a number of frames and returns its exit code and screenshot.</summary>
     public static (int exitCode, PngImage shot, string output) RunFrames(string dataDir, int frames)
     {
         var shot = Path.Combine(dataDir, "frames.png");
-        using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"");
+        using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"", newDay: false);
         if (!p._process.WaitForExit(60_000))
             throw new TimeoutException("the window did not finish its frames in time\n" + p.Output);
         p._process.WaitForExit();

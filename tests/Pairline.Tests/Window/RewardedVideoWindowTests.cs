@@ -18,7 +18,7 @@ public sealed class RewardedVideoWindowTests
     public void A_watched_video_pays_the_end_screen_reward_onto_the_coin_balance()
     {
         // Where things are, from the same scene built headlessly: cells, the video-claim button, the ad's close control.
-        var host = new HeadlessHost(s => GameSceneBuilder.Build(s), new HeadlessOptions { Ads = HouseAdNetwork.Factory(HouseAdOptions.Quick) });
+        var host = new HeadlessHost(s => TestScenes.Build(s), new HeadlessOptions { Ads = HouseAdNetwork.Factory(HouseAdOptions.Quick) });
         host.Step(5);
         var bot = new LevelBot(host);
         var paths = host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!;

@@ -3,6 +3,8 @@ using Pairline.Desktop;
 using Pairline.Platform.Hosting;
 using Pairline.Scenes;
 
+using Pairline.Tests.Support;
+
 namespace Pairline.Tests.Window;
 
 /// <summary>The settings dialog in the real window: the gear opens it, a click flips the sound switch, Done closes it.</summary>
@@ -13,7 +15,7 @@ public sealed class SettingsWindowTests
     public void Gear_opens_settings_the_sound_switch_flips_and_done_closes()
     {
         SceneRefs refs = null!;
-        var host = new HeadlessHost(s => refs = GameSceneBuilder.Build(s));
+        var host = new HeadlessHost(s => refs = TestScenes.Build(s));
         host.Step(2);
         var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
         var settings = host.Scene.FindObjectOfType<SetingsController>(includeInactive: true)!;

@@ -1,0 +1,754 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Pairline.Levels;
+
+/// <summary>
+/// Counts the solutions of a puzzle from its dots alone, stopping at two.
+///
+/// The rules modelled: every open cell lies on exactly one line, each line is a simple path
+/// between its two dots, and nothing else exists (no loops apart from lines). A line may run
+/// beside itself, so no prune may assume lines avoid touching their own cells.
+///
+/// The search grows lines from both dots. Each line has two heads; a head either steps into an
+/// empty neighbour or, when the line's other head is next to it, joins it. Every prune below
+/// is a necessary condition of any completion:
+/// - an empty cell will be the inside of some line, so it needs two partners among its empty
+///   neighbours and the line heads next to it (two heads only if they belong to one line);
+/// - a cell with exactly one empty neighbour and one head must be entered by that head;
+/// - each unfinished line's remaining cells are a connected run of empty cells, so every empty
+///   region must touch both heads of some line, each line serves at most one region (checked
+///   as a matching), and a line whose heads are apart needs a region touching both.
+/// </summary>
+internal sealed class LevelSearch<TBits>
+    where TBits : struct, IBitBoard<TBits>
+{
+    private readonly int rows;
+    private readonly int cols;
+    private readonly int stride;
+    private readonly int pairCount;
+    private readonly TBits open;
+    private readonly TBits black;
+    private readonly int[] head;          // [2p + side] -> cell
+    private readonly int[] headOwner;     // cell -> 2p + side, or -1
+    private readonly bool[] done;
+    private readonly int[][] path;        // [2p + side] -> cells from the dot to the head
+    private readonly int[] pathLength;
+    private readonly List<int> trail = [];
+    private readonly int[] stack = new int[TBits.Capacity];
+    private readonly int[] seen = new int[TBits.Capacity];
+    private readonly int[] disc = new int[TBits.Capacity];
+    private readonly int[] low = new int[TBits.Capacity];
+    private readonly int[] parent = new int[TBits.Capacity];
+    private readonly int[] nextDir = new int[TBits.Capacity];
+    private readonly bool[] touch = new bool[TBits.Capacity];
+    private readonly ulong[] regionPairs;
+    private readonly int[] matchOf;
+    private readonly long nodeLimit;
+    private TBits empty;
+    private TBits heads;
+    private int unfinished;
+    private int stamp;
+    private long nodes;
+    private long branches;
+
+    public long Nodes => nodes;
+
+    public long Branches => branches;
+    public List<LevelCell[][]> Solutions { get; } = [];
+    private readonly DeadStates dead = DeadStates.ForThisThread();
+    private ulong keyA;
+    private ulong keyB;
+    private int lastHead = -1;
+
+    public LevelSearch(LevelPuzzle puzzle, long nodeLimit)
+    {
+        open = black = heads = default;
+        rows = puzzle.Rows;
+        cols = puzzle.Cols;
+        stride = cols + 1;
+        pairCount = puzzle.Dots.Count;
+        this.nodeLimit = nodeLimit;
+        head = new int[pairCount * 2];
+        headOwner = new int[TBits.Capacity];
+        Array.Fill(headOwner, -1);
+        done = new bool[pairCount];
+        path = new int[pairCount * 2][];
+        pathLength = new int[pairCount * 2];
+        regionPairs = new ulong[TBits.Capacity];
+        matchOf = new int[Math.Max(pairCount, 1)];
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < cols; c++)
+            {
+                if (puzzle.Cells[r, c] == CellCode.Open)
+                {
+                    open.Set(r * stride + c);
+                    if (((r + c) & 1) == 0)
+                    {
+                        black.Set(r * stride + c);
+                    }
+                }
+            }
+        }
+
+        empty = open;
+        unfinished = pairCount;
+        for (var p = 0; p < pairCount; p++)
+        {
+            var (a, b) = puzzle.Dots[p];
+            Place(p, 0, a.Row * stride + a.Col);
+            Place(p, 1, b.Row * stride + b.Col);
+        }
+    }
+
+    private void Place(int p, int side, int cell)
+    {
+        var h = 2 * p + side;
+        path[h] = new int[open.Count + 1];
+        path[h][0] = cell;
+        pathLength[h] = 1;
+        head[h] = cell;
+        headOwner[cell] = h;
+        empty.Clear(cell);
+        heads.Set(cell);
+        Toggle(h, cell);
+    }
+
+    // The state a search continues from is the set of empty cells and where each unfinished
+    // head stands (paths may touch themselves, so their shapes don't matter). Keys are kept
+    // as two independent 64-bit hashes of it, updated as cells fill and heads move.
+    private void Toggle(int h, int cell)
+    {
+        var x = ((ulong)(uint)h << 32) | (uint)cell;
+        keyA ^= Mix(x ^ 0x9E3779B97F4A7C15UL);
+        keyB ^= Mix(x ^ 0xD1B54A32D192ED03UL);
+    }
+
+    private void ToggleEmpty(int cell)
+    {
+        var x = 0xFFFFFFFF00000000UL | (uint)cell;
+        keyA ^= Mix(x ^ 0x9E3779B97F4A7C15UL);
+        keyB ^= Mix(x ^ 0xD1B54A32D192ED03UL);
+    }
+
+    private static ulong Mix(ulong z)
+    {
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    private void Extend(int h, int cell)
+    {
+        var old = head[h];
+        headOwner[old] = -1;
+        heads.Clear(old);
+        head[h] = cell;
+        headOwner[cell] = h;
+        heads.Set(cell);
+        empty.Clear(cell);
+        path[h][pathLength[h]++] = cell;
+        trail.Add(h);
+        Toggle(h, old);
+        Toggle(h, cell);
+        ToggleEmpty(cell);
+        nodes++;
+    }
+
+    private void Join(int p)
+    {
+        done[p] = true;
+        unfinished--;
+        int a = head[2 * p], b = head[2 * p + 1];
+        headOwner[a] = headOwner[b] = -1;
+        heads.Clear(a);
+        heads.Clear(b);
+        trail.Add(-1 - p);
+        Toggle(2 * p, a);
+        Toggle(2 * p + 1, b);
+        nodes++;
+    }
+
+    private void Undo(int mark)
+    {
+        while (trail.Count > mark)
+        {
+            var t = trail[^1];
+            trail.RemoveAt(trail.Count - 1);
+            if (t < 0)
+            {
+                var p = -1 - t;
+                done[p] = false;
+                unfinished++;
+                int a = head[2 * p], b = head[2 * p + 1];
+                headOwner[a] = 2 * p;
+                headOwner[b] = 2 * p + 1;
+                heads.Set(a);
+                heads.Set(b);
+                Toggle(2 * p, a);
+                Toggle(2 * p + 1, b);
+            }
+            else
+            {
+                var cell = head[t];
+                headOwner[cell] = -1;
+                heads.Clear(cell);
+                empty.Set(cell);
+                var prev = path[t][--pathLength[t] - 1];
+                head[t] = prev;
+                headOwner[prev] = t;
+                heads.Set(prev);
+                Toggle(t, cell);
+                Toggle(t, prev);
+                ToggleEmpty(cell);
+            }
+        }
+    }
+
+    private bool Adjacent(int a, int b)
+    {
+        var d = a - b;
+        return d == 1 || d == -1 || d == stride || d == -stride;
+    }
+
+    /// <returns>false when the node budget ran out.</returns>
+    public bool Search()
+    {
+        var mark = trail.Count;
+        ulong entryA = keyA, entryB = keyB;
+        if (dead.Contains(entryA, entryB))
+        {
+            return true;
+        }
+
+        var choice = Propagate(out var feasible);
+        if (nodes > nodeLimit)
+        {
+            return false;
+        }
+
+        if (!feasible)
+        {
+            dead.Add(entryA, entryB);
+            Undo(mark);
+            return true;
+        }
+
+        ulong settledA = keyA, settledB = keyB;
+        if (mark != trail.Count && dead.Contains(settledA, settledB))
+        {
+            dead.Add(entryA, entryB);
+            Undo(mark);
+            return true;
+        }
+
+        var found = Solutions.Count;
+
+        if (unfinished == 0)
+        {
+            if (empty.IsZero)
+            {
+                RecordSolution();
+            }
+
+            Undo(mark);
+            return true;
+        }
+
+        branches++;
+        var h = choice;
+        var p = h >> 1;
+        lastHead = h;
+        var at = head[h];
+        var other = head[h ^ 1];
+        Span<int> moves = [at - stride, at + 1, at + stride, at - 1];
+        foreach (var next in moves)
+        {
+            if (next < 0 || next >= TBits.Capacity || !empty.Get(next))
+            {
+                continue;
+            }
+
+            var before = trail.Count;
+            Extend(h, next);
+            var ok = Search();
+            Undo(before);
+            if (!ok)
+            {
+                return false;
+            }
+
+            if (Solutions.Count >= 2)
+            {
+                Undo(mark);
+                return true;
+            }
+        }
+
+        if (Adjacent(at, other))
+        {
+            var before = trail.Count;
+            Join(p);
+            var ok = Search();
+            Undo(before);
+            if (!ok)
+            {
+                return false;
+            }
+        }
+
+        if (Solutions.Count == found)
+        {
+            dead.Add(entryA, entryB);
+            dead.Add(settledA, settledB);
+        }
+
+        Undo(mark);
+        return true;
+    }
+
+    /// <summary>
+    /// Applies forced moves until none is left, then checks the region conditions.
+    /// Returns the head to branch on: the one with the fewest moves.
+    /// </summary>
+    private int Propagate(out bool feasible)
+    {
+        feasible = false;
+        while (true)
+        {
+            if (nodes > nodeLimit)
+            {
+                return -1;
+            }
+
+            if (unfinished == 0)
+            {
+                feasible = empty.IsZero;
+                return -1;
+            }
+
+            // Partner counts of every empty cell, bit-sliced: e1/e2 = at least one/two empty
+            // neighbours, h1/h2 the same for heads.
+            var e = empty;
+            TBits n0 = e >> 1, n1 = e << 1, n2 = e >> stride, n3 = e << stride;
+            var e1 = n0 | n1 | n2 | n3;
+            var e2 = (n0 & n1) | (n2 & n3) | ((n0 | n1) & (n2 | n3));
+            var hb = heads;
+            TBits m0 = hb >> 1, m1 = hb << 1, m2 = hb >> stride, m3 = hb << stride;
+            var h1 = m0 | m1 | m2 | m3;
+            var h2 = (m0 & m1) | (m2 & m3) | ((m0 | m1) & (m2 | m3));
+
+            // Fewer than two partners, or two heads and nothing else: checked cell by cell
+            // because two heads of one line are fine.
+            var suspect = e & ~(e2 | (e1 & h1));
+            var forced = -1;
+            var forcedHead = -1;
+            while (!suspect.IsZero)
+            {
+                var cell = suspect.Lowest();
+                suspect.Clear(cell);
+                if (e1.Get(cell) || !h2.Get(cell))
+                {
+                    return -1;
+                }
+
+                var line = SameLineHeadsAround(cell);
+                if (line < 0)
+                {
+                    return -1;
+                }
+
+                if (forced < 0 && HeadCountAround(cell) == 2)
+                {
+                    forced = cell;
+                    forcedHead = 2 * line;
+                }
+            }
+
+            if (forced < 0)
+            {
+                var one = e & e1 & ~e2 & h1 & ~h2;
+                if (!one.IsZero)
+                {
+                    forced = one.Lowest();
+                    forcedHead = HeadAround(forced);
+                }
+            }
+
+            if (forced >= 0)
+            {
+                Extend(forcedHead, forced);
+                continue;
+            }
+
+            // Heads: none may be stuck; a head with one move takes it.
+            var best = -1;
+            var bestMoves = int.MaxValue;
+            var moved = false;
+            for (var p = 0; p < pairCount && !moved; p++)
+            {
+                if (done[p])
+                {
+                    continue;
+                }
+
+                var canJoin = Adjacent(head[2 * p], head[2 * p + 1]);
+                for (var side = 0; side < 2; side++)
+                {
+                    var h = 2 * p + side;
+                    var at = head[h];
+                    var count = 0;
+                    var only = -1;
+                    if (empty.Get(at - stride))
+                    {
+                        count++;
+                        only = at - stride;
+                    }
+
+                    if (empty.Get(at + 1))
+                    {
+                        count++;
+                        only = at + 1;
+                    }
+
+                    if (empty.Get(at + stride))
+                    {
+                        count++;
+                        only = at + stride;
+                    }
+
+                    if (at > 0 && empty.Get(at - 1))
+                    {
+                        count++;
+                        only = at - 1;
+                    }
+
+                    if (canJoin)
+                    {
+                        count++;
+                    }
+
+                    if (count == 0)
+                    {
+                        return -1;
+                    }
+
+                    if (count == 1)
+                    {
+                        if (canJoin)
+                        {
+                            Join(p);
+                        }
+                        else
+                        {
+                            Extend(h, only);
+                        }
+
+                        moved = true;
+                        break;
+                    }
+
+                    // Among equals, keep following the head branched on last: lines grown one at a
+                    // time wall off regions early, where the region checks bite.
+                    if (count < bestMoves || (count == bestMoves && h == lastHead))
+                    {
+                        bestMoves = count;
+                        best = h;
+                    }
+                }
+            }
+
+            if (moved)
+            {
+                continue;
+            }
+
+            feasible = RegionsCoverable();
+            return best;
+        }
+    }
+
+    private int SameLineHeadsAround(int cell)
+    {
+        Span<int> around = [cell - stride, cell + 1, cell + stride, cell - 1];
+        foreach (var a in around)
+        {
+            if (a < 0 || a >= TBits.Capacity || headOwner[a] < 0)
+            {
+                continue;
+            }
+
+            foreach (var b in around)
+            {
+                if (b != a && b >= 0 && b < TBits.Capacity && headOwner[b] >= 0 && (headOwner[b] >> 1) == (headOwner[a] >> 1))
+                {
+                    return headOwner[a] >> 1;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    private int HeadCountAround(int cell)
+    {
+        var count = 0;
+        Span<int> around = [cell - stride, cell + 1, cell + stride, cell - 1];
+        foreach (var a in around)
+        {
+            if (a >= 0 && a < TBits.Capacity && headOwner[a] >= 0)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private int HeadAround(int cell)
+    {
+        Span<int> around = [cell - stride, cell + 1, cell + stride, cell - 1];
+        foreach (var a in around)
+        {
+            if (a >= 0 && a < TBits.Capacity && headOwner[a] >= 0)
+            {
+                return headOwner[a];
+            }
+        }
+
+        throw new UnreachableException();
+    }
+
+    /// <summary>
+    /// Every empty region needs a line of its own whose two heads both touch it, and every
+    /// line with its heads apart needs a region touching both. Within a region, a part hanging
+    /// off a single cell (beyond a cut vertex) must touch some head: a line entering it through
+    /// that cell could only leave through the same cell.
+    /// </summary>
+    private bool RegionsCoverable()
+    {
+        // Colour the board like a chessboard. A line's missing cells alternate colours, so a
+        // line whose heads share a colour still needs one more cell of the other colour, and
+        // one whose heads differ needs as many of each. The empty cells must balance that.
+        ulong plus = 0, minus = 0;
+        var balance = 0;
+        for (var p = 0; p < pairCount; p++)
+        {
+            if (done[p])
+            {
+                continue;
+            }
+
+            bool a = black.Get(head[2 * p]), b = black.Get(head[2 * p + 1]);
+            if (a == b)
+            {
+                balance += a ? -1 : 1;
+                if (a)
+                {
+                    minus |= 1UL << (p & 63);
+                }
+                else
+                {
+                    plus |= 1UL << (p & 63);
+                }
+            }
+        }
+
+        if ((empty & black).Count * 2 - empty.Count != balance)
+        {
+            return false;
+        }
+
+        stamp++;
+        var regions = 0;
+        var usable = 0UL;
+        var rest = empty;
+        var clock = 0;
+        while (!rest.IsZero)
+        {
+            var before = rest;
+            var start = rest.Lowest();
+            ulong sideA = 0, sideB = 0;
+            var depth = 0;
+            Enter(start, -1, ref depth, ref clock, ref sideA, ref sideB);
+            while (depth > 0)
+            {
+                var u = stack[depth - 1];
+                if (nextDir[u] < 4)
+                {
+                    var n = u + Offset(nextDir[u]++);
+                    if (!empty.Get(n))
+                    {
+                        continue;
+                    }
+
+                    if (seen[n] != stamp)
+                    {
+                        Enter(n, u, ref depth, ref clock, ref sideA, ref sideB);
+                    }
+                    else if (n != parent[u] && disc[n] < low[u])
+                    {
+                        low[u] = disc[n];
+                    }
+
+                    continue;
+                }
+
+                depth--;
+                rest.Clear(u);
+                var p = parent[u];
+                if (p >= 0)
+                {
+                    if (low[u] < low[p])
+                    {
+                        low[p] = low[u];
+                    }
+
+                    if (low[u] >= disc[p] && !touch[u])
+                    {
+                        return false;
+                    }
+
+                    touch[p] |= touch[u];
+                }
+            }
+
+            var both = sideA & sideB;
+            if (both == 0)
+            {
+                return false;
+            }
+
+            // Pairs past 64 share mask bits, so the colour bounds per region hold only below that.
+            if (pairCount <= 64)
+            {
+                var region = before & ~rest;
+                var diff = (region & black).Count * 2 - region.Count;
+                if (diff > BitOperations.PopCount(both & plus) || -diff > BitOperations.PopCount(both & minus))
+                {
+                    return false;
+                }
+            }
+
+            usable |= both;
+            regionPairs[regions++] = both;
+        }
+
+        if (pairCount > 64)
+        {
+            return true;
+        }
+
+        for (var p = 0; p < pairCount; p++)
+        {
+            if (!done[p] && (usable & (1UL << p)) == 0 && !Adjacent(head[2 * p], head[2 * p + 1]))
+            {
+                return false;
+            }
+        }
+
+        return regions <= 1 || RegionsMatch(regions);
+    }
+
+    private int Offset(int dir) => dir switch
+    {
+        0 => -stride,
+        1 => 1,
+        2 => stride,
+        _ => -1,
+    };
+
+    private void Enter(int cell, int from, ref int depth, ref int clock, ref ulong sideA, ref ulong sideB)
+    {
+        seen[cell] = stamp;
+        disc[cell] = low[cell] = clock++;
+        parent[cell] = from;
+        nextDir[cell] = 0;
+        stack[depth++] = cell;
+        var touches = false;
+        for (var dir = 0; dir < 4; dir++)
+        {
+            var n = cell + Offset(dir);
+            if ((uint)n >= TBits.Capacity)
+            {
+                continue;
+            }
+
+            // Pairs above 64 share mask bits; that only weakens the prune, never wrongly fires it.
+            var owner = headOwner[n];
+            if (owner >= 0)
+            {
+                touches = true;
+                var bit = 1UL << ((owner >> 1) & 63);
+                if ((owner & 1) == 0)
+                {
+                    sideA |= bit;
+                }
+                else
+                {
+                    sideB |= bit;
+                }
+            }
+        }
+
+        touch[cell] = touches;
+    }
+
+    private bool RegionsMatch(int regions)
+    {
+        Array.Fill(matchOf, -1);
+        for (var r = 0; r < regions; r++)
+        {
+            if (!Augment(r, 0UL))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool Augment(int region, ulong tried)
+    {
+        var candidates = regionPairs[region] & ~tried;
+        while (candidates != 0)
+        {
+            var p = System.Numerics.BitOperations.TrailingZeroCount(candidates);
+            candidates &= candidates - 1;
+            tried |= 1UL << p;
+            if (matchOf[p] < 0 || Augment(matchOf[p], tried))
+            {
+                matchOf[p] = region;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RecordSolution()
+    {
+        var lines = new LevelCell[pairCount][];
+        for (var p = 0; p < pairCount; p++)
+        {
+            int la = pathLength[2 * p], lb = pathLength[2 * p + 1];
+            var line = new LevelCell[la + lb];
+            for (var k = 0; k < la; k++)
+            {
+                line[k] = ToCell(path[2 * p][k]);
+            }
+
+            for (var k = 0; k < lb; k++)
+            {
+                line[la + k] = ToCell(path[2 * p + 1][lb - 1 - k]);
+            }
+
+            lines[p] = line;
+        }
+
+        Solutions.Add(lines);
+    }
+
+    private LevelCell ToCell(int index) => new(index / stride, index % stride);
+}

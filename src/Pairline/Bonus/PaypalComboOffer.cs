@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Globalization;
+using Pairline.Ads;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Services;
+using Pairline.Platform.UI;
+using Pairline.Rewards;
+
+namespace Pairline.Bonus;
+
+/// <summary>
+/// The praise-and-bonus-button offer shared by the board's combo and the bubble chain's combo: a tilted praise
+/// label, then (in PayPal mode, past the first levels) a button offering the dollar reward for 15 s, paid after a
+/// rewarded video or, with none ready, at the show of an interstitial. Each offer pays at most once: taps are
+/// refused while a video runs, after the offer paid, and a reward that comes back after its offer closed.
+/// </summary>
+public abstract class PaypalComboOffer : Component
+{
+    public const string EndTrigger = "End";
+    public const string OutTrigger = "Out";
+    public const float MaxTilt = 20f;
+    public const float ButtonSeconds = 15f;
+
+    public GlobalDataHandler? gdHandler;
+
+    /// <summary>The praise label; it carries an animator with "End" and "Out".</summary>
+    public Label? appreciation;
+
+    /// <summary>The bonus button; the first child of its fourth child is its amount label.</summary>
+    public Button? paypalVidBtn;
+
+    public GameObject? paypalSpawnner;
+
+    /// <summary>The running bonus-button timeout.</summary>
+    public SequenceHandle co;
+
+    /// <summary>A bonus button is up; no second one is offered meanwhile.</summary>
+    public bool isPaypalBonus;
+
+    private readonly WaitSeconds praiseWait = new(1f);
+    private readonly WaitSeconds praiseToButtonWait = new(0.3f);
+    private readonly WaitSeconds praiseHideWait = new(0.366f);
+    private readonly WaitSeconds praiseOutWait = new(0.5f);
+    private readonly WaitSeconds buttonWait = new(ButtonSeconds);
+    private readonly WaitSeconds halfWait = new(0.5f);
+    private readonly RewardedHandshake handshake = new();
+
+    /// <summary>The button offer is open for taps (shown and not yet closing or paid).</summary>
+    protected bool buttonOpen;
+
+    /// <summary>A rewarded video of this component is open; further taps wait for it.</summary>
+    protected bool videoOpen;
+
+    /// <summary>The three praise texts, one chosen per combo.</summary>
+    protected abstract string[] PraiseTexts { get; }
+
+    /// <summary>Beyond PayPal mode, a free slot and the level count: whether the offer also needs an ad ready.</summary>
+    protected abstract bool AdConditionHolds();
+
+    /// <summary>After every payout, once the button has started closing.</summary>
+    protected virtual void AfterPayout() { }
+
+    /// <summary>The wallet, found on first use (launchBubble may come before the first frame).</summary>
+    protected GlobalDataHandler Wallet => gdHandler ??= Resolve<GlobalDataHandler>();
+
+    protected override void Start() => _ = Wallet;
+
+    // Hiding stops this component's sequences, a running handshake with them.
+    protected override void OnDisable() => videoOpen = false;
+
+    protected IAdMediation? Ads => Services.Ads;
+
+    protected bool VideoReady => Ads?.IsRewardedVideoAvailable() ?? false;
+
+    protected bool InterstitialReady => Ads?.IsInterstitialReady() ?? false;
+
+    /// <summary>The bonus button's amount label: the first child of its fourth child.</summary>
+    protected Label? ButtonAmount =>
+        paypalVidBtn != null && paypalVidBtn.gameObject.children.Count > 3 && paypalVidBtn.gameObject.children[3].children.Count > 0
+            ? paypalVidBtn.gameObject.children[3].children[0].GetComponent<Label>()
+            : null;
+
+    protected IEnumerator paypalBonus()
+    {
+        Services.Haptics.Play(HapticRole.Success);
+        var texts = PraiseTexts;
+        if (appreciation != null)
+        {
+            appreciation.text = texts[Services.Random.Range(0, texts.Length)];
+            appreciation.rectTransform.rotation = Services.Random.Range(-MaxTilt, MaxTilt);
+        }
+        var gd = Wallet;
+        if (ButtonAmount is { } amount)
+            amount.text = "$" + gd.paypalReward.ToString("0.00", CultureInfo.CurrentCulture);
+        appreciation?.gameObject.SetActive(true);
+        yield return praiseWait;
+
+        var praise = appreciation?.GetComponent<Animator>();
+        if (gd.isPayPalActive && !isPaypalBonus && gd.startNoVid >= 3 && AdConditionHolds())
+        {
+            praise?.SetTrigger(EndTrigger);
+            yield return praiseToButtonWait;
+            paypalVidBtn?.gameObject.SetActive(true);
+            buttonOpen = true;
+            if (co.IsRunning)
+                StopSequence(co);
+            co = StartSequence(paypalBonusBtn());
+            yield return praiseHideWait;
+            HidePraise();
+            isPaypalBonus = true;
+        }
+        else
+        {
+            praise?.SetTrigger(OutTrigger);
+            yield return praiseOutWait;
+            HidePraise();
+        }
+    }
+
+    private void HidePraise()
+    {
+        if (appreciation == null)
+            return;
+        var a = appreciation.GetComponent<Animator>();
+        a?.ResetTrigger(EndTrigger);
+        a?.ResetTrigger(OutTrigger);
+        appreciation.gameObject.SetActive(false);
+    }
+
+    private IEnumerator paypalBonusBtn()
+    {
+        yield return buttonWait;
+        yield return CloseButton();
+    }
+
+    private IEnumerator paypalBonusBtnReward()
+    {
+        yield return halfWait;
+        yield return CloseButton();
+    }
+
+    private IEnumerator CloseButton()
+    {
+        buttonOpen = false;
+        var anim = paypalVidBtn?.GetComponent<Animator>();
+        anim?.SetTrigger(EndTrigger);
+        yield return halfWait;
+        anim?.ResetTrigger(EndTrigger);
+        paypalVidBtn?.gameObject.SetActive(false);
+        isPaypalBonus = false;
+    }
+
+    /// <summary>The bonus button's tap: only while its offer stands.</summary>
+    public void tapBonusButton()
+    {
+        if (buttonOpen)
+            StartOffer(OfferKind.Button);
+    }
+
+    /// <summary>The tap handler of the bonus: a video (or, with none, an interstitial) and then the payout.</summary>
+    public void videoBonusPaypal() => StartOffer(OfferKind.Any);
+
+    protected enum OfferKind { Any, Button, Bubble }
+
+    protected void StartOffer(OfferKind kind)
+    {
+        if (videoOpen)
+            return;
+        if (VideoReady)
+        {
+            videoOpen = true;
+            StartSequence(showRewardedPayal(kind));
+        }
+        else if (InterstitialReady)
+        {
+            Ads!.ShowInterstitial();
+            Payout();
+        }
+    }
+
+    /// <summary>Whether the offer a tap was made on is still open when its video pays.</summary>
+    protected virtual bool StillOpen(OfferKind kind) => kind != OfferKind.Button || buttonOpen;
+
+    private IEnumerator showRewardedPayal(OfferKind kind)
+    {
+        yield return handshake.Run(scene);
+        videoOpen = false;
+        if (handshake.outcome != RewardedOutcome.Rewarded)
+            yield break;
+        if (!StillOpen(kind))
+        {
+            Log.Info("[" + GetType().Name + "] Video reward came back after its offer closed; nothing paid.");
+            yield break;
+        }
+        Payout();
+    }
+
+    protected void Payout()
+    {
+        paypalSpawnner?.SetActive(true);
+        var gd = Wallet;
+        gd.addPaypal(gd.paypalReward);
+        gd.redeemPaypalReward();
+        buttonOpen = false;
+        if (co.IsRunning)
+            StopSequence(co);
+        co = StartSequence(paypalBonusBtnReward());
+        AfterPayout();
+    }
+}

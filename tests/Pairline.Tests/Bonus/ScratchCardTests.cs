@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Pairline.Bonus;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Hosting;
+using Pairline.Platform.Scratch;
+using Pairline.Platform.Services;
+using Pairline.Platform.Storage;
+using Pairline.Rewards;
+using Pairline.Tests.Support;
+
+namespace Pairline.Tests.Bonus;
+
+/// <summary>A cover whose rubbed share the test sets.</summary>
+internal sealed class StubCover : IScratchSurface
+{
+    public float ScratchedFraction { get; set; }
+    public int reveals;
+    public int resets;
+
+    public void RevealAll()
+    {
+        reveals++;
+        ScratchedFraction = 1;
+    }
+
+    public void ResetCover() => resets++;
+}
+
+public class ScratchCardTests
+{
+    private static readonly DateTime Today = new(2026, 12, 22, 10, 0, 0);
+
+    /// <summary>The game on <see cref="Today"/> with "DailyReward" as given (null: no key), after its first frames.</summary>
+    private static (GameHost game, ScratchManager card) Start(string? stored, StubCover? cover = null, bool paypal = false)
+    {
+        var game = new GameHost(newDay: true, configure: s =>
+        {
+            if (stored != null)
+                s.Prefs.SetString(ScratchManager.DailyRewardKey, stored);
+            if (paypal)
+                s.Prefs.SetInt("IsPayPalActive", 1);
+        }, tune: (scene, _) =>
+        {
+            if (cover != null)
+                scene.FindObjectOfType<ScratchManager>(includeInactive: true)!.card = cover;
+        });
+        game.Host.Step(3);
+        return (game, game.Host.Scene.FindObjectOfType<ScratchManager>()!);
+    }
+
+    private static string Stored(IPreferenceStore prefs) => prefs.GetString(ScratchManager.DailyRewardKey, "");
+
+    [Theory]
+    [InlineData(null, true)] // first launch
+    [InlineData("2026-12-22T00:00:00", false)] // today
+    [InlineData("2026-12-21T00:00:00", true)] // yesterday
+    [InlineData("2025-12-22T00:00:00", true)] // a year ago
+    // Compared field by field: a later year with an earlier month still shows the card.
+    [InlineData("2027-01-20T00:00:00", true)]
+    [InlineData("2027-12-23T00:00:00", false)]
+    public void The_card_shows_once_per_day_and_the_day_is_stored_before_any_rubbing(string? stored, bool shows)
+    {
+        var (game, card) = Start(stored);
+        Assert.Equal(shows, card.container!.activeSelf);
+        Assert.Equal(shows, card.isProgressTrack);
+        // Shown or not, the key now holds today, in the one invariant form.
+        Assert.Equal("2026-12-22T00:00:00", Stored(game.Host.Services.Prefs));
+    }
+
+    [Theory]
+    [InlineData("22.12.2026 00:00:00")] // a culture's own form
+    [InlineData("12/22/2026 00:00:00")]
+    [InlineData("")]
+    [InlineData("\u0000garbage")]
+    public void An_unreadable_stored_date_counts_as_no_date_with_one_log_line(string stored)
+    {
+        var (game, card) = Start(stored);
+        Assert.True(card.container!.activeSelf);
+        Assert.Equal("2026-12-22T00:00:00", Stored(game.Host.Services.Prefs));
+        Assert.Single(game.Host.Log.Lines, l => l.Message.Contains("\"DailyReward\" cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_stored_date_does_not_follow_the_machine_culture()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("ar-SA");
+            var (game, _) = Start(null);
+            Assert.Equal("2026-12-22T00:00:00", Stored(game.Host.Services.Prefs));
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            var (again, card) = Start(Stored(game.Host.Services.Prefs));
+            Assert.False(card.container!.activeSelf);
+            Assert.DoesNotContain(again.Host.Log.Lines, l => l.Message.Contains("cannot be read", StringComparison.Ordinal));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void Faces_show_the_prize_of_the_mode_at_activation()
+    {
+        var (coinGame, coins) = Start(null);
+        Assert.True(coins.currencyHolder[0].activeSelf);
+        Assert.False(coins.currencyHolder[1].activeSelf);
+        Assert.Equal("100", coins.currencyHolder[0].children[0].GetComponent<Platform.UI.Label>()!.text);
+        Assert.False(coins.isPaypal);
+
+        var (_, dollars) = Start(null, paypal: true);
+        Assert.False(dollars.currencyHolder[0].activeSelf);
+        Assert.True(dollars.currencyHolder[1].activeSelf);
+        Assert.Equal("$" + 10.5f.ToString("0.00", CultureInfo.CurrentCulture) + " USD",
+            dollars.currencyHolder[1].children[0].GetComponent<Platform.UI.Label>()!.text);
+        Assert.True(dollars.isPaypal);
+        _ = coinGame;
+    }
+
+    [Fact]
+    public void Exactly_sixty_percent_does_not_reveal_and_just_over_pays_the_coins_once()
+    {
+        var cover = new StubCover();
+        var (game, card) = Start(null, cover);
+        var wallet = game.Refs.Wallet;
+        cover.ScratchedFraction = 0.6f;
+        game.Host.Step(5);
+        Assert.Equal(0, cover.reveals);
+        Assert.True(card.isProgressTrack);
+
+        cover.ScratchedFraction = 0.6001f;
+        game.Host.Step();
+        Assert.Equal(1, cover.reveals);
+        Assert.False(card.isProgressTrack);
+        Assert.Equal(0, wallet.coins); // the prize follows 0.2 s later
+        game.Host.ClearRecords();
+        game.Host.StepSeconds(0.25f);
+        Assert.Equal(100, wallet.coins);
+        Assert.Equal(110, wallet.cashReward);
+        Assert.Equal(HapticRole.Success, game.Host.Haptics.Played[0]);
+        Assert.Contains(game.Host.Audio.Started, s => s.clip == "reward");
+        var burst = card.spawnner[0];
+        Assert.True(burst.activeSelf);
+
+        // A close tap while it pays is refused; the card closes by itself 1.5 s after the payout.
+        card.closeDailyReward();
+        game.Host.StepSeconds(1.0f);
+        Assert.True(card.container!.activeSelf);
+        game.Host.StepSeconds(0.6f);
+        Assert.False(card.container.activeSelf);
+        Assert.Equal(100, wallet.coins);
+        Assert.Equal(1, cover.reveals);
+    }
+
+    [Fact]
+    public void PayPal_mode_switched_on_after_activation_still_pays_coins()
+    {
+        var cover = new StubCover();
+        var (game, _) = Start(null, cover);
+        var wallet = game.Refs.Wallet;
+        wallet.isPayPalActive = true;
+        cover.ScratchedFraction = 0.7f;
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(100, wallet.coins);
+        Assert.Equal(0f, wallet.paypal);
+        Assert.Equal(10.5f, wallet.paypalReward);
+    }
+
+    [Fact]
+    public void The_dollar_card_pays_the_dollar_reward_and_lowers_the_next()
+    {
+        var cover = new StubCover();
+        var (game, card) = Start(null, cover, paypal: true);
+        var wallet = game.Refs.Wallet;
+        cover.ScratchedFraction = 0.9f;
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(10.5f, wallet.paypal);
+        Assert.Equal(10.5f * GlobalDataHandler.PaypalRewardFactor, wallet.paypalReward);
+        Assert.Equal(0, wallet.coins);
+        Assert.True(card.spawnner[1].activeSelf);
+    }
+
+    [Fact]
+    public void Rubbing_ticks_lightly_and_after_a_close_touches_give_no_ticks_and_nothing_is_paid()
+    {
+        var cover = new StubCover();
+        var (game, card) = Start(null, cover);
+        var host = game.Host;
+        host.ClearRecords();
+        var at = new Vector2(540, 960);
+        host.Scene.input.QueuePointerDown(0, at);
+        host.Step(30);
+        var ticks = host.Haptics.Played.Count(r => r == HapticRole.LightImpact);
+        Assert.InRange(ticks, 8, 12); // about every third frame at 60 fps
+        host.Scene.input.QueuePointerUp(0, at);
+        host.Step();
+
+        card.closeDailyReward();
+        host.StepSeconds(0.6f);
+        Assert.False(card.container!.activeSelf);
+        Assert.False(card.isProgressTrack);
+        host.ClearRecords();
+        host.Scene.input.QueuePointerDown(0, at);
+        cover.ScratchedFraction = 1f;
+        host.Step(30);
+        Assert.DoesNotContain(HapticRole.LightImpact, host.Haptics.Played);
+        Assert.Equal(0, cover.reveals);
+        Assert.Equal(0, game.Refs.Wallet.coins);
+        // The day stays used.
+        Assert.Equal("2026-12-22T00:00:00", Stored(host.Services.Prefs));
+    }
+
+    [Fact]
+    public void The_mouse_rubs_the_real_cover_off_and_the_coins_arrive()
+    {
+        var (game, card) = Start(null);
+        var host = game.Host;
+        host.StepSeconds(0.5f); // the dialog's pop-in settles
+        var surface = (ScratchSurface)card.card!;
+        var rt = surface.rectTransform;
+        var toScreen = rt.LocalToScreen();
+        var r = rt.rect;
+        Vector2 At(float u, float v) => Vector2.Transform(new Vector2(r.x + u * r.width, r.y + v * r.height), toScreen);
+
+        // Left half first: about half the cover, no reveal yet.
+        host.Press(At(0.05f, 0.05f));
+        for (var v = 0.05f; v <= 1.0f; v += 0.1f)
+        {
+            host.Drag(At(0.45f, v));
+            host.Drag(At(0.05f, v + 0.05f));
+        }
+        host.Release(At(0.05f, 1f));
+        Assert.InRange(surface.ScratchedFraction, 0.4f, 0.6f);
+        Assert.True(card.isProgressTrack);
+        Assert.Equal(0, game.Refs.Wallet.coins);
+
+        host.Press(At(0.5f, 0.05f));
+        for (var v = 0.05f; v <= 1.0f; v += 0.1f)
+        {
+            host.Drag(At(0.95f, v));
+            host.Drag(At(0.5f, v + 0.05f));
+        }
+        host.Release(At(0.5f, 1f));
+        Assert.Equal(1f, surface.ScratchedFraction);
+        host.StepSeconds(0.3f);
+        Assert.Equal(100, game.Refs.Wallet.coins);
+        Assert.Contains(host.Audio.Started, s => s.clip == "scratch");
+    }
+}
