@@ -85,6 +85,10 @@ internal sealed class InputMapper
                 case Native.WindowEventKind.Refresh:
                     RefreshRequested = true;
                     break;
+                case Native.WindowEventKind.Scroll:
+                    _input.QueueScroll(pos, e.code / 1000f);
+                    HadInput = true;
+                    break;
             }
         }
         Native.Glfw.Clear();
@@ -120,6 +124,12 @@ internal sealed class InputMapper
             _input.SetKeyHeld(key, Raylib.IsKeyDown(rl));
         }
         FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            _input.QueueScroll(mouse, wheel);
+            HadInput = true;
+        }
     }
 
     private void PollTouch(Letterbox lb)

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Pairline.Desktop.Native;
 
 /// <summary>What arrived from the window between two frames, in order.</summary>
-internal enum WindowEventKind : byte { ButtonDown, ButtonUp, Move, KeyDown, KeyUp, Refresh }
+internal enum WindowEventKind : byte { ButtonDown, ButtonUp, Move, KeyDown, KeyUp, Refresh, Scroll }
 
 internal struct WindowEvent
 {
@@ -26,12 +26,14 @@ internal static unsafe class Glfw
     {
         "GetWindowHandle", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwSetKeyCallback",
         "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout", "glfwPostEmptyEvent", "glfwGetX11Window", "glfwGetCursorPos",
+        "glfwSetScrollCallback",
     };
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> _prevButton;
     private static delegate* unmanaged<IntPtr, double, double, void> _prevCursor;
     private static delegate* unmanaged<IntPtr, int, int, int, int, void> _prevKey;
     private static delegate* unmanaged<IntPtr, void> _prevRefresh;
+    private static delegate* unmanaged<IntPtr, double, double, void> _prevScroll;
     private static delegate* unmanaged<double, void> _waitEventsTimeout;
     private static delegate* unmanaged<void> _postEmptyEvent;
     private static delegate* unmanaged<IntPtr, nuint> _getX11Window;
@@ -70,6 +72,8 @@ internal static unsafe class Glfw
             (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, int, void>)&OnKey);
         _prevRefresh = (delegate* unmanaged<IntPtr, void>)Chain(f["glfwSetWindowRefreshCallback"], window,
             (IntPtr)(delegate* unmanaged<IntPtr, void>)&OnRefresh);
+        _prevScroll = (delegate* unmanaged<IntPtr, double, double, void>)Chain(f["glfwSetScrollCallback"], window,
+            (IntPtr)(delegate* unmanaged<IntPtr, double, double, void>)&OnScroll);
         Available = true;
         return true;
     }
@@ -156,5 +160,15 @@ internal static unsafe class Glfw
         if (_prevRefresh != null)
             _prevRefresh(window);
         Add(WindowEventKind.Refresh, 0, 0, 0);
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnScroll(IntPtr window, double dx, double dy)
+    {
+        if (_prevScroll != null)
+            _prevScroll(window, dx, dy);
+        // The turn rides in code as thousandths of a notch, the point where it happened in x and y.
+        if (dy != 0)
+            Add(WindowEventKind.Scroll, (int)Math.Round(dy * 1000), _cursorX, _cursorY);
     }
 }

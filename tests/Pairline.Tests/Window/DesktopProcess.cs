@@ -193,6 +193,15 @@ public sealed class DesktopProcess : IDisposable
     public void Tap(Vector2 windowPos) =>
         XDisplay.Run("xdotool", $"mousemove --window {WindowId()} {(int)windowPos.X} {(int)windowPos.Y} click 1", Display);
 
+    /// <summary>Holds a key for a few frames (a press and release in one poll would not be seen).</summary>
+    public void KeyPress(string key)
+    {
+        XDisplay.Run("xdotool", "keydown --window " + WindowId() + " " + key, Display);
+        Thread.Sleep(120);
+        XDisplay.Run("xdotool", "keyup --window " + WindowId() + " " + key, Display);
+        Thread.Sleep(60);
+    }
+
     public void Click(Vector2 windowPos)
     {
         MouseMove(windowPos);
