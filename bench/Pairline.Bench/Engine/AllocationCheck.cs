@@ -51,6 +51,7 @@ public static class AllocationCheck
         Console.WriteLine($"UI nodes: {scene.AllObjects.Count}, tweens running: {scene.tweens.Count}, sequences running: {scene.sequences.Count}");
         Console.WriteLine($"Allocated over 600 steady frames: {idle} bytes");
         Console.WriteLine($"Allocated over 600 frames with taps and drags: {touched} bytes");
-        return idle == 0 && touched == 0 ? 0 : 1;
+        var bonus = Bonus.BonusAllocationCheck.Run();
+        return idle == 0 && touched == 0 && bonus ? 0 : 1;
     }
 }
