@@ -167,7 +167,9 @@ public class BubbleChainTests
                         if (!path.Contains(j) && field.IsFloating(j) && field.BubbleColor(j) == field.BubbleColor(last)
                             && Vector2.Distance(field.BubblePosition(j), field.BubblePosition(last))
                                 <= field.BubbleRadius(j) + field.BubbleRadius(last) + field.touchSlack * 0.5f)
+                        {
                             next = j;
+                        }
                     }
                     if (next < 0)
                         break;
