@@ -50,7 +50,7 @@ internal sealed class DesktopHost
         var services = DesktopServices.Create(dataDir, log, audio);
         var scene = new GameScene(services);
         // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
-        services.Ads = HouseAdNetwork.Create(scene);
+        services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
         GameSceneBuilder.Build(scene);
         scene.Load();
 

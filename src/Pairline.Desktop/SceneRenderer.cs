@@ -61,6 +61,7 @@ internal sealed class SceneRenderer : IDisposable
         Button? button = null;
         ScrollView? scroll = null;
         DropShadow? shadow = null;
+        var masked = false;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -76,6 +77,9 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case DropShadow { enabled: true } d:
                     shadow = d;
+                    break;
+                case RectMask { enabled: true }:
+                    masked = true;
                     break;
             }
         }
@@ -121,7 +125,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         NodesDrawn++;
 
-        var clipped = scroll != null;
+        var clipped = scroll != null || masked;
         if (clipped)
             PushClip(WindowRect(rect, m));
         var children = go.children;

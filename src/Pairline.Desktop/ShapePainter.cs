@@ -44,6 +44,8 @@ internal static class ShapePainter
                     var top = ToRl(color * sprite!.gradientTop, alpha);
                     var bottom = ToRl(color * sprite.gradientBottom, alpha);
                     Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), top, bottom);
+                    foreach (var op in sprite.shapes)
+                        DrawOp(op, r, m, color, alpha);
                     break;
                 }
             case SpriteKind.Texture:

@@ -15,7 +15,20 @@ internal static class Program
             GenerateCommand(),
             PackCommand.Create(),
         };
-        return root.Parse(args).Invoke();
+        // Exit codes: 0 all good, 1 faults found in the levels, 2 the command itself was wrong.
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var error in parse.Errors)
+            {
+                Console.Error.WriteLine($"error: {error.Message}");
+            }
+
+            Console.Error.WriteLine("Run with --help for usage.");
+            return 2;
+        }
+
+        return parse.Invoke();
     }
 
     private static Argument<string[]> PathsArgument() => new("paths")
@@ -40,7 +53,7 @@ internal static class Program
             var progress = new Progress(files.Count);
             foreach (var file in files)
             {
-                var found = LevelValidator.Validate(File.ReadAllText(file), file);
+                var found = LevelFiles.Read(file, out var text) is { } unreadable ? [unreadable] : LevelValidator.Validate(text, file);
                 foreach (var fault in found)
                 {
                     Console.WriteLine(fault);
@@ -82,16 +95,17 @@ internal static class Program
                 return 2;
             }
 
-            var notUnique = 0;
+            int notUnique = 0, invalid = 0, gaveUp = 0;
             var progress = new Progress(files.Count);
             var total = Stopwatch.StartNew();
             foreach (var file in files)
             {
-                var level = LevelValidator.Read(File.ReadAllText(file), file, out var faults);
+                var unreadable = LevelFiles.Read(file, out var text);
+                var level = unreadable is null ? LevelValidator.Read(text, file, out var faults) : null;
                 if (level is null)
                 {
-                    Console.WriteLine($"{file}: invalid ({faults.Count} fault(s); run validate)");
-                    notUnique++;
+                    Console.WriteLine(unreadable is null ? $"{file}: invalid (run validate)" : unreadable.ToString());
+                    invalid++;
                 }
                 else
                 {
@@ -101,18 +115,20 @@ internal static class Program
                         SolveVerdict.Unique => "unique",
                         SolveVerdict.Ambiguous => "ambiguous",
                         SolveVerdict.Unsolvable => "unsolvable",
+                        SolveVerdict.TooLarge => "too large to solve",
                         _ => "gave up",
                     };
                     Console.WriteLine($"{file}: {verdict} in {result.Elapsed.TotalMilliseconds:0.0} ms, effort {result.Nodes} nodes");
-                    notUnique += result.Verdict == SolveVerdict.Unique ? 0 : 1;
+                    notUnique += result.Verdict is SolveVerdict.Ambiguous or SolveVerdict.Unsolvable ? 1 : 0;
+                    gaveUp += result.Verdict is SolveVerdict.GaveUp or SolveVerdict.TooLarge ? 1 : 0;
                 }
 
                 progress.Step();
             }
 
             progress.Done();
-            Console.WriteLine($"{files.Count} file(s) solved in {total.Elapsed.TotalSeconds:0.00} s, {notUnique} not unique");
-            return notUnique > 0 ? 1 : 0;
+            Console.WriteLine($"{files.Count} file(s) solved in {total.Elapsed.TotalSeconds:0.00} s, {notUnique} not unique, {invalid} invalid, {gaveUp} not settled");
+            return notUnique + invalid + gaveUp > 0 ? 1 : 0;
         });
         return command;
     }
@@ -214,6 +230,34 @@ internal sealed class Progress(int total)
 
 internal static class LevelFiles
 {
+    /// <summary>The file's text, or the fault that it can't be read (missing, not a regular file, too large, not UTF-8).</summary>
+    public static LevelFault? Read(string file, out string text)
+    {
+        text = "";
+        try
+        {
+            var info = new FileInfo(file);
+            var target = info.LinkTarget is null ? info : info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+            if (!target.Exists || target.Length == 0 || target.Length > LevelFormat.MaxFileBytes)
+            {
+                var why = !target.Exists ? "missing" : target.Length == 0 ? "empty, or not a regular file" : $"larger than {LevelFormat.MaxFileBytes} bytes";
+                return new LevelFault(file, -1, null, $"cannot be read: {why}");
+            }
+
+            text = new System.Text.UTF8Encoding(false, true).GetString(File.ReadAllBytes(target.FullName));
+            if (text.StartsWith('\uFEFF'))
+            {
+                text = text[1..];
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        {
+            return new LevelFault(file, -1, null, $"cannot be read: {e.Message}");
+        }
+    }
+
     /// <summary>Files in sorted order; null (after an error line) when a path does not exist.</summary>
     public static List<string>? Collect(IEnumerable<string> paths)
     {

@@ -160,6 +160,30 @@ mix "$tmp/reward.wav" "${rw[@]}"
 "${SOX[@]}" "$tmp/reward.wav" "$tmp/reward-r.wav" lowpass 6000 pad 0 0.3 reverb 30 60 40 0 0 -5
 finish "$tmp/reward-r.wav" reward.wav -3 0.95
 
+# --- wheel-tick: a dry wooden peg click, fast enough for eight a second -----
+new w1; new w2; new w3
+tone "$w1" sine 1900:1300 0.028 0.0008 4 1.0
+tone "$w2" triangle 950 0.022 0.0008 4 0.35
+"${SOX[@]}" -n "${FMT[@]}" "$w3" synth 0.006 pinknoise fade h 0.0005 0.006 0.005 vol 0.25
+mix "$tmp/wtick.wav" "$w1" "$w2" "$w3"
+"${SOX[@]}" "$tmp/wtick.wav" "$tmp/wtick-f.wav" lowpass 5000
+finish "$tmp/wtick-f.wav" wheel-tick.wav -4 0.04
+
+# --- wheel-win: a bright prize jingle, up to a high sparkling chord ----------
+ww=()
+t=0
+for m in 72 76 79 84 88; do
+    new b; bell "$b" "$(hz $m)" 0.3 0.55 "$t" 3; ww+=("$b")
+    t=$(calc "$t + 0.07")
+done
+for m in 79 84 88 91; do
+    new a; tone "$a" triangle "$(hz $m)" 0.7 0.01 1 0.22 0.36; ww+=("$a")
+    new b; bell "$b" "$(hz $m)" 0.7 0.4 0.36 2; ww+=("$b")
+done
+mix "$tmp/wwin.wav" "${ww[@]}"
+"${SOX[@]}" "$tmp/wwin.wav" "$tmp/wwin-r.wav" lowpass 7000 pad 0 0.3 reverb 35 55 45 0 0 -4
+finish "$tmp/wwin-r.wav" wheel-win.wav -3 1.10
+
 # --- scratch: a short papery rasp, restarted while the card is rubbed ------
 new s1; new s2
 "${SOX[@]}" -n "${FMT[@]}" "$s1" synth 0.16 whitenoise tremolo 38 70 \

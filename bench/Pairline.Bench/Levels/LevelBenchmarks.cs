@@ -6,8 +6,9 @@ using Pairline.Levels.Tests;
 namespace Pairline.Bench.Levels;
 
 /// <summary>
-/// The uniqueness proof for every shipped 14 x 14 level, by the search solver and by CP-SAT
-/// (one worker, so both run on one core). One case per level, so the table gives median and worst.
+/// The uniqueness proof for every shipped 14 x 14 level, by the search solver, by CP-SAT (one
+/// worker, so all run on one core) and by a plain SAT counter (CNF with lazy loop cuts on Z3).
+/// One case per level; the Ratio column is each oracle's time over the solver's in the same run.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class LevelUniquenessBenchmarks
@@ -33,6 +34,13 @@ public class LevelUniquenessBenchmarks
     public int CpSat()
     {
         var count = CpSatOracle.CountSolutions(level.ToPuzzle());
+        return count == 1 ? count : throw new InvalidOperationException($"{File} has {count} solutions");
+    }
+
+    [Benchmark]
+    public int Sat()
+    {
+        var count = SatOracle.CountSolutions(level.ToPuzzle());
         return count == 1 ? count : throw new InvalidOperationException($"{File} has {count} solutions");
     }
 }

@@ -16,6 +16,9 @@ public sealed class HeadlessOptions
 
     public DateTime Today { get; init; } = new(2026, 12, 22, 10, 0, 0);
     public int Seed { get; init; } = 12345;
+
+    /// <summary>A random source of the test's own (scripted draws); null uses a seeded one.</summary>
+    public IRandomSource? Random { get; init; }
     public NetworkReachability Network { get; init; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public ContentFolder? Content { get; init; }
 
@@ -54,7 +57,7 @@ public sealed class HeadlessHost
             Log = Log,
             Prefs = new PreferenceStore(data == null ? null : Path.Combine(data, "prefs.json"), Log, Clock),
             Clock = Clock,
-            Random = new SystemRandomSource(options.Seed),
+            Random = options.Random ?? new SystemRandomSource(options.Seed),
             Network = Network,
             AudioBackend = Audio,
             Content = options.Content ?? ContentFolder.Default(),

@@ -13,6 +13,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public ClickEvent onClick = new();
 
+    /// <summary>Clicks while not interactable, so a control that can't act now can say why.</summary>
+    public ClickEvent onRefusedClick = new();
+
     public bool isPressed { get; private set; }
 
     public bool IsInteractable() => interactable && OpacityGroup.InteractableAt(gameObject);
@@ -25,11 +28,17 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         if (IsInteractable())
             onClick.Invoke();
+        else
+            onRefusedClick.Invoke();
     }
 
     protected override void OnDisable() => isPressed = false;
 
-    protected override void OnCloned(Component original) => onClick = ((Button)original).onClick.Copy();
+    protected override void OnCloned(Component original)
+    {
+        onClick = ((Button)original).onClick.Copy();
+        onRefusedClick = ((Button)original).onRefusedClick.Copy();
+    }
 }
 
 public sealed class ClickEvent

@@ -81,5 +81,9 @@ public sealed class Sprite
     public static Sprite Gradient(string name, Color top, Color bottom, float radiusFraction = 0) =>
         new(name, SpriteKind.VerticalGradient) { gradientTop = top, gradientBottom = bottom, parameter = radiusFraction };
 
+    /// <summary>A vertical gradient with shapes drawn over it: a whole patterned backdrop in one sprite.</summary>
+    public static Sprite Patterned(string name, Color top, Color bottom, params ShapeOp[] ops) =>
+        new(name, SpriteKind.VerticalGradient) { gradientTop = top, gradientBottom = bottom, shapes = ops };
+
     public override string ToString() => name;
 }

@@ -20,6 +20,7 @@ public static class GameSceneBuilder
         RewardBoxBuilder.Build(scene, refs);
         RateBuilder.Build(scene, refs);
         SettingsBuilder.Build(scene, refs);
+        BonusBuilder.Build(scene, refs);
         BonusFeaturesBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);
         return refs;

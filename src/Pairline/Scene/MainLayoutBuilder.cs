@@ -12,16 +12,10 @@ public static class MainLayoutBuilder
         var canvas = Ui.Node(scene, "Canvas", null, Vector2.Zero, new Vector2(Theme.CanvasWidth, Theme.CanvasHeight));
         refs.Canvas = canvas;
 
-        var bg = Ui.Image(scene, "Background", canvas, Vector2.Zero, Vector2.Zero, Art.Background, Platform.Engine.Color.White);
+        var bg = Ui.Image(scene, "Background", canvas, Vector2.Zero, Vector2.Zero, SkinArt.Skins[1], Platform.Engine.Color.White);
         bg.rectTransform.Stretch();
         refs.Background = bg.gameObject;
-        // Faint glows behind the board, so the background is not a flat sheet.
-        for (var i = 0; i < 4; i++)
-        {
-            Ui.Image(scene, "GlowTop", bg.gameObject, new Vector2(-260, 560), new Vector2(700 + i * 160, 700 + i * 160), Art.Circle, Theme.Accent.WithAlpha(0.018f));
-            Ui.Image(scene, "GlowBottom", bg.gameObject, new Vector2(300, -560), new Vector2(700 + i * 180, 700 + i * 180), Art.Circle, Theme.Money.WithAlpha(0.012f));
-        }
-
+        // The look itself (gradient, glows, pattern) is the applied skin's, set by the store.
         BuildTopBar(scene, refs, canvas);
 
         var game = Ui.Node(scene, "GameScreen", canvas, Vector2.Zero, Vector2.Zero);

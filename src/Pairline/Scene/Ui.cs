@@ -8,37 +8,16 @@ namespace Pairline.Scenes;
 /// <summary>Small constructors for the scene's building blocks, so builders read like a layout.</summary>
 public static class Ui
 {
-    public static GameObject Node(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size)
-    {
-        var go = scene.CreateObject(name, parent);
-        go.rectTransform.anchoredPosition = pos;
-        go.rectTransform.sizeDelta = size;
-        return go;
-    }
+    public static GameObject Node(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size) =>
+        UiNodes.Node(scene, name, parent, pos, size);
 
     public static Image Image(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, Sprite? sprite, Color color,
-        bool raycast = false)
-    {
-        var go = Node(scene, name, parent, pos, size);
-        var img = go.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        img.raycastTarget = raycast;
-        return img;
-    }
+        bool raycast = false) =>
+        UiNodes.Image(scene, name, parent, pos, size, sprite, color, raycast);
 
     public static Label Label(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, string text, float fontSize,
-        Color color, TextAlign align = TextAlign.Center, FontFace font = FontFace.Bold)
-    {
-        var go = Node(scene, name, parent, pos, size);
-        var l = go.AddComponent<Label>();
-        l.text = text;
-        l.fontSize = fontSize;
-        l.color = color;
-        l.alignment = align;
-        l.font = font;
-        return l;
-    }
+        Color color, TextAlign align = TextAlign.Center, FontFace font = FontFace.Bold) =>
+        UiNodes.Label(scene, name, parent, pos, size, text, fontSize, color, align, font);
 
     /// <summary>A pill button with a soft shadow and a caption.</summary>
     public static Button Button(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, string caption, Color fill,

@@ -4,42 +4,54 @@ using Pairline.Platform.UI;
 
 namespace Pairline.Platform.Services.HouseAds;
 
-/// <summary>The banner strip the game keeps free at the bottom: a promo line that changes every few seconds.</summary>
+/// <summary>The banner strip the game keeps free at the bottom: a promo line that changes every few seconds, and its "Play".</summary>
 internal sealed class HouseAdBanner : Component
 {
     public const float Height = 150;
     public const int SortingOrder = 900;
     private const float RotateSeconds = 6f;
 
+    private HouseAdNetwork _network = null!;
     private Label _line = null!;
     private GameObject _coin = null!;
     private float _clock;
     private float _nextLine = RotateSeconds;
-    private int _index;
+    private HouseAdPromo _promo = null!;
 
-    public static HouseAdBanner Create(Scene scene, BannerPosition position)
+    public Button playButton { get; private set; } = null!;
+
+    public string feature => _promo.Feature;
+
+    public static HouseAdBanner Create(Scene scene, HouseAdNetwork network, BannerPosition position)
     {
-        var root = HouseAdUi.Node(scene, "HouseAdBanner", null, Vector2.Zero, scene.screenSize);
+        var art = network.Options.Creative;
+        var root = UiNodes.Node(scene, "HouseAdBanner", null, Vector2.Zero, scene.screenSize);
         root.sortingOrder = SortingOrder;
-        var strip = HouseAdUi.Image(scene, "Strip", root, Vector2.Zero, new Vector2(scene.screenSize.X, Height), HouseAdArt.Square,
-            HouseAdArt.Night, raycast: true);
+        var strip = UiNodes.Image(scene, "Strip", root, Vector2.Zero, new Vector2(scene.screenSize.X, Height), art.Square, art.Night, raycast: true);
         var top = position == BannerPosition.Top;
         strip.rectTransform.anchor = new Vector2(0.5f, top ? 1f : 0f);
         strip.rectTransform.anchoredPosition = new Vector2(0, top ? -Height * 0.5f : Height * 0.5f);
         var s = strip.gameObject;
-        HouseAdUi.Image(scene, "Edge", s, new Vector2(0, top ? -Height * 0.5f : Height * 0.5f), new Vector2(scene.screenSize.X, 4),
-            HouseAdArt.Square, HouseAdArt.Accent.WithAlpha(0.6f));
-        HouseAdUi.Image(scene, "Card", s, Vector2.Zero, new Vector2(scene.screenSize.X - 40, Height - 34), HouseAdArt.Pill, HouseAdArt.Panel);
-        var coin = HouseAdUi.Image(scene, "Coin", s, new Vector2(-440, 0), new Vector2(84, 84), HouseAdArt.Coin, Color.White);
-        var line = HouseAdUi.Label(scene, "Line", s, new Vector2(-20, 0), new Vector2(700, 70), HouseAdArt.BannerLines[0], 42, HouseAdArt.Text);
-        var badge = HouseAdUi.Image(scene, "Badge", s, new Vector2(430, 0), new Vector2(120, 64), HouseAdArt.Pill, HouseAdArt.Gold);
-        HouseAdUi.Label(scene, "Caption", badge.gameObject, Vector2.Zero, new Vector2(100, 50), "Play", 34, HouseAdArt.Night);
-        HouseAdUi.Label(scene, "AdMark", s, new Vector2(-500, 50), new Vector2(60, 28), "Ad", 22, HouseAdArt.TextDim);
+        UiNodes.Image(scene, "Edge", s, new Vector2(0, top ? -Height * 0.5f : Height * 0.5f), new Vector2(scene.screenSize.X, 4), art.Square,
+            art.Accent.WithAlpha(0.6f));
+        UiNodes.Image(scene, "Card", s, Vector2.Zero, new Vector2(scene.screenSize.X - 40, Height - 34), art.Pill, art.Panel);
+        var coin = UiNodes.Image(scene, "Coin", s, new Vector2(-440, 0), new Vector2(84, 84), art.Coin, Color.White);
+        var promo = network.NextPromo();
+        var line = UiNodes.Label(scene, "Line", s, new Vector2(-40, 0), new Vector2(660, 70), promo.BannerLine, 42, art.Text);
+        var badge = UiNodes.Image(scene, "Play", s, new Vector2(420, 0), new Vector2(140, 72), art.Pill, art.Highlight, raycast: true);
+        UiNodes.Label(scene, "Caption", badge.gameObject, Vector2.Zero, new Vector2(116, 54), "Play", 36, art.Night);
+        UiNodes.Label(scene, "AdMark", s, new Vector2(-500, 50), new Vector2(60, 28), "Ad", 22, art.TextDim);
         var banner = root.AddComponent<HouseAdBanner>();
+        banner._network = network;
         banner._line = line;
         banner._coin = coin.gameObject;
+        banner._promo = promo;
+        banner.playButton = badge.gameObject.AddComponent<Button>();
+        banner.playButton.onClick.AddListener(banner.Play);
         return banner;
     }
+
+    private void Play() => _network.OpenFeature(_promo.Feature);
 
     protected override void Update()
     {
@@ -49,7 +61,7 @@ internal sealed class HouseAdBanner : Component
         if (_clock < _nextLine)
             return;
         _nextLine += RotateSeconds;
-        _index = (_index + 1) % HouseAdArt.BannerLines.Length;
-        _line.text = HouseAdArt.BannerLines[_index];
+        _promo = _network.NextPromo();
+        _line.text = _promo.BannerLine;
     }
 }

@@ -51,8 +51,9 @@ public sealed class HouseAdNetwork : IAdMediation
         _raiseInterClosed = () => InterstitialAdClosed?.Invoke();
     }
 
-    /// <summary>The network a host attaches to its scene: timings and fill from settings.json.</summary>
-    public static HouseAdNetwork Create(Scene scene) => new(scene, HouseAdOptions.FromSettings(scene.services.Settings));
+    /// <summary>The network a host attaches to its scene: timings and fill from settings.json, the look from the game.</summary>
+    public static HouseAdNetwork Create(Scene scene, HouseAdCreative? creative = null) =>
+        new(scene, HouseAdOptions.FromSettings(scene.services.Settings, creative));
 
     /// <summary>A factory for hosts that build the network once the scene exists.</summary>
     public static Func<Scene, IAdMediation?> Factory(HouseAdOptions options) => scene => new HouseAdNetwork(scene, options);
@@ -145,7 +146,7 @@ public sealed class HouseAdNetwork : IAdMediation
             return;
         }
         _bannerLoading = false;
-        _banner = HouseAdBanner.Create(_scene, _bannerPosition);
+        _banner = HouseAdBanner.Create(_scene, this, _bannerPosition);
         _scene.dispatcher.Post(() => ImpressionSuccess?.Invoke(new ImpressionData("banner", "house", 0)));
     }
 
@@ -259,7 +260,55 @@ public sealed class HouseAdNetwork : IAdMediation
     /// <summary>Presses the close control of the ad on screen, as the player would; false when there is none to press.</summary>
     public bool CloseAd() => _overlay != null && _overlay.TryClose();
 
-    private int NextPromo() => _promo++ % HouseAdArt.Promos.Length;
+    /// <summary>
+    /// The game's side of the promotions: which may show now and how a "Play" opens a feature. Without it no
+    /// "Play" leads anywhere and promotions that pay dollars stay out.
+    /// </summary>
+    public IHouseAdLinks? Links { get; set; }
+
+    /// <summary>The next promotion in turn that may show now; if none may, the first that pays no dollars.</summary>
+    internal HouseAdPromo NextPromo()
+    {
+        var promos = _options.Creative.Promos;
+        for (var tried = 0; tried < promos.Length; tried++)
+        {
+            var p = promos[_promo++ % promos.Length];
+            if (Links?.CanShow(p) ?? !p.PaysDollars)
+                return p;
+        }
+        foreach (var p in promos)
+        {
+            if (!p.PaysDollars)
+                return p;
+        }
+        return promos[0];
+    }
+
+    /// <summary>The feature shown by the banner right now, or null without a banner.</summary>
+    public string? BannerFeature => _banner?.feature;
+
+    /// <summary>The feature the full-screen ad on screen promotes, or null.</summary>
+    public string? AdFeature => _overlay?.feature;
+
+    /// <summary>The "Play" control of the ad on screen, or of the banner when no full-screen ad is open.</summary>
+    public Button? PlayControl => _overlay != null ? _overlay.playButton : _banner?.playButton;
+
+    internal void OpenFeature(string feature)
+    {
+        _scene.services.Log.Info("[HouseAds] play: " + feature);
+        Links?.Open(feature);
+    }
+
+    /// <summary>"Play" on a full-screen ad: the ad closes as its close control would, then the feature opens.</summary>
+    internal void OnPlay(HouseAdOverlay overlay)
+    {
+        if (overlay != _overlay)
+            return;
+        var feature = overlay.feature;
+        OnClosed(overlay);
+        // Posted after the close events, so the game is unfrozen before the feature starts its transition.
+        _scene.dispatcher.Post(() => OpenFeature(feature));
+    }
 
     public event Action? RewardedVideoAdOpened;
     public event Action? RewardedVideoAdClosed;

@@ -2,8 +2,8 @@ using Pairline.Platform.Storage;
 
 namespace Pairline.Platform.Services.HouseAds;
 
-/// <summary>Timings and fill of the local ad network; all of them live in settings.json so a tester can tune them.</summary>
-public sealed class HouseAdOptions
+/// <summary>Timings and fill of the local ad network (all of them in settings.json, so a tester can tune them), and its look.</summary>
+public sealed record HouseAdOptions
 {
     /// <summary>Real seconds from a load request to a ready ad.</summary>
     public float LoadSeconds { get; init; } = 1.5f;
@@ -20,8 +20,12 @@ public sealed class HouseAdOptions
     /// <summary>Real seconds between attempts while a load finds no fill.</summary>
     public float RetrySeconds { get; init; } = 5f;
 
-    public static HouseAdOptions FromSettings(GameSettings settings) => new()
+    /// <summary>The game's art and promotions for the ads.</summary>
+    public HouseAdCreative Creative { get; init; } = HouseAdCreative.Plain;
+
+    public static HouseAdOptions FromSettings(GameSettings settings, HouseAdCreative? creative = null) => new()
     {
+        Creative = creative ?? HouseAdCreative.Plain,
         LoadSeconds = Math.Max(0, settings.GetFloat("HouseAds.LoadSeconds", 1.5f)),
         VideoSeconds = Math.Max(0, settings.GetFloat("HouseAds.VideoSeconds", 5f)),
         InterstitialCloseSeconds = Math.Max(0, settings.GetFloat("HouseAds.InterstitialCloseSeconds", 3f)),

@@ -32,86 +32,87 @@ internal sealed class HouseAdOverlay : Component
     private GameObject _cta = null!;
     private readonly GameObject[] _coins = new GameObject[3];
     private readonly Vector2[] _coinRest = new Vector2[3];
-    private bool _heroSpins;
+    private HouseAdMotion _motion;
 
     private float _elapsed;
     private int _shownSeconds = -1;
     private bool _done;
     private bool _closable;
 
-    public static HouseAdOverlay Create(Scene scene, HouseAdNetwork network, bool rewarded, float seconds, int promo)
+    /// <summary>The feature this ad promotes; its "Play now" opens it.</summary>
+    public string feature { get; private set; } = "";
+
+    public Button playButton { get; private set; } = null!;
+
+    public static HouseAdOverlay Create(Scene scene, HouseAdNetwork network, bool rewarded, float seconds, HouseAdPromo promo)
     {
-        var root = HouseAdUi.Node(scene, rewarded ? "HouseAdRewardedVideo" : "HouseAdInterstitial", null, Vector2.Zero, scene.screenSize);
+        var art = network.Options.Creative;
+        var root = UiNodes.Node(scene, rewarded ? "HouseAdRewardedVideo" : "HouseAdInterstitial", null, Vector2.Zero, scene.screenSize);
         root.sortingOrder = SortingOrder;
         var group = root.AddComponent<OpacityGroup>();
         group.alpha = 0;
 
-        var backdrop = HouseAdUi.Image(scene, "Backdrop", root, Vector2.Zero, Vector2.Zero, HouseAdArt.Square, HouseAdArt.Backdrop, raycast: true);
+        var backdrop = UiNodes.Image(scene, "Backdrop", root, Vector2.Zero, Vector2.Zero, art.Square, art.Backdrop, raycast: true);
         backdrop.rectTransform.Stretch();
 
-        var card = HouseAdUi.Node(scene, "Card", root, new Vector2(0, -20), new Vector2(920, 1380));
-        HouseAdUi.Image(scene, "Shadow", card, new Vector2(0, -18), new Vector2(920, 1380), HouseAdArt.Rounded, HouseAdArt.Shadow);
-        HouseAdUi.Image(scene, "Face", card, Vector2.Zero, new Vector2(920, 1380), HouseAdArt.Card, HouseAdArt.CardFace, raycast: true);
+        var card = UiNodes.Node(scene, "Card", root, new Vector2(0, -20), new Vector2(920, 1380));
+        UiNodes.Image(scene, "Shadow", card, new Vector2(0, -18), new Vector2(920, 1380), art.Card, art.Shadow);
+        UiNodes.Image(scene, "Face", card, Vector2.Zero, new Vector2(920, 1380), art.Card, art.CardFace, raycast: true);
         // A lighter top half gives the card some depth without a texture.
-        HouseAdUi.Image(scene, "Sheen", card, new Vector2(0, 330), new Vector2(880, 680), HouseAdArt.Card, HouseAdArt.Accent.WithAlpha(0.10f));
+        UiNodes.Image(scene, "Sheen", card, new Vector2(0, 330), new Vector2(880, 680), art.Card, art.Accent.WithAlpha(0.10f));
 
-        var (headline, line) = HouseAdArt.Promos[promo % HouseAdArt.Promos.Length];
-        var glow = HouseAdUi.Image(scene, "Glow", card, new Vector2(0, 300), new Vector2(760, 760), HouseAdArt.Glow, HouseAdArt.Accent.WithAlpha(0.22f));
-        HouseAdUi.Image(scene, "GlowCore", glow.gameObject, Vector2.Zero, new Vector2(480, 480), HouseAdArt.Glow, HouseAdArt.Gold.WithAlpha(0.12f));
+        var glow = UiNodes.Image(scene, "Glow", card, new Vector2(0, 300), new Vector2(760, 760), art.Glow, art.Accent.WithAlpha(0.22f));
+        UiNodes.Image(scene, "GlowCore", glow.gameObject, Vector2.Zero, new Vector2(480, 480), art.Glow, art.Highlight.WithAlpha(0.12f));
 
         var overlay = root.AddComponent<HouseAdOverlay>();
         overlay._network = network;
         overlay.rewarded = rewarded;
         overlay._seconds = seconds;
         overlay._glow = glow.gameObject;
+        overlay.feature = promo.Feature;
+        overlay._motion = promo.Motion;
 
-        if (promo % HouseAdArt.Promos.Length == 0)
+        var hero = UiNodes.Image(scene, "Hero", card, new Vector2(0, 320), promo.HeroSize, promo.Hero, Color.White);
+        overlay._hero = hero.gameObject;
+        if (promo.Pointer != null)
+            UiNodes.Image(scene, "Pointer", card, new Vector2(0, 320 + promo.HeroSize.Y * 0.5f + 10), new Vector2(80, 90), promo.Pointer, Color.White);
+        if (promo.Motion == HouseAdMotion.Sweep)
         {
-            var wheel = HouseAdUi.Image(scene, "Wheel", card, new Vector2(0, 320), new Vector2(440, 440), HouseAdArt.Wheel, Color.White);
-            HouseAdUi.Image(scene, "Pointer", card, new Vector2(0, 548), new Vector2(70, 70),
-                Sprite.Vector("ad-pointer", ShapeOp.Triangle(new Vector2(0.1f, 0.9f), new Vector2(0.9f, 0.9f), new Vector2(0.5f, 0.05f))),
-                HouseAdArt.Gold);
-            overlay._hero = wheel.gameObject;
-            overlay._heroSpins = true;
-        }
-        else
-        {
-            var note = HouseAdUi.Image(scene, "Banknote", card, new Vector2(0, 330), new Vector2(520, 320), HouseAdArt.Banknote, Color.White);
-            note.rectTransform.rotation = -8;
-            var shine = HouseAdUi.Image(scene, "Shine", note.gameObject, Vector2.Zero, new Vector2(120, 220), HouseAdArt.Shine, Color.White);
-            overlay._hero = note.gameObject;
-            overlay._shine = shine;
+            hero.rectTransform.rotation = -8;
+            overlay._shine = UiNodes.Image(scene, "Shine", hero.gameObject, Vector2.Zero, new Vector2(120, promo.HeroSize.Y * 0.7f), art.Shine,
+                Color.White);
         }
 
         for (var i = 0; i < 3; i++)
         {
             var rest = new Vector2(-260 + 260 * i, -50);
-            var coin = HouseAdUi.Image(scene, "Coin" + i.ToString(CultureInfo.InvariantCulture), card, rest, new Vector2(140, 140), HouseAdArt.Coin,
+            var coin = UiNodes.Image(scene, "Coin" + i.ToString(CultureInfo.InvariantCulture), card, rest, new Vector2(140, 140), art.Coin,
                 Color.White);
             overlay._coins[i] = coin.gameObject;
             overlay._coinRest[i] = rest;
         }
 
-        HouseAdUi.Label(scene, "Headline", card, new Vector2(0, -170), new Vector2(840, 110), headline, 84, HouseAdArt.Text);
-        HouseAdUi.Label(scene, "Line", card, new Vector2(0, -265), new Vector2(840, 70), line, 44, HouseAdArt.TextDim, FontFace.Regular);
-        var cta = HouseAdUi.PillButton(scene, "PlayNow", card, new Vector2(0, -400), new Vector2(560, 130), "Play now", 54, HouseAdArt.Gold,
-            HouseAdArt.Night, out _, out _);
-        overlay._cta = cta.gameObject;
+        UiNodes.Label(scene, "Headline", card, new Vector2(0, -170), new Vector2(840, 110), promo.Headline, 84, art.Text);
+        UiNodes.Label(scene, "Line", card, new Vector2(0, -265), new Vector2(840, 70), promo.Line, 44, art.TextDim, font: FontFace.Regular);
+        overlay.playButton = PillButton(scene, art, "PlayNow", card, new Vector2(0, -400), new Vector2(560, 130), "Play now", 54, art.Highlight,
+            art.Night, out _, out _);
+        overlay.playButton.onClick.AddListener(overlay.Play);
+        overlay._cta = overlay.playButton.gameObject;
 
-        overlay._status = HouseAdUi.Label(scene, "Status", card, new Vector2(0, -530), new Vector2(760, 64), "", 46, HouseAdArt.Text);
+        overlay._status = UiNodes.Label(scene, "Status", card, new Vector2(0, -530), new Vector2(760, 64), "", 46, art.Text);
         if (rewarded)
         {
-            HouseAdUi.Image(scene, "Track", card, new Vector2(0, -610), new Vector2(760, 30), HouseAdArt.Pill, HouseAdArt.Night);
-            var bar = HouseAdUi.Image(scene, "Progress", card, new Vector2(0, -610), new Vector2(760, 30), HouseAdArt.Pill, HouseAdArt.Money);
+            UiNodes.Image(scene, "Track", card, new Vector2(0, -610), new Vector2(760, 30), art.Pill, art.Night);
+            var bar = UiNodes.Image(scene, "Progress", card, new Vector2(0, -610), new Vector2(760, 30), art.Pill, art.Progress);
             bar.fillAmount = 0;
             overlay._progress = bar;
         }
 
-        var badge = HouseAdUi.Image(scene, "AdBadge", root, new Vector2(-440, 880), new Vector2(120, 60), HouseAdArt.Pill, HouseAdArt.PanelLight);
-        HouseAdUi.Label(scene, "Caption", badge.gameObject, Vector2.Zero, new Vector2(100, 48), "Ad", 34, HouseAdArt.TextDim);
+        var badge = UiNodes.Image(scene, "AdBadge", root, new Vector2(-440, 880), new Vector2(120, 60), art.Pill, art.PanelLight);
+        UiNodes.Label(scene, "Caption", badge.gameObject, Vector2.Zero, new Vector2(100, 48), "Ad", 34, art.TextDim);
 
-        overlay.closeButton = HouseAdUi.PillButton(scene, "Close", root, new Vector2(380, 880), new Vector2(240, 84), "Close", 40,
-            HouseAdArt.PanelLight, HouseAdArt.Text, out overlay._closeCaption, out overlay._closeFill);
+        overlay.closeButton = PillButton(scene, art, "Close", root, new Vector2(380, 880), new Vector2(240, 84), "Close", 40, art.PanelLight, art.Text,
+            out overlay._closeCaption, out overlay._closeFill);
         overlay.closeButton.onClick.AddListener(() => overlay.TryClose());
         // A rewarded video may be left at any moment (for nothing); an interstitial holds the player a few seconds.
         overlay._closable = rewarded;
@@ -121,6 +122,25 @@ internal sealed class HouseAdOverlay : Component
         scene.tweens.ScaleFromTo(card, 0.86f, 1f, 0.4f, EaseStyle.OutBack, unscaled: true);
         overlay.Tick(0);
         return overlay;
+    }
+
+    /// <summary>A pill button with a drop shadow; returns the button, its caption and its face.</summary>
+    private static Button PillButton(Scene scene, HouseAdCreative art, string name, GameObject parent, Vector2 pos, Vector2 size, string caption,
+        float fontSize, Color fill, Color textColor, out Label label, out Image background)
+    {
+        var go = UiNodes.Node(scene, name, parent, pos, size);
+        UiNodes.Image(scene, "Shadow", go, new Vector2(0, -8), size, art.Pill, art.Shadow);
+        background = UiNodes.Image(scene, "Fill", go, Vector2.Zero, size, art.Pill, fill, raycast: true);
+        label = UiNodes.Label(scene, "Caption", go, Vector2.Zero, size - new Vector2(36, 8), caption, fontSize, textColor);
+        return go.AddComponent<Button>();
+    }
+
+    // Following the ad is always allowed, even while an interstitial still holds its close control back.
+    private void Play()
+    {
+        if (isDestroyed)
+            return;
+        _network.OnPlay(this);
     }
 
     protected override void Update() => Tick(Time.unscaledDeltaTime);
@@ -146,8 +166,10 @@ internal sealed class HouseAdOverlay : Component
         var pulse = 1f + 0.06f * MathF.Sin(t * 2.2f);
         _glow.rectTransform.localScale = new Vector3(pulse, pulse, 1);
         _cta.rectTransform.localScale = new Vector3(1f + 0.04f * MathF.Sin(t * 4f), 1f + 0.04f * MathF.Sin(t * 4f), 1);
-        if (_heroSpins)
+        if (_motion == HouseAdMotion.Spin)
             _hero.rectTransform.rotation = -t * 90f;
+        else if (_motion == HouseAdMotion.Float)
+            _hero.rectTransform.anchoredPosition = new Vector2(0, 320 + 18f * MathF.Sin(t * 2f));
         if (_shine != null)
         {
             // The streak sweeps left to right every 1.8 s, fading in and out at the note's edges.
@@ -167,9 +189,9 @@ internal sealed class HouseAdOverlay : Component
         {
             _done = true;
             _status.text = "Reward earned!";
-            _status.color = HouseAdArt.Gold;
+            _status.color = _network.Options.Creative.Highlight;
             _closeCaption.text = "Done";
-            _closeFill.color = HouseAdArt.Money;
+            _closeFill.color = _network.Options.Creative.Progress;
             _network.OnVideoCompleted(this);
             return;
         }

@@ -1,0 +1,306 @@
+using System.Collections;
+using System.Globalization;
+using Pairline.Ads;
+using Pairline.Platform.Audio;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Services;
+using Pairline.Platform.UI;
+using Pairline.Progress;
+using Pairline.Rewards;
+
+namespace Pairline.Bonus;
+
+/// <summary>
+/// The fortune wheel: a paid (or video) spin of eight sectors, four large ones that pay big coins or, in PayPal
+/// mode, the dollar reward, and four small coin sectors. Every amount follows the current spin cost.
+/// </summary>
+public sealed class FortuneWheelManager : Component
+{
+    public const float SpinSeconds = 4f;
+    public const float RelabelDelay = 0.5f;
+    public const float TickStep = 45f;
+    public const float FullTurns = 2880f;
+    public const float NoCashSeconds = 1.5f;
+
+    /// <summary>Landing angle of each sector; index = sector.</summary>
+    public static readonly float[] SectorAngles = { 90, 180, 270, 360, 45, 135, 225, 315 };
+
+    /// <summary>Share of the spin cost each sector pays in coins.</summary>
+    public static readonly float[] SectorFactors = { 1.5f, 2.0f, 1.8f, 4.0f, 0.4f, 0.5f, 0.7f, 1.3f };
+
+    public bool _isStarted;
+    public float[] _sectorsAngles = new float[8];
+    public float _finalAngle;
+    public float _startAngle;
+    public float _currentLerpRotationTime;
+
+    public Button TurnButton = null!;
+    public GameObject Circle = null!;
+
+    /// <summary>[0] coin burst, [1] dollar burst.</summary>
+    public GameObject[] noteSpawnner = new GameObject[2];
+
+    public AudioSource? audSrc;
+
+    /// <summary>[0] tick, [1] win.</summary>
+    public AudioClip?[] audio = new AudioClip?[2];
+
+    /// <summary>[0] pay-with-coins face (its first child holds the cost label), [1] free-by-video face.</summary>
+    public GameObject[] buttonTypes = new GameObject[2];
+
+    public GlobalDataHandler gdHandler = null!;
+
+    /// <summary>One per sector: child 0 coin icon, child 1 dollar icon, child 2 amount label.</summary>
+    public GameObject[] sectors = new GameObject[8];
+
+    public float[] rewards = new float[8];
+
+    /// <summary>[0] ready look, [1] inactive look of the spin control.</summary>
+    public Sprite?[] btnImgs = new Sprite?[2];
+
+    public GameObject notEnoughCash = null!;
+    public bool noCashActive;
+    public float noCashTimer;
+    public float tickAngle = -TickStep;
+
+    /// <summary>Says why a tap did nothing (a spin still turning); optional.</summary>
+    public Toast? toast;
+
+    private readonly RewardedHandshake handshake = new();
+    private SequenceHandle videoRun;
+    private SoundManager? sounds;
+    private Image? turnImage;
+
+    /// <summary>The sector the running spin was drawn to land on.</summary>
+    public int drawnSector { get; private set; } = -1;
+
+    private bool PayPalOn => gdHandler.isPayPalActive;
+
+    protected override void Awake()
+    {
+        audSrc ??= GetComponent<AudioSource>();
+        gdHandler ??= Resolve<GlobalDataHandler>();
+        sounds = TryResolve<SoundManager>();
+        turnImage = TurnButton.GetComponent<Image>();
+    }
+
+    protected override void OnEnable()
+    {
+        setSector();
+        checkPreSpin();
+    }
+
+    protected override void Update()
+    {
+        if (noCashActive)
+        {
+            if (noCashTimer < NoCashSeconds)
+            {
+                noCashTimer += Time.deltaTime;
+            }
+            else
+            {
+                noCashTimer = 0;
+                noCashActive = false;
+                notEnoughCash.SetActive(false);
+            }
+        }
+        if (_isStarted)
+            Spin();
+    }
+
+    private void Spin()
+    {
+        _currentLerpRotationTime += Time.deltaTime;
+        if (_currentLerpRotationTime > SpinSeconds)
+        {
+            _currentLerpRotationTime = SpinSeconds;
+            _isStarted = false;
+            _startAngle = _finalAngle % 360f;
+            GiveAwardByAngle();
+        }
+        var s = Smootherstep(_currentLerpRotationTime * 0.25f);
+        // At the end the wheel rests exactly on the full turn, not on the reduced angle plus rounding.
+        var rotation = s >= 1f ? _finalAngle : Lerp(_startAngle, _finalAngle, s);
+        Circle.rectTransform.rotation = rotation;
+        if (rotation < tickAngle)
+        {
+            Services.Haptics.Play(HapticRole.MediumImpact);
+            PlayClip(audio[0]);
+            tickAngle = rotation - TickStep;
+        }
+    }
+
+    /// <summary>A spin or its video is under way: the screen stays until it has paid.</summary>
+    public bool isBusy => _isStarted || videoRun.IsRunning;
+
+    /// <summary>u³ (u (6u − 15) + 10): eases in and out with no jolt at either end.</summary>
+    public static float Smootherstep(float u) => u * u * u * (u * (6f * u - 15f) + 10f);
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>The coins a sector pays at a spin cost: the single-precision product, truncated.</summary>
+    public static int CoinsFor(int cost, float factor)
+    {
+        float product = cost * factor;
+        return (int)product;
+    }
+
+    /// <summary>The spin control's tap.</summary>
+    public void TurnWheel()
+    {
+        // A second tap would start a new spin from the old angle and charge again.
+        if (isBusy)
+        {
+            toast?.Show("The wheel is still turning");
+            return;
+        }
+        var gd = gdHandler;
+        var cost = gd.spinCost;
+        if (gd.coins < cost)
+        {
+            if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
+            {
+                videoRun = StartSequence(showRewarded());
+                return;
+            }
+            notEnoughCash.SetActive(true);
+            noCashTimer = 0;
+            noCashActive = true;
+            return;
+        }
+        postTurnWheel();
+        gd.addCoins(-cost);
+        gd.redeemSpinCost();
+    }
+
+    private IEnumerator showRewarded()
+    {
+        yield return handshake.Run(scene);
+        if (handshake.outcome == RewardedOutcome.Rewarded)
+            postTurnWheel();
+    }
+
+    private void postTurnWheel()
+    {
+        Invoke(nameof(setSector), RelabelDelay);
+        tickAngle = -TickStep;
+        SetTurnLook(1);
+        _currentLerpRotationTime = 0;
+        Array.Copy(SectorAngles, _sectorsAngles, SectorAngles.Length);
+        var random = Services.Random;
+        var sector = random.Range(0, 6) == 2 ? random.Range(0, 4) : random.Range(4, 8);
+        drawnSector = sector;
+        _finalAngle = -(_sectorsAngles[sector] + FullTurns);
+        _isStarted = true;
+    }
+
+    /// <summary>Lays the amounts out on the sectors from the current spin cost.</summary>
+    public void setSector()
+    {
+        var gd = gdHandler;
+        var cost = gd.spinCost;
+        var paypal = PayPalOn;
+        var reward = gd.paypalReward;
+        for (var i = 0; i < sectors.Length; i++)
+        {
+            var large = i < 4;
+            var dollars = large && paypal;
+            var s = sectors[i];
+            s.children[0].SetActive(!dollars);
+            s.children[1].SetActive(dollars);
+            var label = s.children[2].GetComponent<Label>()!;
+            if (dollars)
+            {
+                rewards[i] = reward;
+                label.text = "$" + reward.ToString("0.00", CultureInfo.CurrentCulture);
+            }
+            else
+            {
+                var coins = CoinsFor(cost, SectorFactors[i]);
+                rewards[i] = coins;
+                label.text = AbbrevationUtility.AbbreviateNumber(coins);
+            }
+        }
+    }
+
+    /// <summary>The spin control's look: pay with coins, free by video, or inactive.</summary>
+    public void checkPreSpin()
+    {
+        var gd = gdHandler;
+        var cost = gd.spinCost;
+        buttonTypes[0].children[0].GetComponent<Label>()!.text = AbbrevationUtility.AbbreviateNumber(cost);
+        if (gd.coins >= cost)
+            SetFaces(0, pay: true);
+        else if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
+            SetFaces(0, pay: false);
+        else
+            SetFaces(1, pay: true);
+    }
+
+    private void SetFaces(int look, bool pay)
+    {
+        SetTurnLook(look);
+        buttonTypes[0].SetActive(pay);
+        buttonTypes[1].SetActive(!pay);
+    }
+
+    private void SetTurnLook(int look)
+    {
+        if (turnImage != null)
+            turnImage.sprite = btnImgs[look];
+    }
+
+    /// <summary>Pays the sector under the pointer: the landing angle reduced to (−360, 0] names it.</summary>
+    private void GiveAwardByAngle()
+    {
+        var sector = SectorAt((int)_startAngle);
+        if (sector < 0)
+        {
+            Log.Warning("[FortuneWheel] landed between sectors at " + _startAngle.ToString(CultureInfo.InvariantCulture));
+            checkPreSpin();
+            return;
+        }
+        RewardCoins(rewards[sector], sector < 4 && PayPalOn);
+    }
+
+    /// <summary>The sector a reduced landing angle belongs to, or −1.</summary>
+    public static int SectorAt(int angle) => angle switch
+    {
+        -90 => 0,
+        -180 => 1,
+        -270 => 2,
+        0 => 3,
+        -45 => 4,
+        -135 => 5,
+        -225 => 6,
+        -315 => 7,
+        _ => -1,
+    };
+
+    private void RewardCoins(float awardCoins, bool payapl)
+    {
+        Services.Haptics.Play(HapticRole.Success);
+        var gd = gdHandler;
+        if (payapl)
+        {
+            noteSpawnner[1].SetActive(true);
+            gd.addPaypal(awardCoins);
+            gd.redeemPaypalReward();
+        }
+        else
+        {
+            noteSpawnner[0].SetActive(true);
+            gd.addCoins((int)awardCoins);
+        }
+        PlayClip(audio[1]);
+        checkPreSpin();
+    }
+
+    private void PlayClip(AudioClip? clip)
+    {
+        if (clip == null || audSrc == null || (sounds != null && !sounds.IsSoundEffectsOn))
+            return;
+        audSrc.PlayOneShot(clip);
+    }
+}

@@ -1,0 +1,353 @@
+using System.Collections;
+using Pairline.Ads;
+using Pairline.Platform.Audio;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Services;
+using Pairline.Platform.UI;
+using Pairline.Progress;
+using Pairline.Rewards;
+
+namespace Pairline.Bonus;
+
+/// <summary>
+/// The skin store: a grid of background skins, one applied at a time. Coins (or a video, when short of coins)
+/// buy a random locked skin: a highlight roams the locked ones, blinks on the winner, and the winner is
+/// unlocked, saved and applied at once.
+/// </summary>
+public sealed class StoreController : Component
+{
+    public const int RoamSteps = 25;
+    public const int Blinks = 5;
+    public const float BlinkSeconds = 0.15f;
+    public const float NoCashSeconds = 1.5f;
+    public const float PickVolume = 0.1f;
+    public const float WinVolume = 0.5f;
+
+    public Button[] btns = Array.Empty<Button>();
+
+    /// <summary>One per skin: the padlock veil shown while the skin is locked.</summary>
+    public GameObject[] locks = Array.Empty<GameObject>();
+    public Image[] highlights = Array.Empty<Image>();
+    public Image[] seleted = Array.Empty<Image>();
+    public Button spinButton = null!;
+    public GlobalDataHandler gdHandler = null!;
+
+    /// <summary>[0] pay-with-coins face (its first child holds the cost label), [1] free-by-video face.</summary>
+    public GameObject[] buttonTypes = new GameObject[2];
+
+    public AudioSource? audSrc;
+
+    /// <summary>[0] tick, [1] win.</summary>
+    public AudioClip?[] audios = new AudioClip?[2];
+
+    /// <summary>Every background that shows the applied skin; <see cref="SkinnedBackground"/>s anywhere in the scene join it on wake.</summary>
+    public List<Image> bgs = new();
+
+    public Sprite[] bgImages = Array.Empty<Sprite>();
+
+    /// <summary>[0] ready look, [1] inactive look of the buy control.</summary>
+    public Sprite?[] btnImgs = new Sprite?[2];
+
+    public GameObject notEnoughCash = null!;
+    public bool noCashActive;
+    public float noCashTimer;
+    public int selectedBox;
+
+    public Toast? toast;
+
+    private readonly RewardedHandshake handshake = new();
+    private readonly WaitSeconds blinkWait = new(BlinkSeconds);
+    private readonly List<int> pickUnlocked = new();
+    private readonly List<int> reportedSkins = new();
+    private SequenceHandle pick;
+    private SequenceHandle videoRun;
+    private SoundManager? sounds;
+    private Image? buyImage;
+    private bool prepared;
+
+    /// <summary>A pick or its video is under way: the buy control and the way out wait for it.</summary>
+    public bool isBusy => pick.IsRunning || videoRun.IsRunning;
+
+    private int SkinCount => btns.Length;
+
+    protected override void Awake() => applySavedSkin();
+
+    /// <summary>
+    /// Puts the saved skin on every background. The store screen is built hidden and wakes only when first
+    /// opened, so the board screen calls this at start-up too; it runs once either way.
+    /// </summary>
+    public void applySavedSkin()
+    {
+        if (prepared)
+            return;
+        prepared = true;
+        audSrc ??= GetComponent<AudioSource>();
+        gdHandler ??= Resolve<GlobalDataHandler>();
+        sounds = TryResolve<SoundManager>();
+        buyImage = spinButton.GetComponent<Image>();
+        CollectBackgrounds();
+        selectSkin(ValidSelectedSkin());
+    }
+
+    protected override void OnEnable() => checkPreBuy();
+
+    protected override void Update()
+    {
+        if (!noCashActive)
+            return;
+        if (noCashTimer < NoCashSeconds)
+        {
+            noCashTimer += Time.deltaTime;
+        }
+        else
+        {
+            noCashTimer = 0;
+            noCashActive = false;
+            notEnoughCash.SetActive(false);
+        }
+    }
+
+    private void CollectBackgrounds()
+    {
+        var marked = new List<SkinnedBackground>();
+        scene.FindObjectsOfType(marked, includeInactive: true);
+        foreach (var m in marked)
+        {
+            if (m.GetComponent<Image>() is { } img && !bgs.Contains(img))
+                bgs.Add(img);
+        }
+    }
+
+    /// <summary>The saved skin, or the first one the player owns when the saved number names no skin here.</summary>
+    private int ValidSelectedSkin()
+    {
+        var saved = gdHandler.selectedSkin;
+        if (IsSkin(saved))
+            return saved;
+        var owned = OwnedSkins();
+        var fallback = owned.Count > 0 ? owned[0] : Math.Min(1, SkinCount - 1);
+        Log.Warning($"[StoreController] Saved skin {saved} does not exist; using skin {fallback}");
+        return fallback;
+    }
+
+    private bool IsSkin(int j) => j >= 0 && j < SkinCount;
+
+    /// <summary>The stored unlocked list without numbers that name no skin here (each such number logged once).</summary>
+    private List<int> OwnedSkins()
+    {
+        var list = gdHandler.unlockedSkins;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (IsSkin(list[i]))
+                continue;
+            if (!reportedSkins.Contains(list[i]))
+            {
+                reportedSkins.Add(list[i]);
+                Log.Warning($"[StoreController] Unlocked skin {list[i]} does not exist; ignored");
+            }
+            list.RemoveAt(i);
+        }
+        return list;
+    }
+
+    /// <summary>Applies skin j: its marker, and its sprite on every background.</summary>
+    public void selectSkin(int j)
+    {
+        if (!IsSkin(j))
+            return;
+        if (gdHandler.selectedSkin != j)
+            gdHandler.selectedSkin = j;
+        for (var i = 0; i < seleted.Length; i++)
+            seleted[i].gameObject.SetActive(false);
+        for (var i = 0; i < highlights.Length; i++)
+            highlights[i].gameObject.SetActive(false);
+        seleted[j].gameObject.SetActive(true);
+        for (var i = 0; i < bgs.Count; i++)
+            bgs[i].sprite = bgImages[j];
+    }
+
+    /// <summary>Refreshes the skin buttons, the applied marker and the buy control.</summary>
+    public void checkPreBuy()
+    {
+        var owned = OwnedSkins();
+        for (var i = 0; i < owned.Count; i++)
+            btns[owned[i]].interactable = true;
+        for (var i = 0; i < seleted.Length; i++)
+            seleted[i].gameObject.SetActive(false);
+        RefreshLocks();
+        var applied = gdHandler.selectedSkin;
+        if (IsSkin(applied))
+            seleted[applied].gameObject.SetActive(true);
+        if (CountDistinct(owned) < SkinCount)
+        {
+            var cost = gdHandler.storeCost;
+            buttonTypes[0].children[0].GetComponent<Label>()!.text = AbbrevationUtility.AbbreviateNumber(cost);
+            if (gdHandler.coins >= cost)
+                SetFaces(0, pay: true);
+            else if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
+                SetFaces(0, pay: false);
+            else
+                SetFaces(1, pay: true);
+        }
+        else
+        {
+            SetFaces(1, pay: false);
+        }
+    }
+
+    private void SetFaces(int look, bool pay)
+    {
+        SetBuyLook(look);
+        buttonTypes[0].SetActive(pay);
+        buttonTypes[1].SetActive(!pay);
+    }
+
+    private void SetBuyLook(int look)
+    {
+        if (buyImage != null)
+            buyImage.sprite = btnImgs[look];
+    }
+
+    private int CountDistinct(List<int> owned)
+    {
+        var n = 0;
+        for (var j = 0; j < SkinCount; j++)
+        {
+            if (owned.Contains(j))
+                n++;
+        }
+
+        return n;
+    }
+
+    /// <summary>The buy control's tap.</summary>
+    public void buy()
+    {
+        if (isBusy)
+        {
+            toast?.Show("Picking your new skin…");
+            return;
+        }
+        if (CountDistinct(OwnedSkins()) >= SkinCount)
+        {
+            // Nothing left to land on; a pick now would spin forever.
+            toast?.Show("You own every skin!");
+            return;
+        }
+        var gd = gdHandler;
+        var cost = gd.storeCost;
+        if (gd.coins < cost)
+        {
+            if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
+            {
+                videoRun = StartSequence(showRewarded());
+                return;
+            }
+            notEnoughCash.SetActive(true);
+            noCashTimer = 0;
+            noCashActive = true;
+            return;
+        }
+        postBuy();
+        gd.addCoins(-cost);
+        gd.redeemStoreCost();
+    }
+
+    private IEnumerator showRewarded()
+    {
+        yield return handshake.Run(scene);
+        if (handshake.outcome == RewardedOutcome.Rewarded)
+            postBuy();
+    }
+
+    private void postBuy()
+    {
+        SetBuyLook(1);
+        pick = StartSequence(selectRandom());
+    }
+
+    private IEnumerator selectRandom()
+    {
+        if (audSrc != null)
+            audSrc.volume = PickVolume;
+        pickUnlocked.Clear();
+        pickUnlocked.AddRange(OwnedSkins());
+        var unlocked = CountDistinct(pickUnlocked);
+        if (unlocked < SkinCount - 1)
+        {
+            var random = Services.Random;
+            for (var step = 0; step < RoamSteps; step++)
+            {
+                highlights[selectedBox].gameObject.SetActive(false);
+                int next;
+                do
+                    next = random.Range(0, highlights.Length);
+                while (next == selectedBox || pickUnlocked.Contains(next));
+                selectedBox = next;
+                highlights[selectedBox].gameObject.SetActive(true);
+                Services.Haptics.Play(HapticRole.LightImpact);
+                PlayClip(audios[0]);
+                // A game-time wait of a random length that needs no wait object of its own.
+                var until = Time.time + random.Range(0.1f, 0.2f);
+                while (Time.time < until)
+                    yield return null;
+            }
+        }
+        else
+        {
+            selectedBox = FirstLocked();
+        }
+
+        for (var i = 0; i < Blinks; i++)
+        {
+            highlights[selectedBox].gameObject.SetActive(false);
+            yield return blinkWait;
+            highlights[selectedBox].gameObject.SetActive(true);
+            Services.Haptics.Play(HapticRole.LightImpact);
+            PlayClip(audios[0]);
+            yield return blinkWait;
+        }
+
+        if (audSrc != null)
+            audSrc.volume = WinVolume;
+        PlayClip(audios[1]);
+        var list = gdHandler.unlockedSkins;
+        list.Add(selectedBox);
+        Services.Haptics.Play(HapticRole.Success);
+        gdHandler.unlockedSkins = list;
+        gdHandler.selectedSkin = selectedBox;
+        for (var i = 0; i < seleted.Length; i++)
+            seleted[i].gameObject.SetActive(false);
+        for (var i = 0; i < highlights.Length; i++)
+            highlights[i].gameObject.SetActive(false);
+        seleted[selectedBox].gameObject.SetActive(true);
+        btns[selectedBox].interactable = true;
+        RefreshLocks();
+        checkPreBuy();
+        selectSkin(selectedBox);
+    }
+
+    private void RefreshLocks()
+    {
+        for (var i = 0; i < locks.Length && i < btns.Length; i++)
+            locks[i].SetActive(!btns[i].interactable);
+    }
+
+    private int FirstLocked()
+    {
+        for (var i = 0; i < btns.Length; i++)
+        {
+            if (!btns[i].interactable)
+                return i;
+        }
+
+        return 0;
+    }
+
+    private void PlayClip(AudioClip? clip)
+    {
+        if (clip == null || audSrc == null || (sounds != null && !sounds.IsSoundEffectsOn))
+            return;
+        audSrc.PlayOneShot(clip);
+    }
+}

@@ -1,0 +1,45 @@
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+
+namespace Pairline.Bonus;
+
+/// <summary>
+/// A short line over the screen that says why a tap did nothing. Runs on the unscaled clock, so it also reads
+/// while an ad has the game frozen.
+/// </summary>
+public sealed class Toast : Component
+{
+    public const float FadeSeconds = 0.18f;
+    public const float HoldSeconds = 1.6f;
+
+    public Label label = null!;
+    public OpacityGroup group = null!;
+
+    private float shownFor;
+
+    public string text => label.text;
+
+    public void Show(string message)
+    {
+        label.text = message;
+        shownFor = 0;
+        group.alpha = 0;
+        gameObject.SetActive(true);
+        Log.Info("[Toast] " + message);
+    }
+
+    protected override void Update()
+    {
+        shownFor += Time.unscaledDeltaTime;
+        var total = FadeSeconds * 2 + HoldSeconds;
+        if (shownFor >= total)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        var a = shownFor < FadeSeconds ? shownFor / FadeSeconds
+            : shownFor > total - FadeSeconds ? (total - shownFor) / FadeSeconds
+            : 1f;
+        group.alpha = a;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Globalization;
+using Pairline.Ads;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+using Pairline.Rewards;
+
+namespace Pairline.Bonus;
+
+/// <summary>
+/// The board screen's controls outside the board: the wheel and the store behind a short transition, the coin
+/// video bonus, the message panel, the PayPal balance box, and a once-a-second check of which video controls
+/// can be used.
+/// </summary>
+public sealed class UIManager : Component
+{
+    public const float StatusSeconds = 1f;
+    public const float HalfTransition = 0.25f;
+    public const float MessageCloseSeconds = 0.5f;
+    public const string EndTrigger = "End";
+
+    public GameObject Transition = null!;
+    public GameObject SpinScreen = null!;
+    public GameObject StoreScreen = null!;
+
+    /// <summary>Opens the wheel.</summary>
+    public GameObject spinBtn = null!;
+
+    /// <summary>On the wheel control: shown when a paid spin is affordable.</summary>
+    public GameObject spinBadge = null!;
+
+    public GlobalDataHandler gdHandler = null!;
+
+    /// <summary>The coin video bonus.</summary>
+    public Button videoBonusBtn = null!;
+
+    public Label videoBonusLabel = null!;
+
+    /// <summary>The PayPal video bonus, when the scene has one.</summary>
+    public Button? videoBonusPaypalBtn;
+
+    /// <summary>The hint control; its video icon is <see cref="hintIcon"/>.</summary>
+    public Button? hintBtn;
+
+    public GameObject? hintIcon;
+    public GameObject coinSpawnner = null!;
+    public GameObject paypalBox = null!;
+    public GameObject message = null!;
+
+    public Toast? toast;
+
+    private readonly WaitSeconds statusWait = new(StatusSeconds);
+    private readonly WaitSeconds halfWait = new(HalfTransition);
+    private readonly WaitSeconds messageWait = new(MessageCloseSeconds);
+    private readonly RewardedHandshake handshake = new();
+    private SequenceHandle bonusRun;
+    private FortuneWheelManager? wheel;
+    private StoreController? store;
+
+    protected override void Awake()
+    {
+        gdHandler ??= Resolve<GlobalDataHandler>();
+        wheel = SpinScreen.GetComponent<FortuneWheelManager>();
+        store = StoreScreen.GetComponent<StoreController>();
+        // The store wakes only when first opened; the saved skin belongs on the backgrounds from the first frame.
+        store?.applySavedSkin();
+    }
+
+    protected override void Start()
+    {
+        gdHandler ??= Resolve<GlobalDataHandler>();
+        StartSequence(checkStatus());
+        paypalBox.SetActive(gdHandler.isPayPalActive);
+    }
+
+    /// <summary>Re-applies PayPal mode after an attribution report may have switched it on.</summary>
+    public void checkUI()
+    {
+        if (!gdHandler.isPayPalActive)
+        {
+            paypalBox.SetActive(false);
+            return;
+        }
+        paypalBox.SetActive(true);
+        TryResolve<BonusController>()?.launchBubble();
+    }
+
+    private IEnumerator checkStatus()
+    {
+        while (true)
+        {
+            RefreshStatus();
+            yield return statusWait;
+        }
+    }
+
+    private void RefreshStatus()
+    {
+        var gd = gdHandler;
+        videoBonusLabel.text = AbbrevationUtility.AbbreviateNumber(gd.cashReward);
+        var ads = Services.Ads;
+        var video = ads != null && ads.IsRewardedVideoAvailable();
+        videoBonusBtn.interactable = video;
+        if (hintBtn != null)
+            hintBtn.interactable = video;
+        hintIcon?.SetActive(video);
+        if (videoBonusPaypalBtn != null)
+            videoBonusPaypalBtn.interactable = video || (ads != null && ads.IsInterstitialReady());
+        spinBadge.SetActive(gd.coins >= gd.spinCost);
+    }
+
+    /// <summary>The coin video bonus: a video pays the current coin bonus.</summary>
+    public void videoBonus()
+    {
+        if (bonusRun.IsRunning)
+            return;
+        bonusRun = StartSequence(showRewarded());
+    }
+
+    private IEnumerator showRewarded()
+    {
+        yield return handshake.Run(scene);
+        if (handshake.outcome != RewardedOutcome.Rewarded)
+            yield break;
+        coinSpawnner.SetActive(true);
+        var gd = gdHandler;
+        gd.addCoins(gd.cashReward);
+        gd.redeemCashReward();
+        videoBonusLabel.text = gd.cashReward.ToString(CultureInfo.CurrentCulture);
+    }
+
+    public void showStore() => StartSequence(storeTrans(true));
+
+    public void hideStore()
+    {
+        // Hiding the store mid-pick would stop the pick after the coins were taken.
+        if (store != null && store.isBusy)
+        {
+            toast?.Show("Wait for your new skin");
+            return;
+        }
+        StartSequence(storeTrans(false));
+    }
+
+    public void showSpin() => StartSequence(spinTrans(true));
+
+    public void hideSpin()
+    {
+        // The wheel pays when it stops; leaving before that would hold the spin until the next visit.
+        if (wheel != null && wheel.isBusy)
+        {
+            toast?.Show("Wait for the wheel to stop");
+            return;
+        }
+        StartSequence(spinTrans(false));
+    }
+
+    private IEnumerator storeTrans(bool b) => ScreenTrans(StoreScreen, b);
+
+    private IEnumerator spinTrans(bool b) => ScreenTrans(SpinScreen, b);
+
+    private IEnumerator ScreenTrans(GameObject screen, bool show)
+    {
+        // Off and on again restarts the overlay's animation.
+        Transition.SetActive(false);
+        Transition.SetActive(true);
+        yield return halfWait;
+        screen.SetActive(show);
+        yield return halfWait;
+        Transition.SetActive(false);
+    }
+
+    /// <summary>Opens the message panel; its controller copies the balance in as it shows.</summary>
+    public void showMessage() => message.SetActive(true);
+
+    public void closeMessage() => StartSequence(closeDelay());
+
+    private IEnumerator closeDelay()
+    {
+        var animator = message.GetComponent<Animator>();
+        animator?.SetTrigger(EndTrigger);
+        yield return messageWait;
+        animator?.ResetTrigger(EndTrigger);
+        message.SetActive(false);
+    }
+
+    /// <summary>Says why the coin bonus or the hint can't be used right now.</summary>
+    public void explainNoVideo() => toast?.Show("No video ready right now, try again soon");
+}

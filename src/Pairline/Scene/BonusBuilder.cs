@@ -1,0 +1,174 @@
+using System.Numerics;
+using Pairline.Ads;
+using Pairline.Bonus;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Tweens;
+using Pairline.Platform.UI;
+using Pairline.Progress;
+using GameScene = Pairline.Platform.Engine.Scene;
+
+namespace Pairline.Scenes;
+
+/// <summary>
+/// The board screen's bonus controls (the wheel, the coin video bonus, the store), the two bonus screens they
+/// open, the transition that hides the switch, the message panel and the toast; and the links that let the
+/// house ads open these features.
+/// </summary>
+public static class BonusBuilder
+{
+    /// <summary>Spacing of the five round controls under the board.</summary>
+    public const float RowStep = 210;
+
+    private static readonly Vector2 BonusSize = new(260, 76);
+
+    public static UIManager Build(GameScene scene, SceneRefs refs)
+    {
+        refs.Background.AddComponent<SkinnedBackground>();
+        var toast = BuildToast(scene, refs);
+        var wheel = WheelBuilder.Build(scene, refs, toast, out var closeWheel);
+        var store = StoreBuilder.Build(scene, refs, toast, out var closeStore);
+        var message = BuildMessage(scene, refs, out var closeMessage);
+        var transition = BuildTransition(scene, refs);
+
+        var ui = scene.CreateObject("UIManager", refs.Managers).AddComponent<UIManager>();
+        ui.Transition = transition;
+        ui.SpinScreen = wheel.gameObject;
+        ui.StoreScreen = store.gameObject;
+        ui.message = message;
+        ui.paypalBox = refs.PaypalPill;
+        ui.hintBtn = refs.HintButton;
+        ui.hintIcon = FindChild(refs.HintButton.gameObject, "VideoBadge");
+        ui.toast = toast;
+        BuildControls(scene, refs, ui);
+
+        closeWheel.onClick.AddListener(ui.hideSpin);
+        closeStore.onClick.AddListener(ui.hideStore);
+        closeMessage.onClick.AddListener(ui.closeMessage);
+        wheel.gameObject.AddComponent<BackKeyClose>().close = closeWheel;
+        store.gameObject.AddComponent<BackKeyClose>().close = closeStore;
+        message.AddComponent<BackKeyClose>().close = closeMessage;
+        HomeMenuBuilder.AddEntry(scene, refs, "WheelEntry", "Lucky Wheel", WheelArt.Icon, ui.showSpin);
+        HomeMenuBuilder.AddEntry(scene, refs, "StoreEntry", "Skin Store", BonusArt.Palette, ui.showStore);
+        refs.HintButton.onRefusedClick.AddListener(ui.explainNoVideo);
+        // The balance box opens the message panel with the balance in it.
+        refs.PaypalPill.GetComponent<Image>()!.raycastTarget = true;
+        var paypalTap = refs.PaypalPill.AddComponent<Button>();
+        paypalTap.onClick.AddListener(ui.showMessage);
+
+        var links = scene.CreateObject("HouseAdPromotions", refs.Managers).AddComponent<HouseAdPromotions>();
+        links.Register("wheel", ui.showSpin);
+        links.Register("store", ui.showStore);
+        links.Register("cash", ui.showMessage);
+        return ui;
+    }
+
+    private static void BuildControls(GameScene scene, SceneRefs refs, UIManager ui)
+    {
+        var screen = refs.GameScreen;
+        // The wheel and the store join undo, hint and reset in one row under the board.
+        var row = refs.HintSlot.rectTransform.anchoredPosition.Y;
+        refs.UndoButton.rectTransform.anchoredPosition = new Vector2(-RowStep, row);
+        refs.ResetButton.rectTransform.anchoredPosition = new Vector2(RowStep, row);
+
+        var spin = RowButton(scene, screen, "WheelButton", new Vector2(-2 * RowStep, row), WheelArt.Icon, 0.72f, "Spin");
+        var badge = Ui.Image(scene, "Badge", spin.gameObject, new Vector2(52, 52), new Vector2(52, 52), Art.Circle, Theme.Danger).gameObject;
+        Ui.Label(scene, "Mark", badge, new Vector2(0, 1), new Vector2(40, 40), "!", 36, Theme.Text);
+        badge.AddComponent<BadgePulse>();
+        badge.SetActive(false);
+        spin.onClick.AddListener(ui.showSpin);
+
+        var store = RowButton(scene, screen, "StoreButton", new Vector2(2 * RowStep, row), BonusArt.Palette, 0.66f, "Skins");
+        store.onClick.AddListener(ui.showStore);
+
+        // The coin video bonus sits between the lines and fill texts, above the board.
+        var y = refs.LinesText.rectTransform.anchoredPosition.Y;
+        var bonus = RewardArt.PillButton(scene, "VideoBonusButton", screen, new Vector2(0, y), BonusSize, "", Theme.Money);
+        Ui.Image(scene, "Icon", bonus.gameObject, new Vector2(-86, 0), new Vector2(54, 54), Art.Video, Theme.Text);
+        var amount = Ui.Label(scene, "Amount", bonus.gameObject, new Vector2(8, 0), new Vector2(120, 56), "100", 42, Theme.Text);
+        Ui.Image(scene, "Coin", bonus.gameObject, new Vector2(90, 0), new Vector2(50, 50), Art.Coin, Color.White);
+        bonus.interactable = false;
+        bonus.onClick.AddListener(ui.videoBonus);
+        bonus.onRefusedClick.AddListener(ui.explainNoVideo);
+        bonus.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+
+        ui.spinBtn = spin.gameObject;
+        ui.spinBadge = badge;
+        ui.videoBonusBtn = bonus;
+        ui.videoBonusLabel = amount;
+        ui.coinSpawnner = CollectBurstBuilder.Coins(scene, refs, "VideoBonusBurst", new Vector2(0, y));
+    }
+
+    /// <summary>A round control like undo and reset: icon on a disc, caption underneath.</summary>
+    private static Button RowButton(GameScene scene, GameObject parent, string name, Vector2 pos, Sprite icon, float iconShare, string caption)
+    {
+        var b = Ui.IconButton(scene, name, parent, pos, 150, icon, Theme.PanelLight, Color.White);
+        b.gameObject.children[0].rectTransform.sizeDelta = new Vector2(150 * iconShare, 150 * iconShare);
+        Ui.Label(scene, "Caption", b.gameObject, new Vector2(0, -112), new Vector2(220, 50), caption, 36, Theme.TextDim);
+        b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        return b;
+    }
+
+    private static GameObject BuildTransition(GameScene scene, SceneRefs refs)
+    {
+        var veil = Ui.Image(scene, "Transition", refs.PopupLayer, Vector2.Zero, Vector2.Zero, BonusArt.Veil, Color.White, raycast: true);
+        veil.rectTransform.Stretch();
+        Ui.Image(scene, "Coin", veil.gameObject, Vector2.Zero, new Vector2(160, 160), Art.Coin, Color.White);
+        Ui.Group(veil.gameObject, 0);
+        var anim = veil.gameObject.AddComponent<Animator>();
+        // In over the first half, out over the second: the screen switches while the veil is fully up.
+        var upAndDown = new AnimationCurve(false, (0, 0), (0.5f, 1), (1, 0));
+        anim.entryClip = new TweenClip("transition", new ClipTrack(TweenProperty.Alpha, Vector4.Zero, new Vector4(1, 0, 0, 0),
+            UIManager.HalfTransition * 2, 0, EaseStyle.Linear, upAndDown));
+        veil.gameObject.SetActive(false);
+        return veil.gameObject;
+    }
+
+    private static GameObject BuildMessage(GameScene scene, SceneRefs refs, out Button close)
+    {
+        var root = Ui.Node(scene, "MessagePanel", refs.PopupLayer, Vector2.Zero, Vector2.Zero);
+        root.rectTransform.Stretch();
+        Ui.Image(scene, "Backdrop", root, Vector2.Zero, Vector2.Zero, Art.Square, Theme.Dim, raycast: true).rectTransform.Stretch();
+        var card = Ui.Node(scene, "Card", root, new Vector2(0, 60), new Vector2(840, 720));
+        RewardArt.ScreenFade(root, "message", UIManager.MessageCloseSeconds);
+        RewardArt.Pop(card, "message-card");
+        Ui.Image(scene, "Shadow", card, new Vector2(0, -14), new Vector2(850, 730), Art.SoftCard, Theme.Shadow);
+        Ui.Image(scene, "Body", card, Vector2.Zero, new Vector2(840, 720), Art.SoftCard, Theme.Panel, raycast: true);
+        Ui.Label(scene, "Title", card, new Vector2(0, 280), new Vector2(740, 80), "Your cash balance", 58, Theme.Text);
+        Ui.Image(scene, "Glow", card, new Vector2(0, 110), new Vector2(320, 320), Art.Circle, Theme.Money.WithAlpha(0.14f));
+        Ui.Image(scene, "Note", card, new Vector2(0, 110), new Vector2(260, 170), Art.Banknote, Color.White);
+        var balance = Ui.Label(scene, "Balance", card, new Vector2(0, -60), new Vector2(700, 110), "$0.000", 90, Theme.Money);
+        Ui.Label(scene, "Line", card, new Vector2(0, -150), new Vector2(740, 60), "Clear levels and spin the wheel to grow it", 36, Theme.TextDim,
+            font: FontFace.Regular);
+        close = RewardArt.PillButton(scene, "Close", card, new Vector2(0, -265), new Vector2(420, 120), "Close", Theme.Accent, 50);
+        close.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        var copy = root.AddComponent<MessageCotroller>();
+        copy.mainBalance = refs.PaypalLabel;
+        copy.cardBalance = balance;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Toast BuildToast(GameScene scene, SceneRefs refs)
+    {
+        var layer = CollectBurstBuilder.Layer(scene, refs);
+        var pill = Ui.Image(scene, "Toast", layer, new Vector2(0, -560), new Vector2(900, 110), Art.Pill, Theme.PillBackground.WithAlpha(0.94f));
+        Ui.Shadow(pill.gameObject, 8);
+        var label = Ui.Label(scene, "Text", pill.gameObject, Vector2.Zero, new Vector2(840, 80), "", 40, Theme.Text);
+        var toast = pill.gameObject.AddComponent<Toast>();
+        toast.label = label;
+        toast.group = Ui.Group(pill.gameObject, 0);
+        pill.gameObject.SetActive(false);
+        return toast;
+    }
+
+    private static GameObject? FindChild(GameObject parent, string name)
+    {
+        foreach (var c in parent.children)
+        {
+            if (c.name == name)
+                return c;
+        }
+
+        return null;
+    }
+}
