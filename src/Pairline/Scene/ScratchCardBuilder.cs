@@ -81,6 +81,10 @@ public static class ScratchCardBuilder
         popup.animDuration = Dialog.CloseSeconds;
         refs.PopupManager.popupInfos.Add(new PopupInfo { popupId = ScratchManager.PopupId, popup = popup });
 
+        // After midnight a running game has a new card waiting: the house ad for it may bring it up.
+        if (scene.FindObjectOfType<Ads.HouseAdPromotions>(includeInactive: true) is { } links)
+            links.Register("scratch", manager.openDailyReward, () => manager.isNewCardWaiting);
+
         frame.Root.SetActive(false);
         return manager;
     }
