@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Diagnostics;
+using Pairline.Platform.Services;
 using Pairline.Platform.Services.HouseAds;
 using Pairline.Platform.Storage;
 using Pairline.Scenes;
@@ -51,6 +52,7 @@ internal sealed class DesktopHost
         var scene = new GameScene(services);
         // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
         services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
+        services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);
         GameSceneBuilder.Build(scene);
         scene.Load();
 

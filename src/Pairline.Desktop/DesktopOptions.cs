@@ -26,6 +26,9 @@ public sealed class DesktopOptions
     /// <summary>Lets a test ask for screenshots mid-run (screenshot.request in the data folder); off for players.</summary>
     public bool ScreenshotRequests { get; set; }
 
+    /// <summary>A deferred deep link the attribution service reports after start, as if the install came through it.</summary>
+    public string? DeepLink { get; set; }
+
     public static DesktopOptions Parse(string[] args)
     {
         var o = new DesktopOptions();
@@ -43,6 +46,7 @@ public sealed class DesktopOptions
                 case "--bare": o.Bare = true; break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--screenshot-requests": o.ScreenshotRequests = true; break;
+                case "--deep-link": o.DeepLink = Next(); break;
                 default:
                     if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal))
                         o.DataDir = args[i]["--data-dir=".Length..];

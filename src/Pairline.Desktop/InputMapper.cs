@@ -31,6 +31,9 @@ internal sealed class InputMapper
         }
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             _input.QueuePointerUp(0, mouse);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+            _input.QueueScroll(mouse, wheel);
 
         // On a touch screen the first touch also drives the mouse; further fingers get their own pointers.
         var count = Math.Min(Raylib.GetTouchPointCount(), InputSystem.MaxPointers);

@@ -53,7 +53,8 @@ public static class AllocationCheck
         Console.WriteLine($"Allocated over 600 steady frames: {idle} bytes");
         Console.WriteLine($"Allocated over 600 frames with taps and drags: {touched} bytes");
         Console.WriteLine($"Allocated over 600 game frames rubbing the daily card: {rubbing} bytes");
-        return idle == 0 && touched == 0 && rubbing == 0 ? 0 : 1;
+        var bonus = Bonus.BonusAllocationCheck.Run();
+        return idle == 0 && touched == 0 && rubbing == 0 && bonus ? 0 : 1;
     }
 
     /// <summary>The game on a new day: the card is shown, and the mouse rubs it for that many frames.</summary>

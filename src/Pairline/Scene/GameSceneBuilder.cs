@@ -23,6 +23,7 @@ public static class GameSceneBuilder
         BonusBuilder.Build(scene, refs);
         BonusFeaturesBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);
+        AttributionBuilder.Build(scene, refs);
         return refs;
     }
 }

@@ -129,6 +129,15 @@ public sealed class DesktopProcess : IDisposable
         Thread.Sleep(pauseMs);
     }
 
+    /// <summary>Holds a key for a few frames (a press and release in one poll would not be seen).</summary>
+    public void KeyPress(string key)
+    {
+        XDisplay.Run("xdotool", "keydown --window " + WindowId() + " " + key, Display);
+        Thread.Sleep(120);
+        XDisplay.Run("xdotool", "keyup --window " + WindowId() + " " + key, Display);
+        Thread.Sleep(60);
+    }
+
     public void Click(Vector2 windowPos)
     {
         MouseMove(windowPos);
