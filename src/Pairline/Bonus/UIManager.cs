@@ -54,7 +54,7 @@ public sealed class UIManager : Component
     private readonly WaitSeconds messageWait = new(MessageCloseSeconds);
     private readonly RewardedHandshake handshake = new();
     private SequenceHandle bonusRun;
-    private int? labelledCashReward;
+    private int shownCash = int.MinValue;
     private FortuneWheelManager? wheel;
     private StoreController? store;
 
@@ -98,11 +98,12 @@ public sealed class UIManager : Component
     private void RefreshStatus()
     {
         var gd = gdHandler;
-        // Formatted only when it changes: this runs every second for the life of the game.
-        if (gd.cashReward != labelledCashReward)
+        // Formatted only when the amount moved (or a payout wrote it plainly), so the loop allocates nothing.
+        var cash = gd.cashReward;
+        if (cash != shownCash)
         {
-            labelledCashReward = gd.cashReward;
-            videoBonusLabel.text = AbbrevationUtility.AbbreviateNumber(gd.cashReward);
+            shownCash = cash;
+            videoBonusLabel.text = AbbrevationUtility.AbbreviateNumber(cash);
         }
         var ads = Services.Ads;
         var video = ads != null && ads.IsRewardedVideoAvailable();
@@ -133,6 +134,7 @@ public sealed class UIManager : Component
         gd.addCoins(gd.cashReward);
         gd.redeemCashReward();
         videoBonusLabel.text = gd.cashReward.ToString(CultureInfo.CurrentCulture);
+        shownCash = int.MinValue;
     }
 
     public void showStore() => StartSequence(storeTrans(true));
