@@ -48,8 +48,10 @@ public class LevelListBench
         refs.LevelListScreen.Fill(pack);
         refs.ScreenManager.Show("pack_levels");
         host.StepSeconds(0.6f); // the page has slid in; the first fill is done
-        // The start's one autosave of the new level's record falls here, not in the journey.
+        // The start's one autosave of the new level's record, and its outcome, fall here rather than in the journey.
         host.StepSeconds(SaveManager.AutosaveInterval * 2);
+        host.Scene.Resolve<SaveManager>().WaitForWrites(TimeSpan.FromSeconds(10));
+        host.Step(); // the write's outcome is collected (once) here
         // One swipe first: the first drag of the run makes its event buffers once.
         var input = host.Scene.input;
         var at = new Vector2(540, 500);
