@@ -35,6 +35,8 @@ public sealed class SaveFile
             return null;
         }
         var sections = new Dictionary<string, (int, int, JsonTokenType)>(StringComparer.Ordinal);
+        // Only a \u escape can hide a text that doesn't decode; without one the tokens inside need no look.
+        var escapes = json.IndexOf("\\u"u8) >= 0;
         try
         {
             var reader = new Utf8JsonReader(json);
@@ -52,7 +54,11 @@ public sealed class SaveFile
                 reader.Read();
                 var start = (int)reader.TokenStartIndex;
                 var kind = reader.TokenType;
-                if (kind is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                if (!escapes)
+                {
+                    reader.Skip();
+                }
+                else if (kind is JsonTokenType.StartObject or JsonTokenType.StartArray)
                 {
                     var depth = reader.CurrentDepth;
                     while (reader.Read() && reader.CurrentDepth > depth)

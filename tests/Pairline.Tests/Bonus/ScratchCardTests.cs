@@ -213,6 +213,27 @@ public class ScratchCardTests
     }
 
     [Fact]
+    public void Past_midnight_the_house_ad_for_the_card_may_show_and_brings_up_the_new_days_card()
+    {
+        var (game, card) = Start("2026-12-22T00:00:00");
+        var links = game.Host.Scene.FindObjectOfType<Pairline.Ads.HouseAdPromotions>()!;
+        var promo = new Platform.Services.HouseAds.HouseAdPromo("scratch", "", "", "", Platform.UI.Sprite.Circle(), Vector2.One,
+            Platform.Services.HouseAds.HouseAdMotion.Float);
+        Assert.False(links.CanShow(promo));
+        links.Open("scratch");
+        Assert.False(card.container!.activeSelf);
+
+        game.Host.Clock.Now = new DateTime(2026, 12, 23, 0, 5, 0);
+        Assert.True(links.CanShow(promo));
+        links.Open("scratch");
+        game.Host.Step();
+        Assert.True(card.container.activeSelf);
+        Assert.True(card.isProgressTrack);
+        Assert.Equal("2026-12-23T00:00:00", Stored(game.Host.Services.Prefs));
+        Assert.False(links.CanShow(promo));
+    }
+
+    [Fact]
     public void The_mouse_rubs_the_real_cover_off_and_the_coins_arrive()
     {
         var (game, card) = Start(null);

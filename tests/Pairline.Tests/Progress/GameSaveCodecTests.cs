@@ -108,4 +108,20 @@ public class GameSaveCodecTests
         Assert.Equal(File0, AsideCopies.SingleText(dir.File(SaveManager.FileName)));
         Assert.Contains("\"hint_amount\":9", File.ReadAllText(dir.File(SaveManager.FileName)), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("[[0,0,0,1,1,1]]", "0_0 0_1 1_1")]
+    [InlineData(" [ [ 0 , 0 ,0,1 ] , [ ] ] ", "0_0 0_1|")]
+    [InlineData("[[2,3,-1,5,7]]", "2_3 -1_5")]
+    [InlineData("[[1.9,2,3e0,4]]", "1_2 3_4")]
+    [InlineData("[[0,0],\"x\",[4294967296,1]]", "0_0||2147483647_1")]
+    [InlineData("[]", "none")]
+    public void Cell_lists_read_two_numbers_at_a_time_however_they_are_spelt(string lines, string expected)
+    {
+        var p = new GameProgress();
+        GameSaveCodec.Read(Encoding.UTF8.GetBytes("{\"level_save_datas\":[{\"placed_line_segments\":" + lines + ",\"id\":\"a\"}]}"), p);
+        var read = p.levelSaveDatas["a"].placedLineSegments;
+        var text = read == null ? "none" : string.Join("|", read.Select(l => string.Join(" ", l.Select(c => c.row + "_" + c.col))));
+        Assert.Equal(expected, text);
+    }
 }
