@@ -94,6 +94,36 @@ public sealed class LevelGenerator
         }
     }
 
+    /// <summary>
+    /// The level with the first two cells of one line made a pair of their own (two touching dots),
+    /// taking the first line, in file order, long enough to leave three cells and where the level
+    /// stays unique; null when no line does. New players meet such a pair once, on a small board.
+    /// </summary>
+    public static GeneratedLevel? WithTouchingPair(LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        for (var i = 0; i < level.Lines.Count; i++)
+        {
+            var line = level.Lines[i];
+            if (line.Length < 5)
+            {
+                continue;
+            }
+
+            var lines = new List<LevelCell[]>(level.Lines);
+            lines[i] = line[2..];
+            lines.Insert(i, line[..2]);
+            var cut = new LevelFile(level.Id, level.Cells, lines);
+            var result = LevelSolver.Solve(cut);
+            if (result.Verdict == SolveVerdict.Unique)
+            {
+                return new GeneratedLevel(cut, result.Nodes);
+            }
+        }
+
+        return null;
+    }
+
     private GeneratedLevel? TryOne()
     {
         var cells = MakeGrid();

@@ -13,7 +13,8 @@ internal static class PackCommand
 {
     private sealed record Segment(int Rows, int Cols, int Count, int MinLines, int MaxLines, double Blocks = 0, double Holes = 0, string[]? Shapes = null);
 
-    private sealed record Pack(string Folder, ulong Seed, Segment[] Segments);
+    /// <param name="TouchingPairAt">Level number (from 1) that gets one pair of touching dots, or 0.</param>
+    private sealed record Pack(string Folder, ulong Seed, Segment[] Segments, int TouchingPairAt = 0);
 
     private static readonly string[] AllShapes = [.. BoardShapes.Names];
 
@@ -34,7 +35,7 @@ internal static class PackCommand
             new(12, 12, 40, 10, 13, 0.15, 0.15),
             new(13, 13, 40, 11, 14, 0.15, 0.15),
             new(14, 14, 40, 12, 15, 0.15, 0.15),
-        ]),
+        ], TouchingPairAt: 4),
         new("garden", 2000,
         [
             new(6, 6, 15, 4, 6, 1),
@@ -135,6 +136,13 @@ internal static class PackCommand
             var candidates = made.Skip(offset).Take(segment.Count * Surplus).OrderBy(g => g.Difficulty).ToList();
             offset += segment.Count * Surplus;
             ordered.AddRange(Ramp(candidates, segment.Count));
+        }
+
+        // Touching dots join themselves on the board; a new player should see that once, early.
+        if (pack.TouchingPairAt > 0)
+        {
+            var at = pack.TouchingPairAt - 1;
+            ordered[at] = LevelGenerator.WithTouchingPair(ordered[at].Level) ?? ordered[at];
         }
 
         if (Directory.Exists(folder))
