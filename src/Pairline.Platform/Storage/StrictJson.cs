@@ -126,6 +126,18 @@ public static class StrictJson
                 {
                     while (pos + 1 < json.Length && json[pos] == (byte)',' && (uint)(json[pos + 1] - '0') <= 9)
                     {
+                        // Digits without a leading zero, then a comma or the list's end, is a whole number.
+                        var i = pos + 2;
+                        if (json[pos + 1] != (byte)'0')
+                        {
+                            while (i < json.Length && (uint)(json[i] - '0') <= 9)
+                                i++;
+                        }
+                        if (i < json.Length && json[i] is (byte)',' or (byte)']')
+                        {
+                            pos = i;
+                            continue;
+                        }
                         pos++;
                         if ((problem = Number(json, ref pos)) != null)
                             return problem;

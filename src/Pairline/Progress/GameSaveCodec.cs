@@ -138,6 +138,18 @@ public sealed class GameSaveCodec
         // An int is at most 11 characters.
         if (numberScratch.Length - length < 11)
             Array.Resize(ref numberScratch, numberScratch.Length * 2);
+        // Nearly every number is a row or a column below 100: two digits by hand beat the general formatter.
+        if ((uint)value < 10)
+        {
+            numberScratch[length++] = (byte)('0' + value);
+            return;
+        }
+        if ((uint)value < 100)
+        {
+            numberScratch[length++] = (byte)('0' + value / 10);
+            numberScratch[length++] = (byte)('0' + value % 10);
+            return;
+        }
         Utf8Formatter.TryFormat(value, numberScratch.AsSpan(length), out var n);
         length += n;
     }
