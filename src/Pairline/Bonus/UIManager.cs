@@ -12,7 +12,7 @@ namespace Pairline.Bonus;
 /// video bonus, the message panel, the PayPal balance box, and a once-a-second check of which video controls
 /// can be used.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Component, IMainScreenUI
 {
     public const float StatusSeconds = 1f;
     public const float HalfTransition = 0.25f;
@@ -54,6 +54,7 @@ public sealed class UIManager : Component
     private readonly WaitSeconds messageWait = new(MessageCloseSeconds);
     private readonly RewardedHandshake handshake = new();
     private SequenceHandle bonusRun;
+    private int shownCash = int.MinValue;
     private FortuneWheelManager? wheel;
     private StoreController? store;
 
@@ -97,7 +98,13 @@ public sealed class UIManager : Component
     private void RefreshStatus()
     {
         var gd = gdHandler;
-        videoBonusLabel.text = AbbrevationUtility.AbbreviateNumber(gd.cashReward);
+        // Formatted only when the amount moved (or a payout wrote it plainly), so the loop allocates nothing.
+        var cash = gd.cashReward;
+        if (cash != shownCash)
+        {
+            shownCash = cash;
+            videoBonusLabel.text = AbbrevationUtility.AbbreviateNumber(cash);
+        }
         var ads = Services.Ads;
         var video = ads != null && ads.IsRewardedVideoAvailable();
         videoBonusBtn.interactable = video;
@@ -127,6 +134,7 @@ public sealed class UIManager : Component
         gd.addCoins(gd.cashReward);
         gd.redeemCashReward();
         videoBonusLabel.text = gd.cashReward.ToString(CultureInfo.CurrentCulture);
+        shownCash = int.MinValue;
     }
 
     public void showStore() => StartSequence(storeTrans(true));
