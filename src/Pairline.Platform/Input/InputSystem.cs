@@ -81,6 +81,9 @@ public sealed class InputSystem
             _queue.Add(new Queued(k, id, p));
     }
 
+    /// <summary>Events are waiting for the next step.</summary>
+    public bool HasQueued => _queue.Count > 0 || _keyQueue.Count > 0;
+
     internal void ProcessQueued()
     {
         _downThisFrame.Clear();

@@ -67,6 +67,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     {
         public GameObject go = null!;
         public Image image = null!;
+        public OpacityGroup group = null!;
         public GameObject ring = null!;
         public Vector2 pos;
         public Vector2 vel;
@@ -116,6 +117,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             {
                 go = go,
                 image = go.GetComponent<Image>()!,
+                group = go.GetComponent<OpacityGroup>() ?? go.AddComponent<OpacityGroup>(),
                 ring = go.children[go.children.Count - 1],
                 phase = Services.Random.Range(0f, MathF.PI * 2),
             };
@@ -160,6 +162,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         b.radius = Services.Random.Range(minRadius, maxRadius);
         b.color = Services.Random.Range(0, colors.Length);
         b.image.color = colors[b.color];
+        b.group.alpha = 1;
         b.linked = false;
         b.popping = false;
         b.waiting = false;
@@ -284,7 +287,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
                 b.popTimer += dt;
                 var t = b.popTimer / PopSeconds;
                 b.go.rectTransform.SetUniformScale(b.radius / TemplateRadius * (1 + 0.35f * t));
-                b.image.color = colors[b.color].WithAlpha(MathF.Max(0, 1 - t));
+                b.group.alpha = MathF.Max(0, 1 - t);
                 if (t >= 1)
                 {
                     b.popping = false;
@@ -508,8 +511,8 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             var angle = (k + Services.Random.Range(0f, 0.6f)) * MathF.PI * 2 / SparksPerBubble;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             s.pos = b.pos + dir * b.radius * 0.6f;
-            s.vel = dir * Services.Random.Range(380f, 620f);
-            s.size = Services.Random.Range(18f, 30f);
+            s.vel = dir * Services.Random.Range(480f, 760f);
+            s.size = Services.Random.Range(26f, 44f);
             s.age = 0;
             s.image.color = colors[b.color];
             s.go.rectTransform.anchoredPosition = s.pos;

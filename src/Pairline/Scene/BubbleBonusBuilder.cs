@@ -23,7 +23,8 @@ public static class BubbleBonusBuilder
 
         var bubble = BuildBubble(scene, layer);
         var praise = Praise(scene, layer, "ComboPraise", new Vector2(0, 260));
-        var button = BonusButton(scene, layer, "PaypalBonusButton", new Vector2(0, -380));
+        // Over the lines and fill row, so the offer never covers cells the player is drawing on.
+        var button = BonusButton(scene, layer, "PaypalBonusButton", new Vector2(0, 612), 0.85f);
 
         var controller = scene.CreateObject("BonusController", refs.Managers).AddComponent<BonusController>();
         controller.paypalBubble = bubble;
@@ -83,7 +84,7 @@ public static class BubbleBonusBuilder
     /// The dollar bonus button: shadow, face and shine first (the pill's own children), then the amount box as the
     /// fourth child with its amount label first, then the video badge.
     /// </summary>
-    public static Button BonusButton(GameScene scene, GameObject parent, string name, Vector2 pos)
+    public static Button BonusButton(GameScene scene, GameObject parent, string name, Vector2 pos, float scale = 1)
     {
         var size = new Vector2(600, 170);
         var button = RewardArt.PillButton(scene, name, parent, pos, size, "", Theme.Money);
@@ -92,7 +93,10 @@ public static class BubbleBonusBuilder
         Ui.Label(scene, "Caption", box, new Vector2(0, -40), new Vector2(380, 40), "BONUS", 30, Theme.Text.WithAlpha(0.8f));
         Ui.Image(scene, "Video", button.gameObject, new Vector2(-210, 0), new Vector2(100, 100), Art.Video, Theme.Text);
         var anim = RewardArt.Pop(button.gameObject, name, 0, 0.5f);
-        anim.entryClip = new TweenClip(name + "-in", ClipTrack.Scale(0.4f, 1f, 0.4f), ClipTrack.Fade(0, 1, 0.2f));
+        anim.entryClip = new TweenClip(name + "-in", ClipTrack.Scale(0.4f * scale, scale, 0.4f), ClipTrack.Fade(0, 1, 0.2f));
+        anim.triggers["End"] = new TweenClip(name + "-end", ClipTrack.Fade(1, 0, 0.5f, 0, EaseStyle.EaseIn),
+            ClipTrack.Scale(scale, scale * 0.8f, 0.5f, 0, EaseStyle.EaseIn));
+        button.rectTransform.SetUniformScale(scale);
         button.gameObject.SetActive(false);
         return button;
     }
