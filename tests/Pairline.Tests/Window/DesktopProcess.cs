@@ -199,9 +199,11 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>Holds a key for a few frames (a press and release in one poll would not be seen).</summary>
     public void KeyPress(string key)
     {
-        XDisplay.Run("xdotool", "keydown --window " + WindowId() + " " + key, Display);
+        // One look-up: a key that quits the game closes the window before the release.
+        var id = WindowId();
+        XDisplay.Run("xdotool", "keydown --window " + id + " " + key, Display);
         Thread.Sleep(120);
-        XDisplay.Run("xdotool", "keyup --window " + WindowId() + " " + key, Display);
+        XDisplay.Run("xdotool", "keyup --window " + id + " " + key, Display);
         Thread.Sleep(60);
     }
 
@@ -214,6 +216,9 @@ public sealed class DesktopProcess : IDisposable
         MouseUp();
         Thread.Sleep(60);
     }
+
+    /// <summary>Waits for the game to end by itself; true when it did within the time.</summary>
+    public bool WaitForExit(int milliseconds) => _process.WaitForExit(milliseconds);
 
     /// <summary>Asks the game to quit as the window manager would, and waits for the orderly exit.</summary>
     public int Terminate()

@@ -82,6 +82,22 @@ public sealed class NavigationWindowTests
         Assert.Contains("\"" + level.Id + "\"", File.ReadAllText(Path.Combine(dir, "save.json")));
     }
 
+    [Fact]
+    public void The_back_key_on_the_home_page_quits_and_the_game_is_saved()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-quit-window-").FullName;
+        using var p = DesktopProcess.Start(dir);
+        p.WaitReady();
+        p.KeyPress("Escape");
+        Thread.Sleep(1200);
+        Assert.False(p.WaitForExit(0), "the first back left the game instead of going home");
+        p.KeyPress("Escape");
+        Assert.True(p.WaitForExit(20_000), "the back key on the home page did not quit\n" + p.Output);
+        Assert.Equal(0, p.Terminate());
+        // The orderly quit wrote the save: the level loop's first level is in it, started and unfinished.
+        Assert.Contains("main-0001", File.ReadAllText(Path.Combine(dir, "save.json")));
+    }
+
     // Held for several frames even on a busy machine, then time for the page to slide in.
     private static void Click(DesktopProcess p, Vector2 at)
     {
