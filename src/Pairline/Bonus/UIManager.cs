@@ -12,7 +12,7 @@ namespace Pairline.Bonus;
 /// video bonus, the message panel, the PayPal balance box, and a once-a-second check of which video controls
 /// can be used.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Component, IMainScreenUI
 {
     public const float StatusSeconds = 1f;
     public const float HalfTransition = 0.25f;
