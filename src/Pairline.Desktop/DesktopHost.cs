@@ -57,9 +57,10 @@ internal sealed class DesktopHost
         // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
         services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
         services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);
-        GameSceneBuilder.Build(scene);
+        // Before the build: the settings dialog offers its fullscreen switch only where there is one.
         scene.application.fullScreenAvailable = true;
         scene.application.fullScreen = window.IsFullscreen;
+        GameSceneBuilder.Build(scene);
         scene.Load();
 
         var fonts = new FontSet(services.Content.PathOf("fonts"), log);
