@@ -56,6 +56,7 @@ public static class SettingsBuilder
             "DONE", Theme.Accent, 56);
         done.onClick.AddListener(settings.closeSettings);
         Dialog.CloseCross(scene, frame, cardSize).onClick.AddListener(settings.closeSettings);
+        frame.Root.AddComponent<BackKeyClose>().close = done;
 
         frame.Root.SetActive(false);
         refs.SettingsPanel = frame.Root;
