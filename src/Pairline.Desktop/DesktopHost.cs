@@ -262,9 +262,21 @@ internal sealed class DesktopHost
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        // The framebuffer as it is: raylib's own screen capture multiplies the window by the display scale,
+        // which on a scaled X11 display reads past the picture.
+        unsafe
+        {
+            var image = new Image
+            {
+                Data = Rlgl.ReadScreenPixels(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+                Width = Raylib.GetRenderWidth(),
+                Height = Raylib.GetRenderHeight(),
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Tests ask for a screenshot mid-run by writing the target path into screenshot.request.</summary>
