@@ -83,7 +83,7 @@ public class BubbleBonusTests
     }
 
     [Fact]
-    public void With_the_mode_off_no_bubble_rises_and_a_combo_only_praises_until_launchBubble_runs_in_the_mode()
+    public void With_the_mode_off_no_bubble_rises_and_a_combo_only_praises_until_a_report_switches_the_mode_on()
     {
         var f = new Fixture(paypal: false);
         f.Step(40);
@@ -98,8 +98,9 @@ public class BubbleBonusTests
         Assert.False(f.PraiseUp);
         Assert.False(f.ButtonUp);
 
-        f.game.Refs.Wallet.isPayPalActive = true;
-        f.bonus.launchBubble();
+        // A paid install's report switches the mode on mid-run: the main screen's refresh starts the bubbles.
+        f.game.Refs.Attribution.AttributionChangedCallback(new Platform.Services.AttributionInfo { network = "Search Ads" });
+        Assert.True(f.game.Refs.Wallet.isPayPalActive);
         Assert.InRange(f.UntilBubble(), 25.9f, 26.4f);
     }
 
