@@ -137,11 +137,12 @@ public sealed class StoreTests
         Assert.Equal(5, f.host.Haptics.Played.Count(r => r == HapticRole.LightImpact));
         Assert.Contains(5, f.wallet.unlockedSkins);
 
-        // Everything owned: the control goes inactive with its video face and refuses a purchase.
+        // Everything owned: the control goes inactive, says so instead of offering a free skin, and refuses a purchase.
         var store = f.store;
         Assert.Same(store.btnImgs[1], store.spinButton.GetComponent<Image>()!.sprite);
         Assert.False(store.buttonTypes[0].activeSelf);
-        Assert.True(store.buttonTypes[1].activeSelf);
+        Assert.False(store.buttonTypes[1].activeSelf);
+        Assert.True(store.ownedFace!.activeSelf);
         var coins = f.wallet.coins;
         store.buy();
         Assert.False(store.isBusy);

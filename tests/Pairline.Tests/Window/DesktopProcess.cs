@@ -19,7 +19,8 @@ public sealed class DesktopProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private DesktopProcess(string dataDir, string extraArgs, bool newDay, string? display = null, bool fixedSize = true)
+    private DesktopProcess(string dataDir, string extraArgs, bool newDay, string? display = null, bool fixedSize = true,
+        string? executable = null)
     {
         DataDir = dataDir;
         // Most tests want the board in view from the first frame: today's scratch card counts as used unless the
@@ -31,7 +32,8 @@ public sealed class DesktopProcess : IDisposable
         }
         Display = display ?? XDisplay.Ensure();
         var size = fixedSize ? $"--width {Width} --height {Height}" : "";
-        var psi = new ProcessStartInfo("dotnet", $"\"{DesktopDll()}\" --data-dir \"{dataDir}\" {size} --no-audio --screenshot-requests {extraArgs}")
+        var args = $"--data-dir \"{dataDir}\" {size} --no-audio --screenshot-requests {extraArgs}";
+        var psi = new ProcessStartInfo(executable ?? "dotnet", executable != null ? args : $"\"{DesktopDll()}\" {args}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -62,10 +64,11 @@ public sealed class DesktopProcess : IDisposable
         new(dataDir, extraArgs, newDay, display, fixedSize);
 
     /// <summary>Runs the program for a number of frames and returns its exit code and screenshot.</summary>
-    public static (int exitCode, PngImage shot, string output) RunFrames(string dataDir, int frames)
+    /// <param name="executable">A published build to run instead of the program beside the tests.</param>
+    public static (int exitCode, PngImage shot, string output) RunFrames(string dataDir, int frames, string? executable = null)
     {
         var shot = Path.Combine(dataDir, "frames.png");
-        using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"", newDay: false);
+        using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"", newDay: false, executable: executable);
         if (!p._process.WaitForExit(60_000))
             throw new TimeoutException("the window did not finish its frames in time\n" + p.Output);
         p._process.WaitForExit();
