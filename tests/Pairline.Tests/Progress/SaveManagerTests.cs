@@ -99,6 +99,20 @@ public class SaveManagerTests
         Assert.InRange(doc.RootElement.GetProperty("probe").GetProperty("value").GetInt32(), probe.value - 61, probe.value);
     }
 
+    [Fact]
+    public void A_host_resting_between_inputs_is_woken_for_the_next_check()
+    {
+        using var dir = new TempDataFolder();
+        var (host, _, probe) = Build(dir.Path);
+        host.StepSeconds(1.5f);
+        probe.value = 9;
+        // Half a second after the last check: the next one is due in about half a second, whatever the rest allows.
+        Assert.InRange(host.Scene.IdleTimeout(HeadlessHost.FrameDelta, 10f), 0.3f, 0.55f);
+        host.StepSeconds(0.6f);
+        Assert.True(host.Scene.Resolve<SaveManager>().WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Contains("\"value\":9", File.ReadAllText(dir.File("save.json")), StringComparison.Ordinal);
+    }
+
     /// <summary>A disk that takes as long as the test wants: every write waits until it is released.</summary>
     private sealed class HeldStream(string path, ManualResetEventSlim release) : Stream
     {
