@@ -32,10 +32,18 @@ public class SaveFileBench
     private Utf8JsonWriter json = null!;
     private readonly GameProgress readInto = new();
 
+    /// <summary>
+    /// Where the data folder is: "disk" (the temporary folder) or "memory" (/dev/shm where there is one), so the
+    /// disk's flush can be told apart from the game's own work.
+    /// </summary>
+    [Params("disk", "memory")]
+    public string Folder { get; set; } = "disk";
+
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "pairline-bench-" + Guid.NewGuid().ToString("N"));
+        var root = Folder == "memory" && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        folder = Path.Combine(root, "pairline-bench-" + Guid.NewGuid().ToString("N"));
         // The shipped game's scene, so the file holds every section the game writes, not only the boards.
         host = new HeadlessHost(s => GameSceneBuilder.Build(s), new HeadlessOptions { DataFolder = folder, Seed = 1 });
         host.Step();
