@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Diagnostics;
+using Pairline.Platform.Services;
 using Pairline.Platform.Services.HouseAds;
 using Pairline.Platform.Storage;
 using Pairline.Scenes;
@@ -24,8 +25,16 @@ internal sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
+    /// <summary>Longest sleep of an idle window: anything a component polls in Update is looked at this often.</summary>
+    private const float IdleLimitSeconds = 1f;
+
     public int Run()
     {
+        if (WindowLibraries.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
         var dataDir = DataFolder.Resolve(_options.DataDir == null ? Array.Empty<string>() : new[] { DataFolder.OptionName, _options.DataDir });
         using var log = new DeviceLog(Path.Combine(dataDir, "logs"));
         log.Write(Platform.Services.LogLevel.Info, $"Pairline starting; data folder {dataDir}");
@@ -34,49 +43,90 @@ internal sealed class DesktopHost
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
-        if (_options.MeasureFps == null)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(_options.Width, _options.Height, "Pairline");
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
+        var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log, Platform.Services.SystemClock.Shared);
+        var window = new GameWindow(_options, settings, log);
+        if (!window.Open())
+            return 3;
 
         if (_options.MeasureFps is { } seconds && _options.Bare)
             return MeasureBare(seconds);
 
         IAudioBackend audio = _options.NoAudio ? new SilentAudioBackend() : new RaylibAudioBackend(log);
-        var services = DesktopServices.Create(dataDir, log, audio);
+        var services = DesktopServices.Create(dataDir, log, audio, settings);
         var scene = new GameScene(services);
         // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
         services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
+        services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);
+        // Before the build: the settings dialog offers its fullscreen switch only where there is one.
+        scene.application.fullScreenAvailable = true;
+        scene.application.fullScreen = window.IsFullscreen;
         GameSceneBuilder.Build(scene);
         scene.Load();
 
         var fonts = new FontSet(services.Content.PathOf("fonts"), log);
         var renderer = new SceneRenderer(scene, fonts, services.Content);
         var input = new InputMapper(scene.input);
+        var quitDone = false;
+        void QuitInOrder()
+        {
+            if (quitDone)
+                return;
+            quitDone = true;
+            scene.SendApplicationQuit();
+            window.Remember();
+        }
+        var callbacks = Native.Glfw.Install();
+        if (callbacks)
+            scene.wakeHost = Native.Glfw.Wake;
+        else
+            log.Write(Platform.Services.LogLevel.Info, "[Desktop] Window callbacks unavailable; input is read once per frame.");
+        Native.X11Errors.Install(line => log.Write(Platform.Services.LogLevel.Error, line), () =>
+        {
+            QuitInOrder();
+            log.Write(Platform.Services.LogLevel.Info, "Pairline closed (display lost)");
+        }, () => Native.Glfw.X11Window);
+
         var measure = _options.MeasureFps;
+        // Tests and measurements count frames, so every frame is drawn; players get the resting window.
+        var drawEveryFrame = measure != null || _options.Frames != null;
         var paused = false;
         var focusPauses = _options.Frames == null && measure == null && HasFocusManager();
         var frames = 0;
         var targetFps = -1;
+        var frameSeconds = 1f / 60;
         var clock = Stopwatch.StartNew();
+        var lastStep = 0.0;
+        var slept = false;
+        var drawn = 0UL;
+        var mustDraw = true;
         var exitCode = 0;
+        Stopwatch? measureClock = null;
         long allocatedAtWarm = 0;
         var warmFrames = 0;
         try
         {
-            while (!_stopRequested && !Raylib.WindowShouldClose() && !scene.application.QuitRequested)
+            while (!_stopRequested && !Raylib.WindowShouldClose() && !scene.application.QuitRequested && !Native.X11Errors.WindowLost)
             {
                 if (measure == null && targetFps != scene.application.targetFrameRate)
                 {
                     targetFps = scene.application.targetFrameRate;
                     Raylib.SetTargetFPS(targetFps);
+                    frameSeconds = targetFps > 0 ? 1f / targetFps : 1f / 60;
                 }
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = (float)(now - lastStep);
+                lastStep = now;
+                // After a rest the gap goes in a step of its own (timers and counters catch up), so whatever the
+                // waking input starts begins from its first pose instead of jumping by the whole rest.
+                if (slept)
+                {
+                    scene.Step(dt, resumingFromIdle: true);
+                    dt = 0;
+                }
+
                 var lb = Desktop.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.screenSize);
                 input.Poll(lb);
+                window.Follow(scene.application, input.FullscreenToggled);
 
                 var shouldPause = Raylib.IsWindowMinimized() || (focusPauses && !Raylib.IsWindowFocused());
                 if (shouldPause != paused)
@@ -84,36 +134,59 @@ internal sealed class DesktopHost
                     paused = shouldPause;
                     scene.SendApplicationPause(paused);
                 }
+                if (!slept || input.HadInput)
+                    scene.Step(dt);
 
-                scene.Step(Raylib.GetFrameTime());
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Letterbox);
-                renderer.Draw(lb);
                 frames++;
                 var last = _options.Frames is { } n && frames >= n;
-                if (last && _options.ScreenshotPath != null)
-                    Capture(_options.ScreenshotPath);
-                if (_options.ScreenshotRequests)
-                    CaptureOnRequest(dataDir);
-                Raylib.EndDrawing();
+                var requested = _options.ScreenshotRequests && File.Exists(Path.Combine(dataDir, "screenshot.request"));
+                var signature = renderer.Signature(lb);
+                if (drawEveryFrame || mustDraw || signature != drawn || input.RefreshRequested || requested)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Letterbox);
+                    renderer.Draw(lb);
+                    if (last && _options.ScreenshotPath != null)
+                        Capture(_options.ScreenshotPath);
+                    if (requested)
+                        CaptureOnRequest(dataDir);
+                    Raylib.EndDrawing();
+                    drawn = signature;
+                    mustDraw = false;
+                    slept = false;
+                    measureClock ??= Stopwatch.StartNew();
+                }
+                else
+                {
+                    // Nothing on screen changed: rest until input, a due timer, or the next frame if something runs.
+                    var rest = drawEveryFrame ? 0 : scene.IdleTimeout(frameSeconds, _options.ScreenshotRequests ? 0.05f : IdleLimitSeconds);
+                    var untilNextFrame = Math.Max(0, frameSeconds - (clock.Elapsed.TotalSeconds - lastStep));
+                    slept = rest > 0;
+                    Wait(slept ? rest : untilNextFrame, callbacks);
+                }
                 if (last)
                     break;
-                if (measure != null && warmFrames == 0 && clock.Elapsed.TotalSeconds >= 3)
+                if (measure is { } s && measureClock != null)
                 {
-                    // Allocation is counted once start-up is behind us: font atlases, text caches, pools, and the
-                    // ads' first loads (banner after 1.5 s, the integration check after 2 s).
-                    allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
-                    warmFrames = frames;
-                }
-                if (measure is { } s && clock.Elapsed.TotalSeconds >= s)
-                {
-                    var allocated = warmFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm : -1;
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"fps {frames / clock.Elapsed.TotalSeconds:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game scene, {renderer.NodesDrawn} nodes); {allocated} bytes allocated over the last {frames - warmFrames} frames"));
-                    break;
+                    var measured = measureClock.Elapsed.TotalSeconds;
+                    if (warmFrames == 0 && measured >= 3)
+                    {
+                        // Allocation is counted once start-up is behind us: font atlases, text caches, pools, and the
+                        // ads' first loads (banner after 1.5 s, the integration check after 2 s).
+                        allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                        warmFrames = frames;
+                    }
+                    if (measured >= s)
+                    {
+                        var allocated = warmFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm : -1;
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"fps {frames / measured:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game scene, {renderer.NodesDrawn} nodes); {allocated} bytes allocated over the last {frames - warmFrames} frames"));
+                        break;
+                    }
                 }
             }
+            if (Native.X11Errors.WindowLost)
+                exitCode = 4;
         }
         catch (Exception e)
         {
@@ -124,7 +197,7 @@ internal sealed class DesktopHost
         {
             try
             {
-                scene.SendApplicationQuit();
+                QuitInOrder();
             }
             catch (Exception e)
             {
@@ -132,12 +205,27 @@ internal sealed class DesktopHost
                 exitCode = 1;
             }
             (audio as IDisposable)?.Dispose();
-            renderer.Dispose();
-            fonts.Dispose();
-            Raylib.CloseWindow();
+            if (!Native.X11Errors.WindowLost)
+            {
+                renderer.Dispose();
+                fonts.Dispose();
+                Raylib.CloseWindow();
+            }
             log.Write(Platform.Services.LogLevel.Info, "Pairline closed");
         }
         return exitCode;
+    }
+
+    private static void Wait(double seconds, bool callbacks)
+    {
+        if (callbacks)
+        {
+            Native.Glfw.WaitEvents(seconds);
+            return;
+        }
+        // Without the event wait, input is only seen when we look: look often enough to feel instant.
+        Raylib.WaitTime(Math.Min(seconds, 0.03));
+        Raylib.PollInputEvents();
     }
 
     private void OnSignal(PosixSignalContext ctx)
@@ -174,9 +262,21 @@ internal sealed class DesktopHost
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        // The framebuffer as it is: raylib's own screen capture multiplies the window by the display scale,
+        // which on a scaled X11 display reads past the picture.
+        unsafe
+        {
+            var image = new Image
+            {
+                Data = Rlgl.ReadScreenPixels(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+                Width = Raylib.GetRenderWidth(),
+                Height = Raylib.GetRenderHeight(),
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Tests ask for a screenshot mid-run by writing the target path into screenshot.request.</summary>

@@ -23,8 +23,17 @@ public sealed class DesktopOptions
 
     public bool NoAudio { get; set; }
 
+    /// <summary>--width/--height were given: they win over the remembered size, and fullscreen is not restored.</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>4× multisampling for smooth shape edges; --no-msaa to compare.</summary>
+    public bool Msaa { get; set; } = true;
+
     /// <summary>Lets a test ask for screenshots mid-run (screenshot.request in the data folder); off for players.</summary>
     public bool ScreenshotRequests { get; set; }
+
+    /// <summary>A deferred deep link the attribution service reports after start, as if the install came through it.</summary>
+    public string? DeepLink { get; set; }
 
     public static DesktopOptions Parse(string[] args)
     {
@@ -34,8 +43,9 @@ public sealed class DesktopOptions
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-                case "--width": o.Width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--height": o.Height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--width": o.Width = int.Parse(Next(), CultureInfo.InvariantCulture); o.SizeGiven = true; break;
+                case "--height": o.Height = int.Parse(Next(), CultureInfo.InvariantCulture); o.SizeGiven = true; break;
+                case "--no-msaa": o.Msaa = false; break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
@@ -43,6 +53,7 @@ public sealed class DesktopOptions
                 case "--bare": o.Bare = true; break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--screenshot-requests": o.ScreenshotRequests = true; break;
+                case "--deep-link": o.DeepLink = Next(); break;
                 default:
                     if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal))
                         o.DataDir = args[i]["--data-dir=".Length..];

@@ -9,10 +9,11 @@ namespace Pairline.Desktop;
 /// <summary>The real local services of a desktop install, all rooted in the data folder.</summary>
 internal static class DesktopServices
 {
-    public static ServiceSet Create(string dataDir, DeviceLog log, IAudioBackend audio)
+    /// <param name="settings">The host's settings.json when it has opened it already (the window reads it first).</param>
+    public static ServiceSet Create(string dataDir, DeviceLog log, IAudioBackend audio, GameSettings? settings = null)
     {
         var clock = SystemClock.Shared;
-        var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log, clock);
+        settings ??= new GameSettings(Path.Combine(dataDir, "settings.json"), log, clock);
         return new ServiceSet
         {
             Log = log,

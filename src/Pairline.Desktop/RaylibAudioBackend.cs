@@ -12,6 +12,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const int AliasesPerClip = 6;
 
+    // Frames per half of a stream's buffer. raylib's default holds 1/30 s, which would have a resting window
+    // wake thirty times a second just to feed the music; this holds about a third of a second.
+    private const int StreamHalfBufferFrames = 16384;
+    private const float StreamFeedSeconds = 0.15f;
+
     private sealed class ClipVoices
     {
         public string path = "";
@@ -111,6 +116,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!cv.hasMusic)
         {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamHalfBufferFrames);
             cv.music = Raylib.LoadMusicStream(cv.path);
             cv.music.Looping = true;
             cv.hasMusic = true;
@@ -186,6 +192,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             if (_voices[i].id == voice)
                 Raylib.SetSoundVolume(_voices[i].sound, volume);
+        }
+    }
+
+    public float TickWithin
+    {
+        get
+        {
+            if (_silent != null)
+                return float.PositiveInfinity;
+            foreach (var cv in _loaded)
+            {
+                if (cv.hasMusic && cv.musicVoice != 0)
+                    return StreamFeedSeconds;
+            }
+            return float.PositiveInfinity;
         }
     }
 

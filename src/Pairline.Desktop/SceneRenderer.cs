@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pairline.Platform.Content;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Scratch;
@@ -50,6 +51,107 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         PopClip();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// A fingerprint of everything <see cref="Draw"/> would read (what is shown, where, in which colour, which text),
+    /// so the host redraws only when the picture would change. Walking the tree costs a small fraction of drawing it.
+    /// </summary>
+    public ulong Signature(Letterbox lb)
+    {
+        var h = new Fingerprint();
+        h.Add(lb.Scale);
+        h.Add(lb.OffsetX);
+        h.Add(lb.OffsetY);
+        var roots = _scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Sign(roots[i], ref h);
+        return h.Value;
+    }
+
+    private static void Sign(GameObject go, ref Fingerprint h)
+    {
+        if (!go.activeInHierarchy)
+            return;
+        h.Add(go.creationIndex);
+        var rt = go.rectTransform;
+        h.Add(rt.LocalPivotInParent());
+        h.Add(rt.localScale.X);
+        h.Add(rt.localScale.Y);
+        h.Add(rt.rotation);
+        h.Add(rt.sizeDelta);
+        h.Add(rt.pivot);
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            h.Add(c.enabled ? 1 : 0);
+            switch (c)
+            {
+                case OpacityGroup g:
+                    h.Add(g.alpha);
+                    break;
+                case Button b:
+                    h.Add(b.isPressed ? 1 : 0);
+                    h.Add(b.pressedScale);
+                    h.Add(b.IsInteractable() ? 1 : 0);
+                    break;
+                case DropShadow d:
+                    h.Add(d.offset);
+                    h.Add(d.color);
+                    break;
+                case Image img:
+                    h.Add(img.sprite == null ? 0 : RuntimeHelpers.GetHashCode(img.sprite));
+                    h.Add(img.color);
+                    h.Add(img.fillAmount);
+                    h.Add((int)img.fillMethod * 8 + img.fillOrigin);
+                    break;
+                case Label label:
+                    h.Add(RuntimeHelpers.GetHashCode(label.text));
+                    h.Add(label.text.Length);
+                    h.Add(label.version);
+                    h.Add(label.color);
+                    h.Add(label.fontSize);
+                    h.Add((int)label.alignment * 8 + (int)label.font * 2 + (label.shrinkToFit ? 1 : 0));
+                    break;
+            }
+        }
+        var children = go.children;
+        for (var i = 0; i < children.Count; i++)
+            Sign(children[i], ref h);
+        h.Add(-1);
+    }
+
+    /// <summary>FNV-style 64-bit mixing; a miss would cost one stale frame, never a crash.</summary>
+    private struct Fingerprint
+    {
+        private ulong _h;
+
+        public Fingerprint() => _h = 14695981039346656037UL;
+
+        public readonly ulong Value => _h;
+
+        public void Add(int v)
+        {
+            _h ^= (uint)v;
+            _h *= 1099511628211UL;
+        }
+
+        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+
+        public void Add(Vector2 v)
+        {
+            Add(v.X);
+            Add(v.Y);
+        }
+
+        public void Add(Platform.Engine.Color c)
+        {
+            Add(c.r);
+            Add(c.g);
+            Add(c.b);
+            Add(c.a);
+        }
     }
 
     private void DrawNode(GameObject go, Matrix3x2 parent, float parentAlpha)

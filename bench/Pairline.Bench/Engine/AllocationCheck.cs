@@ -48,9 +48,34 @@ public static class AllocationCheck
         var scene = FrameScene.Build().Scene;
         var idle = Measure(scene, 600);
         var touched = MeasureWithPointer(scene, 600);
+        var rubbing = MeasureRubbing(600);
         Console.WriteLine($"UI nodes: {scene.AllObjects.Count}, tweens running: {scene.tweens.Count}, sequences running: {scene.sequences.Count}");
         Console.WriteLine($"Allocated over 600 steady frames: {idle} bytes");
         Console.WriteLine($"Allocated over 600 frames with taps and drags: {touched} bytes");
-        return idle == 0 && touched == 0 ? 0 : 1;
+        Console.WriteLine($"Allocated over 600 game frames rubbing the daily card: {rubbing} bytes");
+        var bonus = Bonus.BonusAllocationCheck.Run();
+        return idle == 0 && touched == 0 && rubbing == 0 && bonus ? 0 : 1;
+    }
+
+    /// <summary>The game on a new day: the card is shown, and the mouse rubs it for that many frames.</summary>
+    public static long MeasureRubbing(int frames)
+    {
+        var scene = Bonus.ScratchFrameBenchmarks.CardScene();
+        var path = Bonus.ScratchFrameBenchmarks.CardPath(scene);
+        scene.input.QueuePointerDown(0, path[0]);
+        // Five seconds of rubbing first: lists and queues reach their size, and start-up's one-off work (the first
+        // checks of the ad controller, first sounds, the runtime's own warm-up) is behind us.
+        for (var i = 0; i < 300; i++)
+        {
+            scene.input.QueuePointerMove(0, path[i % path.Length]);
+            scene.Step(HeadlessHost.FrameDelta);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            scene.input.QueuePointerMove(0, path[i % path.Length]);
+            scene.Step(HeadlessHost.FrameDelta);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Pairline.Levels;
-using Pairline.Levels.Tests;
+using Pairline.Levels.TestSupport;
 
 namespace Pairline.Bench.Levels;
 
@@ -45,16 +45,20 @@ public class LevelUniquenessBenchmarks
     }
 }
 
-/// <summary>Unique 10 x 10 levels from a fixed seed; levels per second = 10 / mean time.</summary>
+/// <summary>
+/// Unique 10 x 10 levels; levels per second = 10 / mean time. Every invocation starts the generator from the same
+/// seed, so each one makes the same ten levels and the iterations can be compared.
+/// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class LevelGenerationBenchmarks
 {
-    private ulong seed = 1;
+    [Params(1UL, 2UL)]
+    public ulong Seed { get; set; }
 
     [Benchmark(OperationsPerInvoke = 10)]
     public int TenByTen()
     {
-        var generator = new LevelGenerator(new GeneratorOptions(10, 10), seed++);
+        var generator = new LevelGenerator(new GeneratorOptions(10, 10), Seed);
         var lines = 0;
         for (var i = 0; i < 10; i++)
         {
@@ -88,4 +92,21 @@ internal static class ShippedLevels
 
         return large;
     }
+}
+
+/// <summary>
+/// One unique level as the daily puzzle and the endless run make it on their worker thread (the
+/// generator is single-threaded, so this is one core). Each invocation takes a fresh seed, so the
+/// Median column is the typical wait and the spread shows the unlucky boards.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 25)]
+public class BackgroundLevelBenchmarks
+{
+    private ulong seed = 1;
+
+    [Params(10, 14)]
+    public int Side { get; set; }
+
+    [Benchmark]
+    public int OneLevel() => GeneratedSeries.Make(new GeneratorOptions(Side, Side), seed++, "bench").Lines.Count;
 }

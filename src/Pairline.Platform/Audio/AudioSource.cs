@@ -75,6 +75,9 @@ public sealed class AudioSource : Component
         scene.audio.sources.Remove(this);
     }
 
+    /// <summary>Real seconds until a delayed play begins; infinite when none is pending.</summary>
+    internal float StartsIn => _delay >= 0 ? _delay : float.PositiveInfinity;
+
     internal void Tick(float dt)
     {
         if (_delay < 0)

@@ -46,6 +46,15 @@ public sealed class AudioSystem
         return c;
     }
 
+    /// <summary>Real seconds until the audio needs a tick: a delayed start, or the backend's own need (a stream to feed).</summary>
+    internal float NextDue()
+    {
+        var due = backend.TickWithin;
+        for (var i = 0; i < sources.Count; i++)
+            due = MathF.Min(due, sources[i].StartsIn);
+        return due;
+    }
+
     internal void Tick(float unscaledDelta)
     {
         backend.Tick(unscaledDelta);

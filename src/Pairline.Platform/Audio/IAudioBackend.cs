@@ -19,6 +19,9 @@ public interface IAudioBackend
 
     float MasterVolume { get; set; }
 
+    /// <summary>Real seconds within which <see cref="Tick"/> must run again (a streamed clip to keep fed); infinite when nothing plays that way.</summary>
+    float TickWithin => float.PositiveInfinity;
+
     /// <summary>Once per frame with the real elapsed time.</summary>
     void Tick(float unscaledDelta);
 }

@@ -2,9 +2,10 @@ namespace Pairline.Platform.Audio;
 
 /// <summary>
 /// Plays nothing but keeps every voice's time, so <c>isPlaying</c> behaves as with a sound card.
-/// Remembers what was started, for tests.
+/// Remembers what was started only when asked (tests): a player's machine without a sound card plays a sound per
+/// cell entered, and keeping each would grow without end.
 /// </summary>
-public sealed class SilentAudioBackend : IAudioBackend
+public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBackend
 {
     private struct Voice
     {
@@ -35,8 +36,11 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         var id = _next++;
         _voices.Add(new Voice { id = id, remaining = clip.length / Math.Max(0.01f, pitch), loop = loop });
-        _started.Add((clip.name, volume, loop));
-        _pitches.Add(pitch);
+        if (recordStarted)
+        {
+            _started.Add((clip.name, volume, loop));
+            _pitches.Add(pitch);
+        }
         return id;
     }
 

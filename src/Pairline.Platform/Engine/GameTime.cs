@@ -23,12 +23,14 @@ public sealed class GameTime
         set => _timeScale = value < 0 ? 0 : value;
     }
 
-    internal void Advance(float unscaledDelta)
+    /// <param name="allowed">A longer gap the host announced (it slept on purpose); 0 for an ordinary frame.</param>
+    internal void Advance(float unscaledDelta, float allowed = 0)
     {
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta))
             unscaledDelta = 0;
-        if (unscaledDelta > maximumDeltaTime)
-            unscaledDelta = maximumDeltaTime;
+        var limit = MathF.Max(maximumDeltaTime, allowed);
+        if (unscaledDelta > limit)
+            unscaledDelta = limit;
         unscaledDeltaTime = unscaledDelta;
         deltaTime = unscaledDelta * _timeScale;
         unscaledTime += unscaledDelta;

@@ -51,6 +51,15 @@ internal sealed class Invoker(Scene scene)
         return false;
     }
 
+    /// <summary>Real seconds until the next delayed call falls due.</summary>
+    public float NextDue()
+    {
+        var due = float.PositiveInfinity;
+        for (var i = 0; i < _entries.Count; i++)
+            due = MathF.Min(due, scene.GameToReal(_entries[i].due - scene.time.time));
+        return due;
+    }
+
     public void Tick()
     {
         if (_entries.Count == 0)

@@ -37,6 +37,8 @@ public sealed class Scene
     private bool _needsCompaction;
     private bool _rootsDirty;
     private int _creationCounter;
+    private float _wakeWithin = float.PositiveInfinity;
+    private float _promisedIdle;
 
     public Scene(ServiceSet services)
     {
@@ -123,11 +125,14 @@ public sealed class Scene
         }
     }
 
-    public void Step(float unscaledDelta)
+    /// <param name="resumingFromIdle">The host slept because <see cref="IdleTimeout"/> allowed it: the whole gap is
+    /// real game time (timers fall due in it), not a stall to be clamped.</param>
+    public void Step(float unscaledDelta, bool resumingFromIdle = false)
     {
         if (!isLoaded)
             Load();
-        time.Advance(unscaledDelta);
+        _wakeWithin = float.PositiveInfinity;
+        time.Advance(unscaledDelta, resumingFromIdle ? _promisedIdle + time.maximumDeltaTime : 0);
         RunStarts();
         input.ProcessQueued();
         dispatcher.RunDue();
@@ -146,6 +151,42 @@ public sealed class Scene
         if (_needsCompaction)
             Compact();
     }
+
+    /// <summary>
+    /// How long the host may wait before the next step without anything running late, in real seconds, up to
+    /// <paramref name="limit"/>. Zero while something moves or needs the next frame (tweens on shown objects,
+    /// sequences waiting a frame or a condition, queued input, pending starts, a component's request); otherwise
+    /// the time until the next timed wait, delayed call, service event, delayed sound or requested wake, less one
+    /// frame so it falls due in a frame of normal length. Frame-by-frame changes made in <c>Update</c> are the
+    /// host's to notice (it compares what it would draw).
+    /// </summary>
+    public float IdleTimeout(float frameSeconds, float limit)
+    {
+        if (_wakeWithin <= 0 || _startQueue.Count > 0 || input.HasQueued || tweens.HasLiveTweens())
+            return Promise(0);
+        var due = _wakeWithin;
+        due = MathF.Min(due, sequences.NextDue());
+        due = MathF.Min(due, invoker.NextDue());
+        due = MathF.Min(due, dispatcher.NextDue());
+        due = MathF.Min(due, audio.NextDue());
+        return Promise(due <= frameSeconds ? 0 : MathF.Min(limit, due - frameSeconds));
+    }
+
+    private float Promise(float seconds) => _promisedIdle = seconds;
+
+    /// <summary>
+    /// Asks the host to step again within this many real seconds, for a component whose <c>Update</c> counts time
+    /// (a countdown label, a timer): without it an idle host might sleep past the moment. Holds until the next step.
+    /// </summary>
+    public void RequestStepWithin(float unscaledSeconds) =>
+        _wakeWithin = MathF.Min(_wakeWithin, MathF.Max(0, unscaledSeconds));
+
+    /// <summary>Game seconds from now expressed in real seconds at the current time scale (never, when frozen).</summary>
+    internal float GameToReal(float gameSeconds) =>
+        time.timeScale > 0 ? MathF.Max(0, gameSeconds) / time.timeScale : float.PositiveInfinity;
+
+    /// <summary>Lets a thread that posted a service event wake a sleeping host (set by the host).</summary>
+    public Action? wakeHost { get; set; }
 
     public void SendApplicationPause(bool paused)
     {

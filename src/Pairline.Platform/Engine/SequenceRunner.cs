@@ -85,6 +85,31 @@ internal sealed class SequenceRunner(Scene scene)
         Sweep();
     }
 
+    /// <summary>Real seconds until the next sequence wants to run: 0 for frame and condition waits.</summary>
+    public float NextDue()
+    {
+        var t = scene.time;
+        var due = float.PositiveInfinity;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.finished)
+                continue;
+            switch (r.wait)
+            {
+                case WaitKind.Seconds:
+                    due = MathF.Min(due, scene.GameToReal(r.resumeAt - t.time));
+                    break;
+                case WaitKind.Unscaled:
+                    due = MathF.Min(due, MathF.Max(0, r.resumeAt - t.unscaledTime));
+                    break;
+                default:
+                    return 0;
+            }
+        }
+        return due;
+    }
+
     public void TickEndOfFrame()
     {
         var n = _active.Count;

@@ -31,6 +31,9 @@ public sealed class HeadlessOptions
     /// gives the local network with short timings.
     /// </summary>
     public Func<Scene, IAdMediation?>? Ads { get; init; }
+
+    /// <summary>The sound output; null, the default, is the silent one <see cref="HeadlessHost.Audio"/> that records what played.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
 }
 
 /// <summary>
@@ -44,7 +47,7 @@ public sealed class HeadlessHost
     {
         options ??= new HeadlessOptions();
         Log = new MemoryLog();
-        Audio = new SilentAudioBackend();
+        Audio = new SilentAudioBackend(recordStarted: true);
         Clock = new ManualClock(options.Today);
         Network = new FixedNetworkStatus(options.Network);
         Haptics = new RecordingHaptics();
@@ -59,7 +62,7 @@ public sealed class HeadlessHost
             Clock = Clock,
             Random = options.Random ?? new SystemRandomSource(options.Seed),
             Network = Network,
-            AudioBackend = Audio,
+            AudioBackend = options.AudioBackend ?? Audio,
             Content = options.Content ?? ContentFolder.Default(),
             Settings = new GameSettings(data == null ? null : Path.Combine(data, "settings.json"), Log, Clock),
             // One folder per host: scenes run side by side in tests must not share a save file.

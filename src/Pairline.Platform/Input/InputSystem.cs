@@ -36,6 +36,7 @@ public sealed class InputSystem
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _downThisFrame = new();
     private readonly List<Key> _keyQueue = new();
+    private readonly List<(Vector2 pos, float amount)> _scrollQueue = new();
 
     internal InputSystem(Scene scene)
     {
@@ -52,6 +53,9 @@ public sealed class InputSystem
     public void QueuePointerUp(int pointerId, Vector2 screenPos) => Enqueue(Kind.Up, pointerId, screenPos);
 
     public void QueueKeyDown(Key key) => _keyQueue.Add(key);
+
+    /// <summary>A mouse-wheel turn over a point; positive turns away from the user (scroll up).</summary>
+    public void QueueScroll(Vector2 screenPos, float amount) => _scrollQueue.Add((screenPos, amount));
 
     public void SetKeyHeld(Key key, bool held)
     {
@@ -77,6 +81,9 @@ public sealed class InputSystem
             _queue.Add(new Queued(k, id, p));
     }
 
+    /// <summary>Events are waiting for the next step.</summary>
+    public bool HasQueued => _queue.Count > 0 || _keyQueue.Count > 0;
+
     internal void ProcessQueued()
     {
         _downThisFrame.Clear();
@@ -96,6 +103,12 @@ public sealed class InputSystem
             }
         }
         _queue.RemoveRange(0, n);
+        for (var i = 0; i < _scrollQueue.Count; i++)
+        {
+            var (pos, amount) = _scrollQueue[i];
+            Find<IScrollHandler>(Raycast(pos))?.OnScroll(amount);
+        }
+        _scrollQueue.Clear();
     }
 
     private void Down(int id, Vector2 pos)

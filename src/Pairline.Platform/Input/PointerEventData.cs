@@ -33,6 +33,12 @@ public interface IDragHandler
     void OnDrag(PointerEventData eventData);
 }
 
+/// <summary>Takes mouse-wheel turns over the object (or one of its children).</summary>
+public interface IScrollHandler
+{
+    void OnScroll(float amount);
+}
+
 public interface IPointerClickHandler
 {
     void OnPointerClick(PointerEventData eventData);

@@ -101,19 +101,15 @@ public sealed class ScratchMask
             var x1 = Math.Min(Width - 1, (int)MathF.Floor(hi - 0.5f));
             if (x0 > x1)
                 continue;
-            var row = y * Width;
-            var any = false;
-            for (var x = x0; x <= x1; x++)
+            // Vectorised count and replace over the row's span; cut-away corner cells are neither.
+            var span = _cells.AsSpan(y * Width + x0, x1 - x0 + 1);
+            var fresh = span.Count(Covered);
+            if (fresh == 0)
             {
-                ref var c = ref _cells[row + x];
-                if (c != Covered)
-                    continue;
-                c = Cleared;
-                _cleared++;
-                any = true;
-            }
-            if (!any)
                 continue;
+            }
+            span.Replace(Covered, Cleared);
+            _cleared += fresh;
             minX = Math.Min(minX, x0);
             maxX = Math.Max(maxX, x1);
             minY = Math.Min(minY, y);

@@ -1,24 +1,72 @@
 namespace Pairline.Platform.Services;
 
-public sealed record AttributionInfo(string Network, string Campaign, string TrackerName);
-
-public sealed class AttributionConfig(string appToken, bool sandbox)
+/// <summary>Where an install came from. Every field is optional; a missing one is null.</summary>
+public sealed record AttributionInfo
 {
-    public string AppToken { get; } = appToken;
-    public bool Sandbox { get; } = sandbox;
-    public Action<AttributionInfo>? AttributionChanged { get; set; }
-    public Action<string>? EventTrackingSucceeded { get; set; }
-    public Action<string>? EventTrackingFailed { get; set; }
-    public Action<string>? SessionTrackingSucceeded { get; set; }
-    public Action<string>? SessionTrackingFailed { get; set; }
+    public string? trackerName { get; init; }
+    public string? trackerToken { get; init; }
+    public string? network { get; init; }
+    public string? campaign { get; init; }
+    public string? adgroup { get; init; }
+    public string? creative { get; init; }
+    public string? clickLabel { get; init; }
+    public string? adid { get; init; }
 }
 
+/// <summary>A tracked event, or a failed attempt to track one.</summary>
+public sealed record AttributionEventReport
+{
+    public string? message { get; init; }
+    public string? timestamp { get; init; }
+    public string? adid { get; init; }
+    public string? eventToken { get; init; }
+    public string? callbackId { get; init; }
+
+    /// <summary>The server's answer as JSON text, when there was one.</summary>
+    public string? jsonResponse { get; init; }
+    public bool willRetry { get; init; }
+}
+
+/// <summary>A tracked session, or a failed attempt to track one.</summary>
+public sealed record AttributionSessionReport
+{
+    public string? message { get; init; }
+    public string? timestamp { get; init; }
+    public string? adid { get; init; }
+    public string? jsonResponse { get; init; }
+    public bool willRetry { get; init; }
+}
+
+public enum AttributionEnvironment { Sandbox, Production }
+
+public enum AttributionLogLevel { Verbose, Debug, Info, Warn, Error, Suppress }
+
+public sealed class AttributionConfig(string appToken, AttributionEnvironment environment)
+{
+    public string AppToken { get; } = appToken;
+    public AttributionEnvironment Environment { get; } = environment;
+    public AttributionLogLevel LogLevel { get; set; } = AttributionLogLevel.Info;
+
+    /// <summary>Where the service's own log messages go; without one they are dropped.</summary>
+    public Action<string>? LogDelegate { get; set; }
+    public bool LaunchDeferredDeeplink { get; set; }
+    public Action<AttributionInfo>? AttributionChanged { get; set; }
+    public Action<AttributionEventReport>? EventSucceeded { get; set; }
+    public Action<AttributionEventReport>? EventFailed { get; set; }
+    public Action<AttributionSessionReport>? SessionSucceeded { get; set; }
+    public Action<AttributionSessionReport>? SessionFailed { get; set; }
+
+    /// <summary>Called with the deferred deep link, or null when the install came without one.</summary>
+    public Action<string?>? DeferredDeeplink { get; set; }
+}
+
+/// <summary>The attribution service. Callbacks arrive on the main thread on a later frame, never inside a call.</summary>
 public interface IAttribution
 {
     void Configure(AttributionConfig config);
 
     void Start();
 
-    /// <summary>The advertising identifier of this install, made once and kept.</summary>
-    string GetAdvertisingId();
+    /// <summary>The advertising identifier of this install; null or empty where the device reports none.</summary>
+    string? GetAdvertisingId();
 }

@@ -21,6 +21,23 @@ public sealed class MainThreadQueue
     {
         lock (_items)
             _items.Add((action, _scene.time.frameCount, _scene.time.unscaledTime + Math.Max(0, delaySeconds)));
+        // Posted from another thread (a network change) while the host sleeps: it must look again.
+        _scene.wakeHost?.Invoke();
+    }
+
+    /// <summary>Real seconds until the next posted call may run (they never run in the frame that posted them).</summary>
+    internal float NextDue()
+    {
+        if (_items.Count == 0)
+            return float.PositiveInfinity;
+        var due = float.PositiveInfinity;
+        var now = _scene.time.unscaledTime;
+        lock (_items)
+        {
+            for (var i = 0; i < _items.Count; i++)
+                due = MathF.Min(due, MathF.Max(0, _items[i].dueUnscaled - now));
+        }
+        return due;
     }
 
     internal void RunDue()

@@ -88,6 +88,27 @@ public sealed class GameSettings
         return Default(key, JsonValue.Create(defaultValue), defaultValue);
     }
 
+    /// <summary>Reads a number without writing a default back (for values the program itself remembers).</summary>
+    public bool TryGetNumber(string key, out double value)
+    {
+        value = 0;
+        return _root[key] is JsonValue v && v.TryGetValue(out value) && double.IsFinite(value);
+    }
+
+    public void Set(string key, double value)
+    {
+        _root[key] = double.IsFinite(value) ? value : 0;
+        _dirty = true;
+        Flush();
+    }
+
+    public void Set(string key, bool value)
+    {
+        _root[key] = value;
+        _dirty = true;
+        Flush();
+    }
+
     public void Set(string key, string value)
     {
         _root[key] = value;

@@ -165,6 +165,18 @@ public sealed class TweenRunner
         return false;
     }
 
+    /// <summary>A tween is moving something on screen (tweens of hidden objects wait and don't count).</summary>
+    internal bool HasLiveTweens()
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.active && !t.target.isDestroyed && t.target.activeInHierarchy)
+                return true;
+        }
+        return false;
+    }
+
     internal void Tick()
     {
         var time = _scene.time;

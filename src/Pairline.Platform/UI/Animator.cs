@@ -38,6 +38,9 @@ public sealed class Animator : Component
     {
         if (!_pending.Contains(trigger))
             _pending.Add(trigger);
+        // A trigger set after this frame's Update plays on the next one, so that one must come.
+        if (gameObject != null)
+            scene.RequestStepWithin(0);
     }
 
     public void ResetTrigger(string trigger) => _pending.Remove(trigger);

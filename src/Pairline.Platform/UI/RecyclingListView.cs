@@ -34,6 +34,7 @@ public sealed class RecyclingListView : Component
         {
             var rows = (_count + columns - 1) / Math.Max(1, columns);
             content.sizeDelta = new Vector2(scrollView.rectTransform.width, rows * (itemHeight + spacing) + spacing);
+            Prewarm(content.gameObject);
         }
         RefreshAll();
     }
@@ -94,6 +95,24 @@ public sealed class RecyclingListView : Component
         }
         _firstVisible = first;
         _lastVisible = last;
+    }
+
+    // As many rows as a viewport can ever show, part rows at both edges included, so scrolling never makes one.
+    private void Prewarm(GameObject parent)
+    {
+        if (itemTemplate == null || scrollView == null)
+            return;
+        var cols = Math.Max(1, columns);
+        var rows = (int)MathF.Ceiling(scrollView.rectTransform.height / (itemHeight + spacing)) + 2;
+        var want = Math.Min(_count, rows * cols);
+        for (var have = _free.Count + _bound.Count; have < want; have++)
+        {
+            // Shown once and hidden again: the row wakes now, not in the middle of a fling.
+            var go = scene.Instantiate(itemTemplate, parent);
+            go.SetActive(true);
+            go.SetActive(false);
+            _free.Add(go);
+        }
     }
 
     private GameObject Acquire(GameObject parent)

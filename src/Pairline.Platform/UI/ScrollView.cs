@@ -8,7 +8,7 @@ namespace Pairline.Platform.UI;
 /// A clipped viewport (its own rectangle) over a taller or wider content child. Dragging moves the content;
 /// released, it glides and settles inside its bounds.
 /// </summary>
-public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IScrollHandler
 {
     public RectTransform? content;
     public bool vertical = true;
@@ -49,7 +49,20 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
         content.anchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>Canvas units moved per wheel notch.</summary>
+    public float wheelStep = 180f;
+
     public void StopMovement() => _velocity = Vector2.Zero;
+
+    public void OnScroll(float amount)
+    {
+        if (content == null || !isActiveAndEnabled)
+            return;
+        // Wheel up shows what is above: the content moves down.
+        var d = vertical ? new Vector2(0, -amount * wheelStep) : new Vector2(amount * wheelStep, 0);
+        _velocity = Vector2.Zero;
+        content.anchoredPosition = Clamp(content.anchoredPosition + d);
+    }
 
     public void OnPointerDown(PointerEventData eventData) => Hold(eventData.pointerId);
 

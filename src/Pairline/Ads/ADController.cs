@@ -71,12 +71,17 @@ public sealed class ADController : Component
         if (interTimer < InterTimerSeconds)
         {
             interTimer += Time.deltaTime;
+            // An idle window sleeps between frames; have it wake when the timer runs out.
+            if (Time.timeScale > 0)
+                scene.RequestStepWithin((InterTimerSeconds - interTimer) / Time.timeScale);
             return;
         }
         // Not reset here: the show-succeeded event stops it, so with nothing ready this retries every frame.
         wallet.interShow = 0;
         if (isInterstitialReady)
             showInterstitial();
+        else
+            scene.RequestStepWithin(0.5f);
     }
 
     private void BindRewardedEvents()

@@ -12,9 +12,17 @@ namespace Pairline.Ads;
 public sealed class HouseAdPromotions : Component, IHouseAdLinks
 {
     private readonly Dictionary<string, Action> openers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<bool>> available = new(StringComparer.Ordinal);
     private GlobalDataHandler? wallet;
 
     public void Register(string feature, Action open) => openers[feature] = open;
+
+    /// <summary>For a feature that can be opened only at times (a daily card): its ads show only while it can.</summary>
+    public void Register(string feature, Action open, Func<bool> canOpenNow)
+    {
+        openers[feature] = open;
+        available[feature] = canOpenNow;
+    }
 
     public bool CanOpen(string feature) => openers.ContainsKey(feature);
 
@@ -34,7 +42,8 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
     }
 
     public bool CanShow(HouseAdPromo promo) =>
-        openers.ContainsKey(promo.Feature) && (!promo.PaysDollars || (wallet != null && wallet.isPayPalActive));
+        openers.ContainsKey(promo.Feature) && (!available.TryGetValue(promo.Feature, out var now) || now())
+        && (!promo.PaysDollars || (wallet != null && wallet.isPayPalActive));
 
     public void Open(string feature)
     {

@@ -80,6 +80,7 @@ public sealed partial class GameGrid
     /// <summary>Redraws every cell; the line being drawn goes first, so it owns cells it shares with cut segments.</summary>
     public void DrawLines()
     {
+        ForgetTouchedCells();
         // ResetGridCells, with the views' changes held back and applied once at the end.
         for (var r = 0; r < grid.Count; r++)
         {
@@ -120,7 +121,10 @@ public sealed partial class GameGrid
         DrawLineEndPoint(placedLine, placedLine.EndCell2, hasPath ? placedLine.lineSegments[count - 2] : joined ? placedLine.EndCell1 : null,
             tint && placedLine.EndCell2.isEndConnected);
         for (var j = 1; j < count - 1; j++)
+        {
+            placedLine.lineSegments[j].indexHint = j;
             DrawLineSegment(placedLine, j, tint);
+        }
     }
 
     public void DrawLineEndPoint(PlacedLine placedLine, LineCell endCell, LineCell? lineSegmentCell, bool drawPlacedImages)
@@ -135,6 +139,8 @@ public sealed partial class GameGrid
             dir == ConnectedDirection.Left, dir == ConnectedDirection.Right);
         // Big levels have more lines than colours: the second round of a colour gets marked dots, so pairs stay findable.
         view.SetEndMark(placedLine.lineIndex >= lineColors.Count);
+        if (colourAid)
+            view.SetAidMark(AidLetter(placedLine.lineIndex));
         var color = GetLineColor(placedLine.lineIndex);
         view.SetColor(color);
         if (drawPlacedImages)

@@ -57,6 +57,7 @@ public sealed partial class GameGrid
 
     private void EndGesture()
     {
+        ForgetCrossedLines();
         isPointerActive = false;
         drawState = DrawState.None;
         activeLineIndex = -1;
@@ -113,7 +114,7 @@ public sealed partial class GameGrid
     {
         if (!GetCellPos(screenPosition, out var cellPos))
         {
-            DrawLines();
+            RedrawTouchedCells();
             return;
         }
         if (cellPos.Equals(lastCellPos))
@@ -123,14 +124,28 @@ public sealed partial class GameGrid
         {
             case DrawState.Active:
                 PlayCellEnteredFeedback();
-                HandleActiveDrawState(cellPos);
+                HandleActiveStep(cellPos);
                 UpdateActiveLineCuts();
                 break;
             case DrawState.None:
                 HandleNoneDrawState(cellPos);
                 break;
         }
-        DrawLines();
+        RedrawTouchedCells();
+    }
+
+    /// <summary>One step of the drawing line, noting the dots whose joins it changed.</summary>
+    private void HandleActiveStep(CellPos cellPos)
+    {
+        var line = placedLines[activeLineIndex];
+        var first = line.EndCell1;
+        var joined1 = first.isEndConnected;
+        var joined2 = line.EndCell2.isEndConnected;
+        HandleActiveDrawState(cellPos);
+        if (!ReferenceEquals(line.EndCell1, first))
+            TouchLine(line); // turned round
+        else if (joined1 != line.EndCell1.isEndConnected || joined2 != line.EndCell2.isEndConnected)
+            TouchEnds(line);
     }
 
     private void HandleNoneDrawState(CellPos cellPos)
@@ -144,6 +159,8 @@ public sealed partial class GameGrid
         drawState = DrawState.Active;
         activeLineIndex = occupant.lineIndex;
         var line = placedLines[activeLineIndex];
+        // The line being drawn loses its wash, so all of it is redrawn.
+        TouchLine(line);
         RememberStrokeStart(line);
         if (occupant.isEnd)
         {
@@ -230,7 +247,7 @@ public sealed partial class GameGrid
     private void ClearUnconnectedOrShortestPath(LineCell lineCell, bool clearLineCellAlso)
     {
         var line = placedLines[lineCell.lineIndex];
-        var idx = line.lineSegments.IndexOf(lineCell);
+        var idx = line.IndexOf(lineCell);
         if (idx < 0)
             idx = 0;
         if (line.EndCell2.isEndConnected && idx < line.Count / 2)
@@ -251,23 +268,25 @@ public sealed partial class GameGrid
         }
     }
 
-    /// <summary>Marks, on every other line, the part the active line has cut; recomputed at every step, so lines heal.</summary>
+    /// <summary>
+    /// Marks, on every line the active line crosses, the part it has cut; recomputed at every step, so lines heal.
+    /// Only lines it lies over or just ran onto can carry marks, so only those are looked at.
+    /// </summary>
     private void UpdateActiveLineCuts()
     {
         var active = ActivePlacedLine;
         if (active == null)
             return;
         var map = active.lineSegmentMapping;
-        for (var i = 0; i < placedLines.Count; i++)
+        for (var i = crossedLines.Count - 1; i >= 0; i--)
         {
-            var line = placedLines[i];
-            if (line == active)
-                continue;
+            var line = crossedLines[i];
             var segs = line.lineSegments;
             var count = segs.Count;
             int first = -1, last = -1, crossings = 0;
             for (var j = 1; j < count - 1; j++)
             {
+                segs[j].indexHint = j;
                 if (!map.ContainsKey(segs[j].cellPos))
                     continue;
                 if (first < 0)
@@ -286,7 +305,20 @@ public sealed partial class GameGrid
                     (lo, hi) = first >= count - 1 - last ? (first, count - 2) : (1, last);
             }
             for (var j = 1; j < count - 1; j++)
-                segs[j].isCut = j >= lo && j <= hi;
+            {
+                var cut = j >= lo && j <= hi;
+                if (segs[j].isCut == cut)
+                    continue;
+                segs[j].isCut = cut;
+                TouchAround(line, j);
+            }
+            if (first < 0)
+            {
+                // Healed: it leaves the list, its marks all cleared.
+                line.isCrossed = false;
+                crossedLines[i] = crossedLines[^1];
+                crossedLines.RemoveAt(crossedLines.Count - 1);
+            }
         }
     }
 

@@ -39,6 +39,7 @@ public sealed partial class GameGrid
     {
         placedLines = new List<PlacedLine>();
         totalBlankCells = 0;
+        pathCellCount = 0;
         var paths = levelData.LinePositions;
         if (paths == null)
             return;
@@ -48,9 +49,11 @@ public sealed partial class GameGrid
             var path = paths[i];
             var first = new LineCell(CachedPos(path[0]), i, true);
             var second = new LineCell(CachedPos(path[^1]), i, true);
-            var line = new PlacedLine(i) { pool = lineCellPool };
+            var line = new PlacedLine(i) { pool = lineCellPool, observer = this };
             line.lineSegments.Add(first);
             line.lineSegments.Add(second);
+            grid[first.cellPos.row][first.cellPos.col].AddResident(first);
+            grid[second.cellPos.row][second.cellPos.col].AddResident(second);
             placedLines.Add(line);
             totalBlankCells += path.Count - 2;
             var hinted = hints != null && hints.Contains(i);

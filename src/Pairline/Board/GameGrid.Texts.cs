@@ -32,9 +32,8 @@ public sealed partial class GameGrid
 
     private void ComputeFill()
     {
-        var filled = 0;
-        for (var i = 0; i < placedLines.Count; i++)
-            filled += placedLines[i].Count - 2;
+        // Every path cell of every line, cut ones included; kept as cells come and go rather than counted.
+        var filled = pathCellCount;
         fillPercentTarget = FillPercent(filled, totalBlankCells);
         fillBarTarget = (fillPercentTarget / 100f + linesComplete) * 0.5f;
     }

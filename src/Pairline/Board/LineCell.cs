@@ -13,6 +13,9 @@ public sealed class LineCell
     /// <summary>Provisional during a drag: lies under or beyond the active line and goes at release.</summary>
     public bool isCut;
 
+    /// <summary>Where this cell last sat in its line; checked before use, so a stale value only costs a search.</summary>
+    internal int indexHint;
+
     public LineCell(CellPos cellPos, int lineIndex, bool isEnd)
     {
         this.cellPos = cellPos;

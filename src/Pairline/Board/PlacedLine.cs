@@ -11,6 +11,10 @@ public sealed class PlacedLine
     public Dictionary<CellPos, LineCell> lineSegmentMapping = new();
     private bool hasChanged;
     internal LineCellPool? pool;
+    internal ILineObserver? observer;
+
+    /// <summary>Among the lines the drawing line crosses (the only lines that can carry cut marks).</summary>
+    internal bool isCrossed;
 
     public PlacedLine(int lineIndex) => this.lineIndex = lineIndex;
 
@@ -27,11 +31,14 @@ public sealed class PlacedLine
         hasChanged = true;
         lineSegments.Insert(index, lineCell);
         lineSegmentMapping[lineCell.cellPos] = lineCell;
+        lineCell.indexHint = index;
+        observer?.Inserted(this, index);
     }
 
     public void RemoveLineSegmentAt(int index)
     {
         hasChanged = true;
+        observer?.Removing(this, index);
         var cell = lineSegments[index];
         lineSegmentMapping.Remove(cell.cellPos);
         lineSegments.RemoveAt(index);
@@ -58,6 +65,18 @@ public sealed class PlacedLine
         var c = hasChanged;
         hasChanged = false;
         return c;
+    }
+
+    /// <summary>The position of this very cell in the line, or -1; quick while the cell has not moved.</summary>
+    internal int IndexOf(LineCell cell)
+    {
+        var hint = cell.indexHint;
+        if ((uint)hint < (uint)lineSegments.Count && ReferenceEquals(lineSegments[hint], cell))
+            return hint;
+        var index = lineSegments.IndexOf(cell);
+        if (index >= 0)
+            cell.indexHint = index;
+        return index;
     }
 
     /// <summary>Swaps the two dots of a line that has no path cells.</summary>

@@ -43,6 +43,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     public Label? chainLabel;
     public Label? poppedLabel;
 
+    /// <summary>How to play, hidden while a chain's count is shown in its place.</summary>
+    public GameObject? helpLine;
+
     public const int MinPop = 2;
 
     /// <summary>The template's radius: bubbles of other sizes are the template scaled.</summary>
@@ -67,6 +70,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     {
         public GameObject go = null!;
         public Image image = null!;
+        public OpacityGroup group = null!;
         public GameObject ring = null!;
         public Vector2 pos;
         public Vector2 vel;
@@ -116,6 +120,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             {
                 go = go,
                 image = go.GetComponent<Image>()!,
+                group = go.GetComponent<OpacityGroup>() ?? go.AddComponent<OpacityGroup>(),
                 ring = go.children[go.children.Count - 1],
                 phase = Services.Random.Range(0f, MathF.PI * 2),
             };
@@ -160,6 +165,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         b.radius = Services.Random.Range(minRadius, maxRadius);
         b.color = Services.Random.Range(0, colors.Length);
         b.image.color = colors[b.color];
+        b.group.alpha = 1;
         b.linked = false;
         b.popping = false;
         b.waiting = false;
@@ -284,7 +290,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
                 b.popTimer += dt;
                 var t = b.popTimer / PopSeconds;
                 b.go.rectTransform.SetUniformScale(b.radius / TemplateRadius * (1 + 0.35f * t));
-                b.image.color = colors[b.color].WithAlpha(MathF.Max(0, 1 - t));
+                b.group.alpha = MathF.Max(0, 1 - t);
                 if (t >= 1)
                 {
                     b.popping = false;
@@ -377,6 +383,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         {
             shownChain = chainLength;
             chainLabel.text = chainLength >= MinPop ? ChainText(chainLength) : "";
+            helpLine?.SetActive(chainLength < MinPop);
         }
         if (poppedLabel != null && shownPopped != popped)
         {
@@ -508,8 +515,8 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             var angle = (k + Services.Random.Range(0f, 0.6f)) * MathF.PI * 2 / SparksPerBubble;
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             s.pos = b.pos + dir * b.radius * 0.6f;
-            s.vel = dir * Services.Random.Range(380f, 620f);
-            s.size = Services.Random.Range(18f, 30f);
+            s.vel = dir * Services.Random.Range(480f, 760f);
+            s.size = Services.Random.Range(26f, 44f);
             s.age = 0;
             s.image.color = colors[b.color];
             s.go.rectTransform.anchoredPosition = s.pos;

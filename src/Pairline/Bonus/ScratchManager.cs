@@ -67,14 +67,30 @@ public sealed class ScratchManager : Component
     protected override void Start()
     {
         gdHandler ??= Resolve<GlobalDataHandler>();
-        var today = Services.Clock.Today;
-        if (PrefValues.TryReadDate(Services.Prefs, Log, DailyRewardKey, out var d)
-            && d.Year >= today.Year && d.Month >= today.Month && d.Day >= today.Day)
+        if (!CardDue())
         {
-            PrefValues.WriteDate(Services.Prefs, DailyRewardKey, today);
+            PrefValues.WriteDate(Services.Prefs, DailyRewardKey, Services.Clock.Today);
             return;
         }
         activateDailyReward();
+    }
+
+    /// <summary>Whether a new day's card is waiting: the stored day, field by field, is not yet today's.</summary>
+    private bool CardDue()
+    {
+        var today = Services.Clock.Today;
+        return !(PrefValues.TryReadDate(Services.Prefs, Log, DailyRewardKey, out var d)
+            && d.Year >= today.Year && d.Month >= today.Month && d.Day >= today.Day);
+    }
+
+    /// <summary>A new day began while the game ran (past midnight) and no card is up: the house ad may offer it.</summary>
+    public bool isNewCardWaiting => !isProgressTrack && !paying && container != null && !container.activeSelf && CardDue();
+
+    /// <summary>The house ad's way in: shows the card only if a new day's card is waiting.</summary>
+    public void openDailyReward()
+    {
+        if (isNewCardWaiting)
+            activateDailyReward();
     }
 
     private void activateDailyReward()
@@ -87,6 +103,8 @@ public sealed class ScratchManager : Component
         SetAmount(1, "$" + gd.paypalReward.ToString("0.00", CultureInfo.CurrentCulture) + " USD");
         var pay = gd.isPayPalActive;
         currencyHolder[pay ? 1 : 0]?.SetActive(true);
+        // A second card in one run (past midnight) may be of the other kind than the first.
+        currencyHolder[pay ? 0 : 1]?.SetActive(false);
         isPaypal = pay;
         card?.ResetCover();
         if (hint != null)

@@ -15,6 +15,7 @@ public sealed class GameSaveCodec
 {
     // The packed "index_status_..." text of one pack, built here so writing a pack allocates nothing.
     private byte[] statusScratch = new byte[1024];
+    private byte[] numberScratch = new byte[4096];
 
     // ---- Writing -------------------------------------------------------------------------------------------
 
@@ -56,34 +57,16 @@ public sealed class GameSaveCodec
         foreach (var (id, record) in p.levelSaveDatas)
         {
             w.WriteStartObject();
-            w.WriteStartArray("placed_line_segments"u8);
-            if (record.placedLineSegments != null)
-            {
-                foreach (var line in record.placedLineSegments)
-                {
-                    w.WriteStartArray();
-                    foreach (var cell in line)
-                    {
-                        w.WriteNumberValue(cell.row);
-                        w.WriteNumberValue(cell.col);
-                    }
-                    w.WriteEndArray();
-                }
-            }
-
-            w.WriteEndArray();
+            w.WritePropertyName("placed_line_segments"u8);
+            w.WriteRawValue(FormatLines(record.placedLineSegments), skipInputValidation: true);
             w.WriteNumber("num_moves"u8, record.numMoves);
-            w.WriteStartArray("hints"u8);
-            foreach (var h in record.hintLineIndices)
-                w.WriteNumberValue(h);
-            w.WriteEndArray();
+            w.WritePropertyName("hints"u8);
+            w.WriteRawValue(FormatInts(record.hintLineIndices), skipInputValidation: true);
             // Only when there is one, so a board without such a join saves as it always did.
             if (record.joinedLineIndices.Count > 0)
             {
-                w.WriteStartArray("joined_lines"u8);
-                foreach (var j in record.joinedLineIndices)
-                    w.WriteNumberValue(j);
-                w.WriteEndArray();
+                w.WritePropertyName("joined_lines"u8);
+                w.WriteRawValue(FormatInts(record.joinedLineIndices), skipInputValidation: true);
             }
 
             w.WriteString("id"u8, id);
@@ -95,6 +78,80 @@ public sealed class GameSaveCodec
         w.WriteNumber("hint_amount"u8, p.hintAmount);
         w.WriteNumber("num_levels_till_ad"u8, p.numLevelsTillAd);
         w.WriteEndObject();
+    }
+
+    // The boards are nearly all of the file: their numbers are formatted straight into bytes, a few
+    // nanoseconds each, rather than one writer call per number.
+
+    /// <summary>[[row,col,row,col,...],...] as UTF-8.</summary>
+    private ReadOnlySpan<byte> FormatLines(List<List<CellPos>>? lines)
+    {
+        var length = 0;
+        Put(ref length, (byte)'[');
+        if (lines != null)
+        {
+            for (var i = 0; i < lines.Count; i++)
+            {
+                if (i > 0)
+                    Put(ref length, (byte)',');
+                Put(ref length, (byte)'[');
+                var line = lines[i];
+                for (var k = 0; k < line.Count; k++)
+                {
+                    if (k > 0)
+                        Put(ref length, (byte)',');
+                    PutInt(ref length, line[k].row);
+                    Put(ref length, (byte)',');
+                    PutInt(ref length, line[k].col);
+                }
+                Put(ref length, (byte)']');
+            }
+        }
+        Put(ref length, (byte)']');
+        return numberScratch.AsSpan(0, length);
+    }
+
+    /// <summary>[n,n,...] as UTF-8.</summary>
+    private ReadOnlySpan<byte> FormatInts(List<int> values)
+    {
+        var length = 0;
+        Put(ref length, (byte)'[');
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (i > 0)
+                Put(ref length, (byte)',');
+            PutInt(ref length, values[i]);
+        }
+        Put(ref length, (byte)']');
+        return numberScratch.AsSpan(0, length);
+    }
+
+    private void Put(ref int length, byte b)
+    {
+        if (length == numberScratch.Length)
+            Array.Resize(ref numberScratch, numberScratch.Length * 2);
+        numberScratch[length++] = b;
+    }
+
+    private void PutInt(ref int length, int value)
+    {
+        // An int is at most 11 characters.
+        if (numberScratch.Length - length < 11)
+            Array.Resize(ref numberScratch, numberScratch.Length * 2);
+        // Nearly every number is a row or a column below 100: two digits by hand beat the general formatter.
+        if ((uint)value < 10)
+        {
+            numberScratch[length++] = (byte)('0' + value);
+            return;
+        }
+        if ((uint)value < 100)
+        {
+            numberScratch[length++] = (byte)('0' + value / 10);
+            numberScratch[length++] = (byte)('0' + value % 10);
+            return;
+        }
+        Utf8Formatter.TryFormat(value, numberScratch.AsSpan(length), out var n);
+        length += n;
     }
 
     /// <summary>index_status_index_status... as UTF-8, in the map's order.</summary>
@@ -184,27 +241,40 @@ public sealed class GameSaveCodec
     public static int Read(ReadOnlySpan<byte> utf8, GameProgress into)
     {
         var state = new ReadState();
-        var reader = new Utf8JsonReader(utf8);
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            return 1;
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        try
         {
-            if (reader.ValueTextEquals("num_stars_earned"u8))
-                ReadPackInts(ref reader, ref state, into.numStarsEarned, "num_stars_earned"u8);
-            else if (reader.ValueTextEquals("last_completed"u8))
-                ReadPackInts(ref reader, ref state, into.lastCompleted, "last_completed_level"u8);
-            else if (reader.ValueTextEquals("level_statuses"u8))
-                LoadLevelStatuses(ref reader, ref state, into.levelStatuses);
-            else if (reader.ValueTextEquals("level_save_datas"u8))
-                LoadLevelSaveDatas(ref reader, ref state, into.levelSaveDatas);
-            else if (reader.ValueTextEquals("star_amount"u8))
-                into.starAmount = ReadInt(ref reader, ref state);
-            else if (reader.ValueTextEquals("hint_amount"u8))
-                into.hintAmount = ReadInt(ref reader, ref state);
-            else if (reader.ValueTextEquals("num_levels_till_ad"u8))
-                into.numLevelsTillAd = ReadInt(ref reader, ref state);
-            else
-                SkipValue(ref reader);
+            // The members are found by a plain byte scan and each value read on its own, so the boards (nearly
+            // all of the bytes) can be read by the fast path below instead of token by token.
+            if (!JsonSpans.TryMembers(utf8, out var members))
+                return 1;
+            while (members.Next())
+            {
+                if (members.KeyIs("level_save_datas"u8))
+                {
+                    var took = LoadLevelSaveDatas(members.Rest, ref state, into.levelSaveDatas);
+                    if (took > 0)
+                        members.ValueTook(took);
+                    continue;
+                }
+                var reader = new Utf8JsonReader(members.Value);
+                if (members.KeyIs("num_stars_earned"u8))
+                    ReadPackInts(ref reader, ref state, into.numStarsEarned, "num_stars_earned"u8);
+                else if (members.KeyIs("last_completed"u8))
+                    ReadPackInts(ref reader, ref state, into.lastCompleted, "last_completed_level"u8);
+                else if (members.KeyIs("level_statuses"u8))
+                    LoadLevelStatuses(ref reader, ref state, into.levelStatuses);
+                else if (members.KeyIs("star_amount"u8))
+                    into.starAmount = ReadInt(ref reader, ref state);
+                else if (members.KeyIs("hint_amount"u8))
+                    into.hintAmount = ReadInt(ref reader, ref state);
+                else if (members.KeyIs("num_levels_till_ad"u8))
+                    into.numLevelsTillAd = ReadInt(ref reader, ref state);
+            }
+        }
+        catch (JsonException)
+        {
+            // Only bytes the save manager did not check get here; what was read so far is kept.
+            state.problems++;
         }
         return state.problems;
     }
@@ -247,11 +317,22 @@ public sealed class GameSaveCodec
     private static string ReadString(ref Utf8JsonReader reader, ref ReadState state)
     {
         reader.Read();
-        if (reader.TokenType == JsonTokenType.String)
+        if (reader.TokenType != JsonTokenType.String)
+        {
+            state.problems++;
+            reader.Skip();
+            return "";
+        }
+        try
+        {
             return reader.GetString() ?? "";
-        state.problems++;
-        reader.Skip();
-        return "";
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped lone surrogate: well-formed JSON, but no text.
+            state.problems++;
+            return "";
+        }
     }
 
     /// <summary>Steps onto the value's opening bracket; false (and the value skipped) when it is no array.</summary>
@@ -342,31 +423,144 @@ public sealed class GameSaveCodec
         return statuses;
     }
 
-    private static void LoadLevelSaveDatas(ref Utf8JsonReader reader, ref ReadState state, Dictionary<string, LevelSaveData> into)
+    /// <summary>Reads the list of boards from the start of <paramref name="json"/>; returns the bytes it took, 0 when it is no list.</summary>
+    private static int LoadLevelSaveDatas(ReadOnlySpan<byte> json, ref ReadState state, Dictionary<string, LevelSaveData> into)
     {
-        if (!EnterArray(ref reader, ref state))
-            return;
-        while (NextObject(ref reader, ref state))
+        if (!JsonSpans.TryElements(json, out var elements))
         {
+            state.problems++;
+            return 0;
+        }
+        while (elements.Next())
+        {
+            if (!JsonSpans.TryMembers(elements.Rest, out var members))
+            {
+                state.problems++;
+                continue;
+            }
             var id = "";
             var record = new LevelSaveData();
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            while (members.Next())
             {
-                if (reader.ValueTextEquals("id"u8))
+                if (members.KeyIs("placed_line_segments"u8))
+                {
+                    if (TryReadPlainLines(members.Rest, out var lines, out var took))
+                    {
+                        record.placedLineSegments = lines;
+                        members.ValueTook(took);
+                    }
+                    else
+                    {
+                        var slow = new Utf8JsonReader(members.Value);
+                        record.placedLineSegments = ReadLines(ref slow, ref state);
+                    }
+                    continue;
+                }
+                var reader = new Utf8JsonReader(members.Value);
+                if (members.KeyIs("id"u8))
                     id = ReadString(ref reader, ref state);
-                else if (reader.ValueTextEquals("num_moves"u8))
+                else if (members.KeyIs("num_moves"u8))
                     record.numMoves = ReadInt(ref reader, ref state);
-                else if (reader.ValueTextEquals("hints"u8))
+                else if (members.KeyIs("hints"u8))
                     ReadInts(ref reader, ref state, record.hintLineIndices);
-                else if (reader.ValueTextEquals("joined_lines"u8))
+                else if (members.KeyIs("joined_lines"u8))
                     ReadInts(ref reader, ref state, record.joinedLineIndices);
-                else if (reader.ValueTextEquals("placed_line_segments"u8))
-                    record.placedLineSegments = ReadLines(ref reader, ref state);
-                else
-                    SkipValue(ref reader);
             }
+            elements.ValueTook(members.Length);
             into[id] = record;
         }
+        return elements.Length;
+    }
+
+    /// <summary>
+    /// The boards' cell lists as the game writes them — arrays of plain integers — read straight from the bytes at
+    /// the start of <paramref name="json"/>. False on anything else (a fraction, a text, an object), which the token
+    /// reader then handles.
+    /// </summary>
+    private static bool TryReadPlainLines(ReadOnlySpan<byte> json, out List<List<CellPos>>? lines, out int took)
+    {
+        lines = null;
+        took = 0;
+        var pos = JsonSpans.SkipSpace(json, 0);
+        if (pos >= json.Length || json[pos] != (byte)'[')
+            return false;
+        pos = JsonSpans.SkipSpace(json, pos + 1);
+        if (pos < json.Length && json[pos] == (byte)']')
+        {
+            took = pos + 1;
+            return true; // an empty list is a board never set up
+        }
+        var result = new List<List<CellPos>>();
+        while (pos < json.Length)
+        {
+            if (json[pos] != (byte)'[')
+                return false;
+            pos++;
+            // Sized from the commas up to the closing bracket: a long line never regrows its list.
+            var close = json[pos..].IndexOf((byte)']');
+            if (close < 0)
+                return false;
+            var cells = new List<CellPos>((json.Slice(pos, close).Count((byte)',') + 1) / 2);
+            var first = true;
+            var row = 0;
+            pos = JsonSpans.SkipSpace(json, pos);
+            if (pos < json.Length && json[pos] == (byte)']')
+            {
+                pos++;
+            }
+            else
+            {
+                while (true)
+                {
+                    // The common case, a few digits and then the separator, without the general number reader.
+                    var v = 0;
+                    var i = pos;
+                    while (i < json.Length && i - pos < 9 && (uint)(json[i] - '0') <= 9)
+                        v = v * 10 + (json[i++] - '0');
+                    if (i > pos && i < json.Length && json[i] is (byte)',' or (byte)']')
+                        pos = i;
+                    else if (!JsonSpans.TryPlainInt(json, ref pos, out v))
+                        return false;
+                    if (first)
+                        row = v;
+                    else
+                        cells.Add(LevelSaveData.Cell(row, v));
+                    first = !first;
+                    if (pos >= json.Length)
+                        return false;
+                    var c = json[pos++];
+                    if (c == (byte)']')
+                        break;
+                    if (c != (byte)',')
+                    {
+                        pos = JsonSpans.SkipSpace(json, pos - 1);
+                        if (pos >= json.Length)
+                            return false;
+                        c = json[pos++];
+                        if (c == (byte)']')
+                            break;
+                        if (c != (byte)',')
+                            return false;
+                    }
+                    pos = JsonSpans.SkipSpace(json, pos);
+                }
+            }
+            result.Add(cells);
+            pos = JsonSpans.SkipSpace(json, pos);
+            if (pos >= json.Length)
+                return false;
+            var next = json[pos++];
+            if (next == (byte)']')
+            {
+                lines = result;
+                took = pos;
+                return true;
+            }
+            if (next != (byte)',')
+                return false;
+            pos = JsonSpans.SkipSpace(json, pos);
+        }
+        return false;
     }
 
     private static void ReadInts(ref Utf8JsonReader reader, ref ReadState state, List<int> into)
@@ -395,7 +589,7 @@ public sealed class GameSaveCodec
         var lines = new List<List<CellPos>>();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            var cells = new List<CellPos>();
+            var cells = new List<CellPos>(16);
             if (reader.TokenType == JsonTokenType.StartArray)
             {
                 var first = true;

@@ -28,6 +28,9 @@ public sealed class LevelController : Component
     // Broken level files passed over since launch; never saved.
     private int skippedThisRun;
 
+    protected override void Awake() =>
+        TryResolve<GameEventManager>()?.RegisterEventHandler(GameEventManager.LevelStartedEventId, OnLevelStarted);
+
     protected override void Start()
     {
         gdHandler = Resolve<GlobalDataHandler>();
@@ -80,14 +83,71 @@ public sealed class LevelController : Component
         Log.Error("[LevelController] No playable level in pack " + levels.packId + ".");
     }
 
+    /// <summary>
+    /// True when the board holds the journey's own level. A level picked from a list (another pack, or an
+    /// earlier level of this one) is a side trip: its win must not count as the journey's next level.
+    /// </summary>
+    public bool IsOnJourney
+    {
+        get
+        {
+            var game = TryResolve<GameManager>();
+            var active = game?.ActiveLevelData;
+            if (levels == null || gdHandler == null || active == null || game!.ActivePackInfo != levels || levels.LevelDatas.Count == 0)
+                return false;
+            return active.LevelIndex == IndexOf(gdHandler.levelCleared + skippedThisRun);
+        }
+    }
+
     public void loadNextLevel()
     {
         if (gdHandler == null)
             return;
+        if (!IsOnJourney && TryResolve<GameManager>()?.ActivePackInfo != null)
+        {
+            endScreen?.SetActive(true);
+            Invoke(nameof(continueSideTrip), NextLevelDelay);
+            return;
+        }
         gdHandler.levelCleared += 1;
         WriteLabels();
         endScreen?.SetActive(true);
         Invoke(nameof(initiateLevelLoad), NextLevelDelay);
+    }
+
+    /// <summary>After a side-trip win: the next level of that pack, or its level list after the last one.</summary>
+    public void continueSideTrip()
+    {
+        var game = Resolve<GameManager>();
+        if (game.ActivePackInfo is not { } pack || game.ActiveLevelData is not { } level)
+            return;
+        var levelsOfPack = pack.LevelDatas;
+        for (var i = level.LevelIndex + 1; i < levelsOfPack.Count; i++)
+        {
+            if (game.TryStartLevel(pack, levelsOfPack[i]))
+                return;
+        }
+        TryResolve<Screens.ScreenManager>()?.ShowPackLevels(pack);
+    }
+
+    /// <summary>The board's level header: the journey's numbers, or the picked level's on a side trip.</summary>
+    private void OnLevelStarted(string eventId, object[] data)
+    {
+        var game = TryResolve<GameManager>();
+        if (IsOnJourney || game?.ActiveLevelData is not { } active)
+        {
+            WriteLabels();
+            return;
+        }
+        if (game.SequenceOf(game.ActivePackInfo) is { } sequence)
+        {
+            var labels = sequence.Labels(active);
+            SetText(0, labels.Badge);
+            SetText(1, labels.Caption);
+            SetText(2, labels.NextBadge);
+            return;
+        }
+        WriteNumber(active.LevelIndex + 1);
     }
 
     /// <summary>Past the last level play goes round to the first again, while the counter keeps counting.</summary>
@@ -101,7 +161,11 @@ public sealed class LevelController : Component
     {
         if (gdHandler == null)
             return;
-        var number = gdHandler.levelCleared + 1;
+        WriteNumber(gdHandler.levelCleared + 1);
+    }
+
+    private void WriteNumber(int number)
+    {
         SetText(0, number.ToString(CultureInfo.CurrentCulture));
         SetText(1, "LEVEL " + number.ToString(CultureInfo.CurrentCulture));
         SetText(2, (number + 1).ToString(CultureInfo.CurrentCulture));

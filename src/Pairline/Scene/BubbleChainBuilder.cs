@@ -13,8 +13,8 @@ namespace Pairline.Scenes;
 /// </summary>
 public static class BubbleChainBuilder
 {
-    public static readonly Vector2 FieldSize = new(1000, 1160);
-    private static readonly Vector2 FieldPos = new(0, -60);
+    public static readonly Vector2 FieldSize = new(1000, 1060);
+    private static readonly Vector2 FieldPos = new(0, -140);
 
     /// <summary>Three bubbles of a cluster, the toy's icon (drawn white on the home tile's badge).</summary>
     public static readonly Sprite BubblesIcon = Sprite.Vector("bubbles",
@@ -47,10 +47,11 @@ public static class BubbleChainBuilder
         hit.color = Color.Clear;
         hit.raycastTarget = true;
 
+        // Below the row with the back button, which the pages share.
         var header = Ui.Node(scene, "Header", root, Vector2.Zero, new Vector2(Theme.CanvasWidth, 140));
-        Ui.PinTop(header, 70);
-        Ui.Label(scene, "Title", header, new Vector2(0, 0), new Vector2(560, 100), "Bubble Pop", 72, Theme.Text);
-        var popped = Ui.Label(scene, "Popped", header, new Vector2(390, 0), new Vector2(260, 50), "Popped: 0", 36, Theme.TextDim,
+        Ui.PinTop(header, 185);
+        Ui.Label(scene, "Title", header, new Vector2(0, 20), new Vector2(560, 90), "Bubble Pop", 68, Theme.Text);
+        var popped = Ui.Label(scene, "Popped", header, new Vector2(0, -44), new Vector2(400, 50), "Popped: 0", 36, Theme.TextDim,
             font: FontFace.Regular);
 
         var fieldGo = Ui.Node(scene, "Field", root, FieldPos, FieldSize);
@@ -66,11 +67,15 @@ public static class BubbleChainBuilder
         var spark = Ui.Image(scene, "Spark", sparkLayer, Vector2.Zero, new Vector2(24, 24), Art.Circle, Color.White).gameObject;
         spark.SetActive(false);
 
-        var chainLabel = Ui.Label(scene, "Chain", root, new Vector2(0, FieldPos.Y + FieldSize.Y * 0.5f + 50), new Vector2(600, 80), "", 56, Theme.Gold);
-        Ui.Label(scene, "Help", root, new Vector2(0, FieldPos.Y - FieldSize.Y * 0.5f - 60), new Vector2(960, 60),
+        // The help line and the chain's count share the slot over the field: one is shown while the other is not.
+        var slot = new Vector2(0, FieldPos.Y + FieldSize.Y * 0.5f + 46);
+        var chainLabel = Ui.Label(scene, "Chain", root, slot, new Vector2(600, 70), "", 52, Theme.Gold);
+        var help = Ui.Label(scene, "Help", root, slot, new Vector2(960, 60),
             "Drag across touching bubbles of one colour, then let go", 38, Theme.TextDim, font: FontFace.Regular);
         var praise = BubbleBonusBuilder.Praise(scene, root, "ChainPraise", new Vector2(0, 200));
-        var bonusButton = BubbleBonusBuilder.BonusButton(scene, root, "ChainBonusButton", new Vector2(0, -560));
+        // Under the field, over the help line: a bonus button over the bubbles would catch presses meant for them.
+        var bonusButton = BubbleBonusBuilder.BonusButton(scene, root, "ChainBonusButton",
+            new Vector2(0, FieldPos.Y - FieldSize.Y * 0.5f - 75), 0.75f);
 
         var audioGo = scene.CreateObject("BubbleAudio", root);
         var audio = audioGo.AddComponent<AudioController>();
@@ -93,8 +98,9 @@ public static class BubbleChainBuilder
         field.linkLayer = linkLayer;
         field.sparkLayer = sparkLayer;
         field.colors = Colors;
-        field.bubbleTotal = 30;
+        field.bubbleTotal = 34;
         field.chainLabel = chainLabel;
+        field.helpLine = help.gameObject;
         field.poppedLabel = popped;
 
         field.page = screen;

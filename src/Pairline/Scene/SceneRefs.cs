@@ -63,4 +63,7 @@ public sealed class SceneRefs
     public Button BackButton = null!;
     public Label HeaderText = null!;
     public Label StarAmountText = null!;
+    public Screens.BundleScreen BundleScreen = null!;
+    public Screens.LevelListScreen LevelListScreen = null!;
+    public Ads.AttributionCheck Attribution = null!;
 }

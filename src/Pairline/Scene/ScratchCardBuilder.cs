@@ -81,6 +81,10 @@ public static class ScratchCardBuilder
         popup.animDuration = Dialog.CloseSeconds;
         refs.PopupManager.popupInfos.Add(new PopupInfo { popupId = ScratchManager.PopupId, popup = popup });
 
+        // After midnight a running game has a new card waiting: the house ad for it may bring it up.
+        if (scene.FindObjectOfType<Ads.HouseAdPromotions>(includeInactive: true) is { } links)
+            links.Register("scratch", manager.openDailyReward, () => manager.isNewCardWaiting);
+
         frame.Root.SetActive(false);
         return manager;
     }
@@ -91,7 +95,7 @@ public static class ScratchCardBuilder
     {
         var face = Ui.Node(scene, name, ticket, Vector2.Zero, CoverSize);
         Ui.Label(scene, "Amount", face, new Vector2(0, -120), new Vector2(640, 110), amount, 92, color);
-        Ui.Image(scene, "Rays", face, new Vector2(0, 64), new Vector2(350, 350), RewardArt.Rays, color.WithAlpha(0.16f));
+        Ui.Image(scene, "Rays", face, new Vector2(0, 64), new Vector2(350, 350), RewardArt.Rays, color.WithAlpha(0.34f));
         Ui.Image(scene, "Icon", face, new Vector2(0, 70), iconSize, icon, Color.White);
         Ui.Label(scene, "Caption", face, new Vector2(0, -196), new Vector2(600, 50), caption, 36, Theme.TextDim);
         face.SetActive(false);

@@ -26,12 +26,16 @@ public static class ScreensBuilder
         screens.screens.Add(AddScreen<Screen>(refs.GameScreen, ScreenIds.Game));
         var home = BuildHome(scene, refs);
         screens.screens.Insert(0, home);
+        screens.screens.Add(BrowserBuilder.BuildBundles(scene, refs));
+        screens.screens.Add(BrowserBuilder.BuildLevelList(scene, refs));
+        HomeMenuBuilder.AddEntry(scene, refs, "PacksEntry", "Packs", ScreenArt.Packs, () => screens.Show(ScreenIds.Bundles));
         BuildNavRow(scene, refs);
 
         // Pages were added after the popup layer; popups and effects stay on top.
         refs.PopupLayer.SetAsLastSibling();
         refs.EffectsLayer?.SetAsLastSibling();
         screens.modalRoot = refs.PopupLayer;
+        BrowserBuilder.BuildLockedPopup(scene, refs);
     }
 
     /// <summary>A stretched page between the top bar and the banner.</summary>

@@ -13,7 +13,6 @@ public sealed class MainScreen : Screen
 
     private GlobalDataHandler? wallet;
     private LevelController? loop;
-    private GameManager? game;
     private ScreenManager? screens;
     private int shownLevel = -1;
 
@@ -24,7 +23,6 @@ public sealed class MainScreen : Screen
         base.Initialize();
         wallet = TryResolve<GlobalDataHandler>();
         loop = TryResolve<LevelController>();
-        game = TryResolve<GameManager>();
         screens = TryResolve<ScreenManager>();
     }
 
@@ -40,7 +38,7 @@ public sealed class MainScreen : Screen
     /// </summary>
     public void Play()
     {
-        if (loop?.levels is { } pack && game != null && game.ActivePackInfo != pack)
+        if (loop != null && !loop.IsOnJourney)
             loop.initiateLevelLoad();
         screens?.Show(ScreenIds.Game);
     }

@@ -164,6 +164,20 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         ClearBackStack();
     }
 
+    /// <summary>
+    /// A pack's level list: back to it when the player came through it, otherwise shown forward with the pack
+    /// chosen, as if picked in the browser.
+    /// </summary>
+    public void ShowPackLevels(Board.PackInfo pack)
+    {
+        if (TryResolve<LevelListScreen>() is { } list && list.currentPackInfo != pack)
+            list.Fill(pack);
+        if (backStack.Contains(ScreenIds.PackLevels))
+            BackTo(ScreenIds.PackLevels);
+        else
+            Show(ScreenIds.PackLevels);
+    }
+
     public void ClearBackStack() => backStack.Clear();
 
     public Screen? GetScreenById(string id)

@@ -45,15 +45,13 @@ public sealed class BoardWindowTests
         var wi = WindowPoint(inner);
         Assert.NotEqual(solved[(int)wi.X, (int)wi.Y], before[(int)wi.X, (int)wi.Y]);
 
-        Thread.Sleep(2500);
-        var afterWin = p.Screenshot("after-win");
+        // The end screen covers the board a second after the win.
+        p.ScreenshotWhen("after-win", s => s[270, 480] != solved[270, 480], "the end screen");
         Assert.Equal(0, p.Terminate());
 
         // The win reached the wallet's counter at once and the save file on quit.
         Assert.Contains("\"LevelCleared\":\"i:1\"", File.ReadAllText(Path.Combine(dir, "prefs.json")));
         var save = File.ReadAllText(Path.Combine(dir, "save.json"));
         Assert.Contains("\"last_completed_level\":0", save);
-        // The end screen covers the board a second after the win.
-        Assert.NotEqual(afterWin[270, 480], solved[270, 480]);
     }
 }

@@ -19,7 +19,8 @@ public sealed class DesktopProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private DesktopProcess(string dataDir, string extraArgs, bool newDay)
+    private DesktopProcess(string dataDir, string extraArgs, bool newDay, string? display = null, bool fixedSize = true,
+        string? executable = null)
     {
         DataDir = dataDir;
         // Most tests want the board in view from the first frame: today's scratch card counts as used unless the
@@ -29,8 +30,10 @@ public sealed class DesktopProcess : IDisposable
             new PreferenceStore(Path.Combine(dataDir, "prefs.json")).SetString(ScratchManager.DailyRewardKey,
                 DateTime.Now.Date.ToString(PrefValues.DateFormat, System.Globalization.CultureInfo.InvariantCulture));
         }
-        Display = XDisplay.Ensure();
-        var psi = new ProcessStartInfo("dotnet", $"\"{DesktopDll()}\" --data-dir \"{dataDir}\" --width {Width} --height {Height} --no-audio --screenshot-requests {extraArgs}")
+        Display = display ?? XDisplay.Ensure();
+        var size = fixedSize ? $"--width {Width} --height {Height}" : "";
+        var args = $"--data-dir \"{dataDir}\" {size} --no-audio --screenshot-requests {extraArgs}";
+        var psi = new ProcessStartInfo(executable ?? "dotnet", executable != null ? args : $"\"{DesktopDll()}\" {args}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -55,13 +58,17 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    public static DesktopProcess Start(string dataDir, string extraArgs = "", bool newDay = false) => new(dataDir, extraArgs, newDay);
+    /// <param name="display">Another X display than the shared one (a test that takes its display away).</param>
+    /// <param name="fixedSize">False lets the window open at the size and place it remembers.</param>
+    public static DesktopProcess Start(string dataDir, string extraArgs = "", bool newDay = false, string? display = null, bool fixedSize = true) =>
+        new(dataDir, extraArgs, newDay, display, fixedSize);
 
     /// <summary>Runs the program for a number of frames and returns its exit code and screenshot.</summary>
-    public static (int exitCode, PngImage shot, string output) RunFrames(string dataDir, int frames)
+    /// <param name="executable">A published build to run instead of the program beside the tests.</param>
+    public static (int exitCode, PngImage shot, string output) RunFrames(string dataDir, int frames, string? executable = null)
     {
         var shot = Path.Combine(dataDir, "frames.png");
-        using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"", newDay: false);
+        using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"", newDay: false, executable: executable);
         if (!p._process.WaitForExit(60_000))
             throw new TimeoutException("the window did not finish its frames in time\n" + p.Output);
         p._process.WaitForExit();
@@ -71,6 +78,62 @@ public sealed class DesktopProcess : IDisposable
 
     /// <summary>Waits until the window exists and has drawn, by asking for a first screenshot.</summary>
     public PngImage WaitReady() => Screenshot("ready");
+
+    /// <summary>Polls <paramref name="condition"/> until it holds; fails with <paramref name="what"/> and the game's output.</summary>
+    public void WaitUntil(Func<bool> condition, string what, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"timed out waiting for {what}\n{Output}");
+            if (_process.HasExited && !condition())
+                throw new InvalidOperationException($"the game exited while waiting for {what}\n{Output}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Takes screenshots until one shows what <paramref name="shows"/> looks for, and returns it.</summary>
+    public PngImage ScreenshotWhen(string name, Func<PngImage, bool> shows, string what, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            var shot = Screenshot(name);
+            if (shows(shot))
+                return shot;
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"the window never showed {what}\n{Output}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Text of a file in the data folder ("" while it does not exist).</summary>
+    public string DataFile(string relative)
+    {
+        var path = Path.Combine(DataDir, relative);
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : "";
+        }
+        catch (IOException)
+        {
+            return ""; // being replaced this instant
+        }
+    }
+
+    public string Log => DataFile(Path.Combine("logs", "pairline.log"));
+
+    /// <summary>Waits for the process to end by itself and returns its exit code.</summary>
+    public int WaitForExit(double seconds = 30)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+            throw new TimeoutException("the game did not exit\n" + Output);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public bool HasExited => _process.HasExited;
 
     public PngImage Screenshot(string name)
     {
@@ -129,6 +192,21 @@ public sealed class DesktopProcess : IDisposable
         Thread.Sleep(pauseMs);
     }
 
+    /// <summary>Press and release in one go, well within a frame, as a touchpad's tap-to-click does.</summary>
+    public void Tap(Vector2 windowPos) =>
+        XDisplay.Run("xdotool", $"mousemove --window {WindowId()} {(int)windowPos.X} {(int)windowPos.Y} click 1", Display);
+
+    /// <summary>Holds a key for a few frames (a press and release in one poll would not be seen).</summary>
+    public void KeyPress(string key)
+    {
+        // One look-up: a key that quits the game closes the window before the release.
+        var id = WindowId();
+        XDisplay.Run("xdotool", "keydown --window " + id + " " + key, Display);
+        Thread.Sleep(120);
+        XDisplay.Run("xdotool", "keyup --window " + id + " " + key, Display);
+        Thread.Sleep(60);
+    }
+
     public void Click(Vector2 windowPos)
     {
         MouseMove(windowPos);
@@ -138,6 +216,9 @@ public sealed class DesktopProcess : IDisposable
         MouseUp();
         Thread.Sleep(60);
     }
+
+    /// <summary>Waits for the game to end by itself; true when it did within the time.</summary>
+    public bool WaitForExit(int milliseconds) => _process.WaitForExit(milliseconds);
 
     /// <summary>Asks the game to quit as the window manager would, and waits for the orderly exit.</summary>
     public int Terminate()

@@ -37,34 +37,40 @@ public sealed class RewardedVideoWindowTests
         File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"Network.Mode\":\"online\",\"HouseAds.VideoSeconds\":3}");
         using var p = DesktopProcess.Start(dir);
         var fresh = p.WaitReady();
-        Thread.Sleep(2500); // the first rewarded video loads
+        p.WaitUntil(() => p.Log.Contains("integration valid", StringComparison.Ordinal), "the house ads to load");
         foreach (var path in paths)
             p.DragThrough(path.Select(Cell).ToList());
-        Thread.Sleep(2500); // the end screen opens a second after the win
-        var before = p.Screenshot("before");
-
-        p.Click(lb.ScreenToWindow(claimAt));
-        Thread.Sleep(1000);
-        var ad = p.Screenshot("ad");
-        Thread.Sleep(3000); // the countdown runs out and grants the reward
+        // The end screen opens a second after the win; its claim button sits where the board was.
+        var claim = lb.ScreenToWindow(claimAt);
+        var before = p.ScreenshotWhen("before", s => GreenAround(s, (int)claim.X, (int)claim.Y), "the green claim button");
+        p.Click(claim);
+        p.ScreenshotWhen("ad", s => Differing(before, s, 0, 150, 540, 800) > 20000, "the video ad");
+        // The countdown runs out and grants the reward; then the player closes the ad.
+        p.WaitUntil(() => p.Log.Contains("rewarded video watched to the end", StringComparison.Ordinal), "the video to finish");
         p.Click(lb.ScreenToWindow(closeAt));
-        // The handshake's 0.2 s grace, the burst, the payout a second later (on disk at once), then the screen
-        // closes and its confetti with it.
-        var prefsPath = Path.Combine(dir, "prefs.json");
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!File.ReadAllText(prefsPath).Contains("\"CoinCount\":\"i:100\"", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
-            Thread.Sleep(200);
-        Thread.Sleep(3500);
-        var after = p.Screenshot("after");
+        // The payout is on disk at once; the screen then closes, and its confetti with it.
+        p.WaitUntil(() => p.DataFile("prefs.json").Contains("\"CoinCount\":\"i:100\"", StringComparison.Ordinal), "the coins on disk");
+        var after = p.ScreenshotWhen("after", s => BrightPixels(s, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40,
+            "the new coin balance");
         Assert.Equal(0, p.Terminate());
 
         var prefs = File.ReadAllText(Path.Combine(dir, "prefs.json"));
         Assert.Contains("\"CoinCount\":\"i:100\"", prefs);
         Assert.Contains("\"CashReward\":\"i:110\"", prefs);
-        // The video covered the end screen, and the balance label now holds more digits than "0".
-        Assert.True(Differing(before, ad, 0, 150, 540, 800) > 20000, "the ad overlay did not cover the screen");
-        // Compared with the fresh start (no confetti falling over the label then).
+        // The balance label now holds more digits than "0" (compared with the fresh start, no confetti over it then).
         Assert.True(BrightPixels(after, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40, "the coin balance did not change");
+    }
+
+    private static bool GreenAround(PngImage img, int x, int y)
+    {
+        // Along the button's lower edge, under its caption and icon.
+        for (var dx = -120; dx <= 120; dx += 40)
+        {
+            var (r, g, b, _) = img[Math.Clamp(x + dx, 0, img.Width - 1), Math.Min(y + 20, img.Height - 1)];
+            if (!(g > 150 && r < 120 && b < 160))
+                return false;
+        }
+        return true;
     }
 
     private static int BrightPixels(PngImage img, int x0, int y0, int x1, int y1)

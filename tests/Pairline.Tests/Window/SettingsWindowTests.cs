@@ -15,7 +15,12 @@ public sealed class SettingsWindowTests
     public void Gear_opens_settings_the_sound_switch_flips_and_done_closes()
     {
         SceneRefs refs = null!;
-        var host = new HeadlessHost(s => refs = TestScenes.Build(s));
+        // Laid out as the window host builds it: with the fullscreen row.
+        var host = new HeadlessHost(s =>
+        {
+            s.application.fullScreenAvailable = true;
+            refs = TestScenes.Build(s);
+        });
         host.Step(2);
         var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
         var settings = host.Scene.FindObjectOfType<SetingsController>(includeInactive: true)!;
@@ -26,25 +31,20 @@ public sealed class SettingsWindowTests
         var dir = Directory.CreateTempSubdirectory("pairline-settings-window-").FullName;
         using var p = DesktopProcess.Start(dir);
         var closed = p.WaitReady();
-        p.Click(gear);
-        Thread.Sleep(800);
-        var open = p.Screenshot("open");
-        p.Click(sound);
-        Thread.Sleep(500);
-        var muted = p.Screenshot("muted");
-        p.Click(done);
-        Thread.Sleep(1500);
-        var after = p.Screenshot("after");
-        Assert.Equal(0, p.Terminate());
-
         var (sx, sy) = ((int)sound.X, (int)sound.Y);
+        p.Click(gear);
         // The dialog covers the board; the switch is green while sound is on and not after the click.
-        Assert.NotEqual(closed[270, 470], open[270, 470]);
-        Assert.True(IsGreen(open[sx, sy]) || IsGreenNear(open, sx, sy), $"switch not green when open: {open[sx, sy]}");
-        Assert.False(IsGreenNear(muted, sx, sy), "the switch stayed green after the click");
+        p.ScreenshotWhen("open", s => s[270, 470] != closed[270, 470] && IsGreenNear(s, sx, sy), "the dialog with its sound switch on");
+        p.Click(sound);
+        p.ScreenshotWhen("muted", s => !IsGreenNear(s, sx, sy), "the sound switch off");
+        p.Click(done);
         // Done closes it: the board shows as before.
-        FirstFrameWindowTests.AssertNear((closed[270, 470].r, closed[270, 470].g, closed[270, 470].b), after[270, 470], 12);
+        p.ScreenshotWhen("after", s => Near(closed[270, 470], s[270, 470], 12), "the board again");
+        Assert.Equal(0, p.Terminate());
     }
+
+    private static bool Near((byte r, byte g, byte b, byte a) a, (byte r, byte g, byte b, byte a) b, int tolerance) =>
+        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 
     private static bool IsGreen((byte r, byte g, byte b, byte a) p) => p.g > 150 && p.r < 120 && p.b < 160;
 

@@ -13,7 +13,6 @@ internal sealed class HouseAdBanner : Component
 
     private HouseAdNetwork _network = null!;
     private Label _line = null!;
-    private GameObject _coin = null!;
     private float _clock;
     private float _nextLine = RotateSeconds;
     private HouseAdPromo _promo = null!;
@@ -35,7 +34,7 @@ internal sealed class HouseAdBanner : Component
         UiNodes.Image(scene, "Edge", s, new Vector2(0, top ? -Height * 0.5f : Height * 0.5f), new Vector2(scene.screenSize.X, 4), art.Square,
             art.Accent.WithAlpha(0.6f));
         UiNodes.Image(scene, "Card", s, Vector2.Zero, new Vector2(scene.screenSize.X - 40, Height - 34), art.Pill, art.Panel);
-        var coin = UiNodes.Image(scene, "Coin", s, new Vector2(-440, 0), new Vector2(84, 84), art.Coin, Color.White);
+        UiNodes.Image(scene, "Coin", s, new Vector2(-440, 0), new Vector2(84, 84), art.Coin, Color.White);
         var promo = network.NextPromo();
         var line = UiNodes.Label(scene, "Line", s, new Vector2(-40, 0), new Vector2(660, 70), promo.BannerLine, 42, art.Text);
         var badge = UiNodes.Image(scene, "Play", s, new Vector2(420, 0), new Vector2(140, 72), art.Pill, art.Highlight, raycast: true);
@@ -44,7 +43,6 @@ internal sealed class HouseAdBanner : Component
         var banner = root.AddComponent<HouseAdBanner>();
         banner._network = network;
         banner._line = line;
-        banner._coin = coin.gameObject;
         banner._promo = promo;
         banner.playButton = badge.gameObject.AddComponent<Button>();
         banner.playButton.onClick.AddListener(banner.Play);
@@ -56,12 +54,16 @@ internal sealed class HouseAdBanner : Component
     protected override void Update()
     {
         _clock += Time.unscaledDeltaTime;
-        // A slow coin spin reads as "live" without pulling the eye from the board.
-        _coin.rectTransform.localScale = new Vector3(MathF.Abs(MathF.Cos(_clock * 1.6f)) * 0.8f + 0.2f, 1, 1);
-        if (_clock < _nextLine)
-            return;
-        _nextLine += RotateSeconds;
-        _promo = _network.NextPromo();
-        _line.text = _promo.BannerLine;
+        if (_clock >= _nextLine)
+        {
+            _nextLine += RotateSeconds;
+            if (_nextLine <= _clock)
+                _nextLine = _clock + RotateSeconds;
+            _promo = _network.NextPromo();
+            _line.text = _promo.BannerLine;
+        }
+        // The strip changes only with its line: a banner that moves all the time would keep the window
+        // drawing (and the player's fan spinning) while they think.
+        scene.RequestStepWithin(_nextLine - _clock);
     }
 }

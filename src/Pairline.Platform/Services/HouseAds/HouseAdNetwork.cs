@@ -237,6 +237,7 @@ public sealed class HouseAdNetwork : IAdMediation
         if (overlay != _overlay)
             return;
         var placement = new AdPlacement(_placement, "Reward", 1);
+        _scene.services.Log.Info("[HouseAds] rewarded video watched to the end");
         _scene.dispatcher.Post(() => RewardedVideoAdRewarded?.Invoke(placement));
     }
 

@@ -1,8 +1,8 @@
 using Pairline.Levels;
 
-namespace Pairline.Levels.Tests;
+namespace Pairline.Levels.TestSupport;
 
-internal static class LevelFixtures
+public static class LevelFixtures
 {
     /// <summary>A level text from cell rows ("." open, "#" block, " " blank) and flat paths.</summary>
     public static string Text(string id, string[] grid, params int[][] lines)

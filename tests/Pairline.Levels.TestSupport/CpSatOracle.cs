@@ -1,7 +1,7 @@
 using Google.OrTools.Sat;
 using Pairline.Levels;
 
-namespace Pairline.Levels.Tests;
+namespace Pairline.Levels.TestSupport;
 
 /// <summary>
 /// An independent solution counter built on CP-SAT, sharing no code with the search solver.

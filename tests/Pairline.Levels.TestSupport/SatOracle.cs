@@ -1,6 +1,6 @@
 using Pairline.Levels;
 
-namespace Pairline.Levels.Tests;
+namespace Pairline.Levels.TestSupport;
 
 /// <summary>
 /// A second independent counter: a plain CNF handed to Z3's SAT engine, sharing no code with

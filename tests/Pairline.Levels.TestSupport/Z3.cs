@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Pairline.Levels.Tests;
+namespace Pairline.Levels.TestSupport;
 
 /// <summary>
 /// The few calls of Z3's C API the SAT oracle needs, bound directly to the system's libz3

@@ -1,0 +1,11 @@
+using Pairline.Ads;
+using GameScene = Pairline.Platform.Engine.Scene;
+
+namespace Pairline.Scenes;
+
+/// <summary>The attribution start and the remote PayPal switch.</summary>
+public static class AttributionBuilder
+{
+    public static void Build(GameScene scene, SceneRefs refs) =>
+        refs.Attribution = scene.CreateObject("AttributionCheck", refs.Managers).AddComponent<AttributionCheck>();
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Pairline.Board;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Tweens;
+using Pairline.Platform.UI;
+using Pairline.Progress;
+
+namespace Pairline.Screens;
+
+/// <summary>
+/// The pack browser: one bundle at a time, its packs in a scrolling list. Left and right step through the
+/// bundles by sliding the list out and the next one in; the two containers take turns.
+/// </summary>
+public sealed class BundleScreen : Screen
+{
+    public const float SlideSeconds = 0.5f;
+
+    public Label? bundleText;
+    public Button? leftBundleButton;
+    public Button? rightBundleButton;
+    public GameObject? packListContainer;
+    public ScrollView? packListScrollRect;
+
+    /// <summary>Item template for bundles that bring none of their own.</summary>
+    public GameObject? defaultPackListItemTemplate;
+
+    public int previousBundleIndex = -1;
+    public int currentBundleIndex;
+    public bool isAnimatingContainers;
+
+    private readonly List<List<PackListItem>> packListPools = new();
+    private readonly List<PackListItem> inUse = new();
+    private GameObject? secondContainer;
+    private GameManager? game;
+    private GameEventManager? bus;
+    private ScreenManager? screens;
+    private PopupManager? popups;
+    private Action<PackListItem>? chosen;
+    private Action? slideDone;
+    private GameObject? leavingContainer;
+    private readonly object[] eventData = new object[1];
+
+    public GameObject? ActivePackListContainer { get; private set; }
+
+    public IReadOnlyList<PackListItem> Items => inUse;
+
+    private List<BundleInfo> Bundles => game?.bundleInfos ?? [];
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        game = TryResolve<GameManager>();
+        bus = TryResolve<GameEventManager>();
+        screens = TryResolve<ScreenManager>();
+        popups = TryResolve<PopupManager>();
+        chosen = OnPackChosen;
+        slideDone = EndSlide;
+        leftBundleButton?.onClick.AddListener(OnLeft);
+        rightBundleButton?.onClick.AddListener(OnRight);
+        if (packListContainer != null)
+            secondContainer = scene.Instantiate(packListContainer, packListContainer.parent);
+        packListPools.Clear();
+        for (var i = 0; i < Bundles.Count; i++)
+            packListPools.Add(new List<PackListItem>());
+        SetBundleIndex(0);
+        ActivePackListContainer = packListContainer;
+        secondContainer?.SetActive(false);
+    }
+
+    public override void Show(bool back, bool immediate)
+    {
+        base.Show(back, immediate);
+        Rebuild(animate: false);
+    }
+
+    public void SetBundleIndex(int index)
+    {
+        currentBundleIndex = index;
+        if (index >= 0 && index < Bundles.Count && bus != null)
+        {
+            eventData[0] = Bundles[index];
+            bus.SendEvent(GameEventManager.BundleSelectedEventId, eventData);
+        }
+    }
+
+    public void OnLeft() => Step(-1);
+
+    public void OnRight() => Step(+1);
+
+    private void Step(int delta)
+    {
+        var next = currentBundleIndex + delta;
+        if (isAnimatingContainers || next < 0 || next >= Bundles.Count)
+            return;
+        previousBundleIndex = currentBundleIndex;
+        SetBundleIndex(next);
+        Rebuild(animate: true);
+    }
+
+    private void Rebuild(bool animate)
+    {
+        if (packListContainer == null || secondContainer == null || game == null)
+            return;
+        // Items go back to the pool of the bundle they were made for.
+        for (var i = 0; i < inUse.Count; i++)
+        {
+            inUse[i].gameObject.SetActive(false);
+            PoolOf(inUse[i]).Add(inUse[i]);
+        }
+        inUse.Clear();
+
+        var old = ActivePackListContainer ?? packListContainer;
+        var next = animate ? (old == packListContainer ? secondContainer : packListContainer) : old;
+        var count = Bundles.Count;
+        var index = Math.Clamp(currentBundleIndex, 0, Math.Max(0, count - 1));
+        SetUsable(leftBundleButton, index > 0);
+        SetUsable(rightBundleButton, index < count - 1);
+        if (count == 0)
+            return;
+        var bundle = Bundles[index];
+        if (bundleText != null)
+            bundleText.text = bundle.bundleName;
+
+        next.SetActive(true);
+        var y = 0f;
+        for (var i = 0; i < bundle.packInfos.Count; i++)
+        {
+            var item = Take(index, next);
+            if (item == null)
+                break;
+            var rt = item.rectTransform;
+            rt.anchor = new Vector2(0.5f, 1);
+            rt.pivot = new Vector2(0.5f, 1);
+            rt.anchoredPosition = new Vector2(0, -y - ItemGap);
+            y += rt.height + ItemGap;
+            item.Setup(bundle.packInfos[i], game);
+            inUse.Add(item);
+        }
+        next.rectTransform.sizeDelta = new Vector2(packListScrollRect?.rectTransform.width ?? next.rectTransform.width, y + ItemGap);
+
+        if (packListScrollRect != null)
+        {
+            packListScrollRect.content = next.rectTransform;
+            packListScrollRect.PrepareContent();
+            packListScrollRect.StopMovement();
+        }
+        ActivePackListContainer = next;
+
+        if (!animate || next == old)
+        {
+            if (next != old)
+                old.SetActive(false);
+            return;
+        }
+        // Towards a higher bundle the old list leaves to the left and the new comes from the right.
+        var w = packListScrollRect?.rectTransform.width ?? scene.screenSize.X;
+        var dir = currentBundleIndex > previousBundleIndex ? 1 : -1;
+        isAnimatingContainers = true;
+        if (packListScrollRect != null)
+            packListScrollRect.enabled = false;
+        leavingContainer = old;
+        var oldPos = old.rectTransform.anchoredPosition;
+        scene.tweens.SlideFromTo(old, new Vector2(0, oldPos.Y), new Vector2(-dir * w, oldPos.Y), SlideSeconds, EaseStyle.EaseOut);
+        var h = scene.tweens.SlideFromTo(next, new Vector2(dir * w, 0), Vector2.Zero, SlideSeconds, EaseStyle.EaseOut);
+        scene.tweens.OnComplete(h, slideDone!);
+    }
+
+    private const float ItemGap = 28;
+
+    // A button that leads nowhere fades back, so the ends of the row read at a glance.
+    private static void SetUsable(Button? button, bool usable)
+    {
+        if (button == null)
+            return;
+        button.interactable = usable;
+        var group = button.GetComponent<OpacityGroup>() ?? button.gameObject.AddComponent<OpacityGroup>();
+        group.alpha = usable ? 1 : 0.3f;
+    }
+
+    private void EndSlide()
+    {
+        if (leavingContainer != null && leavingContainer != ActivePackListContainer)
+            leavingContainer.SetActive(false);
+        leavingContainer = null;
+        if (packListScrollRect != null)
+            packListScrollRect.enabled = true;
+        isAnimatingContainers = false;
+    }
+
+    private List<PackListItem> PoolOf(PackListItem item)
+    {
+        var b = item.BundleIndex;
+        return b >= 0 && b < packListPools.Count ? packListPools[b] : packListPools[0];
+    }
+
+    private PackListItem? Take(int bundleIndex, GameObject parent)
+    {
+        var pool = packListPools[bundleIndex];
+        PackListItem? item;
+        if (pool.Count > 0)
+        {
+            item = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            item.gameObject.SetParent(parent);
+        }
+        else
+        {
+            var template = Bundles[bundleIndex].packListItemTemplate ?? defaultPackListItemTemplate;
+            if (template == null)
+                return null;
+            item = scene.Instantiate(template, parent).GetComponent<PackListItem>();
+            if (item == null)
+                return null;
+            item.BundleIndex = bundleIndex;
+            item.onChosen = chosen;
+        }
+        item.gameObject.SetActive(true);
+        return item;
+    }
+
+    /// <summary>A pack locked by stars opens the "pack_locked" popup; an open one its level list.</summary>
+    public void OnPackChosen(PackListItem item)
+    {
+        if (item.Pack is not { } pack || game == null)
+            return;
+        if (game.IsPackLocked(pack))
+        {
+            if (pack.unlockType == PackUnlockType.Stars)
+                popups?.Show(ScreenIds.PackLockedPopup, [pack]);
+            return;
+        }
+        if (bus != null)
+        {
+            eventData[0] = pack;
+            bus.SendEvent(GameEventManager.PackSelectedEventId, eventData);
+        }
+        screens?.Show(ScreenIds.PackLevels);
+    }
+}

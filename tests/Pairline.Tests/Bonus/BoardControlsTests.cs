@@ -1,0 +1,197 @@
+using Pairline.Bonus;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+
+namespace Pairline.Tests.Bonus;
+
+/// <summary>The board screen's bonus controls: the status loop, the coin video bonus, the PayPal box, the message and the transition.</summary>
+public sealed class BoardControlsTests
+{
+    /// <summary>A stand-in for the PayPal video bonus control, so its enabling rule can be watched.</summary>
+    private static BonusFixture WithPaypalButton()
+    {
+        Button? paypal = null;
+        var f = new BonusFixture(tune: (scene, refs) =>
+        {
+            paypal = scene.CreateObject("PaypalBonusProbe", refs.GameScreen).AddComponent<Button>();
+            scene.FindObjectOfType<UIManager>(includeInactive: true)!.videoBonusPaypalBtn = paypal;
+        });
+        return f;
+    }
+
+    [Theory]
+    [InlineData(true, false, true, true, true)]
+    [InlineData(true, true, true, true, true)]
+    [InlineData(false, true, false, true, false)]
+    [InlineData(false, false, false, false, false)]
+    public void Status_loop_enables_the_video_controls_by_what_is_ready(bool video, bool inter, bool bonus, bool paypal, bool hint)
+    {
+        var f = WithPaypalButton();
+        f.ads.videoAvailable = video;
+        f.ads.interReady = inter;
+        f.host.StepSeconds(1.05f);
+        var ui = f.ui;
+        Assert.Equal(bonus, ui.videoBonusBtn.interactable);
+        Assert.Equal(paypal, ui.videoBonusPaypalBtn!.interactable);
+        Assert.Equal(hint, ui.hintBtn!.interactable);
+        Assert.Equal(hint, ui.hintIcon!.activeSelf);
+        // A control that is off also looks off.
+        Assert.Equal(bonus, ui.videoBonusBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
+        Assert.Equal(hint, ui.hintBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
+    }
+
+    [Fact]
+    public void A_video_that_becomes_ready_shows_at_the_next_tick_not_at_once()
+    {
+        var f = new BonusFixture();
+        f.host.StepSeconds(0.3f);
+        var ui = f.ui;
+        Assert.False(ui.videoBonusBtn.interactable);
+        f.ads.videoAvailable = true;
+        f.host.StepSeconds(0.5f);
+        Assert.False(ui.videoBonusBtn.interactable);
+        f.host.StepSeconds(0.3f);
+        Assert.True(ui.videoBonusBtn.interactable);
+        Assert.True(ui.hintBtn!.interactable);
+    }
+
+    [Theory]
+    [InlineData(300, true)]
+    [InlineData(299, false)]
+    public void Wheel_badge_shows_when_a_paid_spin_is_affordable(int coins, bool shown)
+    {
+        var f = new BonusFixture();
+        f.Coins(coins);
+        f.host.StepSeconds(1.05f);
+        Assert.Equal(shown, f.ui.spinBadge.activeSelf);
+    }
+
+    [Fact]
+    public void Coin_video_bonus_pays_the_bonus_grows_it_and_shows_the_new_amount_plainly_until_the_next_tick()
+    {
+        var f = new BonusFixture();
+        f.wallet.cashReward = 1000;
+        f.ads.videoAvailable = true;
+        f.host.StepSeconds(1.05f);
+        var ui = f.ui;
+        Assert.Equal("1.00K", ui.videoBonusLabel.text);
+        f.host.Click(ui.videoBonusBtn.gameObject);
+        Assert.Equal(1, f.ads.videosShown);
+        f.FinishVideo(rewarded: true);
+        Assert.Equal(1000, f.wallet.coins);
+        Assert.Equal(1100, f.wallet.cashReward);
+        Assert.True(ui.coinSpawnner.activeSelf);
+        Assert.Equal("1100", ui.videoBonusLabel.text);
+        f.host.StepSeconds(1f);
+        Assert.Equal("1.10K", ui.videoBonusLabel.text);
+    }
+
+    [Fact]
+    public void A_video_bonus_not_watched_pays_nothing_and_a_disabled_one_says_why()
+    {
+        var f = new BonusFixture();
+        f.ads.videoAvailable = true;
+        f.host.StepSeconds(1.05f);
+        f.ui.videoBonus();
+        f.FinishVideo(rewarded: false);
+        Assert.Equal(0, f.wallet.coins);
+        Assert.Equal(100, f.wallet.cashReward);
+
+        f.ads.videoAvailable = false;
+        f.host.StepSeconds(1f);
+        f.host.Click(f.ui.videoBonusBtn.gameObject);
+        Assert.Equal(1, f.ads.videosShown);
+        Assert.True(f.toast.gameObject.activeSelf);
+        Assert.StartsWith("No video ready", f.toast.text);
+    }
+
+    [Fact]
+    public void PayPal_box_follows_the_mode_and_checkUI_starts_the_bubbles()
+    {
+        var f = new BonusFixture();
+        f.host.Step();
+        Assert.False(f.refs.PaypalPill.activeSelf);
+        f.ui.checkUI();
+        Assert.False(f.refs.PaypalPill.activeSelf);
+        f.wallet.isPayPalActive = true;
+        var running = f.host.Scene.sequences.Count;
+        f.ui.checkUI();
+        Assert.True(f.refs.PaypalPill.activeSelf);
+        // The bubble cycle's two routines.
+        Assert.Equal(running + 2, f.host.Scene.sequences.Count);
+    }
+
+    [Fact]
+    public void Message_panel_copies_the_balance_it_opens_with_and_closes_after_its_end_animation()
+    {
+        var f = new BonusFixture();
+        f.wallet.isPayPalActive = true;
+        f.wallet.addPaypal(2.5f);
+        var ui = f.ui;
+        ui.showMessage();
+        f.host.Step();
+        var copy = ui.message.GetComponent<MessageCotroller>()!;
+        Assert.Equal(f.refs.PaypalLabel.text, copy.cardBalance.text);
+        Assert.Contains("2", copy.cardBalance.text, StringComparison.Ordinal);
+        ui.closeMessage();
+        f.host.StepSeconds(0.4f);
+        Assert.True(ui.message.activeSelf);
+        Assert.Equal("message-end", ui.message.GetComponent<Animator>()!.lastPlayed);
+        f.host.StepSeconds(0.2f);
+        Assert.False(ui.message.activeSelf);
+    }
+
+    [Fact]
+    public void Screens_switch_half_way_through_a_half_second_veil()
+    {
+        var f = new BonusFixture();
+        var ui = f.ui;
+        ui.showStore();
+        f.host.Step();
+        Assert.True(ui.Transition.activeSelf);
+        Assert.False(ui.StoreScreen.activeSelf);
+        f.host.StepSeconds(0.27f);
+        Assert.True(ui.StoreScreen.activeSelf);
+        Assert.True(ui.Transition.activeSelf);
+        f.host.StepSeconds(0.27f);
+        Assert.False(ui.Transition.activeSelf);
+
+        // The back key closes it the same way.
+        f.host.Key(Platform.Input.Key.Escape);
+        f.host.StepSeconds(0.6f);
+        Assert.False(ui.StoreScreen.activeSelf);
+    }
+
+    [Fact]
+    public void One_bonus_screen_at_a_time_and_never_one_put_away_while_it_works()
+    {
+        var f = new BonusFixture();
+        f.Coins(5000);
+        var ui = f.ui;
+        f.OpenStore();
+        // A banner's Play for the wheel while the store is open: the wheel takes its place, not a place under it.
+        ui.showSpin();
+        f.host.StepSeconds(0.6f);
+        Assert.True(ui.SpinScreen.activeSelf);
+        Assert.False(ui.StoreScreen.activeSelf);
+
+        f.wheel.TurnWheel();
+        f.host.StepSeconds(1f);
+        ui.showStore();
+        f.host.StepSeconds(0.6f);
+        Assert.True(ui.SpinScreen.activeSelf);
+        Assert.False(ui.StoreScreen.activeSelf);
+        Assert.Equal("Wait for the wheel to stop", f.toast.text);
+
+        f.host.StepSeconds(3f);
+        ui.showStore();
+        f.host.StepSeconds(0.6f);
+        f.store.buy();
+        f.host.StepSeconds(0.5f);
+        ui.showSpin();
+        f.host.StepSeconds(0.6f);
+        Assert.False(ui.SpinScreen.activeSelf);
+        Assert.True(f.store.isBusy);
+        Assert.Equal("Wait for your new skin", f.toast.text);
+    }
+}

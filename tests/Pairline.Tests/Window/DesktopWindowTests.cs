@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Pairline.Board;
+using Pairline.Desktop;
+using Pairline.Platform.Hosting;
+using Pairline.Progress;
+using Pairline.Scenes;
+using Pairline.Tests.Support;
+
+namespace Pairline.Tests.Window;
+
+/// <summary>The window as a desktop player meets it: quick taps, fullscreen, a remembered place, a lost display.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class DesktopWindowTests
+{
+    private static (Vector2 gear, List<Vector2> firstLine) Layout()
+    {
+        SceneRefs refs = null!;
+        var host = new HeadlessHost(s => refs = GameSceneBuilder.Build(s));
+        host.Step(3);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var bot = new LevelBot(host);
+        var path = host.Scene.FindObjectOfType<GameManager>()!.ActiveLevelData!.LinePositions![0];
+        return (lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject)),
+            path.Select(c => lb.ScreenToWindow(bot.CellCenter(c.row, c.col))).ToList());
+    }
+
+    [Fact]
+    public void A_tap_that_presses_and_releases_between_two_frames_still_clicks()
+    {
+        var (gear, _) = Layout();
+        var dir = Directory.CreateTempSubdirectory("pairline-tap-").FullName;
+        using var p = DesktopProcess.Start(dir);
+        var closed = p.WaitReady();
+        // The window rests between frames now: the tap both wakes it and must not be lost.
+        Thread.Sleep(300);
+        p.Tap(gear);
+        p.ScreenshotWhen("open", s => s[270, 470] != closed[270, 470], "the settings dialog after a tap");
+        Assert.Equal(0, p.Terminate());
+    }
+
+    [Fact]
+    public void F11_fills_the_screen_and_back_and_the_next_run_opens_where_the_window_was_left()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-fullscreen-").FullName;
+        using (var p = DesktopProcess.Start(dir, fixedSize: false))
+        {
+            p.WaitReady();
+            var id = p.WindowId();
+            XDisplay.Run("xdotool", $"windowmove {id} 130 40", p.Display);
+            p.WaitUntil(() => Geometry(p, id).x == 130, "the window to move");
+
+            Key(p, id, "F11");
+            var full = p.ScreenshotWhen("full", s => s.Width == 1280 && s.Height == 1024, "the whole screen");
+            // Letterboxed: the canvas keeps its shape in the middle; the sides are the letterbox colour.
+            FirstFrameWindowTests.AssertNear((8, 10, 26), full[40, 500], 4);
+            Assert.NotEqual(full[40, 500], full[640, 500]);
+
+            Key(p, id, "F11");
+            p.ScreenshotWhen("windowed", s => s.Width == DesktopProcess.Width && s.Height == DesktopProcess.Height, "the window again");
+            p.WaitUntil(() => Geometry(p, id) == (130, 40, DesktopProcess.Width, DesktopProcess.Height), "the window back in its place");
+            Key(p, id, "F11");
+            p.ScreenshotWhen("full-again", s => s.Width == 1280, "the whole screen again");
+            Assert.Equal(0, p.Terminate());
+        }
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")))!;
+        Assert.Equal(130, (int)settings[WindowPlacement.KeyX]!);
+        Assert.True((bool)settings[WindowPlacement.KeyFullscreen]!);
+
+        // Fullscreen comes back; leaving it returns to the remembered place and size.
+        using (var p = DesktopProcess.Start(dir, fixedSize: false))
+        {
+            p.ScreenshotWhen("restored-full", s => s.Width == 1280 && s.Height == 1024, "fullscreen restored");
+            var id = p.WindowId();
+            Key(p, id, "F11");
+            p.WaitUntil(() => Geometry(p, id) == (130, 40, DesktopProcess.Width, DesktopProcess.Height), "the remembered place");
+            Assert.Equal(0, p.Terminate());
+        }
+    }
+
+    [Fact]
+    public void The_fullscreen_switch_in_settings_fills_the_screen_and_is_remembered()
+    {
+        SceneRefs refs = null!;
+        var host = new HeadlessHost(s =>
+        {
+            s.application.fullScreenAvailable = true;
+            refs = GameSceneBuilder.Build(s);
+        });
+        host.Step(3);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var settings = refs.SettingsPanel.GetComponent<Pairline.Bonus.SetingsController>()!;
+        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject));
+        var toggle = lb.ScreenToWindow(HeadlessHost.CenterOf(settings.fullscreenToggle!.gameObject));
+
+        var dir = Directory.CreateTempSubdirectory("pairline-fullscreen-switch-").FullName;
+        using (var p = DesktopProcess.Start(dir, fixedSize: false))
+        {
+            var closed = p.WaitReady();
+            p.Click(gear);
+            var open = p.ScreenshotWhen("open", s => s[270, 470] != closed[270, 470], "the settings dialog");
+            p.Click(toggle);
+            p.ScreenshotWhen("full", s => s.Width == 1280 && s.Height == 1024, "the whole screen");
+            Assert.Equal(0, p.Terminate());
+            Assert.True(open.Width == DesktopProcess.Width, "the dialog was opened in the window");
+        }
+        var stored = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")))!;
+        Assert.True((bool)stored[WindowPlacement.KeyFullscreen]!);
+    }
+
+    [Fact]
+    public void A_scaled_display_opens_the_window_in_its_units_drawn_in_full_pixels_and_clicks_land()
+    {
+        SceneRefs refs = null!;
+        var host = new HeadlessHost(s => refs = GameSceneBuilder.Build(s));
+        host.Step(3);
+        // Twice the default window in real pixels: the canvas at its own resolution, one pixel per canvas unit.
+        var lb = Letterbox.Fit(2 * DesktopProcess.Width, 2 * DesktopProcess.Height, host.Scene.screenSize);
+        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject));
+
+        var dir = Directory.CreateTempSubdirectory("pairline-hidpi-").FullName;
+        var (display, xvfb) = XDisplay.StartXvfb("2400x2400x24");
+        try
+        {
+            // What a desktop set to 200 % tells its programs.
+            using var scaled = XDisplay.SetResources(display, "Xft.dpi:\t192\n");
+            using var p = DesktopProcess.Start(dir, display: display, fixedSize: false);
+            var closed = p.ScreenshotWhen("ready", s => s.Width == 1080 && s.Height == 1920, "a window of 1080 x 1920");
+            p.Click(gear);
+            p.ScreenshotWhen("open", s => s[540, 940] != closed[540, 940], "the settings dialog after a click on the gear");
+            Assert.Equal(0, p.Terminate());
+        }
+        finally
+        {
+            XDisplay.Stop(xvfb);
+        }
+    }
+
+    [Fact]
+    public void A_window_remembered_on_a_monitor_that_is_gone_opens_on_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-offscreen-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            "{\"Window.X\": 4000, \"Window.Y\": -3000, \"Window.Width\": 5000, \"Window.Height\": 900, \"Window.Fullscreen\": false}");
+        using var p = DesktopProcess.Start(dir, fixedSize: false);
+        p.WaitReady();
+        var (x, y, w, h) = Geometry(p, p.WindowId());
+        Assert.InRange(w, 270, 1280);
+        Assert.Equal(900, h);
+        Assert.InRange(x, 0, 1280 - w);
+        Assert.InRange(y, 0, 1024 - h);
+        Assert.Equal(0, p.Terminate());
+    }
+
+    [Fact]
+    public void A_window_destroyed_from_outside_saves_logs_and_quits_in_order()
+    {
+        var (_, line) = Layout();
+        var dir = Directory.CreateTempSubdirectory("pairline-windowclose-").FullName;
+        using var p = DesktopProcess.Start(dir);
+        p.WaitReady();
+        p.DragThrough(line);
+        XDisplay.Run("xdotool", $"windowclose {p.WindowId()}", p.Display);
+
+        Assert.Equal(4, p.WaitForExit());
+        Assert.Contains("The game window was destroyed; saving and quitting", p.Log);
+        Assert.Contains("Pairline closed", p.Log);
+        Assert.Contains("\"num_moves\":1", p.DataFile("save.json"));
+    }
+
+    [Fact]
+    public void A_display_that_goes_away_is_logged_and_the_game_is_saved_first()
+    {
+        var (_, line) = Layout();
+        var dir = Directory.CreateTempSubdirectory("pairline-display-gone-").FullName;
+        var (display, xvfb) = XDisplay.StartXvfb();
+        try
+        {
+            using var p = DesktopProcess.Start(dir, display: display);
+            p.WaitReady();
+            p.DragThrough(line);
+            p.WaitUntil(() => p.Screenshot("line") is not null, "a frame after the stroke");
+            XDisplay.Stop(xvfb);
+
+            Assert.NotEqual(0, p.WaitForExit());
+            Assert.Contains("The connection to the display was lost; saving and quitting", p.Log);
+            Assert.Contains("Pairline closed (display lost)", p.Log);
+            Assert.Contains("\"num_moves\":1", p.DataFile("save.json"));
+        }
+        finally
+        {
+            XDisplay.Stop(xvfb);
+        }
+    }
+
+    private static void Key(DesktopProcess p, string id, string key)
+    {
+        XDisplay.Run("xdotool", $"windowfocus --sync {id}", p.Display);
+        XDisplay.Run("xdotool", $"key {key}", p.Display);
+    }
+
+    private static (int x, int y, int width, int height) Geometry(DesktopProcess p, string id)
+    {
+        // "X=130\nY=40\nWIDTH=540\nHEIGHT=960\n..." with --shell
+        var values = XDisplay.Run("xdotool", $"getwindowgeometry --shell {id}", p.Display)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('='))
+            .Where(kv => kv.Length == 2)
+            .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Pairline.Bonus;
+using Pairline.Desktop;
+using Pairline.Platform.Scratch;
+using Pairline.Tests.Support;
+
+namespace Pairline.Tests.Window;
+
+/// <summary>A new day in the real window: the card shows, the mouse rubs its cover off, and the coins arrive.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScratchCardWindowTests
+{
+    [Fact]
+    public void On_a_new_day_the_mouse_rubs_the_card_off_and_the_coins_arrive()
+    {
+        // Where the cover sits, from the same scene built headlessly once its pop-in has settled.
+        var game = new GameHost(newDay: true);
+        game.Host.StepSeconds(1f);
+        var cover = (ScratchSurface)game.Host.Scene.FindObjectOfType<ScratchManager>()!.card!;
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.screenSize);
+        var toScreen = cover.rectTransform.LocalToScreen();
+        var r = cover.rectTransform.rect;
+        Vector2 At(float u, float v) => lb.ScreenToWindow(Vector2.Transform(new Vector2(r.x + u * r.width, r.y + v * r.height), toScreen));
+
+        var dir = Directory.CreateTempSubdirectory("pairline-scratch-window-").FullName;
+        using var p = DesktopProcess.Start(dir, newDay: true);
+        p.WaitReady();
+        Thread.Sleep(1200); // the card pops in
+        var fresh = p.Screenshot("fresh");
+        var left = At(0.25f, 0.7f);
+        var right = At(0.8f, 0.7f);
+        Assert.True(IsSilver(fresh[(int)left.X, (int)left.Y]), $"no cover on the card: {fresh[(int)left.X, (int)left.Y]}");
+
+        // Back and forth over the left half, then the right half, as a player rubs.
+        p.DragThrough(Zigzag(At, 0.04f, 0.46f), pauseMs: 25);
+        var half = p.Screenshot("half");
+        p.DragThrough(Zigzag(At, 0.5f, 0.96f), pauseMs: 25);
+        var revealed = p.Screenshot("revealed");
+
+        var prefsPath = Path.Combine(dir, "prefs.json");
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!File.ReadAllText(prefsPath).Contains("\"CoinCount\":\"i:100\"", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+            Thread.Sleep(200);
+        Thread.Sleep(2500); // the burst lands and the card closes
+        var after = p.Screenshot("after");
+        Assert.Equal(0, p.Terminate());
+
+        var prefs = File.ReadAllText(prefsPath);
+        Assert.Contains("\"CoinCount\":\"i:100\"", prefs);
+        Assert.Contains("\"CashReward\":\"i:110\"", prefs);
+        // Half rubbed: the prize shows through on the left, the right is still foil.
+        Assert.False(IsSilver(half[(int)left.X, (int)left.Y]), $"the left half was not rubbed off: {half[(int)left.X, (int)left.Y]}");
+        Assert.True(IsSilver(half[(int)right.X, (int)right.Y]), "the right half came off too early");
+        Assert.False(IsSilver(revealed[(int)right.X, (int)right.Y]), "the card did not reveal");
+        // The card is gone and the coin balance holds more digits than "0".
+        Assert.False(IsSilver(after[(int)left.X, (int)left.Y]));
+        Assert.True(BrightPixels(after, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40, "the coin balance did not change");
+    }
+
+    private static List<Vector2> Zigzag(Func<float, float, Vector2> at, float u0, float u1)
+    {
+        var points = new List<Vector2>();
+        for (var v = 0.04f; v <= 1.0f; v += 0.09f)
+        {
+            points.Add(at(u0, v));
+            points.Add(at(u1, v + 0.045f));
+        }
+        return points;
+    }
+
+    /// <summary>The cover's brushed metal: light, nearly grey, slightly blue.</summary>
+    private static bool IsSilver((byte r, byte g, byte b, byte a) p) =>
+        p.r > 120 && p.g > 120 && p.b > 130 && Math.Abs(p.r - p.g) < 25 && p.b >= p.r - 5;
+
+    private static int BrightPixels(PngImage img, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = img[x, y];
+                if (r > 200 && g > 200 && b > 200)
+                    n++;
+            }
+        }
+        return n;
+    }
+}
