@@ -312,6 +312,23 @@ public sealed class StoreController : Component
             yield return blinkWait;
         }
 
+        FinishPick();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // Paid for already: a window closed mid-pick still unlocks a skin, the one the highlight is on when it
+        // is a locked one.
+        if (!pick.IsRunning)
+            return;
+        StopSequence(pick);
+        if (!IsSkin(selectedBox) || OwnedSkins().Contains(selectedBox))
+            selectedBox = FirstLocked();
+        FinishPick();
+    }
+
+    private void FinishPick()
+    {
         if (audSrc != null)
             audSrc.volume = WinVolume;
         PlayClip(audios[1]);

@@ -150,6 +150,28 @@ public sealed class StoreTests
         Assert.Equal("You own every skin!", f.toast.text);
     }
 
+    [Theory]
+    [InlineData(0f)] // before the highlight has left the skin in use
+    [InlineData(2f)]
+    [InlineData(4.5f)] // blinking
+    public void A_window_closed_mid_pick_still_unlocks_a_locked_skin(float quitAfter)
+    {
+        var f = new BonusFixture();
+        f.Coins(500);
+        f.OpenStore();
+        f.store.buy();
+        f.host.StepSeconds(quitAfter);
+        Assert.True(f.store.isBusy);
+        var wallet = f.wallet;
+        f.host.Quit();
+        var owned = wallet.unlockedSkins;
+        Assert.Equal(2, owned.Count);
+        Assert.Equal(1, owned[0]);
+        Assert.InRange(owned[1], 0, SkinArt.Skins.Length - 1);
+        Assert.NotEqual(1, owned[1]);
+        Assert.Equal(owned[1], wallet.selectedSkin);
+    }
+
     [Fact]
     public void A_video_purchase_leaves_coins_and_cost_alone()
     {
