@@ -57,9 +57,10 @@ internal sealed class DesktopHost
         // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
         services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
         services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);
-        GameSceneBuilder.Build(scene);
+        // Before the build: the settings dialog offers its fullscreen switch only where there is one.
         scene.application.fullScreenAvailable = true;
         scene.application.fullScreen = window.IsFullscreen;
+        GameSceneBuilder.Build(scene);
         scene.Load();
 
         var fonts = new FontSet(services.Content.PathOf("fonts"), log);
@@ -261,9 +262,21 @@ internal sealed class DesktopHost
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        // The framebuffer as it is: raylib's own screen capture multiplies the window by the display scale,
+        // which on a scaled X11 display reads past the picture.
+        unsafe
+        {
+            var image = new Image
+            {
+                Data = Rlgl.ReadScreenPixels(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
+                Width = Raylib.GetRenderWidth(),
+                Height = Raylib.GetRenderHeight(),
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Tests ask for a screenshot mid-run by writing the target path into screenshot.request.</summary>

@@ -67,8 +67,12 @@ internal sealed class GameWindow
         if (fitted.Placed)
             Raylib.SetWindowPosition(fitted.X, fitted.Y);
         _windowed = fitted;
+        _log.Write(Platform.Services.LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"[Desktop] Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, display scale {Raylib.GetWindowScaleDPI().X:0.##}"));
         if (saved.Fullscreen && !_options.SizeGiven)
             Toggle();
+        // Let the resize arrive now, so the first frame is drawn at the window's final size.
+        Raylib.PollInputEvents();
         return true;
     }
 

@@ -16,7 +16,7 @@ public static class BonusAllocationCheck
 
     public sealed record Result(string Name, int Frames, long SteadyBytes, int EventFrames, long EventBytes);
 
-    private static HeadlessHost Host()
+    internal static HeadlessHost Host()
     {
         var host = new HeadlessHost(scene => GameSceneBuilder.Build(scene), new HeadlessOptions
         {
@@ -28,7 +28,7 @@ public static class BonusAllocationCheck
 
     // The headless host remembers every sound and haptic for tests; emptied between runs (keeping their room),
     // so what is measured is the game's own work.
-    private static void ClearRecorders(HeadlessHost host)
+    internal static void ClearRecorders(HeadlessHost host)
     {
         host.Audio.ClearLog();
         host.Haptics.Clear();

@@ -4,12 +4,13 @@ using BenchmarkDotNet.Attributes;
 using Pairline.Board;
 using Pairline.Platform.Hosting;
 using Pairline.Progress;
+using Pairline.Scenes;
 
 namespace Pairline.Bench.Progress;
 
 /// <summary>
-/// The save file at its heaviest plausible size: 500 unfinished 14 × 14 boards, every cell covered by one of
-/// 14 lines, with hints and moves, plus 500 completion records (≈ 0.5 MB). The game checks it once a second:
+/// The shipped game's save file at its heaviest plausible size: 500 unfinished 14 × 14 boards, every cell covered
+/// by one of 14 lines, with hints and moves, plus 500 completion records (≈ 0.5 MB). The game checks it once a second:
 ///   SerializeGameSection — the main thread's share of a write: the "game" section streamed into a reused buffer;
 ///   WriteSaveFile — a whole write as pause and quit do it: serialise, then temp file, flush to disk, rename
 ///                   (on the worker thread, waited for);
@@ -31,21 +32,23 @@ public class SaveFileBench
     private Utf8JsonWriter json = null!;
     private readonly GameProgress readInto = new();
 
+    /// <summary>
+    /// Where the data folder is: "disk" (the temporary folder) or "memory" (/dev/shm where there is one), so the
+    /// disk's flush can be told apart from the game's own work.
+    /// </summary>
+    [Params("disk", "memory")]
+    public string Folder { get; set; } = "disk";
+
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "pairline-bench-" + Guid.NewGuid().ToString("N"));
-        SaveManager? sm = null;
-        GameManager? gm = null;
-        host = new HeadlessHost(scene =>
-        {
-            var managers = scene.CreateObject("Managers");
-            scene.CreateObject("GameEventManager", managers).AddComponent<GameEventManager>();
-            sm = scene.CreateObject("SaveManager", managers).AddComponent<SaveManager>();
-            gm = scene.CreateObject("GameManager", managers).AddComponent<GameManager>();
-        }, new HeadlessOptions { DataFolder = folder });
-        saveManager = sm!;
-        gameManager = gm!;
+        var root = Folder == "memory" && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        folder = Path.Combine(root, "pairline-bench-" + Guid.NewGuid().ToString("N"));
+        // The shipped game's scene, so the file holds every section the game writes, not only the boards.
+        host = new HeadlessHost(s => GameSceneBuilder.Build(s), new HeadlessOptions { DataFolder = folder, Seed = 1 });
+        host.Step();
+        saveManager = host.Scene.Resolve<SaveManager>();
+        gameManager = host.Scene.Resolve<GameManager>();
         progress = new GameProgress();
         var statuses = new Dictionary<int, int>();
         for (var b = 0; b < Boards; b++)

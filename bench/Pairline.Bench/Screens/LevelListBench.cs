@@ -3,9 +3,11 @@ using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Pairline.Board;
+using Pairline.Bonus;
 using Pairline.Platform.Content;
 using Pairline.Platform.Hosting;
 using Pairline.Progress;
+using Pairline.Rewards;
 using Pairline.Scenes;
 
 namespace Pairline.Bench.Screens;
@@ -35,12 +37,33 @@ public class LevelListBench
     {
         pack = BigPack();
         SceneRefs? r = null;
-        host = new HeadlessHost(s => r = GameSceneBuilder.Build(s));
+        // Today's scratch card already taken, or its popup would cover the list and take the swipes.
+        host = new HeadlessHost(s =>
+        {
+            PrefValues.WriteDate(s.services.Prefs, ScratchManager.DailyRewardKey, s.services.Clock.Today);
+            r = GameSceneBuilder.Build(s);
+        });
         refs = r!;
         host.Step(2);
         refs.LevelListScreen.Fill(pack);
         refs.ScreenManager.Show("pack_levels");
         host.StepSeconds(0.6f); // the page has slid in; the first fill is done
+        // The start's one autosave of the new level's record, and its outcome, fall here rather than in the journey.
+        host.StepSeconds(SaveManager.AutosaveInterval * 2);
+        host.Scene.Resolve<SaveManager>().WaitForWrites(TimeSpan.FromSeconds(10));
+        host.Step(); // the write's outcome is collected (once) here
+        // One swipe first: the first drag of the run makes its event buffers once.
+        var input = host.Scene.input;
+        var at = new Vector2(540, 500);
+        input.QueuePointerDown(0, at);
+        host.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            input.QueuePointerMove(0, at + new Vector2(0, 100 * i));
+            host.Step();
+        }
+        input.QueuePointerUp(0, at + new Vector2(0, 400));
+        host.StepSeconds(1f);
     }
 
     [IterationSetup]
@@ -68,8 +91,8 @@ public class LevelListBench
     }
 
     /// <summary>
-    /// --list-check: two journeys after the first fill; fails unless they reach the end and the list's frames
-    /// allocate nothing. With --list-probe every frame that allocates is printed.
+    /// --list-check: two journeys after the first fill and a first swipe; fails unless they reach the end and the
+    /// list's frames allocate nothing. With --list-probe every frame that allocates is printed.
     /// </summary>
     public static int Check(bool probe)
     {

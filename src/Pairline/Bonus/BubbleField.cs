@@ -43,6 +43,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     public Label? chainLabel;
     public Label? poppedLabel;
 
+    /// <summary>How to play, hidden while a chain's count is shown in its place.</summary>
+    public GameObject? helpLine;
+
     public const int MinPop = 2;
 
     /// <summary>The template's radius: bubbles of other sizes are the template scaled.</summary>
@@ -380,6 +383,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         {
             shownChain = chainLength;
             chainLabel.text = chainLength >= MinPop ? ChainText(chainLength) : "";
+            helpLine?.SetActive(chainLength < MinPop);
         }
         if (poppedLabel != null && shownPopped != popped)
         {

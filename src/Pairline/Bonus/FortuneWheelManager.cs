@@ -109,6 +109,24 @@ public sealed class FortuneWheelManager : Component
             Spin();
     }
 
+    protected override void OnApplicationQuit()
+    {
+        // The coins went when the spin began; a window closed mid-spin still pays the sector it was drawn to,
+        // with the amounts the relabel would have shown.
+        if (!_isStarted)
+            return;
+        if (IsInvoking(nameof(setSector)))
+        {
+            CancelInvoke(nameof(setSector));
+            setSector();
+        }
+        _currentLerpRotationTime = SpinSeconds;
+        _isStarted = false;
+        _startAngle = _finalAngle % 360f;
+        Circle.rectTransform.rotation = _finalAngle;
+        GiveAwardByAngle();
+    }
+
     private void Spin()
     {
         _currentLerpRotationTime += Time.deltaTime;

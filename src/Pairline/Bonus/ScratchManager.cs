@@ -103,6 +103,8 @@ public sealed class ScratchManager : Component
         SetAmount(1, "$" + gd.paypalReward.ToString("0.00", CultureInfo.CurrentCulture) + " USD");
         var pay = gd.isPayPalActive;
         currencyHolder[pay ? 1 : 0]?.SetActive(true);
+        // A second card in one run (past midnight) may be of the other kind than the first.
+        currencyHolder[pay ? 0 : 1]?.SetActive(false);
         isPaypal = pay;
         card?.ResetCover();
         if (hint != null)

@@ -5,15 +5,18 @@ using Pairline.Progress;
 namespace Pairline.Bonus;
 
 /// <summary>
-/// Music, sound-effect and haptics switches. The switches keep no state of their own: the two sound switches are
-/// the sound player's (saved in its section of the save file), haptics the player's stored choice; the switch
-/// images mirror them, and each switch flips what it shows.
+/// Music, sound-effect, haptics and (where the host has it) fullscreen switches. The switches keep no state of
+/// their own: the two sound switches are the sound player's (saved in its section of the save file), haptics the
+/// player's stored choice, fullscreen the window's; the switch images mirror them, and each switch flips what it
+/// shows.
 /// </summary>
 public sealed class SetingsController : ClosableDialog
 {
     public Button? musicToggle;
     public Button? soundToggle;
     public Button? hapticToggle;
+    public Button? colourAidToggle;
+    public Button? fullscreenToggle;
 
     /// <summary>[0] on, [1] off; the same pair serves every switch.</summary>
     public Sprite[] soundSprites = new Sprite[2];
@@ -27,6 +30,32 @@ public sealed class SetingsController : ClosableDialog
         SetImage(musicToggle, sounds == null || sounds.IsMusicOn ? soundSprites[0] : soundSprites[1]);
         SetImage(soundToggle, sounds == null || sounds.IsSoundEffectsOn ? soundSprites[0] : soundSprites[1]);
         SetImage(hapticToggle, Services.Haptics.HapticsEnabled ? hapticSprites[0] : hapticSprites[1]);
+        SetImage(colourAidToggle, TryResolve<ColourAidSetting>()?.IsOn == true ? soundSprites[0] : soundSprites[1]);
+        ShowFullscreen();
+    }
+
+    public void toggleColourAid()
+    {
+        var on = ImageOf(colourAidToggle)?.sprite != soundSprites[0];
+        TryResolve<ColourAidSetting>()?.Set(on);
+        SetImage(colourAidToggle, on ? soundSprites[0] : soundSprites[1]);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowFullscreen();
+    }
+
+    // F11 can change it while the dialog is open.
+    protected override void Update() => ShowFullscreen();
+
+    /// <summary>Asks the host for the whole screen or the window back; the window remembers it for the next run.</summary>
+    public void toggleFullscreen()
+    {
+        var on = ImageOf(fullscreenToggle)?.sprite != soundSprites[0];
+        scene.application.fullScreen = on;
+        SetImage(fullscreenToggle, on ? soundSprites[0] : soundSprites[1]);
     }
 
     public void toggleMusic() => FlipSound(musicToggle, SoundType.Music);
@@ -57,6 +86,12 @@ public sealed class SetingsController : ClosableDialog
             TryResolve<SaveManager>()?.Save();
         }
         SetImage(toggle, on ? soundSprites[0] : soundSprites[1]);
+    }
+
+    private void ShowFullscreen()
+    {
+        if (fullscreenToggle != null)
+            SetImage(fullscreenToggle, scene.application.fullScreen ? soundSprites[0] : soundSprites[1]);
     }
 
     private static Image? ImageOf(Button? b) => b?.GetComponent<Image>();

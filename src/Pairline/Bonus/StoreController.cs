@@ -35,6 +35,9 @@ public sealed class StoreController : Component
     /// <summary>[0] pay-with-coins face (its first child holds the cost label), [1] free-by-video face.</summary>
     public GameObject[] buttonTypes = new GameObject[2];
 
+    /// <summary>Takes the place of both faces once every skin is owned, so the control does not offer a free skin that can't come.</summary>
+    public GameObject? ownedFace;
+
     public AudioSource? audSrc;
 
     /// <summary>[0] tick, [1] win.</summary>
@@ -191,15 +194,16 @@ public sealed class StoreController : Component
         }
         else
         {
-            SetFaces(1, pay: false);
+            SetFaces(1, pay: false, owned: true);
         }
     }
 
-    private void SetFaces(int look, bool pay)
+    private void SetFaces(int look, bool pay, bool owned = false)
     {
         SetBuyLook(look);
         buttonTypes[0].SetActive(pay);
-        buttonTypes[1].SetActive(!pay);
+        buttonTypes[1].SetActive(!pay && !(owned && ownedFace != null));
+        ownedFace?.SetActive(owned);
     }
 
     private void SetBuyLook(int look)
@@ -308,6 +312,23 @@ public sealed class StoreController : Component
             yield return blinkWait;
         }
 
+        FinishPick();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // Paid for already: a window closed mid-pick still unlocks a skin, the one the highlight is on when it
+        // is a locked one.
+        if (!pick.IsRunning)
+            return;
+        StopSequence(pick);
+        if (!IsSkin(selectedBox) || OwnedSkins().Contains(selectedBox))
+            selectedBox = FirstLocked();
+        FinishPick();
+    }
+
+    private void FinishPick()
+    {
         if (audSrc != null)
             audSrc.volume = WinVolume;
         PlayClip(audios[1]);

@@ -12,7 +12,7 @@ namespace Pairline.Bonus;
 /// video bonus, the message panel, the PayPal balance box, and a once-a-second check of which video controls
 /// can be used.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Component, IMainScreenUI
 {
     public const float StatusSeconds = 1f;
     public const float HalfTransition = 0.25f;
@@ -137,12 +137,21 @@ public sealed class UIManager : Component
         shownCash = int.MinValue;
     }
 
-    public void showStore() => StartSequence(storeTrans(true));
+    public void showStore()
+    {
+        // Reached from the banner too, over a wheel that may still be turning: it must not be put away mid-spin.
+        if (WheelBusy)
+        {
+            toast?.Show("Wait for the wheel to stop");
+            return;
+        }
+        StartSequence(storeTrans(true));
+    }
 
     public void hideStore()
     {
         // Hiding the store mid-pick would stop the pick after the coins were taken.
-        if (store != null && store.isBusy)
+        if (StoreBusy)
         {
             toast?.Show("Wait for your new skin");
             return;
@@ -150,12 +159,20 @@ public sealed class UIManager : Component
         StartSequence(storeTrans(false));
     }
 
-    public void showSpin() => StartSequence(spinTrans(true));
+    public void showSpin()
+    {
+        if (StoreBusy)
+        {
+            toast?.Show("Wait for your new skin");
+            return;
+        }
+        StartSequence(spinTrans(true));
+    }
 
     public void hideSpin()
     {
         // The wheel pays when it stops; leaving before that would hold the spin until the next visit.
-        if (wheel != null && wheel.isBusy)
+        if (WheelBusy)
         {
             toast?.Show("Wait for the wheel to stop");
             return;
@@ -163,17 +180,25 @@ public sealed class UIManager : Component
         StartSequence(spinTrans(false));
     }
 
-    private IEnumerator storeTrans(bool b) => ScreenTrans(StoreScreen, b);
+    private bool WheelBusy => wheel != null && wheel.isBusy && SpinScreen.activeSelf;
 
-    private IEnumerator spinTrans(bool b) => ScreenTrans(SpinScreen, b);
+    private bool StoreBusy => store != null && store.isBusy && StoreScreen.activeSelf;
 
-    private IEnumerator ScreenTrans(GameObject screen, bool show)
+    private IEnumerator storeTrans(bool b) => ScreenTrans(StoreScreen, SpinScreen, b);
+
+    private IEnumerator spinTrans(bool b) => ScreenTrans(SpinScreen, StoreScreen, b);
+
+    private IEnumerator ScreenTrans(GameObject screen, GameObject other, bool show)
     {
         // Off and on again restarts the overlay's animation.
         Transition.SetActive(false);
         Transition.SetActive(true);
         yield return halfWait;
         screen.SetActive(show);
+        // One bonus screen at a time: a banner's "Play" can ask for the wheel while the store is open, and the
+        // store, built later, would cover it. The other one is idle here, or the request was refused.
+        if (show && !(other == SpinScreen ? WheelBusy : StoreBusy))
+            other.SetActive(false);
         yield return halfWait;
         Transition.SetActive(false);
     }

@@ -138,6 +138,18 @@ public sealed class GameSaveCodec
         // An int is at most 11 characters.
         if (numberScratch.Length - length < 11)
             Array.Resize(ref numberScratch, numberScratch.Length * 2);
+        // Nearly every number is a row or a column below 100: two digits by hand beat the general formatter.
+        if ((uint)value < 10)
+        {
+            numberScratch[length++] = (byte)('0' + value);
+            return;
+        }
+        if ((uint)value < 100)
+        {
+            numberScratch[length++] = (byte)('0' + value / 10);
+            numberScratch[length++] = (byte)('0' + value % 10);
+            return;
+        }
         Utf8Formatter.TryFormat(value, numberScratch.AsSpan(length), out var n);
         length += n;
     }
@@ -237,6 +249,13 @@ public sealed class GameSaveCodec
                 return 1;
             while (members.Next())
             {
+                if (members.KeyIs("level_save_datas"u8))
+                {
+                    var took = LoadLevelSaveDatas(members.Rest, ref state, into.levelSaveDatas);
+                    if (took > 0)
+                        members.ValueTook(took);
+                    continue;
+                }
                 var reader = new Utf8JsonReader(members.Value);
                 if (members.KeyIs("num_stars_earned"u8))
                     ReadPackInts(ref reader, ref state, into.numStarsEarned, "num_stars_earned"u8);
@@ -244,8 +263,6 @@ public sealed class GameSaveCodec
                     ReadPackInts(ref reader, ref state, into.lastCompleted, "last_completed_level"u8);
                 else if (members.KeyIs("level_statuses"u8))
                     LoadLevelStatuses(ref reader, ref state, into.levelStatuses);
-                else if (members.KeyIs("level_save_datas"u8))
-                    LoadLevelSaveDatas(members.Value, ref state, into.levelSaveDatas);
                 else if (members.KeyIs("star_amount"u8))
                     into.starAmount = ReadInt(ref reader, ref state);
                 else if (members.KeyIs("hint_amount"u8))
@@ -406,16 +423,17 @@ public sealed class GameSaveCodec
         return statuses;
     }
 
-    private static void LoadLevelSaveDatas(ReadOnlySpan<byte> array, ref ReadState state, Dictionary<string, LevelSaveData> into)
+    /// <summary>Reads the list of boards from the start of <paramref name="json"/>; returns the bytes it took, 0 when it is no list.</summary>
+    private static int LoadLevelSaveDatas(ReadOnlySpan<byte> json, ref ReadState state, Dictionary<string, LevelSaveData> into)
     {
-        if (!JsonSpans.TryElements(array, out var elements))
+        if (!JsonSpans.TryElements(json, out var elements))
         {
             state.problems++;
-            return;
+            return 0;
         }
         while (elements.Next())
         {
-            if (!JsonSpans.TryMembers(elements.Value, out var members))
+            if (!JsonSpans.TryMembers(elements.Rest, out var members))
             {
                 state.problems++;
                 continue;
@@ -424,6 +442,20 @@ public sealed class GameSaveCodec
             var record = new LevelSaveData();
             while (members.Next())
             {
+                if (members.KeyIs("placed_line_segments"u8))
+                {
+                    if (TryReadPlainLines(members.Rest, out var lines, out var took))
+                    {
+                        record.placedLineSegments = lines;
+                        members.ValueTook(took);
+                    }
+                    else
+                    {
+                        var slow = new Utf8JsonReader(members.Value);
+                        record.placedLineSegments = ReadLines(ref slow, ref state);
+                    }
+                    continue;
+                }
                 var reader = new Utf8JsonReader(members.Value);
                 if (members.KeyIs("id"u8))
                     id = ReadString(ref reader, ref state);
@@ -433,35 +465,45 @@ public sealed class GameSaveCodec
                     ReadInts(ref reader, ref state, record.hintLineIndices);
                 else if (members.KeyIs("joined_lines"u8))
                     ReadInts(ref reader, ref state, record.joinedLineIndices);
-                else if (members.KeyIs("placed_line_segments"u8))
-                    record.placedLineSegments = TryReadPlainLines(members.Value, out var lines) ? lines : ReadLines(ref reader, ref state);
             }
+            elements.ValueTook(members.Length);
             into[id] = record;
         }
+        return elements.Length;
     }
 
     /// <summary>
-    /// The boards' cell lists as the game writes them — arrays of plain integers — read straight from the bytes.
-    /// False on anything else (a fraction, a text, an object), which the token reader then handles.
+    /// The boards' cell lists as the game writes them — arrays of plain integers — read straight from the bytes at
+    /// the start of <paramref name="json"/>. False on anything else (a fraction, a text, an object), which the token
+    /// reader then handles.
     /// </summary>
-    private static bool TryReadPlainLines(ReadOnlySpan<byte> json, out List<List<CellPos>>? lines)
+    private static bool TryReadPlainLines(ReadOnlySpan<byte> json, out List<List<CellPos>>? lines, out int took)
     {
         lines = null;
+        took = 0;
         var pos = JsonSpans.SkipSpace(json, 0);
         if (pos >= json.Length || json[pos] != (byte)'[')
             return false;
-        var result = new List<List<CellPos>>();
         pos = JsonSpans.SkipSpace(json, pos + 1);
         if (pos < json.Length && json[pos] == (byte)']')
+        {
+            took = pos + 1;
             return true; // an empty list is a board never set up
+        }
+        var result = new List<List<CellPos>>();
         while (pos < json.Length)
         {
             if (json[pos] != (byte)'[')
                 return false;
-            var cells = new List<CellPos>(16);
+            pos++;
+            // Sized from the commas up to the closing bracket: a long line never regrows its list.
+            var close = json[pos..].IndexOf((byte)']');
+            if (close < 0)
+                return false;
+            var cells = new List<CellPos>((json.Slice(pos, close).Count((byte)',') + 1) / 2);
             var first = true;
             var row = 0;
-            pos = JsonSpans.SkipSpace(json, pos + 1);
+            pos = JsonSpans.SkipSpace(json, pos);
             if (pos < json.Length && json[pos] == (byte)']')
             {
                 pos++;
@@ -470,21 +512,36 @@ public sealed class GameSaveCodec
             {
                 while (true)
                 {
-                    if (!JsonSpans.TryPlainInt(json, ref pos, out var v))
+                    // The common case, a few digits and then the separator, without the general number reader.
+                    var v = 0;
+                    var i = pos;
+                    while (i < json.Length && i - pos < 9 && (uint)(json[i] - '0') <= 9)
+                        v = v * 10 + (json[i++] - '0');
+                    if (i > pos && i < json.Length && json[i] is (byte)',' or (byte)']')
+                        pos = i;
+                    else if (!JsonSpans.TryPlainInt(json, ref pos, out v))
                         return false;
                     if (first)
                         row = v;
                     else
                         cells.Add(LevelSaveData.Cell(row, v));
                     first = !first;
-                    pos = JsonSpans.SkipSpace(json, pos);
                     if (pos >= json.Length)
                         return false;
                     var c = json[pos++];
                     if (c == (byte)']')
                         break;
                     if (c != (byte)',')
-                        return false;
+                    {
+                        pos = JsonSpans.SkipSpace(json, pos - 1);
+                        if (pos >= json.Length)
+                            return false;
+                        c = json[pos++];
+                        if (c == (byte)']')
+                            break;
+                        if (c != (byte)',')
+                            return false;
+                    }
                     pos = JsonSpans.SkipSpace(json, pos);
                 }
             }
@@ -496,6 +553,7 @@ public sealed class GameSaveCodec
             if (next == (byte)']')
             {
                 lines = result;
+                took = pos;
                 return true;
             }
             if (next != (byte)',')

@@ -114,11 +114,16 @@ internal static class JsonSpans
         return pos < json.Length && json[pos] == (byte)'[';
     }
 
-    /// <summary>The members of one object, in order: each key's raw bytes and its value's bytes.</summary>
+    /// <summary>
+    /// The members of one object, in order: each key's raw bytes and its value's bytes. A value's end is found
+    /// only when it is asked for, so a caller that reads a big value itself says where it ended instead.
+    /// </summary>
     public ref struct Members
     {
         private readonly ReadOnlySpan<byte> json;
         private int pos;
+        private int valueStart;
+        private int valueEnd;
         private ReadOnlySpan<byte> quotedKey;
         private bool keyEscaped;
 
@@ -126,17 +131,47 @@ internal static class JsonSpans
         {
             this.json = json;
             this.pos = pos;
+            valueStart = -1;
+            valueEnd = -1;
         }
 
-        public ReadOnlySpan<byte> Value { get; private set; }
+        /// <summary>The current value's bytes.</summary>
+        public ReadOnlySpan<byte> Value
+        {
+            get
+            {
+                if (valueEnd < 0)
+                    valueEnd = ValueEnd(json, valueStart);
+                return json[valueStart..valueEnd];
+            }
+        }
+
+        /// <summary>The bytes from the current value on, for a caller that reads the value itself.</summary>
+        public readonly ReadOnlySpan<byte> Rest => json[valueStart..];
+
+        /// <summary>The caller read the current value and it took this many bytes.</summary>
+        public void ValueTook(int length) => valueEnd = valueStart + length;
+
+        /// <summary>Once <see cref="Next"/> has said there is no more: the bytes the object took, braces included.</summary>
+        public int Length { get; private set; }
 
         public bool Next()
         {
+            if (valueStart >= 0)
+            {
+                if (valueEnd < 0)
+                    valueEnd = ValueEnd(json, valueStart);
+                pos = valueEnd;
+                valueStart = valueEnd = -1;
+            }
             pos = SkipSpace(json, pos);
             if (pos < json.Length && json[pos] == (byte)',')
                 pos = SkipSpace(json, pos + 1);
             if (pos >= json.Length || json[pos] == (byte)'}')
+            {
+                Length = Math.Min(pos + 1, json.Length);
                 return false;
+            }
             if (json[pos] != (byte)'"')
                 throw new JsonException("a key is missing");
             var keyEnd = StringEnd(json, pos);
@@ -145,9 +180,9 @@ internal static class JsonSpans
             pos = SkipSpace(json, keyEnd);
             if (pos >= json.Length || json[pos] != (byte)':')
                 throw new JsonException("a colon is missing");
-            var start = SkipSpace(json, pos + 1);
-            pos = ValueEnd(json, start);
-            Value = json[start..pos];
+            valueStart = SkipSpace(json, pos + 1);
+            if (valueStart >= json.Length)
+                throw new JsonException("a value is missing");
             return true;
         }
 
@@ -168,30 +203,59 @@ internal static class JsonSpans
         }
     }
 
-    /// <summary>The items of one list, in order, as the bytes of each value.</summary>
+    /// <summary>The items of one list, in order, as the bytes of each value; ends are found as for <see cref="Members"/>.</summary>
     public ref struct Elements
     {
         private readonly ReadOnlySpan<byte> json;
         private int pos;
+        private int valueStart;
+        private int valueEnd;
 
         internal Elements(ReadOnlySpan<byte> json, int pos)
         {
             this.json = json;
             this.pos = pos;
+            valueStart = -1;
+            valueEnd = -1;
         }
 
-        public ReadOnlySpan<byte> Value { get; private set; }
+        public ReadOnlySpan<byte> Value
+        {
+            get
+            {
+                if (valueEnd < 0)
+                    valueEnd = ValueEnd(json, valueStart);
+                return json[valueStart..valueEnd];
+            }
+        }
+
+        /// <summary>The bytes from the current item on, for a caller that reads the item itself.</summary>
+        public readonly ReadOnlySpan<byte> Rest => json[valueStart..];
+
+        /// <summary>The caller read the current item and it took this many bytes.</summary>
+        public void ValueTook(int length) => valueEnd = valueStart + length;
+
+        /// <summary>Once <see cref="Next"/> has said there is no more: the bytes the list took, brackets included.</summary>
+        public int Length { get; private set; }
 
         public bool Next()
         {
+            if (valueStart >= 0)
+            {
+                if (valueEnd < 0)
+                    valueEnd = ValueEnd(json, valueStart);
+                pos = valueEnd;
+                valueStart = valueEnd = -1;
+            }
             pos = SkipSpace(json, pos);
             if (pos < json.Length && json[pos] == (byte)',')
                 pos = SkipSpace(json, pos + 1);
             if (pos >= json.Length || json[pos] == (byte)']')
+            {
+                Length = Math.Min(pos + 1, json.Length);
                 return false;
-            var start = pos;
-            pos = ValueEnd(json, start);
-            Value = json[start..pos];
+            }
+            valueStart = pos;
             return true;
         }
     }

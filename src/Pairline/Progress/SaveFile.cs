@@ -27,68 +27,37 @@ public sealed class SaveFile
     /// </summary>
     public static SaveFile? Parse(byte[] bytes, out string? problem)
     {
-        var offset = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-        var json = bytes.AsSpan(offset);
-        if (!System.Text.Unicode.Utf8.IsValid(json))
-        {
-            problem = "not valid UTF-8";
+        var members = new List<(Range key, Range value)>();
+        problem = StrictJson.CheckObject(bytes, members);
+        if (problem != null)
             return null;
-        }
-        var sections = new Dictionary<string, (int, int, JsonTokenType)>(StringComparer.Ordinal);
-        // Only a \u escape can hide a text that doesn't decode; without one the tokens inside need no look.
-        var escapes = json.IndexOf("\\u"u8) >= 0;
-        try
+        var sections = new Dictionary<string, (int, int, JsonTokenType)>(members.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in members)
         {
-            var reader = new Utf8JsonReader(json);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            var (start, length) = value.GetOffsetAndLength(bytes.Length);
+            var kind = bytes[start] switch
             {
-                problem = "the top level is not an object";
-                return null;
-            }
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                problem = StrictJson.CheckToken(ref reader);
-                if (problem != null)
-                    return null;
-                var name = reader.GetString()!;
-                reader.Read();
-                var start = (int)reader.TokenStartIndex;
-                var kind = reader.TokenType;
-                if (!escapes)
-                {
-                    reader.Skip();
-                }
-                else if (kind is JsonTokenType.StartObject or JsonTokenType.StartArray)
-                {
-                    var depth = reader.CurrentDepth;
-                    while (reader.Read() && reader.CurrentDepth > depth)
-                    {
-                        problem = StrictJson.CheckToken(ref reader);
-                        if (problem != null)
-                            return null;
-                    }
-                }
-                else
-                {
-                    problem = StrictJson.CheckToken(ref reader);
-                    if (problem != null)
-                        return null;
-                }
-                sections[name] = (offset + start, (int)reader.BytesConsumed - start, kind);
-            }
-            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
-            {
-                problem = "text after the top-level object";
-                return null;
-            }
+                (byte)'{' => JsonTokenType.StartObject,
+                (byte)'[' => JsonTokenType.StartArray,
+                (byte)'"' => JsonTokenType.String,
+                (byte)'t' => JsonTokenType.True,
+                (byte)'f' => JsonTokenType.False,
+                (byte)'n' => JsonTokenType.Null,
+                _ => JsonTokenType.Number,
+            };
+            sections[KeyText(bytes.AsSpan(key))] = (start, length, kind);
         }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-            return null;
-        }
-        problem = null;
         return new SaveFile(bytes, sections);
+    }
+
+    /// <summary>A checked key (quotes included) as text.</summary>
+    private static string KeyText(ReadOnlySpan<byte> quoted)
+    {
+        if (quoted.IndexOf((byte)'\\') < 0)
+            return System.Text.Encoding.UTF8.GetString(quoted[1..^1]);
+        var reader = new Utf8JsonReader(quoted);
+        reader.Read();
+        return reader.GetString()!;
     }
 
     public bool HasSection(string id) => sections.ContainsKey(id);

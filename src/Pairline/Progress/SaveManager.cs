@@ -167,12 +167,16 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         var dt = Time.unscaledDeltaTime;
         sinceCheck += dt;
         sinceWrite += dt;
-        if ((sinceCheck < AutosaveInterval && !saveRequested) || sinceWrite < AutosaveInterval)
-            return;
-        sinceCheck = 0;
-        saveRequested = false;
-        if (SubmitIfChanged())
-            sinceWrite = 0;
+        if ((sinceCheck >= AutosaveInterval || saveRequested) && sinceWrite >= AutosaveInterval)
+        {
+            sinceCheck = 0;
+            saveRequested = false;
+            if (SubmitIfChanged())
+                sinceWrite = 0;
+        }
+        // A host resting between inputs must still wake for the next check, or a move made just before the rest
+        // would reach the disk only after the next input.
+        scene.RequestStepWithin(MathF.Max(saveRequested ? 0 : AutosaveInterval - sinceCheck, AutosaveInterval - sinceWrite));
     }
 
     /// <summary>Writes every registered section now, in registration order, and waits until it is on disk.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pairline.Ads;
+using Pairline.Board;
 using Pairline.Bonus;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Tweens;
@@ -50,6 +51,7 @@ public static class BonusBuilder
         HomeMenuBuilder.AddEntry(scene, refs, "WheelEntry", "Lucky Wheel", WheelArt.Icon, ui.showSpin);
         HomeMenuBuilder.AddEntry(scene, refs, "StoreEntry", "Skin Store", BonusArt.Palette, ui.showStore);
         refs.HintButton.onRefusedClick.AddListener(ui.explainNoVideo);
+        Dim(refs.HintButton);
         // The balance box opens the message panel with the balance in it.
         refs.PaypalPill.GetComponent<Image>()!.raycastTarget = true;
         var paypalTap = refs.PaypalPill.AddComponent<Button>();
@@ -89,6 +91,7 @@ public static class BonusBuilder
         bonus.interactable = false;
         bonus.onClick.AddListener(ui.videoBonus);
         bonus.onRefusedClick.AddListener(ui.explainNoVideo);
+        Dim(bonus);
         bonus.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
 
         ui.spinBtn = spin.gameObject;
@@ -96,6 +99,15 @@ public static class BonusBuilder
         ui.videoBonusBtn = bonus;
         ui.videoBonusLabel = amount;
         ui.coinSpawnner = CollectBurstBuilder.Coins(scene, refs, "VideoBonusBurst", new Vector2(0, y));
+    }
+
+    /// <summary>Greys a video control while the status loop has it off, so it doesn't look ready when no video is.</summary>
+    private static void Dim(Button button)
+    {
+        var fade = button.gameObject.AddComponent<ControlFade>();
+        fade.button = button;
+        fade.group = Ui.Group(button.gameObject);
+        fade.disabledAlpha = 0.5f;
     }
 
     /// <summary>A round control like undo and reset: icon on a disc, caption underneath.</summary>

@@ -13,8 +13,12 @@ namespace Pairline.Scenes;
 /// </summary>
 public static class BubbleBonusBuilder
 {
-    public const float BubbleSize = 210;
-    private static readonly Vector2 BubblePos = new(330, 400);
+    public const float BubbleSize = 140;
+    private const float ArtSize = 210;
+
+    // Right of the lines and fill row, between the level header and the board: a bubble over the cells would
+    // catch presses meant for them and start a video instead of a line.
+    private static readonly Vector2 BubblePos = new(410, 616);
 
     public static BonusController Build(GameScene scene, SceneRefs refs)
     {
@@ -24,7 +28,7 @@ public static class BubbleBonusBuilder
         var bubble = BuildBubble(scene, layer);
         var praise = Praise(scene, layer, "ComboPraise", new Vector2(0, 260));
         // Over the lines and fill row, so the offer never covers cells the player is drawing on.
-        var button = BonusButton(scene, layer, "PaypalBonusButton", new Vector2(0, 612), 0.85f);
+        var button = BonusButton(scene, layer, "PaypalBonusButton", new Vector2(0, 616), 0.85f);
 
         var controller = scene.CreateObject("BonusController", refs.Managers).AddComponent<BonusController>();
         controller.paypalBubble = bubble;
@@ -44,16 +48,19 @@ public static class BubbleBonusBuilder
         hit.sprite = Art.Circle;
         hit.color = Color.Clear;
         hit.raycastTarget = true;
-        var body = Ui.Node(scene, "Body", bubble, Vector2.Zero, new Vector2(BubbleSize, BubbleSize));
-        Ui.Image(scene, "Glow", body, Vector2.Zero, new Vector2(BubbleSize * 1.35f, BubbleSize * 1.35f), Art.Circle, Theme.Money.WithAlpha(0.16f));
-        Ui.Image(scene, "Glass", body, Vector2.Zero, new Vector2(BubbleSize, BubbleSize), Art.Circle, Theme.Money.WithAlpha(0.28f));
-        Ui.Image(scene, "Rim", body, Vector2.Zero, new Vector2(BubbleSize, BubbleSize), Sprite.Ring(0.035f, "bubble-rim"), Color.FromHex("#BFF5D5"));
-        Ui.Image(scene, "Note", body, new Vector2(0, 8), new Vector2(BubbleSize * 0.66f, BubbleSize * 0.66f), Art.Banknote, Color.White);
-        Ui.Label(scene, "Caption", body, new Vector2(0, -58), new Vector2(BubbleSize, 44), "FREE CASH", 30, Theme.Text);
+        // The art is drawn at one size and scaled to the bubble.
+        var body = Ui.Node(scene, "Body", bubble, Vector2.Zero, new Vector2(ArtSize, ArtSize));
+        body.rectTransform.SetUniformScale(BubbleSize / ArtSize);
+        Ui.Image(scene, "Glow", body, Vector2.Zero, new Vector2(ArtSize * 1.35f, ArtSize * 1.35f), Art.Circle, Theme.Money.WithAlpha(0.16f));
+        Ui.Image(scene, "Glass", body, Vector2.Zero, new Vector2(ArtSize, ArtSize), Art.Circle, Theme.Money.WithAlpha(0.28f));
+        Ui.Image(scene, "Rim", body, Vector2.Zero, new Vector2(ArtSize, ArtSize), Sprite.Ring(0.035f, "bubble-rim"), Color.FromHex("#BFF5D5"));
+        Ui.Image(scene, "Note", body, new Vector2(0, 8), new Vector2(ArtSize * 0.66f, ArtSize * 0.66f), Art.Banknote, Color.White);
+        Ui.Label(scene, "Caption", body, new Vector2(0, -58), new Vector2(ArtSize, 44), "FREE CASH", 30, Theme.Text);
         Ui.Image(scene, "Shine", body, new Vector2(-48, 52), new Vector2(52, 36), Art.Circle, Color.White.WithAlpha(0.55f));
         Ui.Image(scene, "Dot", body, new Vector2(-20, 76), new Vector2(16, 16), Art.Circle, Color.White.WithAlpha(0.6f));
         var bob = body.AddComponent<FloatMotion>();
-        bob.amplitude = new Vector2(26, 38);
+        // Mostly sideways: there is little room above and below.
+        bob.amplitude = new Vector2(22, 8);
         bob.speed = new Vector2(0.55f, 0.9f);
         bob.tilt = 6;
         Ui.Group(bubble);

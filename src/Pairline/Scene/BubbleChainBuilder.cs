@@ -67,11 +67,15 @@ public static class BubbleChainBuilder
         var spark = Ui.Image(scene, "Spark", sparkLayer, Vector2.Zero, new Vector2(24, 24), Art.Circle, Color.White).gameObject;
         spark.SetActive(false);
 
-        var chainLabel = Ui.Label(scene, "Chain", root, new Vector2(0, FieldPos.Y + FieldSize.Y * 0.5f + 46), new Vector2(600, 70), "", 52, Theme.Gold);
-        Ui.Label(scene, "Help", root, new Vector2(0, FieldPos.Y - FieldSize.Y * 0.5f - 60), new Vector2(960, 60),
+        // The help line and the chain's count share the slot over the field: one is shown while the other is not.
+        var slot = new Vector2(0, FieldPos.Y + FieldSize.Y * 0.5f + 46);
+        var chainLabel = Ui.Label(scene, "Chain", root, slot, new Vector2(600, 70), "", 52, Theme.Gold);
+        var help = Ui.Label(scene, "Help", root, slot, new Vector2(960, 60),
             "Drag across touching bubbles of one colour, then let go", 38, Theme.TextDim, font: FontFace.Regular);
         var praise = BubbleBonusBuilder.Praise(scene, root, "ChainPraise", new Vector2(0, 200));
-        var bonusButton = BubbleBonusBuilder.BonusButton(scene, root, "ChainBonusButton", new Vector2(0, -560));
+        // Under the field, over the help line: a bonus button over the bubbles would catch presses meant for them.
+        var bonusButton = BubbleBonusBuilder.BonusButton(scene, root, "ChainBonusButton",
+            new Vector2(0, FieldPos.Y - FieldSize.Y * 0.5f - 75), 0.75f);
 
         var audioGo = scene.CreateObject("BubbleAudio", root);
         var audio = audioGo.AddComponent<AudioController>();
@@ -96,6 +100,7 @@ public static class BubbleChainBuilder
         field.colors = Colors;
         field.bubbleTotal = 34;
         field.chainLabel = chainLabel;
+        field.helpLine = help.gameObject;
         field.poppedLabel = popped;
 
         field.page = screen;

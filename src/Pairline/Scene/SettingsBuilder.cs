@@ -19,28 +19,36 @@ public static class SettingsBuilder
         Action<SetingsController, Button> Keep);
 
     // A new setting is one more entry here: the card grows to fit and the rows stay evenly spaced.
-    private static readonly SwitchRow[] Rows =
+    private static readonly SwitchRow[] Common =
     [
         new("Music", 0xF075A, s => s.toggleMusic, (s, b) => s.musicToggle = b),
         new("Sound effects", 0xF057E, s => s.toggleSound, (s, b) => s.soundToggle = b),
         new("Haptics", 0xF0566, s => s.toggleHaptic, (s, b) => s.hapticToggle = b),
+        new("Colour-blind aid", 0xF03D8, s => s.toggleColourAid, (s, b) => s.colourAidToggle = b),
     ];
+
+    // Only where the host can leave the window for the whole screen.
+    private static readonly SwitchRow Fullscreen = new("Fullscreen", 0xF0293, s => s.toggleFullscreen, (s, b) => s.fullscreenToggle = b);
 
     public static void Build(GameScene scene, SceneRefs refs)
     {
         // The stored haptics choice applies from launch, long before anyone opens the dialog.
         scene.CreateObject("HapticsSetting", refs.Managers).AddComponent<HapticsSetting>();
+        scene.CreateObject("ColourAidSetting", refs.Managers).AddComponent<ColourAidSetting>();
 
-        var cardSize = new Vector2(CardWidth, HeaderHeight + Rows.Length * RowPitch + FooterHeight);
+        var rows = new List<SwitchRow>(Common);
+        if (scene.application.fullScreenAvailable)
+            rows.Add(Fullscreen);
+        var cardSize = new Vector2(CardWidth, HeaderHeight + rows.Count * RowPitch + FooterHeight);
         var frame = Dialog.Build(scene, refs.PopupLayer, "SettingsPanel", cardSize, "Settings");
         var settings = frame.Root.AddComponent<SetingsController>();
         settings.soundSprites = new[] { DialogArt.SwitchOn, DialogArt.SwitchOff };
         settings.hapticSprites = new[] { DialogArt.SwitchOn, DialogArt.SwitchOff };
 
         var top = cardSize.Y * 0.5f - HeaderHeight;
-        for (var i = 0; i < Rows.Length; i++)
+        for (var i = 0; i < rows.Count; i++)
         {
-            var spec = Rows[i];
+            var spec = rows[i];
             var toggle = Row(scene, frame.Card, spec.Caption, spec.Icon, top - RowPitch * (i + 0.5f));
             toggle.onClick.AddListener(spec.Toggle(settings));
             spec.Keep(settings, toggle);
@@ -50,6 +58,7 @@ public static class SettingsBuilder
             "DONE", Theme.Accent, 56);
         done.onClick.AddListener(settings.closeSettings);
         Dialog.CloseCross(scene, frame, cardSize).onClick.AddListener(settings.closeSettings);
+        frame.Root.AddComponent<BackKeyClose>().close = done;
 
         frame.Root.SetActive(false);
         refs.SettingsPanel = frame.Root;

@@ -49,10 +49,16 @@ public static class StoreBuilder
         Ui.Image(scene, "Icon", video, new Vector2(-170, 0), new Vector2(80, 80), Art.Video, Theme.Text);
         Ui.Label(scene, "Caption", video, new Vector2(40, 0), new Vector2(380, 90), "FREE SKIN", 56, Theme.Text);
         video.SetActive(false);
+        var owned = Ui.Node(scene, "OwnedFace", buy, Vector2.Zero, new Vector2(560, 140));
+        Ui.Image(scene, "Tick", owned, new Vector2(-200, 0), new Vector2(76, 76), Art.Circle, Theme.Money);
+        Ui.Image(scene, "Check", owned, new Vector2(-200, 0), new Vector2(46, 46), BonusArt.Check, Theme.Text);
+        Ui.Label(scene, "Caption", owned, new Vector2(40, 0), new Vector2(380, 90), "ALL SKINS OWNED", 44, Theme.Text);
+        owned.SetActive(false);
 
         store.spinButton = button;
         store.buttonTypes[0] = pay;
         store.buttonTypes[1] = video;
+        store.ownedFace = owned;
         store.btnImgs[0] = BonusArt.ReadyFace;
         store.btnImgs[1] = BonusArt.InactiveFace;
         store.audios[0] = scene.audio.LoadClip("wheel-tick");

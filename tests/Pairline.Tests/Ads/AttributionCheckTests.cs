@@ -29,6 +29,8 @@ public class AttributionCheckTests
             {
                 s.services.Attribution = new LocalAttribution(data.Path, s.services.Log, s.dispatcher, s.services.Clock, deepLink);
                 ui = s.CreateObject("MainUi").AddComponent<MainUi>();
+                // The real main screen answers the refresh too; the test counts through its own stand-in.
+                refs.Attribution.UIController = ui;
             }, configure: s => s.RemoteConfig = new JsonRemoteConfig(System.IO.Path.Combine(data.Path, "remote-config.json"), s.Log));
             Ui = ui!;
         }

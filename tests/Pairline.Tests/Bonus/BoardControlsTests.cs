@@ -35,6 +35,9 @@ public sealed class BoardControlsTests
         Assert.Equal(paypal, ui.videoBonusPaypalBtn!.interactable);
         Assert.Equal(hint, ui.hintBtn!.interactable);
         Assert.Equal(hint, ui.hintIcon!.activeSelf);
+        // A control that is off also looks off.
+        Assert.Equal(bonus, ui.videoBonusBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
+        Assert.Equal(hint, ui.hintBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
     }
 
     [Fact]
@@ -157,5 +160,38 @@ public sealed class BoardControlsTests
         f.host.Key(Platform.Input.Key.Escape);
         f.host.StepSeconds(0.6f);
         Assert.False(ui.StoreScreen.activeSelf);
+    }
+
+    [Fact]
+    public void One_bonus_screen_at_a_time_and_never_one_put_away_while_it_works()
+    {
+        var f = new BonusFixture();
+        f.Coins(5000);
+        var ui = f.ui;
+        f.OpenStore();
+        // A banner's Play for the wheel while the store is open: the wheel takes its place, not a place under it.
+        ui.showSpin();
+        f.host.StepSeconds(0.6f);
+        Assert.True(ui.SpinScreen.activeSelf);
+        Assert.False(ui.StoreScreen.activeSelf);
+
+        f.wheel.TurnWheel();
+        f.host.StepSeconds(1f);
+        ui.showStore();
+        f.host.StepSeconds(0.6f);
+        Assert.True(ui.SpinScreen.activeSelf);
+        Assert.False(ui.StoreScreen.activeSelf);
+        Assert.Equal("Wait for the wheel to stop", f.toast.text);
+
+        f.host.StepSeconds(3f);
+        ui.showStore();
+        f.host.StepSeconds(0.6f);
+        f.store.buy();
+        f.host.StepSeconds(0.5f);
+        ui.showSpin();
+        f.host.StepSeconds(0.6f);
+        Assert.False(ui.SpinScreen.activeSelf);
+        Assert.True(f.store.isBusy);
+        Assert.Equal("Wait for your new skin", f.toast.text);
     }
 }

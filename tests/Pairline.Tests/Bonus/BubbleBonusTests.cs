@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pairline.Bonus;
 using Pairline.Platform.UI;
 using Pairline.Tests.Support;
@@ -83,7 +84,7 @@ public class BubbleBonusTests
     }
 
     [Fact]
-    public void With_the_mode_off_no_bubble_rises_and_a_combo_only_praises_until_launchBubble_runs_in_the_mode()
+    public void With_the_mode_off_no_bubble_rises_and_a_combo_only_praises_until_a_report_switches_the_mode_on()
     {
         var f = new Fixture(paypal: false);
         f.Step(40);
@@ -98,8 +99,9 @@ public class BubbleBonusTests
         Assert.False(f.PraiseUp);
         Assert.False(f.ButtonUp);
 
-        f.game.Refs.Wallet.isPayPalActive = true;
-        f.bonus.launchBubble();
+        // A paid install's report switches the mode on mid-run: the main screen's refresh starts the bubbles.
+        f.game.Refs.Attribution.AttributionChangedCallback(new Platform.Services.AttributionInfo { network = "Search Ads" });
+        Assert.True(f.game.Refs.Wallet.isPayPalActive);
         Assert.InRange(f.UntilBubble(), 25.9f, 26.4f);
     }
 
@@ -243,4 +245,52 @@ public class BubbleBonusTests
     }
 
     private static Action HostClick(Fixture f, Platform.Engine.GameObject target) => () => f.game.Host.Click(target);
+
+    [Fact]
+    public void The_bubble_and_the_bonus_button_stay_off_the_board_and_each_other()
+    {
+        var f = new Fixture();
+        f.UntilBubble();
+        f.bonus.initiatePaypalBonus();
+        f.Step(1.8f);
+        Assert.True(f.BubbleUp && f.ButtonUp);
+        var board = Bounds(f.game.Refs.BoardArea);
+        var bubble = Bounds(f.bonus.paypalBubble!);
+        var button = Bounds(f.bonus.paypalVidBtn!.gameObject);
+        Assert.False(Overlap(bubble, board), $"bubble {bubble} over the board {board}");
+        Assert.False(Overlap(button, board), $"button {button} over the board {board}");
+        // Nor over any other control of the board's screen (the level header's buttons are close by).
+        var controls = 0;
+        foreach (var go in f.game.Host.Scene.AllObjects)
+        {
+            if (go == f.bonus.paypalBubble || !go.activeInHierarchy || go.GetComponent<Button>() == null || !Within(go, f.game.Refs.GameScreen))
+                continue;
+            controls++;
+            Assert.False(Overlap(bubble, Bounds(go)), $"bubble {bubble} over {go.name} {Bounds(go)}");
+        }
+        Assert.True(controls > 5, "the screen's controls were not found");
+    }
+
+    private static bool Within(Platform.Engine.GameObject go, Platform.Engine.GameObject root)
+    {
+        for (var p = go; p != null; p = p.parent)
+        {
+            if (p == root)
+                return true;
+        }
+        return false;
+    }
+
+    private static (Vector2 min, Vector2 max) Bounds(Platform.Engine.GameObject go)
+    {
+        var rt = go.rectTransform;
+        var r = rt.rect;
+        var m = rt.LocalToScreen();
+        var a = Vector2.Transform(new Vector2(r.x, r.y), m);
+        var b = Vector2.Transform(new Vector2(r.x + r.width, r.y + r.height), m);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
 }

@@ -279,4 +279,29 @@ public class BubbleChainTests
         host.Release(Vector2.Zero);
         Assert.Equal(0, toy.field.Popped);
     }
+
+    [Fact]
+    public void The_chains_bonus_button_stays_off_the_field_so_presses_meant_for_bubbles_reach_them()
+    {
+        var (game, audio) = Audio(paypal: true);
+        for (var i = 0; i < 4; i++)
+            audio.addBubble();
+        audio.popBubble();
+        game.Host.StepSeconds(1.8f);
+        Assert.True(audio.paypalVidBtn!.gameObject.activeSelf);
+        var (bMin, bMax) = ScreenBounds(audio.paypalVidBtn.gameObject);
+        var (fMin, fMax) = ScreenBounds(game.Host.Scene.FindObjectOfType<BubbleField>(includeInactive: true)!.gameObject);
+        var overlaps = bMin.X < fMax.X && fMin.X < bMax.X && bMin.Y < fMax.Y && fMin.Y < bMax.Y;
+        Assert.False(overlaps, $"button {bMin}..{bMax} over the field {fMin}..{fMax}");
+    }
+
+    private static (Vector2 min, Vector2 max) ScreenBounds(GameObject go)
+    {
+        var rt = go.rectTransform;
+        var r = rt.rect;
+        var m = rt.LocalToScreen();
+        var a = Vector2.Transform(new Vector2(r.x, r.y), m);
+        var b = Vector2.Transform(new Vector2(r.x + r.width, r.y + r.height), m);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
 }

@@ -105,6 +105,37 @@ public class DialogTests
     }
 
     [Fact]
+    public void Fullscreen_switch_is_offered_only_by_a_host_that_has_one_and_mirrors_the_window()
+    {
+        (Platform.Hosting.HeadlessHost, SetingsController) Open(bool available)
+        {
+            SceneRefs refs = null!;
+            var host = new Platform.Hosting.HeadlessHost(s =>
+            {
+                s.application.fullScreenAvailable = available;
+                refs = TestScenes.Build(s);
+            });
+            host.Step();
+            host.Click(refs.SettingsButton.gameObject);
+            host.StepSeconds(0.4f);
+            return (host, refs.SettingsPanel.GetComponent<SetingsController>()!);
+        }
+
+        Assert.Null(Open(available: false).Item2.fullscreenToggle);
+
+        var (host, settings) = Open(available: true);
+        var app = host.Scene.application;
+        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.fullscreenToggle!).sprite);
+        host.Click(settings.fullscreenToggle!.gameObject);
+        Assert.True(app.fullScreen);
+        Assert.Same(DialogArt.SwitchOn, ImageOf(settings.fullscreenToggle!).sprite);
+        // The window left fullscreen by F11 while the dialog is open: the switch follows.
+        app.fullScreen = false;
+        host.Step();
+        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.fullscreenToggle!).sprite);
+    }
+
+    [Fact]
     public void Settings_switches_outlast_a_forced_stop()
     {
         using var dir = new TempDataFolder();

@@ -62,6 +62,22 @@ public sealed class FortuneWheelTests
         Assert.Contains(HapticRole.Success, f.host.Haptics.Played);
     }
 
+    [Theory]
+    [InlineData(0.2f)] // before the relabel: the payout still uses the raised cost
+    [InlineData(2f)]
+    public void A_window_closed_mid_spin_still_pays_the_drawn_sector(float quitAfter)
+    {
+        var f = new BonusFixture();
+        f.Coins(300);
+        f.OpenWheel();
+        DrawSector(f, 3);
+        f.wheel.TurnWheel();
+        f.host.StepSeconds(quitAfter);
+        var prefs = f.host.Services.Prefs;
+        f.host.Quit();
+        Assert.Equal(1596, prefs.GetInt("CoinCount", 0));
+    }
+
     [Fact]
     public void Spin_turns_by_smootherstep_for_four_seconds_and_ticks_every_45_degrees()
     {

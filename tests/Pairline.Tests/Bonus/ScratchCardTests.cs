@@ -215,7 +215,11 @@ public class ScratchCardTests
     [Fact]
     public void Past_midnight_the_house_ad_for_the_card_may_show_and_brings_up_the_new_days_card()
     {
-        var (game, card) = Start("2026-12-22T00:00:00");
+        // Today's coin card was shown and closed; PayPal mode came on later in the day.
+        var (game, card) = Start(null);
+        card.closeDailyReward();
+        game.Host.StepSeconds(1f);
+        game.Refs.Wallet.isPayPalActive = true;
         var links = game.Host.Scene.FindObjectOfType<Pairline.Ads.HouseAdPromotions>()!;
         var promo = new Platform.Services.HouseAds.HouseAdPromo("scratch", "", "", "", Platform.UI.Sprite.Circle(), Vector2.One,
             Platform.Services.HouseAds.HouseAdMotion.Float);
@@ -229,6 +233,10 @@ public class ScratchCardTests
         game.Host.Step();
         Assert.True(card.container.activeSelf);
         Assert.True(card.isProgressTrack);
+        // The new day's card is a dollar card: yesterday's coin face must not show through.
+        Assert.True(card.isPaypal);
+        Assert.True(card.currencyHolder[1].activeSelf);
+        Assert.False(card.currencyHolder[0].activeSelf);
         Assert.Equal("2026-12-23T00:00:00", Stored(game.Host.Services.Prefs));
         Assert.False(links.CanShow(promo));
     }

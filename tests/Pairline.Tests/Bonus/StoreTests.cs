@@ -137,16 +137,39 @@ public sealed class StoreTests
         Assert.Equal(5, f.host.Haptics.Played.Count(r => r == HapticRole.LightImpact));
         Assert.Contains(5, f.wallet.unlockedSkins);
 
-        // Everything owned: the control goes inactive with its video face and refuses a purchase.
+        // Everything owned: the control goes inactive, says so instead of offering a free skin, and refuses a purchase.
         var store = f.store;
         Assert.Same(store.btnImgs[1], store.spinButton.GetComponent<Image>()!.sprite);
         Assert.False(store.buttonTypes[0].activeSelf);
-        Assert.True(store.buttonTypes[1].activeSelf);
+        Assert.False(store.buttonTypes[1].activeSelf);
+        Assert.True(store.ownedFace!.activeSelf);
         var coins = f.wallet.coins;
         store.buy();
         Assert.False(store.isBusy);
         Assert.Equal(coins, f.wallet.coins);
         Assert.Equal("You own every skin!", f.toast.text);
+    }
+
+    [Theory]
+    [InlineData(0f)] // before the highlight has left the skin in use
+    [InlineData(2f)]
+    [InlineData(4.5f)] // blinking
+    public void A_window_closed_mid_pick_still_unlocks_a_locked_skin(float quitAfter)
+    {
+        var f = new BonusFixture();
+        f.Coins(500);
+        f.OpenStore();
+        f.store.buy();
+        f.host.StepSeconds(quitAfter);
+        Assert.True(f.store.isBusy);
+        var wallet = f.wallet;
+        f.host.Quit();
+        var owned = wallet.unlockedSkins;
+        Assert.Equal(2, owned.Count);
+        Assert.Equal(1, owned[0]);
+        Assert.InRange(owned[1], 0, SkinArt.Skins.Length - 1);
+        Assert.NotEqual(1, owned[1]);
+        Assert.Equal(owned[1], wallet.selectedSkin);
     }
 
     [Fact]

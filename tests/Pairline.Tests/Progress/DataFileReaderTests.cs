@@ -224,6 +224,34 @@ public class DataFileReaderTests
         }
     }
 
+    [Fact]
+    public void Fuzzed_level_files_read_as_broken_levels_and_never_throw()
+    {
+        var real = Encoding.UTF8.GetBytes(LevelFixtures.Rows("fuzz-1", 4, 5));
+        var random = new Random(20261224);
+        using var dir = new TempDataFolder();
+        var path = dir.File("0001.txt");
+        var broken = 0;
+        for (var round = 0; round < 1500; round++)
+        {
+            var bytes = Mutate(real, random, round);
+            File.WriteAllBytes(path, bytes);
+            var level = new Pairline.Board.LevelData(new Pairline.Platform.Content.TextAsset(path), "fuzz", 0);
+            try
+            {
+                _ = level.Id;
+                var faults = level.Faults;
+                _ = (level.GridRows, level.GridCols, level.GridCells, level.LinePositions);
+                broken += faults.Count > 0 ? 1 : 0;
+            }
+            catch (Exception e)
+            {
+                Assert.Fail($"round {round}: {e.GetType().Name} {e.Message} for {Encoding.UTF8.GetString(bytes)}");
+            }
+        }
+        Assert.InRange(broken, 100, 1499);
+    }
+
     private static bool HoldsEveryValueOf(byte[] now, byte[] before)
     {
         if (StrictJson.CheckObject(before) != null)

@@ -109,9 +109,25 @@ public class GameSaveCodecTests
         Assert.Contains("\"hint_amount\":9", File.ReadAllText(dir.File(SaveManager.FileName)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_file_finds_each_section_whatever_the_spacing_a_mark_or_escapes_around_it()
+    {
+        var text = "\uFEFF \n{ \"g\\u0061me\" :\t{\"hint_amount\":5 } ,\"n\":[1,{\"a\":[]}],\"s\":\"}\\\"\" , \"x\":-1.5e2 }\n";
+        var file = SaveFile.Parse(Encoding.UTF8.GetBytes(text), out var problem);
+        Assert.Null(problem);
+        Assert.True(file!.TryGetSection("game", out var game, out _));
+        Assert.Equal("{\"hint_amount\":5 }", Encoding.UTF8.GetString(game.Span));
+        Assert.False(file.TryGetSection("n", out _, out var wrongKind));
+        Assert.True(wrongKind);
+        Assert.True(file.HasSection("s") && file.HasSection("x"));
+        Assert.Null(SaveFile.Parse(Encoding.UTF8.GetBytes("{\"game\":{}} {}"), out problem));
+        Assert.NotNull(problem);
+    }
+
     [Theory]
     [InlineData("[[0,0,0,1,1,1]]", "0_0 0_1 1_1")]
     [InlineData(" [ [ 0 , 0 ,0,1 ] , [ ] ] ", "0_0 0_1|")]
+    [InlineData("[[1 ,12 ] ,[3,\n4,100,7]]", "1_12|3_4 100_7")]
     [InlineData("[[2,3,-1,5,7]]", "2_3 -1_5")]
     [InlineData("[[1.9,2,3e0,4]]", "1_2 3_4")]
     [InlineData("[[0,0],\"x\",[4294967296,1]]", "0_0||2147483647_1")]

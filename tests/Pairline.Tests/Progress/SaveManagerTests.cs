@@ -15,6 +15,7 @@ public class SaveManagerTests
         public string id = "probe";
         public int saves;
         public int value;
+        public bool changesEveryFrame;
         public JsonElement? loaded;
 
         public string SaveId => id;
@@ -26,6 +27,14 @@ public class SaveManagerTests
             loaded = saves.LoadSave(this);
             if (loaded is { } section)
                 value = SaveJson.GetInt(section, "value");
+        }
+
+        protected override void Update()
+        {
+            if (!changesEveryFrame)
+                return;
+            value++;
+            Resolve<SaveManager>().RequestSave();
         }
 
         public Dictionary<string, object?> Save()
@@ -74,6 +83,102 @@ public class SaveManagerTests
         host.Quit();
         Assert.Equal(1, probe.saves);
         Assert.Contains("\"value\":7", File.ReadAllText(dir.File("save.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_state_that_changes_every_frame_is_written_at_most_once_a_second()
+    {
+        using var dir = new TempDataFolder();
+        var (host, saves, probe) = Build(dir.Path);
+        probe.changesEveryFrame = true;
+        host.StepSeconds(3.5f);
+        Assert.True(saves.WaitForWrites(TimeSpan.FromSeconds(10)));
+        // At the start and once a second after: four writes for three and a half seconds of play.
+        Assert.InRange(probe.saves, 3, 4);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dir.File("save.json")));
+        Assert.InRange(doc.RootElement.GetProperty("probe").GetProperty("value").GetInt32(), probe.value - 61, probe.value);
+    }
+
+    [Fact]
+    public void A_host_resting_between_inputs_is_woken_for_the_next_check()
+    {
+        using var dir = new TempDataFolder();
+        var (host, _, probe) = Build(dir.Path);
+        host.StepSeconds(1.5f);
+        probe.value = 9;
+        // Half a second after the last check: the next one is due in about half a second, whatever the rest allows.
+        Assert.InRange(host.Scene.IdleTimeout(HeadlessHost.FrameDelta, 10f), 0.3f, 0.55f);
+        host.StepSeconds(0.6f);
+        Assert.True(host.Scene.Resolve<SaveManager>().WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Contains("\"value\":9", File.ReadAllText(dir.File("save.json")), StringComparison.Ordinal);
+    }
+
+    /// <summary>A disk that takes as long as the test wants: every write waits until it is released.</summary>
+    private sealed class HeldStream(string path, ManualResetEventSlim release) : Stream
+    {
+        private readonly FileStream inner = new(path, FileMode.Create, FileAccess.Write);
+        public static int WriterThread;
+        public static readonly ManualResetEventSlim Entered = new();
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            WriterThread = Environment.CurrentManagedThreadId;
+            Entered.Set();
+            // Bounded, so a save manager that wrote on the frame's thread fails the test instead of hanging it.
+            if (!release.Wait(TimeSpan.FromSeconds(20)))
+                throw new IOException("held too long");
+            inner.Write(buffer, offset, count);
+        }
+
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+                inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
+    public void A_slow_disk_never_holds_up_a_frame_and_the_latest_state_is_what_lands()
+    {
+        using var dir = new TempDataFolder();
+        using var release = new ManualResetEventSlim();
+        HeldStream.Entered.Reset();
+        Platform.Storage.AtomicFile.OpenTempOverride = tmp => new HeldStream(tmp, release);
+        try
+        {
+            var (host, saves, probe) = Build(dir.Path);
+            probe.value = 1;
+            host.StepSeconds(1.1f);
+            Assert.True(HeldStream.Entered.Wait(TimeSpan.FromSeconds(10)), "no write was started");
+            Assert.NotEqual(Environment.CurrentManagedThreadId, HeldStream.WriterThread);
+            // Frames go on while the disk holds the first write; the states meanwhile replace each other.
+            for (var v = 2; v <= 4; v++)
+            {
+                probe.value = v;
+                host.StepSeconds(1.1f);
+            }
+            Assert.False(File.Exists(dir.File("save.json")));
+            release.Set();
+            Assert.True(saves.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.Contains("\"value\":4", File.ReadAllText(dir.File("save.json")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Platform.Storage.AtomicFile.OpenTempOverride = null;
+            release.Set();
+        }
     }
 
     [Fact]

@@ -47,6 +47,25 @@ public class GameNavigationTests
     }
 
     [Fact]
+    public void Back_key_closes_the_settings_dialog_before_it_may_quit_from_home()
+    {
+        var game = new GameHost();
+        game.Host.Step(2);
+        game.Host.Key(Key.Escape);
+        game.Host.StepSeconds(0.5f);
+        game.Host.Click(game.Refs.SettingsButton.gameObject);
+        game.Host.StepSeconds(0.5f);
+        Assert.True(game.Refs.SettingsPanel.activeSelf);
+
+        game.Host.Key(Key.Escape);
+        game.Host.StepSeconds(1f);
+        Assert.False(game.Refs.SettingsPanel.activeSelf);
+        Assert.False(game.Host.Scene.application.QuitRequested);
+        game.Host.Key(Key.Escape);
+        Assert.True(game.Host.Scene.application.QuitRequested);
+    }
+
+    [Fact]
     public void Home_menu_tiles_line_up_two_by_two_and_click_through()
     {
         var clicked = new List<string>();

@@ -19,7 +19,8 @@ public sealed class DesktopProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private DesktopProcess(string dataDir, string extraArgs, bool newDay, string? display = null, bool fixedSize = true)
+    private DesktopProcess(string dataDir, string extraArgs, bool newDay, string? display = null, bool fixedSize = true,
+        string? executable = null)
     {
         DataDir = dataDir;
         // Most tests want the board in view from the first frame: today's scratch card counts as used unless the
@@ -31,7 +32,8 @@ public sealed class DesktopProcess : IDisposable
         }
         Display = display ?? XDisplay.Ensure();
         var size = fixedSize ? $"--width {Width} --height {Height}" : "";
-        var psi = new ProcessStartInfo("dotnet", $"\"{DesktopDll()}\" --data-dir \"{dataDir}\" {size} --no-audio --screenshot-requests {extraArgs}")
+        var args = $"--data-dir \"{dataDir}\" {size} --no-audio --screenshot-requests {extraArgs}";
+        var psi = new ProcessStartInfo(executable ?? "dotnet", executable != null ? args : $"\"{DesktopDll()}\" {args}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -62,10 +64,11 @@ public sealed class DesktopProcess : IDisposable
         new(dataDir, extraArgs, newDay, display, fixedSize);
 
     /// <summary>Runs the program for a number of frames and returns its exit code and screenshot.</summary>
-    public static (int exitCode, PngImage shot, string output) RunFrames(string dataDir, int frames)
+    /// <param name="executable">A published build to run instead of the program beside the tests.</param>
+    public static (int exitCode, PngImage shot, string output) RunFrames(string dataDir, int frames, string? executable = null)
     {
         var shot = Path.Combine(dataDir, "frames.png");
-        using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"", newDay: false);
+        using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"", newDay: false, executable: executable);
         if (!p._process.WaitForExit(60_000))
             throw new TimeoutException("the window did not finish its frames in time\n" + p.Output);
         p._process.WaitForExit();
@@ -103,6 +106,32 @@ public sealed class DesktopProcess : IDisposable
                 throw new TimeoutException($"the window never showed {what}\n{Output}");
             Thread.Sleep(100);
         }
+    }
+
+    /// <summary>Screenshots until two in a row are the same picture: whatever was moving has come to rest.</summary>
+    public PngImage ScreenshotSettled(string name, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        var last = Screenshot(name);
+        while (true)
+        {
+            Thread.Sleep(150);
+            var shot = Screenshot(name);
+            if (shot.SameAs(last))
+                return shot;
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"the window never came to rest ({name})\n{Output}");
+            last = shot;
+        }
+    }
+
+    /// <summary>Clicks, waits for the picture to change, and returns it once it has come to rest.</summary>
+    public PngImage ClickAndSettle(Vector2 windowPos, string name)
+    {
+        var before = Screenshot(name + "-before");
+        Click(windowPos);
+        ScreenshotWhen(name, s => !s.SameAs(before), "a change after the click at " + windowPos);
+        return ScreenshotSettled(name);
     }
 
     /// <summary>Text of a file in the data folder ("" while it does not exist).</summary>
@@ -196,9 +225,11 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>Holds a key for a few frames (a press and release in one poll would not be seen).</summary>
     public void KeyPress(string key)
     {
-        XDisplay.Run("xdotool", "keydown --window " + WindowId() + " " + key, Display);
+        // One look-up: a key that quits the game closes the window before the release.
+        var id = WindowId();
+        XDisplay.Run("xdotool", "keydown --window " + id + " " + key, Display);
         Thread.Sleep(120);
-        XDisplay.Run("xdotool", "keyup --window " + WindowId() + " " + key, Display);
+        XDisplay.Run("xdotool", "keyup --window " + id + " " + key, Display);
         Thread.Sleep(60);
     }
 
@@ -211,6 +242,9 @@ public sealed class DesktopProcess : IDisposable
         MouseUp();
         Thread.Sleep(60);
     }
+
+    /// <summary>Waits for the game to end by itself; true when it did within the time.</summary>
+    public bool WaitForExit(int milliseconds) => _process.WaitForExit(milliseconds);
 
     /// <summary>Asks the game to quit as the window manager would, and waits for the orderly exit.</summary>
     public int Terminate()

@@ -80,6 +80,64 @@ public sealed class DesktopWindowTests
     }
 
     [Fact]
+    public void The_fullscreen_switch_in_settings_fills_the_screen_and_is_remembered()
+    {
+        SceneRefs refs = null!;
+        var host = new HeadlessHost(s =>
+        {
+            s.application.fullScreenAvailable = true;
+            refs = GameSceneBuilder.Build(s);
+        });
+        host.Step(3);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var settings = refs.SettingsPanel.GetComponent<Pairline.Bonus.SetingsController>()!;
+        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject));
+        var toggle = lb.ScreenToWindow(HeadlessHost.CenterOf(settings.fullscreenToggle!.gameObject));
+
+        var dir = Directory.CreateTempSubdirectory("pairline-fullscreen-switch-").FullName;
+        using (var p = DesktopProcess.Start(dir, fixedSize: false))
+        {
+            var closed = p.WaitReady();
+            p.Click(gear);
+            var open = p.ScreenshotWhen("open", s => s[270, 470] != closed[270, 470], "the settings dialog");
+            p.Click(toggle);
+            p.ScreenshotWhen("full", s => s.Width == 1280 && s.Height == 1024, "the whole screen");
+            Assert.Equal(0, p.Terminate());
+            Assert.True(open.Width == DesktopProcess.Width, "the dialog was opened in the window");
+        }
+        var stored = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")))!;
+        Assert.True((bool)stored[WindowPlacement.KeyFullscreen]!);
+    }
+
+    [Fact]
+    public void A_scaled_display_opens_the_window_in_its_units_drawn_in_full_pixels_and_clicks_land()
+    {
+        SceneRefs refs = null!;
+        var host = new HeadlessHost(s => refs = GameSceneBuilder.Build(s));
+        host.Step(3);
+        // Twice the default window in real pixels: the canvas at its own resolution, one pixel per canvas unit.
+        var lb = Letterbox.Fit(2 * DesktopProcess.Width, 2 * DesktopProcess.Height, host.Scene.screenSize);
+        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject));
+
+        var dir = Directory.CreateTempSubdirectory("pairline-hidpi-").FullName;
+        var (display, xvfb) = XDisplay.StartXvfb("2400x2400x24");
+        try
+        {
+            // What a desktop set to 200 % tells its programs.
+            using var scaled = XDisplay.SetResources(display, "Xft.dpi:\t192\n");
+            using var p = DesktopProcess.Start(dir, display: display, fixedSize: false);
+            var closed = p.ScreenshotWhen("ready", s => s.Width == 1080 && s.Height == 1920, "a window of 1080 x 1920");
+            p.Click(gear);
+            p.ScreenshotWhen("open", s => s[540, 940] != closed[540, 940], "the settings dialog after a click on the gear");
+            Assert.Equal(0, p.Terminate());
+        }
+        finally
+        {
+            XDisplay.Stop(xvfb);
+        }
+    }
+
+    [Fact]
     public void A_window_remembered_on_a_monitor_that_is_gone_opens_on_screen()
     {
         var dir = Directory.CreateTempSubdirectory("pairline-offscreen-").FullName;

@@ -15,7 +15,12 @@ public sealed class SettingsWindowTests
     public void Gear_opens_settings_the_sound_switch_flips_and_done_closes()
     {
         SceneRefs refs = null!;
-        var host = new HeadlessHost(s => refs = TestScenes.Build(s));
+        // Laid out as the window host builds it: with the fullscreen row.
+        var host = new HeadlessHost(s =>
+        {
+            s.application.fullScreenAvailable = true;
+            refs = TestScenes.Build(s);
+        });
         host.Step(2);
         var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
         var settings = host.Scene.FindObjectOfType<SetingsController>(includeInactive: true)!;

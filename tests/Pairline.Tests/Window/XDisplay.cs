@@ -28,7 +28,7 @@ public static class XDisplay
     }
 
     /// <summary>A private virtual screen on a display number nobody holds (no lock file, no socket).</summary>
-    public static (string display, Process xvfb) StartXvfb()
+    public static (string display, Process xvfb) StartXvfb(string screen = "1280x1024x24")
     {
         lock (Gate)
         {
@@ -36,7 +36,7 @@ public static class XDisplay
             while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}") || number == _lastStarted)
                 number++;
             _lastStarted = number;
-            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 {screen} -nolisten tcp")
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
@@ -71,4 +71,46 @@ public static class XDisplay
         p.WaitForExit();
         return output;
     }
+
+    /// <summary>
+    /// Puts X resources (the "Xft.dpi: 192" line a desktop's scale setting writes) on the display's root window,
+    /// where programs read them when they connect. Held until disposed: the server forgets them when its last
+    /// client leaves.
+    /// </summary>
+    public static IDisposable SetResources(string display, string resources)
+    {
+        var dpy = XOpenDisplay(display);
+        if (dpy == IntPtr.Zero)
+            throw new InvalidOperationException("cannot connect to display " + display);
+        var bytes = System.Text.Encoding.ASCII.GetBytes(resources);
+        var atom = XInternAtom(dpy, "RESOURCE_MANAGER", false);
+        // XA_STRING = 31, PropModeReplace = 0.
+        XChangeProperty(dpy, XDefaultRootWindow(dpy), atom, 31, 8, 0, bytes, bytes.Length);
+        XFlush(dpy);
+        return new Connection(dpy);
+    }
+
+    private sealed class Connection(IntPtr dpy) : IDisposable
+    {
+        public void Dispose() => XCloseDisplay(dpy);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern nuint XDefaultRootWindow(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern nuint XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XChangeProperty(IntPtr display, nuint window, nuint property, nuint type, int format, int mode,
+        byte[] data, int elements);
 }

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Pairline.Bonus;
+using Pairline.Desktop;
+using Pairline.Platform.Hosting;
+using Pairline.Platform.Services.HouseAds;
+using Pairline.Tests.Support;
+
+namespace Pairline.Tests.Window;
+
+/// <summary>
+/// In PayPal mode the bubble rises over the board, floats, and a click on it plays a house video whose reward
+/// lands on the dollar balance.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class PaypalBubbleWindowTests
+{
+    [Fact]
+    public void In_paypal_mode_the_bubble_floats_up_and_a_watched_video_pays_its_dollars()
+    {
+        // Where the bubble rests and where the video's close control sits, from the same scene built headlessly.
+        var game = new GameHost(configure: s => s.Prefs.SetInt("IsPayPalActive", 1));
+        game.Host.Step();
+        var bubble = game.Host.Scene.FindObjectOfType<BonusController>()!.paypalBubble!;
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.screenSize);
+        var rest = lb.ScreenToWindow(Vector2.Transform(bubble.rectTransform.rect.center, bubble.rectTransform.LocalToScreen()));
+        var radius = Scenes.BubbleBonusBuilder.BubbleSize / 2 * lb.Scale;
+        var adHost = new HeadlessHost(s => TestScenes.Build(s), new HeadlessOptions { Ads = HouseAdNetwork.Factory(HouseAdOptions.Quick) });
+        adHost.StepSeconds(1f);
+        var ads = (HouseAdNetwork)adHost.Services.Ads!;
+        ads.ShowRewardedVideo();
+        adHost.Step(3);
+        var closeAt = lb.ScreenToWindow(HeadlessHost.CenterOf(ads.CloseControl!.gameObject));
+
+        var dir = Directory.CreateTempSubdirectory("pairline-bubble-window-").FullName;
+        // The remote switch turns the mode on as it would for a tester's install; the network is pinned so the
+        // house ads fill whatever the machine's interfaces say.
+        File.WriteAllText(Path.Combine(dir, "remote-config.json"), "{\"brutePaypal\":true}");
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"Network.Mode\":\"online\",\"HouseAds.VideoSeconds\":3}");
+        using var p = DesktopProcess.Start(dir);
+        var fresh = p.WaitReady();
+        Assert.True(BubblePixels(fresh, rest, radius).count < 40, "a bubble before its 25 s");
+
+        // 25 s after the mode came on, at the next poll with an ad ready; then its rise settles.
+        var deadline = DateTime.UtcNow.AddSeconds(50);
+        PngImage up;
+        do
+        {
+            Thread.Sleep(1000);
+            up = p.Screenshot("bubble");
+        }
+        while (BubblePixels(up, rest, radius).count < 400 && DateTime.UtcNow < deadline);
+        Thread.Sleep(700);
+        var a = BubblePixels(p.Screenshot("float-a"), rest, radius);
+        Thread.Sleep(900);
+        var floatB = p.Screenshot("float-b");
+        var b = BubblePixels(floatB, rest, radius);
+        Assert.True(a.count > 400 && b.count > 400, $"no bubble on the board: {a.count}, {b.count} bubble pixels");
+        Assert.True(Vector2.Distance(a.centre, b.centre) > 2f, $"the bubble did not float: {a.centre} then {b.centre}");
+
+        p.Click(b.centre);
+        var ad = p.ScreenshotWhen("video", s => Differing(floatB, s, 0, 150, 540, 800) > 20000, "the video over the board");
+        p.WaitUntil(() => p.Log.Contains("rewarded video watched to the end", StringComparison.Ordinal), "the video to finish");
+        p.Click(closeAt);
+        var prefsPath = Path.Combine(dir, "prefs.json");
+        p.WaitUntil(() => Dollars(p.DataFile("prefs.json")) > 0, "the dollars on disk");
+        // The payout's burst has flown and the bubble has gone with it.
+        var after = p.ScreenshotWhen("after", s => BubblePixels(s, rest, radius).count < 40
+            && BrightPixels(s, 262, 18, 380, 58) > BrightPixels(fresh, 262, 18, 380, 58) + 30, "the bubble gone and the balance grown");
+        Assert.Equal(0, p.Terminate());
+
+        Assert.True(Dollars(File.ReadAllText(prefsPath)) > 0, "no dollars were paid");
+        Assert.True(BubblePixels(after, rest, radius).count < 40, "the bubble stayed after its payout");
+        // The dollar balance beside the coins holds more digits than "$0.000".
+        Assert.True(BrightPixels(after, 262, 18, 380, 58) > BrightPixels(fresh, 262, 18, 380, 58) + 30, "the dollar balance did not change");
+    }
+
+    [GeneratedRegex("\"PaypalCount\":\"f:([0-9.E+-]+)\"")]
+    private static partial Regex PaypalCount();
+
+    private static float Dollars(string prefs)
+    {
+        var m = PaypalCount().Match(prefs);
+        return m.Success ? float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+    }
+
+    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r1, g1, b1, _) = a[x, y];
+                var (r2, g2, b2, _) = b[x, y];
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60)
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    private static int BrightPixels(PngImage img, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = img[x, y];
+                if (r > 200 && g > 200 && b > 200)
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The bubble's mint rim and banknote near its resting place: how many, and where their middle is.</summary>
+    private static (int count, Vector2 centre) BubblePixels(PngImage img, Vector2 rest, float radius)
+    {
+        var reach = radius * 1.6f;
+        var n = 0;
+        var sum = Vector2.Zero;
+        for (var y = (int)(rest.Y - reach); y < (int)(rest.Y + reach); y++)
+        {
+            for (var x = (int)(rest.X - reach); x < (int)(rest.X + reach); x++)
+            {
+                if (x < 0 || y < 0 || x >= img.Width || y >= img.Height)
+                    continue;
+                var (r, g, bl, _) = img[x, y];
+                if (g > 140 && g > r + 40 && g > bl + 15)
+                {
+                    n++;
+                    sum += new Vector2(x, y);
+                }
+            }
+        }
+        return (n, n > 0 ? sum / n : rest);
+    }
+}
