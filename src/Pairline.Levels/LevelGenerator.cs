@@ -7,31 +7,37 @@ public sealed record GeneratorOptions(int Rows, int Cols)
 
     public bool Holes { get; init; }
 
+    /// <summary>A fixed board outline (cell codes, rows x cols); blocks and holes are then not added.</summary>
+    public int[,]? Shape { get; init; }
+
     public int? MinLines { get; init; }
 
     public int? MaxLines { get; init; }
 
     /// <summary>Search budget per uniqueness check; candidates that need more are dropped.</summary>
-    public long NodeLimit { get; init; } = 200_000;
+    public long NodeLimit { get; init; } = 100_000;
 
     /// <summary>Ids become prefix-0001, prefix-0002, ...; without a prefix each id is GUID-like.</summary>
     public string? IdPrefix { get; init; }
 
-    public int DefaultMinLines => Math.Max(2, (int)Math.Round(Math.Sqrt(Rows * Cols) * 0.6));
+    public int DefaultMinLines => Math.Max(2, Math.Min(Rows, Cols) - 2);
 
-    // Past about ten cells a side, uniqueness with few long lines gets rare under rules that let
-    // a line run beside itself, so the ceiling grows with the area.
-    public int DefaultMaxLines => Math.Max(DefaultMinLines + 1, Math.Max((int)Math.Round(Math.Sqrt(Rows * Cols) * 1.15), (int)Math.Round(Rows * Cols / 7.5)));
+    // A puzzle is at its best with few long lines winding across the board; about one line per
+    // side cell, a couple more on small boards where lines get short otherwise.
+    public int DefaultMaxLines => Math.Max(DefaultMinLines + 1, ((Rows + Cols) / 2) + 1);
 }
 
 /// <summary>A generated level with its difficulty (solver effort for the uniqueness proof).</summary>
 public sealed record GeneratedLevel(LevelFile Level, long Difficulty);
 
 /// <summary>
-/// Makes levels with exactly one solution: cover the open cells with random paths, then let the
-/// solver judge. An ambiguous cover is split where the other solution departs from it (new dots
-/// there usually rule it out); a unique one is then merged where that keeps it unique, which
-/// lowers the line count and raises difficulty. Output depends only on the options and the seed.
+/// Makes levels with exactly one solution and few long lines. A candidate starts as a cover of
+/// the open cells by winding walks that never come to lie beside themselves (such covers are
+/// nearly always unique), lengthened to the wanted line count by merges, detours and end moves
+/// (an end re-routed through its own path, or biting into a neighbour). The solver then judges
+/// it: where it finds a second solution, the cover is reshaped near a cell the two solutions
+/// disagree on (an end moved there, or a path cut there) and judged again. Output depends only
+/// on the options and the seed.
 /// </summary>
 public sealed class LevelGenerator
 {
@@ -46,22 +52,31 @@ public sealed class LevelGenerator
     public LevelGenerator(GeneratorOptions options, ulong seed)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!LevelSolver.Supports(options.Rows, options.Cols) || options.Rows * options.Cols < 4)
+        if (!LevelSolver.Supports(options.Rows, options.Cols) || options.Rows * options.Cols < 6)
         {
             throw new ArgumentException($"cannot generate {options.Rows} x {options.Cols} levels");
         }
 
+        if (options.Shape is { } shape && (shape.GetLength(0) != options.Rows || shape.GetLength(1) != options.Cols))
+        {
+            throw new ArgumentException("the shape does not match the grid size");
+        }
+
         this.options = options;
         random = new StableRandom(seed);
-        minLines = options.MinLines ?? options.DefaultMinLines;
+        minLines = Math.Max(2, options.MinLines ?? options.DefaultMinLines);
         maxLines = Math.Max(minLines, options.MaxLines ?? options.DefaultMaxLines);
     }
 
     /// <summary>Candidates tried so far, accepted or not.</summary>
     public int Attempts { get; private set; }
 
+    /// <summary>Uniqueness checks run so far.</summary>
+    public int Solves { get; private set; }
+
     public GeneratedLevel Next()
     {
+        var failures = 0;
         while (true)
         {
             Attempts++;
@@ -71,7 +86,42 @@ public sealed class LevelGenerator
                 produced++;
                 return result;
             }
+
+            if (++failures > 5000)
+            {
+                throw new InvalidOperationException($"no unique {options.Rows} x {options.Cols} level with {minLines}-{maxLines} lines found");
+            }
         }
+    }
+
+    /// <summary>
+    /// The level with the first two cells of one line made a pair of their own (two touching dots),
+    /// taking the first line, in file order, long enough to leave three cells and where the level
+    /// stays unique; null when no line does. New players meet such a pair once, on a small board.
+    /// </summary>
+    public static GeneratedLevel? WithTouchingPair(LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        for (var i = 0; i < level.Lines.Count; i++)
+        {
+            var line = level.Lines[i];
+            if (line.Length < 5)
+            {
+                continue;
+            }
+
+            var lines = new List<LevelCell[]>(level.Lines);
+            lines[i] = line[2..];
+            lines.Insert(i, line[..2]);
+            var cut = new LevelFile(level.Id, level.Cells, lines);
+            var result = LevelSolver.Solve(cut);
+            if (result.Verdict == SolveVerdict.Unique)
+            {
+                return new GeneratedLevel(cut, result.Nodes);
+            }
+        }
+
+        return null;
     }
 
     private GeneratedLevel? TryOne()
@@ -82,77 +132,259 @@ public sealed class LevelGenerator
             return null;
         }
 
-        var openCount = 0;
-        foreach (var code in cells)
-        {
-            openCount += code == CellCode.Open ? 1 : 0;
-        }
-
-        // Short paths are almost always unique; merging then lowers the line count for as
-        // long as uniqueness survives.
-        var target = random.Next(minLines, maxLines);
-        var paths = Cover(cells, random.Next(3, 4));
-        if (paths is null)
+        var cover = PathCover.StrictWalk(cells, random);
+        if (cover is null)
         {
             return null;
         }
 
-        SolveResult result;
-        var splits = 0;
-        while (true)
+        var target = random.Next(minLines, maxLines);
+        if (!Grow(cover, target))
         {
-            result = LevelSolver.Solve(Puzzle(cells, paths), options.NodeLimit);
-            if (result.Verdict != SolveVerdict.Ambiguous)
+            return null;
+        }
+
+        var rounds = 4 + (2 * maxLines);
+        for (var round = 0; round < rounds; round++)
+        {
+            Solves++;
+            var result = LevelSolver.Solve(Puzzle(cells, cover.Paths), options.NodeLimit);
+            if (result.Verdict == SolveVerdict.Unique)
             {
-                break;
+                return cover.Count >= minLines && cover.Count <= maxLines ? Finish(cells, cover) : null;
             }
 
-            if (++splits > 8 || !SplitWhereDifferent(paths, result.SecondSolution!))
+            if (result.Verdict == SolveVerdict.GaveUp && round < 3)
+            {
+                // Too hard to settle: a long line cut in two usually makes it decidable.
+                if (!Pin(cover))
+                {
+                    return null;
+                }
+
+                continue;
+            }
+
+            if (result.Verdict != SolveVerdict.Ambiguous)
+            {
+                return null;
+            }
+
+            var other = result.Solution!;
+            if (SameLines(cover, other))
+            {
+                other = result.SecondSolution!;
+            }
+
+            if (!Mend(cover, other))
             {
                 return null;
             }
         }
 
-        if (result.Verdict != SolveVerdict.Unique)
+        return null;
+    }
+
+    /// <summary>
+    /// Lengthens the walks' paths by merging and biting until the target count is reached,
+    /// keeping every path clear of itself; any move that breaks a path is taken back.
+    /// </summary>
+    private bool Grow(PathCover cover, int target)
+    {
+        var area = 0;
+        foreach (var path in cover.Paths)
         {
-            return null;
+            area += path.Count;
         }
 
-        var budget = paths.Count * 3;
-        while (paths.Count > target && budget > 0)
+        var backup = cover.Clone();
+        var bad = cover.BadCount();
+        var shuffles = area;
+        for (var k = 0; k < area * 40; k++)
         {
-            var merged = false;
-            foreach (var (i, j, joined) in Merges(paths))
+            if (cover.Count <= target && bad == 0)
             {
-                if (budget-- <= 0)
+                if (shuffles-- <= 0)
                 {
-                    break;
-                }
-
-                var next = new List<List<LevelCell>>(paths);
-                next[i] = joined;
-                next.RemoveAt(j);
-                var check = LevelSolver.Solve(Puzzle(cells, next), options.NodeLimit);
-                if (check.Verdict == SolveVerdict.Unique)
-                {
-                    paths = next;
-                    result = check;
-                    merged = true;
-                    break;
+                    return true;
                 }
             }
 
-            if (!merged)
+            backup.CopyFrom(cover);
+            var before = cover.Count;
+            var shrink = cover.Count > target;
+            bool moved;
+            if (bad > 0 && random.Next(5) < 3)
             {
-                break;
+                // Work on a broken path: move one of its ends, cut it, or let a neighbour bite it.
+                var p = cover.FirstBadPath();
+                var path = cover.Paths[p];
+                moved = random.Next(5) switch
+                {
+                    4 => cover.Absorb(p, random),
+                    0 => cover.Backbite(p, random.Next(2) == 0, random),
+                    1 => cover.Bite(p, random.Next(2) == 0, random, allowMerge: true),
+                    2 => cover.Count < maxLines && path.Count >= 6 && cover.Split(p, random.Next(2, path.Count - 4)),
+                    _ => cover.ShakeNear(path[random.Next(path.Count)], 1, random, allowMerge: true),
+                };
+            }
+            else
+            {
+                moved = (shrink ? random.Next(3) : 3) switch
+                {
+                    0 => cover.MergeAny(random),
+                    1 => cover.Absorb(random.Next(cover.Count), random),
+                    _ => cover.Shake(random, allowMerge: shrink),
+                };
+            }
+
+            if (!moved)
+            {
+                continue;
+            }
+
+            var nowBad = cover.BadCount();
+            if (nowBad > bad || (cover.Count > before && cover.Count > target) || cover.Count < minLines)
+            {
+                cover.CopyFrom(backup);
+                continue;
+            }
+
+            bad = nowBad;
+        }
+
+        return bad == 0 && cover.Count <= maxLines;
+    }
+
+    /// <summary>
+    /// Reshapes the cover near a cell where the other solution runs differently: cuts the path
+    /// there (pinning it down) or moves a nearby end, keeping every path clear of itself.
+    /// </summary>
+    private bool Mend(PathCover cover, IReadOnlyList<LevelCell[]> other)
+    {
+        var differ = Differences(cover, other);
+        if (differ.Count == 0)
+        {
+            return false;
+        }
+
+        var backup = cover.Clone();
+        for (var tries = 0; tries < 40; tries++)
+        {
+            var at = differ[random.Next(differ.Count)];
+            var p = cover.OwnerOf(at);
+            var k = cover.IndexOf(at);
+            bool moved;
+            if (cover.Count < maxLines && random.Next(3) == 0)
+            {
+                moved = cover.Split(p, random.Next(2) == 0 ? k : k - 1);
+            }
+            else
+            {
+                moved = cover.ShakeNear(at, 1 + random.Next(3), random, allowMerge: cover.Count > minLines);
+            }
+
+            if (moved && cover.BadCount() == 0 && cover.Count <= maxLines && cover.Count >= minLines)
+            {
+                return true;
+            }
+
+            cover.CopyFrom(backup);
+        }
+
+        return false;
+    }
+
+    private bool Pin(PathCover cover)
+    {
+        var backup = cover.Clone();
+        for (var tries = 0; tries < 20; tries++)
+        {
+            var moved = cover.Count < maxLines ? cover.SplitLongest(random) : cover.Shake(random, allowMerge: false);
+            if (moved && cover.BadCount() == 0)
+            {
+                return true;
+            }
+
+            cover.CopyFrom(backup);
+        }
+
+        return false;
+    }
+
+    /// <summary>Cells whose links (the neighbours their line runs to) differ between the cover and a solution.</summary>
+    private static List<LevelCell> Differences(PathCover cover, IReadOnlyList<LevelCell[]> other)
+    {
+        int rows = cover.Rows, cols = cover.Cols;
+        var mine = Links(rows, cols, cover.Paths);
+        var theirs = Links(rows, cols, other);
+        var differ = new List<LevelCell>();
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < cols; c++)
+            {
+                if (mine[r, c] != theirs[r, c])
+                {
+                    differ.Add(new LevelCell(r, c));
+                }
             }
         }
 
-        if (paths.Count < minLines || paths.Count > maxLines)
+        return differ;
+    }
+
+    private static int[,] Links<T>(int rows, int cols, IReadOnlyList<T> paths)
+        where T : IReadOnlyList<LevelCell>
+    {
+        var links = new int[rows, cols];
+        foreach (var path in paths)
         {
-            return null;
+            for (var k = 0; k + 1 < path.Count; k++)
+            {
+                var a = path[k];
+                var b = path[k + 1];
+                links[a.Row, a.Col] |= 1 << Direction(a, b);
+                links[b.Row, b.Col] |= 1 << Direction(b, a);
+            }
         }
 
+        return links;
+    }
+
+    private static int Direction(LevelCell from, LevelCell to)
+    {
+        for (var d = 0; d < Steps.Length; d++)
+        {
+            if (from.Row + Steps[d].Dr == to.Row && from.Col + Steps[d].Dc == to.Col)
+            {
+                return d;
+            }
+        }
+
+        return 0;
+    }
+
+    private static bool SameLines(PathCover cover, IReadOnlyList<LevelCell[]> solution)
+    {
+        var mine = Links(cover.Rows, cover.Cols, cover.Paths);
+        var theirs = Links(cover.Rows, cover.Cols, solution);
+        for (var r = 0; r < cover.Rows; r++)
+        {
+            for (var c = 0; c < cover.Cols; c++)
+            {
+                if (mine[r, c] != theirs[r, c])
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private GeneratedLevel? Finish(int[,] cells, PathCover cover)
+    {
+        var paths = new List<List<LevelCell>>(cover.Paths);
         random.Shuffle(paths);
         var lines = new LevelCell[paths.Count][];
         for (var i = 0; i < lines.Length; i++)
@@ -162,7 +394,8 @@ public sealed class LevelGenerator
 
         // Effort depends on line order, so measure the level as it will be written.
         var level = new LevelFile(NextId(), cells, lines);
-        var final = LevelSolver.Solve(level);
+        Solves++;
+        var final = LevelSolver.Solve(level, options.NodeLimit * 4);
         return final.Verdict == SolveVerdict.Unique ? new GeneratedLevel(level, final.Nodes) : null;
     }
 
@@ -193,6 +426,12 @@ public sealed class LevelGenerator
     private int[,]? MakeGrid()
     {
         int rows = options.Rows, cols = options.Cols;
+        if (options.Shape is { } shape)
+        {
+            var fixedCells = (int[,])shape.Clone();
+            return OpenCellsConnected(fixedCells) ? fixedCells : null;
+        }
+
         var cells = new int[rows, cols];
         var area = rows * cols;
         if (options.Holes)
@@ -292,224 +531,5 @@ public sealed class LevelGenerator
         }
 
         return reached == total;
-    }
-
-    /// <summary>
-    /// Covers every open cell with paths of about <paramref name="length"/> cells. Paths start at
-    /// the most cornered free cell and walk towards cells with few free neighbours, which leaves
-    /// few stranded cells; a stranded cell joins the end of a neighbouring path or the try fails.
-    /// </summary>
-    private List<List<LevelCell>>? Cover(int[,] cells, int length)
-    {
-        int rows = cells.GetLength(0), cols = cells.GetLength(1);
-        var free = new bool[rows, cols];
-        var freeCount = 0;
-        for (var r = 0; r < rows; r++)
-        {
-            for (var c = 0; c < cols; c++)
-            {
-                free[r, c] = cells[r, c] == CellCode.Open;
-                freeCount += free[r, c] ? 1 : 0;
-            }
-        }
-
-        int FreeAround(int r, int c)
-        {
-            var n = 0;
-            foreach (var (dr, dc) in Steps)
-            {
-                int rr = r + dr, cc = c + dc;
-                if (rr >= 0 && rr < rows && cc >= 0 && cc < cols && free[rr, cc])
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-
-        var paths = new List<List<LevelCell>>();
-        var candidates = new List<LevelCell>();
-        while (freeCount > 0)
-        {
-            var best = int.MaxValue;
-            candidates.Clear();
-            for (var r = 0; r < rows; r++)
-            {
-                for (var c = 0; c < cols; c++)
-                {
-                    if (!free[r, c])
-                    {
-                        continue;
-                    }
-
-                    var n = FreeAround(r, c);
-                    if (n < best)
-                    {
-                        best = n;
-                        candidates.Clear();
-                    }
-
-                    if (n == best)
-                    {
-                        candidates.Add(new LevelCell(r, c));
-                    }
-                }
-            }
-
-            var start = candidates[random.Next(candidates.Count)];
-            free[start.Row, start.Col] = false;
-            freeCount--;
-            var path = new List<LevelCell> { start };
-            var want = Math.Max(2, length + random.Next(-length / 3, length / 3));
-            while (path.Count < want)
-            {
-                var tail = path[^1];
-                LevelCell? pick = null;
-                var pickScore = double.MaxValue;
-                foreach (var (dr, dc) in Steps)
-                {
-                    int r = tail.Row + dr, c = tail.Col + dc;
-                    if (r < 0 || r >= rows || c < 0 || c >= cols || !free[r, c])
-                    {
-                        continue;
-                    }
-
-                    var score = FreeAround(r, c) + (random.NextDouble() * 1.6);
-                    if (score < pickScore)
-                    {
-                        pickScore = score;
-                        pick = new LevelCell(r, c);
-                    }
-                }
-
-                if (pick is not { } next)
-                {
-                    break;
-                }
-
-                free[next.Row, next.Col] = false;
-                freeCount--;
-                path.Add(next);
-            }
-
-            if (path.Count >= 2)
-            {
-                paths.Add(path);
-            }
-            else if (!AttachToEnd(paths, start))
-            {
-                return null;
-            }
-        }
-
-        return paths;
-    }
-
-    private static bool AttachToEnd(List<List<LevelCell>> paths, LevelCell cell)
-    {
-        foreach (var path in paths)
-        {
-            if (path[^1].IsAdjacentTo(cell))
-            {
-                path.Add(cell);
-                return true;
-            }
-
-            if (path[0].IsAdjacentTo(cell))
-            {
-                path.Insert(0, cell);
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// Splits a path at a cell where the other solution runs differently. Both halves keep at
-    /// least two cells; returns false when no such split exists.
-    /// </summary>
-    private bool SplitWhereDifferent(List<List<LevelCell>> paths, IReadOnlyList<LevelCell[]> other)
-    {
-        var otherLinks = new HashSet<(LevelCell, LevelCell)>();
-        foreach (var line in other)
-        {
-            for (var k = 1; k < line.Length; k++)
-            {
-                otherLinks.Add((line[k - 1], line[k]));
-                otherLinks.Add((line[k], line[k - 1]));
-            }
-        }
-
-        var options = new List<(int Path, int At)>();
-        for (var i = 0; i < paths.Count; i++)
-        {
-            var path = paths[i];
-            for (var k = 1; k + 2 < path.Count; k++)
-            {
-                // Cut the link the other solution does not use: k | k + 1.
-                if (!otherLinks.Contains((path[k], path[k + 1])))
-                {
-                    options.Add((i, k));
-                }
-            }
-        }
-
-        if (options.Count == 0)
-        {
-            return false;
-        }
-
-        var (pi, at) = options[random.Next(options.Count)];
-        var whole = paths[pi];
-        paths[pi] = whole.GetRange(0, at + 1);
-        paths.Add(whole.GetRange(at + 1, whole.Count - at - 1));
-        return true;
-    }
-
-    private List<(int I, int J, List<LevelCell> Joined)> Merges(List<List<LevelCell>> paths)
-    {
-        var merges = new List<(int, int, List<LevelCell>)>();
-        for (var i = 0; i < paths.Count; i++)
-        {
-            for (var j = i + 1; j < paths.Count; j++)
-            {
-                var joined = Join(paths[i], paths[j]);
-                if (joined is not null)
-                {
-                    merges.Add((i, j, joined));
-                }
-            }
-        }
-
-        random.Shuffle(merges);
-        return merges;
-    }
-
-    private static List<LevelCell>? Join(List<LevelCell> a, List<LevelCell> b)
-    {
-        List<LevelCell> Rev(List<LevelCell> p) => [.. Enumerable.Reverse(p)];
-        if (a[^1].IsAdjacentTo(b[0]))
-        {
-            return [.. a, .. b];
-        }
-
-        if (a[^1].IsAdjacentTo(b[^1]))
-        {
-            return [.. a, .. Rev(b)];
-        }
-
-        if (a[0].IsAdjacentTo(b[^1]))
-        {
-            return [.. b, .. a];
-        }
-
-        if (a[0].IsAdjacentTo(b[0]))
-        {
-            return [.. Rev(b), .. a];
-        }
-
-        return null;
     }
 }

@@ -53,4 +53,45 @@ public class ShippedContentTests
             Assert.True(main[i].Rows * main[i].Cols >= main[i - 1].Rows * main[i - 1].Cols, $"board shrinks at level {i + 1}");
         }
     }
+
+    /// <summary>
+    /// The figures the packs README promises, per pack and size: few lines (the mean at most the side
+    /// plus two), and no pair whose dots touch past the main pack's first ten levels.
+    /// </summary>
+    [Fact]
+    public void EverySizeKeepsToItsLineTargetAndNoDotsTouchPastTheFirstLevels()
+    {
+        var samples = new List<LevelSample>();
+        var problems = new List<string>();
+        foreach (var folder in Directory.GetDirectories(LevelsFolder).Order(StringComparer.Ordinal))
+        {
+            var pack = Path.GetFileName(folder);
+            if (pack == "handmade")
+            {
+                continue;
+            }
+
+            var files = Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal).ToList();
+            for (var i = 0; i < files.Count; i++)
+            {
+                var level = LevelFile.Parse(File.ReadAllText(files[i]), files[i]);
+                samples.Add(new LevelSample(pack, level, 0));
+                var touching = LevelStats.TouchingPairs(level);
+                if (touching > 0 && !(pack == "main" && i < 10))
+                {
+                    problems.Add($"{pack}/{Path.GetFileName(files[i])}: {touching} pair(s) of touching dots");
+                }
+            }
+        }
+
+        foreach (var size in LevelStats.Summarise(samples))
+        {
+            if (!size.MeetsLineTarget)
+            {
+                problems.Add($"{size.Pack} {size.Rows} x {size.Cols}: {size.MeanLines:0.0} lines on average, target {size.LineTarget}");
+            }
+        }
+
+        Assert.Empty(problems);
+    }
 }

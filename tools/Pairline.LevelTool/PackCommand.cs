@@ -11,41 +11,65 @@ namespace Pairline.LevelTool;
 /// </summary>
 internal static class PackCommand
 {
-    private sealed record Segment(int Rows, int Cols, int Count, int MinLines, int MaxLines, double Blocks, double Holes);
+    private sealed record Segment(int Rows, int Cols, int Count, int MinLines, int MaxLines, double Blocks = 0, double Holes = 0, string[]? Shapes = null);
 
-    private sealed record Pack(string Folder, ulong Seed, Segment[] Segments);
+    /// <param name="TouchingPairAt">Level number (from 1) that gets one pair of touching dots, or 0.</param>
+    private sealed record Pack(string Folder, ulong Seed, Segment[] Segments, int TouchingPairAt = 0);
 
+    private static readonly string[] AllShapes = [.. BoardShapes.Names];
+
+    // Lines per size stay at or under n + 2 (n the side): few long lines are what make a board
+    // worth solving. The main pack keeps its first levels plain and small.
     private static readonly Pack[] Packs =
     [
         new("main", 1000,
         [
-            new(5, 5, 12, 3, 4, 0, 0),
-            new(5, 5, 18, 4, 5, 0.1, 0.1),
-            new(6, 6, 35, 4, 7, 0.2, 0.15),
-            new(7, 7, 40, 5, 8, 0.2, 0.2),
-            new(8, 8, 45, 6, 9, 0.2, 0.2),
-            new(9, 9, 45, 6, 11, 0.2, 0.2),
-            new(10, 10, 45, 7, 13, 0.2, 0.2),
-            new(11, 11, 45, 8, 16, 0.2, 0.2),
-            new(12, 12, 40, 9, 19, 0.2, 0.2),
-            new(13, 13, 40, 10, 23, 0.2, 0.2),
-            new(14, 14, 35, 11, 26, 0.2, 0.2),
-        ]),
+            new(5, 5, 10, 3, 4),
+            new(5, 5, 15, 3, 5, 0.1, 0.1),
+            new(6, 6, 35, 4, 6, 0.15, 0.15),
+            new(7, 7, 40, 5, 7, 0.15, 0.15),
+            new(8, 8, 45, 6, 9, 0.15, 0.15),
+            new(9, 9, 45, 7, 10, 0.15, 0.15),
+            new(10, 10, 45, 8, 11, 0.15, 0.15),
+            new(11, 11, 45, 9, 12, 0.15, 0.15),
+            new(12, 12, 40, 10, 13, 0.15, 0.15),
+            new(13, 13, 40, 11, 14, 0.15, 0.15),
+            new(14, 14, 40, 12, 15, 0.15, 0.15),
+        ], TouchingPairAt: 4),
         new("garden", 2000,
         [
-            new(6, 6, 10, 4, 7, 1, 0),
-            new(7, 8, 15, 5, 9, 1, 0),
-            new(9, 9, 15, 6, 11, 1, 0.3),
+            new(6, 6, 15, 4, 6, 1),
+            new(7, 8, 20, 5, 8, 1),
+            new(9, 9, 15, 7, 10, 1),
+            new(10, 10, 10, 8, 11, 1, 0.3),
         ]),
         new("night", 3000,
         [
-            new(8, 8, 10, 6, 9, 0, 1),
-            new(10, 10, 15, 7, 13, 0.3, 1),
-            new(12, 12, 15, 9, 19, 0.3, 1),
+            new(8, 8, 15, 6, 9, 0, 1),
+            new(10, 10, 20, 8, 11, 0.3, 1),
+            new(12, 12, 25, 10, 13, 0.3, 1),
+        ]),
+        new("shapes", 4000,
+        [
+            new(9, 9, 10, 6, 9, Shapes: AllShapes),
+            new(10, 10, 10, 7, 10, Shapes: AllShapes),
+            new(11, 11, 10, 8, 11, Shapes: AllShapes),
+            new(12, 12, 10, 9, 12, Shapes: AllShapes),
+        ]),
+        new("ribbons", 5000,
+        [
+            new(4, 10, 10, 3, 5),
+            new(5, 12, 10, 4, 7),
+            new(6, 13, 10, 5, 8),
+            new(6, 14, 10, 6, 9, 0.3),
         ]),
     ];
 
-    private const int Surplus = 3;
+    /// <summary>Candidates made per shipped level, so the ramp can choose from a spread.</summary>
+    private const int Surplus = 2;
+
+    // The machine is shared: pack builds take at most this many cores.
+    private const int Workers = 6;
 
     public static Command Create()
     {
@@ -83,23 +107,25 @@ internal static class PackCommand
         var jobs = pack.Segments.SelectMany((s, si) => Enumerable.Range(0, s.Count * Surplus).Select(k => (Segment: s, Index: si, Candidate: k))).ToList();
         var made = new GeneratedLevel[jobs.Count];
         var finished = 0;
-        Parallel.For(0, jobs.Count, i =>
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i =>
         {
             var (segment, si, k) = jobs[i];
             var seed = pack.Seed + ((ulong)si * 100_000) + (ulong)k;
             var random = new StableRandom(seed);
+            var shape = segment.Shapes is { } shapes ? BoardShapes.Make(shapes[k % shapes.Length], segment.Rows, segment.Cols) : null;
             var options = new GeneratorOptions(segment.Rows, segment.Cols)
             {
                 MinLines = segment.MinLines,
                 MaxLines = segment.MaxLines,
                 Blocks = random.NextDouble() < segment.Blocks,
                 Holes = random.NextDouble() < segment.Holes,
+                Shape = shape,
             };
             made[i] = new LevelGenerator(options, random.NextUInt64()).Next();
             var n = Interlocked.Increment(ref finished);
             if (n % 20 == 0)
             {
-                Console.Error.WriteLine($"{pack.Folder}: {n}/{jobs.Count} candidates");
+                Console.Error.WriteLine($"{pack.Folder}: {n}/{jobs.Count} candidates, {watch.Elapsed.TotalSeconds:0} s");
             }
         });
 
@@ -110,6 +136,13 @@ internal static class PackCommand
             var candidates = made.Skip(offset).Take(segment.Count * Surplus).OrderBy(g => g.Difficulty).ToList();
             offset += segment.Count * Surplus;
             ordered.AddRange(Ramp(candidates, segment.Count));
+        }
+
+        // Touching dots join themselves on the board; a new player should see that once, early.
+        if (pack.TouchingPairAt > 0)
+        {
+            var at = pack.TouchingPairAt - 1;
+            ordered[at] = LevelGenerator.WithTouchingPair(ordered[at].Level) ?? ordered[at];
         }
 
         if (Directory.Exists(folder))

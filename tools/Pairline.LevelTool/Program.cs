@@ -14,6 +14,7 @@ internal static class Program
             SolveCommand(),
             GenerateCommand(),
             PackCommand.Create(),
+            StatsCommand.Create(),
         };
         // Exit codes: 0 all good, 1 faults found in the levels, 2 the command itself was wrong.
         var parse = root.Parse(args);

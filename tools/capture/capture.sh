@@ -22,7 +22,9 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
-dotnet build -c Release src/Pairline.Desktop -v q -nologo >/dev/null
+build_log=$(mktemp)
+dotnet build -c Release src/Pairline.Desktop -v q -nologo >"$build_log" 2>&1 || { cat "$build_log" >&2; rm -f "$build_log"; exit 1; }
+rm -f "$build_log"
 dll=src/Pairline.Desktop/bin/Release/net10.0/Pairline.Desktop.dll
 
 work=$(mktemp -d)

@@ -93,3 +93,20 @@ internal static class ShippedLevels
         return large;
     }
 }
+
+/// <summary>
+/// One unique level as the daily puzzle and the endless run make it on their worker thread (the
+/// generator is single-threaded, so this is one core). Each invocation takes a fresh seed, so the
+/// Median column is the typical wait and the spread shows the unlucky boards.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 25)]
+public class BackgroundLevelBenchmarks
+{
+    private ulong seed = 1;
+
+    [Params(10, 14)]
+    public int Side { get; set; }
+
+    [Benchmark]
+    public int OneLevel() => GeneratedSeries.Make(new GeneratorOptions(Side, Side), seed++, "bench").Lines.Count;
+}

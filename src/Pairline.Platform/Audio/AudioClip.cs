@@ -35,6 +35,9 @@ public sealed class AudioClip
             {
                 var id = new string(r.ReadChars(4));
                 var size = r.ReadInt32();
+                // A negative size would step back onto the same chunk for ever.
+                if (size < 0)
+                    return 0;
                 if (id == "fmt ")
                 {
                     r.ReadInt16();
@@ -53,9 +56,9 @@ public sealed class AudioClip
                 }
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A damaged header only costs the clip its length.
+            // A damaged header or a file that can't be opened only costs the clip its length.
         }
         return 0;
     }

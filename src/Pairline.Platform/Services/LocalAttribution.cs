@@ -106,11 +106,24 @@ public sealed class LocalAttribution : IAttribution
     {
         var organic = new AttributionInfo { trackerName = Organic, network = Organic };
         var path = Path.Combine(_folder, RecordFile);
-        if (!File.Exists(path))
+        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
+        {
+            case FileRead.Missing:
+                return organic;
+            case FileRead.Unreadable:
+                _log.Warning("[Attribution] " + RecordFile + " unreadable (" + error + "); the install counts as organic.");
+                return organic;
+        }
+        // Read by the rule of every data file: bytes that are not valid UTF-8 must not pass as replacement characters.
+        var problem = StrictJson.Check(bytes);
+        if (problem != null)
+        {
+            _log.Warning("[Attribution] " + RecordFile + " unreadable (" + problem + "); the install counts as organic.");
             return organic;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(StrictJson.SkipBom(bytes).ToArray());
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 _log.Warning("[Attribution] " + RecordFile + " is not a JSON object; the install counts as organic.");

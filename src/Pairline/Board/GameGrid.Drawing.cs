@@ -139,6 +139,8 @@ public sealed partial class GameGrid
             dir == ConnectedDirection.Left, dir == ConnectedDirection.Right);
         // Big levels have more lines than colours: the second round of a colour gets marked dots, so pairs stay findable.
         view.SetEndMark(placedLine.lineIndex >= lineColors.Count);
+        if (colourAid)
+            view.SetAidMark(AidLetter(placedLine.lineIndex));
         var color = GetLineColor(placedLine.lineIndex);
         view.SetColor(color);
         if (drawPlacedImages)

@@ -40,16 +40,21 @@ public sealed class GridCell : Component
 
     /// <summary>Optional mark on a dot whose line shares its colour with another line of the level.</summary>
     public Image? endMark;
+
+    /// <summary>Optional letter on a dot for the colour-blind aid: tells pairs apart without their colour.</summary>
+    public Label? aidMark;
     public Color activeColor;
 
     private Image[]? allLineSegments;
 
     // Redraws first clear every cell and then draw the lines again; switching the pieces off and straight back on
     // would touch every image of the board on every drag event. Inside a redraw the wanted pieces are collected
-    // as bits and only the differences are applied at its end. Bit 15 is the wash, bit 16 the dot mark.
+    // as bits and only the differences are applied at its end. Bit 15 is the wash, bit 16 the dot mark,
+    // bit 17 the aid letter.
     private const int PlacedBit = 1 << 15;
     private const int MarkBit = 1 << 16;
-    private const int AllBits = MarkBit | PlacedBit | (PlacedBit - 1);
+    private const int AidBit = 1 << 17;
+    private const int AllBits = AidBit | MarkBit | PlacedBit | (PlacedBit - 1);
 
     // Assumed all shown until the first clear: switching off an image already off costs nothing.
     private int shownBits = AllBits;
@@ -135,6 +140,16 @@ public sealed class GridCell : Component
             Want(wantedBits | MarkBit);
     }
 
+    /// <summary>Puts the aid letter on a dot (after <see cref="SetLineSegment"/>, which clears it).</summary>
+    public void SetAidMark(string letter)
+    {
+        if (aidMark == null)
+            return;
+        if (!ReferenceEquals(aidMark.text, letter))
+            aidMark.text = letter;
+        Want(wantedBits | AidBit);
+    }
+
     public void ClearLineSegment() => Want(0);
 
     /// <summary>Starts a redraw: pieces asked for from now on are applied together by <see cref="EndRedraw"/>.</summary>
@@ -173,6 +188,8 @@ public sealed class GridCell : Component
             Show(placed, (wantedBits & PlacedBit) != 0);
         if ((changed & MarkBit) != 0 && endMark != null)
             Show(endMark, (wantedBits & MarkBit) != 0);
+        if ((changed & AidBit) != 0 && aidMark != null)
+            aidMark.gameObject.SetActive((wantedBits & AidBit) != 0);
         shownBits = wantedBits;
     }
 

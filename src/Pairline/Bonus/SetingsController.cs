@@ -15,6 +15,7 @@ public sealed class SetingsController : ClosableDialog
     public Button? musicToggle;
     public Button? soundToggle;
     public Button? hapticToggle;
+    public Button? colourAidToggle;
     public Button? fullscreenToggle;
 
     /// <summary>[0] on, [1] off; the same pair serves every switch.</summary>
@@ -29,7 +30,15 @@ public sealed class SetingsController : ClosableDialog
         SetImage(musicToggle, sounds == null || sounds.IsMusicOn ? soundSprites[0] : soundSprites[1]);
         SetImage(soundToggle, sounds == null || sounds.IsSoundEffectsOn ? soundSprites[0] : soundSprites[1]);
         SetImage(hapticToggle, Services.Haptics.HapticsEnabled ? hapticSprites[0] : hapticSprites[1]);
+        SetImage(colourAidToggle, TryResolve<ColourAidSetting>()?.IsOn == true ? soundSprites[0] : soundSprites[1]);
         ShowFullscreen();
+    }
+
+    public void toggleColourAid()
+    {
+        var on = ImageOf(colourAidToggle)?.sprite != soundSprites[0];
+        TryResolve<ColourAidSetting>()?.Set(on);
+        SetImage(colourAidToggle, on ? soundSprites[0] : soundSprites[1]);
     }
 
     protected override void OnEnable()

@@ -25,6 +25,9 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     /// <summary>Invisible cover over the game screen, shown from a win until the next level is set up.</summary>
     public GameObject? inputBlocker;
 
+    /// <summary>Packs that take over after a win of their own levels (the daily puzzle, the endless run).</summary>
+    public List<IPackSequence> packSequences = new();
+
     private readonly GameProgress progress = new();
 
     internal Dictionary<string, int> packNumStarsEarned => progress.numStarsEarned;
@@ -147,6 +150,19 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         Invoke(nameof(loadEnd), LoadEndDelay);
     }
 
+    /// <summary>The pack sequence that runs this pack (the daily puzzle, the endless run), or null for a shipped pack.</summary>
+    public IPackSequence? SequenceOf(PackInfo? pack)
+    {
+        if (pack == null)
+            return null;
+        for (var i = 0; i < packSequences.Count; i++)
+        {
+            if (packSequences[i].OwnsPack(pack))
+                return packSequences[i];
+        }
+        return null;
+    }
+
     public void IncreaseStarAmount(int amount)
     {
         StarAmount += amount;
@@ -159,6 +175,11 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         {
             gameGrid.comboCount = 0;
             gameGrid.comboTimer = 0;
+        }
+        if (ActiveLevelData != null && SequenceOf(ActivePackInfo) is { } sequence)
+        {
+            sequence.LevelWon(ActiveLevelData);
+            return;
         }
         var controller = TryResolve<LevelController>();
         if (controller != null)

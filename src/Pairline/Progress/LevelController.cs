@@ -133,9 +133,18 @@ public sealed class LevelController : Component
     /// <summary>The board's level header: the journey's numbers, or the picked level's on a side trip.</summary>
     private void OnLevelStarted(string eventId, object[] data)
     {
-        if (IsOnJourney || TryResolve<GameManager>()?.ActiveLevelData is not { } active)
+        var game = TryResolve<GameManager>();
+        if (IsOnJourney || game?.ActiveLevelData is not { } active)
         {
             WriteLabels();
+            return;
+        }
+        if (game.SequenceOf(game.ActivePackInfo) is { } sequence)
+        {
+            var labels = sequence.Labels(active);
+            SetText(0, labels.Badge);
+            SetText(1, labels.Caption);
+            SetText(2, labels.NextBadge);
             return;
         }
         WriteNumber(active.LevelIndex + 1);

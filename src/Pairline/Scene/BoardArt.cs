@@ -17,14 +17,20 @@ public static class BoardArt
     public static readonly Color BlockFace = Color.FromHex("#131941");
     public static readonly Color BlockHatch = Color.FromHex("#1E2658");
 
-    /// <summary>Sixteen vivid, clearly different colours that hold up on the navy board.</summary>
+    /// <summary>
+    /// Sixteen colours picked for distance from each other (CIEDE2000 at least 17 between any two) and from the
+    /// board ground and mid-tone skins: saturated hues first, then light tints that read on dark and mid grounds.
+    /// </summary>
     public static readonly Color[] LineColors =
     [
-        Color.FromHex("#FF3B3B"), Color.FromHex("#3B82FF"), Color.FromHex("#2ECC55"), Color.FromHex("#FFD93B"),
-        Color.FromHex("#FF8A1F"), Color.FromHex("#00E0E0"), Color.FromHex("#FF4FD8"), Color.FromHex("#9B5CFF"),
-        Color.FromHex("#B6F23B"), Color.FromHex("#F4F4F4"), Color.FromHex("#C27A3A"), Color.FromHex("#FF9AA8"),
-        Color.FromHex("#17A589"), Color.FromHex("#9E9E9E"), Color.FromHex("#D2B48C"), Color.FromHex("#7DFFC4"),
+        Color.FromHex("#FF3B30"), Color.FromHex("#3F8CFF"), Color.FromHex("#2FD15A"), Color.FromHex("#FFE23A"),
+        Color.FromHex("#FF8A00"), Color.FromHex("#3FE8F2"), Color.FromHex("#FF4FD8"), Color.FromHex("#A772FF"),
+        Color.FromHex("#F4F4F4"), Color.FromHex("#F5A3AB"), Color.FromHex("#DAC2FF"), Color.FromHex("#E0FFC2"),
+        Color.FromHex("#B29934"), Color.FromHex("#CB4D73"), Color.FromHex("#3499B2"), Color.FromHex("#F5CCA3"),
     ];
+
+    /// <summary>The aid letters' ink: dark on every line colour.</summary>
+    public static readonly Color AidInk = Color.FromHex("#10132E");
 
     private const float Stroke = 0.36f;
     private const float Lo = 0.5f - Stroke / 2;

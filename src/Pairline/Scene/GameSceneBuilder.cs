@@ -22,6 +22,7 @@ public static class GameSceneBuilder
         SettingsBuilder.Build(scene, refs);
         BonusBuilder.Build(scene, refs);
         BonusFeaturesBuilder.Build(scene, refs);
+        GeneratedLevelsBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);
         AttributionBuilder.Build(scene, refs);
         return refs;

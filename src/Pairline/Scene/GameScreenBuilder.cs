@@ -133,6 +133,7 @@ public static class GameScreenBuilder
         cell.cornerBottomLeft = Full("CornerBottomLeft", BoardArt.CornerBottomLeft, Color.White);
         cell.cornerBottomRight = Full("CornerBottomRight", BoardArt.CornerBottomRight, Color.White);
         cell.endMark = Full("EndMark", BoardArt.EndMark, BoardArt.EndMarkColor);
+        cell.aidMark = Ui.Label(scene, "AidMark", root, new Vector2(0, 2), new Vector2(CellUnits, CellUnits), "A", 46, BoardArt.AidInk);
 
         root.SetActive(false);
         return cell;

@@ -17,12 +17,15 @@ public sealed class LevelCatalog
     public static LevelCatalog Build(ContentFolder content)
     {
         var main = Pack(content, MainPackId, "Pairline", "The main journey, from small 5 × 5 boards to 14 × 14.");
-        var garden = Pack(content, "garden", "Garden", "Boards with blocks set like flower beds, 6 × 6 to 9 × 9.");
+        var garden = Pack(content, "garden", "Garden", "Boards with blocks set like flower beds, 6 × 6 to 10 × 10.");
         var night = Pack(content, "night", "Night Sky", "Boards with holes cut at the edge and in the middle, 8 × 8 to 12 × 12.",
             PackUnlockType.Stars, 60);
+        var shapes = Pack(content, "shapes", "Shapes", "Boards cut into figures: a heart, a ring, a cross, an arrow and more, 9 × 9 to 12 × 12.");
+        var ribbons = Pack(content, "ribbons", "Ribbons", "Long thin boards, from 4 × 10 to 6 × 14.", PackUnlockType.Stars, 30);
         var catalog = new LevelCatalog();
         catalog.Bundles.Add(new BundleInfo { bundleName = "Classic", packInfos = { main } });
         catalog.Bundles.Add(new BundleInfo { bundleName = "Escapes", packInfos = { garden, night } });
+        catalog.Bundles.Add(new BundleInfo { bundleName = "Outlines", packInfos = { shapes, ribbons } });
         catalog.PlayedPack = main;
         if (main.levelFiles.Count == 0)
             catalog.PlayedPack = Pack(content, HandmadePackId, "Hand-made", "A few boards drawn by hand.");

@@ -24,6 +24,7 @@ public static class SettingsBuilder
         new("Music", 0xF075A, s => s.toggleMusic, (s, b) => s.musicToggle = b),
         new("Sound effects", 0xF057E, s => s.toggleSound, (s, b) => s.soundToggle = b),
         new("Haptics", 0xF0566, s => s.toggleHaptic, (s, b) => s.hapticToggle = b),
+        new("Colour-blind aid", 0xF03D8, s => s.toggleColourAid, (s, b) => s.colourAidToggle = b),
     ];
 
     // Only where the host can leave the window for the whole screen.
@@ -33,6 +34,7 @@ public static class SettingsBuilder
     {
         // The stored haptics choice applies from launch, long before anyone opens the dialog.
         scene.CreateObject("HapticsSetting", refs.Managers).AddComponent<HapticsSetting>();
+        scene.CreateObject("ColourAidSetting", refs.Managers).AddComponent<ColourAidSetting>();
 
         var rows = new List<SwitchRow>(Common);
         if (scene.application.fullScreenAvailable)

@@ -82,7 +82,9 @@ public sealed class TopBar : Component
     {
         if (game?.ActiveLevelData is not { } level)
             return;
-        var text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", level.LevelIndex + 1);
+        var text = game.SequenceOf(game.ActivePackInfo) is { } sequence
+            ? sequence.Labels(level).Caption
+            : string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", level.LevelIndex + 1);
         SetHeader(text, animate: screens?.CurrentScreenId != ScreenIds.Game);
     }
 

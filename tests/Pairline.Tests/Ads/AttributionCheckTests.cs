@@ -167,6 +167,18 @@ public class AttributionCheckTests
     }
 
     [Fact]
+    public void A_record_that_is_not_valid_utf8_counts_as_organic_with_one_line()
+    {
+        using var data = new TempDataFolder();
+        var log = new Platform.Diagnostics.MemoryLog();
+        var service = new LocalAttribution(data.Path, log, new Platform.Hosting.HeadlessHost(_ => { }).Scene.dispatcher,
+            new ManualClock(new DateTime(2026, 12, 23)));
+        File.WriteAllBytes(data.File("attribution.json"), [.. "{\"network\":\"Unity"u8, 0xFF, .. " Ads\"}"u8]);
+        Assert.Equal(LocalAttribution.Organic, service.ReadRecord().network);
+        Assert.Single(log.Lines, l => l.Message.Contains("attribution.json unreadable (not valid UTF-8)", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Any_bytes_in_the_record_file_read_as_a_record_or_as_organic()
     {
         using var data = new TempDataFolder();

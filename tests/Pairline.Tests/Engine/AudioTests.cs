@@ -115,6 +115,14 @@ public sealed class AudioTests
             Assert.Equal(0.5f, AudioClip.ReadWavLength(path), 4);
             File.WriteAllText(path, "not a wav");
             Assert.Equal(0f, AudioClip.ReadWavLength(path));
+            // A chunk whose size points back at itself, and a path that can't be opened: no length, no hang, no throw.
+            File.WriteAllBytes(path, [.. "RIFF\0\0\0\0WAVEjunk"u8, .. BitConverter.GetBytes(-8), .. new byte[16]]);
+            var length = -1f;
+            var read = new Thread(() => length = AudioClip.ReadWavLength(path)) { IsBackground = true };
+            read.Start();
+            Assert.True(read.Join(TimeSpan.FromSeconds(10)), "reading the header does not end");
+            Assert.Equal(0f, length);
+            Assert.Equal(0f, AudioClip.ReadWavLength(Path.GetTempPath()));
         }
         finally
         {

@@ -108,6 +108,32 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
+    /// <summary>Screenshots until two in a row are the same picture: whatever was moving has come to rest.</summary>
+    public PngImage ScreenshotSettled(string name, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        var last = Screenshot(name);
+        while (true)
+        {
+            Thread.Sleep(150);
+            var shot = Screenshot(name);
+            if (shot.SameAs(last))
+                return shot;
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"the window never came to rest ({name})\n{Output}");
+            last = shot;
+        }
+    }
+
+    /// <summary>Clicks, waits for the picture to change, and returns it once it has come to rest.</summary>
+    public PngImage ClickAndSettle(Vector2 windowPos, string name)
+    {
+        var before = Screenshot(name + "-before");
+        Click(windowPos);
+        ScreenshotWhen(name, s => !s.SameAs(before), "a change after the click at " + windowPos);
+        return ScreenshotSettled(name);
+    }
+
     /// <summary>Text of a file in the data folder ("" while it does not exist).</summary>
     public string DataFile(string relative)
     {

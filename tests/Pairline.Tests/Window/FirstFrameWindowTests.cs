@@ -18,7 +18,8 @@ public sealed class FirstFrameWindowTests
         AssertNear((0x29, 0x33, 0x6A), shot[200, 8], 12);
         // The board panel's rim, left of the grid, and the grid's open cells inside it.
         AssertNear((0x1A, 0x21, 0x50), shot[15, 470], 14);
-        AssertNear((0x22, 0x2A, 0x63), shot[270, 470], 14);
+        // Off the centre cell's middle, where a dot may sit, and short of its edges.
+        AssertNear((0x22, 0x2A, 0x63), shot[310, 510], 14);
         // Background near the bottom edge: the deep end of the gradient.
         var bottom = shot[20, 950];
         Assert.True(bottom.b > bottom.r && bottom.b > bottom.g && bottom.b < 80, $"bottom pixel {bottom}");

@@ -57,16 +57,14 @@ public sealed class NavigationWindowTests
         var dots = level.LinePositions!.Select((path, i) => (cell: path[0], color: bot.Grid.GetLineColor(i))).ToList();
 
         using var p = DesktopProcess.Start(dir);
-        var board = p.WaitReady();
+        var board = p.ScreenshotSettled("ready");
         p.KeyPress("Escape");
-        Thread.Sleep(1200);
-        var home = p.Screenshot("home");
-        Click(p, packsAt);
-        Click(p, rightAt);
-        Click(p, gardenAt);
-        var list = p.Screenshot("list");
-        Click(p, thirdAt);
-        var shown = p.Screenshot("garden-3");
+        p.ScreenshotWhen("home", s => !s.SameAs(board), "the page after the back key");
+        var home = p.ScreenshotSettled("home");
+        p.ClickAndSettle(packsAt, "packs");
+        p.ClickAndSettle(rightAt, "bundle");
+        var list = p.ClickAndSettle(gardenAt, "list");
+        var shown = p.ClickAndSettle(thirdAt, "garden-3");
         Assert.Equal(0, p.Terminate());
 
         // The home page and the level list each replaced the board.
@@ -87,25 +85,15 @@ public sealed class NavigationWindowTests
     {
         var dir = Directory.CreateTempSubdirectory("pairline-quit-window-").FullName;
         using var p = DesktopProcess.Start(dir);
-        p.WaitReady();
+        var board = p.ScreenshotSettled("ready");
         p.KeyPress("Escape");
-        Thread.Sleep(1200);
+        p.ScreenshotWhen("home", s => !s.SameAs(board), "the page after the back key");
+        p.ScreenshotSettled("home");
         Assert.False(p.WaitForExit(0), "the first back left the game instead of going home");
         p.KeyPress("Escape");
         Assert.True(p.WaitForExit(20_000), "the back key on the home page did not quit\n" + p.Output);
         Assert.Equal(0, p.Terminate());
         // The orderly quit wrote the save: the level loop's first level is in it, started and unfinished.
         Assert.Contains("main-0001", File.ReadAllText(Path.Combine(dir, "save.json")));
-    }
-
-    // Held for several frames even on a busy machine, then time for the page to slide in.
-    private static void Click(DesktopProcess p, Vector2 at)
-    {
-        p.MouseMove(at);
-        Thread.Sleep(100);
-        p.MouseDown();
-        Thread.Sleep(150);
-        p.MouseUp();
-        Thread.Sleep(1200);
     }
 }

@@ -60,19 +60,16 @@ public sealed partial class PaypalBubbleWindowTests
         Assert.True(Vector2.Distance(a.centre, b.centre) > 2f, $"the bubble did not float: {a.centre} then {b.centre}");
 
         p.Click(b.centre);
-        Thread.Sleep(1000);
-        var ad = p.Screenshot("video");
-        Thread.Sleep(3200); // the countdown runs out and grants the reward
+        var ad = p.ScreenshotWhen("video", s => Differing(floatB, s, 0, 150, 540, 800) > 20000, "the video over the board");
+        p.WaitUntil(() => p.Log.Contains("rewarded video watched to the end", StringComparison.Ordinal), "the video to finish");
         p.Click(closeAt);
         var prefsPath = Path.Combine(dir, "prefs.json");
-        deadline = DateTime.UtcNow.AddSeconds(15);
-        while (Dollars(File.ReadAllText(prefsPath)) == 0 && DateTime.UtcNow < deadline)
-            Thread.Sleep(200);
-        Thread.Sleep(1500);
-        var after = p.Screenshot("after");
+        p.WaitUntil(() => Dollars(p.DataFile("prefs.json")) > 0, "the dollars on disk");
+        // The payout's burst has flown and the bubble has gone with it.
+        var after = p.ScreenshotWhen("after", s => BubblePixels(s, rest, radius).count < 40
+            && BrightPixels(s, 262, 18, 380, 58) > BrightPixels(fresh, 262, 18, 380, 58) + 30, "the bubble gone and the balance grown");
         Assert.Equal(0, p.Terminate());
 
-        Assert.True(Differing(floatB, ad, 0, 150, 540, 800) > 20000, "the video did not cover the board");
         Assert.True(Dollars(File.ReadAllText(prefsPath)) > 0, "no dollars were paid");
         Assert.True(BubblePixels(after, rest, radius).count < 40, "the bubble stayed after its payout");
         // The dollar balance beside the coins holds more digits than "$0.000".

@@ -27,6 +27,10 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The same picture, pixel for pixel.</summary>
+    public bool SameAs(PngImage other) =>
+        Width == other.Width && Height == other.Height && _rgba.AsSpan().SequenceEqual(other._rgba);
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -25,10 +25,12 @@ public sealed class ScratchCardWindowTests
         var dir = Directory.CreateTempSubdirectory("pairline-scratch-window-").FullName;
         using var p = DesktopProcess.Start(dir, newDay: true);
         p.WaitReady();
-        Thread.Sleep(1200); // the card pops in
-        var fresh = p.Screenshot("fresh");
         var left = At(0.25f, 0.7f);
         var right = At(0.8f, 0.7f);
+        // The card has popped in once its foil reaches both edges.
+        var (edgeL, edgeR) = (At(0.03f, 0.5f), At(0.97f, 0.5f));
+        var fresh = p.ScreenshotWhen("fresh", s => IsSilver(s[(int)edgeL.X, (int)edgeL.Y]) && IsSilver(s[(int)edgeR.X, (int)edgeR.Y]),
+            "the card popped in");
         Assert.True(IsSilver(fresh[(int)left.X, (int)left.Y]), $"no cover on the card: {fresh[(int)left.X, (int)left.Y]}");
 
         // Back and forth over the left half, then the right half, as a player rubs.
@@ -38,11 +40,10 @@ public sealed class ScratchCardWindowTests
         var revealed = p.Screenshot("revealed");
 
         var prefsPath = Path.Combine(dir, "prefs.json");
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!File.ReadAllText(prefsPath).Contains("\"CoinCount\":\"i:100\"", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
-            Thread.Sleep(200);
-        Thread.Sleep(2500); // the burst lands and the card closes
-        var after = p.Screenshot("after");
+        p.WaitUntil(() => p.DataFile("prefs.json").Contains("\"CoinCount\":\"i:100\"", StringComparison.Ordinal), "the coins on disk");
+        // The burst lands and the card closes.
+        var after = p.ScreenshotWhen("after", s => !IsSilver(s[(int)left.X, (int)left.Y])
+            && BrightPixels(s, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40, "the card gone and the coins counted");
         Assert.Equal(0, p.Terminate());
 
         var prefs = File.ReadAllText(prefsPath);

@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Text;
+
+namespace Pairline.Levels;
+
+/// <summary>One level as the statistics see it: its pack, the level and the solver's effort to prove it unique.</summary>
+public sealed record LevelSample(string Pack, LevelFile Level, long Effort);
+
+/// <summary>The figures of one board size within one pack.</summary>
+public sealed record SizeStats(
+    string Pack,
+    int Rows,
+    int Cols,
+    int Levels,
+    double MeanLines,
+    int MostLines,
+    double MeanLineLength,
+    int TouchingPairs,
+    double MeanEffort,
+    long MedianEffort,
+    long MostEffort)
+{
+    /// <summary>The most lines a size should average: the side plus two (the mean side on long boards).</summary>
+    public int LineTarget => LevelStats.LineTarget(Rows, Cols);
+
+    public bool MeetsLineTarget => MeanLines <= LineTarget;
+}
+
+/// <summary>Per-size tables of the shipped packs: lines, line length, touching dot pairs and solver effort.</summary>
+public static class LevelStats
+{
+    private static readonly string[] Header =
+        ["pack", "size", "levels", "lines", "most lines", "target", "line length", "touching pairs", "effort mean", "effort median", "effort max"];
+
+    public static int LineTarget(int rows, int cols) => ((rows + cols) / 2) + 2;
+
+    /// <summary>Pairs whose two dots sit side by side: such a pair is solved before the player looks.</summary>
+    public static int TouchingPairs(LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var count = 0;
+        foreach (var line in level.Lines)
+        {
+            if (line.Length >= 2 && line[0].IsAdjacentTo(line[^1]))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Groups by pack and size, in the order each pair first appears.</summary>
+    public static IReadOnlyList<SizeStats> Summarise(IEnumerable<LevelSample> samples)
+    {
+        var groups = new List<(string Pack, int Rows, int Cols, List<LevelSample> Items)>();
+        foreach (var sample in samples)
+        {
+            var level = sample.Level;
+            var at = groups.FindIndex(g => g.Pack == sample.Pack && g.Rows == level.Rows && g.Cols == level.Cols);
+            if (at < 0)
+            {
+                groups.Add((sample.Pack, level.Rows, level.Cols, []));
+                at = groups.Count - 1;
+            }
+
+            groups[at].Items.Add(sample);
+        }
+
+        var result = new List<SizeStats>(groups.Count);
+        foreach (var (pack, rows, cols, items) in groups)
+        {
+            double lines = 0, cells = 0, effort = 0;
+            int most = 0, touching = 0;
+            var efforts = new List<long>(items.Count);
+            foreach (var item in items)
+            {
+                var count = item.Level.Lines.Count;
+                lines += count;
+                most = Math.Max(most, count);
+                foreach (var line in item.Level.Lines)
+                {
+                    cells += line.Length;
+                }
+
+                touching += TouchingPairs(item.Level);
+                effort += item.Effort;
+                efforts.Add(item.Effort);
+            }
+
+            efforts.Sort();
+            result.Add(new SizeStats(
+                pack, rows, cols, items.Count, lines / items.Count, most, lines == 0 ? 0 : cells / lines, touching,
+                effort / items.Count, efforts[efforts.Count / 2], efforts[^1]));
+        }
+
+        return result;
+    }
+
+    public static string ToText(IReadOnlyList<SizeStats> table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var rows = new List<string[]> { Header };
+        foreach (var s in table)
+        {
+            rows.Add(Cells(s, CultureInfo.InvariantCulture));
+        }
+
+        var widths = new int[Header.Length];
+        foreach (var row in rows)
+        {
+            for (var i = 0; i < row.Length; i++)
+            {
+                widths[i] = Math.Max(widths[i], row[i].Length);
+            }
+        }
+
+        var sb = new StringBuilder();
+        foreach (var row in rows)
+        {
+            for (var i = 0; i < row.Length; i++)
+            {
+                sb.Append(i == 0 ? row[i].PadRight(widths[i]) : row[i].PadLeft(widths[i]));
+                sb.Append(i + 1 < row.Length ? "  " : "\n");
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    public static string ToCsv(IReadOnlyList<SizeStats> table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var sb = new StringBuilder();
+        sb.AppendJoin(',', Header).Append('\n');
+        foreach (var s in table)
+        {
+            sb.AppendJoin(',', Cells(s, CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    private static string[] Cells(SizeStats s, CultureInfo culture) =>
+    [
+        s.Pack,
+        $"{s.Rows}x{s.Cols}",
+        s.Levels.ToString(culture),
+        s.MeanLines.ToString("0.0", culture),
+        s.MostLines.ToString(culture),
+        s.LineTarget.ToString(culture),
+        s.MeanLineLength.ToString("0.0", culture),
+        s.TouchingPairs.ToString(culture),
+        s.MeanEffort.ToString("0", culture),
+        s.MedianEffort.ToString(culture),
+        s.MostEffort.ToString(culture),
+    ];
+}

@@ -1,0 +1,804 @@
+namespace Pairline.Levels;
+
+/// <summary>
+/// A set of simple paths that together cover every open cell of a grid, with the local moves the
+/// generator uses to reshape it. Every move keeps the cover whole; the rules a path must keep
+/// (at least three cells, ends not side by side) are checked by <see cref="IsGoodPath"/>.
+/// </summary>
+internal sealed class PathCover
+{
+    private static readonly (int Dr, int Dc)[] Steps = [(-1, 0), (0, 1), (1, 0), (0, -1)];
+
+    private readonly int[,] cells;
+    private readonly int[,] owner;
+    private readonly int[,] index;
+    private bool stale = true;
+
+    public PathCover(int[,] cells, List<List<LevelCell>> paths)
+    {
+        this.cells = cells;
+        Paths = paths;
+        owner = new int[cells.GetLength(0), cells.GetLength(1)];
+        index = new int[cells.GetLength(0), cells.GetLength(1)];
+    }
+
+    public int Rows => cells.GetLength(0);
+
+    public int Cols => cells.GetLength(1);
+
+    public List<List<LevelCell>> Paths { get; }
+
+    public int Count => Paths.Count;
+
+    public PathCover Clone()
+    {
+        var copy = new List<List<LevelCell>>(Paths.Count);
+        foreach (var path in Paths)
+        {
+            copy.Add([.. path]);
+        }
+
+        return new PathCover(cells, copy) { Strict = Strict };
+    }
+
+    public bool InGrid(int r, int c) => r >= 0 && r < Rows && c >= 0 && c < Cols;
+
+    public bool IsOpen(int r, int c) => InGrid(r, c) && cells[r, c] == CellCode.Open;
+
+    /// <summary>Path index of an open cell.</summary>
+    public int OwnerOf(LevelCell cell)
+    {
+        Refresh();
+        return owner[cell.Row, cell.Col];
+    }
+
+    public int IndexOf(LevelCell cell)
+    {
+        Refresh();
+        return index[cell.Row, cell.Col];
+    }
+
+    public void Touch() => stale = true;
+
+    private void Refresh()
+    {
+        if (!stale)
+        {
+            return;
+        }
+
+        for (var p = 0; p < Paths.Count; p++)
+        {
+            var path = Paths[p];
+            for (var k = 0; k < path.Count; k++)
+            {
+                owner[path[k].Row, path[k].Col] = p;
+                index[path[k].Row, path[k].Col] = k;
+            }
+        }
+
+        stale = false;
+    }
+
+    /// <summary>
+    /// Long paths by a walk that always steps to the free neighbour with the fewest free
+    /// neighbours of its own (ties broken at random): such walks rarely strand a cell, so a plain
+    /// board often comes out as one or two paths. A stranded cell is hooked onto a neighbour.
+    /// </summary>
+    public static PathCover? Walk(int[,] cells, StableRandom random)
+    {
+        int rows = cells.GetLength(0), cols = cells.GetLength(1);
+        var free = new bool[rows, cols];
+        var left = 0;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < cols; c++)
+            {
+                free[r, c] = cells[r, c] == CellCode.Open;
+                left += free[r, c] ? 1 : 0;
+            }
+        }
+
+        int FreeAround(int r, int c)
+        {
+            var n = 0;
+            foreach (var (dr, dc) in Steps)
+            {
+                int rr = r + dr, cc = c + dc;
+                if (rr >= 0 && rr < rows && cc >= 0 && cc < cols && free[rr, cc])
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+
+        var paths = new List<List<LevelCell>>();
+        var singles = new List<LevelCell>();
+        var pool = new List<LevelCell>();
+        while (left > 0)
+        {
+            var best = int.MaxValue;
+            pool.Clear();
+            for (var r = 0; r < rows; r++)
+            {
+                for (var c = 0; c < cols; c++)
+                {
+                    if (free[r, c])
+                    {
+                        var n = FreeAround(r, c);
+                        if (n < best)
+                        {
+                            best = n;
+                            pool.Clear();
+                        }
+
+                        if (n == best)
+                        {
+                            pool.Add(new LevelCell(r, c));
+                        }
+                    }
+                }
+            }
+
+            var at = pool[random.Next(pool.Count)];
+            var path = new List<LevelCell> { at };
+            free[at.Row, at.Col] = false;
+            left--;
+            while (true)
+            {
+                var tail = path[^1];
+                LevelCell? pick = null;
+                var pickScore = double.MaxValue;
+                foreach (var (dr, dc) in Steps)
+                {
+                    int r = tail.Row + dr, c = tail.Col + dc;
+                    if (r < 0 || r >= rows || c < 0 || c >= cols || !free[r, c])
+                    {
+                        continue;
+                    }
+
+                    var score = FreeAround(r, c) + (random.NextDouble() * 0.9);
+                    if (score < pickScore)
+                    {
+                        pickScore = score;
+                        pick = new LevelCell(r, c);
+                    }
+                }
+
+                if (pick is not { } next)
+                {
+                    break;
+                }
+
+                free[next.Row, next.Col] = false;
+                left--;
+                path.Add(next);
+            }
+
+            if (path.Count == 1)
+            {
+                singles.Add(at);
+            }
+            else
+            {
+                paths.Add(path);
+            }
+        }
+
+        var cover = new PathCover(cells, paths);
+        foreach (var single in singles)
+        {
+            if (!cover.Hook(single))
+            {
+                return null;
+            }
+        }
+
+        return cover;
+    }
+
+    /// <summary>Joins a lone cell onto a neighbouring path, cutting that path where needed.</summary>
+    private bool Hook(LevelCell single)
+    {
+        foreach (var (dr, dc) in Steps)
+        {
+            int r = single.Row + dr, c = single.Col + dc;
+            if (!IsOpen(r, c))
+            {
+                continue;
+            }
+
+            var n = new LevelCell(r, c);
+            var p = FindPath(n, out var k);
+            if (p < 0)
+            {
+                continue;
+            }
+
+            var path = Paths[p];
+            if (k == path.Count - 1)
+            {
+                path.Add(single);
+            }
+            else if (k == 0)
+            {
+                path.Insert(0, single);
+            }
+            else if (path.Count - k - 1 >= 2)
+            {
+                var rest = path.GetRange(k + 1, path.Count - k - 1);
+                path.RemoveRange(k + 1, path.Count - k - 1);
+                path.Add(single);
+                Paths.Add(rest);
+            }
+            else
+            {
+                continue;
+            }
+
+            stale = true;
+            return true;
+        }
+
+        return false;
+    }
+
+    private int FindPath(LevelCell cell, out int at)
+    {
+        for (var p = 0; p < Paths.Count; p++)
+        {
+            var k = Paths[p].IndexOf(cell);
+            if (k >= 0)
+            {
+                at = k;
+                return p;
+            }
+        }
+
+        at = -1;
+        return -1;
+    }
+
+    /// <summary>
+    /// At least three cells and the two ends apart: a pair of touching dots is no puzzle.
+    /// A path may also not step beside itself in the same direction twice (a→b then later
+    /// d→c with a next to d and b next to c): swapping those two steps for a→d and b→c with the
+    /// stretch between reversed covers the same cells between the same dots, so such a level is
+    /// never unique.
+    /// </summary>
+    public bool IsGoodPath(int p)
+    {
+        var path = Paths[p];
+        if (path.Count < 3 || path[0].IsAdjacentTo(path[^1]))
+        {
+            return false;
+        }
+
+        Refresh();
+        if (Strict)
+        {
+            return !TouchesItself(p);
+        }
+
+        for (var k = 0; k + 1 < path.Count; k++)
+        {
+            var a = path[k];
+            var b = path[k + 1];
+            int dr = b.Row - a.Row, dc = b.Col - a.Col;
+
+            // The two sides of the step: (dc, -dr) and (-dc, dr).
+            for (var s = -1; s <= 1; s += 2)
+            {
+                int sr = s * dc, sc = -s * dr;
+                int ar = a.Row + sr, ac = a.Col + sc;
+                if (!IsOpen(ar, ac) || owner[ar, ac] != p)
+                {
+                    continue;
+                }
+
+                var j = index[ar, ac];
+                if (j + 1 < path.Count && path[j + 1].Row == b.Row + sr && path[j + 1].Col == b.Col + sc)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>When set, a path may not run beside itself anywhere (not only in the ambiguous way).</summary>
+    public bool Strict { get; set; }
+
+    private bool TouchesItself(int p)
+    {
+        var path = Paths[p];
+        for (var k = 0; k < path.Count; k++)
+        {
+            var a = path[k];
+            foreach (var (dr, dc) in Steps)
+            {
+                int r = a.Row + dr, c = a.Col + dc;
+                if (IsOpen(r, c) && owner[r, c] == p && Math.Abs(index[r, c] - k) > 1)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Cells on paths that break the rules: a move may only shrink this.</summary>
+    public int BadCount()
+    {
+        var bad = 0;
+        for (var p = 0; p < Paths.Count; p++)
+        {
+            bad += IsGoodPath(p) ? 0 : Paths[p].Count;
+        }
+
+        return bad;
+    }
+
+    /// <summary>
+    /// Strict walks: each step goes only where the path would not come to lie beside itself,
+    /// to the candidate with the fewest free neighbours. Leaves more, shorter paths than
+    /// <see cref="Walk"/>; merging and biting lengthen them afterwards.
+    /// </summary>
+    public static PathCover? StrictWalk(int[,] cells, StableRandom random)
+    {
+        int rows = cells.GetLength(0), cols = cells.GetLength(1);
+        var mark = new int[rows, cols]; // 0 free, else path number + 1
+        var free = 0;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < cols; c++)
+            {
+                if (cells[r, c] == CellCode.Open)
+                {
+                    free++;
+                }
+                else
+                {
+                    mark[r, c] = -1;
+                }
+            }
+        }
+
+        bool Free(int r, int c) => r >= 0 && r < rows && c >= 0 && c < cols && mark[r, c] == 0;
+        int FreeAround(int r, int c)
+        {
+            var n = 0;
+            foreach (var (dr, dc) in Steps)
+            {
+                n += Free(r + dr, c + dc) ? 1 : 0;
+            }
+
+            return n;
+        }
+
+        var paths = new List<List<LevelCell>>();
+        var singles = new List<LevelCell>();
+        var pool = new List<LevelCell>();
+        while (free > 0)
+        {
+            var best = int.MaxValue;
+            pool.Clear();
+            for (var r = 0; r < rows; r++)
+            {
+                for (var c = 0; c < cols; c++)
+                {
+                    if (mark[r, c] == 0)
+                    {
+                        var n = FreeAround(r, c);
+                        if (n < best)
+                        {
+                            best = n;
+                            pool.Clear();
+                        }
+
+                        if (n == best)
+                        {
+                            pool.Add(new LevelCell(r, c));
+                        }
+                    }
+                }
+            }
+
+            var id = paths.Count + singles.Count + 1;
+            var at = pool[random.Next(pool.Count)];
+            var path = new List<LevelCell> { at };
+            mark[at.Row, at.Col] = id;
+            free--;
+            while (true)
+            {
+                var tail = path[^1];
+                LevelCell? pick = null;
+                var pickScore = double.MaxValue;
+                foreach (var (dr, dc) in Steps)
+                {
+                    int r = tail.Row + dr, c = tail.Col + dc;
+                    if (!Free(r, c))
+                    {
+                        continue;
+                    }
+
+                    var touches = false;
+                    foreach (var (er, ec) in Steps)
+                    {
+                        int rr = r + er, cc = c + ec;
+                        if ((rr != tail.Row || cc != tail.Col) && rr >= 0 && rr < rows && cc >= 0 && cc < cols && mark[rr, cc] == id)
+                        {
+                            touches = true;
+                        }
+                    }
+
+                    if (touches)
+                    {
+                        continue;
+                    }
+
+                    var score = FreeAround(r, c) + (random.NextDouble() * 1.5);
+                    if (score < pickScore)
+                    {
+                        pickScore = score;
+                        pick = new LevelCell(r, c);
+                    }
+                }
+
+                if (pick is not { } next)
+                {
+                    break;
+                }
+
+                mark[next.Row, next.Col] = id;
+                free--;
+                path.Add(next);
+            }
+
+            if (path.Count == 1)
+            {
+                singles.Add(at);
+            }
+            else
+            {
+                paths.Add(path);
+            }
+        }
+
+        var cover = new PathCover(cells, paths) { Strict = true };
+        foreach (var single in singles)
+        {
+            if (!cover.Hook(single))
+            {
+                return null;
+            }
+        }
+
+        return cover;
+    }
+
+    /// <summary>Copies another cover's paths into this one (same grid), for undoing a rejected move.</summary>
+    public void CopyFrom(PathCover other)
+    {
+        Paths.Clear();
+        foreach (var path in other.Paths)
+        {
+            Paths.Add([.. path]);
+        }
+
+        stale = true;
+    }
+
+    public int FirstBadPath()
+    {
+        for (var p = 0; p < Paths.Count; p++)
+        {
+            if (!IsGoodPath(p))
+            {
+                return p;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// Re-routes the end of a path through one of its own cells next to that end: the path keeps
+    /// its cells, the end moves (the classic backbite step).
+    /// </summary>
+    public bool Backbite(int p, bool atStart, StableRandom random)
+    {
+        var path = Paths[p];
+        if (atStart)
+        {
+            path.Reverse();
+            stale = true;
+        }
+
+        Refresh();
+        var end = path[^1];
+        var options = new List<int>(3);
+        foreach (var (dr, dc) in Steps)
+        {
+            int r = end.Row + dr, c = end.Col + dc;
+            if (IsOpen(r, c) && owner[r, c] == p && index[r, c] < path.Count - 2)
+            {
+                options.Add(index[r, c]);
+            }
+        }
+
+        if (options.Count == 0)
+        {
+            if (atStart)
+            {
+                path.Reverse();
+            }
+
+            stale = true;
+            return false;
+        }
+
+        var j = options[random.Next(options.Count)];
+        path.Reverse(j + 1, path.Count - j - 1);
+        stale = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the end of path p onto a neighbouring path q: p takes over the part of q on one side
+    /// of the cell it steps into. When that cell is q's own end, the two paths merge.
+    /// </summary>
+    public bool Bite(int p, bool atStart, StableRandom random, bool allowMerge = true)
+    {
+        var path = Paths[p];
+        Refresh();
+        var end = atStart ? path[0] : path[^1];
+        var options = new List<LevelCell>(4);
+        foreach (var (dr, dc) in Steps)
+        {
+            int r = end.Row + dr, c = end.Col + dc;
+            if (IsOpen(r, c) && owner[r, c] != p)
+            {
+                options.Add(new LevelCell(r, c));
+            }
+        }
+
+        if (options.Count == 0)
+        {
+            return false;
+        }
+
+        var x = options[random.Next(options.Count)];
+        var q = owner[x.Row, x.Col];
+        var k = index[x.Row, x.Col];
+        var other = Paths[q];
+        List<LevelCell> taken, kept;
+        var forward = random.Next(2) == 0;
+        if (k == 0)
+        {
+            forward = true;
+        }
+        else if (k == other.Count - 1)
+        {
+            forward = false;
+        }
+
+        if (forward)
+        {
+            taken = other.GetRange(k, other.Count - k);
+            kept = other.GetRange(0, k);
+        }
+        else
+        {
+            taken = other.GetRange(0, k + 1);
+            taken.Reverse();
+            kept = other.GetRange(k + 1, other.Count - k - 1);
+        }
+
+        if (kept.Count is 1 or 2 || (kept.Count == 0 && !allowMerge))
+        {
+            return false;
+        }
+
+        if (atStart)
+        {
+            path.Reverse();
+        }
+
+        path.AddRange(taken);
+        if (kept.Count == 0)
+        {
+            Paths.RemoveAt(q);
+        }
+        else
+        {
+            Paths[q] = kept;
+        }
+
+        stale = true;
+        return true;
+    }
+
+    /// <summary>Joins two paths whose ends are side by side; false when no such pair exists.</summary>
+    public bool MergeAny(StableRandom random, int maxLength = int.MaxValue)
+    {
+        Refresh();
+        var options = new List<(int P, bool PStart, int Q, bool QStart)>();
+        for (var p = 0; p < Paths.Count; p++)
+        {
+            for (var side = 0; side < 2; side++)
+            {
+                var end = side == 0 ? Paths[p][0] : Paths[p][^1];
+                foreach (var (dr, dc) in Steps)
+                {
+                    int r = end.Row + dr, c = end.Col + dc;
+                    if (!IsOpen(r, c))
+                    {
+                        continue;
+                    }
+
+                    var q = owner[r, c];
+                    if (q <= p || Paths[p].Count + Paths[q].Count > maxLength)
+                    {
+                        continue;
+                    }
+
+                    var k = index[r, c];
+                    if (k == 0 || k == Paths[q].Count - 1)
+                    {
+                        options.Add((p, side == 0, q, k == 0));
+                    }
+                }
+            }
+        }
+
+        if (options.Count == 0)
+        {
+            return false;
+        }
+
+        var (a, aStart, b, bStart) = options[random.Next(options.Count)];
+        var joined = Paths[a];
+        if (aStart)
+        {
+            joined.Reverse();
+        }
+
+        var tail = Paths[b];
+        if (!bStart)
+        {
+            tail.Reverse();
+        }
+
+        joined.AddRange(tail);
+        Paths.RemoveAt(b);
+        stale = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Threads path p into a neighbouring path as a detour: when p's ends lie beside two
+    /// consecutive cells of another path, that path runs through p instead of straight on.
+    /// </summary>
+    public bool Absorb(int p, StableRandom random)
+    {
+        Refresh();
+        var path = Paths[p];
+        var options = new List<(int Q, int K, bool Flip)>();
+        for (var flip = 0; flip < 2; flip++)
+        {
+            var first = flip == 0 ? path[0] : path[^1];
+            var last = flip == 0 ? path[^1] : path[0];
+            foreach (var (dr, dc) in Steps)
+            {
+                int r = first.Row + dr, c = first.Col + dc;
+                if (!IsOpen(r, c) || owner[r, c] == p)
+                {
+                    continue;
+                }
+
+                var q = owner[r, c];
+                var k = index[r, c];
+                var other = Paths[q];
+                if (k + 1 < other.Count && other[k + 1].IsAdjacentTo(last))
+                {
+                    options.Add((q, k, flip == 1));
+                }
+            }
+        }
+
+        if (options.Count == 0)
+        {
+            return false;
+        }
+
+        var (qi, ki, reverse) = options[random.Next(options.Count)];
+        if (reverse)
+        {
+            path.Reverse();
+        }
+
+        Paths[qi].InsertRange(ki + 1, path);
+        Paths.RemoveAt(p);
+        stale = true;
+        return true;
+    }
+
+    /// <summary>Cuts path p after position k (both halves keep at least <paramref name="minPart"/> cells).</summary>
+    public bool Split(int p, int k, int minPart = 3)
+    {
+        var path = Paths[p];
+        if (k + 1 < minPart || path.Count - k - 1 < minPart)
+        {
+            return false;
+        }
+
+        Paths.Add(path.GetRange(k + 1, path.Count - k - 1));
+        path.RemoveRange(k + 1, path.Count - k - 1);
+        stale = true;
+        return true;
+    }
+
+    /// <summary>Cuts the longest path at a random point that leaves both halves long enough.</summary>
+    public bool SplitLongest(StableRandom random)
+    {
+        var p = 0;
+        for (var i = 1; i < Paths.Count; i++)
+        {
+            if (Paths[i].Count > Paths[p].Count)
+            {
+                p = i;
+            }
+        }
+
+        var n = Paths[p].Count;
+        if (n < 6)
+        {
+            return false;
+        }
+
+        var k = random.Next(n / 4, n - 1 - (n / 4));
+        return Split(p, Math.Clamp(k, 2, n - 4));
+    }
+
+    /// <summary>One random reshaping step on a random path end.</summary>
+    public bool Shake(StableRandom random, bool allowMerge)
+    {
+        var p = random.Next(Paths.Count);
+        var atStart = random.Next(2) == 0;
+        return random.Next(3) == 0 ? Backbite(p, atStart, random) : Bite(p, atStart, random, allowMerge);
+    }
+
+    /// <summary>A reshaping step on a path end near the cell, for mending an ambiguity there.</summary>
+    public bool ShakeNear(LevelCell cell, int radius, StableRandom random, bool allowMerge)
+    {
+        var ends = new List<(int P, bool Start)>();
+        for (var p = 0; p < Paths.Count; p++)
+        {
+            var path = Paths[p];
+            if (Distance(path[0], cell) <= radius)
+            {
+                ends.Add((p, true));
+            }
+
+            if (Distance(path[^1], cell) <= radius)
+            {
+                ends.Add((p, false));
+            }
+        }
+
+        if (ends.Count == 0)
+        {
+            return false;
+        }
+
+        var (q, start) = ends[random.Next(ends.Count)];
+        return random.Next(3) == 0 ? Backbite(q, start, random) : Bite(q, start, random, allowMerge);
+    }
+
+    private static int Distance(LevelCell a, LevelCell b) => Math.Abs(a.Row - b.Row) + Math.Abs(a.Col - b.Col);
+}

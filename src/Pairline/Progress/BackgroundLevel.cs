@@ -1,0 +1,47 @@
+using Pairline.Levels;
+using Pairline.Platform.Services;
+
+namespace Pairline.Progress;
+
+/// <summary>
+/// One generated level made on a worker thread. The frame loop only asks whether it is done, so a slow board
+/// never holds a frame; a request for another key starts over (the old result is dropped when it lands).
+/// </summary>
+public sealed class BackgroundLevel
+{
+    private Task<LevelFile>? task;
+    private string? key;
+    private bool reported;
+
+    public string? Key => key;
+
+    public bool IsRunning => task is { IsCompleted: false };
+
+    /// <summary>Done (made or failed) for this key: cheap enough to ask every frame.</summary>
+    public bool IsDone(string wanted) => key == wanted && task is { IsCompleted: true };
+
+    /// <summary>Starts making the level unless this key is already made or on its way.</summary>
+    public void Request(string wanted, GeneratorOptions options, ulong seed)
+    {
+        if (key == wanted && task is { IsFaulted: false })
+            return;
+        key = wanted;
+        reported = false;
+        task = Task.Run(() => GeneratedSeries.Make(options, seed, wanted));
+    }
+
+    /// <summary>The level's file text once it is ready for this key; null while it is being made or after a failure.</summary>
+    public string? TryTake(string wanted, ILog log)
+    {
+        if (key != wanted || task is not { IsCompleted: true } done)
+            return null;
+        if (done.IsFaulted)
+        {
+            if (!reported)
+                log.Error("[BackgroundLevel] Could not make " + wanted + ": " + done.Exception?.GetBaseException().Message);
+            reported = true;
+            return null;
+        }
+        return done.Result.ToText();
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using Pairline.Board;
+using Pairline.Bonus;
+using Pairline.Levels;
+using Pairline.Platform.Content;
+using Pairline.Platform.Engine;
+using Pairline.Platform.UI;
+using Pairline.Screens;
+
+namespace Pairline.Progress;
+
+/// <summary>
+/// One puzzle a day, the same for everyone on that date: made from the date on a worker thread as soon as the
+/// game starts (and again after midnight), opened from the home page, and kept in its own record of solved days.
+/// </summary>
+public sealed class DailyPuzzle : Component, IPackSequence
+{
+    /// <summary>Solved days as yyyymmdd numbers joined by "|".</summary>
+    public const string SolvedDaysKey = "DailySolvedDays";
+
+    /// <summary>The line under the home tile's caption: ready, being made, or solved.</summary>
+    public Label? statusText;
+
+    private readonly BackgroundLevel maker = new();
+    private readonly PackInfo pack = new() { packId = GeneratedSeries.DailyPackId, packName = "Daily puzzle" };
+    private readonly HashSet<int> solved = new();
+    private DateOnly day;
+    private string dayKey = "";
+    private LevelData? level;
+    private bool openWhenReady;
+    private string? shownStatus;
+
+    public PackInfo Pack => pack;
+
+    public LevelData? TodaysLevel => level;
+
+    public IReadOnlyCollection<int> SolvedDays => solved;
+
+    public bool IsSolvedToday => solved.Contains(GeneratedSeries.DayNumber(day));
+
+    protected override void Awake()
+    {
+        foreach (var part in Services.Prefs.GetString(SolvedDaysKey, "").Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                solved.Add(n);
+        }
+        TryResolve<GameManager>()?.packSequences.Add(this);
+        Prepare();
+    }
+
+    protected override void Update()
+    {
+        if (DateOnly.FromDateTime(Services.Clock.Today) != day)
+            Prepare();
+        if (level == null && maker.IsDone(dayKey))
+            Take();
+        WriteStatus();
+    }
+
+    /// <summary>Opens today's puzzle; while it is still being made, it opens the moment it is ready.</summary>
+    public void Play()
+    {
+        if (IsSolvedToday)
+        {
+            TryResolve<Toast>()?.Show("Solved today. A new puzzle comes tomorrow.");
+            return;
+        }
+        if (level == null)
+        {
+            openWhenReady = true;
+            TryResolve<Toast>()?.Show("Making today's puzzle…");
+            return;
+        }
+        Resolve<GameManager>().TryStartLevel(pack, level);
+    }
+
+    public bool OwnsPack(PackInfo other) => ReferenceEquals(other, pack);
+
+    /// <summary>Today's day of the month beside the caption, tomorrow's where the next level would be.</summary>
+    public LevelLabels Labels(LevelData shown)
+    {
+        var date = DayOf(shown.LevelIndex) ?? day;
+        return new LevelLabels(date.Day.ToString(CultureInfo.CurrentCulture), "DAILY PUZZLE",
+            date.AddDays(1).Day.ToString(CultureInfo.CurrentCulture));
+    }
+
+    private static DateOnly? DayOf(int dayNumber) =>
+        DateOnly.TryParseExact(dayNumber.ToString(CultureInfo.InvariantCulture), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
+            ? d : null;
+
+    public void LevelWon(LevelData won)
+    {
+        solved.Add(GeneratedSeries.DayNumber(day));
+        var days = new List<int>(solved);
+        days.Sort();
+        Services.Prefs.SetString(SolvedDaysKey, string.Join('|', days));
+        TryResolve<ScreenManager>()?.Home();
+        TryResolve<Toast>()?.Show("Daily puzzle solved! Days solved: " + solved.Count.ToString(CultureInfo.CurrentCulture));
+    }
+
+    private void Prepare()
+    {
+        day = DateOnly.FromDateTime(Services.Clock.Today);
+        dayKey = GeneratedSeries.DailyId(day);
+        level = null;
+        var (options, seed) = GeneratedSeries.Daily(day);
+        maker.Request(dayKey, options, seed);
+    }
+
+    private void Take()
+    {
+        var text = maker.TryTake(dayKey, Log);
+        if (text == null)
+            return;
+        // Indexed by the date, so the progress records keep each day's result apart.
+        level = new LevelData(TextAsset.FromText(dayKey + ".txt", text), pack.packId, GeneratedSeries.DayNumber(day));
+        Log.Info("[DailyPuzzle] " + dayKey + " is ready.");
+        if (openWhenReady)
+        {
+            openWhenReady = false;
+            Play();
+        }
+    }
+
+    private void WriteStatus()
+    {
+        if (statusText == null)
+            return;
+        var status = IsSolvedToday ? "Solved today" : level != null ? "Ready" : "Making…";
+        if (ReferenceEquals(status, shownStatus))
+            return;
+        shownStatus = status;
+        statusText.text = status;
+    }
+}
