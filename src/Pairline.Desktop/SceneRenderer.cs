@@ -298,9 +298,9 @@ internal sealed class SceneRenderer : IDisposable
         if (label.shrinkToFit)
         {
             var widest = 0f;
-            foreach (var w in cache.widths)
-                widest = MathF.Max(widest, w * scale);
-            var totalH = lineH * cache.lines.Length;
+            for (var i = 0; i < cache.lineCount; i++)
+                widest = MathF.Max(widest, cache.widths[i] * scale);
+            var totalH = lineH * cache.lineCount;
             var fit = MathF.Min(widest > rect.Width && widest > 0 ? rect.Width / widest : 1f, totalH > rect.Height && totalH > 0 ? rect.Height / totalH : 1f);
             if (fit < 1f)
             {
@@ -310,12 +310,12 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         var color = ShapePainter.ToRl(label.color, alpha);
-        var blockH = lineH * cache.lines.Length;
+        var blockH = lineH * cache.lineCount;
         var a = label.alignment;
         var y = a is TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight ? rect.Y
             : a is TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight ? rect.Y + rect.Height - blockH
             : rect.Y + (rect.Height - blockH) * 0.5f;
-        for (var i = 0; i < cache.lines.Length; i++)
+        for (var i = 0; i < cache.lineCount; i++)
         {
             var w = cache.widths[i] * scale;
             var x = a is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft ? rect.X

@@ -6,15 +6,19 @@ namespace Pairline.Desktop;
 
 /// <summary>
 /// A label's text as null-terminated UTF-8 lines with their measured widths, rebuilt only when the label's text
-/// changes: drawing a string through the managed overload would copy it to native memory every frame.
+/// changes: drawing a string through the managed overload would copy it to native memory every frame. The line
+/// buffers are kept and refilled, so a counter that changes its text while a finger drags costs no garbage.
 /// </summary>
 internal sealed class TextCache
 {
     public int version = -1;
     public int iconVersion = -1;
     public FontFace face;
+
+    /// <summary>The first <see cref="lineCount"/> entries are the lines; a buffer may be longer than its text.</summary>
     public byte[][] lines = Array.Empty<byte[]>();
     public float[] widths = Array.Empty<float>();
+    public int lineCount;
 
     public unsafe void Refresh(Label label, FontSet fonts)
     {
@@ -26,15 +30,25 @@ internal sealed class TextCache
         version = label.version;
         iconVersion = fonts.IconVersion;
         face = label.font;
-        var parts = label.text.Split('\n');
-        lines = new byte[parts.Length][];
-        widths = new float[parts.Length];
-        for (var i = 0; i < parts.Length; i++)
+        var text = label.text.AsSpan();
+        var count = text.Count('\n') + 1;
+        if (lines.Length < count)
         {
-            var n = Encoding.UTF8.GetByteCount(parts[i]);
-            var bytes = new byte[n + 1];
-            Encoding.UTF8.GetBytes(parts[i], 0, parts[i].Length, bytes, 0);
-            lines[i] = bytes;
+            Array.Resize(ref lines, count);
+            Array.Resize(ref widths, count);
+        }
+        lineCount = count;
+        for (var i = 0; i < count; i++)
+        {
+            var end = text.IndexOf('\n');
+            var part = end < 0 ? text : text[..end];
+            text = end < 0 ? default : text[(end + 1)..];
+            var n = Encoding.UTF8.GetByteCount(part);
+            var bytes = lines[i];
+            if (bytes == null || bytes.Length < n + 1)
+                lines[i] = bytes = new byte[Math.Max(n + 1, 16)];
+            Encoding.UTF8.GetBytes(part, bytes);
+            bytes[n] = 0;
             fixed (byte* p = bytes)
                 widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, Spacing(FontSet.BaseSize)).X;
         }

@@ -18,7 +18,12 @@ namespace Pairline.Levels;
 /// - a cell with exactly one empty neighbour and one head must be entered by that head;
 /// - each unfinished line's remaining cells are a connected run of empty cells, so every empty
 ///   region must touch both heads of some line, each line serves at most one region (checked
-///   as a matching), and a line whose heads are apart needs a region touching both.
+///   as a matching), and a line whose heads are apart needs a region touching both;
+/// - so a head only steps into a region touching both heads of its line, and a head beside a
+///   cell counts as its partner only then;
+/// - a part of a region hanging off a single cell with no line whose heads both touch it is
+///   served by the one line passing that cell: two such parts need a line running between
+///   them, three can't be served.
 /// </summary>
 internal sealed class LevelSearch<TBits>
     where TBits : struct, IBitBoard<TBits>
@@ -42,6 +47,12 @@ internal sealed class LevelSearch<TBits>
     private readonly int[] parent = new int[TBits.Capacity];
     private readonly int[] nextDir = new int[TBits.Capacity];
     private readonly bool[] touch = new bool[TBits.Capacity];
+    private readonly ulong[] touchA = new ulong[TBits.Capacity];
+    private readonly ulong[] touchB = new ulong[TBits.Capacity];
+    private readonly int[] throughStamp = new int[TBits.Capacity];
+    private readonly int[] throughPocket = new int[TBits.Capacity];
+    private readonly int[] regionOf = new int[TBits.Capacity];
+    private readonly int[] regionSize = new int[TBits.Capacity];
     private readonly ulong[] regionPairs;
     private readonly int[] matchOf;
     private readonly long nodeLimit;
@@ -60,6 +71,7 @@ internal sealed class LevelSearch<TBits>
     private ulong keyA;
     private ulong keyB;
     private int lastHead = -1;
+    private int currentRegion;
 
     public LevelSearch(LevelPuzzle puzzle, long nodeLimit)
     {
@@ -262,14 +274,20 @@ internal sealed class LevelSearch<TBits>
         lastHead = h;
         var at = head[h];
         var other = head[h ^ 1];
-        Span<int> moves = [at - stride, at + 1, at + stride, at - 1];
-        foreach (var next in moves)
+        // Taken now: the region marks are overwritten by the searches below.
+        Span<int> moves = stackalloc int[4];
+        var moveCount = 0;
+        for (var dir = 0; dir < 4; dir++)
         {
-            if (next < 0 || next >= TBits.Capacity || !empty.Get(next))
+            var n = at + Offset(dir);
+            if (empty.Get(n) && MayEnter(p, n))
             {
-                continue;
+                moves[moveCount++] = n;
             }
+        }
 
+        foreach (var next in moves[..moveCount])
+        {
             var before = trail.Count;
             Extend(h, next);
             var ok = Search();
@@ -383,8 +401,6 @@ internal sealed class LevelSearch<TBits>
             }
 
             // Heads: none may be stuck; a head with one move takes it.
-            var best = -1;
-            var bestMoves = int.MaxValue;
             var moved = false;
             for (var p = 0; p < pairCount && !moved; p++)
             {
@@ -448,12 +464,87 @@ internal sealed class LevelSearch<TBits>
                         moved = true;
                         break;
                     }
+                }
+            }
 
-                    // Among equals, keep following the head branched on last: lines grown one at a
-                    // time wall off regions early, where the region checks bite.
-                    if (count < bestMoves || (count == bestMoves && h == lastHead))
+            if (moved)
+            {
+                continue;
+            }
+
+            if (!RegionsCoverable())
+            {
+                return -1;
+            }
+
+            var check = CheckPartners();
+            if (check == -2)
+            {
+                return -1;
+            }
+
+            if (check >= 0)
+            {
+                continue;
+            }
+
+            // A line's missing cells all lie in one region touching both its heads, so a head may
+            // only step into such a region. Counted that way, more heads turn out to be forced.
+            var best = -1;
+            var bestScore = long.MaxValue;
+            for (var p = 0; p < pairCount && !moved; p++)
+            {
+                if (done[p])
+                {
+                    continue;
+                }
+
+                var canJoin = Adjacent(head[2 * p], head[2 * p + 1]);
+                for (var side = 0; side < 2; side++)
+                {
+                    var h = 2 * p + side;
+                    var at = head[h];
+                    var count = canJoin ? 1 : 0;
+                    var only = -1;
+                    var smallest = int.MaxValue;
+                    for (var dir = 0; dir < 4; dir++)
                     {
-                        bestMoves = count;
+                        var n = at + Offset(dir);
+                        if (empty.Get(n) && MayEnter(p, n))
+                        {
+                            count++;
+                            only = n;
+                            smallest = Math.Min(smallest, regionSize[regionOf[n]]);
+                        }
+                    }
+
+                    if (count == 0)
+                    {
+                        return -1;
+                    }
+
+                    if (count == 1)
+                    {
+                        if (only < 0)
+                        {
+                            Join(p);
+                        }
+                        else
+                        {
+                            Extend(h, only);
+                        }
+
+                        moved = true;
+                        break;
+                    }
+
+                    // Fewest moves first; then the head facing the smallest region, which settles
+                    // soonest; then the head branched on last, since lines grown one at a time
+                    // wall off regions early, where the region checks bite.
+                    var score = ((long)count << 32) + ((long)smallest << 1) + (h == lastHead ? 0 : 1);
+                    if (score < bestScore)
+                    {
+                        bestScore = score;
                         best = h;
                     }
                 }
@@ -464,10 +555,97 @@ internal sealed class LevelSearch<TBits>
                 continue;
             }
 
-            feasible = RegionsCoverable();
+            feasible = true;
             return best;
         }
     }
+
+    /// <summary>
+    /// The partner rule again, now counting a head beside a cell only if its line may step into
+    /// the cell's region. Returns -2 when some cell is left short, a head index when that head
+    /// was forced forward, -1 when nothing changed.
+    /// </summary>
+    private int CheckPartners()
+    {
+        for (var h = 0; h < head.Length; h++)
+        {
+            if (done[h >> 1])
+            {
+                continue;
+            }
+
+            var at = head[h];
+            for (var dir = 0; dir < 4; dir++)
+            {
+                var cell = at + Offset(dir);
+                if (!empty.Get(cell))
+                {
+                    continue;
+                }
+
+                var emptyAround = 0;
+                for (var d = 0; d < 4; d++)
+                {
+                    emptyAround += empty.Get(cell + Offset(d)) ? 1 : 0;
+                }
+
+                if (emptyAround >= 2)
+                {
+                    continue;
+                }
+
+                int valid = 0, first = -1, sameLine = -1;
+                for (var d = 0; d < 4; d++)
+                {
+                    var n = cell + Offset(d);
+                    if ((uint)n >= TBits.Capacity || headOwner[n] < 0 || !MayEnter(headOwner[n] >> 1, cell))
+                    {
+                        continue;
+                    }
+
+                    if (valid > 0 && (headOwner[n] >> 1) == (first >> 1))
+                    {
+                        sameLine = first;
+                    }
+
+                    valid++;
+                    first = first < 0 ? headOwner[n] : first;
+                }
+
+                if (emptyAround == 1)
+                {
+                    if (valid == 0)
+                    {
+                        return -2;
+                    }
+
+                    if (valid == 1)
+                    {
+                        Extend(first, cell);
+                        return first;
+                    }
+                }
+                else
+                {
+                    if (sameLine < 0)
+                    {
+                        return -2;
+                    }
+
+                    if (valid == 2)
+                    {
+                        Extend(sameLine, cell);
+                        return sameLine;
+                    }
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Whether line p may step into an empty cell; valid right after <see cref="RegionsCoverable"/>.</summary>
+    private bool MayEnter(int p, int cell) => ((regionPairs[regionOf[cell]] >> (p & 63)) & 1) != 0;
 
     private int SameLineHeadsAround(int cell)
     {
@@ -569,6 +747,7 @@ internal sealed class LevelSearch<TBits>
         {
             var before = rest;
             var start = rest.Lowest();
+            currentRegion = regions;
             ulong sideA = 0, sideB = 0;
             var depth = 0;
             Enter(start, -1, ref depth, ref clock, ref sideA, ref sideB);
@@ -605,12 +784,22 @@ internal sealed class LevelSearch<TBits>
                         low[p] = low[u];
                     }
 
-                    if (low[u] >= disc[p] && !touch[u])
+                    if (low[u] >= disc[p])
                     {
-                        return false;
+                        if (!touch[u])
+                        {
+                            return false;
+                        }
+
+                        if ((touchA[u] & touchB[u]) == 0 && !PassThrough(p, u))
+                        {
+                            return false;
+                        }
                     }
 
                     touch[p] |= touch[u];
+                    touchA[p] |= touchA[u];
+                    touchB[p] |= touchB[u];
                 }
             }
 
@@ -632,6 +821,7 @@ internal sealed class LevelSearch<TBits>
             }
 
             usable |= both;
+            regionSize[regions] = (before & ~rest).Count;
             regionPairs[regions++] = both;
         }
 
@@ -662,11 +852,13 @@ internal sealed class LevelSearch<TBits>
     private void Enter(int cell, int from, ref int depth, ref int clock, ref ulong sideA, ref ulong sideB)
     {
         seen[cell] = stamp;
+        regionOf[cell] = currentRegion;
         disc[cell] = low[cell] = clock++;
         parent[cell] = from;
         nextDir[cell] = 0;
         stack[depth++] = cell;
         var touches = false;
+        ulong cellA = 0, cellB = 0;
         for (var dir = 0; dir < 4; dir++)
         {
             var n = cell + Offset(dir);
@@ -683,16 +875,44 @@ internal sealed class LevelSearch<TBits>
                 var bit = 1UL << ((owner >> 1) & 63);
                 if ((owner & 1) == 0)
                 {
-                    sideA |= bit;
+                    cellA |= bit;
                 }
                 else
                 {
-                    sideB |= bit;
+                    cellB |= bit;
                 }
             }
         }
 
         touch[cell] = touches;
+        sideA |= cellA;
+        sideB |= cellB;
+        touchA[cell] = cellA;
+        touchB[cell] = cellB;
+    }
+
+    /// <summary>
+    /// The pocket beyond cut cell <paramref name="cut"/> holds no line with both heads beside it,
+    /// so the one line passing through the cut must serve it. Two such pockets at one cut need
+    /// a line running from one into the other; three can't all be served.
+    /// </summary>
+    private bool PassThrough(int cut, int pocket)
+    {
+        if (throughStamp[cut] != stamp)
+        {
+            throughStamp[cut] = stamp;
+            throughPocket[cut] = pocket;
+            return true;
+        }
+
+        var first = throughPocket[cut];
+        if (first < 0)
+        {
+            return false;
+        }
+
+        throughPocket[cut] = -1;
+        return ((touchA[first] & touchB[pocket]) | (touchB[first] & touchA[pocket])) != 0;
     }
 
     private bool RegionsMatch(int regions)

@@ -9,6 +9,10 @@ public sealed partial class GameGrid
 {
     private int shownFillValue = -1;
 
+    // Every fill text made once: the percent moves every few drag events and must not cost a string each time.
+    private static string[]? fillTexts;
+    private static CultureInfo? fillTextsCulture;
+
     /// <summary>
     /// Fill shown as a whole percent: any progress shows at least 1, and 100 only when the board is really full.
     /// Worked in integers, so a float landing a hair above a whole number cannot show one percent too many.
@@ -108,6 +112,23 @@ public sealed partial class GameGrid
         if (value == shownFillValue || fillAmountText == null)
             return;
         shownFillValue = value;
-        fillAmountText.text = "Fill: " + value.ToString(CultureInfo.CurrentCulture) + "%";
+        fillAmountText.text = FillText(value);
+    }
+
+    private static string FillText(int value)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (value is < 0 or > 100)
+            return "Fill: " + value.ToString(culture) + "%";
+        var texts = fillTexts;
+        if (texts == null || !ReferenceEquals(fillTextsCulture, culture))
+        {
+            texts = new string[101];
+            for (var i = 0; i < texts.Length; i++)
+                texts[i] = "Fill: " + i.ToString(culture) + "%";
+            fillTexts = texts;
+            fillTextsCulture = culture;
+        }
+        return texts[value];
     }
 }

@@ -41,6 +41,20 @@ public sealed class DesktopWindowTests
     }
 
     [Fact]
+    public void The_window_carries_the_game_title_and_its_icon()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-icon-").FullName;
+        using var p = DesktopProcess.Start(dir);
+        p.WaitReady();
+        var id = p.WindowId();
+        Assert.Contains("\"Pairline\"", XDisplay.Run("xprop", $"-id {id} WM_NAME", p.Display));
+        // xprop draws the icon it finds; an icon-less window has no such property.
+        var icon = XDisplay.Run("xprop", $"-id {id} _NET_WM_ICON", p.Display);
+        Assert.Contains($"Icon ({WindowIcon.Size} x {WindowIcon.Size})", icon);
+        Assert.Equal(0, p.Terminate());
+    }
+
+    [Fact]
     public void F11_fills_the_screen_and_back_and_the_next_run_opens_where_the_window_was_left()
     {
         var dir = Directory.CreateTempSubdirectory("pairline-fullscreen-").FullName;
