@@ -101,6 +101,8 @@ public sealed class StoreController : Component
         if (noCashTimer < NoCashSeconds)
         {
             noCashTimer += Time.deltaTime;
+            // The panel sits still; without this a resting window would leave it up past its time.
+            scene.RequestStepWithin(NoCashSeconds - noCashTimer);
         }
         else
         {

@@ -194,4 +194,26 @@ public sealed class BoardControlsTests
         Assert.True(f.store.isBusy);
         Assert.Equal("Wait for your new skin", f.toast.text);
     }
+
+    [Fact]
+    public void A_still_toast_keeps_the_window_from_sleeping_past_its_fade_out()
+    {
+        Toast toast = null!;
+        var host = Tests.Engine.Headless.Build(scene =>
+        {
+            var go = scene.CreateObject("Toast");
+            toast = go.AddComponent<Toast>();
+            toast.label = scene.CreateObject("Text", go).AddComponent<Label>();
+            toast.group = go.AddComponent<OpacityGroup>();
+            go.SetActive(false);
+        });
+        host.Step();
+        toast.Show("No video ready right now, try again soon");
+        host.StepSeconds(0.5f);
+        // Fully shown and nothing else running: the host may rest, but only until the fade-out is due.
+        var due = Toast.FadeSeconds + Toast.HoldSeconds - 0.5f;
+        Assert.InRange(host.Scene.IdleTimeout(1 / 60f, 10f), due - 0.05f, due);
+        host.StepSeconds(due + Toast.FadeSeconds + 0.05f);
+        Assert.False(toast.gameObject.activeSelf);
+    }
 }
