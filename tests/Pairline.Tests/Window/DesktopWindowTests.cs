@@ -38,6 +38,8 @@ public sealed class DesktopWindowTests
         p.Tap(gear);
         p.ScreenshotWhen("open", s => s[270, 470] != closed[270, 470], "the settings dialog after a tap");
         Assert.Equal(0, p.Terminate());
+        // Opened with --width/--height: that size was for this run, not one to remember.
+        Assert.DoesNotContain(WindowPlacement.KeyWidth, p.DataFile("settings.json"));
     }
 
     [Fact]
