@@ -216,4 +216,48 @@ public sealed class BoardControlsTests
         host.StepSeconds(due + Toast.FadeSeconds + 0.05f);
         Assert.False(toast.gameObject.activeSelf);
     }
+
+    /// <summary>The video paid its reward, then the window closed before the ad did: each feature still gives what was earned.</summary>
+    [Theory]
+    [InlineData("bonus")]
+    [InlineData("wheel")]
+    [InlineData("store")]
+    public void A_video_that_paid_before_the_window_closed_still_gives_what_it_paid_for(string feature)
+    {
+        var f = new BonusFixture();
+        f.ads.videoAvailable = true;
+        f.Coins(10);
+        f.host.StepSeconds(1.1f);
+        if (feature == "wheel")
+            f.OpenWheel();
+        if (feature == "store")
+            f.OpenStore();
+        f.random.Next(0, 4); // a free spin lands on sector 4
+        switch (feature)
+        {
+            case "bonus": f.ui.videoBonus(); break;
+            case "wheel": f.wheel.TurnWheel(); break;
+            default: f.store.buy(); break;
+        }
+        f.host.Step();
+        f.ads.Rewarded();
+        f.host.Step();
+        var prefs = f.host.Services.Prefs;
+        f.host.Quit();
+        switch (feature)
+        {
+            case "bonus":
+                Assert.Equal(110, prefs.GetInt("CashReward", 0));
+                Assert.Equal(110, prefs.GetInt("CoinCount", 0));
+                break;
+            case "wheel":
+                Assert.Equal(10 + 120, prefs.GetInt("CoinCount", 0)); // 0.4 of the unchanged 300
+                Assert.Equal(300, prefs.GetInt("SpinCost", 300));
+                break;
+            default:
+                Assert.Equal(2, prefs.GetString("UnlockedSkins", "1").Split('|').Length);
+                Assert.Equal(10, prefs.GetInt("CoinCount", 0));
+                break;
+        }
+    }
 }
