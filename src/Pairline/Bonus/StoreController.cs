@@ -101,6 +101,8 @@ public sealed class StoreController : Component
         if (noCashTimer < NoCashSeconds)
         {
             noCashTimer += Time.deltaTime;
+            // The panel sits still; without this a resting window would leave it up past its time.
+            scene.RequestStepWithin(NoCashSeconds - noCashTimer);
         }
         else
         {
@@ -317,11 +319,15 @@ public sealed class StoreController : Component
 
     protected override void OnApplicationQuit()
     {
-        // Paid for already: a window closed mid-pick still unlocks a skin, the one the highlight is on when it
-        // is a locked one.
-        if (!pick.IsRunning)
+        // Paid for already (with coins, or by a video that has paid its reward): a window closed now still
+        // unlocks a skin, the one the highlight is on when it is a locked one.
+        var earnedByVideo = videoRun.IsRunning && handshake.earned;
+        if (!pick.IsRunning && !earnedByVideo)
             return;
-        StopSequence(pick);
+        if (earnedByVideo)
+            StopSequence(videoRun);
+        if (pick.IsRunning)
+            StopSequence(pick);
         if (!IsSkin(selectedBox) || OwnedSkins().Contains(selectedBox))
             selectedBox = FirstLocked();
         FinishPick();
