@@ -49,6 +49,8 @@ internal sealed class LevelSearch<TBits>
     private readonly bool[] touch = new bool[TBits.Capacity];
     private readonly ulong[] touchA = new ulong[TBits.Capacity];
     private readonly ulong[] touchB = new ulong[TBits.Capacity];
+    private readonly int[] subCells = new int[TBits.Capacity];
+    private readonly int[] subBlack = new int[TBits.Capacity];
     private readonly int[] throughStamp = new int[TBits.Capacity];
     private readonly int[] throughPocket = new int[TBits.Capacity];
     private readonly int[] regionOf = new int[TBits.Capacity];
@@ -791,7 +793,7 @@ internal sealed class LevelSearch<TBits>
                             return false;
                         }
 
-                        if ((touchA[u] & touchB[u]) == 0 && !PassThrough(p, u))
+                        if ((touchA[u] & touchB[u]) == 0 && (!PassThrough(p, u) || !Traversable(p, u)))
                         {
                             return false;
                         }
@@ -800,6 +802,8 @@ internal sealed class LevelSearch<TBits>
                     touch[p] |= touch[u];
                     touchA[p] |= touchA[u];
                     touchB[p] |= touchB[u];
+                    subCells[p] += subCells[u];
+                    subBlack[p] += subBlack[u];
                 }
             }
 
@@ -889,6 +893,19 @@ internal sealed class LevelSearch<TBits>
         sideB |= cellB;
         touchA[cell] = cellA;
         touchB[cell] = cellB;
+        subCells[cell] = 1;
+        subBlack[cell] = black.Get(cell) ? 1 : 0;
+    }
+
+    /// <summary>
+    /// A pocket served by the line through its cut is one stretch of that line, from a cell
+    /// beside the cut to a cell beside a head: its colours can differ by one at most, and when
+    /// they do both ends have the larger colour, so the cut has the other.
+    /// </summary>
+    private bool Traversable(int cut, int pocket)
+    {
+        var diff = (2 * subBlack[pocket]) - subCells[pocket];
+        return diff == 0 || (diff == 1 && !black.Get(cut)) || (diff == -1 && black.Get(cut));
     }
 
     /// <summary>
