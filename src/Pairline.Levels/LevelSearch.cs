@@ -65,6 +65,10 @@ internal sealed class LevelSearch<TBits>
     private readonly long nodeLimit;
     private TBits empty;
     private TBits heads;
+
+    // Neighbour counts of the current pass, kept for the region walk and the partner check.
+    private TBits nearHead;
+    private TBits twoEmpty;
     private int unfinished;
     private int stamp;
     private long nodes;
@@ -363,6 +367,8 @@ internal sealed class LevelSearch<TBits>
             var hb = heads;
             TBits m0 = hb >> 1, m1 = hb << 1, m2 = hb >> stride, m3 = hb << stride;
             var h1 = m0 | m1 | m2 | m3;
+            nearHead = h1;
+            twoEmpty = e2;
             var h2 = (m0 & m1) | (m2 & m3) | ((m0 | m1) & (m2 | m3));
 
             // Fewer than two partners, or two heads and nothing else: checked cell by cell
@@ -554,15 +560,15 @@ internal sealed class LevelSearch<TBits>
                     continue;
                 }
 
+                if (twoEmpty.Get(cell))
+                {
+                    continue;
+                }
+
                 var emptyAround = 0;
                 for (var d = 0; d < 4; d++)
                 {
                     emptyAround += empty.Get(cell + Offset(d)) ? 1 : 0;
-                }
-
-                if (emptyAround >= 2)
-                {
-                    continue;
                 }
 
                 int valid = 0, first = -1, sameLine = -1;
@@ -930,7 +936,7 @@ internal sealed class LevelSearch<TBits>
         stack[depth++] = cell;
         var touches = false;
         ulong cellA = 0, cellB = 0;
-        for (var dir = 0; dir < 4; dir++)
+        for (var dir = 0; dir < 4 && nearHead.Get(cell); dir++)
         {
             var n = cell + Offset(dir);
             if ((uint)n >= TBits.Capacity)
