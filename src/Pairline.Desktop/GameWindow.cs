@@ -98,6 +98,9 @@ internal sealed class GameWindow
     /// <summary>Keeps the size, place and fullscreen state in settings.json for the next run.</summary>
     public void Remember()
     {
+        // A size asked for on the command line is for this run only.
+        if (_options.SizeGiven)
+            return;
         var full = IsFullscreen;
         var p = full ? _windowed with { Fullscreen = true } : Current(fullscreen: false);
         p.Save(_settings);

@@ -18,7 +18,14 @@ namespace Pairline.Levels;
 /// - a cell with exactly one empty neighbour and one head must be entered by that head;
 /// - each unfinished line's remaining cells are a connected run of empty cells, so every empty
 ///   region must touch both heads of some line, each line serves at most one region (checked
-///   as a matching), and a line whose heads are apart needs a region touching both.
+///   as a matching), and a line whose heads are apart needs a region touching both;
+/// - so a head only steps into a region touching both heads of its line, and a head beside a
+///   cell counts as its partner only then;
+/// - a part of a region hanging off a single cell with no line whose heads both touch it is
+///   served by the one line passing that cell: two such parts need a line running between
+///   them, three can't be served, and such a part must balance its colours;
+/// - with a single region, two lines whose heads alternate round its outer rim would have
+///   to cross.
 /// </summary>
 internal sealed class LevelSearch<TBits>
     where TBits : struct, IBitBoard<TBits>
@@ -42,11 +49,27 @@ internal sealed class LevelSearch<TBits>
     private readonly int[] parent = new int[TBits.Capacity];
     private readonly int[] nextDir = new int[TBits.Capacity];
     private readonly bool[] touch = new bool[TBits.Capacity];
+    private readonly ulong[] touchA = new ulong[TBits.Capacity];
+    private readonly ulong[] touchB = new ulong[TBits.Capacity];
+    private readonly int[] subCells = new int[TBits.Capacity];
+    private readonly int[] subBlack = new int[TBits.Capacity];
+    private readonly int[] throughStamp = new int[TBits.Capacity];
+    private readonly int[] throughPocket = new int[TBits.Capacity];
+    private readonly int[] regionOf = new int[TBits.Capacity];
+    private readonly int[] offsets;
+    private readonly int[] rimHeads = new int[4 * TBits.Capacity];
+    private readonly int[] rimSkip = new int[TBits.Capacity];
+    private readonly int[] rimSeen;
+    private readonly int[] regionSize = new int[TBits.Capacity];
     private readonly ulong[] regionPairs;
     private readonly int[] matchOf;
     private readonly long nodeLimit;
     private TBits empty;
     private TBits heads;
+
+    // Neighbour counts of the current pass, kept for the region walk and the partner check.
+    private TBits nearHead;
+    private TBits twoEmpty;
     private int unfinished;
     private int stamp;
     private long nodes;
@@ -60,6 +83,7 @@ internal sealed class LevelSearch<TBits>
     private ulong keyA;
     private ulong keyB;
     private int lastHead = -1;
+    private int currentRegion;
 
     public LevelSearch(LevelPuzzle puzzle, long nodeLimit)
     {
@@ -67,7 +91,9 @@ internal sealed class LevelSearch<TBits>
         rows = puzzle.Rows;
         cols = puzzle.Cols;
         stride = cols + 1;
+        offsets = [-stride, 1, stride, -1];
         pairCount = puzzle.Dots.Count;
+        rimSeen = new int[2 * pairCount];
         this.nodeLimit = nodeLimit;
         head = new int[pairCount * 2];
         headOwner = new int[TBits.Capacity];
@@ -262,14 +288,20 @@ internal sealed class LevelSearch<TBits>
         lastHead = h;
         var at = head[h];
         var other = head[h ^ 1];
-        Span<int> moves = [at - stride, at + 1, at + stride, at - 1];
-        foreach (var next in moves)
+        // Taken now: the region marks are overwritten by the searches below.
+        Span<int> moves = stackalloc int[4];
+        var moveCount = 0;
+        for (var dir = 0; dir < 4; dir++)
         {
-            if (next < 0 || next >= TBits.Capacity || !empty.Get(next))
+            var n = at + Offset(dir);
+            if (empty.Get(n) && MayEnter(p, n))
             {
-                continue;
+                moves[moveCount++] = n;
             }
+        }
 
+        foreach (var next in moves[..moveCount])
+        {
             var before = trail.Count;
             Extend(h, next);
             var ok = Search();
@@ -337,6 +369,8 @@ internal sealed class LevelSearch<TBits>
             var hb = heads;
             TBits m0 = hb >> 1, m1 = hb << 1, m2 = hb >> stride, m3 = hb << stride;
             var h1 = m0 | m1 | m2 | m3;
+            nearHead = h1;
+            twoEmpty = e2;
             var h2 = (m0 & m1) | (m2 & m3) | ((m0 | m1) & (m2 | m3));
 
             // Fewer than two partners, or two heads and nothing else: checked cell by cell
@@ -382,9 +416,60 @@ internal sealed class LevelSearch<TBits>
                 continue;
             }
 
-            // Heads: none may be stuck; a head with one move takes it.
+            // Heads: none may be stuck; a head with one move takes it. Only heads with fewer than
+            // two empty neighbours can be either; the lowest-numbered one is settled first.
+            var few = hb & ~e2;
+            var first = int.MaxValue;
+            while (!few.IsZero)
+            {
+                var cell = few.Lowest();
+                few.Clear(cell);
+                var h = headOwner[cell];
+                if (h < first && (!e1.Get(cell) || !CanJoin(h >> 1)))
+                {
+                    first = h;
+                }
+            }
+
+            if (first != int.MaxValue)
+            {
+                var at = head[first];
+                if (e1.Get(at))
+                {
+                    Extend(first, EmptyAround(at));
+                }
+                else if (CanJoin(first >> 1))
+                {
+                    Join(first >> 1);
+                }
+                else
+                {
+                    return -1;
+                }
+
+                continue;
+            }
+
+            if (!RegionsCoverable())
+            {
+                return -1;
+            }
+
+            var check = CheckPartners();
+            if (check == -2)
+            {
+                return -1;
+            }
+
+            if (check >= 0)
+            {
+                continue;
+            }
+
+            // A line's missing cells all lie in one region touching both its heads, so a head may
+            // only step into such a region. Counted that way, more heads turn out to be forced.
             var best = -1;
-            var bestMoves = int.MaxValue;
+            var bestScore = long.MaxValue;
             var moved = false;
             for (var p = 0; p < pairCount && !moved; p++)
             {
@@ -398,35 +483,18 @@ internal sealed class LevelSearch<TBits>
                 {
                     var h = 2 * p + side;
                     var at = head[h];
-                    var count = 0;
+                    var count = canJoin ? 1 : 0;
                     var only = -1;
-                    if (empty.Get(at - stride))
+                    var smallest = int.MaxValue;
+                    for (var dir = 0; dir < 4; dir++)
                     {
-                        count++;
-                        only = at - stride;
-                    }
-
-                    if (empty.Get(at + 1))
-                    {
-                        count++;
-                        only = at + 1;
-                    }
-
-                    if (empty.Get(at + stride))
-                    {
-                        count++;
-                        only = at + stride;
-                    }
-
-                    if (at > 0 && empty.Get(at - 1))
-                    {
-                        count++;
-                        only = at - 1;
-                    }
-
-                    if (canJoin)
-                    {
-                        count++;
+                        var n = at + Offset(dir);
+                        if (empty.Get(n) && MayEnter(p, n))
+                        {
+                            count++;
+                            only = n;
+                            smallest = Math.Min(smallest, regionSize[regionOf[n]]);
+                        }
                     }
 
                     if (count == 0)
@@ -436,7 +504,7 @@ internal sealed class LevelSearch<TBits>
 
                     if (count == 1)
                     {
-                        if (canJoin)
+                        if (only < 0)
                         {
                             Join(p);
                         }
@@ -449,11 +517,13 @@ internal sealed class LevelSearch<TBits>
                         break;
                     }
 
-                    // Among equals, keep following the head branched on last: lines grown one at a
-                    // time wall off regions early, where the region checks bite.
-                    if (count < bestMoves || (count == bestMoves && h == lastHead))
+                    // Fewest moves first; then the head facing the smallest region, which settles
+                    // soonest; then the head branched on last, since lines grown one at a time
+                    // wall off regions early, where the region checks bite.
+                    var score = ((long)count << 32) + ((long)smallest << 1) + (h == lastHead ? 0 : 1);
+                    if (score < bestScore)
                     {
-                        bestMoves = count;
+                        bestScore = score;
                         best = h;
                     }
                 }
@@ -464,8 +534,109 @@ internal sealed class LevelSearch<TBits>
                 continue;
             }
 
-            feasible = RegionsCoverable();
+            feasible = true;
             return best;
+        }
+    }
+
+    /// <summary>
+    /// The partner rule again, now counting a head beside a cell only if its line may step into
+    /// the cell's region. Returns -2 when some cell is left short, a head index when that head
+    /// was forced forward, -1 when nothing changed.
+    /// </summary>
+    private int CheckPartners()
+    {
+        for (var h = 0; h < head.Length; h++)
+        {
+            if (done[h >> 1])
+            {
+                continue;
+            }
+
+            var at = head[h];
+            for (var dir = 0; dir < 4; dir++)
+            {
+                var cell = at + Offset(dir);
+                if (!empty.Get(cell))
+                {
+                    continue;
+                }
+
+                if (twoEmpty.Get(cell))
+                {
+                    continue;
+                }
+
+                var emptyAround = 0;
+                for (var d = 0; d < 4; d++)
+                {
+                    emptyAround += empty.Get(cell + Offset(d)) ? 1 : 0;
+                }
+
+                int valid = 0, first = -1, sameLine = -1;
+                for (var d = 0; d < 4; d++)
+                {
+                    var n = cell + Offset(d);
+                    if ((uint)n >= TBits.Capacity || headOwner[n] < 0 || !MayEnter(headOwner[n] >> 1, cell))
+                    {
+                        continue;
+                    }
+
+                    if (valid > 0 && (headOwner[n] >> 1) == (first >> 1))
+                    {
+                        sameLine = first;
+                    }
+
+                    valid++;
+                    first = first < 0 ? headOwner[n] : first;
+                }
+
+                if (emptyAround == 1)
+                {
+                    if (valid == 0)
+                    {
+                        return -2;
+                    }
+
+                    if (valid == 1)
+                    {
+                        Extend(first, cell);
+                        return first;
+                    }
+                }
+                else
+                {
+                    if (sameLine < 0)
+                    {
+                        return -2;
+                    }
+
+                    if (valid == 2)
+                    {
+                        Extend(sameLine, cell);
+                        return sameLine;
+                    }
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Whether line p may step into an empty cell; valid right after <see cref="RegionsCoverable"/>.</summary>
+    private bool MayEnter(int p, int cell) => ((regionPairs[regionOf[cell]] >> (p & 63)) & 1) != 0;
+
+    private bool CanJoin(int p) => Adjacent(head[2 * p], head[(2 * p) + 1]);
+
+    private int EmptyAround(int cell)
+    {
+        for (var dir = 0; ; dir++)
+        {
+            var n = cell + Offset(dir);
+            if (empty.Get(n))
+            {
+                return n;
+            }
         }
     }
 
@@ -569,6 +740,7 @@ internal sealed class LevelSearch<TBits>
         {
             var before = rest;
             var start = rest.Lowest();
+            currentRegion = regions;
             ulong sideA = 0, sideB = 0;
             var depth = 0;
             Enter(start, -1, ref depth, ref clock, ref sideA, ref sideB);
@@ -605,12 +777,24 @@ internal sealed class LevelSearch<TBits>
                         low[p] = low[u];
                     }
 
-                    if (low[u] >= disc[p] && !touch[u])
+                    if (low[u] >= disc[p])
                     {
-                        return false;
+                        if (!touch[u])
+                        {
+                            return false;
+                        }
+
+                        if ((touchA[u] & touchB[u]) == 0 && (!PassThrough(p, u) || !Traversable(p, u)))
+                        {
+                            return false;
+                        }
                     }
 
                     touch[p] |= touch[u];
+                    touchA[p] |= touchA[u];
+                    touchB[p] |= touchB[u];
+                    subCells[p] += subCells[u];
+                    subBlack[p] += subBlack[u];
                 }
             }
 
@@ -632,6 +816,7 @@ internal sealed class LevelSearch<TBits>
             }
 
             usable |= both;
+            regionSize[regions] = (before & ~rest).Count;
             regionPairs[regions++] = both;
         }
 
@@ -648,26 +833,102 @@ internal sealed class LevelSearch<TBits>
             }
         }
 
-        return regions <= 1 || RegionsMatch(regions);
+        return regions > 1 ? RegionsMatch(regions) : regions == 0 || Uncrossed();
     }
 
-    private int Offset(int dir) => dir switch
+    /// <summary>
+    /// With one region, every line still open runs inside it. Two lines whose four heads all sit
+    /// on the region's outer rim, alternating round it, would have to cross: holes inside the
+    /// region don't help, since a path round a hole still splits the rim in two. Lines with a
+    /// head off the outer rim, a head touching it in two separate places, or heads that may
+    /// still join are left out: the argument needs each head to be one point on the rim.
+    /// </summary>
+    private bool Uncrossed()
     {
-        0 => -stride,
-        1 => 1,
-        2 => stride,
-        _ => -1,
-    };
+        var start = empty.Lowest();
+        int cell = start, side = 0, count = 0;
+        do
+        {
+            var outside = cell + offsets[side];
+            var owner = (uint)outside < TBits.Capacity ? headOwner[outside] : -1;
+            if (owner >= 0 && (count == 0 || rimHeads[count - 1] != owner))
+            {
+                rimHeads[count++] = owner;
+            }
+
+            // Walk clockwise with the region on the right: turn round a convex corner, step
+            // along a straight rim, or turn into a concave one.
+            var forward = (side + 1) & 3;
+            var ahead = cell + offsets[forward];
+            if (!empty.Get(ahead))
+            {
+                side = forward;
+            }
+            else if (empty.Get(ahead + offsets[side]))
+            {
+                cell = ahead + offsets[side];
+                side = (side + 3) & 3;
+            }
+            else
+            {
+                cell = ahead;
+            }
+        }
+        while (cell != start || side != 0);
+
+        if (count > 1 && rimHeads[count - 1] == rimHeads[0])
+        {
+            count--;
+        }
+
+        // Each head once; a second stretch for a head leaves its line out.
+        stamp++;
+        for (var i = 0; i < count; i++)
+        {
+            var h = rimHeads[i];
+            if (rimSeen[h] == stamp)
+            {
+                rimSkip[h >> 1] = stamp;
+            }
+
+            rimSeen[h] = stamp;
+        }
+
+        var depth = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var p = rimHeads[i] >> 1;
+            if (rimSkip[p] == stamp || rimSeen[2 * p] != stamp || rimSeen[(2 * p) + 1] != stamp || CanJoin(p))
+            {
+                continue;
+            }
+
+            if (depth > 0 && stack[depth - 1] == p)
+            {
+                depth--;
+            }
+            else
+            {
+                stack[depth++] = p;
+            }
+        }
+
+        return depth == 0;
+    }
+
+    private int Offset(int dir) => offsets[dir & 3];
 
     private void Enter(int cell, int from, ref int depth, ref int clock, ref ulong sideA, ref ulong sideB)
     {
         seen[cell] = stamp;
+        regionOf[cell] = currentRegion;
         disc[cell] = low[cell] = clock++;
         parent[cell] = from;
         nextDir[cell] = 0;
         stack[depth++] = cell;
         var touches = false;
-        for (var dir = 0; dir < 4; dir++)
+        ulong cellA = 0, cellB = 0;
+        for (var dir = 0; dir < 4 && nearHead.Get(cell); dir++)
         {
             var n = cell + Offset(dir);
             if ((uint)n >= TBits.Capacity)
@@ -683,16 +944,57 @@ internal sealed class LevelSearch<TBits>
                 var bit = 1UL << ((owner >> 1) & 63);
                 if ((owner & 1) == 0)
                 {
-                    sideA |= bit;
+                    cellA |= bit;
                 }
                 else
                 {
-                    sideB |= bit;
+                    cellB |= bit;
                 }
             }
         }
 
         touch[cell] = touches;
+        sideA |= cellA;
+        sideB |= cellB;
+        touchA[cell] = cellA;
+        touchB[cell] = cellB;
+        subCells[cell] = 1;
+        subBlack[cell] = black.Get(cell) ? 1 : 0;
+    }
+
+    /// <summary>
+    /// A pocket served by the line through its cut is one stretch of that line, from a cell
+    /// beside the cut to a cell beside a head: its colours can differ by one at most, and when
+    /// they do both ends have the larger colour, so the cut has the other.
+    /// </summary>
+    private bool Traversable(int cut, int pocket)
+    {
+        var diff = (2 * subBlack[pocket]) - subCells[pocket];
+        return diff == 0 || (diff == 1 && !black.Get(cut)) || (diff == -1 && black.Get(cut));
+    }
+
+    /// <summary>
+    /// The pocket beyond cut cell <paramref name="cut"/> holds no line with both heads beside it,
+    /// so the one line passing through the cut must serve it. Two such pockets at one cut need
+    /// a line running from one into the other; three can't all be served.
+    /// </summary>
+    private bool PassThrough(int cut, int pocket)
+    {
+        if (throughStamp[cut] != stamp)
+        {
+            throughStamp[cut] = stamp;
+            throughPocket[cut] = pocket;
+            return true;
+        }
+
+        var first = throughPocket[cut];
+        if (first < 0)
+        {
+            return false;
+        }
+
+        throughPocket[cut] = -1;
+        return ((touchA[first] & touchB[pocket]) | (touchB[first] & touchA[pocket])) != 0;
     }
 
     private bool RegionsMatch(int regions)

@@ -53,7 +53,8 @@ public class OracleAgreementTests
 
     private static IEnumerable<(string, LevelPuzzle)> Cases()
     {
-        var sizes = new[] { (4, 4), (4, 5), (5, 5), (5, 6), (6, 6), (6, 7), (7, 7) };
+        // The larger boards have the long walls and pockets where the cut-cell prunes fire.
+        var sizes = new[] { (4, 4), (4, 5), (5, 5), (5, 6), (6, 6), (6, 7), (7, 7), (8, 8), (9, 9) };
         var seed = 100UL;
         foreach (var (rows, cols) in sizes)
         {
@@ -61,7 +62,7 @@ public class OracleAgreementTests
             {
                 var generator = new LevelGenerator(new GeneratorOptions(rows, cols) { Blocks = blocks, Holes = holes }, seed++);
                 var random = new StableRandom(seed++);
-                for (var i = 0; i < 12; i++)
+                for (var i = 0; i < (rows < 8 ? 12 : 4); i++)
                 {
                     var level = generator.Next().Level;
                     var name = $"{rows}x{cols} b{blocks} h{holes} #{i}";

@@ -34,6 +34,19 @@ public static class BonusAllocationCheck
         host.Haptics.Clear();
     }
 
+    /// <summary>Spins (or picks) run before measuring, with a pause after each.</summary>
+    private const int WarmRounds = 3;
+
+    // Headless frames take microseconds, so the first rounds are over before the runtime's tiered compiler has
+    // looked at them; the pauses let it swap in its optimised code (which allocates on this thread) before counting.
+    private static void WarmUp(ref int rounds)
+    {
+        if (rounds <= 0)
+            return;
+        rounds--;
+        Thread.Sleep(250);
+    }
+
     private static long Frame(HeadlessHost host)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -54,7 +67,7 @@ public static class BonusAllocationCheck
 
         long steady = 0, events = 0;
         int measured = 0, eventFrames = 0;
-        var warm = true;
+        var warmRounds = WarmRounds;
         while (measured < Frames)
         {
             wheel.TurnWheel();
@@ -65,7 +78,7 @@ public static class BonusAllocationCheck
                 // Relabel (the amounts change) and the landing frame (the payout) are the spin's two one-offs.
                 var oneOff = wheel.rewards[3] != label || !wheel._isStarted;
                 label = wheel.rewards[3];
-                if (warm)
+                if (warmRounds > 0)
                     continue;
                 measured++;
                 if (oneOff)
@@ -81,7 +94,7 @@ public static class BonusAllocationCheck
             // Let the payout's coins land before the next spin.
             host.StepSeconds(2.6f);
             ClearRecorders(host);
-            warm = false;
+            WarmUp(ref warmRounds);
         }
         return new Result("wheel spin", measured, steady, eventFrames, events);
     }
@@ -99,14 +112,17 @@ public static class BonusAllocationCheck
 
         long steady = 0, events = 0;
         int measured = 0, eventFrames = 0;
-        var warm = true;
+        var warmRounds = WarmRounds;
         while (measured < Frames)
         {
             store.buy();
+            // Nine skins allow eight picks; a refused purchase would loop here for ever.
+            if (!store.isBusy)
+                throw new InvalidOperationException("the store refused a purchase");
             while (store.isBusy && measured < Frames)
             {
                 var bytes = Frame(host);
-                if (warm)
+                if (warmRounds > 0)
                     continue;
                 measured++;
                 // The last frame unlocks, saves and applies the skin.
@@ -122,7 +138,7 @@ public static class BonusAllocationCheck
             }
             host.StepSeconds(0.5f);
             ClearRecorders(host);
-            warm = false;
+            WarmUp(ref warmRounds);
         }
         return new Result("store pick", measured, steady, eventFrames, events);
     }

@@ -15,7 +15,15 @@ public sealed class RewardedHandshake
 
     private readonly WaitSeconds settle = new(SettleSeconds);
 
+    private ADController? waitingOn;
+
     public RewardedOutcome outcome { get; private set; }
+
+    /// <summary>
+    /// The video being waited for has already paid its reward (its close is still to come). A feature that is
+    /// told to quit in that moment still owes the player what was earned.
+    /// </summary>
+    public bool earned => waitingOn != null && waitingOn.isRewardedGet;
 
     public IEnumerator Run(Scene scene)
     {
@@ -30,11 +38,13 @@ public sealed class RewardedHandshake
         ads.ShowRewardedVideo();
         controller.isRewardedCallback = false;
         controller.isRewardedGet = false;
+        waitingOn = controller;
         // No time limit: the network always ends a video with a close or a failure.
         do
             yield return null;
         while (!controller.isRewardedCallback);
         yield return settle;
+        waitingOn = null;
         outcome = controller.isRewardedGet ? RewardedOutcome.Rewarded : RewardedOutcome.NotRewarded;
     }
 }

@@ -1,16 +1,15 @@
 using Pairline.Platform.Engine;
+using Pairline.Platform.Tweens;
 
 namespace Pairline.Bonus;
 
-/// <summary>A gentle heartbeat on a badge, so "you can afford a spin" catches the eye without flashing.</summary>
+/// <summary>
+/// One pop as a badge appears, so "you can afford a spin" catches the eye, and then stillness: a badge that kept
+/// beating would keep the window redrawing on an untouched board.
+/// </summary>
 public sealed class BadgePulse : Component
 {
-    public float speed = 4f;
-    public float amount = 0.1f;
+    public const float PopSeconds = 0.35f;
 
-    protected override void Update()
-    {
-        var s = 1f + amount * MathF.Sin(Time.unscaledTime * speed);
-        rectTransform.SetUniformScale(s);
-    }
+    protected override void OnEnable() => scene.tweens.ScaleFromTo(gameObject, 0.4f, 1f, PopSeconds, EaseStyle.OutBack);
 }

@@ -97,6 +97,8 @@ public sealed class FortuneWheelManager : Component
             if (noCashTimer < NoCashSeconds)
             {
                 noCashTimer += Time.deltaTime;
+                // The panel sits still; without this a resting window would leave it up past its time.
+                scene.RequestStepWithin(NoCashSeconds - noCashTimer);
             }
             else
             {
@@ -111,6 +113,12 @@ public sealed class FortuneWheelManager : Component
 
     protected override void OnApplicationQuit()
     {
+        // A video that already paid for a free spin starts it now, so it pays below.
+        if (videoRun.IsRunning && handshake.earned)
+        {
+            StopSequence(videoRun);
+            postTurnWheel();
+        }
         // The coins went when the spin began; a window closed mid-spin still pays the sector it was drawn to,
         // with the amounts the relabel would have shown.
         if (!_isStarted)

@@ -101,6 +101,8 @@ public sealed class StoreController : Component
         if (noCashTimer < NoCashSeconds)
         {
             noCashTimer += Time.deltaTime;
+            // The panel sits still; without this a resting window would leave it up past its time.
+            scene.RequestStepWithin(NoCashSeconds - noCashTimer);
         }
         else
         {
@@ -151,6 +153,17 @@ public sealed class StoreController : Component
             list.RemoveAt(i);
         }
         return list;
+    }
+
+    /// <summary>A skin tile's tap: applies it, except while a pick is running, whose highlight it would wipe.</summary>
+    public void tapSkin(int j)
+    {
+        if (isBusy)
+        {
+            toast?.Show("Picking your new skin…");
+            return;
+        }
+        selectSkin(j);
     }
 
     /// <summary>Applies skin j: its marker, and its sprite on every background.</summary>
@@ -317,11 +330,15 @@ public sealed class StoreController : Component
 
     protected override void OnApplicationQuit()
     {
-        // Paid for already: a window closed mid-pick still unlocks a skin, the one the highlight is on when it
-        // is a locked one.
-        if (!pick.IsRunning)
+        // Paid for already (with coins, or by a video that has paid its reward): a window closed now still
+        // unlocks a skin, the one the highlight is on when it is a locked one.
+        var earnedByVideo = videoRun.IsRunning && handshake.earned;
+        if (!pick.IsRunning && !earnedByVideo)
             return;
-        StopSequence(pick);
+        if (earnedByVideo)
+            StopSequence(videoRun);
+        if (pick.IsRunning)
+            StopSequence(pick);
         if (!IsSkin(selectedBox) || OwnedSkins().Contains(selectedBox))
             selectedBox = FirstLocked();
         FinishPick();

@@ -41,5 +41,8 @@ public sealed class Toast : Component
             : shownFor > total - FadeSeconds ? (total - shownFor) / FadeSeconds
             : 1f;
         group.alpha = a;
+        // Held still in the middle, the window could rest through the moment the fade-out is due.
+        if (a >= 1f)
+            scene.RequestStepWithin(total - FadeSeconds - shownFor);
     }
 }

@@ -127,8 +127,21 @@ public sealed class UIManager : Component, IMainScreenUI
     private IEnumerator showRewarded()
     {
         yield return handshake.Run(scene);
-        if (handshake.outcome != RewardedOutcome.Rewarded)
-            yield break;
+        if (handshake.outcome == RewardedOutcome.Rewarded)
+            PayBonus();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // The window closed on a video that had already paid out: the coins are the player's.
+        if (!bonusRun.IsRunning || !handshake.earned)
+            return;
+        StopSequence(bonusRun);
+        PayBonus();
+    }
+
+    private void PayBonus()
+    {
         coinSpawnner.SetActive(true);
         var gd = gdHandler;
         gd.addCoins(gd.cashReward);

@@ -194,4 +194,70 @@ public sealed class BoardControlsTests
         Assert.True(f.store.isBusy);
         Assert.Equal("Wait for your new skin", f.toast.text);
     }
+
+    [Fact]
+    public void A_still_toast_keeps_the_window_from_sleeping_past_its_fade_out()
+    {
+        Toast toast = null!;
+        var host = Tests.Engine.Headless.Build(scene =>
+        {
+            var go = scene.CreateObject("Toast");
+            toast = go.AddComponent<Toast>();
+            toast.label = scene.CreateObject("Text", go).AddComponent<Label>();
+            toast.group = go.AddComponent<OpacityGroup>();
+            go.SetActive(false);
+        });
+        host.Step();
+        toast.Show("No video ready right now, try again soon");
+        host.StepSeconds(0.5f);
+        // Fully shown and nothing else running: the host may rest, but only until the fade-out is due.
+        var due = Toast.FadeSeconds + Toast.HoldSeconds - 0.5f;
+        Assert.InRange(host.Scene.IdleTimeout(1 / 60f, 10f), due - 0.05f, due);
+        host.StepSeconds(due + Toast.FadeSeconds + 0.05f);
+        Assert.False(toast.gameObject.activeSelf);
+    }
+
+    /// <summary>The video paid its reward, then the window closed before the ad did: each feature still gives what was earned.</summary>
+    [Theory]
+    [InlineData("bonus")]
+    [InlineData("wheel")]
+    [InlineData("store")]
+    public void A_video_that_paid_before_the_window_closed_still_gives_what_it_paid_for(string feature)
+    {
+        var f = new BonusFixture();
+        f.ads.videoAvailable = true;
+        f.Coins(10);
+        f.host.StepSeconds(1.1f);
+        if (feature == "wheel")
+            f.OpenWheel();
+        if (feature == "store")
+            f.OpenStore();
+        f.random.Next(0, 4); // a free spin lands on sector 4
+        switch (feature)
+        {
+            case "bonus": f.ui.videoBonus(); break;
+            case "wheel": f.wheel.TurnWheel(); break;
+            default: f.store.buy(); break;
+        }
+        f.host.Step();
+        f.ads.Rewarded();
+        f.host.Step();
+        var prefs = f.host.Services.Prefs;
+        f.host.Quit();
+        switch (feature)
+        {
+            case "bonus":
+                Assert.Equal(110, prefs.GetInt("CashReward", 0));
+                Assert.Equal(110, prefs.GetInt("CoinCount", 0));
+                break;
+            case "wheel":
+                Assert.Equal(10 + 120, prefs.GetInt("CoinCount", 0)); // 0.4 of the unchanged 300
+                Assert.Equal(300, prefs.GetInt("SpinCost", 300));
+                break;
+            default:
+                Assert.Equal(2, prefs.GetString("UnlockedSkins", "1").Split('|').Length);
+                Assert.Equal(10, prefs.GetInt("CoinCount", 0));
+                break;
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Pairline.Platform.Storage;
+using Pairline.Progress;
 using Pairline.Tests.Support;
 using Kind = Pairline.Tests.Support.DataFiles.Kind;
 
@@ -222,6 +223,73 @@ public class DataFileReaderTests
             foreach (var f in Directory.GetFiles(dir.Path))
                 File.Delete(f);
         }
+    }
+
+    [Fact]
+    public void Fuzzed_saved_boards_are_restored_or_started_afresh_and_the_board_plays_on()
+    {
+        using var dir = new TempDataFolder();
+        var fresh = new GameHost(dir.Path);
+        fresh.Host.Step();
+        var level = fresh.Host.Scene.Resolve<GameManager>().ActiveLevelData!;
+        var solution = level.LinePositions!;
+        var random = new Random(1224);
+        var restored = 0;
+        for (var round = 0; round < 80; round++)
+        {
+            // The level's own solution with a few numbers of one line changed, cells dropped or repeated, odd hints and joins.
+            var numbers = new List<string>();
+            var victim = random.Next(solution.Count + 1);
+            foreach (var line in solution)
+            {
+                var cells = new List<int>();
+                foreach (var c in line)
+                {
+                    cells.Add(c.row);
+                    cells.Add(c.col);
+                }
+                for (var n = numbers.Count == victim ? random.Next(1, 3) : 0; n > 0 && cells.Count > 0; n--)
+                {
+                    var at = random.Next(cells.Count);
+                    switch (random.Next(3))
+                    {
+                        case 0:
+                            cells[at] = random.Next(-2, Math.Max(level.GridRows, level.GridCols) + 2);
+                            break;
+                        case 1:
+                            cells.RemoveAt(at);
+                            break;
+                        default:
+                            cells.Insert(at, cells[at]);
+                            break;
+                    }
+                }
+                numbers.Add("[" + string.Join(",", cells) + "]");
+            }
+            int Index() => random.Next(-1, solution.Count + 1);
+            var record = "{\"placed_line_segments\":[" + string.Join(",", numbers) + "],\"num_moves\":" + random.Next(-1, 9)
+                + ",\"hints\":[" + Index() + "],\"joined_lines\":[" + Index() + "],\"id\":\"" + level.Id + "\"}";
+            File.WriteAllText(dir.File(SaveManager.FileName), "{\"game\":{\"level_save_datas\":[" + record + "],\"hint_amount\":3}}");
+            try
+            {
+                var game = new GameHost(dir.Path);
+                game.Host.Step();
+                var bot = new LevelBot(game.Host);
+                bot.DrawLine(0);
+                game.Refs.GameGrid.UndoLastMove();
+                restored += game.Host.Log.Contains("does not fit the level") ? 0 : 1;
+                bot.WinAndAdvance();
+                game.Host.Quit();
+            }
+            catch (Exception e)
+            {
+                Assert.Fail($"round {round}: {e.GetType().Name} {e.Message} for {record}");
+            }
+            foreach (var f in Directory.GetFiles(dir.Path))
+                File.Delete(f);
+        }
+        // Both ways were taken: boards restored as saved, and boards that did not fit started afresh.
+        Assert.InRange(restored, 5, 75);
     }
 
     [Fact]

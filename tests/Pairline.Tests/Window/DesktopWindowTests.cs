@@ -38,6 +38,22 @@ public sealed class DesktopWindowTests
         p.Tap(gear);
         p.ScreenshotWhen("open", s => s[270, 470] != closed[270, 470], "the settings dialog after a tap");
         Assert.Equal(0, p.Terminate());
+        // Opened with --width/--height: that size was for this run, not one to remember.
+        Assert.DoesNotContain(WindowPlacement.KeyWidth, p.DataFile("settings.json"));
+    }
+
+    [Fact]
+    public void The_window_carries_the_game_title_and_its_icon()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-icon-").FullName;
+        using var p = DesktopProcess.Start(dir);
+        p.WaitReady();
+        var id = p.WindowId();
+        Assert.Contains("\"Pairline\"", XDisplay.Run("xprop", $"-id {id} WM_NAME", p.Display));
+        // xprop draws the icon it finds; an icon-less window has no such property.
+        var icon = XDisplay.Run("xprop", $"-id {id} _NET_WM_ICON", p.Display);
+        Assert.Contains($"Icon ({WindowIcon.Size} x {WindowIcon.Size})", icon);
+        Assert.Equal(0, p.Terminate());
     }
 
     [Fact]

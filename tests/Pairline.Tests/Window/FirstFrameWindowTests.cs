@@ -14,6 +14,14 @@ public sealed class FirstFrameWindowTests
         Assert.Equal(DesktopProcess.Width, shot.Width);
         Assert.Equal(DesktopProcess.Height, shot.Height);
 
+        AssertGameFrame(shot);
+        // The settings file was written with its defaults on first run.
+        Assert.True(File.Exists(Path.Combine(dir, "settings.json")) || Directory.Exists(Path.Combine(dir, "logs")));
+    }
+
+    /// <summary>The game's frame as it first shows: top bar, board panel and grid, background, coin.</summary>
+    internal static void AssertGameFrame(PngImage shot)
+    {
         // Top bar: the bar colour between the two balance pills.
         AssertNear((0x29, 0x33, 0x6A), shot[200, 8], 12);
         // The board panel's rim, left of the grid, and the grid's open cells inside it.
@@ -26,8 +34,6 @@ public sealed class FirstFrameWindowTests
         // The coin icon is gold: lots of red and green, little blue.
         var coin = Find(shot, 0, 0, 120, 75, p => p.r > 200 && p.g > 150 && p.b < 120);
         Assert.True(coin, "no gold coin icon in the top bar");
-        // The settings file was written with its defaults on first run.
-        Assert.True(File.Exists(Path.Combine(dir, "settings.json")) || Directory.Exists(Path.Combine(dir, "logs")));
     }
 
     internal static void AssertNear((int r, int g, int b) expected, (byte r, byte g, byte b, byte a) actual, int tolerance) =>

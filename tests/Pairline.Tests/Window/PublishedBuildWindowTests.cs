@@ -38,8 +38,7 @@ public sealed class PublishedBuildWindowTests
         var (exit, shot, output) = DesktopProcess.RunFrames(dir, 20, exe);
         Assert.True(exit == 0, output);
         Assert.Equal(DesktopProcess.Width, shot.Width);
-        FirstFrameWindowTests.AssertNear((0x29, 0x33, 0x6A), shot[200, 8], 12);
-        FirstFrameWindowTests.AssertNear((0x22, 0x2A, 0x63), shot[270, 470], 14);
+        FirstFrameWindowTests.AssertGameFrame(shot);
         Assert.DoesNotContain("Window callbacks unavailable", File.ReadAllText(Path.Combine(dir, "logs", "pairline.log")));
         Directory.Delete(outDir, true);
     }

@@ -11,7 +11,7 @@ public static class WindowPrerequisites
 {
     public static readonly string[] DebianPackages =
     {
-        "xvfb", "xauth", "xdotool", "libx11-6", "libxrandr2", "libxinerama1", "libxcursor1", "libxi6", "libxext6",
+        "xvfb", "xauth", "xdotool", "x11-utils", "libx11-6", "libxrandr2", "libxinerama1", "libxcursor1", "libxi6", "libxext6",
         "libgl1", "libglx-mesa0", "libgl1-mesa-dri", "libegl1", "libasound2",
     };
 
