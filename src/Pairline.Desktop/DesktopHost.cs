@@ -98,6 +98,7 @@ internal sealed class DesktopHost
         var lastStep = 0.0;
         var slept = false;
         var drawn = 0UL;
+        var framesDrawn = 0L;
         var mustDraw = true;
         var exitCode = 0;
         Stopwatch? measureClock = null;
@@ -152,6 +153,7 @@ internal sealed class DesktopHost
                         CaptureOnRequest(dataDir);
                     Raylib.EndDrawing();
                     drawn = signature;
+                    framesDrawn++;
                     mustDraw = false;
                     slept = false;
                     measureClock ??= Stopwatch.StartNew();
@@ -211,6 +213,9 @@ internal sealed class DesktopHost
                 fonts.Dispose();
                 Raylib.CloseWindow();
             }
+            // How much the window drew: a resting window draws only what changed.
+            log.Write(Platform.Services.LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+                $"[Desktop] {framesDrawn} frames drawn in {clock.Elapsed.TotalSeconds:F1} s"));
             log.Write(Platform.Services.LogLevel.Info, "Pairline closed");
         }
         return exitCode;

@@ -23,7 +23,9 @@ namespace Pairline.Levels;
 ///   cell counts as its partner only then;
 /// - a part of a region hanging off a single cell with no line whose heads both touch it is
 ///   served by the one line passing that cell: two such parts need a line running between
-///   them, three can't be served.
+///   them, three can't be served, and such a part must balance its colours;
+/// - with a single region, two lines whose heads alternate round its outer rim would have
+///   to cross.
 /// </summary>
 internal sealed class LevelSearch<TBits>
     where TBits : struct, IBitBoard<TBits>
@@ -54,12 +56,20 @@ internal sealed class LevelSearch<TBits>
     private readonly int[] throughStamp = new int[TBits.Capacity];
     private readonly int[] throughPocket = new int[TBits.Capacity];
     private readonly int[] regionOf = new int[TBits.Capacity];
+    private readonly int[] offsets;
+    private readonly int[] rimHeads = new int[4 * TBits.Capacity];
+    private readonly int[] rimSkip = new int[TBits.Capacity];
+    private readonly int[] rimSeen;
     private readonly int[] regionSize = new int[TBits.Capacity];
     private readonly ulong[] regionPairs;
     private readonly int[] matchOf;
     private readonly long nodeLimit;
     private TBits empty;
     private TBits heads;
+
+    // Neighbour counts of the current pass, kept for the region walk and the partner check.
+    private TBits nearHead;
+    private TBits twoEmpty;
     private int unfinished;
     private int stamp;
     private long nodes;
@@ -81,7 +91,9 @@ internal sealed class LevelSearch<TBits>
         rows = puzzle.Rows;
         cols = puzzle.Cols;
         stride = cols + 1;
+        offsets = [-stride, 1, stride, -1];
         pairCount = puzzle.Dots.Count;
+        rimSeen = new int[2 * pairCount];
         this.nodeLimit = nodeLimit;
         head = new int[pairCount * 2];
         headOwner = new int[TBits.Capacity];
@@ -357,6 +369,8 @@ internal sealed class LevelSearch<TBits>
             var hb = heads;
             TBits m0 = hb >> 1, m1 = hb << 1, m2 = hb >> stride, m3 = hb << stride;
             var h1 = m0 | m1 | m2 | m3;
+            nearHead = h1;
+            twoEmpty = e2;
             var h2 = (m0 & m1) | (m2 & m3) | ((m0 | m1) & (m2 | m3));
 
             // Fewer than two partners, or two heads and nothing else: checked cell by cell
@@ -402,75 +416,37 @@ internal sealed class LevelSearch<TBits>
                 continue;
             }
 
-            // Heads: none may be stuck; a head with one move takes it.
-            var moved = false;
-            for (var p = 0; p < pairCount && !moved; p++)
+            // Heads: none may be stuck; a head with one move takes it. Only heads with fewer than
+            // two empty neighbours can be either; the lowest-numbered one is settled first.
+            var few = hb & ~e2;
+            var first = int.MaxValue;
+            while (!few.IsZero)
             {
-                if (done[p])
+                var cell = few.Lowest();
+                few.Clear(cell);
+                var h = headOwner[cell];
+                if (h < first && (!e1.Get(cell) || !CanJoin(h >> 1)))
                 {
-                    continue;
-                }
-
-                var canJoin = Adjacent(head[2 * p], head[2 * p + 1]);
-                for (var side = 0; side < 2; side++)
-                {
-                    var h = 2 * p + side;
-                    var at = head[h];
-                    var count = 0;
-                    var only = -1;
-                    if (empty.Get(at - stride))
-                    {
-                        count++;
-                        only = at - stride;
-                    }
-
-                    if (empty.Get(at + 1))
-                    {
-                        count++;
-                        only = at + 1;
-                    }
-
-                    if (empty.Get(at + stride))
-                    {
-                        count++;
-                        only = at + stride;
-                    }
-
-                    if (at > 0 && empty.Get(at - 1))
-                    {
-                        count++;
-                        only = at - 1;
-                    }
-
-                    if (canJoin)
-                    {
-                        count++;
-                    }
-
-                    if (count == 0)
-                    {
-                        return -1;
-                    }
-
-                    if (count == 1)
-                    {
-                        if (canJoin)
-                        {
-                            Join(p);
-                        }
-                        else
-                        {
-                            Extend(h, only);
-                        }
-
-                        moved = true;
-                        break;
-                    }
+                    first = h;
                 }
             }
 
-            if (moved)
+            if (first != int.MaxValue)
             {
+                var at = head[first];
+                if (e1.Get(at))
+                {
+                    Extend(first, EmptyAround(at));
+                }
+                else if (CanJoin(first >> 1))
+                {
+                    Join(first >> 1);
+                }
+                else
+                {
+                    return -1;
+                }
+
                 continue;
             }
 
@@ -494,6 +470,7 @@ internal sealed class LevelSearch<TBits>
             // only step into such a region. Counted that way, more heads turn out to be forced.
             var best = -1;
             var bestScore = long.MaxValue;
+            var moved = false;
             for (var p = 0; p < pairCount && !moved; p++)
             {
                 if (done[p])
@@ -585,15 +562,15 @@ internal sealed class LevelSearch<TBits>
                     continue;
                 }
 
+                if (twoEmpty.Get(cell))
+                {
+                    continue;
+                }
+
                 var emptyAround = 0;
                 for (var d = 0; d < 4; d++)
                 {
                     emptyAround += empty.Get(cell + Offset(d)) ? 1 : 0;
-                }
-
-                if (emptyAround >= 2)
-                {
-                    continue;
                 }
 
                 int valid = 0, first = -1, sameLine = -1;
@@ -648,6 +625,20 @@ internal sealed class LevelSearch<TBits>
 
     /// <summary>Whether line p may step into an empty cell; valid right after <see cref="RegionsCoverable"/>.</summary>
     private bool MayEnter(int p, int cell) => ((regionPairs[regionOf[cell]] >> (p & 63)) & 1) != 0;
+
+    private bool CanJoin(int p) => Adjacent(head[2 * p], head[(2 * p) + 1]);
+
+    private int EmptyAround(int cell)
+    {
+        for (var dir = 0; ; dir++)
+        {
+            var n = cell + Offset(dir);
+            if (empty.Get(n))
+            {
+                return n;
+            }
+        }
+    }
 
     private int SameLineHeadsAround(int cell)
     {
@@ -842,16 +833,90 @@ internal sealed class LevelSearch<TBits>
             }
         }
 
-        return regions <= 1 || RegionsMatch(regions);
+        return regions > 1 ? RegionsMatch(regions) : regions == 0 || Uncrossed();
     }
 
-    private int Offset(int dir) => dir switch
+    /// <summary>
+    /// With one region, every line still open runs inside it. Two lines whose four heads all sit
+    /// on the region's outer rim, alternating round it, would have to cross: holes inside the
+    /// region don't help, since a path round a hole still splits the rim in two. Lines with a
+    /// head off the outer rim, a head touching it in two separate places, or heads that may
+    /// still join are left out: the argument needs each head to be one point on the rim.
+    /// </summary>
+    private bool Uncrossed()
     {
-        0 => -stride,
-        1 => 1,
-        2 => stride,
-        _ => -1,
-    };
+        var start = empty.Lowest();
+        int cell = start, side = 0, count = 0;
+        do
+        {
+            var outside = cell + offsets[side];
+            var owner = (uint)outside < TBits.Capacity ? headOwner[outside] : -1;
+            if (owner >= 0 && (count == 0 || rimHeads[count - 1] != owner))
+            {
+                rimHeads[count++] = owner;
+            }
+
+            // Walk clockwise with the region on the right: turn round a convex corner, step
+            // along a straight rim, or turn into a concave one.
+            var forward = (side + 1) & 3;
+            var ahead = cell + offsets[forward];
+            if (!empty.Get(ahead))
+            {
+                side = forward;
+            }
+            else if (empty.Get(ahead + offsets[side]))
+            {
+                cell = ahead + offsets[side];
+                side = (side + 3) & 3;
+            }
+            else
+            {
+                cell = ahead;
+            }
+        }
+        while (cell != start || side != 0);
+
+        if (count > 1 && rimHeads[count - 1] == rimHeads[0])
+        {
+            count--;
+        }
+
+        // Each head once; a second stretch for a head leaves its line out.
+        stamp++;
+        for (var i = 0; i < count; i++)
+        {
+            var h = rimHeads[i];
+            if (rimSeen[h] == stamp)
+            {
+                rimSkip[h >> 1] = stamp;
+            }
+
+            rimSeen[h] = stamp;
+        }
+
+        var depth = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var p = rimHeads[i] >> 1;
+            if (rimSkip[p] == stamp || rimSeen[2 * p] != stamp || rimSeen[(2 * p) + 1] != stamp || CanJoin(p))
+            {
+                continue;
+            }
+
+            if (depth > 0 && stack[depth - 1] == p)
+            {
+                depth--;
+            }
+            else
+            {
+                stack[depth++] = p;
+            }
+        }
+
+        return depth == 0;
+    }
+
+    private int Offset(int dir) => offsets[dir & 3];
 
     private void Enter(int cell, int from, ref int depth, ref int clock, ref ulong sideA, ref ulong sideB)
     {
@@ -863,7 +928,7 @@ internal sealed class LevelSearch<TBits>
         stack[depth++] = cell;
         var touches = false;
         ulong cellA = 0, cellB = 0;
-        for (var dir = 0; dir < 4; dir++)
+        for (var dir = 0; dir < 4 && nearHead.Get(cell); dir++)
         {
             var n = cell + Offset(dir);
             if ((uint)n >= TBits.Capacity)

@@ -155,6 +155,17 @@ public sealed class StoreController : Component
         return list;
     }
 
+    /// <summary>A skin tile's tap: applies it, except while a pick is running, whose highlight it would wipe.</summary>
+    public void tapSkin(int j)
+    {
+        if (isBusy)
+        {
+            toast?.Show("Picking your new skin…");
+            return;
+        }
+        selectSkin(j);
+    }
+
     /// <summary>Applies skin j: its marker, and its sprite on every background.</summary>
     public void selectSkin(int j)
     {

@@ -87,7 +87,7 @@ public static class StoreBuilder
         // Locked until the store's refresh says otherwise.
         button.interactable = false;
         var index = i;
-        button.onClick.AddListener(() => store.selectSkin(index));
+        button.onClick.AddListener(() => store.tapSkin(index));
         button.onRefusedClick.AddListener(() => store.toast?.Show("Locked - buy a new skin to unlock one"));
         tile.AddComponent<ButtonSound>().soundId = "button-click";
 

@@ -214,6 +214,9 @@ public sealed class StoreTests
         f.host.Click(f.store.spinButton.gameObject);
         Assert.Equal(4500, f.wallet.coins);
         Assert.Equal("Picking your new skin…", f.toast.text);
+        // An owned tile can't be applied mid-pick either: it would wipe the roaming highlight.
+        f.host.Click(f.store.btns[1].gameObject);
+        Assert.NotEqual(-1, Lit(f.store));
         f.ui.hideStore();
         f.host.StepSeconds(0.6f);
         Assert.True(f.store.gameObject.activeSelf);

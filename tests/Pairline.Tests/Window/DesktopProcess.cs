@@ -233,6 +233,10 @@ public sealed class DesktopProcess : IDisposable
         Thread.Sleep(60);
     }
 
+    /// <summary>Turns the mouse wheel over a point: positive notches away from the user (scroll up), negative towards.</summary>
+    public void Wheel(Vector2 windowPos, int notches) =>
+        XDisplay.Run("xdotool", $"mousemove --window {WindowId()} {(int)windowPos.X} {(int)windowPos.Y} click --repeat {Math.Abs(notches)} --delay 30 {(notches > 0 ? 4 : 5)}", Display);
+
     public void Click(Vector2 windowPos)
     {
         MouseMove(windowPos);

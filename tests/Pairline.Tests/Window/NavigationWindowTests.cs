@@ -64,6 +64,13 @@ public sealed class NavigationWindowTests
         p.ClickAndSettle(packsAt, "packs");
         p.ClickAndSettle(rightAt, "bundle");
         var list = p.ClickAndSettle(gardenAt, "list");
+        // The wheel scrolls the list and back up to its top (through the window's own event queue). Only the
+        // list's rows are compared: the banner below changes on its own.
+        var (rowsTop, rowsBottom) = ((int)thirdAt.Y - 60, (int)thirdAt.Y + 400);
+        p.Wheel(thirdAt, -3);
+        p.ScreenshotWhen("scrolled", s => !s.SameRowsAs(list, rowsTop, rowsBottom), "the list scrolled by the wheel");
+        p.Wheel(thirdAt, 6);
+        p.ScreenshotWhen("list-again", s => s.SameRowsAs(list, rowsTop, rowsBottom), "the list back at its top");
         var shown = p.ClickAndSettle(thirdAt, "garden-3");
         Assert.Equal(0, p.Terminate());
 

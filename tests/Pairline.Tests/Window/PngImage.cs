@@ -31,6 +31,11 @@ public sealed class PngImage
     public bool SameAs(PngImage other) =>
         Width == other.Width && Height == other.Height && _rgba.AsSpan().SequenceEqual(other._rgba);
 
+    /// <summary>The same pixels in rows <paramref name="top"/> to <paramref name="bottom"/> (exclusive).</summary>
+    public bool SameRowsAs(PngImage other, int top, int bottom) =>
+        Width == other.Width && Height == other.Height
+        && _rgba.AsSpan(top * Width * 4, (bottom - top) * Width * 4).SequenceEqual(other._rgba.AsSpan(top * Width * 4, (bottom - top) * Width * 4));
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);
