@@ -24,8 +24,8 @@ namespace Pairline.Levels;
 /// - a part of a region hanging off a single cell with no line whose heads both touch it is
 ///   served by the one line passing that cell: two such parts need a line running between
 ///   them, three can't be served, and such a part must balance its colours;
-/// - with a single region and no hole in it, two lines whose heads alternate round its rim
-///   would have to cross.
+/// - with a single region, two lines whose heads alternate round its outer rim would have
+///   to cross.
 /// </summary>
 internal sealed class LevelSearch<TBits>
     where TBits : struct, IBitBoard<TBits>
@@ -59,6 +59,7 @@ internal sealed class LevelSearch<TBits>
     private readonly int[] offsets;
     private readonly int[] rimHeads = new int[4 * TBits.Capacity];
     private readonly int[] rimSkip = new int[TBits.Capacity];
+    private readonly int[] rimSeen;
     private readonly int[] regionSize = new int[TBits.Capacity];
     private readonly ulong[] regionPairs;
     private readonly int[] matchOf;
@@ -92,6 +93,7 @@ internal sealed class LevelSearch<TBits>
         stride = cols + 1;
         offsets = [-stride, 1, stride, -1];
         pairCount = puzzle.Dots.Count;
+        rimSeen = new int[2 * pairCount];
         this.nodeLimit = nodeLimit;
         head = new int[pairCount * 2];
         headOwner = new int[TBits.Capacity];
@@ -835,19 +837,16 @@ internal sealed class LevelSearch<TBits>
     }
 
     /// <summary>
-    /// With one region and no hole in it, every line still open runs inside it, and the heads
-    /// sit round its rim. Two lines whose heads alternate round the rim would have to cross.
-    /// Heads touching the rim in two separate places, and lines that may still join, are left
-    /// out: the argument needs each head to be one point on the rim.
+    /// With one region, every line still open runs inside it. Two lines whose four heads all sit
+    /// on the region's outer rim, alternating round it, would have to cross: holes inside the
+    /// region don't help, since a path round a hole still splits the rim in two. Lines with a
+    /// head off the outer rim, a head touching it in two separate places, or heads that may
+    /// still join are left out: the argument needs each head to be one point on the rim.
     /// </summary>
     private bool Uncrossed()
     {
-        // Rim length: four sides per cell less two per pair of neighbours. The walk below only
-        // follows the outer rim, so a shorter walk means a hole.
-        var e = empty;
-        var rim = (4 * e.Count) - (2 * ((e & (e >> 1)).Count + (e & (e >> stride)).Count));
-        var start = e.Lowest();
-        int cell = start, side = 0, steps = 0, count = 0;
+        var start = empty.Lowest();
+        int cell = start, side = 0, count = 0;
         do
         {
             var outside = cell + offsets[side];
@@ -874,15 +873,8 @@ internal sealed class LevelSearch<TBits>
             {
                 cell = ahead;
             }
-
-            steps++;
         }
         while (cell != start || side != 0);
-
-        if (steps != rim)
-        {
-            return true;
-        }
 
         if (count > 1 && rimHeads[count - 1] == rimHeads[0])
         {
@@ -894,19 +886,19 @@ internal sealed class LevelSearch<TBits>
         for (var i = 0; i < count; i++)
         {
             var h = rimHeads[i];
-            if (seen[head[h]] == stamp)
+            if (rimSeen[h] == stamp)
             {
                 rimSkip[h >> 1] = stamp;
             }
 
-            seen[head[h]] = stamp;
+            rimSeen[h] = stamp;
         }
 
         var depth = 0;
         for (var i = 0; i < count; i++)
         {
             var p = rimHeads[i] >> 1;
-            if (rimSkip[p] == stamp || CanJoin(p))
+            if (rimSkip[p] == stamp || rimSeen[2 * p] != stamp || rimSeen[(2 * p) + 1] != stamp || CanJoin(p))
             {
                 continue;
             }

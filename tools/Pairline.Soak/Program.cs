@@ -43,6 +43,7 @@ public static class Program
         var gm = host.Scene.Resolve<GameManager>();
         var wallet = refs!.Wallet;
         game.Frames(2);
+        var thinking = new Random();
         var last = (-1L, -1);
         void Report()
         {
@@ -61,6 +62,9 @@ public static class Program
             {
                 game.Stroke(lines[i]);
                 Report();
+                // A player stops to look now and then; the game then rests as the desktop does, between inputs.
+                if (thinking.Next(3) == 0)
+                    game.Seconds((float)thinking.NextDouble() * 1.5f);
             }
             // Through the win, the reward screen and on to the next board.
             game.Seconds(1.7f);
@@ -75,26 +79,42 @@ public static class Program
         }
     }
 
-    /// <summary>Steps the scene with the time that really passed, at about 60 frames a second.</summary>
+    /// <summary>
+    /// Steps the scene with the time that really passed, at about 60 frames a second, and rests between frames
+    /// whenever the scene allows it, as the desktop host does when nothing moves: what must happen during a rest
+    /// (the once-a-second save among them) happens only if something asked to be woken for it.
+    /// </summary>
     private sealed class RealTime(HeadlessHost host)
     {
+        private const float Frame = 1f / 60;
+        private const float RestLimit = 1f;
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private double lastFrame;
 
         public void Frames(int n)
         {
             for (var i = 0; i < n; i++)
-            {
-                var wait = lastFrame + 1.0 / 60 - clock.Elapsed.TotalSeconds;
-                if (wait > 0)
-                    Thread.Sleep(TimeSpan.FromSeconds(wait));
-                var now = clock.Elapsed.TotalSeconds;
-                host.Scene.Step((float)(now - lastFrame));
-                lastFrame = now;
-            }
+                Step();
         }
 
-        public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60));
+        /// <summary>Plays on for this much real time, resting where the scene allows.</summary>
+        public void Seconds(float s)
+        {
+            var until = clock.Elapsed.TotalSeconds + s;
+            while (clock.Elapsed.TotalSeconds < until)
+                Step();
+        }
+
+        private void Step()
+        {
+            var rest = host.Scene.IdleTimeout(Frame, RestLimit);
+            var wait = rest > 0 ? rest : lastFrame + Frame - clock.Elapsed.TotalSeconds;
+            if (wait > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            var now = clock.Elapsed.TotalSeconds;
+            host.Scene.Step((float)(now - lastFrame), resumingFromIdle: rest > 0);
+            lastFrame = now;
+        }
 
         /// <summary>A finger from one dot along the path to the other.</summary>
         public void Stroke(List<Board.CellPos> path)
