@@ -5,10 +5,13 @@ using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Pairline.Bench.Levels;
 using Pairline.Board;
 using Pairline.Bonus;
 using Pairline.Desktop;
+using Pairline.Levels.TestSupport;
 using Pairline.Platform.Audio;
+using Pairline.Platform.Content;
 using Pairline.Platform.Diagnostics;
 using Pairline.Platform.Hosting;
 using Pairline.Platform.Services.HouseAds;
@@ -20,9 +23,10 @@ using Raylib_cs;
 namespace Pairline.Bench.Desktop;
 
 /// <summary>
-/// The board screen the game opens on, drawn by the desktop's renderer into an offscreen target of the window's
-/// size, 600 frames per invocation. Each frame does what the window does: step the scene, take the picture's
-/// signature, and draw only when it differs from the last picture drawn.
+/// The board screen, drawn by the desktop's renderer into an offscreen target of the window's size, 600 frames
+/// per invocation: with the level the game opens on, and with the first shipped 14 × 14 level set up in its place.
+/// Each frame does what the window does: step the scene, take the picture's signature, and draw only when it
+/// differs from the last picture drawn.
 ///   Idle — nothing touched: after the first frame nothing needs drawing;
 ///   IdleDrawnInFull — the same frames with every one drawn, as a window that never rests would;
 ///   Dragging — a finger runs along the longest line and back, a cell every frame.
@@ -52,7 +56,10 @@ public class SceneRenderBenchmarks
     [Params(1)]
     public int Seed { get; set; }
 
-    public static string Key(string benchmark, object? seed) => benchmark + "/" + seed;
+    [Params("opening", "14x14")]
+    public string Board { get; set; } = "opening";
+
+    public static string Key(string benchmark, object? seed, object? board) => benchmark + "/" + seed + "/" + board;
 
     [GlobalSetup]
     public void Setup()
@@ -89,7 +96,16 @@ public class SceneRenderBenchmarks
         lb = Pairline.Desktop.Letterbox.Fit(options.Width, options.Height, scene.screenSize);
 
         var grid = refs!.GameGrid;
-        var path = LongestLine(scene.Resolve<GameManager>().ActiveLevelData!);
+        var level = scene.Resolve<GameManager>().ActiveLevelData!;
+        if (Board != "opening")
+        {
+            var (name, _) = ShippedLevels.Large()[0];
+            var file = Path.Combine(LevelFixtures.RepoRoot(), "src", "Pairline", "content", "levels", name);
+            level = new LevelData(TextAsset.FromText(Path.GetFileName(name), File.ReadAllText(file)), "bench", 0);
+            grid.SetupLevel(level, new LevelSaveData());
+            host.Step(3);
+        }
+        var path = LongestLine(level);
         // Along the line to the cell before its far dot and back to the near one: the line grows and shrinks
         // without ever being completed.
         var cells = new List<Vector2>();
@@ -99,12 +115,12 @@ public class SceneRenderBenchmarks
             cells.Add(CellCenter(grid, path[k]));
         stroke = cells.ToArray();
         if (stroke.Length < 2)
-            throw new InvalidOperationException("the opening level has no line long enough to drag along");
+            throw new InvalidOperationException("the level has no line long enough to drag along");
         pressAt = CellCenter(grid, path[0]);
 
-        idleKey = Key(nameof(Idle), Seed);
-        fullKey = Key(nameof(IdleDrawnInFull), Seed);
-        dragKey = Key(nameof(Dragging), Seed);
+        idleKey = Key(nameof(Idle), Seed, Board);
+        fullKey = Key(nameof(IdleDrawnInFull), Seed, Board);
+        dragKey = Key(nameof(Dragging), Seed, Board);
         FrameLog.Prepare(idleKey);
         FrameLog.Prepare(fullKey);
         FrameLog.Prepare(dragKey);
@@ -147,6 +163,7 @@ public class SceneRenderBenchmarks
             pressed = false;
         }
         var cpu = Environment.CpuUsage.TotalTime;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var drawn = 0;
         for (var f = 0; f < Frames; f++)
         {
@@ -169,7 +186,10 @@ public class SceneRenderBenchmarks
             }
         }
         if (key != null)
-            FrameLog.Record(key, (Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds / Frames, drawn);
+        {
+            FrameLog.Record(key, (Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds / Frames, drawn,
+                GC.GetAllocatedBytesForCurrentThread() - allocated);
+        }
         return drawn;
     }
 
@@ -205,7 +225,7 @@ public class SceneRenderBenchmarks
                 .WithInvocationCount(1)
                 .WithUnrollFactor(1));
             AddDiagnoser(MemoryDiagnoser.Default);
-            AddColumn(FrameColumn.Cpu, FrameColumn.Drawn);
+            AddColumn(FrameColumn.Cpu, FrameColumn.Drawn, FrameColumn.ThreadBytes);
         }
     }
 }
