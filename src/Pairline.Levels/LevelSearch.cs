@@ -517,10 +517,10 @@ internal sealed class LevelSearch<TBits>
                         break;
                     }
 
-                    // Fewest moves first; then the head facing the smallest region, which settles
-                    // soonest; then the head branched on last, since lines grown one at a time
-                    // wall off regions early, where the region checks bite.
-                    var score = ((long)count << 32) + ((long)smallest << 1) + (h == lastHead ? 0 : 1);
+                    // Fewest moves first; then the head branched on last, or else the other end of
+                    // its line, since a line grown to the end walls off the board early, where
+                    // the region and crossing checks bite; then the head facing the smallest region.
+                    var score = ((long)count << 32) + (h == lastHead ? 0 : 2L << 20) + (h == (lastHead ^ 1) ? 0 : 1L << 20) + smallest;
                     if (score < bestScore)
                     {
                         bestScore = score;
