@@ -25,21 +25,36 @@ public sealed class BoardWindowTests
 
         var dir = Directory.CreateTempSubdirectory("pairline-board-window-").FullName;
         using var p = DesktopProcess.Start(dir);
-        var before = p.WaitReady();
-        foreach (var path in paths)
-            p.DragThrough(path.Select(WindowPoint).ToList());
-        var solved = p.Screenshot("solved");
-
-        for (var i = 0; i < paths.Count; i++)
+        // The board at rest before the first stroke, so the strokes land where the cells are.
+        var before = p.ScreenshotSettled("ready");
+        for (var i = 0; i < paths.Count - 1; i++)
+            p.DragThrough(paths[i].Select(WindowPoint).ToList());
+        // The last stroke is held while the picture is taken: the end screen comes a second after the win, and a
+        // busy machine can take longer than that to answer.
+        var last = paths[^1].Select(WindowPoint).ToList();
+        p.MouseMove(last[0]);
+        p.MouseDown();
+        foreach (var point in last)
+            p.MouseMove(point);
+        bool Near((int r, int g, int b) e, (byte r, byte g, byte b, byte a) a) =>
+            Math.Abs(e.r - a.r) <= 40 && Math.Abs(e.g - a.g) <= 40 && Math.Abs(e.b - a.b) <= 40;
+        // Every cell of every line in its line's colour.
+        var solved = p.ScreenshotWhen("solved", s =>
         {
-            var c = grid.GetLineColor(i);
-            var expected = ((int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255));
-            foreach (var cell in paths[i])
+            for (var i = 0; i < paths.Count; i++)
             {
-                var w = WindowPoint(cell);
-                FirstFrameWindowTests.AssertNear(expected, solved[(int)w.X, (int)w.Y], 40);
+                var c = grid.GetLineColor(i);
+                var expected = ((int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255));
+                foreach (var cell in paths[i])
+                {
+                    var w = WindowPoint(cell);
+                    if (!Near(expected, s[(int)w.X, (int)w.Y]))
+                        return false;
+                }
             }
-        }
+            return true;
+        }, "every line drawn in its colour", seconds: 10);
+        p.MouseUp();
         // Before the drags the path cells (not the dots) showed the empty board.
         var inner = paths.First(path => path.Count > 2)[1];
         var wi = WindowPoint(inner);

@@ -105,12 +105,10 @@ public sealed class BonusScreensWindowTests
         var (hx, hy) = ((int)hub.X, (int)hub.Y);
         var open = WaitFor(p, "wheel-open", s => IsGold(s[hx, hy]));
         Click(p, turn);
-        Thread.Sleep(600);
-        var turning1 = p.Screenshot("turning-1");
-        Thread.Sleep(1000);
-        var turning2 = p.Screenshot("turning-2");
         var (x0, y0, x1, y1) = (hx - wheelRadius, hy - wheelRadius, hx + wheelRadius, hy + wheelRadius);
-        Assert.True(Changed(turning1, turning2, x0, y0, x1, y1) > 500, "the wheel did not turn between the two shots");
+        // Turning: away from where it stood, and on again from there.
+        var turning1 = WaitFor(p, "turning-1", s => Changed(open, s, x0, y0, x1, y1) > 500);
+        var turning2 = WaitFor(p, "turning-2", s => Changed(turning1, s, x0, y0, x1, y1) > 500);
         // The paid spin took coins off the balance shown in the top bar.
         var (cx, cy) = ((int)coinLabel.X, (int)coinLabel.Y);
         Assert.True(Changed(board, turning2, cx - 40, cy - 20, cx + 80, cy + 20) > 10, "the coin balance did not change");

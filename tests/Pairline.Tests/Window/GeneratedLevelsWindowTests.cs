@@ -41,24 +41,24 @@ public sealed class GeneratedLevelsWindowTests
 
         var dir = Directory.CreateTempSubdirectory("pairline-generated-window-").FullName;
         using var p = DesktopProcess.Start(dir);
-        p.WaitReady();
+        var board = p.ScreenshotSettled("ready");
         p.KeyPress("Escape");
-        Thread.Sleep(1200);
-        Click(p, dailyAt);
+        p.ScreenshotWhen("home", s => !s.SameAs(board), "the home page after the back key");
+        p.ScreenshotSettled("home");
+        p.Click(dailyAt);
         // Made on a worker thread while the home page goes on drawing; it opens once ready.
-        Thread.Sleep(2500);
-        AssertDots(p.Screenshot("daily"), today);
+        p.ScreenshotWhen("daily", s => Shows(s, today), "today's board");
+        p.ScreenshotSettled("daily");
         foreach (var path in today.Paths)
             p.DragThrough(path);
-        Thread.Sleep(2500);
-        var home = p.Screenshot("home-after-daily");
-        Click(p, endlessAt);
-        Thread.Sleep(2500);
-        AssertDots(p.Screenshot("endless"), first);
+        // The win goes back home: the daily board's dots are gone.
+        p.ScreenshotWhen("home-after-daily", s => !Shows(s, today), "the home page after the daily win");
+        p.ScreenshotSettled("home-after-daily");
+        p.Click(endlessAt);
+        p.ScreenshotWhen("endless", s => Shows(s, first), "the endless run's first board");
         Assert.Equal(0, p.Terminate());
 
-        // The win went back home (the daily board's dots are gone) and today counts as solved.
-        Assert.False(today.Dots.TrueForAll(d => Near(home[(int)d.At.X, (int)d.At.Y], d.Color, 40)), "the daily board is still showing after its win");
+        // Today counts as solved.
         var day = DateTime.Now;
         Assert.Contains(((day.Year * 10000) + (day.Month * 100) + day.Day).ToString(System.Globalization.CultureInfo.InvariantCulture),
             File.ReadAllText(Path.Combine(dir, "prefs.json")));
@@ -91,23 +91,9 @@ public sealed class GeneratedLevelsWindowTests
         return new Board(dots, paths);
     }
 
-    private static void AssertDots(PngImage shot, Board board)
-    {
-        foreach (var (at, color) in board.Dots)
-            FirstFrameWindowTests.AssertNear(color, shot[(int)at.X, (int)at.Y], 40);
-    }
+    private static bool Shows(PngImage shot, Board board) =>
+        board.Dots.TrueForAll(d => Near(shot[(int)d.At.X, (int)d.At.Y], d.Color, 40));
 
     private static bool Near((byte r, byte g, byte b, byte a) p, (int r, int g, int b) c, int tolerance) =>
         Math.Abs(p.r - c.r) <= tolerance && Math.Abs(p.g - c.g) <= tolerance && Math.Abs(p.b - c.b) <= tolerance;
-
-    // Held for several frames even on a busy machine, then time for the page to slide in.
-    private static void Click(DesktopProcess p, Vector2 at)
-    {
-        p.MouseMove(at);
-        Thread.Sleep(100);
-        p.MouseDown();
-        Thread.Sleep(150);
-        p.MouseUp();
-        Thread.Sleep(1200);
-    }
 }

@@ -42,22 +42,13 @@ public sealed partial class PaypalBubbleWindowTests
         var fresh = p.WaitReady();
         Assert.True(BubblePixels(fresh, rest, radius).count < 40, "a bubble before its 25 s");
 
-        // 25 s after the mode came on, at the next poll with an ad ready; then its rise settles.
-        var deadline = DateTime.UtcNow.AddSeconds(50);
-        PngImage up;
-        do
-        {
-            Thread.Sleep(1000);
-            up = p.Screenshot("bubble");
-        }
-        while (BubblePixels(up, rest, radius).count < 400 && DateTime.UtcNow < deadline);
-        Thread.Sleep(700);
-        var a = BubblePixels(p.Screenshot("float-a"), rest, radius);
-        Thread.Sleep(900);
-        var floatB = p.Screenshot("float-b");
+        // 25 s after the mode came on, at the next poll with an ad ready, it rises to its place; there it floats.
+        bool Placed((int count, Vector2 centre) m) => m.count > 400 && Vector2.Distance(m.centre, rest) < radius * 0.5f;
+        var floatA = p.ScreenshotWhen("float-a", s => Placed(BubblePixels(s, rest, radius)), "the bubble in its place", 50);
+        var a = BubblePixels(floatA, rest, radius);
+        var floatB = p.ScreenshotWhen("float-b", s => BubblePixels(s, rest, radius) is var m && Placed(m)
+            && Vector2.Distance(a.centre, m.centre) > 2f, "the bubble floating");
         var b = BubblePixels(floatB, rest, radius);
-        Assert.True(a.count > 400 && b.count > 400, $"no bubble on the board: {a.count}, {b.count} bubble pixels");
-        Assert.True(Vector2.Distance(a.centre, b.centre) > 2f, $"the bubble did not float: {a.centre} then {b.centre}");
 
         p.Click(b.centre);
         var ad = p.ScreenshotWhen("video", s => Differing(floatB, s, 0, 150, 540, 800) > 20000, "the video over the board");
