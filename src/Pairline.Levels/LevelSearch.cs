@@ -69,14 +69,21 @@ internal sealed class LevelSearch<TBits>
 
     public long Branches => branches;
     public List<LevelCell[][]> Solutions { get; } = [];
-    private readonly DeadStates dead = DeadStates.ForThisThread();
+    private readonly DeadStates dead;
+    private readonly bool followLine;
     private ulong keyA;
     private ulong keyB;
     private int lastHead = -1;
     private int currentRegion;
 
-    public LevelSearch(LevelPuzzle puzzle, long nodeLimit)
+    /// <param name="followLine">Branch order: keep growing the line branched on last before
+    /// preferring the head facing the smallest region, or the other way round.</param>
+    /// <param name="dead">Dead states; shared by the runs of one solve, since a state that leads
+    /// nowhere does so whatever the order it was found in.</param>
+    public LevelSearch(LevelPuzzle puzzle, long nodeLimit, bool followLine, DeadStates dead)
     {
+        this.followLine = followLine;
+        this.dead = dead;
         open = black = heads = default;
         rows = puzzle.Rows;
         cols = puzzle.Cols;
@@ -507,10 +514,13 @@ internal sealed class LevelSearch<TBits>
                         break;
                     }
 
-                    // Fewest moves first; then the head branched on last, or else the other end of
-                    // its line, since a line grown to the end walls off the board early, where
-                    // the region and crossing checks bite; then the head facing the smallest region.
-                    var score = ((long)count << 32) + (h == lastHead ? 0 : 2L << 20) + (h == (lastHead ^ 1) ? 0 : 1L << 20) + smallest;
+                    // Fewest moves first. Then either the head branched on last, or else the other
+                    // end of its line (a line grown to its end walls off the board early, where
+                    // the region and crossing checks bite), then the smallest region; or the
+                    // smallest region first (it settles soonest), then the head branched on last.
+                    var score = followLine
+                        ? ((long)count << 32) + (h == lastHead ? 0 : 2L << 20) + (h == (lastHead ^ 1) ? 0 : 1L << 20) + smallest
+                        : ((long)count << 32) + ((long)smallest << 1) + (h == lastHead ? 0 : 1);
                     if (score < bestScore)
                     {
                         bestScore = score;

@@ -36,7 +36,10 @@ public static class LevelSolver
 
     public static SolveResult Solve(LevelFile level, long nodeLimit = long.MaxValue) => Solve(level.ToPuzzle(), nodeLimit);
 
-    public static SolveResult Solve(LevelPuzzle puzzle, long nodeLimit = long.MaxValue)
+    public static SolveResult Solve(LevelPuzzle puzzle, long nodeLimit = long.MaxValue) => Solve(puzzle, nodeLimit, 20_000);
+
+    /// <param name="firstBudget">Nodes the first run may take; tests make it small to exercise the turns.</param>
+    internal static SolveResult Solve(LevelPuzzle puzzle, long nodeLimit, long firstBudget)
     {
         ArgumentNullException.ThrowIfNull(puzzle);
         if (!Supports(puzzle.Rows, puzzle.Cols))
@@ -51,31 +54,49 @@ public static class LevelSolver
 
         // Rows are laid out with one padding column, so a shift by one never wraps a row.
         var bits = puzzle.Rows * (puzzle.Cols + 1);
-        return bits <= Bits256.Capacity ? Run(new LevelSearch<Bits256>(puzzle, nodeLimit))
-            : bits <= Bits1024.Capacity ? Run(new LevelSearch<Bits1024>(puzzle, nodeLimit))
-            : Run(new LevelSearch<Bits4096>(puzzle, nodeLimit));
+        return bits <= Bits256.Capacity ? Run<Bits256>(puzzle, nodeLimit, firstBudget)
+            : bits <= Bits1024.Capacity ? Run<Bits1024>(puzzle, nodeLimit, firstBudget)
+            : Run<Bits4096>(puzzle, nodeLimit, firstBudget);
     }
 
-    private static SolveResult Run<TBits>(LevelSearch<TBits> search)
+    /// <summary>
+    /// Either branch order has boards it gets lost on that the other settles quickly, so the
+    /// two take turns with doubling budgets until one finishes. The runs share their dead
+    /// states, so a later run never repeats what an earlier one ruled out.
+    /// </summary>
+    private static SolveResult Run<TBits>(LevelPuzzle puzzle, long nodeLimit, long firstBudget)
         where TBits : struct, IBitBoard<TBits>
     {
         var watch = Stopwatch.StartNew();
-        var finished = search.Search();
-        var solutions = search.Solutions;
-        var verdict = !finished ? SolveVerdict.GaveUp
-            : solutions.Count switch
+        var dead = DeadStates.ForThisThread();
+        long nodes = 0, branches = 0, budget = firstBudget;
+        for (var run = 0; ; run++)
+        {
+            var search = new LevelSearch<TBits>(puzzle, Math.Min(budget, nodeLimit - nodes), run % 2 == 0, dead);
+            var finished = search.Search();
+            nodes += search.Nodes;
+            branches += search.Branches;
+            if (finished || nodes >= nodeLimit)
             {
-                0 => SolveVerdict.Unsolvable,
-                1 => SolveVerdict.Unique,
-                _ => SolveVerdict.Ambiguous,
-            };
-        return new SolveResult(
-            verdict,
-            search.Nodes,
-            search.Branches,
-            watch.Elapsed,
-            solutions.Count > 0 ? solutions[0] : null,
-            solutions.Count > 1 ? solutions[1] : null);
+                var solutions = search.Solutions;
+                var verdict = !finished ? SolveVerdict.GaveUp
+                    : solutions.Count switch
+                    {
+                        0 => SolveVerdict.Unsolvable,
+                        1 => SolveVerdict.Unique,
+                        _ => SolveVerdict.Ambiguous,
+                    };
+                return new SolveResult(
+                    verdict,
+                    nodes,
+                    branches,
+                    watch.Elapsed,
+                    solutions.Count > 0 ? solutions[0] : null,
+                    solutions.Count > 1 ? solutions[1] : null);
+            }
+
+            budget = budget > long.MaxValue / 2 ? long.MaxValue : budget * 2;
+        }
     }
 
     private static bool DotsAreSound(LevelPuzzle puzzle)

@@ -37,6 +37,13 @@ public class OracleAgreementTests
                 disagreements.Add($"{name}: solver {ours.Verdict}, CP-SAT {expected}");
             }
 
+            // Tiny budgets make the two branch orders take many turns, sharing dead states.
+            var turns = LevelSolver.Solve(puzzle, long.MaxValue, firstBudget: 8).Verdict;
+            if (turns != expected)
+            {
+                disagreements.Add($"{name}: solver taking turns {turns}, CP-SAT {expected}");
+            }
+
             foreach (var solution in new[] { ours.Solution, ours.SecondSolution })
             {
                 if (solution is not null && LevelValidator.Validate(new LevelFile("s", puzzle.Cells, solution).ToText(), name).Count > 0)
