@@ -67,13 +67,15 @@ internal sealed class DesktopHost
         var renderer = new SceneRenderer(scene, fonts, services.Content);
         var input = new InputMapper(scene.input);
         var quitDone = false;
-        void QuitInOrder()
+        void QuitInOrder(bool windowThere)
         {
             if (quitDone)
                 return;
             quitDone = true;
             scene.SendApplicationQuit();
-            window.Remember();
+            // A window that is gone has no place to remember; the last one stays.
+            if (windowThere)
+                window.Remember();
         }
         var callbacks = Native.Glfw.Install();
         if (callbacks)
@@ -82,7 +84,7 @@ internal sealed class DesktopHost
             log.Write(Platform.Services.LogLevel.Info, "[Desktop] Window callbacks unavailable; input is read once per frame.");
         Native.X11Errors.Install(line => log.Write(Platform.Services.LogLevel.Error, line), () =>
         {
-            QuitInOrder();
+            QuitInOrder(windowThere: false);
             log.Write(Platform.Services.LogLevel.Info, "Pairline closed (display lost)");
         }, () => Native.Glfw.X11Window);
 
@@ -199,7 +201,7 @@ internal sealed class DesktopHost
         {
             try
             {
-                QuitInOrder();
+                QuitInOrder(windowThere: !Native.X11Errors.WindowLost);
             }
             catch (Exception e)
             {

@@ -102,7 +102,8 @@ internal sealed class GameWindow
         if (_options.SizeGiven)
             return;
         var full = IsFullscreen;
-        var p = full ? _windowed with { Fullscreen = true } : Current(fullscreen: false);
+        // A minimised window reports no real place (Windows parks it far off screen at size 0): keep the last one.
+        var p = full ? _windowed with { Fullscreen = true } : Raylib.IsWindowMinimized() ? _windowed : Current(fullscreen: false);
         p.Save(_settings);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -15,37 +16,25 @@ internal struct Bits256 : IBitBoard<Bits256>
     public readonly int Count =>
         BitOperations.PopCount(W0) + BitOperations.PopCount(W1) + BitOperations.PopCount(W2) + BitOperations.PopCount(W3);
 
+    // The four words sit in order, so a bit's word is found by offset rather than by a switch.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly bool Get(int i) => (uint)i >= 256 ? false : i switch
-    {
-        < 64 => ((W0 >> i) & 1) != 0,
-        < 128 => ((W1 >> (i - 64)) & 1) != 0,
-        < 192 => ((W2 >> (i - 128)) & 1) != 0,
-        _ => ((W3 >> (i - 192)) & 1) != 0,
-    };
+    public readonly bool Get(int i) =>
+        (uint)i < 256 && ((Unsafe.Add(ref Unsafe.AsRef(in W0), i >> 6) >> (i & 63)) & 1) != 0;
 
+    /// <summary>Sets a bit; unlike <see cref="Get"/>, the index must lie on the board.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Set(int i)
     {
-        switch (i >> 6)
-        {
-            case 0: W0 |= 1UL << i; break;
-            case 1: W1 |= 1UL << (i - 64); break;
-            case 2: W2 |= 1UL << (i - 128); break;
-            default: W3 |= 1UL << (i - 192); break;
-        }
+        Debug.Assert((uint)i < 256, "bit outside the board");
+        Unsafe.Add(ref W0, i >> 6) |= 1UL << (i & 63);
     }
 
+    /// <summary>Clears a bit; the index must lie on the board.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Clear(int i)
     {
-        switch (i >> 6)
-        {
-            case 0: W0 &= ~(1UL << i); break;
-            case 1: W1 &= ~(1UL << (i - 64)); break;
-            case 2: W2 &= ~(1UL << (i - 128)); break;
-            default: W3 &= ~(1UL << (i - 192)); break;
-        }
+        Debug.Assert((uint)i < 256, "bit outside the board");
+        Unsafe.Add(ref W0, i >> 6) &= ~(1UL << (i & 63));
     }
 
     /// <summary>Index of the lowest set bit; the board must not be empty.</summary>

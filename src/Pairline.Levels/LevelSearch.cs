@@ -43,19 +43,9 @@ internal sealed class LevelSearch<TBits>
     private readonly int[] pathLength;
     private readonly List<int> trail = [];
     private readonly int[] stack = new int[TBits.Capacity];
-    private readonly int[] seen = new int[TBits.Capacity];
-    private readonly int[] disc = new int[TBits.Capacity];
-    private readonly int[] low = new int[TBits.Capacity];
-    private readonly int[] parent = new int[TBits.Capacity];
-    private readonly int[] nextDir = new int[TBits.Capacity];
-    private readonly bool[] touch = new bool[TBits.Capacity];
-    private readonly ulong[] touchA = new ulong[TBits.Capacity];
-    private readonly ulong[] touchB = new ulong[TBits.Capacity];
-    private readonly int[] subCells = new int[TBits.Capacity];
-    private readonly int[] subBlack = new int[TBits.Capacity];
+    private readonly CellWalk[] walkOf = new CellWalk[TBits.Capacity];
     private readonly int[] throughStamp = new int[TBits.Capacity];
     private readonly int[] throughPocket = new int[TBits.Capacity];
-    private readonly int[] regionOf = new int[TBits.Capacity];
     private readonly int[] offsets;
     private readonly int[] rimHeads = new int[4 * TBits.Capacity];
     private readonly int[] rimSkip = new int[TBits.Capacity];
@@ -493,7 +483,7 @@ internal sealed class LevelSearch<TBits>
                         {
                             count++;
                             only = n;
-                            smallest = Math.Min(smallest, regionSize[regionOf[n]]);
+                            smallest = Math.Min(smallest, regionSize[walkOf[n].Region]);
                         }
                     }
 
@@ -624,7 +614,7 @@ internal sealed class LevelSearch<TBits>
     }
 
     /// <summary>Whether line p may step into an empty cell; valid right after <see cref="RegionsCoverable"/>.</summary>
-    private bool MayEnter(int p, int cell) => ((regionPairs[regionOf[cell]] >> (p & 63)) & 1) != 0;
+    private bool MayEnter(int p, int cell) => ((regionPairs[walkOf[cell].Region] >> (p & 63)) & 1) != 0;
 
     private bool CanJoin(int p) => Adjacent(head[2 * p], head[(2 * p) + 1]);
 
@@ -747,21 +737,20 @@ internal sealed class LevelSearch<TBits>
             while (depth > 0)
             {
                 var u = stack[depth - 1];
-                if (nextDir[u] < 4)
+                ref var cu = ref walkOf[u];
+                if (cu.Next != 0)
                 {
-                    var n = u + Offset(nextDir[u]++);
-                    if (!empty.Get(n))
-                    {
-                        continue;
-                    }
-
-                    if (seen[n] != stamp)
+                    var dir = BitOperations.TrailingZeroCount(cu.Next);
+                    cu.Next &= cu.Next - 1;
+                    var n = u + offsets[dir];
+                    ref var cn = ref walkOf[n];
+                    if (cn.Seen != stamp)
                     {
                         Enter(n, u, ref depth, ref clock, ref sideA, ref sideB);
                     }
-                    else if (n != parent[u] && disc[n] < low[u])
+                    else if (n != cu.Parent && cn.Disc < cu.Low)
                     {
-                        low[u] = disc[n];
+                        cu.Low = cn.Disc;
                     }
 
                     continue;
@@ -769,32 +758,32 @@ internal sealed class LevelSearch<TBits>
 
                 depth--;
                 rest.Clear(u);
-                var p = parent[u];
+                var p = cu.Parent;
                 if (p >= 0)
                 {
-                    if (low[u] < low[p])
+                    ref var cp = ref walkOf[p];
+                    if (cu.Low < cp.Low)
                     {
-                        low[p] = low[u];
+                        cp.Low = cu.Low;
                     }
 
-                    if (low[u] >= disc[p])
+                    if (cu.Low >= cp.Disc)
                     {
-                        if (!touch[u])
+                        if ((cu.TouchA | cu.TouchB) == 0)
                         {
                             return false;
                         }
 
-                        if ((touchA[u] & touchB[u]) == 0 && (!PassThrough(p, u) || !Traversable(p, u)))
+                        if ((cu.TouchA & cu.TouchB) == 0 && (!PassThrough(p, u) || !Traversable(p, u)))
                         {
                             return false;
                         }
                     }
 
-                    touch[p] |= touch[u];
-                    touchA[p] |= touchA[u];
-                    touchB[p] |= touchB[u];
-                    subCells[p] += subCells[u];
-                    subBlack[p] += subBlack[u];
+                    cp.TouchA |= cu.TouchA;
+                    cp.TouchB |= cu.TouchB;
+                    cp.Cells += cu.Cells;
+                    cp.Black += cu.Black;
                 }
             }
 
@@ -920,46 +909,48 @@ internal sealed class LevelSearch<TBits>
 
     private void Enter(int cell, int from, ref int depth, ref int clock, ref ulong sideA, ref ulong sideB)
     {
-        seen[cell] = stamp;
-        regionOf[cell] = currentRegion;
-        disc[cell] = low[cell] = clock++;
-        parent[cell] = from;
-        nextDir[cell] = 0;
+        ref var c = ref walkOf[cell];
+        c.Seen = stamp;
+        c.Region = currentRegion;
+        c.Disc = c.Low = clock++;
+        c.Parent = from;
         stack[depth++] = cell;
-        var touches = false;
+        var next = 0;
         ulong cellA = 0, cellB = 0;
-        for (var dir = 0; dir < 4 && nearHead.Get(cell); dir++)
+        var near = nearHead.Get(cell);
+        for (var dir = 0; dir < 4; dir++)
         {
-            var n = cell + Offset(dir);
-            if ((uint)n >= TBits.Capacity)
+            var n = cell + offsets[dir];
+            if (empty.Get(n))
             {
-                continue;
+                next |= 1 << dir;
             }
-
-            // Pairs above 64 share mask bits; that only weakens the prune, never wrongly fires it.
-            var owner = headOwner[n];
-            if (owner >= 0)
+            else if (near && (uint)n < TBits.Capacity)
             {
-                touches = true;
-                var bit = 1UL << ((owner >> 1) & 63);
-                if ((owner & 1) == 0)
+                // Pairs above 64 share mask bits; that only weakens the prunes, never wrongly fires them.
+                var owner = headOwner[n];
+                if (owner >= 0)
                 {
-                    cellA |= bit;
-                }
-                else
-                {
-                    cellB |= bit;
+                    var bit = 1UL << ((owner >> 1) & 63);
+                    if ((owner & 1) == 0)
+                    {
+                        cellA |= bit;
+                    }
+                    else
+                    {
+                        cellB |= bit;
+                    }
                 }
             }
         }
 
-        touch[cell] = touches;
+        c.Next = next;
         sideA |= cellA;
         sideB |= cellB;
-        touchA[cell] = cellA;
-        touchB[cell] = cellB;
-        subCells[cell] = 1;
-        subBlack[cell] = black.Get(cell) ? 1 : 0;
+        c.TouchA = cellA;
+        c.TouchB = cellB;
+        c.Cells = 1;
+        c.Black = black.Get(cell) ? 1 : 0;
     }
 
     /// <summary>
@@ -969,7 +960,7 @@ internal sealed class LevelSearch<TBits>
     /// </summary>
     private bool Traversable(int cut, int pocket)
     {
-        var diff = (2 * subBlack[pocket]) - subCells[pocket];
+        var diff = (2 * walkOf[pocket].Black) - walkOf[pocket].Cells;
         return diff == 0 || (diff == 1 && !black.Get(cut)) || (diff == -1 && black.Get(cut));
     }
 
@@ -994,7 +985,9 @@ internal sealed class LevelSearch<TBits>
         }
 
         throughPocket[cut] = -1;
-        return ((touchA[first] & touchB[pocket]) | (touchB[first] & touchA[pocket])) != 0;
+        ref var a = ref walkOf[first];
+        ref var b = ref walkOf[pocket];
+        return ((a.TouchA & b.TouchB) | (a.TouchB & b.TouchA)) != 0;
     }
 
     private bool RegionsMatch(int regions)
@@ -1053,4 +1046,23 @@ internal sealed class LevelSearch<TBits>
     }
 
     private LevelCell ToCell(int index) => new(index / stride, index % stride);
+}
+
+/// <summary>What the region walk keeps per cell, side by side so one visit touches one cache line.</summary>
+internal struct CellWalk
+{
+    public int Seen;
+    public int Region;
+    public int Disc;
+    public int Low;
+    public int Parent;
+
+    /// <summary>Directions still to try, a bit each.</summary>
+    public int Next;
+    public int Cells;
+    public int Black;
+
+    /// <summary>Lines with a head beside this cell or below it in the walk, by side.</summary>
+    public ulong TouchA;
+    public ulong TouchB;
 }

@@ -174,7 +174,9 @@ public sealed class DesktopWindowTests
     {
         var (_, line) = Layout();
         var dir = Directory.CreateTempSubdirectory("pairline-windowclose-").FullName;
-        using var p = DesktopProcess.Start(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            "{\"Window.X\": 100, \"Window.Y\": 50, \"Window.Width\": 540, \"Window.Height\": 960}");
+        using var p = DesktopProcess.Start(dir, fixedSize: false);
         p.WaitReady();
         p.DragThrough(line);
         XDisplay.Run("xdotool", $"windowclose {p.WindowId()}", p.Display);
@@ -183,6 +185,9 @@ public sealed class DesktopWindowTests
         Assert.Contains("The game window was destroyed; saving and quitting", p.Log);
         Assert.Contains("Pairline closed", p.Log);
         Assert.Contains("\"num_moves\":1", p.DataFile("save.json"));
+        // A window that is gone has no place to remember: the last one stays.
+        var stored = JsonNode.Parse(p.DataFile("settings.json"))!;
+        Assert.Equal((100, 50, 540), ((int)stored[WindowPlacement.KeyX]!, (int)stored[WindowPlacement.KeyY]!, (int)stored[WindowPlacement.KeyWidth]!));
     }
 
     [Fact]
