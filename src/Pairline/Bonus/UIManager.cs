@@ -9,8 +9,8 @@ namespace Pairline.Bonus;
 
 /// <summary>
 /// The board screen's controls outside the board: the wheel and the store behind a short transition, the coin
-/// video bonus, the message panel, the PayPal balance box, and a once-a-second check of which video controls
-/// can be used.
+/// video bonus, the message panel, the PayPal balance box and the dollar video bonus (both only in PayPal mode),
+/// and a once-a-second check of which video controls can be used.
 /// </summary>
 public sealed class UIManager : Component, IMainScreenUI
 {
@@ -36,8 +36,11 @@ public sealed class UIManager : Component, IMainScreenUI
 
     public Label videoBonusLabel = null!;
 
-    /// <summary>The PayPal video bonus, when the scene has one.</summary>
+    /// <summary>The PayPal video bonus, when the scene has one; shown only in PayPal mode.</summary>
     public Button? videoBonusPaypalBtn;
+
+    /// <summary>The dollar amount on <see cref="videoBonusPaypalBtn"/>.</summary>
+    public Label? videoBonusPaypalLabel;
 
     /// <summary>The hint control; its video icon is <see cref="hintIcon"/>.</summary>
     public Button? hintBtn;
@@ -55,6 +58,7 @@ public sealed class UIManager : Component, IMainScreenUI
     private readonly RewardedHandshake handshake = new();
     private SequenceHandle bonusRun;
     private int shownCash = int.MinValue;
+    private float shownPaypal = float.NaN;
     private FortuneWheelManager? wheel;
     private StoreController? store;
 
@@ -71,7 +75,7 @@ public sealed class UIManager : Component, IMainScreenUI
     {
         gdHandler ??= Resolve<GlobalDataHandler>();
         StartSequence(checkStatus());
-        paypalBox.SetActive(gdHandler.isPayPalActive);
+        ShowPaypalMode(gdHandler.isPayPalActive);
     }
 
     /// <summary>Re-applies PayPal mode after an attribution report may have switched it on.</summary>
@@ -79,11 +83,17 @@ public sealed class UIManager : Component, IMainScreenUI
     {
         if (!gdHandler.isPayPalActive)
         {
-            paypalBox.SetActive(false);
+            ShowPaypalMode(false);
             return;
         }
-        paypalBox.SetActive(true);
+        ShowPaypalMode(true);
         TryResolve<BonusController>()?.launchBubble();
+    }
+
+    private void ShowPaypalMode(bool on)
+    {
+        paypalBox.SetActive(on);
+        videoBonusPaypalBtn?.gameObject.SetActive(on);
     }
 
     private IEnumerator checkStatus()
@@ -113,6 +123,13 @@ public sealed class UIManager : Component, IMainScreenUI
         hintIcon?.SetActive(video);
         if (videoBonusPaypalBtn != null)
             videoBonusPaypalBtn.interactable = video || (ads != null && ads.IsInterstitialReady());
+        // NaN never equals, so the first tick writes it; after that only a changed reward allocates.
+        var dollars = gd.paypalReward;
+        if (videoBonusPaypalLabel != null && dollars != shownPaypal)
+        {
+            shownPaypal = dollars;
+            videoBonusPaypalLabel.text = "$" + dollars.ToString("0.00", CultureInfo.CurrentCulture);
+        }
         spinBadge.SetActive(gd.coins >= gd.spinCost);
     }
 

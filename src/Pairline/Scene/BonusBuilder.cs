@@ -11,7 +11,7 @@ using GameScene = Pairline.Platform.Engine.Scene;
 namespace Pairline.Scenes;
 
 /// <summary>
-/// The board screen's bonus controls (the wheel, the coin video bonus, the store), the two bonus screens they
+/// The board screen's bonus controls (the wheel, the coin and dollar video bonuses, the store), the two bonus screens they
 /// open, the transition that hides the switch, the message panel and the toast; and the links that let the
 /// house ads open these features.
 /// </summary>
@@ -21,6 +21,9 @@ public static class BonusBuilder
     public const float RowStep = 210;
 
     private static readonly Vector2 BonusSize = new(260, 76);
+
+    /// <summary>Between the coin and the dollar video bonuses when both show.</summary>
+    private const float PairGap = 16;
 
     public static UIManager Build(GameScene scene, SceneRefs refs)
     {
@@ -99,6 +102,35 @@ public static class BonusBuilder
         ui.videoBonusBtn = bonus;
         ui.videoBonusLabel = amount;
         ui.coinSpawnner = CollectBurstBuilder.Coins(scene, refs, "VideoBonusBurst", new Vector2(0, y));
+        BuildPaypalBonus(scene, screen, ui, bonus, y);
+    }
+
+    /// <summary>
+    /// The dollar video bonus, beside the coin one and only in PayPal mode. The pair shrinks a little so both fit
+    /// between the lines and fill texts; the bubble's place further right stays clear.
+    /// </summary>
+    private static void BuildPaypalBonus(GameScene scene, GameObject screen, UIManager ui, Button coins, float y)
+    {
+        const float scale = 0.85f;
+        var step = (BonusSize.X * scale + PairGap) / 2;
+        var paypal = RewardArt.PillButton(scene, "VideoBonusPaypalButton", screen, new Vector2(step, y), BonusSize, "", Theme.MoneyDark);
+        Ui.Image(scene, "Icon", paypal.gameObject, new Vector2(-86, 0), new Vector2(54, 54), Art.Video, Theme.Text);
+        // The dollar sign says what it pays, so the amount gets the room a coin takes on the other one.
+        var amount = Ui.Label(scene, "Amount", paypal.gameObject, new Vector2(26, 0), new Vector2(176, 56), "$0.00", 42, Theme.Text);
+        paypal.rectTransform.SetUniformScale(scale);
+        paypal.interactable = false;
+        paypal.onRefusedClick.AddListener(ui.explainNoVideo);
+        Dim(paypal);
+        paypal.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        var share = paypal.gameObject.AddComponent<RowShare>();
+        share.partner = coins.rectTransform;
+        share.partnerAlone = coins.rectTransform.anchoredPosition;
+        share.partnerShared = new Vector2(-step, y);
+        share.sharedScale = scale;
+        // Shown by the PayPal mode; the tap is bound where the bonus controller is built.
+        paypal.gameObject.SetActive(false);
+        ui.videoBonusPaypalBtn = paypal;
+        ui.videoBonusPaypalLabel = amount;
     }
 
     /// <summary>Greys a video control while the status loop has it off, so it doesn't look ready when no video is.</summary>

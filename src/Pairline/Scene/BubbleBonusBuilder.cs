@@ -37,6 +37,8 @@ public static class BubbleBonusBuilder
         controller.paypalSpawnner = CollectBurstBuilder.Notes(scene, refs, "BonusPaypalBurst", new Vector2(0, -200));
         bubble.GetComponent<Button>()!.onClick.AddListener(controller.tapBubble);
         button.onClick.AddListener(controller.tapBonusButton);
+        // The board screen's dollar video bonus is built with the other controls, before this controller exists.
+        scene.FindObjectOfType<UIManager>(includeInactive: true)?.videoBonusPaypalBtn?.onClick.AddListener(controller.videoBonusPaypal);
         return controller;
     }
 

@@ -7,17 +7,7 @@ namespace Pairline.Tests.Bonus;
 /// <summary>The board screen's bonus controls: the status loop, the coin video bonus, the PayPal box, the message and the transition.</summary>
 public sealed class BoardControlsTests
 {
-    /// <summary>A stand-in for the PayPal video bonus control, so its enabling rule can be watched.</summary>
-    private static BonusFixture WithPaypalButton()
-    {
-        Button? paypal = null;
-        var f = new BonusFixture(tune: (scene, refs) =>
-        {
-            paypal = scene.CreateObject("PaypalBonusProbe", refs.GameScreen).AddComponent<Button>();
-            scene.FindObjectOfType<UIManager>(includeInactive: true)!.videoBonusPaypalBtn = paypal;
-        });
-        return f;
-    }
+    private static BonusFixture InPaypalMode() => new(configure: s => s.Prefs.SetInt("IsPayPalActive", 1));
 
     [Theory]
     [InlineData(true, false, true, true, true)]
@@ -26,7 +16,7 @@ public sealed class BoardControlsTests
     [InlineData(false, false, false, false, false)]
     public void Status_loop_enables_the_video_controls_by_what_is_ready(bool video, bool inter, bool bonus, bool paypal, bool hint)
     {
-        var f = WithPaypalButton();
+        var f = InPaypalMode();
         f.ads.videoAvailable = video;
         f.ads.interReady = inter;
         f.host.StepSeconds(1.05f);
@@ -37,7 +27,41 @@ public sealed class BoardControlsTests
         Assert.Equal(hint, ui.hintIcon!.activeSelf);
         // A control that is off also looks off.
         Assert.Equal(bonus, ui.videoBonusBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
+        Assert.Equal(paypal, ui.videoBonusPaypalBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
         Assert.Equal(hint, ui.hintBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
+    }
+
+    /// <summary>Rewarded video first; with none, the interstitial pays at its show. Either way one tap, one payout.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_the_dollar_video_bonus_pays_the_reward_once(bool video)
+    {
+        var f = InPaypalMode();
+        f.ads.videoAvailable = video;
+        f.ads.interReady = !video;
+        f.host.StepSeconds(1.05f);
+        var paypal = f.ui.videoBonusPaypalBtn!;
+        Assert.Equal("$10.50", f.ui.videoBonusPaypalLabel!.text);
+        f.host.Click(paypal.gameObject);
+        f.host.Click(paypal.gameObject); // a double tap, while the video (or the interstitial) is up
+        if (video)
+        {
+            Assert.Equal(1, f.ads.videosShown);
+            Assert.Equal(0f, f.wallet.paypal);
+            f.FinishVideo(rewarded: true);
+        }
+        else
+        {
+            Assert.Equal(1, f.ads.interstitialsShown);
+        }
+        Assert.Equal(10.5f, f.wallet.paypal);
+        Assert.True(f.wallet.paypalReward < 10.5f);
+        Assert.Equal(0, f.wallet.coins);
+        // The next tick shows the lowered offer.
+        f.host.StepSeconds(1f);
+        Assert.NotEqual("$10.50", f.ui.videoBonusPaypalLabel.text);
+        Assert.Equal(10.5f, f.wallet.paypal);
     }
 
     [Fact]
@@ -119,6 +143,31 @@ public sealed class BoardControlsTests
         Assert.True(f.refs.PaypalPill.activeSelf);
         // The bubble cycle's two routines.
         Assert.Equal(running + 2, f.host.Scene.sequences.Count);
+    }
+
+    [Fact]
+    public void The_dollar_video_bonus_shows_only_in_paypal_mode_and_then_shares_the_row_with_the_coin_bonus()
+    {
+        var f = new BonusFixture();
+        f.host.Step();
+        var ui = f.ui;
+        var coins = ui.videoBonusBtn.rectTransform;
+        var alone = coins.anchoredPosition;
+        Assert.False(ui.videoBonusPaypalBtn!.gameObject.activeSelf);
+        f.wallet.isPayPalActive = true;
+        ui.checkUI();
+        Assert.True(ui.videoBonusPaypalBtn.gameObject.activeInHierarchy);
+        // Side by side, neither over the other.
+        var paypal = ui.videoBonusPaypalBtn.rectTransform;
+        var halfWidths = (coins.sizeDelta.X * coins.localScale.X + paypal.sizeDelta.X * paypal.localScale.X) / 2;
+        Assert.Equal(alone.Y, paypal.anchoredPosition.Y);
+        Assert.True(paypal.anchoredPosition.X - coins.anchoredPosition.X >= halfWidths, "the two video bonuses overlap");
+
+        f.wallet.isPayPalActive = false;
+        ui.checkUI();
+        Assert.False(ui.videoBonusPaypalBtn.gameObject.activeSelf);
+        Assert.Equal(alone, coins.anchoredPosition);
+        Assert.Equal(1f, coins.localScale.X);
     }
 
     [Fact]
