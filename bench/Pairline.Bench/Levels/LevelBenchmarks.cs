@@ -9,8 +9,8 @@ namespace Pairline.Bench.Levels;
 /// The uniqueness proof for every shipped 14 x 14 level, by the search solver, by CP-SAT (one
 /// worker, so all run on one core) and by a plain SAT counter (CNF with lazy loop cuts on Z3).
 /// One case per level; the Ratio column is each oracle's time over the solver's in the same run.
+/// No job of its own: run it with the short job (the oracles take up to seconds a level).
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class LevelUniquenessBenchmarks
 {
     private LevelFile level = null!;
