@@ -48,10 +48,10 @@ public static class SettingsBuilder
         var top = cardSize.Y * 0.5f - HeaderHeight;
         for (var i = 0; i < rows.Count; i++)
         {
-            var spec = rows[i];
-            var toggle = Row(scene, frame.Card, spec.Caption, spec.Icon, top - RowPitch * (i + 0.5f));
-            toggle.onClick.AddListener(spec.Toggle(settings));
-            spec.Keep(settings, toggle);
+            var switchRow = rows[i];
+            var toggle = Row(scene, frame.Card, switchRow.Caption, switchRow.Icon, top - RowPitch * (i + 0.5f));
+            toggle.onClick.AddListener(switchRow.Toggle(settings));
+            switchRow.Keep(settings, toggle);
         }
 
         var done = Ui.Button(scene, "DoneButton", frame.Card, new Vector2(0, -cardSize.Y * 0.5f + FooterHeight * 0.5f), new Vector2(560, 140),
