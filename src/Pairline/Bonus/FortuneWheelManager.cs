@@ -20,7 +20,7 @@ public sealed class FortuneWheelManager : Component
     public const float RelabelDelay = 0.5f;
     public const float TickStep = 45f;
     public const float FullTurns = 2880f;
-    public const float NoCashSeconds = 1.5f;
+    public const float NoCashSeconds = NoCashPanel.Seconds;
 
     /// <summary>Landing angle of each sector; index = sector.</summary>
     public static readonly float[] SectorAngles = { 90, 180, 270, 360, 45, 135, 225, 315 };
@@ -92,21 +92,7 @@ public sealed class FortuneWheelManager : Component
 
     protected override void Update()
     {
-        if (noCashActive)
-        {
-            if (noCashTimer < NoCashSeconds)
-            {
-                noCashTimer += Time.deltaTime;
-                // The panel sits still; without this a resting window would leave it up past its time.
-                scene.RequestStepWithin(NoCashSeconds - noCashTimer);
-            }
-            else
-            {
-                noCashTimer = 0;
-                noCashActive = false;
-                notEnoughCash.SetActive(false);
-            }
-        }
+        NoCashPanel.Tick(scene, notEnoughCash, ref noCashActive, ref noCashTimer, Time.deltaTime);
         if (_isStarted)
             Spin();
     }
@@ -190,9 +176,7 @@ public sealed class FortuneWheelManager : Component
                 videoRun = StartSequence(showRewarded());
                 return;
             }
-            notEnoughCash.SetActive(true);
-            noCashTimer = 0;
-            noCashActive = true;
+            NoCashPanel.Show(notEnoughCash, ref noCashActive, ref noCashTimer);
             return;
         }
         postTurnWheel();

@@ -19,7 +19,7 @@ public sealed class StoreController : Component
     public const int RoamSteps = 25;
     public const int Blinks = 5;
     public const float BlinkSeconds = 0.15f;
-    public const float NoCashSeconds = 1.5f;
+    public const float NoCashSeconds = NoCashPanel.Seconds;
     public const float PickVolume = 0.1f;
     public const float WinVolume = 0.5f;
 
@@ -96,20 +96,7 @@ public sealed class StoreController : Component
 
     protected override void Update()
     {
-        if (!noCashActive)
-            return;
-        if (noCashTimer < NoCashSeconds)
-        {
-            noCashTimer += Time.deltaTime;
-            // The panel sits still; without this a resting window would leave it up past its time.
-            scene.RequestStepWithin(NoCashSeconds - noCashTimer);
-        }
-        else
-        {
-            noCashTimer = 0;
-            noCashActive = false;
-            notEnoughCash.SetActive(false);
-        }
+        NoCashPanel.Tick(scene, notEnoughCash, ref noCashActive, ref noCashTimer, Time.deltaTime);
     }
 
     private void CollectBackgrounds()
@@ -260,9 +247,7 @@ public sealed class StoreController : Component
                 videoRun = StartSequence(showRewarded());
                 return;
             }
-            notEnoughCash.SetActive(true);
-            noCashTimer = 0;
-            noCashActive = true;
+            NoCashPanel.Show(notEnoughCash, ref noCashActive, ref noCashTimer);
             return;
         }
         postBuy();
