@@ -51,6 +51,9 @@ internal sealed class LevelSearch<TBits>
     private readonly int[] rimSkip = new int[TBits.Capacity];
     private readonly int[] rimSeen;
     private readonly int[] regionSize = new int[TBits.Capacity];
+    private readonly int[] regionStart = new int[TBits.Capacity];
+    private readonly int[] edgeSeen = new int[4 * TBits.Capacity];
+    private int edgeStamp;
     private readonly ulong[] regionPairs;
     private readonly int[] matchOf;
     private readonly long nodeLimit;
@@ -816,6 +819,7 @@ internal sealed class LevelSearch<TBits>
 
             usable |= both;
             regionSize[regions] = (before & ~rest).Count;
+            regionStart[regions] = start;
             regionPairs[regions++] = both;
         }
 
@@ -824,33 +828,97 @@ internal sealed class LevelSearch<TBits>
             return true;
         }
 
+        var joinable = 0UL;
         for (var p = 0; p < pairCount; p++)
         {
-            if (!done[p] && (usable & (1UL << p)) == 0 && !Adjacent(head[2 * p], head[2 * p + 1]))
+            if (done[p])
+            {
+                continue;
+            }
+
+            if (Adjacent(head[2 * p], head[2 * p + 1]))
+            {
+                joinable |= 1UL << p;
+            }
+            else if ((usable & (1UL << p)) == 0)
             {
                 return false;
             }
         }
 
-        return regions > 1 ? RegionsMatch(regions) : regions == 0 || Uncrossed();
+        if (regions > 1 && !RegionsMatch(regions))
+        {
+            return false;
+        }
+
+        // A line with its heads apart that only one region can serve runs inside that region.
+        ulong once = 0, twice = 0;
+        for (var r = 0; r < regions; r++)
+        {
+            twice |= once & regionPairs[r];
+            once |= regionPairs[r];
+        }
+
+        var bound = once & ~twice & ~joinable;
+        for (var r = 0; r < regions; r++)
+        {
+            var lines = regionPairs[r] & bound;
+            if ((lines & (lines - 1)) != 0 && !Uncrossed(r, lines))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
-    /// With one region, every line still open runs inside it. Two lines whose four heads all sit
-    /// on the region's outer rim, alternating round it, would have to cross: holes inside the
-    /// region don't help, since a path round a hole still splits the rim in two. Lines with a
-    /// head off the outer rim, a head touching it in two separate places, or heads that may
-    /// still join are left out: the argument needs each head to be one point on the rim.
+    /// <paramref name="lines"/> all run inside the region. Two of them whose four heads sit on
+    /// one rim of it, alternating round that rim, would have to cross. On the outer rim holes
+    /// don't help, since a path round a hole still splits the rim in two; round a hole, a path
+    /// between two points of its rim closes off one of the two stretches between them. Each head
+    /// must count as one point on the rim: a head meeting the rim in two separate places leaves
+    /// its line out of the first pass, and is then looked at with just one other line's heads.
     /// </summary>
-    private bool Uncrossed()
+    private bool Uncrossed(int region, ulong lines)
     {
-        var start = empty.Lowest();
-        int cell = start, side = 0, count = 0;
+        edgeStamp++;
+        if (!RimUncrossed(regionStart[region], 0, lines))
+        {
+            return false;
+        }
+
+        for (var rest = lines; rest != 0; rest &= rest - 1)
+        {
+            var p = BitOperations.TrailingZeroCount(rest);
+            for (var h = 2 * p; h < (2 * p) + 2; h++)
+            {
+                for (var dir = 0; dir < 4; dir++)
+                {
+                    var n = head[h] + offsets[dir];
+                    var side = dir ^ 2;
+                    if (empty.Get(n) && walkOf[n].Region == region && edgeSeen[(4 * n) + side] != edgeStamp
+                        && !RimUncrossed(n, side, lines))
+                    {
+                        return false;
+                    }
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Walks the rim through one edge of the region (the cell and the side facing out).</summary>
+    private bool RimUncrossed(int start, int startSide, ulong lines)
+    {
+        int cell = start, side = startSide, count = 0;
         do
         {
+            edgeSeen[(4 * cell) + side] = edgeStamp;
             var outside = cell + offsets[side];
             var owner = (uint)outside < TBits.Capacity ? headOwner[outside] : -1;
-            if (owner >= 0 && (count == 0 || rimHeads[count - 1] != owner))
+            if (owner >= 0 && ((lines >> (owner >> 1)) & 1) != 0 && (count == 0 || rimHeads[count - 1] != owner))
             {
                 rimHeads[count++] = owner;
             }
@@ -873,7 +941,7 @@ internal sealed class LevelSearch<TBits>
                 cell = ahead;
             }
         }
-        while (cell != start || side != 0);
+        while (cell != start || side != startSide);
 
         if (count > 1 && rimHeads[count - 1] == rimHeads[0])
         {
@@ -912,7 +980,72 @@ internal sealed class LevelSearch<TBits>
             }
         }
 
-        return depth == 0;
+        if (depth != 0)
+        {
+            return false;
+        }
+
+        // With only two lines' heads in view, a head split by other lines' heads may be one
+        // stretch again.
+        ulong split = 0, all = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var p = rimHeads[i] >> 1;
+            if (rimSeen[2 * p] == stamp && rimSeen[(2 * p) + 1] == stamp && !CanJoin(p))
+            {
+                all |= 1UL << p;
+                if (rimSkip[p] == stamp)
+                {
+                    split |= 1UL << p;
+                }
+            }
+        }
+
+        for (var a = split; a != 0; a &= a - 1)
+        {
+            var p = BitOperations.TrailingZeroCount(a);
+            for (var b = all & ~(1UL << p); b != 0; b &= b - 1)
+            {
+                var q = BitOperations.TrailingZeroCount(b);
+                if ((((split >> q) & 1) == 0 || q > p) && Alternate(count, p, q))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether the heads of lines p and q, in rim order with the others left out, go p q p q.</summary>
+    private bool Alternate(int count, int p, int q)
+    {
+        Span<int> seen = stackalloc int[5];
+        var n = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var h = rimHeads[i];
+            if (((h >> 1) != p && (h >> 1) != q) || (n > 0 && seen[n - 1] == h))
+            {
+                continue;
+            }
+
+            // Five stretches can still be four round the rim; six can't.
+            if (n == 5)
+            {
+                return false;
+            }
+
+            seen[n++] = h;
+        }
+
+        if (n == 5 && seen[4] == seen[0])
+        {
+            n--;
+        }
+
+        return n == 4 && seen[0] != seen[2] && seen[1] != seen[3]
+            && (seen[0] >> 1) == (seen[2] >> 1) && (seen[1] >> 1) == (seen[3] >> 1);
     }
 
     private int Offset(int dir) => offsets[dir & 3];

@@ -18,6 +18,10 @@ public class LevelSolverTests
         // Two solutions; the second needs both lines to touch themselves, so a solver that
         // forbids self-touching lines would wrongly call this unique.
         { "second solution touches itself", ["....", "....", "...."], [(1, 2, 2, 0), (1, 1, 0, 3)], SolveVerdict.Ambiguous },
+        // Dots round a block in the middle, taking turns: whichever way round one line goes, it
+        // parts the other line's dots.
+        { "lines would cross round a hole", ["......", "......", "..##..", "..##..", "......", "......"], [(1, 2, 4, 3), (2, 4, 3, 1)], SolveVerdict.Unsolvable },
+        { "lines nested round a hole", ["......", "......", "..##..", "..##..", "......", "......"], [(1, 2, 2, 4), (4, 3, 3, 1)], SolveVerdict.Ambiguous },
     };
 
     [Theory]
