@@ -68,6 +68,14 @@ internal static class PackCommand
     /// <summary>Candidates made per shipped level, so the ramp can choose from a spread.</summary>
     private const int Surplus = 2;
 
+    /// <summary>
+    /// Nodes a uniqueness check may take while a pack is made (the final check of a level gets
+    /// four times this). Each segment's hardest levels sit near the limit, since the ramp ends
+    /// with the candidates the solver works hardest on; at this limit every shipped board's
+    /// proof stays within tens of milliseconds, under a plain SAT counter's time for it.
+    /// </summary>
+    private const long NodeLimit = 10_000;
+
     // The machine is shared: pack builds take at most this many cores.
     private const int Workers = 6;
 
@@ -120,6 +128,7 @@ internal static class PackCommand
                 Blocks = random.NextDouble() < segment.Blocks,
                 Holes = random.NextDouble() < segment.Holes,
                 Shape = shape,
+                NodeLimit = NodeLimit,
             };
             made[i] = new LevelGenerator(options, random.NextUInt64()).Next();
             var n = Interlocked.Increment(ref finished);
