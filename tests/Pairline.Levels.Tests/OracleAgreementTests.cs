@@ -60,8 +60,9 @@ public class OracleAgreementTests
 
     private static IEnumerable<(string, LevelPuzzle)> Cases()
     {
-        // The larger boards have the long walls and pockets where the cut-cell prunes fire.
-        var sizes = new[] { (4, 4), (4, 5), (5, 5), (5, 6), (6, 6), (6, 7), (7, 7), (8, 8), (9, 9) };
+        // The larger boards have the long walls and pockets where the cut-cell prunes fire, and the
+        // holes the crossing check walks round.
+        var sizes = new[] { (4, 4), (4, 5), (5, 5), (5, 6), (6, 6), (6, 7), (7, 7), (8, 8), (9, 9), (10, 10) };
         var seed = 100UL;
         foreach (var (rows, cols) in sizes)
         {
