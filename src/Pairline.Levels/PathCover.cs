@@ -10,16 +10,33 @@ internal sealed class PathCover
     private static readonly (int Dr, int Dc)[] Steps = [(-1, 0), (0, 1), (1, 0), (0, -1)];
 
     private readonly int[,] cells;
-    private readonly int[,] owner;
-    private readonly int[,] index;
+    // Flat, row by row: the generator reads these after every move it tries.
+    private readonly int[] owner;
+    private readonly int[] index;
+    private readonly bool[] openAt;
+    private readonly int width;
+    private bool[] touching = [];
+
+    // The first bad path as of the last strict count, while the cover hasn't moved since.
+    private int firstBad = -1;
+    private bool firstBadKnown;
     private bool stale = true;
 
     public PathCover(int[,] cells, List<List<LevelCell>> paths)
     {
         this.cells = cells;
         Paths = paths;
-        owner = new int[cells.GetLength(0), cells.GetLength(1)];
-        index = new int[cells.GetLength(0), cells.GetLength(1)];
+        width = cells.GetLength(1);
+        owner = new int[cells.Length];
+        index = new int[cells.Length];
+        openAt = new bool[cells.Length];
+        for (var r = 0; r < cells.GetLength(0); r++)
+        {
+            for (var c = 0; c < width; c++)
+            {
+                openAt[(r * width) + c] = cells[r, c] == CellCode.Open;
+            }
+        }
     }
 
     public int Rows => cells.GetLength(0);
@@ -43,19 +60,19 @@ internal sealed class PathCover
 
     public bool InGrid(int r, int c) => r >= 0 && r < Rows && c >= 0 && c < Cols;
 
-    public bool IsOpen(int r, int c) => InGrid(r, c) && cells[r, c] == CellCode.Open;
+    public bool IsOpen(int r, int c) => InGrid(r, c) && openAt[(r * width) + c];
 
     /// <summary>Path index of an open cell.</summary>
     public int OwnerOf(LevelCell cell)
     {
         Refresh();
-        return owner[cell.Row, cell.Col];
+        return owner[(cell.Row * width) + cell.Col];
     }
 
     public int IndexOf(LevelCell cell)
     {
         Refresh();
-        return index[cell.Row, cell.Col];
+        return index[(cell.Row * width) + cell.Col];
     }
 
     public void Touch() => stale = true;
@@ -67,13 +84,15 @@ internal sealed class PathCover
             return;
         }
 
+        firstBadKnown = false;
         for (var p = 0; p < Paths.Count; p++)
         {
             var path = Paths[p];
             for (var k = 0; k < path.Count; k++)
             {
-                owner[path[k].Row, path[k].Col] = p;
-                index[path[k].Row, path[k].Col] = k;
+                var at = (path[k].Row * width) + path[k].Col;
+                owner[at] = p;
+                index[at] = k;
             }
         }
 
@@ -293,12 +312,12 @@ internal sealed class PathCover
             {
                 int sr = s * dc, sc = -s * dr;
                 int ar = a.Row + sr, ac = a.Col + sc;
-                if (!IsOpen(ar, ac) || owner[ar, ac] != p)
+                if (!IsOpen(ar, ac) || owner[(ar * width) + ac] != p)
                 {
                     continue;
                 }
 
-                var j = index[ar, ac];
+                var j = index[(ar * width) + ac];
                 if (j + 1 < path.Count && path[j + 1].Row == b.Row + sr && path[j + 1].Col == b.Col + sc)
                 {
                     return false;
@@ -321,7 +340,7 @@ internal sealed class PathCover
             foreach (var (dr, dc) in Steps)
             {
                 int r = a.Row + dr, c = a.Col + dc;
-                if (IsOpen(r, c) && owner[r, c] == p && Math.Abs(index[r, c] - k) > 1)
+                if (IsOpen(r, c) && owner[(r * width) + c] == p && Math.Abs(index[(r * width) + c] - k) > 1)
                 {
                     return true;
                 }
@@ -334,12 +353,65 @@ internal sealed class PathCover
     /// <summary>Cells on paths that break the rules: a move may only shrink this.</summary>
     public int BadCount()
     {
+        if (Strict)
+        {
+            return StrictBadCount();
+        }
+
         var bad = 0;
         for (var p = 0; p < Paths.Count; p++)
         {
             bad += IsGoodPath(p) ? 0 : Paths[p].Count;
         }
 
+        return bad;
+    }
+
+    // Counted after every move the generator tries: each pair of neighbouring cells is looked at
+    // once, rather than every path's cells with all four neighbours.
+    private int StrictBadCount()
+    {
+        Refresh();
+        if (touching.Length < Paths.Count)
+        {
+            touching = new bool[Paths.Count * 2];
+        }
+
+        Array.Clear(touching, 0, Paths.Count);
+        for (var at = 0; at < openAt.Length; at++)
+        {
+            if (!openAt[at])
+            {
+                continue;
+            }
+
+            int p = owner[at], k = index[at];
+            var right = at + 1;
+            if ((right % width) != 0 && openAt[right] && owner[right] == p && Math.Abs(index[right] - k) > 1)
+            {
+                touching[p] = true;
+            }
+
+            var below = at + width;
+            if (below < openAt.Length && openAt[below] && owner[below] == p && Math.Abs(index[below] - k) > 1)
+            {
+                touching[p] = true;
+            }
+        }
+
+        var bad = 0;
+        firstBad = -1;
+        for (var p = 0; p < Paths.Count; p++)
+        {
+            var path = Paths[p];
+            if (touching[p] || path.Count < 3 || path[0].IsAdjacentTo(path[^1]))
+            {
+                bad += path.Count;
+                firstBad = firstBad < 0 ? p : firstBad;
+            }
+        }
+
+        firstBadKnown = true;
         return bad;
     }
 
@@ -482,12 +554,26 @@ internal sealed class PathCover
     }
 
     /// <summary>Copies another cover's paths into this one (same grid), for undoing a rejected move.</summary>
+    /// <summary>Takes the other cover's paths, reusing this one's lists (the generator backs up and restores every move).</summary>
     public void CopyFrom(PathCover other)
     {
-        Paths.Clear();
-        foreach (var path in other.Paths)
+        var count = other.Paths.Count;
+        if (Paths.Count > count)
         {
-            Paths.Add([.. path]);
+            Paths.RemoveRange(count, Paths.Count - count);
+        }
+
+        for (var p = 0; p < count; p++)
+        {
+            if (p < Paths.Count)
+            {
+                Paths[p].Clear();
+                Paths[p].AddRange(other.Paths[p]);
+            }
+            else
+            {
+                Paths.Add([.. other.Paths[p]]);
+            }
         }
 
         stale = true;
@@ -495,6 +581,11 @@ internal sealed class PathCover
 
     public int FirstBadPath()
     {
+        if (Strict && !stale && firstBadKnown)
+        {
+            return firstBad;
+        }
+
         for (var p = 0; p < Paths.Count; p++)
         {
             if (!IsGoodPath(p))
@@ -525,9 +616,9 @@ internal sealed class PathCover
         foreach (var (dr, dc) in Steps)
         {
             int r = end.Row + dr, c = end.Col + dc;
-            if (IsOpen(r, c) && owner[r, c] == p && index[r, c] < path.Count - 2)
+            if (IsOpen(r, c) && owner[(r * width) + c] == p && index[(r * width) + c] < path.Count - 2)
             {
-                options.Add(index[r, c]);
+                options.Add(index[(r * width) + c]);
             }
         }
 
@@ -561,7 +652,7 @@ internal sealed class PathCover
         foreach (var (dr, dc) in Steps)
         {
             int r = end.Row + dr, c = end.Col + dc;
-            if (IsOpen(r, c) && owner[r, c] != p)
+            if (IsOpen(r, c) && owner[(r * width) + c] != p)
             {
                 options.Add(new LevelCell(r, c));
             }
@@ -573,8 +664,8 @@ internal sealed class PathCover
         }
 
         var x = options[random.Next(options.Count)];
-        var q = owner[x.Row, x.Col];
-        var k = index[x.Row, x.Col];
+        var q = owner[(x.Row * width) + x.Col];
+        var k = index[(x.Row * width) + x.Col];
         var other = Paths[q];
         List<LevelCell> taken, kept;
         var forward = random.Next(2) == 0;
@@ -641,13 +732,13 @@ internal sealed class PathCover
                         continue;
                     }
 
-                    var q = owner[r, c];
+                    var q = owner[(r * width) + c];
                     if (q <= p || Paths[p].Count + Paths[q].Count > maxLength)
                     {
                         continue;
                     }
 
-                    var k = index[r, c];
+                    var k = index[(r * width) + c];
                     if (k == 0 || k == Paths[q].Count - 1)
                     {
                         options.Add((p, side == 0, q, k == 0));
@@ -696,13 +787,13 @@ internal sealed class PathCover
             foreach (var (dr, dc) in Steps)
             {
                 int r = first.Row + dr, c = first.Col + dc;
-                if (!IsOpen(r, c) || owner[r, c] == p)
+                if (!IsOpen(r, c) || owner[(r * width) + c] == p)
                 {
                     continue;
                 }
 
-                var q = owner[r, c];
-                var k = index[r, c];
+                var q = owner[(r * width) + c];
+                var k = index[(r * width) + c];
                 var other = Paths[q];
                 if (k + 1 < other.Count && other[k + 1].IsAdjacentTo(last))
                 {
