@@ -14,8 +14,14 @@ public sealed record GeneratorOptions(int Rows, int Cols)
 
     public int? MaxLines { get; init; }
 
-    /// <summary>Search budget per uniqueness check; candidates that need more are dropped.</summary>
-    public long NodeLimit { get; init; } = 100_000;
+    /// <summary>
+    /// Search nodes a uniqueness check may take (a level's final check gets four times this); a
+    /// candidate that needs more is reshaped or dropped. Low on purpose: most candidates that
+    /// run out are hopeless, so a low limit gives up on them sooner, and since the hardest
+    /// levels of a size are the ones the solver works hardest on, it also bounds how long any
+    /// level's proof takes (tens of milliseconds on 14 x 14).
+    /// </summary>
+    public long NodeLimit { get; init; } = 10_000;
 
     /// <summary>Ids become prefix-0001, prefix-0002, ...; without a prefix each id is GUID-like.</summary>
     public string? IdPrefix { get; init; }

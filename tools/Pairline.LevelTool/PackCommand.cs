@@ -69,10 +69,9 @@ internal static class PackCommand
     private const int Surplus = 2;
 
     /// <summary>
-    /// Nodes a uniqueness check may take while a pack is made (the final check of a level gets
-    /// four times this). Each segment's hardest levels sit near the limit, since the ramp ends
-    /// with the candidates the solver works hardest on; at this limit every shipped board's
-    /// proof stays within tens of milliseconds, under a plain SAT counter's time for it.
+    /// The generator's node limit, set here too so the packs stay reproducible from this file
+    /// if the game's default moves. It bounds the hardest shipped proofs: each segment's ramp
+    /// ends with the candidates the solver works hardest on.
     /// </summary>
     private const long NodeLimit = 10_000;
 
