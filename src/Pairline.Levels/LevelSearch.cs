@@ -24,8 +24,8 @@ namespace Pairline.Levels;
 /// - a part of a region hanging off a single cell with no line whose heads both touch it is
 ///   served by the one line passing that cell: two such parts need a line running between
 ///   them, three can't be served, and such a part must balance its colours;
-/// - with a single region, two lines whose heads alternate round its outer rim would have
-///   to cross.
+/// - two lines that must both run in one region, their heads alternating round one of its rims
+///   (the outer one or a hole's), would have to cross.
 /// </summary>
 internal sealed class LevelSearch<TBits>
     where TBits : struct, IBitBoard<TBits>
