@@ -17,7 +17,7 @@ internal sealed class PathCover
     private readonly int width;
     private bool[] touching = [];
 
-    // The first bad path as of the last strict count, while the cover hasn't moved since.
+    // The first bad path as of the last count, while the cover hasn't moved since.
     private int firstBad = -1;
     private bool firstBadKnown;
     private bool stale = true;
@@ -55,7 +55,7 @@ internal sealed class PathCover
             copy.Add([.. path]);
         }
 
-        return new PathCover(cells, copy) { Strict = Strict };
+        return new PathCover(cells, copy);
     }
 
     public bool InGrid(int r, int c) => r >= 0 && r < Rows && c >= 0 && c < Cols;
@@ -97,125 +97,6 @@ internal sealed class PathCover
         }
 
         stale = false;
-    }
-
-    /// <summary>
-    /// Long paths by a walk that always steps to the free neighbour with the fewest free
-    /// neighbours of its own (ties broken at random): such walks rarely strand a cell, so a plain
-    /// board often comes out as one or two paths. A stranded cell is hooked onto a neighbour.
-    /// </summary>
-    public static PathCover? Walk(int[,] cells, StableRandom random)
-    {
-        int rows = cells.GetLength(0), cols = cells.GetLength(1);
-        var free = new bool[rows, cols];
-        var left = 0;
-        for (var r = 0; r < rows; r++)
-        {
-            for (var c = 0; c < cols; c++)
-            {
-                free[r, c] = cells[r, c] == CellCode.Open;
-                left += free[r, c] ? 1 : 0;
-            }
-        }
-
-        int FreeAround(int r, int c)
-        {
-            var n = 0;
-            foreach (var (dr, dc) in Steps)
-            {
-                int rr = r + dr, cc = c + dc;
-                if (rr >= 0 && rr < rows && cc >= 0 && cc < cols && free[rr, cc])
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-
-        var paths = new List<List<LevelCell>>();
-        var singles = new List<LevelCell>();
-        var pool = new List<LevelCell>();
-        while (left > 0)
-        {
-            var best = int.MaxValue;
-            pool.Clear();
-            for (var r = 0; r < rows; r++)
-            {
-                for (var c = 0; c < cols; c++)
-                {
-                    if (free[r, c])
-                    {
-                        var n = FreeAround(r, c);
-                        if (n < best)
-                        {
-                            best = n;
-                            pool.Clear();
-                        }
-
-                        if (n == best)
-                        {
-                            pool.Add(new LevelCell(r, c));
-                        }
-                    }
-                }
-            }
-
-            var at = pool[random.Next(pool.Count)];
-            var path = new List<LevelCell> { at };
-            free[at.Row, at.Col] = false;
-            left--;
-            while (true)
-            {
-                var tail = path[^1];
-                LevelCell? pick = null;
-                var pickScore = double.MaxValue;
-                foreach (var (dr, dc) in Steps)
-                {
-                    int r = tail.Row + dr, c = tail.Col + dc;
-                    if (r < 0 || r >= rows || c < 0 || c >= cols || !free[r, c])
-                    {
-                        continue;
-                    }
-
-                    var score = FreeAround(r, c) + (random.NextDouble() * 0.9);
-                    if (score < pickScore)
-                    {
-                        pickScore = score;
-                        pick = new LevelCell(r, c);
-                    }
-                }
-
-                if (pick is not { } next)
-                {
-                    break;
-                }
-
-                free[next.Row, next.Col] = false;
-                left--;
-                path.Add(next);
-            }
-
-            if (path.Count == 1)
-            {
-                singles.Add(at);
-            }
-            else
-            {
-                paths.Add(path);
-            }
-        }
-
-        var cover = new PathCover(cells, paths);
-        foreach (var single in singles)
-        {
-            if (!cover.Hook(single))
-            {
-                return null;
-            }
-        }
-
-        return cover;
     }
 
     /// <summary>Joins a lone cell onto a neighbouring path, cutting that path where needed.</summary>
@@ -281,11 +162,9 @@ internal sealed class PathCover
     }
 
     /// <summary>
-    /// At least three cells and the two ends apart: a pair of touching dots is no puzzle.
-    /// A path may also not step beside itself in the same direction twice (a→b then later
-    /// d→c with a next to d and b next to c): swapping those two steps for a→d and b→c with the
-    /// stretch between reversed covers the same cells between the same dots, so such a level is
-    /// never unique.
+    /// At least three cells and the two ends apart: a pair of touching dots is no puzzle. Nor
+    /// may a path run beside itself anywhere: covers whose paths keep clear of themselves are
+    /// nearly always unique.
     /// </summary>
     public bool IsGoodPath(int p)
     {
@@ -296,40 +175,8 @@ internal sealed class PathCover
         }
 
         Refresh();
-        if (Strict)
-        {
-            return !TouchesItself(p);
-        }
-
-        for (var k = 0; k + 1 < path.Count; k++)
-        {
-            var a = path[k];
-            var b = path[k + 1];
-            int dr = b.Row - a.Row, dc = b.Col - a.Col;
-
-            // The two sides of the step: (dc, -dr) and (-dc, dr).
-            for (var s = -1; s <= 1; s += 2)
-            {
-                int sr = s * dc, sc = -s * dr;
-                int ar = a.Row + sr, ac = a.Col + sc;
-                if (!IsOpen(ar, ac) || owner[(ar * width) + ac] != p)
-                {
-                    continue;
-                }
-
-                var j = index[(ar * width) + ac];
-                if (j + 1 < path.Count && path[j + 1].Row == b.Row + sr && path[j + 1].Col == b.Col + sc)
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
+        return !TouchesItself(p);
     }
-
-    /// <summary>When set, a path may not run beside itself anywhere (not only in the ambiguous way).</summary>
-    public bool Strict { get; set; }
 
     private bool TouchesItself(int p)
     {
@@ -351,25 +198,11 @@ internal sealed class PathCover
     }
 
     /// <summary>Cells on paths that break the rules: a move may only shrink this.</summary>
+    /// <remarks>
+    /// Counted after every move the generator tries: each pair of neighbouring cells is looked at
+    /// once, rather than every path's cells with all four neighbours.
+    /// </remarks>
     public int BadCount()
-    {
-        if (Strict)
-        {
-            return StrictBadCount();
-        }
-
-        var bad = 0;
-        for (var p = 0; p < Paths.Count; p++)
-        {
-            bad += IsGoodPath(p) ? 0 : Paths[p].Count;
-        }
-
-        return bad;
-    }
-
-    // Counted after every move the generator tries: each pair of neighbouring cells is looked at
-    // once, rather than every path's cells with all four neighbours.
-    private int StrictBadCount()
     {
         Refresh();
         if (touching.Length < Paths.Count)
@@ -417,8 +250,8 @@ internal sealed class PathCover
 
     /// <summary>
     /// Strict walks: each step goes only where the path would not come to lie beside itself,
-    /// to the candidate with the fewest free neighbours. Leaves more, shorter paths than
-    /// <see cref="Walk"/>; merging and biting lengthen them afterwards.
+    /// to the candidate with the fewest free neighbours. Leaves many short paths; merging and
+    /// biting lengthen them afterwards.
     /// </summary>
     public static PathCover? StrictWalk(int[,] cells, StableRandom random)
     {
@@ -541,7 +374,7 @@ internal sealed class PathCover
             }
         }
 
-        var cover = new PathCover(cells, paths) { Strict = true };
+        var cover = new PathCover(cells, paths);
         foreach (var single in singles)
         {
             if (!cover.Hook(single))
@@ -553,7 +386,6 @@ internal sealed class PathCover
         return cover;
     }
 
-    /// <summary>Copies another cover's paths into this one (same grid), for undoing a rejected move.</summary>
     /// <summary>Takes the other cover's paths, reusing this one's lists (the generator backs up and restores every move).</summary>
     public void CopyFrom(PathCover other)
     {
@@ -581,7 +413,7 @@ internal sealed class PathCover
 
     public int FirstBadPath()
     {
-        if (Strict && !stale && firstBadKnown)
+        if (!stale && firstBadKnown)
         {
             return firstBad;
         }
