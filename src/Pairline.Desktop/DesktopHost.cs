@@ -33,7 +33,7 @@ internal sealed class DesktopHost
         if (WindowLibraries.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return ExitCodes.NoWindow;
         }
         var dataDir = DataFolder.Resolve(_options.DataDir == null ? Array.Empty<string>() : new[] { DataFolder.OptionName, _options.DataDir });
         using var log = new DeviceLog(Path.Combine(dataDir, "logs"));
@@ -46,7 +46,7 @@ internal sealed class DesktopHost
         var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log, Platform.Services.SystemClock.Shared);
         var window = new GameWindow(_options, settings, log);
         if (!window.Open())
-            return 3;
+            return ExitCodes.NoWindow;
 
         if (_options.MeasureFps is { } seconds && _options.Bare)
             return MeasureBare(seconds);
@@ -102,7 +102,7 @@ internal sealed class DesktopHost
         var drawn = 0UL;
         var framesDrawn = 0L;
         var mustDraw = true;
-        var exitCode = 0;
+        var exitCode = ExitCodes.Ok;
         Stopwatch? measureClock = null;
         long allocatedAtWarm = 0;
         var warmFrames = 0;
@@ -190,12 +190,12 @@ internal sealed class DesktopHost
                 }
             }
             if (Native.X11Errors.WindowLost)
-                exitCode = 4;
+                exitCode = ExitCodes.WindowLost;
         }
         catch (Exception e)
         {
             log.Write(Platform.Services.LogLevel.Error, $"[Desktop] Frame loop failed: {e}");
-            exitCode = 1;
+            exitCode = ExitCodes.Failed;
         }
         finally
         {
@@ -206,7 +206,7 @@ internal sealed class DesktopHost
             catch (Exception e)
             {
                 log.Write(Platform.Services.LogLevel.Error, $"[Desktop] Quit handling failed: {e}");
-                exitCode = 1;
+                exitCode = ExitCodes.Failed;
             }
             (audio as IDisposable)?.Dispose();
             if (!Native.X11Errors.WindowLost)
@@ -261,7 +261,7 @@ internal sealed class DesktopHost
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fps {frames / clock.Elapsed.TotalSeconds:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, bare clear)"));
         Raylib.CloseWindow();
-        return 0;
+        return ExitCodes.Ok;
     }
 
     private static void Capture(string path)
