@@ -133,8 +133,7 @@ internal sealed class DesktopHost
     private void RunFrames(GameScene scene, GameWindow window, InputMapper input, SceneRenderer renderer, FramePacer pacer,
         FpsMeter? measure, Screenshots screenshots)
     {
-        var focusPauses = _options.Frames == null && measure == null && HasFocusManager();
-        var paused = false;
+        var pause = new WindowPause(onFocusLoss: _options.Frames == null && measure == null && WindowPause.FocusManaged());
         var frames = 0;
         while (!_stopRequested && !Raylib.WindowShouldClose() && !scene.application.QuitRequested && !Native.X11Errors.WindowLost)
         {
@@ -153,12 +152,7 @@ internal sealed class DesktopHost
             input.Poll(lb);
             window.Follow(scene.application, input.FullscreenToggled);
 
-            var shouldPause = Raylib.IsWindowMinimized() || (focusPauses && !Raylib.IsWindowFocused());
-            if (shouldPause != paused)
-            {
-                paused = shouldPause;
-                scene.SendApplicationPause(paused);
-            }
+            pause.Follow(scene);
             if (!pacer.Slept || input.HadInput)
                 scene.Step(dt);
 
@@ -194,9 +188,4 @@ internal sealed class DesktopHost
         ctx.Cancel = true;
         _stopRequested = true;
     }
-
-    /// <summary>A bare X server without a window manager never gives focus; don't treat that as a pause.</summary>
-    private static bool HasFocusManager() => !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CURRENT_DESKTOP"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
