@@ -67,7 +67,7 @@ public class GeneratedLevelsTests
         Assert.Equal("daily-20261222", game.Manager.ActiveLevelData!.Id);
         game.Host.Host.StepSeconds(0.6f);
         Assert.Equal(ScreenIds.Game, game.Host.Refs.ScreenManager.CurrentScreenId);
-        Assert.Equal(["22", "DAILY PUZZLE", "23"], game.Host.Refs.LevelLabels.Select(l => l!.text));
+        Assert.Equal(["TUE", "DAILY PUZZLE", "WED"], game.Host.Refs.LevelLabels.Select(l => l!.text));
 
         game.Win();
         Assert.Equal(ScreenIds.Main, game.Host.Refs.ScreenManager.CurrentScreenId);

@@ -205,6 +205,20 @@ public class LevelLoopTests
     }
 
     [Fact]
+    public void L_key_leaves_the_journey_alone_away_from_the_board()
+    {
+        var game = new GameHost();
+        game.Host.Step();
+        game.Refs.ScreenManager.Home();
+        game.Host.StepSeconds(0.6f);
+        game.Host.Key(Pairline.Platform.Input.Key.L);
+        game.Host.StepSeconds(0.6f);
+        Assert.Equal(Pairline.Screens.ScreenIds.Main, game.Refs.ScreenManager.CurrentScreenId);
+        Assert.Equal(0, game.Refs.Wallet.levelCleared);
+        Assert.Equal(0, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
+    }
+
+    [Fact]
     public void The_rate_prompt_waits_for_the_reward_screen_to_close()
     {
         var game = new GameHost();

@@ -163,6 +163,7 @@ public class BrowserTests
         Assert.Same(b.Garden.LevelDatas[2], b.Manager.ActiveLevelData);
         Assert.Equal("3", b.Game.Refs.LevelLabels[0].text);
         Assert.Equal("LEVEL 3", b.Game.Refs.HeaderText.text);
+        Assert.Equal("GARDEN · LEVEL 3", b.Game.Refs.LevelLabels[1].text);
 
         var bot = new LevelBot(b.Host);
         bot.WinAndAdvance();
