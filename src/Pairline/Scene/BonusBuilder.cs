@@ -87,7 +87,11 @@ public static class BonusBuilder
 
         // The coin video bonus sits between the lines and fill texts, above the board.
         var y = refs.LinesText.rectTransform.anchoredPosition.Y;
-        var bonus = RewardArt.PillButton(scene, "VideoBonusButton", screen, new Vector2(0, y), BonusSize, "", Theme.Money);
+        // One group for both pills, so an offer that needs their row can clear it.
+        var pills = Ui.Node(scene, "VideoPills", screen, Vector2.Zero, Vector2.Zero);
+        Ui.Group(pills);
+        refs.VideoPills = pills;
+        var bonus = RewardArt.PillButton(scene, "VideoBonusButton", pills, new Vector2(0, y), BonusSize, "", Theme.Money);
         Ui.Image(scene, "Icon", bonus.gameObject, new Vector2(-86, 0), new Vector2(54, 54), Art.Video, Theme.Text);
         var amount = Ui.Label(scene, "Amount", bonus.gameObject, new Vector2(8, 0), new Vector2(120, 56), "100", 42, Theme.Text);
         Ui.Image(scene, "Coin", bonus.gameObject, new Vector2(90, 0), new Vector2(50, 50), Art.Coin, Color.White);
@@ -102,7 +106,7 @@ public static class BonusBuilder
         ui.videoBonusBtn = bonus;
         ui.videoBonusLabel = amount;
         ui.coinSpawnner = CollectBurstBuilder.Coins(scene, refs, "VideoBonusBurst", new Vector2(0, y));
-        BuildPaypalBonus(scene, screen, ui, bonus, y);
+        BuildPaypalBonus(scene, pills, ui, bonus, y);
     }
 
     /// <summary>
