@@ -79,4 +79,55 @@ public sealed class LayoutClearanceTests
         Assert.Equal(1f, pills.alpha);
         Assert.True(pills.interactable);
     }
+
+    public static TheoryData<string> Pages => ["board", "home", "wheel", "store"];
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void A_toast_stands_where_the_page_leaves_room_for_it(string page)
+    {
+        var f = new BonusFixture();
+        var refs = f.refs;
+        GameObject root;
+        switch (page)
+        {
+            case "home":
+                refs.ScreenManager.Home();
+                f.host.StepSeconds(0.6f);
+                root = refs.HomeScreen;
+                break;
+            case "wheel":
+                f.OpenWheel();
+                root = f.wheel.gameObject;
+                break;
+            case "store":
+                f.OpenStore();
+                root = f.store.gameObject;
+                break;
+            default:
+                root = refs.GameScreen;
+                break;
+        }
+        f.toast.Show("No video ready right now, try again soon");
+        f.host.StepSeconds(0.5f);
+        var toast = ScreenRect(f.toast.gameObject);
+        var crowd = new List<GameObject>();
+        Collect(root, crowd);
+        Collect(refs.TopBar, crowd);
+        foreach (var go in crowd)
+            Assert.False(toast.IntersectsWith(ScreenRect(go)), $"the toast covers {go.name} on the {page} page {toast} {ScreenRect(go)}");
+        // Screen y points up here: the banner is the bottom 150 units.
+        Assert.True(toast.Top >= 150, "the toast lies over the banner");
+    }
+
+    // Every control and every label in view under a page, with text on it.
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        if (!go.activeInHierarchy || OpacityGroup.AlphaOf(go) <= 0.01f)
+            return;
+        if (go.GetComponent<Button>() != null || go.GetComponent<Label>() is { text.Length: > 0 })
+            into.Add(go);
+        foreach (var c in go.children)
+            Collect(c, into);
+    }
 }
