@@ -120,6 +120,24 @@ public sealed class LayoutClearanceTests
         Assert.True(toast.Top >= 150, "the toast lies over the banner");
     }
 
+    [Fact]
+    public void The_highlight_on_a_pill_button_stops_above_its_caption()
+    {
+        var game = new GameHost();
+        var checkedAny = false;
+        foreach (var shine in game.Host.Scene.AllObjects.Where(o => o.name == "shine"))
+        {
+            var caption = shine.parent!.children.FirstOrDefault(c => c.name == "caption")?.GetComponent<Label>();
+            if (caption == null)
+                continue;
+            var rt = shine.rectTransform;
+            var lowEdge = rt.anchoredPosition.Y - rt.sizeDelta.Y / 2;
+            Assert.True(lowEdge >= caption.fontSize * 0.5f, $"the shine of {shine.parent.name} lies over \"{caption.text}\"");
+            checkedAny = true;
+        }
+        Assert.True(checkedAny);
+    }
+
     // Every control and every label in view under a page, with text on it.
     private static void Collect(GameObject go, List<GameObject> into)
     {
