@@ -16,8 +16,7 @@ public class LevelLoopTests
         {
             game.Host.StepSeconds(0.8f);
             game.Refs.EndController.cont();
-            for (var i = 0; i < 600 && end.activeSelf; i++)
-                game.Host.Step();
+            game.Host.StepUntil(() => !end.activeSelf, "the end screen closing", 10);
         }
         Assert.False(end.activeSelf);
     }

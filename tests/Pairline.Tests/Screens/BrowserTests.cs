@@ -53,8 +53,7 @@ public class BrowserTests
         {
             Host.StepSeconds(0.8f);
             Game.Refs.EndController.cont();
-            for (var i = 0; i < 600 && Game.Refs.EndScreen.activeSelf; i++)
-                Host.Step();
+            Host.StepUntil(() => !Game.Refs.EndScreen.activeSelf, "the end screen closing", 10);
         }
 
         public PackListItem Item(string packId) => Bundles.Items.Single(i => i.Pack!.packId == packId);
