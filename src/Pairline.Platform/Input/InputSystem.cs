@@ -13,6 +13,9 @@ public sealed class InputSystem
 {
     public const int MaxPointers = 10;
 
+    /// <summary>Longest gap between two looks at a plugged-in pad while the window idles.</summary>
+    public const float PadPollSeconds = 0.05f;
+
     /// <summary>Distance after which a press becomes a drag and no longer clicks.</summary>
     public float dragThreshold = 24f;
 
@@ -37,6 +40,11 @@ public sealed class InputSystem
     private readonly HashSet<Key> _downThisFrame = new();
     private readonly List<Key> _keyQueue = new();
     private readonly List<(Vector2 pos, float amount)> _scrollQueue = new();
+    private readonly bool[] _intents = new bool[(int)NavIntent.PagePrevious + 1];
+    private readonly List<(NavIntent intent, InputDevice device)> _intentQueue = new();
+    private readonly GamepadReader _pad = new();
+    private bool _anyIntent;
+    private bool _pointerMoved;
 
     internal InputSystem(Scene scene)
     {
@@ -53,6 +61,21 @@ public sealed class InputSystem
     public void QueuePointerUp(int pointerId, Vector2 screenPos) => Enqueue(Kind.Up, pointerId, screenPos);
 
     public void QueueKeyDown(Key key) => _keyQueue.Add(key);
+
+    /// <summary>A navigation intent from a device that is neither keys nor the pad below (a test, a remote).</summary>
+    public void QueueIntent(NavIntent intent, InputDevice device = InputDevice.Keyboard)
+    {
+        if (intent != NavIntent.None)
+            _intentQueue.Add((intent, device));
+    }
+
+    /// <summary>The mouse moved without a button down: the player went back to the pointer.</summary>
+    public void NotePointerMoved() => _pointerMoved = true;
+
+    /// <summary>Read once per frame during the input step; null when the host has no pads.</summary>
+    public IGamepadSource? gamepadSource { get; set; }
+
+    public GamepadReader Gamepad => _pad;
 
     /// <summary>A mouse-wheel turn over a point; positive turns away from the user (scroll up).</summary>
     public void QueueScroll(Vector2 screenPos, float amount) => _scrollQueue.Add((screenPos, amount));
@@ -72,8 +95,29 @@ public sealed class InputSystem
 
     public bool GetKey(Key key) => _held.Contains(key);
 
-    /// <summary>The device back key: Escape or Backspace.</summary>
-    public bool BackKeyDown => _downThisFrame.Contains(Key.Escape) || _downThisFrame.Contains(Key.Backspace);
+    /// <summary>The device back key: Escape, Backspace or the pad's B.</summary>
+    public bool BackKeyDown => _downThisFrame.Contains(Key.Escape) || _downThisFrame.Contains(Key.Backspace) || _intents[(int)NavIntent.Back];
+
+    /// <summary>The intent arrived this frame.</summary>
+    public bool GetIntent(NavIntent intent) => _intents[(int)intent];
+
+    /// <summary>Some intent arrived this frame.</summary>
+    public bool AnyIntent => _anyIntent;
+
+    /// <summary>The device the player used last: keys and pad show the focus ring, the pointer hides it.</summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>Space, Enter or the pad's A is held down (a hold, as a finger on the screen).</summary>
+    public bool PressHeld => _held.Contains(Key.Space) || _held.Contains(Key.Enter) || _pad.PressHeld;
+
+    private bool ShiftHeld => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
+
+    internal void AddIntent(NavIntent intent, InputDevice device)
+    {
+        _intents[(int)intent] = true;
+        _anyIntent = true;
+        lastDevice = device;
+    }
 
     private void Enqueue(Kind k, int id, Vector2 p)
     {
@@ -82,14 +126,37 @@ public sealed class InputSystem
     }
 
     /// <summary>Events are waiting for the next step.</summary>
-    public bool HasQueued => _queue.Count > 0 || _keyQueue.Count > 0;
+    public bool HasQueued => _queue.Count > 0 || _keyQueue.Count > 0 || _intentQueue.Count > 0 || _pointerMoved;
 
-    internal void ProcessQueued()
+    internal void ProcessQueued(float unscaledDelta)
     {
         _downThisFrame.Clear();
-        foreach (var k in _keyQueue)
+        Array.Clear(_intents);
+        _anyIntent = false;
+        if (_pointerMoved)
+        {
+            _pointerMoved = false;
+            lastDevice = InputDevice.Pointer;
+        }
+        for (var i = 0; i < _keyQueue.Count; i++)
+        {
+            var k = _keyQueue[i];
             _downThisFrame.Add(k);
+            if (KeyboardNav.IntentFor(k, ShiftHeld) is var intent and not NavIntent.None)
+                AddIntent(intent, InputDevice.Keyboard);
+        }
         _keyQueue.Clear();
+        for (var i = 0; i < _intentQueue.Count; i++)
+            AddIntent(_intentQueue[i].intent, _intentQueue[i].device);
+        _intentQueue.Clear();
+        if (gamepadSource != null)
+        {
+            _pad.Poll(gamepadSource, unscaledDelta, this);
+            // A pad sends no events to wake an idle window: while one is plugged in, it is looked at often enough
+            // that a push answers at once.
+            if (_pad.ActivePad >= 0)
+                _scene.RequestStepWithin(PadPollSeconds);
+        }
         // Handlers may queue more (tests do); only what was there when the step began runs now.
         var n = _queue.Count;
         for (var i = 0; i < n; i++)
@@ -117,6 +184,7 @@ public sealed class InputSystem
         if (p.down)
             Up(id, pos);
         var hit = Raycast(pos);
+        lastDevice = InputDevice.Pointer;
         p.down = true;
         p.data.pointerId = id;
         p.data.position = pos;
