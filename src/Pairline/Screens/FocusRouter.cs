@@ -69,9 +69,14 @@ public sealed class FocusRouter : Component
         }
         var scope = CurrentScope();
         if (scope != _scope)
+        {
             EnterScope(scope);
-        else if (_focus != null && !IsStop(_focus))
+        }
+        else if (_focus != null ? !IsStop(_focus) : _shown)
+        {
+            // The focused control went away, or the dialog in front had none yet (its buttons fade in after it).
             SetFocus(PickDefault(), scroll: true);
+        }
         if (!input.AnyIntent)
         {
             if (_shown)

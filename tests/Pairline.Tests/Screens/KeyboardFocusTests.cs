@@ -2,8 +2,8 @@ using Pairline.Platform.Hosting;
 using Pairline.Platform.Input;
 using Pairline.Platform.Services.HouseAds;
 using Pairline.Platform.UI;
-using Pairline.Screens;
 using Pairline.Scenes;
+using Pairline.Screens;
 using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Screens;
