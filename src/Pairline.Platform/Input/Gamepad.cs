@@ -48,6 +48,9 @@ public sealed class GamepadReader
     /// <summary>The pad slot in use, or -1 when none is plugged in.</summary>
     public int ActivePad => _pad;
 
+    /// <summary>The direction the stick or d-pad holds now, or None.</summary>
+    public NavIntent HeldDirection => _pad >= 0 ? _heldDirection : NavIntent.None;
+
     /// <summary>The A button is held (the scratch card rubs while it is).</summary>
     public bool PressHeld => _pad >= 0 && _down[(int)PadButton.A];
 

@@ -110,6 +110,27 @@ public sealed class InputSystem
     /// <summary>Space, Enter or the pad's A is held down (a hold, as a finger on the screen).</summary>
     public bool PressHeld => _held.Contains(Key.Space) || _held.Contains(Key.Enter) || _pad.PressHeld;
 
+    /// <summary>
+    /// The way an arrow key or the pad's stick or d-pad is held now, as a unit vector (y up), or zero: for controls
+    /// that glide while a direction is held rather than step per press.
+    /// </summary>
+    public Vector2 HeldDirection
+    {
+        get
+        {
+            var d = Vector2.Zero;
+            if (_held.Contains(Key.Up) || _pad.HeldDirection == NavIntent.Up)
+                d.Y += 1;
+            if (_held.Contains(Key.Down) || _pad.HeldDirection == NavIntent.Down)
+                d.Y -= 1;
+            if (_held.Contains(Key.Right) || _pad.HeldDirection == NavIntent.Right)
+                d.X += 1;
+            if (_held.Contains(Key.Left) || _pad.HeldDirection == NavIntent.Left)
+                d.X -= 1;
+            return d == Vector2.Zero ? d : Vector2.Normalize(d);
+        }
+    }
+
     private bool ShiftHeld => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
 
     internal void AddIntent(NavIntent intent, InputDevice device)

@@ -28,6 +28,8 @@ public static class NavigationBuilder
         Bind(refs.BundleScreen.leftBundleButton, NavIntent.PagePrevious);
         Bind(refs.BundleScreen.rightBundleButton, NavIntent.PageNext);
         BuildHelp(scene, refs);
+        BuildScratchCursor(scene);
+        BuildBubbleCursor(scene);
 
         var router = scene.CreateObject("FocusRouter", refs.Managers).AddComponent<FocusRouter>();
         router.screens = refs.ScreenManager;
@@ -73,6 +75,41 @@ public static class NavigationBuilder
         grid.keyCursor = cursor;
         grid.keyCursorEdge = edge;
         grid.keyCursorFill = fill;
+    }
+
+    private static void BuildScratchCursor(GameScene scene)
+    {
+        if (scene.FindObjectOfType<Bonus.ScratchManager>(includeInactive: true)?.card is not Platform.Scratch.ScratchSurface cover)
+            return;
+        var d = cover.brushRadius * 2;
+        var marker = Ui.Node(scene, "ScratchCursor", cover.gameObject, Vector2.Zero, new Vector2(d, d));
+        var halo = Ui.Image(scene, "Halo", marker, Vector2.Zero, new Vector2(d + 24, d + 24), Sprite.RoundedOutline(0.5f, 12f, "scratch-cursor-halo"),
+            Theme.Accent.WithAlpha(0.55f));
+        var edge = Ui.Image(scene, "Edge", marker, Vector2.Zero, new Vector2(d, d), Sprite.RoundedOutline(0.5f, 7f, "scratch-cursor-edge"), Theme.Text);
+        halo.raycastTarget = false;
+        edge.raycastTarget = false;
+        marker.SetActive(false);
+        var cursor = cover.gameObject.AddComponent<Bonus.ScratchCursor>();
+        cursor.surface = cover;
+        cursor.marker = marker;
+    }
+
+    private static void BuildBubbleCursor(GameScene scene)
+    {
+        if (scene.FindObjectOfType<Bonus.BubbleField>(includeInactive: true) is not { } field)
+            return;
+        var marker = Ui.Node(scene, "BubbleCursor", field.gameObject, Vector2.Zero, new Vector2(160, 160));
+        var halo = Ui.Image(scene, "Halo", marker, Vector2.Zero, new Vector2(160, 160), Sprite.RoundedOutline(0.5f, 12f, "bubble-cursor-halo"),
+            Theme.Accent.WithAlpha(0.55f));
+        halo.rectTransform.Stretch(-12, -12, -12, -12);
+        var edge = Ui.Image(scene, "Edge", marker, Vector2.Zero, new Vector2(160, 160), Sprite.RoundedOutline(0.5f, 7f, "bubble-cursor-edge"), Theme.Text);
+        edge.rectTransform.Stretch();
+        halo.raycastTarget = false;
+        edge.raycastTarget = false;
+        marker.SetActive(false);
+        var cursor = field.gameObject.AddComponent<Bonus.BubbleCursor>();
+        cursor.bubbles = field;
+        cursor.marker = marker;
     }
 
     private static void BuildHelp(GameScene scene, SceneRefs refs)
