@@ -63,7 +63,7 @@ public static class AllocationCheck
         Console.WriteLine($"Allocated over 600 game frames rubbing the daily card: {rubbing} bytes");
         Console.WriteLine($"Allocated over 600 game frames drawing a line by keys, a pad plugged in: {keys} bytes (by the pointer: {pointer} bytes)");
         var bonus = Bonus.BonusAllocationCheck.Run();
-        return idle == 0 && touched == 0 && rubbing == 0 && keys <= pointer && bonus ? 0 : 1;
+        return idle == 0 && touched == 0 && rubbing == 0 && keys == 0 && pointer == 0 && bonus ? 0 : 1;
     }
 
     /// <summary>The game on a new day: the card is shown, and the mouse rubs it for that many frames.</summary>
@@ -91,18 +91,27 @@ public static class AllocationCheck
     /// <summary>
     /// A line drawn on the drag board, down a column and back, a cell a frame, crossing and healing a line at every
     /// step, with a pad plugged in and polled every frame: by the keys (the cursor holds line 0 and the arrows walk),
-    /// or by the pointer over the same cells. The whole game scene runs, so the figure includes what its frames and
-    /// the redraws cost with either device; the keys must cost nothing on top of the pointer.
+    /// or by the pointer over the same cells; the whole game scene runs, with the desktop's sound and haptics.
     /// </summary>
     public static long MeasureBoardDrag(bool byKeys, int frames, int size = 14)
     {
         SceneRefs? refs = null;
+        var folder = Directory.CreateTempSubdirectory("pairline-alloc-keys-").FullName;
+        var log = new Pairline.Platform.Diagnostics.DeviceLog(null, toStderr: false);
+        // What the desktop program plays sounds and haptics through: the headless host's recorders keep a list.
+        var desktop = Pairline.Desktop.DesktopServices.Create(folder, log, new Pairline.Desktop.RaylibAudioBackend(log));
         var host = new HeadlessHost(s =>
         {
             // Today's scratch card already used: its popup would take the focus off the board.
             Rewards.PrefValues.WriteDate(s.services.Prefs, Pairline.Bonus.ScratchManager.DailyRewardKey, s.services.Clock.Today);
             refs = GameSceneBuilder.Build(s);
-        }, new HeadlessOptions { Seed = 1 });
+        }, new HeadlessOptions
+        {
+            Seed = 1,
+            DataFolder = folder,
+            AudioBackend = desktop.AudioBackend,
+            ConfigureServices = s => s.Haptics = desktop.Haptics,
+        });
         host.Scene.FindObjectOfType<LevelController>()!.enabled = false;
         host.Step();
         refs!.ScreenManager.Show("game", back: false, immediate: true);

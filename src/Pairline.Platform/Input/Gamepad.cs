@@ -98,7 +98,7 @@ public sealed class GamepadReader
             _repeatIn += RepeatInterval;
             if (_repeatIn <= 0)
                 _repeatIn = RepeatInterval;
-            input.AddIntent(direction, InputDevice.Gamepad);
+            input.AddIntent(direction, InputDevice.Gamepad, repeat: true);
         }
     }
 

@@ -9,6 +9,9 @@ public interface INavigationSurface
     /// <summary>Whether the surface can take the focus now (a board with a level on it).</summary>
     bool CanFocus { get; }
 
+    /// <summary>Where the surface's own cursor is (screen space): a step off its edge leaves from there.</summary>
+    System.Numerics.Vector2 FocusPoint { get; }
+
     /// <summary>Acts on one intent; false leaves it to the focus ring (a step off the board's edge, Tab).</summary>
     bool Navigate(NavIntent intent);
 

@@ -44,6 +44,10 @@ public sealed class InputSystem
     private readonly List<(NavIntent intent, InputDevice device)> _intentQueue = new();
     private readonly GamepadReader _pad = new();
     private bool _anyIntent;
+    private bool _repeat;
+    private NavIntent _keyRepeat;
+    private Key _keyRepeatKey;
+    private float _keyRepeatIn;
     private bool _pointerMoved;
 
     internal InputSystem(Scene scene)
@@ -104,6 +108,9 @@ public sealed class InputSystem
     /// <summary>Some intent arrived this frame.</summary>
     public bool AnyIntent => _anyIntent;
 
+    /// <summary>This frame's direction comes from an arrow or a stick held down, not a fresh press.</summary>
+    public bool IntentIsRepeat => _repeat;
+
     /// <summary>The device the player used last: keys and pad show the focus ring, the pointer hides it.</summary>
     public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
 
@@ -133,8 +140,9 @@ public sealed class InputSystem
 
     private bool ShiftHeld => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
 
-    internal void AddIntent(NavIntent intent, InputDevice device)
+    internal void AddIntent(NavIntent intent, InputDevice device, bool repeat = false)
     {
+        _repeat = repeat;
         _intents[(int)intent] = true;
         _anyIntent = true;
         lastDevice = device;
@@ -154,6 +162,7 @@ public sealed class InputSystem
         _downThisFrame.Clear();
         Array.Clear(_intents);
         _anyIntent = false;
+        _repeat = false;
         if (_pointerMoved)
         {
             _pointerMoved = false;
@@ -164,8 +173,14 @@ public sealed class InputSystem
             var k = _keyQueue[i];
             _downThisFrame.Add(k);
             if (KeyboardNav.IntentFor(k, ShiftHeld) is var intent and not NavIntent.None)
+            {
                 AddIntent(intent, InputDevice.Keyboard);
+                if (intent is NavIntent.Up or NavIntent.Down or NavIntent.Left or NavIntent.Right)
+                    (_keyRepeat, _keyRepeatKey, _keyRepeatIn) = (intent, k, GamepadReader.RepeatDelay);
+            }
         }
+        if (_keyQueue.Count == 0)
+            RepeatHeldArrow(unscaledDelta);
         _keyQueue.Clear();
         for (var i = 0; i < _intentQueue.Count; i++)
             AddIntent(_intentQueue[i].intent, _intentQueue[i].device);
@@ -197,6 +212,23 @@ public sealed class InputSystem
             Find<IScrollHandler>(Raycast(pos))?.OnScroll(amount);
         }
         _scrollQueue.Clear();
+    }
+
+    // The window reports no key repeats: an arrow held down repeats here, at the pad's pace.
+    private void RepeatHeldArrow(float unscaledDelta)
+    {
+        if (_keyRepeat == NavIntent.None)
+            return;
+        if (!_held.Contains(_keyRepeatKey))
+        {
+            _keyRepeat = NavIntent.None;
+            return;
+        }
+        _keyRepeatIn -= unscaledDelta;
+        if (_keyRepeatIn > 0)
+            return;
+        _keyRepeatIn = Math.Max(_keyRepeatIn + GamepadReader.RepeatInterval, GamepadReader.RepeatInterval * 0.5f);
+        AddIntent(_keyRepeat, InputDevice.Keyboard, repeat: true);
     }
 
     private void Down(int id, Vector2 pos)

@@ -35,6 +35,10 @@ public sealed partial class GameGrid : INavigationSurface
 
     public bool CanFocus => gridRows > 0 && gridCols > 0;
 
+    public Vector2 FocusPoint => cursorRow >= 0 && cursorRow < gridRows && cursorCol >= 0 && cursorCol < gridCols
+        ? CellScreenCenter(cursorRow, cursorCol)
+        : Vector2.Transform(Vector2.Zero, gridContainer.LocalToScreen());
+
     public bool Navigate(NavIntent intent)
     {
         if (!CanFocus)

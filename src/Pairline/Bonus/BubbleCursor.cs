@@ -30,6 +30,8 @@ public sealed class BubbleCursor : Component, INavigationSurface
 
     public bool CanFocus => bubbles.isActiveAndEnabled && bubbles.BubbleTotal > 0;
 
+    public Vector2 FocusPoint => _at >= 0 && _at < bubbles.BubbleTotal ? bubbles.BubbleScreenPosition(_at) : bubbles.rectTransform.position;
+
     public bool Navigate(NavIntent intent)
     {
         if (!EnsureBubble())

@@ -29,8 +29,13 @@ public sealed class ScratchCursor : Component, INavigationSurface
 
     public bool CanFocus => surface.rubbable && surface.isActiveAndEnabled;
 
+    public Vector2 FocusPoint => ScreenAt(_local);
+
     public bool Navigate(NavIntent intent)
     {
+        // A held direction glides the brush smoothly in Update; its repeats would jolt it on top.
+        if (scene.input.IntentIsRepeat && intent != NavIntent.Press)
+            return true;
         switch (intent)
         {
             case NavIntent.Up: return MoveBy(new Vector2(0, step));

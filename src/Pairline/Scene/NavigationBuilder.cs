@@ -125,8 +125,8 @@ public static class NavigationBuilder
         {
             var y = top - 100 - i * 100;
             Ui.Image(scene, "Row", frame.Card, new Vector2(0, y), new Vector2(880, 86), Art.SoftCard, Theme.PillBackground.WithAlpha(i % 2 == 0 ? 0.7f : 0.35f));
-            popup.keyTexts[i] = Ui.Label(scene, "Keys", frame.Card, new Vector2(-250, y), new Vector2(340, 70), "", 38, Theme.Text, TextAlign.Right);
-            popup.actionTexts[i] = Ui.Label(scene, "Action", frame.Card, new Vector2(190, y), new Vector2(500, 70), "", 34, Theme.TextDim, TextAlign.Left,
+            popup.keyTexts[i] = Ui.Label(scene, "Keys", frame.Card, new Vector2(-230, y), new Vector2(380, 70), "", 38, Theme.Text, TextAlign.Right);
+            popup.actionTexts[i] = Ui.Label(scene, "Action", frame.Card, new Vector2(210, y), new Vector2(440, 70), "", 34, Theme.TextDim, TextAlign.Left,
                 FontFace.Regular);
         }
         popup.closeButton = Ui.Button(scene, "CloseButton", frame.Card, new Vector2(0, -cardSize.Y * 0.5f + 110), new Vector2(400, 124), "Got it",

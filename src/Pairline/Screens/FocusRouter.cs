@@ -342,7 +342,7 @@ public sealed class FocusRouter : Component
             SetFocus(PickDefault(), scroll: true);
             return;
         }
-        var from = Center(_focus.gameObject);
+        var from = _focus is INavigationSurface surface ? surface.FocusPoint : Center(_focus.gameObject);
         Component? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < _stops.Count; i++)

@@ -16,8 +16,8 @@ public sealed class HelpPopup : Popup
 
     public static readonly (string keys, string action)[] KeyboardRows =
     [
-        ("Arrows, Tab", "Move the focus; on the board, the cursor"),
-        ("Enter, Space", "Press; on the board, take hold or let go"),
+        ("Arrows, Tab", "Move the focus or the cursor"),
+        ("Enter, Space", "Press; hold a line, let it go"),
         ("Esc, Backspace", "Back"),
         ("Z, Ctrl+Z", "Undo"),
         ("R", "Reset the board"),
@@ -28,8 +28,8 @@ public sealed class HelpPopup : Popup
 
     public static readonly (string keys, string action)[] PadRows =
     [
-        ("Stick, D-pad", "Move the focus; on the board, the cursor"),
-        ("A", "Press; on the board, take hold or let go"),
+        ("Stick, D-pad", "Move the focus or the cursor"),
+        ("A", "Press; hold a line, let it go"),
         ("B", "Back"),
         ("Y", "Undo"),
         ("X", "Hint"),

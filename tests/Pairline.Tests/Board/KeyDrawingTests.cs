@@ -84,6 +84,24 @@ public class KeyDrawingTests
     }
 
     [Fact]
+    public void An_arrow_held_down_repeats_after_a_pause_and_stops_when_let_go()
+    {
+        var h = new BoardHarness(TwoRows);
+        var input = h.Host.Scene.input;
+        Keys(h, Key.Down);
+        input.SetKeyHeld(Key.Right, true);
+        h.Host.Key(Key.Right);
+        Assert.Equal(1, h.Grid.CursorCol);
+        h.Host.StepSeconds(GamepadReader.RepeatDelay * 0.9f);
+        Assert.Equal(1, h.Grid.CursorCol);
+        h.Host.StepSeconds(GamepadReader.RepeatDelay * 0.1f + GamepadReader.RepeatInterval * 2.5f);
+        Assert.Equal(4, h.Grid.CursorCol);
+        input.SetKeyHeld(Key.Right, false);
+        h.Host.StepSeconds(1f);
+        Assert.Equal(4, h.Grid.CursorCol);
+    }
+
+    [Fact]
     public void Space_on_an_empty_cell_holds_nothing_and_leaves_the_keys_free()
     {
         var h = new BoardHarness(Crossing);
