@@ -101,6 +101,28 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
+    public void Down_walks_a_long_level_list_a_row_at_a_time_scrolling_the_focus_into_view()
+    {
+        var (host, refs) = Home();
+        var gm = host.Scene.Resolve<Pairline.Progress.GameManager>();
+        refs.ScreenManager.ShowPackLevels(gm.bundleInfos[0].packInfos[0]);
+        host.StepSeconds(1f);
+        var list = refs.LevelListScreen;
+        Keys(host, Key.Down);
+        Assert.Equal(0, refs.FocusRouter.Focus!.GetComponent<LevelListItem>()!.Level!.LevelIndex);
+        for (var i = 0; i < 12; i++)
+            Keys(host, Key.Down);
+        // The recycled rows carry on under the focus: twelve rows down, each row a column's worth of levels on.
+        Assert.Equal(12 * list.columns, refs.FocusRouter.Focus!.GetComponent<LevelListItem>()!.Level!.LevelIndex);
+        Assert.True(list.levelListScrollRect!.normalizedPosition.Y > 0);
+        FocusRouter.Bounds(refs.FocusRouter.Focus.gameObject, out var lo, out var hi);
+        FocusRouter.Bounds(list.levelListScrollRect.gameObject, out var vlo, out var vhi);
+        Assert.True(lo.Y >= vlo.Y && hi.Y <= vhi.Y, "the focused row is outside the list's viewport");
+        Keys(host, Key.Up);
+        Assert.Equal(11 * list.columns, refs.FocusRouter.Focus!.GetComponent<LevelListItem>()!.Level!.LevelIndex);
+    }
+
+    [Fact]
     public void The_shoulder_buttons_and_page_keys_step_the_bundles()
     {
         var (host, refs) = Home();
