@@ -112,7 +112,7 @@ public sealed class KeyboardFocusTests
         Assert.Equal(0, refs.FocusRouter.Focus!.GetComponent<LevelListItem>()!.Level!.LevelIndex);
         for (var i = 0; i < 12; i++)
             Keys(host, Key.Down);
-        // The recycled rows carry on under the focus: twelve rows down, each row a column's worth of levels on.
+        // The recycled rows carry on under the focus: twelve rows down, twelve rows of levels further on.
         Assert.Equal(12 * list.columns, refs.FocusRouter.Focus!.GetComponent<LevelListItem>()!.Level!.LevelIndex);
         Assert.True(list.levelListScrollRect!.normalizedPosition.Y > 0);
         FocusRouter.Bounds(refs.FocusRouter.Focus.gameObject, out var lo, out var hi);
