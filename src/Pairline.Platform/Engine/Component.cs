@@ -113,7 +113,7 @@ public abstract class Component
     {
         if (!WiringCheck.Declares(GetType(), typeof(T)))
         {
-            throw new InvalidOperationException(GetType().Name + " requires a " + typeof(T).Name
+            throw new InvalidOperationException(GetType().Name + " requires " + typeof(T).Name
                 + " without listing it in its [Needs]: the scene could not check it as it loads.");
         }
         return scene.Resolve<T>(this);

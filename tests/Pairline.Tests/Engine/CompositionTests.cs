@@ -65,8 +65,8 @@ public sealed class CompositionTests
         }));
         Assert.True(built);
         Assert.Equal(2, e.Missing.Count);
-        Assert.Contains("Shop needs a Wallet", e.Message);
-        Assert.Contains("Shop needs a Screens", e.Message);
+        Assert.Contains("Shop needs Wallet", e.Message);
+        Assert.Contains("Shop needs Screens", e.Message);
     }
 
     [Fact]
@@ -108,6 +108,14 @@ public sealed class CompositionTests
         // Listed order where the needs allow it: the toast needs nothing and keeps its place ahead of the wallet.
         Assert.Equal(["toast", "wallet", "screens", "shop"], built);
         Assert.NotNull(host.Scene.FindObjectOfType<Shop>());
+
+        // A stage key goes before both: the links come last and the frame first, wherever they are listed.
+        var staged = new SceneComposition<List<string>>(
+            new Module("links", s => s.InStage(2)),
+            new Module("toast", _ => { }),
+            new Module("frame", s => s.InStage(-1)));
+        Assert.Equal(["frame.build", "toast.build", "links.build"], staged.Order(out var faults));
+        Assert.Empty(faults);
     }
 
     [Fact]
@@ -122,16 +130,20 @@ public sealed class CompositionTests
         Assert.Single(faults);
         Assert.Contains("ring a.build, ring b.build", faults[0]);
 
+        var early = new SceneComposition<List<string>>(Making<Wallet>("wallet", s => s.InStage(1)), new Module("frame", s => s.Needs<Wallet>()));
+        early.Order(out faults);
+        Assert.Equal(["frame.build needs Wallet from wallet.build, a later stage"], faults);
+
         var missing = new SceneComposition<List<string>>(Making<Shop>("shop", s => s.Needs<Wallet>().Needs<Screens>()));
         var built = new List<string>();
         var e = Assert.Throws<SceneWiringException>(() => Headless.Build(scene => missing.Build(scene, built)));
         Assert.Empty(built);
-        Assert.Equal(["shop.build needs a Wallet, and no module offers one", "shop.build needs a Screens, and no module offers one"],
+        Assert.Equal(["shop.build needs Wallet, and no module offers one", "shop.build needs Screens, and no module offers one"],
             e.Missing);
 
         var boastful = new SceneComposition<List<string>>(new Module("boasts", s => s.Offers<Saves>()));
         e = Assert.Throws<SceneWiringException>(() => Headless.Build(scene => boastful.Build(scene, built)));
-        Assert.Equal(["boasts.build offers a Saves but made none"], e.Missing);
+        Assert.Equal(["boasts.build offers Saves but made none"], e.Missing);
     }
 
     private sealed class Early : Component

@@ -2,7 +2,7 @@ namespace Pairline.Platform.Engine.Composition;
 
 /// <summary>
 /// The composition root's engine: puts the modules' steps in an order where every step comes after the steps
-/// offering what it needs (the listed order breaks ties, so a designer's listing keeps its draw order), builds
+/// offering what it needs, by stage key and then as listed (so a designer's listing keeps its draw order), builds
 /// them, and checks that each made what it offers. What is missing is reported to the scene, which refuses to
 /// load with all of it in one error.
 /// </summary>
@@ -41,7 +41,7 @@ public sealed class SceneComposition<TRefs>
             foreach (var t in step.offers)
             {
                 if (scene.TryResolve(t) == null)
-                    scene.wiring.Report(step.Name + " offers a " + t.Name + " but made none");
+                    scene.wiring.Report(step.Name + " offers " + t.Name + " but made none");
             }
         }
     }
@@ -55,7 +55,7 @@ public sealed class SceneComposition<TRefs>
             foreach (var t in s.offers)
             {
                 if (!offeredBy.TryAdd(t, s))
-                    faults.Add(s.Name + " offers a " + t.Name + ", as " + offeredBy[t].Name + " already does");
+                    faults.Add(s.Name + " offers " + t.Name + ", as " + offeredBy[t].Name + " already does");
             }
         }
 
@@ -66,21 +66,27 @@ public sealed class SceneComposition<TRefs>
             var list = new List<ModuleStep<TRefs>>();
             foreach (var t in s.needs)
             {
-                if (offeredBy.TryGetValue(t, out var o))
-                    AddUnique(list, o, s);
+                if (!offeredBy.TryGetValue(t, out var o))
+                    faults.Add(s.Name + " needs " + t.Name + ", and no module offers one");
+                else if (o.stage > s.stage)
+                    faults.Add(s.Name + " needs " + t.Name + " from " + o.Name + ", a later stage");
                 else
-                    faults.Add(s.Name + " needs a " + t.Name + ", and no module offers one");
+                    AddUnique(list, o, s);
             }
             foreach (var t in s.optional)
             {
-                if (offeredBy.TryGetValue(t, out var o))
+                if (!offeredBy.TryGetValue(t, out var o))
+                    continue;
+                if (o.stage > s.stage)
+                    faults.Add(s.Name + " may use " + t.Name + " from " + o.Name + ", a later stage");
+                else
                     AddUnique(list, o, s);
             }
             before[s] = list;
         }
 
-        // Repeatedly take the first listed step whose prerequisites are all placed: the listed order where it
-        // honours the needs, moved only where it does not.
+        // Repeatedly take the ready step of the lowest stage, the first listed among equals: the listed order
+        // where it honours the needs, moved only where it does not.
         var placed = new HashSet<ModuleStep<TRefs>>();
         var order = new List<ModuleStep<TRefs>>(_steps.Count);
         while (order.Count < _steps.Count)
@@ -88,11 +94,8 @@ public sealed class SceneComposition<TRefs>
             ModuleStep<TRefs>? next = null;
             foreach (var s in _steps)
             {
-                if (!placed.Contains(s) && before[s].TrueForAll(placed.Contains))
-                {
+                if (!placed.Contains(s) && (next == null || s.stage < next.stage) && before[s].TrueForAll(placed.Contains))
                     next = s;
-                    break;
-                }
             }
             if (next == null)
             {

@@ -49,6 +49,17 @@ public sealed class ModuleStep<TRefs>
 
     public string Name { get; }
     internal Action<Scene, TRefs> build { get; }
+    internal int stage { get; private set; }
+
+    /// <summary>
+    /// An explicit ordering key: every step of a lower stage is built before any of a higher one (the frame that
+    /// pages hang on first, the links between features last). Steps default to stage 0.
+    /// </summary>
+    public ModuleStep<TRefs> InStage(int key)
+    {
+        stage = key;
+        return this;
+    }
 
     /// <summary>The step makes a <typeparamref name="T"/>; the root checks that it did.</summary>
     public ModuleStep<TRefs> Offers<T>() where T : class

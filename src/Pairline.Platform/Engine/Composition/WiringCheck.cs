@@ -42,7 +42,7 @@ internal sealed class WiringCheck
             {
                 if (scene.TryResolve(need) != null)
                     continue;
-                var fault = c.GetType().Name + " needs a " + need.Name + ", and the scene has none";
+                var fault = c.GetType().Name + " needs " + need.Name + ", and the scene has none";
                 // Many copies of one component missing the same thing are one fault.
                 if (!faults.Contains(fault))
                     faults.Add(fault);

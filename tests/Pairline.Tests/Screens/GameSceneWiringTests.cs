@@ -1,0 +1,30 @@
+using Pairline.Platform.Engine.Composition;
+using Pairline.Platform.Hosting;
+using Pairline.Rewards;
+using Pairline.Scenes;
+
+namespace Pairline.Tests.Screens;
+
+public sealed class GameSceneWiringTests
+{
+    [Fact]
+    public void The_game_root_orders_its_modules_without_a_fault_and_keeps_the_board_ahead_of_what_hangs_on_it()
+    {
+        var order = new SceneComposition<SceneRefs>(GameSceneBuilder.Modules()).Order(out var faults);
+        Assert.Empty(faults);
+        Assert.Equal(["ProgressModule.managers", "ScreensModule.layout", "BoardModule.game screen"], order.Take(3));
+        // The level loop waits for the end screen though it is listed first; the links come last.
+        Assert.True(order.ToList().IndexOf("ProgressModule.level loop") > order.ToList().IndexOf("RewardsModule.end screen"));
+        Assert.Equal(["ProgressModule.wallet", "AdsModule.attribution", "NavigationModule.focus"], order.TakeLast(3));
+    }
+
+    [Fact]
+    public void A_game_without_its_rewards_module_fails_at_load_naming_every_step_that_needed_the_end_screen()
+    {
+        var modules = GameSceneBuilder.Modules().Where(m => m is not RewardsModule).ToArray();
+        var e = Assert.Throws<SceneWiringException>(() =>
+            new HeadlessHost(scene => new SceneComposition<SceneRefs>(modules).Build(scene, new SceneRefs())));
+        Assert.Equal(["ProgressModule.level loop needs EndController, and no module offers one",
+            "ProgressModule.wallet needs EndController, and no module offers one"], e.Missing);
+    }
+}
