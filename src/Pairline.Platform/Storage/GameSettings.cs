@@ -28,7 +28,8 @@ public sealed class GameSettings
         _root = new JsonObject();
         if (path == null)
             return;
-        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
+        var read = AtomicFile.TryReadAllBytes(path, out var bytes, out var error);
+        switch (read)
         {
             case FileRead.Missing:
                 return;
@@ -37,7 +38,7 @@ public sealed class GameSettings
                 log?.Error($"[Settings] settings.json exists but cannot be read ({error}); using defaults and leaving the file as it is.");
                 return;
         }
-        var problem = StrictJson.CheckObject(bytes);
+        var problem = read == FileRead.Refused ? error : StrictJson.CheckObject(bytes);
         if (problem == null)
         {
             _root = ReadMembers(bytes);
