@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pairline.Platform.Storage;
 
 namespace Pairline.Desktop;
 
@@ -46,7 +47,7 @@ public sealed class DesktopOptions
                 case "--width": o.Width = int.Parse(Next(), CultureInfo.InvariantCulture); o.SizeGiven = true; break;
                 case "--height": o.Height = int.Parse(Next(), CultureInfo.InvariantCulture); o.SizeGiven = true; break;
                 case "--no-msaa": o.Msaa = false; break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = DataFolder.CheckOption(Next()); break;
                 case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--measure-fps": o.MeasureFps = float.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -56,7 +57,7 @@ public sealed class DesktopOptions
                 case "--deep-link": o.DeepLink = Next(); break;
                 default:
                     if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal))
-                        o.DataDir = args[i]["--data-dir=".Length..];
+                        o.DataDir = DataFolder.CheckOption(args[i]["--data-dir=".Length..]);
                     else
                         throw new ArgumentException($"Unknown option {args[i]}");
                     break;

@@ -24,10 +24,23 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("--data-dir=")]
     [InlineData("--data-dir")]
     [InlineData("--data-dir=   ")]
-    public void An_option_without_a_folder_falls_back_to_the_user_folder(string arg)
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
+    public void An_option_without_a_folder_is_refused_rather_than_meaning_the_players_own(params string[] args)
     {
-        var resolved = DataFolder.Resolve([arg], environmentValue: null, localAppData: _dir.File("home"));
-        Assert.Equal(Path.Combine(_dir.Path, "home", "Pairline"), resolved);
+        var e = Assert.Throws<ArgumentException>(() => DataFolder.Resolve(args, environmentValue: null, localAppData: _dir.File("home")));
+        Assert.Equal("--data-dir needs a folder, and an empty one names none", e.Message);
+        Assert.False(Directory.Exists(_dir.File("home")));
+    }
+
+    [Fact]
+    public void The_desktop_refuses_an_empty_data_folder_with_its_usage_and_exit_code_2()
+    {
+        Assert.Throws<ArgumentException>(() => Pairline.Desktop.DesktopOptions.Parse(["--data-dir", " "]));
+        var (code, output) = Window.DesktopProcess.RunToExit("--no-audio", "--data-dir", "");
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir needs a folder", output, StringComparison.Ordinal);
+        Assert.Contains("Usage: Pairline.Desktop", output, StringComparison.Ordinal);
     }
 
     [Fact]
