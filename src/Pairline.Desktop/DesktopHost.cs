@@ -25,6 +25,9 @@ internal sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
+    /// <summary>Exit code of a copy started on a data folder another copy is playing on.</summary>
+    public const int DataFolderInUseExitCode = 4;
+
     /// <summary>Longest sleep of an idle window: anything a component polls in Update is looked at this often.</summary>
     private const float IdleLimitSeconds = 1f;
 
@@ -36,8 +39,17 @@ internal sealed class DesktopHost
             return 3;
         }
         var dataDir = DataFolder.Resolve(_options.DataDir == null ? Array.Empty<string>() : new[] { DataFolder.OptionName, _options.DataDir });
+        // Before anything in the folder is touched: the copy that holds it keeps it to itself.
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.HeldElsewhere)
+        {
+            Console.Error.WriteLine($"Pairline is already running on the data folder {dataDir}; this copy quits so the two can't overwrite each other's progress.");
+            return DataFolderInUseExitCode;
+        }
         using var log = new DeviceLog(Path.Combine(dataDir, "logs"));
         log.Write(Platform.Services.LogLevel.Info, $"Pairline starting; data folder {dataDir}");
+        if (folderLock.Problem != null)
+            log.Write(Platform.Services.LogLevel.Warning, $"[DataFolder] The folder could not be locked ({folderLock.Problem}); a second copy would not be stopped.");
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);

@@ -50,4 +50,24 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(fromEnv, DataFolder.Resolve([], fromEnv, _dir.File("home")));
         Assert.Equal(_dir.File("arg"), DataFolder.Resolve(["--data-dir=" + _dir.File("arg")], fromEnv, _dir.File("home")));
     }
+
+    [Fact]
+    public void The_folder_lock_is_held_by_one_taker_at_a_time_and_a_folder_that_cannot_hold_one_plays_on()
+    {
+        using (var first = DataFolderLock.Take(_dir.Path))
+        {
+            Assert.False(first.HeldElsewhere);
+            Assert.Null(first.Problem);
+            using var second = DataFolderLock.Take(_dir.Path);
+            Assert.True(second.HeldElsewhere);
+        }
+        using (var again = DataFolderLock.Take(_dir.Path))
+            Assert.False(again.HeldElsewhere);
+
+        Directory.CreateDirectory(_dir.File("blocked"));
+        Directory.CreateDirectory(Path.Combine(_dir.File("blocked"), DataFolderLock.FileName));
+        using var blocked = DataFolderLock.Take(_dir.File("blocked"));
+        Assert.False(blocked.HeldElsewhere);
+        Assert.NotNull(blocked.Problem);
+    }
 }

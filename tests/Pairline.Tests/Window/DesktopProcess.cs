@@ -279,9 +279,14 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Runs the program with these arguments, as given, for a start that ends on its own; fails after 30 s.</summary>
-    public static (int exitCode, string output) RunToExit(params string[] args)
+    public static (int exitCode, string output) RunToExit(params string[] args) => RunToExitOn(null, args);
+
+    /// <summary>As <see cref="RunToExit"/>, with an X display to open the window on.</summary>
+    public static (int exitCode, string output) RunToExitOn(string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null)
+            psi.Environment["DISPLAY"] = display;
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args)
             psi.ArgumentList.Add(a);

@@ -43,6 +43,28 @@ public sealed class DesktopWindowTests
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_one_is_running_and_quits_without_touching_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-two-copies-").FullName;
+        using var p = DesktopProcess.Start(dir);
+        p.WaitReady();
+        var prefs = p.DataFile("prefs.json");
+        var log = p.Log;
+
+        var (code, output) = DesktopProcess.RunToExitOn(p.Display, "--data-dir", dir, "--no-audio");
+        Assert.Equal(DesktopHost.DataFolderInUseExitCode, code);
+        Assert.Contains($"Pairline is already running on the data folder {dir}", output, StringComparison.Ordinal);
+        Assert.Equal(prefs, p.DataFile("prefs.json"));
+        Assert.Equal(log, p.Log);
+        Assert.False(p.HasExited);
+        Assert.Equal(0, p.Terminate());
+
+        // Once the first has gone, however it went, the folder is free again.
+        var (again, _, shown) = DesktopProcess.RunFrames(dir, 5);
+        Assert.True(again == 0, shown);
+    }
+
+    [Fact]
     public void The_window_carries_the_game_title_and_its_icon()
     {
         var dir = Directory.CreateTempSubdirectory("pairline-icon-").FullName;
