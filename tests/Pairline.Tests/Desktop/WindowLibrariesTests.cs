@@ -31,4 +31,16 @@ public class WindowLibrariesTests
         Assert.Contains("xvfb-run", Problem(Array.Empty<string>(), display: ""));
         Assert.Null(Problem(Array.Empty<string>()));
     }
+
+    [Fact]
+    public void The_ci_script_installs_every_package_the_window_tests_need()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Pairline.slnx")))
+            root = root.Parent ?? throw new DirectoryNotFoundException("the repository around the tests was not found");
+        var script = File.ReadAllText(Path.Combine(root.FullName, ".ci", "run"));
+        var listed = script[script.IndexOf("packages=(", StringComparison.Ordinal)..].Split(')')[0]
+            .Split([' ', '\n', '('], StringSplitOptions.RemoveEmptyEntries);
+        Assert.Empty(Tests.Window.WindowPrerequisites.DebianPackages.Except(listed));
+    }
 }
