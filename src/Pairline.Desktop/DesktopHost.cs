@@ -306,7 +306,11 @@ internal sealed class DesktopHost
             return;
         try
         {
-            var target = File.ReadAllText(request).Trim();
+            // A path, read as every data file is: a FIFO left here must not stop the frame loop.
+            var read = AtomicFile.TryReadAllBytes(request, out var bytes, out _, 4096);
+            if (read == FileRead.Unreadable)
+                return;
+            var target = read == FileRead.Read ? System.Text.Encoding.UTF8.GetString(bytes).Trim() : "";
             File.Delete(request);
             if (target.Length > 0)
             {
