@@ -65,6 +65,26 @@ public sealed class DesktopWindowTests
     }
 
     [Fact]
+    public void FIFOs_in_place_of_every_data_file_and_the_log_hold_up_nothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-fifos-").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "logs"));
+        string[] names = ["save.json", "prefs.json", "settings.json", "remote-config.json", "attribution.json", "advertising-id.txt",
+            "analytics.jsonl", Path.Combine("logs", "pairline.log")];
+        foreach (var name in names)
+            System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, name)).WaitForExit();
+
+        using var p = DesktopProcess.Start(dir, "--frames 20", newDay: true);
+        Assert.True(p.WaitForExit(60.0) == 0, p.Output);
+
+        // Each data file read at start was set aside and written afresh; the log and analytics stayed FIFOs, unused.
+        foreach (var name in new[] { "save.json", "prefs.json", "settings.json", "advertising-id.txt" })
+            Assert.True(File.Exists(Path.Combine(dir, name)) && new FileInfo(Path.Combine(dir, name)).Length > 0, name + "\n" + p.Output);
+        Assert.Contains("logging to stderr only", p.Output, StringComparison.Ordinal);
+        Assert.Contains("[Settings] settings.json unreadable (empty, or not a regular file)", p.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_window_carries_the_game_title_and_its_icon()
     {
         var dir = Directory.CreateTempSubdirectory("pairline-icon-").FullName;
