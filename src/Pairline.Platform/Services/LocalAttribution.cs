@@ -167,7 +167,7 @@ public sealed class LocalAttribution : IAttribution
         }
         if (read != FileRead.Missing)
         {
-            if (read == FileRead.Read && Guid.TryParseExact(System.Text.Encoding.UTF8.GetString(bytes).Trim(), "D", out var id))
+            if (read == FileRead.Read && Guid.TryParseExact(System.Text.Encoding.UTF8.GetString(StrictJson.SkipBom(bytes)).Trim(), "D", out var id))
                 return Report(id.ToString("D"), made: false);
             try
             {

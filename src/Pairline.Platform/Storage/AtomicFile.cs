@@ -12,16 +12,16 @@ public enum FileRead
     Read,
 
     /// <summary>
-    /// Something is there that is no data file: a FIFO, a device, an empty file, one over the size cap. It is damaged
-    /// as a whole, as a file that fails to parse is: its owner sets it aside and starts from defaults.
-    /// </summary>
-    Refused,
-
-    /// <summary>
     /// The file is there but could not be read (permission, I/O error, a lock that outlived the retries). Its
     /// owner starts from defaults and must not write over it this run: the player may still mend it.
     /// </summary>
     Unreadable,
+
+    /// <summary>
+    /// Something is there that is no data file: a FIFO, a device, an empty file, one over the size cap. It is damaged
+    /// as a whole, as a file that fails to parse is: its owner sets it aside and starts from defaults.
+    /// </summary>
+    Refused,
 }
 
 /// <summary>

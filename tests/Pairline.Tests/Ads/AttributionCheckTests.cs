@@ -255,6 +255,8 @@ public class AttributionCheckTests
             var id = service.GetAdvertisingId();
             Assert.True(Guid.TryParseExact(id, "D", out _), $"round {i}: {id}");
             var kept = Directory.GetFiles(data.Path, LocalAttribution.IdFile + ".bad-*");
+            if (i < 4)
+                Assert.Empty(kept); // an identifier with a line end, a byte-order mark or in capitals is still the install's
             // Either the file held this identifier, or it was set aside whole and a new one written.
             if (kept.Length == 0)
                 Assert.Equal(id, Guid.Parse(System.Text.Encoding.UTF8.GetString(bytes).Trim().TrimStart('\uFEFF')).ToString("D"));

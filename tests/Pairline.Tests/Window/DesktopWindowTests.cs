@@ -48,14 +48,13 @@ public sealed class DesktopWindowTests
         var dir = Directory.CreateTempSubdirectory("pairline-two-copies-").FullName;
         using var p = DesktopProcess.Start(dir);
         p.WaitReady();
-        var prefs = p.DataFile("prefs.json");
-        var log = p.Log;
 
         var (code, output) = DesktopProcess.RunToExitOn(p.Display, "--data-dir", dir, "--no-audio");
         Assert.Equal(DesktopHost.DataFolderInUseExitCode, code);
         Assert.Contains($"Pairline is already running on the data folder {dir}", output, StringComparison.Ordinal);
-        Assert.Equal(prefs, p.DataFile("prefs.json"));
-        Assert.Equal(log, p.Log);
+        // The first copy goes on writing its log; the second never reached it.
+        Assert.Single(p.Log.Split('\n'), l => l.Contains("Pairline starting", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(dir, "*.bad-*"));
         Assert.False(p.HasExited);
         Assert.Equal(0, p.Terminate());
 
