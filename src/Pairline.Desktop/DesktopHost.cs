@@ -43,7 +43,7 @@ internal sealed class DesktopHost
         using var folderLock = DataFolderLock.Take(dataDir);
         if (folderLock.HeldElsewhere)
         {
-            Console.Error.WriteLine($"Pairline is already running on the data folder {dataDir}; this copy quits so the two can't overwrite each other's progress.");
+            Console.Error.WriteLine(DeviceLog.Escape($"Pairline is already running on the data folder {dataDir}; this copy quits so the two can't overwrite each other's progress."));
             return DataFolderInUseExitCode;
         }
         using var log = new DeviceLog(Path.Combine(dataDir, "logs"));

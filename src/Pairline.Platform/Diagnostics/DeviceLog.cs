@@ -29,7 +29,7 @@ public sealed class DeviceLog : ILog, IDisposable
         {
             // A read-only data folder must not stop the game; the log goes on to stderr.
             _writer = null;
-            Console.Error.WriteLine($"[Log] Cannot write {_path} ({e.Message}); logging to stderr only.");
+            Console.Error.WriteLine(Escape($"[Log] Cannot write {_path} ({e.Message}); logging to stderr only."));
         }
     }
 
@@ -50,7 +50,7 @@ public sealed class DeviceLog : ILog, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             _writer = null; // logging must never take the game down
-            Console.Error.WriteLine($"[Log] Writing {_path} failed ({e.Message}); logging to stderr only.");
+            Console.Error.WriteLine(Escape($"[Log] Writing {_path} failed ({e.Message}); logging to stderr only."));
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class DeviceLog : ILog, IDisposable
     /// Messages carry outside text (a deep link, a file's complaint): a line break in one would forge a line of its
     /// own, an escape sequence would rewrite the terminal. Control characters are written as escapes instead.
     /// </summary>
-    internal static string Escape(string message)
+    public static string Escape(string message)
     {
         var i = 0;
         while (i < message.Length && !NeedsEscape(message[i]))

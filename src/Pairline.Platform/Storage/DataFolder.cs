@@ -45,7 +45,7 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A read-only place still lets the game run: every store then says it can't write and plays on.
-            Console.Error.WriteLine($"[DataFolder] Cannot prepare {full} ({e.Message}); the game runs without saving.");
+            Console.Error.WriteLine(Diagnostics.DeviceLog.Escape($"[DataFolder] Cannot prepare {full} ({e.Message}); the game runs without saving."));
         }
         return full;
     }
