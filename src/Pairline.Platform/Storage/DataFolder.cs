@@ -13,8 +13,12 @@ public static class DataFolder
     /// The option's folder as given. A blank one is refused (<see cref="ArgumentException"/>): falling back to the
     /// player's own folder would let a test or a portable install quietly play on the player's progress.
     /// </summary>
-    public static string CheckOption(string? value) =>
-        string.IsNullOrWhiteSpace(value) ? throw new ArgumentException(OptionName + " needs a folder, and an empty one names none") : value;
+    public static string CheckOption(string? value) => IsFolderOption(value) ? value! : throw new ArgumentException(BlankOption);
+
+    /// <summary>True when an option's value names a folder at all.</summary>
+    public static bool IsFolderOption(string? value) => !string.IsNullOrWhiteSpace(value);
+
+    public const string BlankOption = OptionName + " needs a folder, and an empty one names none";
 
     /// <summary>The option wins, then the environment setting, then the user folder. An option with no folder is refused.</summary>
     internal static string Resolve(IReadOnlyList<string> args, string? environmentValue, string? localAppData)

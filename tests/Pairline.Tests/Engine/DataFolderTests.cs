@@ -36,11 +36,12 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void The_desktop_refuses_an_empty_data_folder_with_its_usage_and_exit_code_2()
     {
-        Assert.Throws<ArgumentException>(() => Pairline.Desktop.DesktopOptions.Parse(["--data-dir", " "]));
+        Assert.Null(Pairline.Desktop.DesktopOptions.Parse(["--data-dir", " "], out var errors, out _));
+        Assert.Equal(DataFolder.BlankOption, Assert.Single(errors));
         var (code, output) = Window.DesktopProcess.RunToExit("--no-audio", "--data-dir", "");
         Assert.Equal(2, code);
         Assert.Contains("--data-dir needs a folder", output, StringComparison.Ordinal);
-        Assert.Contains("Usage: Pairline.Desktop", output, StringComparison.Ordinal);
+        Assert.Contains("--data-dir <DIR>", output, StringComparison.Ordinal);
     }
 
     [Fact]
