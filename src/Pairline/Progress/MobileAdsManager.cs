@@ -16,6 +16,8 @@ public sealed class MobileAdsManager : SingletonComponent<MobileAdsManager>, ISa
 
     public string SaveId => "mobile_ads_manager";
 
+    public int SaveOrder => LoadOrder.AdsSection;
+
     protected override void Awake()
     {
         base.Awake();

@@ -12,9 +12,8 @@ public sealed class ProgressModule : SceneModule<SceneRefs>
     public override void Declare(ModuleSteps<SceneRefs> steps)
     {
         steps.Step("managers", ProgressBuilder.BuildManagers).InStage(BuildStage.Frame)
-            .Offers<GameEventManager>().Offers<SaveManager>().Offers<GlobalDataHandler>().Offers<GameManager>().Offers<LevelController>();
-        steps.Step("ads manager", ProgressBuilder.BuildAdsManager).InStage(BuildStage.Features)
-            .Needs<SoundManager>().Offers<MobileAdsManager>();
+            .Offers<GameEventManager>().Offers<SaveManager>().Offers<GlobalDataHandler>().Offers<GameManager>().Offers<LevelController>()
+            .Offers<MobileAdsManager>();
         steps.Step("level loop", (scene, refs) => ProgressBuilder.WireLevelLoop(scene, refs, LevelCatalog.Build(scene.services.Content)))
             .InStage(BuildStage.Features).Needs<GameGrid>().Needs<EndController>();
         steps.Step("wallet", static (_, refs) => ProgressBuilder.WireWallet(refs)).InStage(BuildStage.Links)

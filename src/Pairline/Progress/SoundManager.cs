@@ -20,6 +20,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     public string SaveId => "sound_manager";
 
+    public int SaveOrder => LoadOrder.SoundSection;
+
     public IReadOnlyList<(SoundInfo info, AudioSource source)> PlayingAudioSources => playingAudioSources;
 
     public IReadOnlyList<(SoundInfo info, AudioSource source)> LoopingAudioSources => loopingAudioSources;

@@ -1,7 +1,10 @@
+using System.Text.Json;
 using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Hosting;
+using Pairline.Progress;
 using Pairline.Rewards;
 using Pairline.Scenes;
+using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Screens;
 
@@ -26,5 +29,19 @@ public sealed class GameSceneWiringTests
             new HeadlessHost(scene => new SceneComposition<SceneRefs>(modules).Build(scene, new SceneRefs())));
         Assert.Equal(["ProgressModule.level loop needs EndController, and no module offers one",
             "ProgressModule.wallet needs EndController, and no module offers one"], e.Missing);
+    }
+
+    [Fact]
+    public void Save_sections_follow_their_keys_not_the_order_their_owners_wake_in()
+    {
+        using var dir = new TempDataFolder();
+        var game = new GameHost(dir.Path);
+        game.Host.Step(3);
+        var saves = game.Host.Scene.FindObjectOfType<SaveManager>()!;
+        // The sound player is made with the board, after the ads manager, yet its section comes before.
+        Assert.Equal(["game", "sound_manager", "mobile_ads_manager"], saves.Saveables.Select(s => s.SaveId));
+        saves.Save();
+        using var file = JsonDocument.Parse(File.ReadAllBytes(saves.SaveFilePath));
+        Assert.Equal(["game", "sound_manager", "mobile_ads_manager"], file.RootElement.EnumerateObject().Select(p => p.Name));
     }
 }
