@@ -185,6 +185,26 @@ public class ScratchCardTests
     }
 
     [Fact]
+    public void On_the_first_start_the_remote_switch_decides_the_first_card()
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("remote-config.json"), "{\"brutePaypal\":true}");
+        var cover = new StubCover();
+        var game = new GameHost(dir.Path, newDay: true,
+            configure: s => s.RemoteConfig = new JsonRemoteConfig(dir.File("remote-config.json"), s.Log),
+            tune: (scene, _) => scene.FindObjectOfType<ScratchManager>(includeInactive: true)!.card = cover);
+        game.Host.Step(3);
+        var card = game.Host.Scene.FindObjectOfType<ScratchManager>()!;
+        Assert.True(card.isPaypal);
+        Assert.True(card.currencyHolder[1].activeSelf);
+        Assert.False(card.currencyHolder[0].activeSelf);
+        cover.ScratchedFraction = 0.7f;
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(10.5f, game.Refs.Wallet.paypal);
+        Assert.Equal(0, game.Refs.Wallet.coins);
+    }
+
+    [Fact]
     public void PayPal_mode_switched_on_after_activation_still_pays_coins()
     {
         var cover = new StubCover();
