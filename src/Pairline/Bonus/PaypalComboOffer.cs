@@ -12,7 +12,8 @@ namespace Pairline.Bonus;
 /// The praise-and-bonus-button offer shared by the board's combo and the bubble chain's combo: a tilted praise
 /// label, then (in PayPal mode, past the first levels) a button offering the dollar reward for 15 s, paid after a
 /// rewarded video or, with none ready, at the show of an interstitial. Each offer pays at most once: taps are
-/// refused while a video runs, after the offer paid, and a reward that comes back after its offer closed.
+/// refused while a video runs and after the offer paid. A video watched to the end pays, even if its offer ran
+/// out meanwhile: the player kept their side of the bargain.
 /// </summary>
 public abstract class PaypalComboOffer : Component
 {
@@ -154,22 +155,20 @@ public abstract class PaypalComboOffer : Component
     public void tapBonusButton()
     {
         if (buttonOpen)
-            StartOffer(OfferKind.Button);
+            StartOffer();
     }
 
     /// <summary>The tap handler of the bonus: a video (or, with none, an interstitial) and then the payout.</summary>
-    public void videoBonusPaypal() => StartOffer(OfferKind.Any);
+    public void videoBonusPaypal() => StartOffer();
 
-    protected enum OfferKind { Any, Button, Bubble }
-
-    protected void StartOffer(OfferKind kind)
+    protected void StartOffer()
     {
         if (videoOpen)
             return;
         if (VideoReady)
         {
             videoOpen = true;
-            StartSequence(showRewardedPayal(kind));
+            StartSequence(showRewardedPayal());
         }
         else if (InterstitialReady)
         {
@@ -178,21 +177,12 @@ public abstract class PaypalComboOffer : Component
         }
     }
 
-    /// <summary>Whether the offer a tap was made on is still open when its video pays.</summary>
-    protected virtual bool StillOpen(OfferKind kind) => kind != OfferKind.Button || buttonOpen;
-
-    private IEnumerator showRewardedPayal(OfferKind kind)
+    private IEnumerator showRewardedPayal()
     {
         yield return handshake.Run(scene);
         videoOpen = false;
-        if (handshake.outcome != RewardedOutcome.Rewarded)
-            yield break;
-        if (!StillOpen(kind))
-        {
-            Log.Info("[" + GetType().Name + "] Video reward came back after its offer closed; nothing paid.");
-            yield break;
-        }
-        Payout();
+        if (handshake.outcome == RewardedOutcome.Rewarded)
+            Payout();
     }
 
     protected void Payout()

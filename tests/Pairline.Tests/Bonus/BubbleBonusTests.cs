@@ -230,7 +230,7 @@ public class BubbleBonusTests
     }
 
     [Fact]
-    public void A_video_reward_that_comes_back_after_its_offer_closed_pays_nothing()
+    public void A_video_watched_to_the_end_pays_once_even_when_its_offer_closed_meanwhile()
     {
         var f = new Fixture();
         f.bonus.initiatePaypalBonus();
@@ -240,8 +240,23 @@ public class BubbleBonusTests
         f.Step(15f);
         Assert.False(f.ButtonUp);
         f.EndVideo(rewarded: true);
-        Assert.Equal(0f, f.Paid);
-        Assert.Contains(f.game.Host.Log.Lines, l => l.Message.Contains("after its offer closed", StringComparison.Ordinal));
+        Assert.Equal(10.5f, f.Paid);
+        f.Step(1.5f);
+        Assert.False(f.ButtonUp);
+        Assert.False(f.bonus.isPaypalBonus);
+        Assert.Equal(10.5f, f.Paid);
+    }
+
+    [Fact]
+    public void A_bubble_video_watched_to_the_end_pays_even_when_the_bubble_ran_out_meanwhile()
+    {
+        var f = new Fixture();
+        f.UntilBubble();
+        f.bonus.tapBubble();
+        f.Step(10.5f);
+        Assert.False(f.BubbleUp);
+        f.EndVideo(rewarded: true);
+        Assert.Equal(10.5f, f.Paid);
     }
 
     private static Action HostClick(Fixture f, Platform.Engine.GameObject target) => () => f.game.Host.Click(target);
