@@ -170,9 +170,9 @@ public abstract class PaypalComboOffer : Component
             videoOpen = true;
             StartSequence(showRewardedPayal());
         }
-        else if (InterstitialReady)
+        else if (InterstitialReady && Ads!.ShowInterstitial())
         {
-            Ads!.ShowInterstitial();
+            // Paid only for an interstitial that really came up.
             Payout();
         }
     }

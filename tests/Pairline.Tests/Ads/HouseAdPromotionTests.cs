@@ -40,11 +40,18 @@ public sealed class HouseAdPromotionTests
                 host.Step();
                 if (ads.AdFeature == feature)
                     return;
-                ads.PlayControl!.onClick.Invoke();
-                host.StepSeconds(0.7f);
+                PlayOnceAllowed();
                 CloseWhatOpened();
             }
             Assert.Fail("no interstitial for " + feature);
+        }
+
+        /// <summary>Waits out the interstitial's hold, then takes its "Play".</summary>
+        public void PlayOnceAllowed()
+        {
+            host.StepSeconds(HouseAdOptions.Quick.InterstitialCloseSeconds + 0.05f);
+            ads.PlayControl!.onClick.Invoke();
+            host.StepSeconds(0.7f);
         }
 
         public void CloseWhatOpened()
@@ -56,12 +63,21 @@ public sealed class HouseAdPromotionTests
     }
 
     [Fact]
-    public void Play_on_an_interstitial_closes_it_as_a_close_would_and_opens_the_wheel()
+    public void Play_on_an_interstitial_waits_as_its_close_does_then_closes_it_and_opens_the_wheel()
     {
         var g = new Game();
         g.InterstitialFor("wheel");
         Assert.Equal(0f, g.host.Scene.time.timeScale);
-        g.host.Click(g.ads.PlayControl!.gameObject);
+        // "Close in …": a tap on "Play" now ends nothing and pays nothing.
+        Assert.False(g.ads.PlayControl!.interactable);
+        g.host.Click(g.ads.PlayControl.gameObject);
+        g.ads.PlayControl.onClick.Invoke();
+        g.host.StepSeconds(0.3f);
+        Assert.True(g.ads.IsShowingAd);
+        Assert.False(g.ui.SpinScreen.activeSelf);
+        g.host.StepSeconds(HouseAdOptions.Quick.InterstitialCloseSeconds);
+        Assert.True(g.ads.PlayControl.interactable);
+        g.host.Click(g.ads.PlayControl.gameObject);
         Assert.False(g.ads.IsShowingAd);
         g.host.StepSeconds(0.7f);
         Assert.Equal(1f, g.host.Scene.time.timeScale);
@@ -128,8 +144,7 @@ public sealed class HouseAdPromotionTests
             g.ads.ShowInterstitial();
             g.host.Step();
             seen.Add(g.ads.AdFeature!);
-            g.ads.PlayControl!.onClick.Invoke();
-            g.host.StepSeconds(0.7f);
+            g.PlayOnceAllowed();
             g.CloseWhatOpened();
         }
         Assert.Equal(paypal, seen.Contains("cash"));

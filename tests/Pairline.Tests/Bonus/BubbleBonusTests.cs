@@ -230,6 +230,28 @@ public class BubbleBonusTests
     }
 
     [Fact]
+    public void An_interstitial_that_does_not_come_up_pays_nothing()
+    {
+        var f = new Fixture();
+        f.ads.videoAvailable = false;
+        f.ads.interReady = true;
+        f.bonus.initiatePaypalBonus();
+        f.Step(2f);
+        Assert.True(f.ButtonUp);
+        // The network says ready and then refuses the show.
+        f.ads.interReady = false;
+        f.ads.claimsReady = true;
+        f.bonus.tapBonusButton();
+        f.Step(1.5f);
+        Assert.Equal(0f, f.Paid);
+        Assert.True(f.ButtonUp);
+        f.ads.interReady = true;
+        f.bonus.tapBonusButton();
+        Assert.Equal(1, f.ads.interstitialsShown);
+        Assert.Equal(10.5f, f.Paid);
+    }
+
+    [Fact]
     public void A_video_watched_to_the_end_pays_once_even_when_its_offer_closed_meanwhile()
     {
         var f = new Fixture();

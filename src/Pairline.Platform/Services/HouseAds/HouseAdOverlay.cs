@@ -30,6 +30,7 @@ internal sealed class HouseAdOverlay : Component
     private GameObject _hero = null!;
     private Image? _shine;
     private GameObject _cta = null!;
+    private OpacityGroup _ctaGroup = null!;
     private readonly GameObject[] _coins = new GameObject[3];
     private readonly Vector2[] _coinRest = new Vector2[3];
     private HouseAdMotion _motion;
@@ -98,6 +99,7 @@ internal sealed class HouseAdOverlay : Component
             art.Night, out _, out _);
         overlay.playButton.onClick.AddListener(overlay.Play);
         overlay._cta = overlay.playButton.gameObject;
+        overlay._ctaGroup = overlay._cta.AddComponent<OpacityGroup>();
 
         overlay._status = UiNodes.Label(scene, "Status", card, new Vector2(0, -530), new Vector2(760, 64), "", 46, art.Text);
         if (rewarded)
@@ -117,6 +119,7 @@ internal sealed class HouseAdOverlay : Component
         // A rewarded video may be left at any moment (for nothing); an interstitial holds the player a few seconds.
         overlay._closable = rewarded;
         overlay.closeButton.gameObject.SetActive(rewarded);
+        overlay.SetPlayable(rewarded);
 
         scene.tweens.FadeFromTo(root, 0, 1, Appear, EaseStyle.EaseOut, unscaled: true);
         scene.tweens.ScaleFromTo(card, 0.86f, 1f, 0.4f, EaseStyle.OutBack, unscaled: true);
@@ -135,12 +138,19 @@ internal sealed class HouseAdOverlay : Component
         return go.AddComponent<Button>();
     }
 
-    // Following the ad is always allowed, even while an interstitial still holds its close control back.
+    // "Play" ends the ad as the close control would, so it waits as that control does: an interstitial that
+    // still holds the player back holds "Play" back too (else a glance and a tap would count as an ad seen).
     private void Play()
     {
-        if (isDestroyed)
+        if (isDestroyed || !_closable)
             return;
         _network.OnPlay(this);
+    }
+
+    private void SetPlayable(bool playable)
+    {
+        playButton.interactable = playable;
+        _ctaGroup.alpha = playable ? 1f : 0.45f;
     }
 
     protected override void Update() => Tick(Time.unscaledDeltaTime);
@@ -210,6 +220,7 @@ internal sealed class HouseAdOverlay : Component
         {
             _closable = true;
             _status.text = "";
+            SetPlayable(true);
             closeButton.gameObject.SetActive(true);
             scene.tweens.ScaleFromTo(closeButton.gameObject, 0.6f, 1f, 0.25f, EaseStyle.OutBack, unscaled: true);
             return;
