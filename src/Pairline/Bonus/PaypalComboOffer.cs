@@ -46,6 +46,9 @@ public abstract class PaypalComboOffer : Component
     private readonly WaitSeconds halfWait = new(0.5f);
     private readonly RewardedHandshake handshake = new();
 
+    /// <summary>The amount the button's label shows; NaN before the first praise.</summary>
+    private float shownAmount = float.NaN;
+
     /// <summary>The button offer is open for taps (shown and not yet closing or paid).</summary>
     protected bool buttonOpen;
 
@@ -91,8 +94,7 @@ public abstract class PaypalComboOffer : Component
             appreciation.rectTransform.rotation = Services.Random.Range(-MaxTilt, MaxTilt);
         }
         var gd = Wallet;
-        if (ButtonAmount is { } amount)
-            amount.text = "$" + gd.paypalReward.ToString("0.00", CultureInfo.CurrentCulture);
+        ShowAmount(gd.paypalReward);
         appreciation?.gameObject.SetActive(true);
         yield return praiseWait;
 
@@ -116,6 +118,25 @@ public abstract class PaypalComboOffer : Component
             yield return praiseOutWait;
             HidePraise();
         }
+    }
+
+    // Another payout (the bubble, the wheel, the card) lowers the reward while the offer stands: the label
+    // follows, so it always says what a tap pays. Rewritten only when the amount moved; a closing button keeps
+    // the amount it paid.
+    protected override void Update()
+    {
+        if (!buttonOpen)
+            return;
+        var reward = Wallet.paypalReward;
+        if (reward != shownAmount)
+            ShowAmount(reward);
+    }
+
+    private void ShowAmount(float reward)
+    {
+        shownAmount = reward;
+        if (ButtonAmount is { } amount)
+            amount.text = "$" + reward.ToString("0.00", CultureInfo.CurrentCulture);
     }
 
     private void HidePraise()

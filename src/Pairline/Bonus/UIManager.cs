@@ -212,6 +212,9 @@ public sealed class UIManager : Component, IMainScreenUI
         StartSequence(spinTrans(false));
     }
 
+    /// <summary>The open wheel or store is in the middle of a video, a spin or a pick.</summary>
+    public bool bonusScreenBusy => WheelBusy || StoreBusy;
+
     private bool WheelBusy => wheel != null && wheel.isBusy && SpinScreen.activeSelf;
 
     private bool StoreBusy => store != null && store.isBusy && StoreScreen.activeSelf;

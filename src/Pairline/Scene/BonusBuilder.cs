@@ -64,6 +64,10 @@ public static class BonusBuilder
         links.Register("wheel", ui.showSpin);
         links.Register("store", ui.showStore);
         links.Register("cash", ui.showMessage);
+        // A video on the wheel or in the store may show the other: its "Play" waits for the handshake (and the
+        // spin or pick it paid for) to finish instead of being refused mid-way.
+        links.WaitWhile("wheel", () => ui.bonusScreenBusy);
+        links.WaitWhile("store", () => ui.bonusScreenBusy);
         return ui;
     }
 

@@ -104,6 +104,42 @@ public sealed class HouseAdPromotionTests
         Assert.True(feature == "wheel" ? g.ui.SpinScreen.activeSelf : g.ui.StoreScreen.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_on_a_free_spin_video_opens_the_store_once_the_wheel_is_done(bool watchedToTheEnd)
+    {
+        var g = new Game();
+        g.ui.showSpin();
+        g.host.StepSeconds(0.6f);
+        var wheel = g.host.Scene.FindObjectOfType<FortuneWheelManager>()!;
+        for (var i = 0; i < 8 && g.ads.AdFeature != "store"; i++)
+        {
+            if (g.ads.IsShowingAd)
+            {
+                g.ads.CloseAd();
+                g.host.StepSeconds(0.5f);
+            }
+            wheel.TurnWheel();
+            g.host.Step();
+        }
+        Assert.Equal("store", g.ads.AdFeature);
+        if (watchedToTheEnd)
+            g.host.StepSeconds(HouseAdOptions.Quick.VideoSeconds + 0.1f);
+        g.ads.PlayControl!.onClick.Invoke();
+        g.host.StepSeconds(0.8f);
+        if (watchedToTheEnd)
+        {
+            // The free spin it earned turns and pays first; then the store comes.
+            Assert.True(wheel._isStarted);
+            Assert.False(g.ui.StoreScreen.activeSelf);
+            g.host.StepSeconds(FortuneWheelManager.SpinSeconds);
+            Assert.True(g.refs.Wallet.coins > 0);
+        }
+        Assert.True(g.ui.StoreScreen.activeSelf);
+        Assert.DoesNotContain(g.host.Log.Lines, l => l.Message.Contains("Wait for the wheel", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Banner_play_opens_the_feature_its_line_shows_and_draws_in_the_game_look()
     {

@@ -230,6 +230,28 @@ public class BubbleBonusTests
     }
 
     [Fact]
+    public void The_bonus_button_shows_what_a_tap_pays_when_another_payout_lowered_the_reward()
+    {
+        var f = new Fixture();
+        var amount = f.bonus.paypalVidBtn!.gameObject.children[3].children[0].GetComponent<Label>()!;
+        string Dollars(float v) => "$" + v.ToString("0.00", System.Globalization.CultureInfo.CurrentCulture);
+        f.bonus.initiatePaypalBonus();
+        f.Step(2f);
+        Assert.True(f.ButtonUp);
+        Assert.Equal(Dollars(10.5f), amount.text);
+        // The bubble (or the wheel, or the card) pays meanwhile and lowers the next reward.
+        var wallet = f.game.Refs.Wallet;
+        wallet.payPaypalReward();
+        f.Step(0.1f);
+        var now = wallet.paypalReward;
+        Assert.Equal(Dollars(now), amount.text);
+        f.bonus.tapBonusButton();
+        f.EndVideo(rewarded: true);
+        Assert.Equal(10.5f + now, wallet.paypal);
+        Assert.Equal(Dollars(now), amount.text);
+    }
+
+    [Fact]
     public void An_interstitial_that_does_not_come_up_pays_nothing()
     {
         var f = new Fixture();
