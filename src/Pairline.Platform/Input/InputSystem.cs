@@ -37,6 +37,7 @@ public sealed class InputSystem
     private readonly HashSet<Key> _downThisFrame = new();
     private readonly List<Key> _keyQueue = new();
     private readonly List<(Vector2 pos, float amount)> _scrollQueue = new();
+    private IKeyboardOwner? _keyOwner;
 
     internal InputSystem(Scene scene)
     {
@@ -65,6 +66,16 @@ public sealed class InputSystem
             _held.Remove(key);
     }
 
+    /// <summary>From the next input step on, key presses go to <paramref name="owner"/> and the game sees none.</summary>
+    public void CaptureKeys(IKeyboardOwner owner) => _keyOwner = owner;
+
+    /// <summary>Gives the keys back to the game, if <paramref name="owner"/> still holds them.</summary>
+    public void ReleaseKeys(IKeyboardOwner owner)
+    {
+        if (_keyOwner == owner)
+            _keyOwner = null;
+    }
+
     public bool IsPointerDown(int pointerId) => (uint)pointerId < MaxPointers && _pointers[pointerId].down;
 
     // Game side.
@@ -87,8 +98,16 @@ public sealed class InputSystem
     internal void ProcessQueued()
     {
         _downThisFrame.Clear();
-        foreach (var k in _keyQueue)
-            _downThisFrame.Add(k);
+        // The owner may give the keys back on a key (an ad closed by the back key): the rest of that frame's
+        // keys are its too, so that one press never acts twice.
+        var owner = _keyOwner;
+        for (var i = 0; i < _keyQueue.Count; i++)
+        {
+            if (owner != null)
+                owner.OnKeyDown(_keyQueue[i]);
+            else
+                _downThisFrame.Add(_keyQueue[i]);
+        }
         _keyQueue.Clear();
         // Handlers may queue more (tests do); only what was there when the step began runs now.
         var n = _queue.Count;

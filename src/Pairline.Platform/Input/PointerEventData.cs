@@ -44,6 +44,15 @@ public interface IPointerClickHandler
     void OnPointerClick(PointerEventData eventData);
 }
 
+/// <summary>
+/// Something over the whole game (a full-screen ad) that owns the keyboard while it is up: every key press goes
+/// to it alone and the game sees none, so the back key can't move a page or a popup underneath.
+/// </summary>
+public interface IKeyboardOwner
+{
+    void OnKeyDown(Key key);
+}
+
 public enum Key
 {
     None, Escape, Backspace, Enter, Space, Left, Right, Up, Down,

@@ -247,6 +247,7 @@ public sealed class HouseAdNetwork : IAdMediation
         if (overlay != _overlay)
             return;
         _overlay = null;
+        _scene.input.ReleaseKeys(overlay);
         _scene.Destroy(overlay.gameObject);
         if (overlay.rewarded)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Input;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
 
@@ -10,7 +11,7 @@ namespace Pairline.Platform.Services.HouseAds;
 /// A full-screen house ad over the game. Everything here runs on the unscaled clock: the game sets its time
 /// scale to 0 while an ad is open, and the ad must still count down and animate.
 /// </summary>
-internal sealed class HouseAdOverlay : Component
+internal sealed class HouseAdOverlay : Component, IKeyboardOwner
 {
     public const int SortingOrder = 1000;
     private const float Appear = 0.25f;
@@ -121,6 +122,9 @@ internal sealed class HouseAdOverlay : Component
         overlay.closeButton.gameObject.SetActive(rewarded);
         overlay.SetPlayable(rewarded);
 
+        // While it is up the ad owns the keys: the game under it must not move.
+        scene.input.CaptureKeys(overlay);
+
         scene.tweens.FadeFromTo(root, 0, 1, Appear, EaseStyle.EaseOut, unscaled: true);
         scene.tweens.ScaleFromTo(card, 0.86f, 1f, 0.4f, EaseStyle.OutBack, unscaled: true);
         overlay.Tick(0);
@@ -154,6 +158,25 @@ internal sealed class HouseAdOverlay : Component
     }
 
     protected override void Update() => Tick(Time.unscaledDeltaTime);
+
+    protected override void OnDestroy() => scene.input.ReleaseKeys(this);
+
+    /// <summary>
+    /// The back key does what the close control would do now (nothing while an interstitial holds it back);
+    /// Enter and Space take "Play" under the same rule. Every other key is swallowed.
+    /// </summary>
+    public void OnKeyDown(Key key)
+    {
+        switch (key)
+        {
+            case Key.Escape or Key.Backspace:
+                TryClose();
+                break;
+            case Key.Enter or Key.Space:
+                Play();
+                break;
+        }
+    }
 
     private void Tick(float dt)
     {
