@@ -108,6 +108,20 @@ public sealed class FortuneWheelTests
         Assert.False(third.host.Services.Prefs.HasKey(FortuneWheelManager.PendingSpinKey));
     }
 
+    [Theory]
+    [InlineData("s:3")] // a text, not a number
+    [InlineData("i:8")] // no such sector
+    [InlineData("i:-1")]
+    public void A_damaged_pending_spin_is_dropped_with_a_log_line_and_pays_nothing(string stored)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"CoinCount\":\"i:50\",\"PendingSpin\":\"" + stored + "\"}");
+        var f = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(50, f.wallet.coins);
+        Assert.False(f.host.Services.Prefs.HasKey(FortuneWheelManager.PendingSpinKey));
+        Assert.Contains(f.host.Log.Lines, l => l.Message.Contains("pending spin names no sector", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_spin_that_paid_leaves_nothing_to_settle()
     {

@@ -209,6 +209,20 @@ public sealed class StoreTests
         Assert.False(third.host.Services.Prefs.HasKey(StoreController.PendingSkinKey));
     }
 
+    [Theory]
+    [InlineData("s:2", true)]
+    [InlineData("i:999", true)]
+    [InlineData("i:1", false)] // owned already: nothing to do, nothing said
+    public void A_damaged_or_spent_pending_skin_is_dropped_and_unlocks_nothing(string stored, bool logged)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"PendingSkin\":\"" + stored + "\"}");
+        var f = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(new List<int> { 1 }, f.wallet.unlockedSkins);
+        Assert.False(f.host.Services.Prefs.HasKey(StoreController.PendingSkinKey));
+        Assert.Equal(logged, f.host.Log.Lines.Any(l => l.Message.Contains("pending skin names no skin", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_skin_bought_is_the_one_saved_when_the_pick_was_paid_for()
     {
