@@ -94,7 +94,9 @@ public sealed class HouseAdsInGameTests
         Assert.True(ads.IsShowingAd);
         Assert.Equal(Pairline.Screens.ScreenIds.Game, refs.ScreenManager.CurrentScreenId);
         host.StepSeconds(HouseAdOptions.Quick.InterstitialCloseSeconds);
-        host.Key(Pairline.Platform.Input.Key.Escape);
+        // The pad's B is the same back key.
+        host.Scene.input.QueueIntent(Pairline.Platform.Input.NavIntent.Back, Pairline.Platform.Input.InputDevice.Gamepad);
+        host.Step();
         Assert.False(ads.IsShowingAd);
         host.StepSeconds(0.6f);
         Assert.Equal(Pairline.Screens.ScreenIds.Game, refs.ScreenManager.CurrentScreenId);

@@ -162,17 +162,18 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     protected override void OnDestroy() => scene.input.ReleaseKeys(this);
 
     /// <summary>
-    /// The back key does what the close control would do now (nothing while an interstitial holds it back);
-    /// Enter and Space take "Play" under the same rule. Every other key is swallowed.
+    /// The back key (Escape, Backspace, the pad's B) does what the close control would do now: nothing while an
+    /// interstitial holds it back. A press (Enter, Space, the pad's A) takes "Play" under the same rule. The rest
+    /// is swallowed.
     /// </summary>
-    public void OnKeyDown(Key key)
+    public void OnIntent(NavIntent intent)
     {
-        switch (key)
+        switch (intent)
         {
-            case Key.Escape or Key.Backspace:
+            case NavIntent.Back:
                 TryClose();
                 break;
-            case Key.Enter or Key.Space:
+            case NavIntent.Press:
                 Play();
                 break;
         }
