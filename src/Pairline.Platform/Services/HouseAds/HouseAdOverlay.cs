@@ -163,20 +163,12 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
 
     /// <summary>
     /// The back key (Escape, Backspace, the pad's B) does what the close control would do now: nothing while an
-    /// interstitial holds it back. A press (Enter, Space, the pad's A) takes "Play" under the same rule. The rest
-    /// is swallowed.
+    /// interstitial holds it back. Everything else the keys and the pad ask for is swallowed.
     /// </summary>
     public void OnIntent(NavIntent intent)
     {
-        switch (intent)
-        {
-            case NavIntent.Back:
-                TryClose();
-                break;
-            case NavIntent.Press:
-                Play();
-                break;
-        }
+        if (intent == NavIntent.Back)
+            TryClose();
     }
 
     private void Tick(float dt)
