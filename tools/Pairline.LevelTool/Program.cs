@@ -15,6 +15,8 @@ internal static class Program
             GenerateCommand(),
             PackCommand.Create(),
             StatsCommand.Create(),
+            CodeCommands.Encode(),
+            CodeCommands.Decode(),
         };
         // Exit codes: 0 all good, 1 faults found in the levels, 2 the command itself was wrong.
         var parse = root.Parse(args);
