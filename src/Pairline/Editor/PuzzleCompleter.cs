@@ -64,11 +64,13 @@ public static class PuzzleCompleter
             var pool = hot.Count > 0 && t % 3 != 2 ? hot : free;
             var u = pool[random.Next(pool.Count)];
             var v = free[random.Next(free.Count)];
-            var reach = 2 + t / 10;
-            if (u == v || Math.Abs(u.Row - v.Row) + Math.Abs(u.Col - v.Col) > reach)
+            // Longer lines first, as the packs have them; touching dots only when nothing longer fits.
+            var reach = Math.Max(2, 6 - t / 10);
+            var least = t < TriesPerPair - 10 ? 2 : 1;
+            var d = Math.Abs(u.Row - v.Row) + Math.Abs(u.Col - v.Col);
+            if (d < least || d > reach)
             {
-                // Near partners make short lines that pin a corner down; far ones rarely leave a solution.
-                v = Near(u, free, reach, random);
+                v = Near(u, free, least, reach, random);
                 if (v == u)
                     continue;
             }
@@ -84,13 +86,14 @@ public static class PuzzleCompleter
         return null;
     }
 
-    private static LevelCell Near(LevelCell u, List<LevelCell> free, int reach, StableRandom random)
+    private static LevelCell Near(LevelCell u, List<LevelCell> free, int least, int reach, StableRandom random)
     {
         var start = random.Next(free.Count);
         for (var k = 0; k < free.Count; k++)
         {
             var v = free[(start + k) % free.Count];
-            if (v != u && Math.Abs(u.Row - v.Row) + Math.Abs(u.Col - v.Col) <= reach)
+            var d = Math.Abs(u.Row - v.Row) + Math.Abs(u.Col - v.Col);
+            if (d >= least && d <= reach)
                 return v;
         }
         return u;
