@@ -36,6 +36,8 @@ public static class EditorBuilder
         BuildTools(scene, page, screen);
         BuildActions(scene, page, screen);
 
+        screen.importDialog = BuildImport(scene, refs, screen);
+
         // The page came after the navigation row and the popup layer; they stay on top.
         refs.BackButton.gameObject.parent?.SetAsLastSibling();
         refs.PopupLayer.SetAsLastSibling();
@@ -43,6 +45,25 @@ public static class EditorBuilder
 
         HomeMenuBuilder.AddEntry(scene, refs, "CreateEntry", "Create", EditorArt.Create, () => refs.ScreenManager.Show(ScreenId));
         return screen;
+    }
+
+    private static ImportDialog BuildImport(GameScene scene, SceneRefs refs, EditorScreen screen)
+    {
+        var size = new Vector2(900, 640);
+        var frame = Dialog.Build(scene, refs.PopupLayer, "ImportDialog", size, "Open a puzzle");
+        var dialog = frame.Root.AddComponent<ImportDialog>();
+        dialog.editor = screen;
+        var pill = Ui.Image(scene, "Field", frame.Card, new Vector2(-50, 95), new Vector2(720, 100), Art.Pill, Theme.PillBackground);
+        dialog.field = Ui.Label(scene, "FieldText", pill.gameObject, Vector2.Zero, new Vector2(660, 70), "PL1-|", 40, Theme.Text, TextAlign.Left);
+        dialog.eraseButton = Ui.IconButton(scene, "EraseButton", frame.Card, new Vector2(370, 95), 96, Art.Undo, Theme.PanelLight, Theme.Text);
+        dialog.message = Ui.Label(scene, "Message", frame.Card, new Vector2(0, -5), new Vector2(820, 60), "", 34, Theme.TextDim, font: FontFace.Regular);
+        dialog.pasteButton = Ui.Button(scene, "PasteButton", frame.Card, new Vector2(-190, -170), new Vector2(340, 120), "Paste", Theme.PanelLight, 50);
+        dialog.openButton = Ui.Button(scene, "OpenButton", frame.Card, new Vector2(190, -170), new Vector2(340, 120), "Open", Theme.Accent, 50);
+        dialog.closeButton = Dialog.CloseCross(scene, frame, size);
+        foreach (var b in (ReadOnlySpan<Button>)[dialog.eraseButton, dialog.pasteButton, dialog.openButton, dialog.closeButton])
+            b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        frame.Root.SetActive(false);
+        return dialog;
     }
 
     private static void BuildSizeRow(GameScene scene, GameObject page, EditorScreen screen)

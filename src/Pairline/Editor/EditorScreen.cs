@@ -50,6 +50,7 @@ public sealed class EditorScreen : Screen
     public Button? narrowerButton;
     public Button? tallerButton;
     public Button? shorterButton;
+    public ImportDialog? importDialog;
 
     private readonly LatestJob<LevelPuzzle, PuzzleVerdict> check = new((p, token) => PuzzleCheck.Run(p, token));
     private readonly LatestJob<LevelPuzzle, LevelPuzzle?> completer = new((p, token) =>
@@ -251,24 +252,22 @@ public sealed class EditorScreen : Screen
         Say("Code copied: " + code);
     }
 
-    /// <summary>Opens the code on the clipboard; a damaged or foreign one says why and leaves the board as it is.</summary>
-    public void Import() => ImportCode(Services.Clipboard.GetText());
+    /// <summary>Opens the import dialog: a code typed in, or the one on the clipboard.</summary>
+    public void Import() => importDialog?.Open();
 
-    public bool ImportCode(string? text)
+    /// <summary>Opens a code as the board; null when it did, else why not (and the board is left as it is).</summary>
+    public string? TryImport(string? text)
     {
         if (!PuzzleCode.TryDecode(text, out var puzzle, out var refusal))
-        {
-            Say(PuzzleCode.Describe(refusal));
-            return false;
-        }
+            return PuzzleCode.Describe(refusal);
         if (!EditorBoard.TryFrom(puzzle, out var board))
         {
-            Say("That board is larger than the editor makes (" + EditorBoard.MinSide + " to " + EditorBoard.MaxSide + " cells a side).");
-            return false;
+            return "That board is past what the editor makes (" + EditorBoard.MinSide.ToString(CultureInfo.CurrentCulture) + " to "
+                + EditorBoard.MaxSide.ToString(CultureInfo.CurrentCulture) + " cells a side).";
         }
         Open(board);
         Say("Puzzle opened.");
-        return true;
+        return null;
     }
 
     private bool CanPlay => !IsChecking && verdict.Kind is VerdictKind.Unique or VerdictKind.Ambiguous && verdict.Solution != null;

@@ -124,18 +124,39 @@ public sealed class EditorPageTests : IDisposable
 
         editor.Clear();
         var before = editor.Board;
-        foreach (var bad in new[] { code[..^2], code.Replace('-', '_'), "hello", "", code + "Q" })
+        game.Host.Click(editor.importButton!.gameObject);
+        game.Host.Step();
+        var dialog = editor.importDialog!;
+        Assert.True(dialog.gameObject.activeSelf);
+        foreach (var (bad, says) in new[] { (code[..^2], "damaged"), (code.Replace('-', '_'), "not a Pairline"), ("hello", "not a Pairline"), ("", "no code"), (code + "Q", "damaged") })
         {
             clipboard.Text = bad;
-            game.Host.Click(editor.importButton!.gameObject);
+            game.Host.Click(dialog.pasteButton!.gameObject);
             Assert.Same(before, editor.Board);
+            Assert.True(dialog.gameObject.activeSelf);
+            Assert.Contains(says, dialog.message!.text);
         }
 
         clipboard.Text = "  " + code + "\n";
-        game.Host.Click(editor.importButton!.gameObject);
+        game.Host.Click(dialog.pasteButton!.gameObject);
+        Assert.False(dialog.gameObject.activeSelf);
         Assert.Equal(4, editor.Board.PairCount);
         Settle(game, editor);
         Assert.Equal(VerdictKind.Unique, editor.Verdict.Kind);
+
+        // The same code typed in by keys, with a slip put right by the back key.
+        editor.Clear();
+        game.Host.Click(editor.importButton.gameObject);
+        game.Host.Step();
+        game.Host.Key(Platform.Input.Key.Q);
+        game.Host.Key(Platform.Input.Key.Backspace);
+        foreach (var ch in code[PuzzleCode.Prefix.Length..])
+            game.Host.Key(char.IsDigit(ch) ? Enum.Parse<Platform.Input.Key>("D" + ch) : Enum.Parse<Platform.Input.Key>(ch.ToString()));
+        Assert.Equal(code, dialog.Text);
+        Assert.Equal("editor", game.Refs.ScreenManager.CurrentScreenId);
+        game.Host.Key(Platform.Input.Key.Enter);
+        Assert.False(dialog.gameObject.activeSelf);
+        Assert.Equal(4, editor.Board.PairCount);
     }
 
     [Fact]
