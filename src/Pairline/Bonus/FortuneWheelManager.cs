@@ -212,6 +212,8 @@ public sealed class FortuneWheelManager : Component
         var cost = gd.spinCost;
         var paypal = PayPalOn;
         var reward = gd.paypalReward;
+        // Labels are turned for where the wheel will rest; mid-spin the flip is lost in the blur.
+        var rest = _isStarted ? _finalAngle : Circle.rectTransform.rotation;
         for (var i = 0; i < sectors.Length; i++)
         {
             var large = i < 4;
@@ -220,6 +222,7 @@ public sealed class FortuneWheelManager : Component
             s.children[0].SetActive(!dollars);
             s.children[1].SetActive(dollars);
             var label = s.children[2].GetComponent<Label>()!;
+            label.rectTransform.rotation = UprightTurn(s.rectTransform.rotation + rest);
             if (dollars)
             {
                 rewards[i] = reward;
@@ -232,6 +235,16 @@ public sealed class FortuneWheelManager : Component
                 label.text = AbbrevationUtility.AbbreviateNumber(coins);
             }
         }
+    }
+
+    /// <summary>
+    /// Half a turn for a label whose top would face down the screen at this sector rotation, so amounts on the
+    /// lower half read "600", not "009".
+    /// </summary>
+    public static float UprightTurn(float sectorRotation)
+    {
+        var up = (sectorRotation + 90f) * MathF.PI / 180f;
+        return MathF.Sin(up) < -0.05f ? 180f : 0f;
     }
 
     /// <summary>The spin control's look: pay with coins, free by video, or inactive.</summary>

@@ -62,6 +62,7 @@ public sealed class SceneRefs
     public Button PlayButton = null!;
     public Button BackButton = null!;
     public Label HeaderText = null!;
+    public GameObject VideoPills = null!;
     public Label StarAmountText = null!;
     public Screens.BundleScreen BundleScreen = null!;
     public Screens.LevelListScreen LevelListScreen = null!;

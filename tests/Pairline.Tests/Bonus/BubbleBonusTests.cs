@@ -44,16 +44,7 @@ public class BubbleBonusTests
         }
 
         /// <summary>Steps until the bubble is up, and returns the seconds that took.</summary>
-        public float UntilBubble(float limit = 60)
-        {
-            var t = 0f;
-            while (!BubbleUp && t < limit)
-            {
-                game.Host.Step();
-                t += 1f / 60;
-            }
-            return t;
-        }
+        public float UntilBubble(float limit = 60) => game.Host.StepUntil(() => BubbleUp, "the dollar bubble", limit);
     }
 
     [Fact]

@@ -26,6 +26,34 @@ public sealed class FortuneWheelTests
         }
     }
 
+    [Fact]
+    public void Amounts_read_upright_wherever_the_wheel_comes_to_rest()
+    {
+        var f = new BonusFixture();
+        f.Coins(100_000);
+        f.OpenWheel();
+        var wheel = f.wheel;
+        for (var landing = -1; landing < 8; landing++)
+        {
+            if (landing >= 0)
+            {
+                DrawSector(f, landing);
+                wheel.TurnWheel();
+                f.host.StepSeconds(4.5f);
+                Assert.False(wheel._isStarted);
+            }
+            var flipped = 0;
+            for (var i = 0; i < 8; i++)
+            {
+                var label = wheel.sectors[i].children[2].rectTransform.rotation;
+                var onScreen = wheel.sectors[i].rectTransform.rotation + wheel.Circle.rectTransform.rotation + label;
+                Assert.True(MathF.Sin((onScreen + 90f) * MathF.PI / 180f) > -0.05f, $"sector {i} reads upside down after landing on {landing}");
+                flipped += label == 180f ? 1 : 0;
+            }
+            Assert.InRange(flipped, 3, 4); // the lower half of the wheel
+        }
+    }
+
     [Theory]
     [InlineData(300, 0.7f, 210)] // 209.99999 in double arithmetic
     [InlineData(399, 1.3f, 518)]
