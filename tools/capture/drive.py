@@ -105,7 +105,7 @@ def home():
 
 
 def packs():
-    click(128, 600, wait=1.5)
+    click(128, 570, wait=1.5)
     click(479, 167, wait=1.5)  # the next bundle: an open pack and a star-locked one
     still("packs")
 
@@ -141,7 +141,7 @@ def editor():
     """The editor with a shared code typed into Import: the garden's first board, proved to have one solution."""
     code = subprocess.run(["dotnet", "run", "--project", "tools/Pairline.LevelTool", "--", "encode",
                            "src/Pairline/content/levels/garden/0001.txt"], capture_output=True, text=True, check=True).stdout.strip()
-    click(270, 823, wait=1.5)  # Create
+    click(270, 795, wait=1.5)  # Create
     click(470, 813, wait=1.2)  # Import
     win = window()
     for ch in code[len("PL1-"):]:
@@ -154,7 +154,7 @@ def editor():
 
 # After the animated part: the reward paid through a house ad, then every page in turn.
 STEPS = [claim_with_a_video, home, packs, locked_pack, level_list, settings,
-         home_tile(395, 600, "wheel"), home_tile(150, 684, "store"), home_tile(395, 684, "bubbles"), editor]
+         home_tile(395, 570, "wheel"), home_tile(150, 645, "store"), home_tile(395, 645, "bubbles"), editor]
 
 def main():
     window()

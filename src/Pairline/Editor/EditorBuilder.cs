@@ -19,6 +19,7 @@ public static class EditorBuilder
     public const string BundleName = "My puzzles";
 
     private const float BoardY = 42;
+    private const float HintY = BoardY - 430 - 62;
     private static readonly Vector2 BoardArea = new(860, 860);
 
     public static EditorScreen Build(GameScene scene, SceneRefs refs)
@@ -37,6 +38,8 @@ public static class EditorBuilder
         BuildActions(scene, page, screen);
 
         screen.importDialog = BuildImport(scene, refs, screen);
+        // The page's one free band is its hint line; a note stands there for its moment and the hint returns.
+        scene.FindObjectOfType<Bonus.Toast>(includeInactive: true)?.spots.Add((page, HintY));
 
         // The page came after the navigation row and the popup layer; they stay on top.
         refs.BackButton.gameObject.parent?.SetAsLastSibling();
@@ -111,7 +114,7 @@ public static class EditorBuilder
         screen.cells = new EditorCellView[max];
         for (var i = 0; i < max; i++)
             screen.cells[i] = Cell(scene, board, i);
-        screen.hintText = Ui.Label(scene, "Hint", page, new Vector2(0, BoardY - BoardArea.Y / 2 - 62), new Vector2(980, 50), "", 34, Theme.TextDim,
+        screen.hintText = Ui.Label(scene, "Hint", page, new Vector2(0, HintY), new Vector2(980, 50), "", 34, Theme.TextDim,
             font: FontFace.Regular);
     }
 

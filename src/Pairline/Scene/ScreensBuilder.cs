@@ -87,7 +87,7 @@ public static class ScreensBuilder
         playButton.onClick.AddListener(main.Play);
         refs.PlayButton = playButton;
 
-        refs.HomeMenu = Ui.Node(scene, "HomeMenu", page, new Vector2(0, -200), new Vector2(1000, 700));
+        refs.HomeMenu = Ui.Node(scene, "HomeMenu", page, new Vector2(0, -180), new Vector2(1000, 700));
         return main;
     }
 
