@@ -41,6 +41,24 @@ public sealed class PuzzleCodeTests
         Assert.True(refused > 10_000);
     }
 
+    [Fact]
+    public void Random_text_behind_the_prefix_never_throws_and_is_never_taken_for_a_board()
+    {
+        var random = new Random(11);
+        for (var n = 0; n < 50_000; n++)
+        {
+            var length = random.Next(0, 90);
+            var chars = new char[length];
+            for (var i = 0; i < length; i++)
+            {
+                chars[i] = n % 5 == 0 ? (char)random.Next(0, 0x3000) : Letters[random.Next(Letters.Length)];
+            }
+
+            Assert.False(PuzzleCode.TryDecode(PuzzleCode.Prefix + new string(chars), out var puzzle, out _));
+            Assert.Null(puzzle);
+        }
+    }
+
     [Theory]
     [InlineData("", PuzzleCode.Refusal.Empty)]
     [InlineData("   \n", PuzzleCode.Refusal.Empty)]
