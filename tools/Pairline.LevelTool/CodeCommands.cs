@@ -22,7 +22,7 @@ internal static class CodeCommands
             if (LevelFiles.Read(path, out var text) is { } unreadable)
             {
                 Console.Error.WriteLine(unreadable);
-                return 1;
+                return ExitCodes.Faults;
             }
 
             // The lines need not be a solution: a board decoded from an ambiguous code holds only its dots.
@@ -34,18 +34,18 @@ internal static class CodeCommands
                     Console.Error.WriteLine(fault);
                 }
 
-                return 1;
+                return ExitCodes.Faults;
             }
 
             var puzzle = level.ToPuzzle();
             if (PuzzleCode.Check(puzzle) is { } why)
             {
                 Console.Error.WriteLine($"{path}: no code for this board: {why}");
-                return 1;
+                return ExitCodes.Faults;
             }
 
             Console.WriteLine(PuzzleCode.Encode(puzzle));
-            return 0;
+            return ExitCodes.Ok;
         });
         return command;
     }
@@ -61,14 +61,14 @@ internal static class CodeCommands
             if (!PuzzleCode.TryDecode(text, out var puzzle, out var refusal))
             {
                 Console.Error.WriteLine($"error: {PuzzleCode.Describe(refusal)}");
-                return 1;
+                return ExitCodes.Faults;
             }
 
             var levelId = parse.GetValue(id) ?? "code-" + text.Trim()[^6..].ToLowerInvariant();
             if (levelId.Length == 0 || levelId.Contains('\n', StringComparison.Ordinal))
             {
                 Console.Error.WriteLine("error: --id must be one non-empty line");
-                return 2;
+                return ExitCodes.Usage;
             }
 
             var result = LevelSolver.Solve(puzzle, DecodeNodeLimit);
@@ -78,7 +78,7 @@ internal static class CodeCommands
             Console.Write(new LevelFile(levelId, puzzle.Cells, lines).ToText());
             if (result.Verdict == SolveVerdict.Unique)
             {
-                return 0;
+                return ExitCodes.Ok;
             }
 
             var verdict = result.Verdict switch
@@ -88,7 +88,7 @@ internal static class CodeCommands
                 _ => "could not be settled",
             };
             Console.Error.WriteLine($"note: the board {verdict}; its lines hold only the dots");
-            return 1;
+            return ExitCodes.Faults;
         });
         return command;
     }

@@ -153,6 +153,60 @@ public sealed class DesktopWindowTests
         }
     }
 
+    [Theory]
+    [InlineData(144)]
+    [InlineData(192)]
+    public void A_first_run_on_a_scaled_display_too_small_for_the_window_opens_whole_on_screen_in_the_games_shape(int dpi)
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-scaled-fit-").FullName;
+        var (display, xvfb) = XDisplay.StartXvfb("1280x1024x24");
+        try
+        {
+            // 150 % and 200 %: the default window in the display's units (810 x 1440, 1080 x 1920) is taller than the screen.
+            using var scaled = XDisplay.SetResources(display, $"Xft.dpi:\t{dpi}\n");
+            using var p = DesktopProcess.Start(dir, display: display, fixedSize: false);
+            var shot = p.ScreenshotWhen("ready", s => s.Height == 1024, "a window as tall as the screen");
+            Assert.Equal((352, 0, 576, 1024), Geometry(p, p.WindowId()));
+            // 9:16 like the canvas: no letterbox bars, the bottom of the canvas (the banner's row) is in the picture.
+            Assert.Equal(576, shot.Width);
+            Assert.NotEqual((8, 10, 26), (shot[2, 512].r, shot[2, 512].g, shot[2, 512].b));
+            Assert.NotEqual((8, 10, 26), (shot[288, 1021].r, shot[288, 1021].g, shot[288, 1021].b));
+            Assert.Equal(0, p.Terminate());
+        }
+        finally
+        {
+            XDisplay.Stop(xvfb);
+        }
+    }
+
+    [Fact]
+    public void A_remembered_window_too_big_for_the_screen_is_cut_to_the_games_shape_and_moved_onto_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-toobig-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            "{\"Window.X\": 100, \"Window.Y\": 60, \"Window.Width\": 1500, \"Window.Height\": 2000}");
+        using var p = DesktopProcess.Start(dir, fixedSize: false);
+        p.WaitReady();
+        Assert.Equal((100, 0, 576, 1024), Geometry(p, p.WindowId()));
+        Assert.Equal(0, p.Terminate());
+    }
+
+    [Theory]
+    [InlineData(-5, 960)]
+    [InlineData(2147483647, 2147483647)]
+    public void A_damaged_remembered_size_opens_a_window_instead_of_crashing(long width, long height)
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-badsize-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            $"{{\"Window.X\": 100, \"Window.Y\": 60, \"Window.Width\": {width}, \"Window.Height\": {height}}}");
+        var shot = Path.Combine(dir, "frames.png");
+        using var p = DesktopProcess.Start(dir, $"--frames 10 --screenshot \"{shot}\"", fixedSize: false);
+        Assert.Equal(0, p.WaitForExit(60.0));
+        var png = PngImage.Load(shot);
+        Assert.InRange(png.Width, 270, 1280);
+        Assert.InRange(png.Height, 480, 1024);
+    }
+
     [Fact]
     public void A_window_remembered_on_a_monitor_that_is_gone_opens_on_screen()
     {
