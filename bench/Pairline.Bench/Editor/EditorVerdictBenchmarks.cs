@@ -7,6 +7,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Pairline.Editor;
 using Pairline.Levels;
 using Pairline.Levels.TestSupport;
+using Pairline.Platform.Hosting;
 
 namespace Pairline.Bench.Editor;
 
@@ -64,6 +65,42 @@ public class EditorVerdictBenchmarks
         double At(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"{boards.Count} boards x 5 rounds: p50 {At(0.5):0.00} ms, p95 {At(0.95):0.00} ms, p99 {At(0.99):0.00} ms, max {times[^1]:0.00} ms");
         Console.WriteLine("verdicts: " + string.Join(", ", kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
+
+        // The whole way the page sees it: the request, the worker, the hand-over through the scene's queue, one round.
+        var host = new HeadlessHost(_ => { });
+        var job = new LatestJob<LevelPuzzle, PuzzleVerdict>((p, token) => PuzzleCheck.Run(p, token));
+        var handed = new List<double>();
+        foreach (var (_, p) in boards)
+        {
+            var watch = Stopwatch.StartNew();
+            var done = false;
+            job.Request(p, host.Scene.dispatcher, (_, _) => done = true);
+            while (!done)
+            {
+                host.Step();
+            }
+
+            handed.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        handed.Sort();
+        Console.WriteLine($"edit to verdict on the page (headless frames back to back): p50 {handed[handed.Count / 2]:0.00} ms, "
+            + $"p95 {handed[(int)Math.Ceiling(0.95 * handed.Count) - 1]:0.00} ms, max {handed[^1]:0.00} ms");
+
+        // Past 10 x 10 the page shows a spinner; how long the larger boards take.
+        var random = new StableRandom(15);
+        var large = new List<double>();
+        for (var n = 0; n < 40; n++)
+        {
+            var side = 11 + n % 5;
+            var p = EditTrail.Scatter(side, 2 + n % 9, n % 3 == 0 ? 6 : 0, random);
+            var watch = Stopwatch.StartNew();
+            PuzzleCheck.Run(p, CancellationToken.None);
+            large.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        large.Sort();
+        Console.WriteLine($"40 scattered boards 11 x 11 to 15 x 15: p50 {large[20]:0.00} ms, p95 {large[37]:0.00} ms, max {large[^1]:0.00} ms");
         return 0;
     }
 }
@@ -110,7 +147,7 @@ internal static class EditTrail
         return boards;
     }
 
-    private static LevelPuzzle Scatter(int side, int pairs, int blocks, StableRandom random)
+    public static LevelPuzzle Scatter(int side, int pairs, int blocks, StableRandom random)
     {
         var order = Enumerable.Range(0, side * side).ToList();
         random.Shuffle(order);

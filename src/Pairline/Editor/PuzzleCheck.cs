@@ -33,8 +33,11 @@ public static class PuzzleCheck
 {
     public const long FirstRound = 50_000;
 
-    /// <summary>Past this the board gets "too open to check"; an edit starts over.</summary>
-    public const long NodeBudget = 60_000_000;
+    /// <summary>
+    /// Past this the board gets "too open to check" (a few seconds of search on a wide-open 15 x 15); every board
+    /// up to 10 x 10 met while making a puzzle settles far below it.
+    /// </summary>
+    public const long NodeBudget = 2_000_000;
 
     public static PuzzleVerdict Run(LevelPuzzle puzzle, CancellationToken token, long budget = NodeBudget)
     {

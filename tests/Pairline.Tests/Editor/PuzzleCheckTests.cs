@@ -48,22 +48,30 @@ public sealed class PuzzleCheckTests
     }
 
     [Fact]
-    public void Only_the_newest_request_is_delivered_and_on_the_main_thread()
+    public void Only_the_newest_request_is_delivered_on_the_main_thread_and_one_worker_runs_at_a_time()
     {
         var host = new HeadlessHost(_ => { });
         using var gate = new ManualResetEventSlim();
+        int inside = 0, most = 0, ran = 0;
         var job = new LatestJob<int, int>((x, token) =>
         {
+            var now = Interlocked.Increment(ref inside);
+            InterlockedMax(ref most, now);
+            Interlocked.Increment(ref ran);
             // The first request ignores its cancellation and finishes late, as a solve in its last round would.
             if (x == 1)
                 gate.Wait(TimeSpan.FromSeconds(10));
+            Interlocked.Decrement(ref inside);
             return x * 10;
         });
         var delivered = new List<(int, int, int)>();
         var main = Environment.CurrentManagedThreadId;
 
         job.Request(1, host.Scene.dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
+        for (var x = 3; x <= 6; x++)
+            job.Request(x, host.Scene.dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
         job.Request(2, host.Scene.dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
+        host.Step(5);
         gate.Set();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while ((job.IsRunning || delivered.Count == 0) && watch.Elapsed.TotalSeconds < 10)
@@ -76,6 +84,17 @@ public sealed class PuzzleCheckTests
 
         Assert.Equal([(2, 20, main)], delivered);
         Assert.False(job.IsRunning);
+        Assert.Equal(1, most);
+        // The requests that came while the first was busy were replaced, not run: the first and the newest only.
+        Assert.Equal(2, ran);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        int seen;
+        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen)
+        {
+        }
     }
 
     private static LevelPuzzle RandomBoard(Random random)
