@@ -119,10 +119,16 @@ public sealed class MyPuzzles : Component, IPackSequence
     public bool PlayTrial(EditorBoard board, IReadOnlyList<LevelCell[]> solution)
     {
         var text = ToText(TrialPackId, board, solution);
-        var level = new LevelData(TextAsset.FromText(TrialPackId + ".txt", text), TrialPackId, 0);
+        var asset = TextAsset.FromText(TrialPackId + ".txt", text);
+        var level = new LevelData(asset, TrialPackId, 0);
         trial.levelFiles.Clear();
-        trial.levelFiles.Add(TextAsset.FromText(TrialPackId + ".txt", text));
-        return TryResolve<GameManager>()?.TryStartLevel(trial, level) ?? false;
+        trial.levelFiles.Add(asset);
+        var game = TryResolve<GameManager>();
+        if (game == null)
+            return false;
+        // Every try is a fresh board: a half-played earlier try (of another board, most likely) is not restored.
+        game.levelSaveDatas.Remove(TrialPackId);
+        return game.TryStartLevel(trial, level);
     }
 
     public bool OwnsPack(PackInfo other) => ReferenceEquals(other, pack) || ReferenceEquals(other, trial);

@@ -59,6 +59,30 @@ public sealed class EditorPageTests : IDisposable
     }
 
     [Fact]
+    public void Play_tries_the_board_on_the_real_board_and_a_win_comes_back_to_the_editor_with_nothing_earned()
+    {
+        var game = Start();
+        var editor = OpenEditor(game);
+        MakeFiveByFive(game, editor);
+        Settle(game, editor);
+        var gm = game.Host.Scene.Resolve<GameManager>();
+        var (stars, hints) = (gm.StarAmount, gm.HintAmount);
+
+        game.Host.Click(editor.playButton!.gameObject);
+        game.Host.StepSeconds(0.6f);
+        Assert.Equal("game", game.Refs.ScreenManager.CurrentScreenId);
+        Assert.Equal(MyPuzzles.TrialPackId, gm.ActivePackInfo!.packId);
+        new LevelBot(game.Host).Solve();
+        game.Host.StepSeconds(1.6f);
+
+        Assert.Equal(EditorBuilder.ScreenId, game.Refs.ScreenManager.CurrentScreenId);
+        Assert.Equal((stars, hints), (gm.StarAmount, gm.HintAmount));
+        Assert.False(game.Refs.EndScreen.activeSelf);
+        // The board in the editor is the one it was.
+        Assert.Equal(4, editor.Board.PairCount);
+    }
+
+    [Fact]
     public void Dots_move_and_go_and_every_step_undoes_and_redoes()
     {
         var game = Start();
@@ -206,6 +230,7 @@ public sealed class EditorPageTests : IDisposable
         var folder = Path.Combine(data.Path, MyPuzzles.FolderName);
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "0001.txt"), "mine-0001\n{\"rows\": 5,");
+        System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, "0003.txt")).WaitForExit();
         var game = Start();
         var gm = game.Host.Scene.Resolve<GameManager>();
         var mine = gm.bundleInfos.Single(b => b.bundleName == EditorBuilder.BundleName).packInfos.Single();
@@ -213,13 +238,16 @@ public sealed class EditorPageTests : IDisposable
         Assert.False(gm.TryStartLevel(mine, mine.LevelDatas[0]));
         Assert.False(gm.TryStartLevel(mine, mine.LevelDatas[0]));
         Assert.Single(game.Host.Log.Lines, e => e.Message.Contains("Level refused") && e.Message.Contains("0001.txt"));
+        // A pipe where a file should be is refused unread, not waited on.
+        Assert.False(gm.TryStartLevel(mine, mine.LevelDatas[1]));
+        Assert.Contains(game.Host.Log.Lines, e => e.Message.Contains("Level refused") && e.Message.Contains("0003.txt"));
 
         // A save after it takes the next number and leaves the damaged file as it was.
         var editor = OpenEditor(game);
         MakeFiveByFive(game, editor);
         Settle(game, editor);
         game.Host.Click(editor.saveButton!.gameObject);
-        Assert.True(File.Exists(Path.Combine(folder, "0002.txt")));
+        Assert.True(File.Exists(Path.Combine(folder, "0004.txt")));
         Assert.Equal("mine-0001\n{\"rows\": 5,", File.ReadAllText(Path.Combine(folder, "0001.txt")));
     }
 
