@@ -121,7 +121,7 @@ public sealed class Scene
         _wakeWithin = float.PositiveInfinity;
         time.Advance(unscaledDelta, resumingFromIdle ? _promisedIdle + time.maximumDeltaTime : 0);
         RunStarts();
-        input.ProcessQueued();
+        input.ProcessQueued(time.unscaledDeltaTime);
         dispatcher.RunDue();
         var n = _updatables.Count;
         for (var i = 0; i < n; i++)

@@ -37,6 +37,9 @@ public interface IAdMediation
 
     void ShowRewardedVideo(string placement = "DefaultRewardedVideo");
 
+    /// <summary>An interstitial or a video covers the game now (it owns the keys and the pad until it closes).</summary>
+    bool IsShowingFullScreen => false;
+
     event Action? RewardedVideoAdOpened;
     event Action? RewardedVideoAdClosed;
     event Action<AdPlacement>? RewardedVideoAdRewarded;

@@ -26,6 +26,7 @@ public static class GameSceneBuilder
         Editor.EditorBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);
         AttributionBuilder.Build(scene, refs);
+        NavigationBuilder.Build(scene, refs);
         return refs;
     }
 }

@@ -67,4 +67,7 @@ public sealed class SceneRefs
     public Screens.BundleScreen BundleScreen = null!;
     public Screens.LevelListScreen LevelListScreen = null!;
     public Ads.AttributionCheck Attribution = null!;
+
+    /// <summary>Keyboard and pad focus (navigation builder).</summary>
+    public Screens.FocusRouter FocusRouter = null!;
 }

@@ -81,6 +81,8 @@ public sealed class HouseAdNetwork : IAdMediation
 
     public bool IsShowingAd => _overlay != null;
 
+    public bool IsShowingFullScreen => IsShowingAd;
+
     public bool IsShowingRewardedVideo => _overlay is { rewarded: true };
 
     /// <summary>The close control of the ad on screen (hidden while an interstitial still holds the player).</summary>
