@@ -61,7 +61,8 @@ public static class EditorBuilder
         dialog.eraseButton = Ui.IconButton(scene, "EraseButton", frame.Card, new Vector2(370, 95), 96, Art.Undo, Theme.PanelLight, Theme.Text);
         dialog.message = Ui.Label(scene, "Message", frame.Card, new Vector2(0, -5), new Vector2(820, 60), "", 34, Theme.TextDim, font: FontFace.Regular);
         dialog.pasteButton = Ui.Button(scene, "PasteButton", frame.Card, new Vector2(-190, -170), new Vector2(340, 120), "Paste", Theme.PanelLight, 50);
-        dialog.openButton = Ui.Button(scene, "OpenButton", frame.Card, new Vector2(190, -170), new Vector2(340, 120), "Open", Theme.Accent, 50);
+        // A little larger than Paste: the focus starts on the largest control, and Enter should open what was typed.
+        dialog.openButton = Ui.Button(scene, "OpenButton", frame.Card, new Vector2(190, -170), new Vector2(350, 124), "Open", Theme.Accent, 50);
         dialog.closeButton = Dialog.CloseCross(scene, frame, size);
         foreach (var b in (ReadOnlySpan<Button>)[dialog.eraseButton, dialog.pasteButton, dialog.openButton, dialog.closeButton])
             b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
@@ -147,6 +148,7 @@ public static class EditorBuilder
         screen.dotsTool = Tool(scene, row, "DotsTool", new Vector2(-370, 0), EditorArt.DotTool, "Dots");
         screen.blocksTool = Tool(scene, row, "BlocksTool", new Vector2(-130, 0), BoardArt.Block, "Blocks");
         screen.undoButton = Round(scene, row, "UndoButton", new Vector2(110, 0), 100, Art.Undo, null);
+        screen.undoButton.gameObject.AddComponent<NavShortcut>().intent = Platform.Input.NavIntent.Undo;
         screen.redoButton = Round(scene, row, "RedoButton", new Vector2(240, 0), 100, EditorArt.Redo, null);
         screen.clearButton = Round(scene, row, "ClearButton", new Vector2(400, 0), 100, EditorArt.Clear, null);
     }

@@ -8,7 +8,8 @@ namespace Pairline.Editor;
 
 /// <summary>
 /// "Open a puzzle": a code typed letter by letter (keys, or the erase button) or pasted from the clipboard. A code
-/// that can't be read says why here and leaves the editor's board as it was.
+/// that can't be read says why here and leaves the editor's board as it was. Enter presses the focused button,
+/// and Open, the largest, has the focus first.
 /// </summary>
 public sealed class ImportDialog : Component
 {
@@ -62,11 +63,6 @@ public sealed class ImportDialog : Component
         }
         if (scene.input.GetKeyDown(Key.Backspace))
             Erase();
-        if (scene.input.GetKeyDown(Key.Enter))
-        {
-            Submit();
-            return;
-        }
         for (var i = 0; i < Letters.Length; i++)
         {
             if (scene.input.GetKeyDown(Letters[i]) && PuzzleCode.Prefix.Length + body.Length < PuzzleCode.MaxLength)
