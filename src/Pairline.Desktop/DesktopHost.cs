@@ -32,8 +32,17 @@ internal sealed class DesktopHost
             return ExitCodes.NoWindow;
         }
         var dataDir = DataFolder.Resolve(_options.DataDir == null ? Array.Empty<string>() : new[] { DataFolder.OptionName, _options.DataDir });
+        // Before anything in the folder is touched: the copy that holds it keeps it to itself.
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.HeldElsewhere)
+        {
+            Console.Error.WriteLine(DeviceLog.Escape($"Pairline is already running on the data folder {dataDir}; this copy quits so the two can't overwrite each other's progress."));
+            return ExitCodes.DataFolderInUse;
+        }
         using var log = new DeviceLog(Path.Combine(dataDir, "logs"));
         log.Write(Platform.Services.LogLevel.Info, $"Pairline starting; data folder {dataDir}");
+        if (folderLock.Problem != null)
+            log.Write(Platform.Services.LogLevel.Warning, $"[DataFolder] The folder could not be locked ({folderLock.Problem}); a second copy would not be stopped.");
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);

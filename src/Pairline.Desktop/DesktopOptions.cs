@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Pairline.Platform.Storage;
 
 namespace Pairline.Desktop;
 
@@ -81,7 +82,20 @@ public sealed class DesktopOptions
 
     private sealed class CommandLine
     {
-        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Data folder to use instead of the player's own (tests, portable installs).", HelpName = "DIR" };
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            Description = "Data folder to use instead of the player's own (tests, portable installs).",
+            HelpName = "DIR",
+            // A blank folder would quietly mean the player's own.
+            CustomParser = r =>
+            {
+                var value = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+                if (DataFolder.IsFolderOption(value))
+                    return value;
+                r.AddError(DataFolder.BlankOption);
+                return null;
+            },
+        };
         public readonly Option<int?> Width = Whole("--width", "W", "Window width for this run (default 540; the remembered size is left alone).", 1, MaxSide);
         public readonly Option<int?> Height = Whole("--height", "H", "Window height for this run (default 960).", 1, MaxSide);
         public readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Draw without 4x multisampling (to compare)." };

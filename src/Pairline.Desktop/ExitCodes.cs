@@ -17,4 +17,7 @@ internal static class ExitCodes
 
     /// <summary>The window was destroyed from outside; the game was saved first.</summary>
     public const int WindowLost = 4;
+
+    /// <summary>Another copy of the game is playing on the same data folder; this one touched nothing.</summary>
+    public const int DataFolderInUse = 5;
 }

@@ -1,3 +1,4 @@
+using Pairline.Platform.Storage;
 using Raylib_cs;
 
 namespace Pairline.Desktop;
@@ -22,7 +23,11 @@ internal sealed class Screenshots
             return;
         try
         {
-            var target = File.ReadAllText(_requestFile).Trim();
+            // A path, read as every data file is: a FIFO left here must not stop the frame loop.
+            var read = AtomicFile.TryReadAllBytes(_requestFile, out var bytes, out _, 4096);
+            if (read == FileRead.Unreadable)
+                return;
+            var target = read == FileRead.Read ? System.Text.Encoding.UTF8.GetString(bytes).Trim() : "";
             File.Delete(_requestFile);
             if (target.Length > 0)
             {

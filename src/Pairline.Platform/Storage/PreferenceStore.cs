@@ -93,7 +93,8 @@ public sealed class PreferenceStore : IPreferenceStore
     private void Load(string path)
     {
         var name = Path.GetFileName(path);
-        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
+        var read = AtomicFile.TryReadAllBytes(path, out var bytes, out var error);
+        switch (read)
         {
             case FileRead.Missing:
                 return;
@@ -102,7 +103,7 @@ public sealed class PreferenceStore : IPreferenceStore
                 _log?.Error($"[Prefs] {name} exists but cannot be read ({error}); playing from defaults and leaving the file as it is (nothing is saved to it this run).");
                 return;
         }
-        var problem = StrictJson.CheckObject(bytes);
+        var problem = read == FileRead.Refused ? error : StrictJson.CheckObject(bytes);
         if (problem != null)
         {
             SetAside(path, name, problem);

@@ -38,6 +38,18 @@ public class WindowLibrariesTests
     }
 
     [Fact]
+    public void The_ci_script_installs_every_package_the_window_tests_need()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Pairline.slnx")))
+            root = root.Parent ?? throw new DirectoryNotFoundException("the repository around the tests was not found");
+        var script = File.ReadAllText(Path.Combine(root.FullName, ".ci", "run"));
+        var listed = script[script.IndexOf("packages=(", StringComparison.Ordinal)..].Split(')')[0]
+            .Split([' ', '\n', '('], StringSplitOptions.RemoveEmptyEntries);
+        Assert.Empty(Tests.Window.WindowPrerequisites.DebianPackages.Except(listed));
+    }
+
+    [Fact]
     public void A_display_nobody_answers_on_or_a_wayland_session_without_x_gets_the_same_kind_of_hint()
     {
         if (!OperatingSystem.IsLinux())

@@ -43,6 +43,47 @@ public sealed class DesktopWindowTests
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_one_is_running_and_quits_without_touching_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-two-copies-").FullName;
+        using var p = DesktopProcess.Start(dir);
+        p.WaitReady();
+
+        var (code, output) = DesktopProcess.RunToExitOn(p.Display, "--data-dir", dir, "--no-audio");
+        Assert.Equal(ExitCodes.DataFolderInUse, code);
+        Assert.Contains($"Pairline is already running on the data folder {dir}", output, StringComparison.Ordinal);
+        // The first copy goes on writing its log; the second never reached it.
+        Assert.Single(p.Log.Split('\n'), l => l.Contains("Pairline starting", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(dir, "*.bad-*"));
+        Assert.False(p.HasExited);
+        Assert.Equal(0, p.Terminate());
+
+        // Once the first has gone, however it went, the folder is free again.
+        var (again, _, shown) = DesktopProcess.RunFrames(dir, 5);
+        Assert.True(again == 0, shown);
+    }
+
+    [Fact]
+    public void FIFOs_in_place_of_every_data_file_and_the_log_hold_up_nothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-fifos-").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "logs"));
+        string[] names = ["save.json", "prefs.json", "settings.json", "remote-config.json", "attribution.json", "advertising-id.txt",
+            "analytics.jsonl", Path.Combine("logs", "pairline.log")];
+        foreach (var name in names)
+            System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, name)).WaitForExit();
+
+        using var p = DesktopProcess.Start(dir, "--frames 20", newDay: true);
+        Assert.True(p.WaitForExit(60.0) == 0, p.Output);
+
+        // Each data file read at start was set aside and written afresh; the log and analytics stayed FIFOs, unused.
+        foreach (var name in new[] { "save.json", "prefs.json", "settings.json", "advertising-id.txt" })
+            Assert.True(File.Exists(Path.Combine(dir, name)) && new FileInfo(Path.Combine(dir, name)).Length > 0, name + "\n" + p.Output);
+        Assert.Contains("logging to stderr only", p.Output, StringComparison.Ordinal);
+        Assert.Contains("[Settings] settings.json unreadable (empty, or not a regular file)", p.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_window_carries_the_game_title_and_its_icon()
     {
         var dir = Directory.CreateTempSubdirectory("pairline-icon-").FullName;
