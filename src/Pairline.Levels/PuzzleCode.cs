@@ -6,7 +6,7 @@ namespace Pairline.Levels;
 /// <summary>
 /// A board as a short text a player can paste anywhere: <c>PL1-</c>, then the board packed in bits and
 /// written in a 32-letter alphabet, then six letters of check. Version 1 holds boards up to 16 × 16 with
-/// up to 32 pairs; a 10 × 10 board with ten pairs and no blocks is 40 letters long.
+/// up to 32 pairs; a 10 × 10 board with ten pairs and no blocks is 41 letters long.
 /// </summary>
 /// <remarks>
 /// Bits, most significant first: rows − 1 (4), cols − 1 (4), pairs − 1 (5), each pair's two cells as
