@@ -16,5 +16,5 @@ public sealed class BonusModule : SceneModule<SceneRefs>
     public override void Declare(ModuleSteps<SceneRefs> steps) =>
         steps.Step("wheel and store", static (scene, refs) => BonusBuilder.Build(scene, refs)).InStage(BuildStage.Features)
             .Needs<GameGrid>().Needs<ScreenManager>().Needs<GlobalDataHandler>().Needs<ADController>()
-            .Offers<UIManager>().Offers<FortuneWheelManager>().Offers<StoreController>().Offers<HouseAdPromotions>();
+            .Offers<UIManager>().Offers<Toast>().Offers<FortuneWheelManager>().Offers<StoreController>().Offers<HouseAdPromotions>();
 }

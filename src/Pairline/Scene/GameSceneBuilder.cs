@@ -1,6 +1,7 @@
 using Pairline.Ads;
 using Pairline.Board;
 using Pairline.Bonus;
+using Pairline.Editor;
 using Pairline.Platform.Engine.Composition;
 using Pairline.Progress;
 using Pairline.Rewards;
@@ -35,6 +36,7 @@ public static class GameSceneBuilder
         new BubblesModule(),
         new ScratchModule(),
         new DailyEndlessModule(),
+        new EditorModule(),
         new NavigationModule(),
     ];
 }
