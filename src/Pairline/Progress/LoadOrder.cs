@@ -16,6 +16,9 @@ public static class LoadOrder
     /// <summary>The wallet: coins, dollars and PayPal mode, which the remote switch sets.</summary>
     public const int Wallet = -20;
 
+    /// <summary>The remote PayPal switch: read before any feature wakes, so none sees the mode before it is set.</summary>
+    public const int RemoteSwitch = -10;
+
     /// <summary>save.json's sections, in the order they are written.</summary>
     public const int ProgressSection = 10;
     public const int SoundSection = 20;

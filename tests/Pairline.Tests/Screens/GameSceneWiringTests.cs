@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Pairline.Platform.Engine;
 using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Hosting;
+using Pairline.Platform.Services;
 using Pairline.Progress;
 using Pairline.Rewards;
 using Pairline.Scenes;
@@ -43,5 +45,31 @@ public sealed class GameSceneWiringTests
         saves.Save();
         using var file = JsonDocument.Parse(File.ReadAllBytes(saves.SaveFilePath));
         Assert.Equal(["game", "sound_manager", "mobile_ads_manager"], file.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Needs(typeof(GlobalDataHandler))]
+    private sealed class ModeAtWake : Component
+    {
+        public bool paypal;
+
+        protected override void Awake() => paypal = Require<GlobalDataHandler>().isPayPalActive;
+    }
+
+    [Fact]
+    public void A_feature_made_before_the_remote_switch_still_wakes_after_it_and_sees_the_mode_it_sets()
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("remote-config.json"), "{\"brutePaypal\":true}");
+        ModeAtWake reader = null!;
+        _ = new HeadlessHost(scene =>
+        {
+            reader = scene.CreateObject("Reader").AddComponent<ModeAtWake>();
+            TestScenes.Build(scene);
+        }, new HeadlessOptions
+        {
+            DataFolder = dir.Path,
+            ConfigureServices = s => s.RemoteConfig = new JsonRemoteConfig(dir.File("remote-config.json"), s.Log),
+        });
+        Assert.True(reader.paypal);
     }
 }
