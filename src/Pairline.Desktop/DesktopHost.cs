@@ -48,8 +48,8 @@ internal sealed class DesktopHost
         if (!window.Open())
             return 3;
 
-        if (_options.MeasureFps is { } seconds && _options.Bare)
-            return MeasureBare(seconds);
+        if (_options.Bare)
+            return RunBare(_options.MeasureFps, log);
 
         IAudioBackend audio = _options.NoAudio ? new SilentAudioBackend() : new RaylibAudioBackend(log);
         var services = DesktopServices.Create(dataDir, log, audio, settings);
@@ -159,6 +159,8 @@ internal sealed class DesktopHost
                     mustDraw = false;
                     slept = false;
                     measureClock ??= Stopwatch.StartNew();
+                    if (framesDrawn == 1)
+                        LogFirstFrame(log);
                 }
                 else
                 {
@@ -247,21 +249,39 @@ internal sealed class DesktopHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CURRENT_DESKTOP"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private int MeasureBare(float seconds)
+    /// <summary>
+    /// The baseline the game's costs are read against: a window that only clears itself. With --measure-fps it runs
+    /// uncapped and prints its rate; without, it runs at the game's 60 fps cap until closed (or --frames).
+    /// </summary>
+    private int RunBare(float? seconds, DeviceLog log)
     {
+        if (seconds == null)
+            Raylib.SetTargetFPS(60);
         var clock = Stopwatch.StartNew();
         var frames = 0;
-        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
+        while (!_stopRequested && !Raylib.WindowShouldClose() && (seconds == null || clock.Elapsed.TotalSeconds < seconds)
+            && (_options.Frames == null || frames < _options.Frames))
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Letterbox);
             Raylib.EndDrawing();
-            frames++;
+            if (++frames == 1)
+                LogFirstFrame(log);
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps {frames / clock.Elapsed.TotalSeconds:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, bare clear)"));
+        if (seconds != null)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"fps {frames / clock.Elapsed.TotalSeconds:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, bare clear)"));
+        }
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>Start-up as a player feels it: from the process's start to the first picture handed to the screen.</summary>
+    private static void LogFirstFrame(DeviceLog log)
+    {
+        var ms = (Platform.Services.SystemClock.Shared.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        log.Write(Platform.Services.LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"[Desktop] First frame {ms:F0} ms after start"));
     }
 
     private static void Capture(string path)
