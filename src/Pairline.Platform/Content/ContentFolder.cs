@@ -51,7 +51,8 @@ public sealed class TextAsset
     public int ReadCount { get; private set; }
 
     /// <summary>
-    /// Reads the text at most once, refusing what a plain read would choke on: a missing file or dangling
+    /// Reads the text (from disk on every call: a pack holds its assets for the whole run, so the text is the
+    /// caller's to keep or drop), refusing what a plain read would choke on: a missing file or dangling
     /// link, something that is not a regular file (a FIFO would block the reader until a writer comes), a
     /// file over <paramref name="maxBytes"/>, bytes that are not UTF-8, or a file the system won't open.
     /// </summary>
@@ -79,7 +80,7 @@ public sealed class TextAsset
             else if (file.Length > maxBytes)
                 error = "too large (" + file.Length.ToString(CultureInfo.InvariantCulture) + " bytes, at most " + maxBytes.ToString(CultureInfo.InvariantCulture) + ")";
             else
-                error = ReadBounded(file.FullName, maxBytes, out text);
+                error = ReadBounded(file.FullName, maxBytes, (int)file.Length, out text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
         {
@@ -90,20 +91,29 @@ public sealed class TextAsset
             text = "";
             return false;
         }
-        _text = text;
         return true;
     }
 
-    private static string? ReadBounded(string file, int maxBytes, out string text)
+    /// <param name="expected">The file's length when it was looked at: the buffer starts there, not at the cap, so
+    /// reading a small file does not cost a large-object allocation (and the full collections those bring).</param>
+    private static string? ReadBounded(string file, int maxBytes, int expected, out string text)
     {
         text = "";
-        var buffer = new byte[maxBytes + 1];
+        var buffer = new byte[Math.Min(expected, maxBytes) + 1];
         var length = 0;
         using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan))
         {
             int n;
-            while (length < buffer.Length && (n = stream.Read(buffer, length, buffer.Length - length)) > 0)
+            while ((n = stream.Read(buffer, length, buffer.Length - length)) > 0)
+            {
                 length += n;
+                if (length < buffer.Length)
+                    continue;
+                // Grown since it was looked at: room for more, up to one byte past the cap.
+                if (buffer.Length > maxBytes)
+                    break;
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, maxBytes + 1L));
+            }
         }
         if (length > maxBytes)
             return "too large (grew past " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes while read)";
