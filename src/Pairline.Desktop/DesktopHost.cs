@@ -44,6 +44,10 @@ internal sealed class DesktopHost
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
         var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log, Platform.Services.SystemClock.Shared);
+        // The scene is built on a worker while the window opens (the GL context alone takes a good part of start-up
+        // on software GL): the game touches no window, and nothing reads the scene before the first frame.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var built = _options.Bare ? null : Task.Run(() => BuildScene(dataDir, log, settings));
         var window = new GameWindow(_options, settings, log);
         if (!window.Open())
             return 3;
@@ -51,17 +55,8 @@ internal sealed class DesktopHost
         if (_options.Bare)
             return RunBare(_options.MeasureFps, log);
 
-        IAudioBackend audio = _options.NoAudio ? new SilentAudioBackend() : new RaylibAudioBackend(log);
-        var services = DesktopServices.Create(dataDir, log, audio, settings);
-        var scene = new GameScene(services);
-        // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
-        services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
-        services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);
-        // Before the build: the settings dialog offers its fullscreen switch only where there is one.
-        scene.application.fullScreenAvailable = true;
+        var (audio, services, scene) = built!.GetAwaiter().GetResult();
         scene.application.fullScreen = window.IsFullscreen;
-        GameSceneBuilder.Build(scene);
-        scene.Load();
 
         var fonts = new FontSet(services.Content.PathOf("fonts"), log);
         var renderer = new SceneRenderer(scene, fonts, services.Content);
@@ -223,6 +218,21 @@ internal sealed class DesktopHost
             log.Write(Platform.Services.LogLevel.Info, "Pairline closed");
         }
         return exitCode;
+    }
+
+    private (IAudioBackend audio, Platform.Services.ServiceSet services, GameScene scene) BuildScene(string dataDir, DeviceLog log, GameSettings settings)
+    {
+        IAudioBackend audio = _options.NoAudio ? new SilentAudioBackend() : new RaylibAudioBackend(log);
+        var services = DesktopServices.Create(dataDir, log, audio, settings);
+        var scene = new GameScene(services);
+        // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
+        services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
+        services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);
+        // Before the build: the settings dialog offers its fullscreen switch only where there is one.
+        scene.application.fullScreenAvailable = true;
+        GameSceneBuilder.Build(scene);
+        scene.Load();
+        return (audio, services, scene);
     }
 
     private static void Wait(double seconds, bool callbacks)
