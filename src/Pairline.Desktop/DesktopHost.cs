@@ -60,6 +60,8 @@ internal sealed class DesktopHost
 
         var fonts = new FontSet(services.Content.PathOf("fonts"), log);
         var renderer = new SceneRenderer(scene, fonts, services.Content);
+        if (GameWindow.UsesCanvas && !renderer.UseCanvas(_options.Msaa ? 2 : 1))
+            log.Write(Platform.Services.LogLevel.Warning, "[Desktop] No offscreen canvas on this GL context; shapes are drawn without smoothing.");
         var input = new InputMapper(scene.input);
         var quitDone = false;
         void QuitInOrder(bool windowThere)
