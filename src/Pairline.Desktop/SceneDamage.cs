@@ -213,7 +213,7 @@ internal sealed class SceneDamage
     /// <summary>The box a label's lines take, laid out as the renderer lays them.</summary>
     private Rectangle TextBox(Label label, Rectangle rect)
     {
-        var cache = _renderer.CacheOf(label);
+        var cache = _renderer.CacheOf(label, rect.Width);
         var (_, lineH, scale, top) = SceneRenderer.Layout(label, cache, rect);
         var left = rect.X;
         var right = rect.X + rect.Width;

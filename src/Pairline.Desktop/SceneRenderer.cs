@@ -361,11 +361,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The label's text cache, brought up to date with its text.</summary>
-    internal TextCache CacheOf(Label label)
+    internal TextCache CacheOf(Label label, float width)
     {
         if (label.rendererData is not TextCache cache)
             label.rendererData = cache = new TextCache();
-        cache.Refresh(label, _fonts);
+        cache.Refresh(label, _fonts, width);
         return cache;
     }
 
@@ -406,7 +406,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (label.text.Length == 0)
             return;
-        var cache = CacheOf(label);
+        var cache = CacheOf(label, rect.Width);
         var font = _fonts.Get(label.font);
         var (size, lineH, scale, y) = Layout(label, cache, rect);
         var color = ShapePainter.ToRl(label.color, alpha);

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Security;
 using System.Text;
+using Pairline.Platform.Storage;
 
 namespace Pairline.Platform.Content;
 
@@ -68,19 +68,7 @@ public sealed class TextAsset
         ReadCount++;
         try
         {
-            FileSystemInfo info = new FileInfo(path);
-            if (info.LinkTarget != null)
-                info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
-            var file = new FileInfo(info.FullName);
-            if (!file.Exists)
-                error = info.FullName == Path.GetFullPath(path) ? "the file is missing" : "the link points nowhere";
-            // A FIFO, a device or an empty file all report no length; none of them is a level.
-            else if (file.Length == 0)
-                error = "empty, or not a regular file";
-            else if (file.Length > maxBytes)
-                error = "too large (" + file.Length.ToString(CultureInfo.InvariantCulture) + " bytes, at most " + maxBytes.ToString(CultureInfo.InvariantCulture) + ")";
-            else
-                error = ReadBounded(file.FullName, maxBytes, (int)file.Length, out text);
+            error = RegularFile.Read(path, maxBytes, out var bytes, out var problem) == FileRead.Read ? Decode(bytes, out text) : problem;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
         {
@@ -94,30 +82,9 @@ public sealed class TextAsset
         return true;
     }
 
-    /// <param name="expected">The file's length when it was looked at: the buffer starts there, not at the cap, so
-    /// reading a small file does not cost a large-object allocation (and the full collections those bring).</param>
-    private static string? ReadBounded(string file, int maxBytes, int expected, out string text)
+    private static string? Decode(ReadOnlySpan<byte> bytes, out string text)
     {
         text = "";
-        var buffer = new byte[Math.Min(expected, maxBytes) + 1];
-        var length = 0;
-        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan))
-        {
-            int n;
-            while ((n = stream.Read(buffer, length, buffer.Length - length)) > 0)
-            {
-                length += n;
-                if (length < buffer.Length)
-                    continue;
-                // Grown since it was looked at: room for more, up to one byte past the cap.
-                if (buffer.Length > maxBytes)
-                    break;
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, maxBytes + 1L));
-            }
-        }
-        if (length > maxBytes)
-            return "too large (grew past " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes while read)";
-        var bytes = buffer.AsSpan(0, length);
         if (bytes.StartsWith(Utf8Bom))
             bytes = bytes[Utf8Bom.Length..];
         try
