@@ -241,34 +241,29 @@ public sealed class GameSaveCodec
     public static int Read(ReadOnlySpan<byte> utf8, GameProgress into)
     {
         var state = new ReadState();
+        var reader = new Utf8JsonReader(utf8);
         try
         {
-            // The members are found by a plain byte scan and each value read on its own, so the boards (nearly
-            // all of the bytes) can be read by the fast path below instead of token by token.
-            if (!JsonSpans.TryMembers(utf8, out var members))
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return 1;
-            while (members.Next())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (members.KeyIs("level_save_datas"u8))
-                {
-                    var took = LoadLevelSaveDatas(members.Rest, ref state, into.levelSaveDatas);
-                    if (took > 0)
-                        members.ValueTook(took);
-                    continue;
-                }
-                var reader = new Utf8JsonReader(members.Value);
-                if (members.KeyIs("num_stars_earned"u8))
+                if (KeyIs(ref reader, "level_save_datas"u8))
+                    LoadLevelSaveDatas(ref reader, ref state, into.levelSaveDatas);
+                else if (KeyIs(ref reader, "num_stars_earned"u8))
                     ReadPackInts(ref reader, ref state, into.numStarsEarned, "num_stars_earned"u8);
-                else if (members.KeyIs("last_completed"u8))
+                else if (KeyIs(ref reader, "last_completed"u8))
                     ReadPackInts(ref reader, ref state, into.lastCompleted, "last_completed_level"u8);
-                else if (members.KeyIs("level_statuses"u8))
+                else if (KeyIs(ref reader, "level_statuses"u8))
                     LoadLevelStatuses(ref reader, ref state, into.levelStatuses);
-                else if (members.KeyIs("star_amount"u8))
+                else if (KeyIs(ref reader, "star_amount"u8))
                     into.starAmount = ReadInt(ref reader, ref state);
-                else if (members.KeyIs("hint_amount"u8))
+                else if (KeyIs(ref reader, "hint_amount"u8))
                     into.hintAmount = ReadInt(ref reader, ref state);
-                else if (members.KeyIs("num_levels_till_ad"u8))
+                else if (KeyIs(ref reader, "num_levels_till_ad"u8))
                     into.numLevelsTillAd = ReadInt(ref reader, ref state);
+                else
+                    SkipValue(ref reader);
             }
         }
         catch (JsonException)
@@ -277,6 +272,19 @@ public sealed class GameSaveCodec
             state.problems++;
         }
         return state.problems;
+    }
+
+    /// <summary>A key with an escaped lone surrogate is no key the reader knows.</summary>
+    private static bool KeyIs(ref Utf8JsonReader reader, ReadOnlySpan<byte> name)
+    {
+        try
+        {
+            return reader.ValueTextEquals(name);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private struct ReadState
@@ -371,9 +379,9 @@ public sealed class GameSaveCodec
             var value = 0;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (reader.ValueTextEquals("pack_id"u8))
+                if (KeyIs(ref reader, "pack_id"u8))
                     pack = ReadString(ref reader, ref state);
-                else if (reader.ValueTextEquals(valueKey))
+                else if (KeyIs(ref reader, valueKey))
                     value = ReadInt(ref reader, ref state);
                 else
                     SkipValue(ref reader);
@@ -392,9 +400,9 @@ public sealed class GameSaveCodec
             var text = "";
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (reader.ValueTextEquals("pack_id"u8))
+                if (KeyIs(ref reader, "pack_id"u8))
                     pack = ReadString(ref reader, ref state);
-                else if (reader.ValueTextEquals("level_statuses"u8))
+                else if (KeyIs(ref reader, "level_statuses"u8))
                     text = ReadString(ref reader, ref state);
                 else
                     SkipValue(ref reader);
@@ -423,144 +431,31 @@ public sealed class GameSaveCodec
         return statuses;
     }
 
-    /// <summary>Reads the list of boards from the start of <paramref name="json"/>; returns the bytes it took, 0 when it is no list.</summary>
-    private static int LoadLevelSaveDatas(ReadOnlySpan<byte> json, ref ReadState state, Dictionary<string, LevelSaveData> into)
+    private static void LoadLevelSaveDatas(ref Utf8JsonReader reader, ref ReadState state, Dictionary<string, LevelSaveData> into)
     {
-        if (!JsonSpans.TryElements(json, out var elements))
+        if (!EnterArray(ref reader, ref state))
+            return;
+        while (NextObject(ref reader, ref state))
         {
-            state.problems++;
-            return 0;
-        }
-        while (elements.Next())
-        {
-            if (!JsonSpans.TryMembers(elements.Rest, out var members))
-            {
-                state.problems++;
-                continue;
-            }
             var id = "";
             var record = new LevelSaveData();
-            while (members.Next())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (members.KeyIs("placed_line_segments"u8))
-                {
-                    if (TryReadPlainLines(members.Rest, out var lines, out var took))
-                    {
-                        record.placedLineSegments = lines;
-                        members.ValueTook(took);
-                    }
-                    else
-                    {
-                        var slow = new Utf8JsonReader(members.Value);
-                        record.placedLineSegments = ReadLines(ref slow, ref state);
-                    }
-                    continue;
-                }
-                var reader = new Utf8JsonReader(members.Value);
-                if (members.KeyIs("id"u8))
+                if (KeyIs(ref reader, "placed_line_segments"u8))
+                    record.placedLineSegments = ReadLines(ref reader, ref state);
+                else if (KeyIs(ref reader, "id"u8))
                     id = ReadString(ref reader, ref state);
-                else if (members.KeyIs("num_moves"u8))
+                else if (KeyIs(ref reader, "num_moves"u8))
                     record.numMoves = ReadInt(ref reader, ref state);
-                else if (members.KeyIs("hints"u8))
+                else if (KeyIs(ref reader, "hints"u8))
                     ReadInts(ref reader, ref state, record.hintLineIndices);
-                else if (members.KeyIs("joined_lines"u8))
+                else if (KeyIs(ref reader, "joined_lines"u8))
                     ReadInts(ref reader, ref state, record.joinedLineIndices);
+                else
+                    SkipValue(ref reader);
             }
-            elements.ValueTook(members.Length);
             into[id] = record;
         }
-        return elements.Length;
-    }
-
-    /// <summary>
-    /// The boards' cell lists as the game writes them — arrays of plain integers — read straight from the bytes at
-    /// the start of <paramref name="json"/>. False on anything else (a fraction, a text, an object), which the token
-    /// reader then handles.
-    /// </summary>
-    private static bool TryReadPlainLines(ReadOnlySpan<byte> json, out List<List<CellPos>>? lines, out int took)
-    {
-        lines = null;
-        took = 0;
-        var pos = JsonSpans.SkipSpace(json, 0);
-        if (pos >= json.Length || json[pos] != (byte)'[')
-            return false;
-        pos = JsonSpans.SkipSpace(json, pos + 1);
-        if (pos < json.Length && json[pos] == (byte)']')
-        {
-            took = pos + 1;
-            return true; // an empty list is a board never set up
-        }
-        var result = new List<List<CellPos>>();
-        while (pos < json.Length)
-        {
-            if (json[pos] != (byte)'[')
-                return false;
-            pos++;
-            // Sized from the commas up to the closing bracket: a long line never regrows its list.
-            var close = json[pos..].IndexOf((byte)']');
-            if (close < 0)
-                return false;
-            var cells = new List<CellPos>((json.Slice(pos, close).Count((byte)',') + 1) / 2);
-            var first = true;
-            var row = 0;
-            pos = JsonSpans.SkipSpace(json, pos);
-            if (pos < json.Length && json[pos] == (byte)']')
-            {
-                pos++;
-            }
-            else
-            {
-                while (true)
-                {
-                    // The common case, a few digits and then the separator, without the general number reader.
-                    var v = 0;
-                    var i = pos;
-                    while (i < json.Length && i - pos < 9 && (uint)(json[i] - '0') <= 9)
-                        v = v * 10 + (json[i++] - '0');
-                    if (i > pos && i < json.Length && json[i] is (byte)',' or (byte)']')
-                        pos = i;
-                    else if (!JsonSpans.TryPlainInt(json, ref pos, out v))
-                        return false;
-                    if (first)
-                        row = v;
-                    else
-                        cells.Add(LevelSaveData.Cell(row, v));
-                    first = !first;
-                    if (pos >= json.Length)
-                        return false;
-                    var c = json[pos++];
-                    if (c == (byte)']')
-                        break;
-                    if (c != (byte)',')
-                    {
-                        pos = JsonSpans.SkipSpace(json, pos - 1);
-                        if (pos >= json.Length)
-                            return false;
-                        c = json[pos++];
-                        if (c == (byte)']')
-                            break;
-                        if (c != (byte)',')
-                            return false;
-                    }
-                    pos = JsonSpans.SkipSpace(json, pos);
-                }
-            }
-            result.Add(cells);
-            pos = JsonSpans.SkipSpace(json, pos);
-            if (pos >= json.Length)
-                return false;
-            var next = json[pos++];
-            if (next == (byte)']')
-            {
-                lines = result;
-                took = pos;
-                return true;
-            }
-            if (next != (byte)',')
-                return false;
-            pos = JsonSpans.SkipSpace(json, pos);
-        }
-        return false;
     }
 
     private static void ReadInts(ref Utf8JsonReader reader, ref ReadState state, List<int> into)
