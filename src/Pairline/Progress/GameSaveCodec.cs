@@ -15,7 +15,6 @@ public sealed class GameSaveCodec
 {
     // The packed "index_status_..." text of one pack, built here so writing a pack allocates nothing.
     private byte[] statusScratch = new byte[1024];
-    private byte[] numberScratch = new byte[4096];
 
     // ---- Writing -------------------------------------------------------------------------------------------
 
@@ -55,23 +54,7 @@ public sealed class GameSaveCodec
 
         w.WriteStartArray("level_save_datas"u8);
         foreach (var (id, record) in p.levelSaveDatas)
-        {
-            w.WriteStartObject();
-            w.WritePropertyName("placed_line_segments"u8);
-            w.WriteRawValue(FormatLines(record.placedLineSegments), skipInputValidation: true);
-            w.WriteNumber("num_moves"u8, record.numMoves);
-            w.WritePropertyName("hints"u8);
-            w.WriteRawValue(FormatInts(record.hintLineIndices), skipInputValidation: true);
-            // Only when there is one, so a board without such a join saves as it always did.
-            if (record.joinedLineIndices.Count > 0)
-            {
-                w.WritePropertyName("joined_lines"u8);
-                w.WriteRawValue(FormatInts(record.joinedLineIndices), skipInputValidation: true);
-            }
-
-            w.WriteString("id"u8, id);
-            w.WriteEndObject();
-        }
+            WriteRecord(w, record, id);
         w.WriteEndArray();
 
         w.WriteNumber("star_amount"u8, p.starAmount);
@@ -80,78 +63,42 @@ public sealed class GameSaveCodec
         w.WriteEndObject();
     }
 
-    // The boards are nearly all of the file: their numbers are formatted straight into bytes, a few
-    // nanoseconds each, rather than one writer call per number.
-
-    /// <summary>[[row,col,row,col,...],...] as UTF-8.</summary>
-    private ReadOnlySpan<byte> FormatLines(List<List<CellPos>>? lines)
+    /// <summary>One board's record; its id, when given, comes last.</summary>
+    public void WriteRecord(Utf8JsonWriter w, LevelSaveData record, string? id = null)
     {
-        var length = 0;
-        Put(ref length, (byte)'[');
-        if (lines != null)
+        w.WriteStartObject();
+        // Cells flattened as row, column, row, column, ...
+        w.WriteStartArray("placed_line_segments"u8);
+        if (record.placedLineSegments != null)
         {
-            for (var i = 0; i < lines.Count; i++)
+            foreach (var line in record.placedLineSegments)
             {
-                if (i > 0)
-                    Put(ref length, (byte)',');
-                Put(ref length, (byte)'[');
-                var line = lines[i];
-                for (var k = 0; k < line.Count; k++)
+                w.WriteStartArray();
+                foreach (var cell in line)
                 {
-                    if (k > 0)
-                        Put(ref length, (byte)',');
-                    PutInt(ref length, line[k].row);
-                    Put(ref length, (byte)',');
-                    PutInt(ref length, line[k].col);
+                    w.WriteNumberValue(cell.row);
+                    w.WriteNumberValue(cell.col);
                 }
-                Put(ref length, (byte)']');
+                w.WriteEndArray();
             }
         }
-        Put(ref length, (byte)']');
-        return numberScratch.AsSpan(0, length);
+        w.WriteEndArray();
+        w.WriteNumber("num_moves"u8, record.numMoves);
+        WriteInts(w, "hints"u8, record.hintLineIndices);
+        // Only when there is one, so a board without such a join saves as it always did.
+        if (record.joinedLineIndices.Count > 0)
+            WriteInts(w, "joined_lines"u8, record.joinedLineIndices);
+        if (id != null)
+            w.WriteString("id"u8, id);
+        w.WriteEndObject();
     }
 
-    /// <summary>[n,n,...] as UTF-8.</summary>
-    private ReadOnlySpan<byte> FormatInts(List<int> values)
+    private static void WriteInts(Utf8JsonWriter w, ReadOnlySpan<byte> key, List<int> values)
     {
-        var length = 0;
-        Put(ref length, (byte)'[');
-        for (var i = 0; i < values.Count; i++)
-        {
-            if (i > 0)
-                Put(ref length, (byte)',');
-            PutInt(ref length, values[i]);
-        }
-        Put(ref length, (byte)']');
-        return numberScratch.AsSpan(0, length);
-    }
-
-    private void Put(ref int length, byte b)
-    {
-        if (length == numberScratch.Length)
-            Array.Resize(ref numberScratch, numberScratch.Length * 2);
-        numberScratch[length++] = b;
-    }
-
-    private void PutInt(ref int length, int value)
-    {
-        // An int is at most 11 characters.
-        if (numberScratch.Length - length < 11)
-            Array.Resize(ref numberScratch, numberScratch.Length * 2);
-        // Nearly every number is a row or a column below 100: two digits by hand beat the general formatter.
-        if ((uint)value < 10)
-        {
-            numberScratch[length++] = (byte)('0' + value);
-            return;
-        }
-        if ((uint)value < 100)
-        {
-            numberScratch[length++] = (byte)('0' + value / 10);
-            numberScratch[length++] = (byte)('0' + value % 10);
-            return;
-        }
-        Utf8Formatter.TryFormat(value, numberScratch.AsSpan(length), out var n);
-        length += n;
+        w.WriteStartArray(key);
+        foreach (var n in values)
+            w.WriteNumberValue(n);
+        w.WriteEndArray();
     }
 
     /// <summary>index_status_index_status... as UTF-8, in the map's order.</summary>
@@ -174,63 +121,11 @@ public sealed class GameSaveCodec
         return statusScratch.AsSpan(0, length);
     }
 
-    /// <summary>The section as a map, for callers of the plain saveable contract; the same layout as <see cref="Write"/>.</summary>
-    public Dictionary<string, object?> ToMap(GameProgress p) => new(8, StringComparer.Ordinal)
-    {
-        ["num_stars_earned"] = SaveNumStarsEarned(p),
-        ["last_completed"] = SaveLastCompleteLevels(p),
-        ["level_statuses"] = SaveLevelStatuses(p),
-        ["level_save_datas"] = SaveLevelDatas(p),
-        ["star_amount"] = p.starAmount,
-        ["hint_amount"] = p.hintAmount,
-        ["num_levels_till_ad"] = p.numLevelsTillAd,
-    };
-
-    public static List<object?> SaveNumStarsEarned(GameProgress p)
-    {
-        var list = new List<object?>(p.numStarsEarned.Count);
-        foreach (var (pack, stars) in p.numStarsEarned)
-            list.Add(new Dictionary<string, object?>(2, StringComparer.Ordinal) { ["pack_id"] = pack, ["num_stars_earned"] = stars });
-        return list;
-    }
-
-    public static List<object?> SaveLastCompleteLevels(GameProgress p)
-    {
-        var list = new List<object?>(p.lastCompleted.Count);
-        foreach (var (pack, last) in p.lastCompleted)
-            list.Add(new Dictionary<string, object?>(2, StringComparer.Ordinal) { ["pack_id"] = pack, ["last_completed_level"] = last });
-        return list;
-    }
-
-    public static List<object?> SaveLevelStatuses(GameProgress p)
-    {
-        var list = new List<object?>(p.levelStatuses.Count);
-        var text = new StringBuilder();
-        foreach (var (pack, statuses) in p.levelStatuses)
-        {
-            text.Clear();
-            foreach (var (index, status) in statuses)
-            {
-                if (text.Length > 0)
-                    text.Append('_');
-                text.Append(index.ToString(CultureInfo.InvariantCulture)).Append('_').Append(status.ToString(CultureInfo.InvariantCulture));
-            }
-            list.Add(new Dictionary<string, object?>(2, StringComparer.Ordinal) { ["pack_id"] = pack, ["level_statuses"] = text.ToString() });
-        }
-        return list;
-    }
-
-    public static List<object?> SaveLevelDatas(GameProgress p)
-    {
-        var list = new List<object?>(p.levelSaveDatas.Count);
-        foreach (var (id, record) in p.levelSaveDatas)
-        {
-            var map = record.Save();
-            map["id"] = id;
-            list.Add(map);
-        }
-        return list;
-    }
+    /// <summary>
+    /// The section as a map, for callers of the plain saveable contract: what <see cref="Write"/> writes, read back,
+    /// so there is one layout to keep.
+    /// </summary>
+    public Dictionary<string, object?> ToMap(GameProgress p) => SaveJson.MapOf(w => Write(w, p));
 
     // ---- Reading -------------------------------------------------------------------------------------------
 
@@ -314,6 +209,13 @@ public sealed class GameSaveCodec
     /// <summary>A fraction is truncated towards zero and a number out of range is clamped.</summary>
     private static int NumberAsInt(ref Utf8JsonReader reader)
     {
+        // Nearly every number is a row or a column below 100. The reader has checked the token, so one byte is
+        // a digit and two bytes without a sign are two digits.
+        var digits = reader.ValueSpan;
+        if (digits.Length == 1)
+            return digits[0] - '0';
+        if (digits.Length == 2 && digits[0] != (byte)'-')
+            return (digits[0] - '0') * 10 + (digits[1] - '0');
         if (reader.TryGetInt32(out var i))
             return i;
         if (reader.TryGetDouble(out var d))
