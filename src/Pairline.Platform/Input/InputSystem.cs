@@ -40,6 +40,7 @@ public sealed class InputSystem
     private readonly HashSet<Key> _downThisFrame = new();
     private readonly List<Key> _keyQueue = new();
     private readonly List<(Vector2 pos, float amount)> _scrollQueue = new();
+    private IKeyboardOwner? _keyOwner;
     private readonly bool[] _intents = new bool[(int)NavIntent.PagePrevious + 1];
     private readonly List<(NavIntent intent, InputDevice device)> _intentQueue = new();
     private readonly GamepadReader _pad = new();
@@ -92,12 +93,22 @@ public sealed class InputSystem
             _held.Remove(key);
     }
 
+    /// <summary>From the next input step on, key presses go to <paramref name="owner"/> and the game sees none.</summary>
+    public void CaptureKeys(IKeyboardOwner owner) => _keyOwner = owner;
+
+    /// <summary>Gives the keys back to the game, if <paramref name="owner"/> still holds them.</summary>
+    public void ReleaseKeys(IKeyboardOwner owner)
+    {
+        if (_keyOwner == owner)
+            _keyOwner = null;
+    }
+
     public bool IsPointerDown(int pointerId) => (uint)pointerId < MaxPointers && _pointers[pointerId].down;
 
     // Game side.
     public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
 
-    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKey(Key key) => _keyOwner == null && _held.Contains(key);
 
     /// <summary>The device back key: Escape, Backspace or the pad's B.</summary>
     public bool BackKeyDown => _downThisFrame.Contains(Key.Escape) || _downThisFrame.Contains(Key.Backspace) || _intents[(int)NavIntent.Back];
@@ -115,7 +126,7 @@ public sealed class InputSystem
     public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
 
     /// <summary>Space, Enter or the pad's A is held down (a hold, as a finger on the screen).</summary>
-    public bool PressHeld => _held.Contains(Key.Space) || _held.Contains(Key.Enter) || _pad.PressHeld;
+    public bool PressHeld => _keyOwner == null && (_held.Contains(Key.Space) || _held.Contains(Key.Enter) || _pad.PressHeld);
 
     /// <summary>
     /// The way an arrow key or the pad's stick or d-pad is held now, as a unit vector (y up), or zero: for controls
@@ -126,6 +137,8 @@ public sealed class InputSystem
         get
         {
             var d = Vector2.Zero;
+            if (_keyOwner != null)
+                return d;
             if (_held.Contains(Key.Up) || _pad.HeldDirection == NavIntent.Up)
                 d.Y += 1;
             if (_held.Contains(Key.Down) || _pad.HeldDirection == NavIntent.Down)
@@ -193,6 +206,8 @@ public sealed class InputSystem
             if (_pad.ActivePad >= 0)
                 _scene.RequestStepWithin(PadPollSeconds);
         }
+        if (_keyOwner != null)
+            HandToOwner(_keyOwner);
         // Handlers may queue more (tests do); only what was there when the step began runs now.
         var n = _queue.Count;
         for (var i = 0; i < n; i++)
@@ -212,6 +227,24 @@ public sealed class InputSystem
             Find<IScrollHandler>(Raycast(pos))?.OnScroll(amount);
         }
         _scrollQueue.Clear();
+    }
+
+    // Everything the keys and the pad asked for this frame goes to the owner, and the game sees none of it. The
+    // owner may give the keys back on one of them (an ad closed by the back key): the rest are still its own, so
+    // one press never acts twice.
+    private void HandToOwner(IKeyboardOwner owner)
+    {
+        _downThisFrame.Clear();
+        if (!_anyIntent)
+            return;
+        _anyIntent = false;
+        for (var i = 0; i < _intents.Length; i++)
+        {
+            if (!_intents[i])
+                continue;
+            _intents[i] = false;
+            owner.OnIntent((NavIntent)i);
+        }
     }
 
     // The window reports no key repeats: an arrow held down repeats here, at the pad's pace.

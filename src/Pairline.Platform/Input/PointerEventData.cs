@@ -44,6 +44,15 @@ public interface IPointerClickHandler
     void OnPointerClick(PointerEventData eventData);
 }
 
+/// <summary>
+/// Something over the whole game (a full-screen ad) that owns the keys and the pad while it is up: what they ask
+/// for goes to it alone and the game sees none of it, so the back key can't move a page or a popup underneath.
+/// </summary>
+public interface IKeyboardOwner
+{
+    void OnIntent(NavIntent intent);
+}
+
 public enum Key
 {
     None, Escape, Backspace, Enter, Space, Left, Right, Up, Down,

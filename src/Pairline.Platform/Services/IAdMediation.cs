@@ -27,12 +27,15 @@ public interface IAdMediation
 
     void ValidateIntegration();
 
+    /// <summary>True means a show request now will display one: never while another full-screen ad is open.</summary>
     bool IsInterstitialReady();
 
     void LoadInterstitial();
 
-    void ShowInterstitial();
+    /// <summary>Shows the interstitial; false when the network refused (none ready, or another ad on screen).</summary>
+    bool ShowInterstitial();
 
+    /// <summary>True means a show request now will display one: never while another full-screen ad is open.</summary>
     bool IsRewardedVideoAvailable();
 
     void ShowRewardedVideo(string placement = "DefaultRewardedVideo");

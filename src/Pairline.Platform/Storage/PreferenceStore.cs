@@ -16,6 +16,8 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly ILog? _log;
     private readonly IClock _clock;
     private readonly WriteFailureNotice _writes;
+    private int _batchDepth;
+    private bool _batchDirty;
 
     public PreferenceStore(string? path = null, ILog? log = null, IClock? clock = null)
     {
@@ -66,6 +68,18 @@ public sealed class PreferenceStore : IPreferenceStore
         Persist();
     }
 
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0)
+            throw new InvalidOperationException("EndBatch without BeginBatch");
+        if (--_batchDepth > 0 || !_batchDirty)
+            return;
+        _batchDirty = false;
+        Persist();
+    }
+
     private void Set(string key, string encoded)
     {
         if (_values.TryGetValue(key, out var old) && old == encoded)
@@ -76,6 +90,11 @@ public sealed class PreferenceStore : IPreferenceStore
 
     private void Persist()
     {
+        if (_batchDepth > 0)
+        {
+            _batchDirty = true;
+            return;
+        }
         if (_path == null || WritesBlocked)
             return;
         try

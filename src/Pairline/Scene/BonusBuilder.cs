@@ -23,7 +23,7 @@ public static class BonusBuilder
     // Toast places, on the canvas: the gap between the board and its controls, and the home page's free band
     // under its tiles.
     private const float ToastOverBoardY = -537;
-    private const float ToastOnHomeY = -730;
+    private const float ToastOnHomeY = -762;
 
     private static readonly Vector2 BonusSize = new(260, 76);
 
@@ -73,6 +73,10 @@ public static class BonusBuilder
         links.Register("wheel", ui.showSpin);
         links.Register("store", ui.showStore);
         links.Register("cash", ui.showMessage);
+        // A video on the wheel or in the store may show the other: its "Play" waits for the handshake (and the
+        // spin or pick it paid for) to finish instead of being refused mid-way.
+        links.WaitWhile("wheel", () => ui.bonusScreenBusy);
+        links.WaitWhile("store", () => ui.bonusScreenBusy);
         return ui;
     }
 

@@ -1,6 +1,7 @@
 using Pairline.Bonus;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
+using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Bonus;
 
@@ -104,6 +105,63 @@ public sealed class FortuneWheelTests
         var prefs = f.host.Services.Prefs;
         f.host.Quit();
         Assert.Equal(1596, prefs.GetInt("CoinCount", 0));
+    }
+
+    [Theory]
+    [InlineData(false, 1, 143, 399, 798)] // paid: 300 of 443 coins, the price raised, sector 1 pays 2 × 399
+    [InlineData(true, 6, 0, 300, 210)] // free by video: nothing charged, sector 6 pays 0.7 × 300
+    public void A_spin_cut_off_by_a_crash_is_paid_once_at_the_next_start(bool byVideo, int sector, int charged, int cost, int prize)
+    {
+        using var dir = new TempDataFolder();
+        var f = new BonusFixture(dataFolder: dir.Path);
+        f.ads.videoAvailable = byVideo;
+        f.Coins(byVideo ? 0 : 443);
+        f.OpenWheel();
+        DrawSector(f, sector);
+        f.wheel.TurnWheel();
+        if (byVideo)
+            f.FinishVideo(rewarded: true);
+        f.host.StepSeconds(1.5f);
+        Assert.True(f.wheel._isStarted);
+        // The run ends here with no orderly quit, as a kill would end it.
+
+        var next = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(charged + prize, next.wallet.coins);
+        Assert.Equal(cost, next.wallet.spinCost);
+        Assert.Contains("Your last spin paid", next.toast.text);
+        Assert.Equal(0f, next.wheel.Circle.rectTransform.rotation - -(FortuneWheelManager.SectorAngles[sector] % 360f), 3);
+
+        var third = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(charged + prize, third.wallet.coins);
+        Assert.False(third.host.Services.Prefs.HasKey(FortuneWheelManager.PendingSpinKey));
+    }
+
+    [Theory]
+    [InlineData("s:3")] // a text, not a number
+    [InlineData("i:8")] // no such sector
+    [InlineData("i:-1")]
+    public void A_damaged_pending_spin_is_dropped_with_a_log_line_and_pays_nothing(string stored)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"CoinCount\":\"i:50\",\"PendingSpin\":\"" + stored + "\"}");
+        var f = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(50, f.wallet.coins);
+        Assert.False(f.host.Services.Prefs.HasKey(FortuneWheelManager.PendingSpinKey));
+        Assert.Contains(f.host.Log.Lines, l => l.Message.Contains("pending spin names no sector", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_spin_that_paid_leaves_nothing_to_settle()
+    {
+        using var dir = new TempDataFolder();
+        var f = new BonusFixture(dataFolder: dir.Path);
+        f.Coins(300);
+        f.OpenWheel();
+        DrawSector(f, 3);
+        f.wheel.TurnWheel();
+        f.host.StepSeconds(4.2f);
+        Assert.Equal(1596, f.wallet.coins);
+        Assert.Equal(1596, new BonusFixture(dataFolder: dir.Path).wallet.coins);
     }
 
     [Fact]

@@ -66,4 +66,20 @@ public class DesktopOptionsTests
         }
         Assert.Equal("", await output);
     }
+
+    [Fact]
+    public async Task An_unknown_option_is_quoted_back_without_its_control_characters()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pairline.Desktop.dll"));
+        psi.ArgumentList.Add("--bogus\u001b[31m\nerror: forged");
+        using var p = Process.Start(psi)!;
+        var error = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+
+        Assert.Equal(2, p.ExitCode);
+        Assert.DoesNotContain('\u001b', error);
+        Assert.DoesNotContain("\nerror: forged", error);
+        Assert.Contains("--bogus", error);
+    }
 }

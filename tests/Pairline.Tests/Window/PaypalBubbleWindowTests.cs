@@ -58,14 +58,18 @@ public sealed partial class PaypalBubbleWindowTests
         p.WaitUntil(() => Dollars(p.DataFile("prefs.json")) > 0, "the dollars on disk");
         // The payout's burst has flown and the bubble has gone with it.
         var after = p.ScreenshotWhen("after", s => BubblePixels(s, rest, radius).count < 40
-            && s.BrightPixels(262, 18, 380, 58) > fresh.BrightPixels(262, 18, 380, 58) + 30, "the bubble gone and the balance grown");
+            && BalanceRewritten(fresh, s), "the bubble gone and the balance grown");
         Assert.Equal(0, p.Terminate());
 
         Assert.True(Dollars(File.ReadAllText(prefsPath)) > 0, "no dollars were paid");
         Assert.True(BubblePixels(after, rest, radius).count < 40, "the bubble stayed after its payout");
-        // The dollar balance beside the coins holds more digits than "$0.000".
-        Assert.True(after.BrightPixels(262, 18, 380, 58) > fresh.BrightPixels(262, 18, 380, 58) + 30, "the dollar balance did not change");
+        Assert.True(BalanceRewritten(fresh, after), "the dollar balance did not change");
     }
+
+    // The remote switch has the mode on from the first frame, so the start shows "$0.000" in the pill beside the
+    // coins; after the payout it reads the new balance, with one digit more.
+    private static bool BalanceRewritten(PngImage fresh, PngImage now) =>
+        now.BrightPixels(262, 18, 380, 58) > fresh.BrightPixels(262, 18, 380, 58) + 12 && fresh.Differing(now, 262, 18, 380, 58, 60) > 150;
 
     [GeneratedRegex("\"PaypalCount\":\"f:([0-9.E+-]+)\"")]
     private static partial Regex PaypalCount();
