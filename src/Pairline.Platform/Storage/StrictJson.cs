@@ -87,7 +87,8 @@ public static class StrictJson
                             members.Add((new Range(offset + keyStart, offset + keyEnd), new Range(offset + valueStart, offset + (int)reader.BytesConsumed)));
                     }
                 }
-                reader.Read();
+                if (!reader.Read())
+                    return "an object or list is not closed";
             }
             var end = (int)reader.BytesConsumed;
             var after = json[end..].IndexOfAnyExcept(" \t\r\n"u8);
