@@ -16,17 +16,28 @@ public static class PuzzleCompleter
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var random = new StableRandom(seed);
-        var verdict = PuzzleCheck.Run(puzzle, token);
-        var current = puzzle;
-        while (verdict.Kind == VerdictKind.Ambiguous && current.Dots.Count < EditorBoard.MaxPairs)
+        var first = PuzzleCheck.Run(puzzle, token);
+        if (first.Kind != VerdictKind.Ambiguous)
+            return first.Kind == VerdictKind.Unique ? puzzle : null;
+        // One run of picks can paint itself into a corner; another from the player's board often finds a way,
+        // so runs go on while time remains.
+        do
         {
-            var next = AddOnePair(current, verdict, random, token, watch, time, out var nextVerdict);
-            if (next == null)
-                return null;
-            current = next;
-            verdict = nextVerdict!;
+            var verdict = first;
+            var current = puzzle;
+            while (verdict.Kind == VerdictKind.Ambiguous && current.Dots.Count < EditorBoard.MaxPairs)
+            {
+                var next = AddOnePair(current, verdict, random, token, watch, time, out var nextVerdict);
+                if (next == null)
+                    break;
+                current = next;
+                verdict = nextVerdict!;
+            }
+            if (verdict.Kind == VerdictKind.Unique)
+                return current;
         }
-        return verdict.Kind == VerdictKind.Unique ? current : null;
+        while (watch.Elapsed < time);
+        return null;
     }
 
     private static LevelPuzzle? AddOnePair(LevelPuzzle puzzle, PuzzleVerdict verdict, StableRandom random, CancellationToken token,
