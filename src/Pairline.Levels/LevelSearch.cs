@@ -73,6 +73,8 @@ internal sealed class LevelSearch<TBits>
     public long Branches => branches;
     public List<LevelCell[][]> Solutions { get; } = [];
     private readonly DeadStates dead;
+    private readonly CancellationToken cancel;
+    private int untilPoll = PollEvery;
     private readonly bool followLine;
     private ulong keyA;
     private ulong keyB;
@@ -83,8 +85,9 @@ internal sealed class LevelSearch<TBits>
     /// preferring the head facing the smallest region, or the other way round.</param>
     /// <param name="dead">Dead states; shared by the runs of one solve, since a state that leads
     /// nowhere does so whatever the order it was found in.</param>
-    public LevelSearch(LevelPuzzle puzzle, long nodeLimit, bool followLine, DeadStates dead)
+    public LevelSearch(LevelPuzzle puzzle, long nodeLimit, bool followLine, DeadStates dead, CancellationToken cancel = default)
     {
+        this.cancel = cancel;
         this.followLine = followLine;
         this.dead = dead;
         open = black = heads = default;
@@ -238,9 +241,19 @@ internal sealed class LevelSearch<TBits>
         return d == 1 || d == -1 || d == stride || d == -stride;
     }
 
+    // Searches visited between looks at the cancellation token: cheap, and well under a millisecond apart.
+    private const int PollEvery = 256;
+
     /// <returns>false when the node budget ran out.</returns>
+    /// <exception cref="OperationCanceledException">The token was cancelled; the search is then unusable.</exception>
     public bool Search()
     {
+        if (--untilPoll <= 0)
+        {
+            untilPoll = PollEvery;
+            cancel.ThrowIfCancellationRequested();
+        }
+
         var mark = trail.Count;
         ulong entryA = keyA, entryB = keyB;
         if (dead.Contains(entryA, entryB))

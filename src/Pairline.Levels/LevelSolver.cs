@@ -36,10 +36,35 @@ public static class LevelSolver
 
     public static SolveResult Solve(LevelFile level, long nodeLimit = long.MaxValue) => Solve(level.ToPuzzle(), nodeLimit);
 
+    /// <summary>
+    /// Settles a board of any origin, with no node limit: safe to call from a worker thread, and
+    /// stopped by <paramref name="cancel"/> (it then throws <see cref="OperationCanceledException"/>).
+    /// The generator keeps to <see cref="Solve(LevelPuzzle, long)"/>, whose node counts are its
+    /// difficulty measure; this path may search in any order that keeps the verdict exact.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The grid is larger than the level format allows.</exception>
+    public static BoardVerdict Verdict(LevelPuzzle puzzle, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(puzzle);
+        if (!Supports(puzzle.Rows, puzzle.Cols))
+        {
+            throw new ArgumentOutOfRangeException(nameof(puzzle), $"{puzzle.Rows} x {puzzle.Cols} is larger than a level may be");
+        }
+
+        cancel.ThrowIfCancellationRequested();
+        var result = Solve(puzzle, long.MaxValue, 20_000, cancel);
+        return result.Verdict switch
+        {
+            SolveVerdict.Unique => new BoardVerdict.Unique(result.Solution!),
+            SolveVerdict.Ambiguous => new BoardVerdict.Ambiguous(result.Solution!, result.SecondSolution!),
+            _ => new BoardVerdict.Unsolvable(),
+        };
+    }
+
     public static SolveResult Solve(LevelPuzzle puzzle, long nodeLimit = long.MaxValue) => Solve(puzzle, nodeLimit, 20_000);
 
     /// <param name="firstBudget">Nodes the first run may take; tests make it small to exercise the turns.</param>
-    internal static SolveResult Solve(LevelPuzzle puzzle, long nodeLimit, long firstBudget)
+    internal static SolveResult Solve(LevelPuzzle puzzle, long nodeLimit, long firstBudget, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(puzzle);
         if (!Supports(puzzle.Rows, puzzle.Cols))
@@ -54,9 +79,9 @@ public static class LevelSolver
 
         // Rows are laid out with one padding column, so a shift by one never wraps a row.
         var bits = puzzle.Rows * (puzzle.Cols + 1);
-        return bits <= Bits256.Capacity ? Run<Bits256>(puzzle, nodeLimit, firstBudget)
-            : bits <= Bits1024.Capacity ? Run<Bits1024>(puzzle, nodeLimit, firstBudget)
-            : Run<Bits4096>(puzzle, nodeLimit, firstBudget);
+        return bits <= Bits256.Capacity ? Run<Bits256>(puzzle, nodeLimit, firstBudget, cancel)
+            : bits <= Bits1024.Capacity ? Run<Bits1024>(puzzle, nodeLimit, firstBudget, cancel)
+            : Run<Bits4096>(puzzle, nodeLimit, firstBudget, cancel);
     }
 
     /// <summary>
@@ -64,7 +89,7 @@ public static class LevelSolver
     /// two take turns with doubling budgets until one finishes. The runs share their dead
     /// states, so a later run never repeats what an earlier one ruled out.
     /// </summary>
-    private static SolveResult Run<TBits>(LevelPuzzle puzzle, long nodeLimit, long firstBudget)
+    private static SolveResult Run<TBits>(LevelPuzzle puzzle, long nodeLimit, long firstBudget, CancellationToken cancel)
         where TBits : struct, IBitBoard<TBits>
     {
         var watch = Stopwatch.StartNew();
@@ -72,7 +97,7 @@ public static class LevelSolver
         long nodes = 0, branches = 0, budget = firstBudget;
         for (var run = 0; ; run++)
         {
-            var search = new LevelSearch<TBits>(puzzle, Math.Min(budget, nodeLimit - nodes), run % 2 == 0, dead);
+            var search = new LevelSearch<TBits>(puzzle, Math.Min(budget, nodeLimit - nodes), run % 2 == 0, dead, cancel);
             var finished = search.Search();
             nodes += search.Nodes;
             branches += search.Branches;
