@@ -52,13 +52,87 @@ public static class LevelSolver
         }
 
         cancel.ThrowIfCancellationRequested();
-        var result = Solve(puzzle, long.MaxValue, 20_000, cancel);
-        return result.Verdict switch
+        if (!DotsAreSound(puzzle))
         {
-            SolveVerdict.Unique => new BoardVerdict.Unique(result.Solution!),
-            SolveVerdict.Ambiguous => new BoardVerdict.Ambiguous(result.Solution!, result.SecondSolution!),
-            _ => new BoardVerdict.Unsolvable(),
-        };
+            return new BoardVerdict.Unsolvable();
+        }
+
+        var bits = puzzle.Rows * (puzzle.Cols + 1);
+        return bits <= Bits256.Capacity ? Restarts<Bits256>(puzzle, cancel)
+            : bits <= Bits1024.Capacity ? Restarts<Bits1024>(puzzle, cancel)
+            : Restarts<Bits4096>(puzzle, cancel);
+    }
+
+    /// <summary>
+    /// A fixed branch order gets lost on loose boards: an early wrong turn leaves a dead subtree
+    /// too large to exhaust, though solutions abound elsewhere. So runs restart with shuffled
+    /// orders on budgets of the Luby sequence (mostly short, now and then twice the longest so
+    /// far), which finds solutions in few runs and still gives one run enough to finish a proof.
+    /// Dead states carry over between runs, solutions are pooled: two different ones found in
+    /// any runs settle the board as ambiguous, and a run that finishes has counted exactly.
+    /// </summary>
+    private static BoardVerdict Restarts<TBits>(LevelPuzzle puzzle, CancellationToken cancel)
+        where TBits : struct, IBitBoard<TBits>
+    {
+        const long unit = 1_000;
+        var dead = DeadStates.ForThisThread();
+        // Seeded the same every time: a board gets the same verdict and the same solutions on every call.
+        var shuffle = new StableRandom(0x5EED);
+        IReadOnlyList<LevelCell[]>? first = null;
+        for (var run = 1; ; run++)
+        {
+            var search = new LevelSearch<TBits>(puzzle, Luby(run) * unit, run % 2 == 0, dead, cancel, run == 1 ? null : shuffle);
+            var finished = search.Search();
+            foreach (var solution in search.Solutions)
+            {
+                if (first is null)
+                {
+                    first = solution;
+                }
+                else if (!SameSolution(first, solution))
+                {
+                    return new BoardVerdict.Ambiguous(first, solution);
+                }
+            }
+
+            if (finished)
+            {
+                return first is null ? new BoardVerdict.Unsolvable() : new BoardVerdict.Unique(first);
+            }
+        }
+    }
+
+    /// <summary>The i-th term (from 1) of the Luby sequence: 1 1 2 1 1 2 4 1 1 2 1 1 2 4 8 ...</summary>
+    internal static long Luby(int i)
+    {
+        while (true)
+        {
+            var k = 1;
+            while ((1L << k) - 1 < i)
+            {
+                k++;
+            }
+
+            if (i == (1L << k) - 1)
+            {
+                return 1L << (k - 1);
+            }
+
+            i -= (int)((1L << (k - 1)) - 1);
+        }
+    }
+
+    private static bool SameSolution(IReadOnlyList<LevelCell[]> a, IReadOnlyList<LevelCell[]> b)
+    {
+        for (var p = 0; p < a.Count; p++)
+        {
+            if (!a[p].AsSpan().SequenceEqual(b[p]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public static SolveResult Solve(LevelPuzzle puzzle, long nodeLimit = long.MaxValue) => Solve(puzzle, nodeLimit, 20_000);

@@ -1,0 +1,33 @@
+using Pairline.Levels;
+
+namespace Pairline.Levels.Tests;
+
+/// <summary>The exact verdict for boards of any origin: against the oracles, on cancellation, and its solutions.</summary>
+public class BoardVerdictTests
+{
+    // 90 lines on 20 x 20 (a Hamiltonian cut split further), ambiguous: past 64 lines the region
+    // masks share bits, and a cell between two heads of one line and a third head was once
+    // wrongly found unfillable, so both searches called the board unsolvable.
+    private const string ManyLines = "3,14,2,13 2,12,3,12 4,12,4,9 2,8,5,7 4,7,4,6 4,4,6,6 7,6,6,8 4,14,6,14 7,14,8,16 7,16,5,15 4,15,3,16 1,12,0,12 0,13,2,19 3,19,5,19 6,19,8,19 8,18,4,18 5,16,10,17 10,16,11,14 12,18,10,18 9,18,13,16 13,15,14,13 16,17,14,19 17,18,18,19 19,19,17,16 17,15,19,16 19,13,17,13 17,12,16,14 9,13,6,11 6,10,10,12 11,9,12,9 14,6,16,4 17,3,14,4 15,4,15,5 14,5,13,5 13,4,11,5 10,5,9,5 9,6,9,8 6,2,7,2 7,1,5,3 4,3,4,1 2,0,10,0 8,1,9,3 9,4,11,4 14,0,15,0 16,0,16,2 17,2,19,6 16,7,15,10 14,10,13,10 19,11,18,10 3,9,3,11 15,14,12,12 13,1,13,0 10,2,14,1 1,4,1,6 2,16,1,13 3,1,1,3 15,19,15,18 7,8,4,13 0,6,1,0 17,4,18,3 19,15,19,14 13,9,14,9 8,8,6,3 17,7,16,8 10,11,10,9 3,6,2,5 12,10,11,10 11,0,9,1 2,11,2,9 11,6,14,7 16,18,17,19 14,8,10,6 19,7,18,9 11,12,10,13 11,11,16,10 17,10,19,12 2,4,4,5 18,8,17,6 14,14,16,16 11,3,10,3 3,18,4,16 11,15,12,17";
+
+    [Fact]
+    public void BoardWithMoreLinesThanMaskBitsIsNotRuledOut()
+    {
+        var puzzle = new LevelPuzzle(new int[20, 20], [.. ManyLines.Split(' ').Select(Dot)]);
+        Assert.True(puzzle.Dots.Count > 64);
+
+        Assert.Equal(SolveVerdict.Ambiguous, LevelSolver.Solve(puzzle).Verdict);
+        var verdict = Assert.IsType<BoardVerdict.Ambiguous>(LevelSolver.Verdict(puzzle));
+        AssertSolves(puzzle, verdict.First);
+        AssertSolves(puzzle, verdict.Second);
+    }
+
+    private static (LevelCell, LevelCell) Dot(string text)
+    {
+        var n = text.Split(',').Select(int.Parse).ToArray();
+        return (new LevelCell(n[0], n[1]), new LevelCell(n[2], n[3]));
+    }
+
+    private static void AssertSolves(LevelPuzzle puzzle, IReadOnlyList<LevelCell[]> solution) =>
+        Assert.Empty(LevelValidator.Validate(new LevelFile("s", puzzle.Cells, solution).ToText(), "s.txt"));
+}
