@@ -10,6 +10,105 @@ public class BoardVerdictTests
     // wrongly found unfillable, so both searches called the board unsolvable.
     private const string ManyLines = "3,14,2,13 2,12,3,12 4,12,4,9 2,8,5,7 4,7,4,6 4,4,6,6 7,6,6,8 4,14,6,14 7,14,8,16 7,16,5,15 4,15,3,16 1,12,0,12 0,13,2,19 3,19,5,19 6,19,8,19 8,18,4,18 5,16,10,17 10,16,11,14 12,18,10,18 9,18,13,16 13,15,14,13 16,17,14,19 17,18,18,19 19,19,17,16 17,15,19,16 19,13,17,13 17,12,16,14 9,13,6,11 6,10,10,12 11,9,12,9 14,6,16,4 17,3,14,4 15,4,15,5 14,5,13,5 13,4,11,5 10,5,9,5 9,6,9,8 6,2,7,2 7,1,5,3 4,3,4,1 2,0,10,0 8,1,9,3 9,4,11,4 14,0,15,0 16,0,16,2 17,2,19,6 16,7,15,10 14,10,13,10 19,11,18,10 3,9,3,11 15,14,12,12 13,1,13,0 10,2,14,1 1,4,1,6 2,16,1,13 3,1,1,3 15,19,15,18 7,8,4,13 0,6,1,0 17,4,18,3 19,15,19,14 13,9,14,9 8,8,6,3 17,7,16,8 10,11,10,9 3,6,2,5 12,10,11,10 11,0,9,1 2,11,2,9 11,6,14,7 16,18,17,19 14,8,10,6 19,7,18,9 11,12,10,13 11,11,16,10 17,10,19,12 2,4,4,5 18,8,17,6 14,14,16,16 11,3,10,3 3,18,4,16 11,15,12,17";
 
+    // 14 x 14, 19 lines, a dot moved off a Hamiltonian cut: unsolvable, and beyond the search
+    // for now (a SAT counter rules it out in 0.04 s), so it stands for a long solve.
+    private const string Stubborn = "1,12,4,8 4,9,6,8 6,7,3,4 3,5,1,5 1,6,1,8 2,8,2,3 1,3,6,3 6,2,9,0 10,0,11,0 12,0,11,2 12,2,10,1 9,1,7,3 7,4,8,4 9,4,7,5 7,6,11,9 12,9,13,7 11,10,10,13 10,12,10,6 9,6,9,7";
+
+    [Fact]
+    public void AgreesWithBothOraclesOnForeignBoards()
+    {
+        var boards = new[] { 5, 6, 7 }.SelectMany(side => ForeignBoards.Mix(side, 40, (ulong)side)).ToList();
+        var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var counts = new int[3];
+        Parallel.ForEach(boards, board =>
+        {
+            var (name, puzzle) = board;
+            var cp = CpSatOracle.CountSolutions(puzzle);
+            var sat = SatOracle.CountSolutions(puzzle);
+            Interlocked.Increment(ref counts[cp]);
+            var verdict = LevelSolver.Verdict(puzzle);
+            var ours = verdict switch
+            {
+                BoardVerdict.Unsolvable => 0,
+                BoardVerdict.Unique => 1,
+                _ => 2,
+            };
+            if (ours != cp || sat != cp)
+            {
+                wrong.Add($"{name}: verdict {ours}, CP-SAT {cp}, SAT {sat}");
+            }
+
+            if (verdict is BoardVerdict.Ambiguous { First: var a, Second: var b } && a.Zip(b).All(x => x.First.AsSpan().SequenceEqual(x.Second)))
+            {
+                wrong.Add($"{name}: the two solutions are the same");
+            }
+
+            foreach (var solution in verdict switch
+            {
+                BoardVerdict.Unique u => [u.Solution],
+                BoardVerdict.Ambiguous x => new[] { x.First, x.Second },
+                _ => [],
+            })
+            {
+                if (LevelValidator.Validate(new LevelFile("s", puzzle.Cells, solution).ToText(), name).Count > 0)
+                {
+                    wrong.Add($"{name}: an invalid solution");
+                }
+            }
+        });
+
+        Assert.Empty(wrong);
+        Assert.All(counts, n => Assert.True(n >= 10, $"verdict mix too thin: {string.Join(", ", counts)}"));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelSolverTests.Fixtures), MemberType = typeof(LevelSolverTests))]
+    public void SettlesTheHandMadeFixtures(string name, string[] grid, (int, int, int, int)[] dots, SolveVerdict expected)
+    {
+        var verdict = LevelSolver.Verdict(LevelFixtures.Puzzle(grid, dots));
+
+        var got = verdict switch
+        {
+            BoardVerdict.Unique => SolveVerdict.Unique,
+            BoardVerdict.Ambiguous => SolveVerdict.Ambiguous,
+            _ => SolveVerdict.Unsolvable,
+        };
+        Assert.True(expected == got, $"{name}: expected {expected}, got {got}");
+    }
+
+    [Fact]
+    public void SameBoardSameAnswer()
+    {
+        var puzzle = ForeignBoards.HamiltonianCut(12, 12, 14, 3);
+
+        var a = Assert.IsType<BoardVerdict.Ambiguous>(LevelSolver.Verdict(puzzle));
+        var b = Assert.IsType<BoardVerdict.Ambiguous>(LevelSolver.Verdict(puzzle));
+
+        Assert.Equal(a.First.SelectMany(x => x), b.First.SelectMany(x => x));
+        Assert.Equal(a.Second.SelectMany(x => x), b.Second.SelectMany(x => x));
+    }
+
+    [Fact]
+    public void CancellationStopsALongSolve()
+    {
+        var puzzle = new LevelPuzzle(new int[14, 14], [.. Stubborn.Split(' ').Select(Dot)]);
+        using var already = new CancellationTokenSource();
+        already.Cancel();
+        Assert.Throws<OperationCanceledException>(() => LevelSolver.Verdict(puzzle, already.Token));
+
+        using var later = new CancellationTokenSource(TimeSpan.FromMilliseconds(200));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.ThrowsAny<OperationCanceledException>(() => LevelSolver.Verdict(puzzle, later.Token));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed} to stop");
+
+        // A cancelled solve leaves nothing behind that spoils the next one on the same thread.
+        Assert.IsType<BoardVerdict.Unique>(LevelSolver.Verdict(LevelFixtures.Puzzle(["...", "...", "..."], (0, 0, 2, 2), (1, 1, 2, 1))));
+    }
+
+    [Fact]
+    public void RefusesABoardLargerThanTheFormat() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelSolver.Verdict(new LevelPuzzle(new int[LevelFormat.MaxSize + 1, 2], [(new LevelCell(0, 0), new LevelCell(0, 1))])));
+
     [Fact]
     public void BoardWithMoreLinesThanMaskBitsIsNotRuledOut()
     {
