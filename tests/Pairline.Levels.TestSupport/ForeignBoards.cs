@@ -9,8 +9,11 @@ namespace Pairline.Levels.TestSupport;
 public static class ForeignBoards
 {
     /// <summary>A random Hamiltonian path over the grid cut into <paramref name="lines"/> stretches; always solvable.</summary>
-    public static LevelPuzzle HamiltonianCut(int rows, int cols, int lines, ulong seed) =>
-        Puzzle(rows, cols, Cut(HamiltonianPath(rows, cols, new StableRandom(seed)), lines, cols, new StableRandom(seed ^ 0xC0FFEE)));
+    public static LevelPuzzle HamiltonianCut(int rows, int cols, int lines, ulong seed) => CutLevel(rows, cols, lines, seed).ToPuzzle();
+
+    /// <summary>The same cut as a level file, its stretches as the solution.</summary>
+    public static LevelFile CutLevel(int rows, int cols, int lines, ulong seed) =>
+        new($"cut-{rows}x{cols}-{lines}-{seed}", new int[rows, cols], Cut(HamiltonianPath(rows, cols, new StableRandom(seed)), lines, cols, new StableRandom(seed ^ 0xC0FFEE)));
 
     /// <summary>
     /// A Hamiltonian cut made unique by splitting: while the verdict finds a second solution, one
