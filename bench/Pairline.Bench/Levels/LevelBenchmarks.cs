@@ -110,3 +110,51 @@ public class BackgroundLevelBenchmarks
     [Benchmark]
     public int OneLevel() => GeneratedSeries.Make(new GeneratorOptions(Side, Side), seed++, "bench").Lines.Count;
 }
+
+/// <summary>
+/// The exact verdict on boards the generator did not make (Hamiltonian cuts, cuts split until
+/// unique, a dot moved, lines merged, random dots: ten a side, all three verdicts), beside the
+/// SAT counter (CNF with lazy loop cuts on Z3, one core) on the same board; the Ratio column is
+/// the counter's time over the verdict's. Sides to run are set by PAIRLINE_BENCH_SIDES (default
+/// "10,14,20,30"); the 30 x 30 counter takes a minute or more a board.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
+public class ForeignVerdictBenchmarks
+{
+    private LevelPuzzle puzzle = null!;
+
+    [ParamsSource(nameof(Boards))]
+    public string Board { get; set; } = "";
+
+    public static IEnumerable<string> Boards() => ForeignSet.All().Select(x => x.Name);
+
+    [GlobalSetup]
+    public void Setup() => puzzle = ForeignSet.All().First(x => x.Name == Board).Puzzle;
+
+    [Benchmark(Baseline = true)]
+    public int Verdict() => LevelSolver.Verdict(puzzle) switch
+    {
+        BoardVerdict.Unsolvable => 0,
+        BoardVerdict.Unique => 1,
+        _ => 2,
+    };
+
+    [Benchmark]
+    public int Sat() => SatOracle.CountSolutions(puzzle);
+}
+
+internal static class ForeignSet
+{
+    private static List<(string Name, LevelPuzzle Puzzle)>? all;
+
+    public static List<(string Name, LevelPuzzle Puzzle)> All()
+    {
+        if (all is null)
+        {
+            var sides = (Environment.GetEnvironmentVariable("PAIRLINE_BENCH_SIDES") ?? "10,14,20,30").Split(',').Select(int.Parse);
+            all = [.. sides.SelectMany(side => ForeignBoards.Mix(side, 10, (ulong)side))];
+        }
+
+        return all;
+    }
+}
