@@ -39,6 +39,8 @@ public static class LevelSolver
     /// <summary>
     /// Settles a board of any origin, with no node limit: safe to call from a worker thread, and
     /// stopped by <paramref name="cancel"/> (it then throws <see cref="OperationCanceledException"/>).
+    /// A board that takes longer than a few milliseconds is worked on by two threads; which two
+    /// solutions of an ambiguous board come back can then differ from call to call.
     /// The generator keeps to <see cref="Solve(LevelPuzzle, long)"/>, whose node counts are its
     /// difficulty measure; this path may search in any order that keeps the verdict exact.
     /// </summary>
@@ -57,10 +59,49 @@ public static class LevelSolver
             return new BoardVerdict.Unsolvable();
         }
 
-        var bits = puzzle.Rows * (puzzle.Cols + 1);
-        return bits <= Bits256.Capacity ? Restarts<Bits256>(puzzle, cancel)
-            : bits <= Bits1024.Capacity ? Restarts<Bits1024>(puzzle, cancel)
-            : Restarts<Bits4096>(puzzle, cancel);
+        // Most boards settle in the search within milliseconds, and then the same way every time.
+        // Past that, clause learning joins in on a second thread and the first exact answer wins.
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        var learning = Task.Run(
+            async () =>
+            {
+                await Task.Delay(LearningGrace, stop.Token).ConfigureAwait(false);
+                var verdict = SatVerdict.Settle(puzzle, stop.Token);
+                await stop.CancelAsync().ConfigureAwait(false);
+                return verdict;
+            },
+            stop.Token);
+        try
+        {
+            var bits = puzzle.Rows * (puzzle.Cols + 1);
+            var verdict = bits <= Bits256.Capacity ? Restarts<Bits256>(puzzle, stop.Token)
+                : bits <= Bits1024.Capacity ? Restarts<Bits1024>(puzzle, stop.Token)
+                : Restarts<Bits4096>(puzzle, stop.Token);
+            stop.Cancel();
+            WaitOut(learning);
+            return verdict;
+        }
+        catch (OperationCanceledException)
+        {
+            WaitOut(learning);
+            cancel.ThrowIfCancellationRequested();
+            return learning.IsCompletedSuccessfully ? learning.Result : throw new InvalidOperationException("the verdict stopped with no answer");
+        }
+    }
+
+    /// <summary>How long the search runs alone before clause learning joins it.</summary>
+    private static readonly TimeSpan LearningGrace = TimeSpan.FromMilliseconds(25);
+
+    /// <summary>Waits for a helper to stop, so no work goes on after the verdict is returned.</summary>
+    private static void WaitOut(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is OperationCanceledException))
+        {
+        }
     }
 
     /// <summary>
@@ -76,7 +117,7 @@ public static class LevelSolver
     {
         const long unit = 1_000;
         var dead = DeadStates.ForThisThread();
-        // Seeded the same every time: a board gets the same verdict and the same solutions on every call.
+        // Seeded the same every time, so a board the search settles gets the same solutions on every call.
         var shuffle = new StableRandom(0x5EED);
         IReadOnlyList<LevelCell[]>? first = null;
         for (var run = 1; ; run++)

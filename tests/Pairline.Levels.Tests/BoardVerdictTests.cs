@@ -10,8 +10,8 @@ public class BoardVerdictTests
     // wrongly found unfillable, so both searches called the board unsolvable.
     private const string ManyLines = "3,14,2,13 2,12,3,12 4,12,4,9 2,8,5,7 4,7,4,6 4,4,6,6 7,6,6,8 4,14,6,14 7,14,8,16 7,16,5,15 4,15,3,16 1,12,0,12 0,13,2,19 3,19,5,19 6,19,8,19 8,18,4,18 5,16,10,17 10,16,11,14 12,18,10,18 9,18,13,16 13,15,14,13 16,17,14,19 17,18,18,19 19,19,17,16 17,15,19,16 19,13,17,13 17,12,16,14 9,13,6,11 6,10,10,12 11,9,12,9 14,6,16,4 17,3,14,4 15,4,15,5 14,5,13,5 13,4,11,5 10,5,9,5 9,6,9,8 6,2,7,2 7,1,5,3 4,3,4,1 2,0,10,0 8,1,9,3 9,4,11,4 14,0,15,0 16,0,16,2 17,2,19,6 16,7,15,10 14,10,13,10 19,11,18,10 3,9,3,11 15,14,12,12 13,1,13,0 10,2,14,1 1,4,1,6 2,16,1,13 3,1,1,3 15,19,15,18 7,8,4,13 0,6,1,0 17,4,18,3 19,15,19,14 13,9,14,9 8,8,6,3 17,7,16,8 10,11,10,9 3,6,2,5 12,10,11,10 11,0,9,1 2,11,2,9 11,6,14,7 16,18,17,19 14,8,10,6 19,7,18,9 11,12,10,13 11,11,16,10 17,10,19,12 2,4,4,5 18,8,17,6 14,14,16,16 11,3,10,3 3,18,4,16 11,15,12,17";
 
-    // 14 x 14, 19 lines, a dot moved off a Hamiltonian cut: unsolvable, and beyond the search
-    // for now (a SAT counter rules it out in 0.04 s), so it stands for a long solve.
+    // 14 x 14, 19 lines, a dot moved off a Hamiltonian cut: unsolvable, and beyond the line
+    // search alone (unsettled after minutes; a SAT counter rules it out in 0.04 s).
     private const string Stubborn = "1,12,4,8 4,9,6,8 6,7,3,4 3,5,1,5 1,6,1,8 2,8,2,3 1,3,6,3 6,2,9,0 10,0,11,0 12,0,11,2 12,2,10,1 9,1,7,3 7,4,8,4 9,4,7,5 7,6,11,9 12,9,13,7 11,10,10,13 10,12,10,6 9,6,9,7";
 
     [Fact]
@@ -27,15 +27,10 @@ public class BoardVerdictTests
             var sat = SatOracle.CountSolutions(puzzle);
             Interlocked.Increment(ref counts[cp]);
             var verdict = LevelSolver.Verdict(puzzle);
-            var ours = verdict switch
+            var learnt = SatVerdict.Settle(puzzle, default);
+            if (Count(verdict) != cp || Count(learnt) != cp || sat != cp)
             {
-                BoardVerdict.Unsolvable => 0,
-                BoardVerdict.Unique => 1,
-                _ => 2,
-            };
-            if (ours != cp || sat != cp)
-            {
-                wrong.Add($"{name}: verdict {ours}, CP-SAT {cp}, SAT {sat}");
+                wrong.Add($"{name}: verdict {Count(verdict)}, clause learning alone {Count(learnt)}, CP-SAT {cp}, SAT {sat}");
             }
 
             if (verdict is BoardVerdict.Ambiguous { First: var a, Second: var b } && a.Zip(b).All(x => x.First.AsSpan().SequenceEqual(x.Second)))
@@ -43,12 +38,7 @@ public class BoardVerdictTests
                 wrong.Add($"{name}: the two solutions are the same");
             }
 
-            foreach (var solution in verdict switch
-            {
-                BoardVerdict.Unique u => [u.Solution],
-                BoardVerdict.Ambiguous x => new[] { x.First, x.Second },
-                _ => [],
-            })
+            foreach (var solution in Solutions(verdict).Concat(Solutions(learnt)))
             {
                 if (LevelValidator.Validate(new LevelFile("s", puzzle.Cells, solution).ToText(), name).Count > 0)
                 {
@@ -65,33 +55,31 @@ public class BoardVerdictTests
     [MemberData(nameof(LevelSolverTests.Fixtures), MemberType = typeof(LevelSolverTests))]
     public void SettlesTheHandMadeFixtures(string name, string[] grid, (int, int, int, int)[] dots, SolveVerdict expected)
     {
-        var verdict = LevelSolver.Verdict(LevelFixtures.Puzzle(grid, dots));
-
-        var got = verdict switch
+        var puzzle = LevelFixtures.Puzzle(grid, dots);
+        var want = expected switch
         {
-            BoardVerdict.Unique => SolveVerdict.Unique,
-            BoardVerdict.Ambiguous => SolveVerdict.Ambiguous,
-            _ => SolveVerdict.Unsolvable,
+            SolveVerdict.Unsolvable => 0,
+            SolveVerdict.Unique => 1,
+            _ => 2,
         };
-        Assert.True(expected == got, $"{name}: expected {expected}, got {got}");
+
+        Assert.True(want == Count(LevelSolver.Verdict(puzzle)), $"{name}: expected {expected}");
+        Assert.True(want == Count(SatVerdict.Settle(puzzle, default)), $"{name}: clause learning, expected {expected}");
     }
 
     [Fact]
-    public void SameBoardSameAnswer()
+    public void SettlesABoardTheLineSearchGetsLostOn()
     {
-        var puzzle = ForeignBoards.HamiltonianCut(12, 12, 14, 3);
+        var puzzle = new LevelPuzzle(new int[14, 14], [.. Stubborn.Split(' ').Select(Dot)]);
 
-        var a = Assert.IsType<BoardVerdict.Ambiguous>(LevelSolver.Verdict(puzzle));
-        var b = Assert.IsType<BoardVerdict.Ambiguous>(LevelSolver.Verdict(puzzle));
-
-        Assert.Equal(a.First.SelectMany(x => x), b.First.SelectMany(x => x));
-        Assert.Equal(a.Second.SelectMany(x => x), b.Second.SelectMany(x => x));
+        Assert.IsType<BoardVerdict.Unsolvable>(LevelSolver.Verdict(puzzle));
     }
 
     [Fact]
     public void CancellationStopsALongSolve()
     {
-        var puzzle = new LevelPuzzle(new int[14, 14], [.. Stubborn.Split(' ').Select(Dot)]);
+        // Ambiguous, and some seconds' work for both engines (minutes for a SAT counter).
+        var puzzle = ForeignBoards.HamiltonianCut(20, 20, 20, 20);
         using var already = new CancellationTokenSource();
         already.Cancel();
         Assert.Throws<OperationCanceledException>(() => LevelSolver.Verdict(puzzle, already.Token));
@@ -120,6 +108,20 @@ public class BoardVerdictTests
         AssertSolves(puzzle, verdict.First);
         AssertSolves(puzzle, verdict.Second);
     }
+
+    private static int Count(BoardVerdict verdict) => verdict switch
+    {
+        BoardVerdict.Unsolvable => 0,
+        BoardVerdict.Unique => 1,
+        _ => 2,
+    };
+
+    private static IEnumerable<IReadOnlyList<LevelCell[]>> Solutions(BoardVerdict verdict) => verdict switch
+    {
+        BoardVerdict.Unique u => [u.Solution],
+        BoardVerdict.Ambiguous x => [x.First, x.Second],
+        _ => [],
+    };
 
     private static (LevelCell, LevelCell) Dot(string text)
     {

@@ -99,7 +99,7 @@ public sealed class LevelToolTests : IDisposable
     [Fact]
     public async Task Solve_stops_on_ctrl_c_with_a_clear_line()
     {
-        // A 20 x 20 board that neither the search nor a SAT counter settles within minutes.
+        // A 20 x 20 board that takes the verdict some seconds (a SAT counter minutes).
         var level = ForeignBoards.CutLevel(20, 20, 20, 20);
         File.WriteAllText(Path.Combine(folder, "0001.txt"), LevelFixtures.Good);
         File.WriteAllText(Path.Combine(folder, "0002.txt"), level.ToText());
