@@ -62,7 +62,7 @@ public static class LevelSolver
         // Most boards settle in the search within milliseconds, and then the same way every time.
         // Past that, clause learning joins in on a second thread and the first exact answer wins.
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        var learning = Task.Run(
+        var learning = OpenCount(puzzle) * (long)puzzle.Dots.Count > LearningCap ? Task.FromCanceled<BoardVerdict>(new CancellationToken(true)) : Task.Run(
             async () =>
             {
                 await Task.Delay(LearningGrace, stop.Token).ConfigureAwait(false);
@@ -87,6 +87,23 @@ public static class LevelSolver
             cancel.ThrowIfCancellationRequested();
             return learning.IsCompletedSuccessfully ? learning.Result : throw new InvalidOperationException("the verdict stopped with no answer");
         }
+    }
+
+    /// <summary>
+    /// Colour variables (open cells times lines) past which clause learning stays out: its clauses
+    /// grow with that product, to hundreds of megabytes on the largest boards the format allows.
+    /// </summary>
+    private const long LearningCap = 250_000;
+
+    private static int OpenCount(LevelPuzzle puzzle)
+    {
+        var count = 0;
+        foreach (var code in puzzle.Cells)
+        {
+            count += code == CellCode.Open ? 1 : 0;
+        }
+
+        return count;
     }
 
     /// <summary>How long the search runs alone before clause learning joins it.</summary>

@@ -113,6 +113,26 @@ internal static class SatVerdict
             Degree(sat, around[i], dotOf[i] >= 0 ? 1 : 2);
         }
 
+        // The smallest loops, round a 2 x 2 square, are ruled out at the start rather than cut one by one.
+        var edgeOf = new Dictionary<(int, int), int>();
+        for (var e = 0; e < edges.Count; e++)
+        {
+            edgeOf[edges[e]] = used[e];
+        }
+
+        for (var r = 0; r + 1 < rows; r++)
+        {
+            for (var c = 0; c + 1 < cols; c++)
+            {
+                int a = index[r, c], b = index[r, c + 1], d = index[r + 1, c], f = index[r + 1, c + 1];
+                if (edgeOf.TryGetValue((a, b), out var top) && edgeOf.TryGetValue((a, d), out var left)
+                    && edgeOf.TryGetValue((b, f), out var right) && edgeOf.TryGetValue((d, f), out var bottom))
+                {
+                    sat.Add([Lit(top, false), Lit(left, false), Lit(right, false), Lit(bottom, false)]);
+                }
+            }
+        }
+
         List<LevelCell[]>? first = null;
         while (sat.Solve())
         {

@@ -115,8 +115,10 @@ public class BackgroundLevelBenchmarks
 /// The exact verdict on boards the generator did not make (Hamiltonian cuts, cuts split until
 /// unique, a dot moved, lines merged, random dots: ten a side, all three verdicts), beside the
 /// SAT counter (CNF with lazy loop cuts on Z3, one core) on the same board; the Ratio column is
-/// the counter's time over the verdict's. Sides to run are set by PAIRLINE_BENCH_SIDES (default
-/// "10,14,20,30"); the 30 x 30 counter takes a minute or more a board.
+/// each one's time over the verdict's. The verdict runs the line search alone for 25 ms and then
+/// clause learning beside it, so it may use two cores; Learning is that second engine alone, on one. Sides to run are set by PAIRLINE_BENCH_SIDES (default
+/// "10,14,20,30") and boards a side by PAIRLINE_BENCH_BOARDS (default 10, the first of each
+/// side's set); the 30 x 30 counter takes a minute or more a board.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class ForeignVerdictBenchmarks
@@ -140,6 +142,14 @@ public class ForeignVerdictBenchmarks
     };
 
     [Benchmark]
+    public int Learning() => SatVerdict.Settle(puzzle, default) switch
+    {
+        BoardVerdict.Unsolvable => 0,
+        BoardVerdict.Unique => 1,
+        _ => 2,
+    };
+
+    [Benchmark]
     public int Sat() => SatOracle.CountSolutions(puzzle);
 }
 
@@ -151,8 +161,9 @@ internal static class ForeignSet
     {
         if (all is null)
         {
-            var sides = (Environment.GetEnvironmentVariable("PAIRLINE_BENCH_SIDES") ?? "10,14,20,30").Split(',').Select(int.Parse);
-            all = [.. sides.SelectMany(side => ForeignBoards.Mix(side, 10, (ulong)side))];
+            var sides = (Environment.GetEnvironmentVariable("PAIRLINE_BENCH_SIDES") ?? "10,14,20,30").Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture));
+            var boards = int.Parse(Environment.GetEnvironmentVariable("PAIRLINE_BENCH_BOARDS") ?? "10", System.Globalization.CultureInfo.InvariantCulture);
+            all = [.. sides.SelectMany(side => ForeignBoards.Mix(side, boards, (ulong)side))];
         }
 
         return all;
