@@ -62,15 +62,37 @@ public static class LevelSolver
         // Most boards settle in the search within milliseconds, and then the same way every time.
         // Past that, clause learning joins in on a second thread and the first exact answer wins.
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        var learning = OpenCount(puzzle) * (long)puzzle.Dots.Count > LearningCap ? Task.FromCanceled<BoardVerdict>(new CancellationToken(true)) : Task.Run(
-            async () =>
+        BoardVerdict? learnt = null;
+        Exception? fault = null;
+        Thread? learning = null;
+        if (OpenCount(puzzle) * (long)puzzle.Dots.Count <= LearningCap)
+        {
+            learning = new Thread(() =>
             {
-                await Task.Delay(LearningGrace, stop.Token).ConfigureAwait(false);
-                var verdict = SatVerdict.Settle(puzzle, stop.Token);
-                await stop.CancelAsync().ConfigureAwait(false);
-                return verdict;
-            },
-            stop.Token);
+                try
+                {
+                    if (!stop.Token.WaitHandle.WaitOne(LearningGrace))
+                    {
+                        learnt = SatVerdict.Settle(puzzle, stop.Token);
+                        stop.Cancel();
+                    }
+                }
+                catch (OperationCanceledException)
+                {
+                }
+                catch (Exception e)
+                {
+                    fault = e;
+                    stop.Cancel();
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "verdict by clause learning",
+            };
+            learning.Start();
+        }
+
         try
         {
             var bits = puzzle.Rows * (puzzle.Cols + 1);
@@ -78,14 +100,20 @@ public static class LevelSolver
                 : bits <= Bits1024.Capacity ? Restarts<Bits1024>(puzzle, stop.Token)
                 : Restarts<Bits4096>(puzzle, stop.Token);
             stop.Cancel();
-            WaitOut(learning);
+            learning?.Join();
             return verdict;
         }
         catch (OperationCanceledException)
         {
-            WaitOut(learning);
+            // Joined before anything is returned or thrown, so no work goes on after the call.
+            learning?.Join();
             cancel.ThrowIfCancellationRequested();
-            return learning.IsCompletedSuccessfully ? learning.Result : throw new InvalidOperationException("the verdict stopped with no answer");
+            if (fault is not null)
+            {
+                throw new InvalidOperationException("the clause-learning verdict failed", fault);
+            }
+
+            return learnt ?? throw new InvalidOperationException("the verdict stopped with no answer");
         }
     }
 
@@ -108,18 +136,6 @@ public static class LevelSolver
 
     /// <summary>How long the search runs alone before clause learning joins it.</summary>
     private static readonly TimeSpan LearningGrace = TimeSpan.FromMilliseconds(25);
-
-    /// <summary>Waits for a helper to stop, so no work goes on after the verdict is returned.</summary>
-    private static void WaitOut(Task task)
-    {
-        try
-        {
-            task.Wait();
-        }
-        catch (AggregateException e) when (e.InnerExceptions.All(x => x is OperationCanceledException))
-        {
-        }
-    }
 
     /// <summary>
     /// A fixed branch order gets lost on loose boards: an early wrong turn leaves a dead subtree

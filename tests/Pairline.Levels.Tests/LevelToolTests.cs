@@ -21,12 +21,43 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("generate --rows 5 --cols 5 --count 0 --out x")]
     [InlineData("pack --pack nowhere --out x")]
     [InlineData("validate --what .")]
+    [InlineData("generate --rows 1 --cols 4 --out x")]
+    [InlineData("generate --rows 2 --cols 2 --out x")]
+    [InlineData("generate --rows 3 --cols 3 --out x")]
+    [InlineData("generate --rows 1 --cols 6 --out x")]
+    [InlineData("generate --rows 5 --cols 5 --min-lines 30 --out x")]
+    [InlineData("validate .")]
+    [InlineData("solve .")]
+    [InlineData("stats .")]
     public void Usage_errors_exit_2(string commandLine)
     {
         var (code, _, error) = Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
         Assert.Equal(2, code);
         Assert.Contains("error", error, StringComparison.OrdinalIgnoreCase);
+        // One clear line, not a stack trace, and no empty output folder left behind.
+        Assert.DoesNotContain("   at ", error);
+        Assert.False(Directory.Exists(Path.Combine(folder, "x")), "an output folder was made for a refused command");
+    }
+
+    [Fact]
+    public void Validate_reports_an_id_used_twice_and_reads_ids_past_windows_line_ends()
+    {
+        var packs = Path.Combine(folder, "packs");
+        Directory.CreateDirectory(Path.Combine(packs, "a"));
+        Directory.CreateDirectory(Path.Combine(packs, "b"));
+        File.WriteAllText(Path.Combine(packs, "a", "0001.txt"), LevelFixtures.Good);
+        File.WriteAllText(Path.Combine(packs, "b", "0001.txt"), LevelFixtures.Good);
+        // The same id again, saved with Windows line ends: the carriage return is not part of the id.
+        File.WriteAllText(Path.Combine(packs, "b", "0002.txt"), LevelFixtures.Good.ReplaceLineEndings("\r\n"));
+
+        var (code, output, _) = Run("validate", packs);
+
+        Assert.Equal(1, code);
+        var id = LevelFixtures.Good[..LevelFixtures.Good.IndexOf('\n')];
+        Assert.Contains($"{Path.Combine(packs, "b", "0001.txt")}: id {id} is also used by {Path.Combine(packs, "a", "0001.txt")}", output);
+        Assert.Contains($"{Path.Combine(packs, "b", "0002.txt")}: id {id} is also used by", output);
+        Assert.Contains("3 file(s) checked, 2 with faults, 2 fault(s) in total", output);
     }
 
     [Fact]

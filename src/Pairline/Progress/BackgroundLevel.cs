@@ -9,7 +9,14 @@ namespace Pairline.Progress;
 /// </summary>
 public sealed class BackgroundLevel
 {
-    private Task<LevelFile>? task;
+    // The worker hands its board over through its own job, so reading it never waits on the task.
+    private sealed class Job
+    {
+        public volatile LevelFile? made;
+    }
+
+    private Task? task;
+    private Job? job;
     private string? key;
     private bool reported;
 
@@ -27,7 +34,8 @@ public sealed class BackgroundLevel
             return;
         key = wanted;
         reported = false;
-        task = Task.Run(() => GeneratedSeries.Make(options, seed, wanted));
+        var j = job = new Job();
+        task = Task.Run(() => j.made = GeneratedSeries.Make(options, seed, wanted));
     }
 
     /// <summary>The level's file text once it is ready for this key; null while it is being made or after a failure.</summary>
@@ -42,6 +50,6 @@ public sealed class BackgroundLevel
             reported = true;
             return null;
         }
-        return done.Result.ToText();
+        return job?.made?.ToText();
     }
 }

@@ -25,6 +25,7 @@ public static class GameSceneBuilder
         GeneratedLevelsBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);
         AttributionBuilder.Build(scene, refs);
+        NavigationBuilder.Build(scene, refs);
         return refs;
     }
 }

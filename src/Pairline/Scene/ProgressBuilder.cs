@@ -57,7 +57,7 @@ public static class ProgressBuilder
     {
         var header = Ui.Node(scene, "LevelHeader", gameScreen, Vector2.Zero, new Vector2(900, 100));
         Ui.PinTop(header, 62);
-        var caption = Ui.Label(scene, "LevelCaption", header, Vector2.Zero, new Vector2(420, 84), "LEVEL 1", 62, Theme.Text);
+        var caption = Ui.Label(scene, "LevelCaption", header, Vector2.Zero, new Vector2(560, 84), "LEVEL 1", 62, Theme.Text);
         var current = Badge(scene, header, "CurrentLevel", new Vector2(-340, 0), Theme.Accent, Theme.Text);
         var next = Badge(scene, header, "NextLevel", new Vector2(340, 0), Theme.PanelLight, Theme.TextDim);
         return new[] { current, caption, next };
