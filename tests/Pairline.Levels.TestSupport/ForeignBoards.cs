@@ -24,7 +24,8 @@ public static class ForeignBoards
     {
         var random = new StableRandom(seed ^ 0x5917);
         var paths = Cut(HamiltonianPath(rows, cols, new StableRandom(seed)), lines, cols, new StableRandom(seed ^ 0xC0FFEE));
-        while (LevelSolver.Verdict(Puzzle(rows, cols, paths)) is BoardVerdict.Ambiguous { First: var a, Second: var b })
+        // Clause learning alone: single-threaded, so the second solution, and the board, is the same every time.
+        while (SatVerdict.Settle(Puzzle(rows, cols, paths), default) is BoardVerdict.Ambiguous { First: var a, Second: var b })
         {
             // The one of the two that is not the intended solution.
             var other = a.Zip(paths).All(x => x.First.AsSpan().SequenceEqual(x.Second)) ? b : a;

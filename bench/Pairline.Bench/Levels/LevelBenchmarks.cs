@@ -113,12 +113,11 @@ public class BackgroundLevelBenchmarks
 
 /// <summary>
 /// The exact verdict on boards the generator did not make (Hamiltonian cuts, cuts split until
-/// unique, a dot moved, lines merged, random dots: ten a side, all three verdicts), beside the
-/// SAT counter (CNF with lazy loop cuts on Z3, one core) on the same board; the Ratio column is
-/// each one's time over the verdict's. The verdict runs the line search alone for 25 ms and then
-/// clause learning beside it, so it may use two cores; Learning is that second engine alone, on one. Sides to run are set by PAIRLINE_BENCH_SIDES (default
-/// "10,14,20,30") and boards a side by PAIRLINE_BENCH_BOARDS (default 10, the first of each
-/// side's set); the 30 x 30 counter takes a minute or more a board.
+/// unique, a dot moved, lines merged, random dots: all three verdicts), beside the SAT counter
+/// (CNF with lazy loop cuts on Z3, one core) on the same board; the Ratio column is each one's
+/// time over the verdict's. The verdict runs the line search alone for 25 ms and then clause
+/// learning beside it, so it may use two cores; Learning is that second engine alone, on one.
+/// Ten boards a side, 10 x 10 to 20 x 20; PAIRLINE_BENCH_SIDES (e.g. "14") runs fewer sides.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class ForeignVerdictBenchmarks
@@ -128,26 +127,43 @@ public class ForeignVerdictBenchmarks
     [ParamsSource(nameof(Boards))]
     public string Board { get; set; } = "";
 
-    public static IEnumerable<string> Boards() => ForeignSet.All().Select(x => x.Name);
+    public static IEnumerable<string> Boards() => ForeignSet.Of("10,14,20", 10).Select(x => x.Name);
 
     [GlobalSetup]
-    public void Setup() => puzzle = ForeignSet.All().First(x => x.Name == Board).Puzzle;
+    public void Setup() => puzzle = ForeignSet.Of("10,14,20", 10).First(x => x.Name == Board).Puzzle;
 
     [Benchmark(Baseline = true)]
-    public int Verdict() => LevelSolver.Verdict(puzzle) switch
-    {
-        BoardVerdict.Unsolvable => 0,
-        BoardVerdict.Unique => 1,
-        _ => 2,
-    };
+    public int Verdict() => ForeignSet.Count(LevelSolver.Verdict(puzzle));
 
     [Benchmark]
-    public int Learning() => SatVerdict.Settle(puzzle, default) switch
-    {
-        BoardVerdict.Unsolvable => 0,
-        BoardVerdict.Unique => 1,
-        _ => 2,
-    };
+    public int Learning() => ForeignSet.Count(SatVerdict.Settle(puzzle, default));
+
+    [Benchmark]
+    public int Sat() => SatOracle.CountSolutions(puzzle);
+}
+
+/// <summary>
+/// The same on five 30 x 30 boards, one timed run each: the counter takes most of a minute a
+/// board, so a longer job would hold a shared machine for an hour.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
+public class LargeForeignVerdictBenchmarks
+{
+    private LevelPuzzle puzzle = null!;
+
+    [ParamsSource(nameof(Boards))]
+    public string Board { get; set; } = "";
+
+    public static IEnumerable<string> Boards() => ForeignSet.Of("30", 5).Select(x => x.Name);
+
+    [GlobalSetup]
+    public void Setup() => puzzle = ForeignSet.Of("30", 5).First(x => x.Name == Board).Puzzle;
+
+    [Benchmark(Baseline = true)]
+    public int Verdict() => ForeignSet.Count(LevelSolver.Verdict(puzzle));
+
+    [Benchmark]
+    public int Learning() => ForeignSet.Count(SatVerdict.Settle(puzzle, default));
 
     [Benchmark]
     public int Sat() => SatOracle.CountSolutions(puzzle);
@@ -155,17 +171,16 @@ public class ForeignVerdictBenchmarks
 
 internal static class ForeignSet
 {
-    private static List<(string Name, LevelPuzzle Puzzle)>? all;
+    public static List<(string Name, LevelPuzzle Puzzle)> Of(string sides, int boards) =>
+        [.. (Environment.GetEnvironmentVariable("PAIRLINE_BENCH_SIDES") ?? sides).Split(',')
+            .Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture))
+            .Where(side => sides.Split(',').Contains(side.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .SelectMany(side => ForeignBoards.Mix(side, boards, (ulong)side))];
 
-    public static List<(string Name, LevelPuzzle Puzzle)> All()
+    public static int Count(BoardVerdict verdict) => verdict switch
     {
-        if (all is null)
-        {
-            var sides = (Environment.GetEnvironmentVariable("PAIRLINE_BENCH_SIDES") ?? "10,14,20,30").Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture));
-            var boards = int.Parse(Environment.GetEnvironmentVariable("PAIRLINE_BENCH_BOARDS") ?? "10", System.Globalization.CultureInfo.InvariantCulture);
-            all = [.. sides.SelectMany(side => ForeignBoards.Mix(side, boards, (ulong)side))];
-        }
-
-        return all;
-    }
+        BoardVerdict.Unsolvable => 0,
+        BoardVerdict.Unique => 1,
+        _ => 2,
+    };
 }
