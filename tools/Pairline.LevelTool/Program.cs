@@ -302,14 +302,48 @@ internal sealed class Progress(int total)
     public int Count => done;
 
     /// <summary>Ticks the time spent on one long item until disposed; quiet for items that settle quickly.</summary>
-    public IDisposable Working(string item)
+    public IDisposable Working(string item) => new Ticker(done, total, item);
+
+    private sealed class Ticker : IDisposable
     {
-        var interactive = !Console.IsErrorRedirected;
-        var watch = Stopwatch.StartNew();
-        var period = TimeSpan.FromMilliseconds(interactive ? 500 : 5000);
-        return new Timer(_ => Console.Error.Write(interactive
-            ? $"\r{done}/{total} {Path.GetFileName(item)}: {watch.Elapsed.TotalSeconds:0.0} s "
-            : $"{done}/{total} {item}: {watch.Elapsed.TotalSeconds:0} s\n"), null, period, period);
+        private readonly bool interactive = !Console.IsErrorRedirected;
+        private readonly Timer timer;
+        private int width;
+
+        public Ticker(int done, int total, string item)
+        {
+            var watch = Stopwatch.StartNew();
+            var period = TimeSpan.FromMilliseconds(interactive ? 500 : 5000);
+            timer = new Timer(
+                _ =>
+                {
+                    var line = interactive
+                        ? $"\r{done}/{total} {Path.GetFileName(item)}: {watch.Elapsed.TotalSeconds:0.0} s"
+                        : $"{done}/{total} {item}: {watch.Elapsed.TotalSeconds:0} s\n";
+                    width = Math.Max(width, line.Length);
+                    Console.Error.Write(line);
+                },
+                null,
+                period,
+                period);
+        }
+
+        public void Dispose()
+        {
+            using (var stopped = new ManualResetEvent(false))
+            {
+                // Waits for a tick in flight, so nothing is written after the verdict line.
+                if (timer.Dispose(stopped))
+                {
+                    stopped.WaitOne();
+                }
+            }
+
+            if (interactive && width > 0)
+            {
+                Console.Error.Write("\r" + new string(' ', width) + "\r");
+            }
+        }
     }
 
     public void Step()
