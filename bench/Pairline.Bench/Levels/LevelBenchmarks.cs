@@ -143,8 +143,8 @@ public class ForeignVerdictBenchmarks
 }
 
 /// <summary>
-/// The same on five 30 x 30 boards, one timed run each: the counter takes most of a minute a
-/// board, so a longer job would hold a shared machine for an hour.
+/// The same on four 30 x 30 boards (cut, moved, merged, dots), one timed run each: the counter
+/// takes from seconds to ten minutes a board, so a longer job would hold a shared machine for hours.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
 public class LargeForeignVerdictBenchmarks
@@ -154,10 +154,10 @@ public class LargeForeignVerdictBenchmarks
     [ParamsSource(nameof(Boards))]
     public string Board { get; set; } = "";
 
-    public static IEnumerable<string> Boards() => ForeignSet.Of("30", 5).Select(x => x.Name);
+    public static IEnumerable<string> Boards() => ForeignSet.Of("30", 4).Select(x => x.Name);
 
     [GlobalSetup]
-    public void Setup() => puzzle = ForeignSet.Of("30", 5).First(x => x.Name == Board).Puzzle;
+    public void Setup() => puzzle = ForeignSet.Of("30", 4).First(x => x.Name == Board).Puzzle;
 
     [Benchmark(Baseline = true)]
     public int Verdict() => ForeignSet.Count(LevelSolver.Verdict(puzzle));
