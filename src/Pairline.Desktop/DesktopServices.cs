@@ -28,6 +28,7 @@ internal static class DesktopServices
             RemoteConfig = new JsonRemoteConfig(Path.Combine(dataDir, "remote-config.json"), log, clock),
             Analytics = new RecordingAnalytics(Path.Combine(dataDir, "analytics.jsonl"), clock, log),
             Haptics = new MotorlessHaptics(),
+            Clipboard = new RaylibClipboard(),
         };
     }
 

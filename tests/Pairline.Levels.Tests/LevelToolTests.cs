@@ -169,6 +169,43 @@ public sealed class LevelToolTests : IDisposable
             $"garden/{name} differs from what pack builds"));
     }
 
+    [Fact]
+    public void Encode_and_decode_carry_a_level_through_its_code_with_the_solution_filled_in()
+    {
+        var file = Path.Combine(folder, "good.txt");
+        File.WriteAllText(file, LevelFixtures.Good);
+        var (encoded, code, _) = Run("encode", file);
+        Assert.Equal(0, encoded);
+        Assert.StartsWith(PuzzleCode.Prefix, code.Trim());
+
+        var (decoded, text, _) = Run("decode", code.Trim(), "--id", "back-1");
+        Assert.Equal(0, decoded);
+        var original = LevelFile.Parse(LevelFixtures.Good);
+        var back = LevelFile.Parse(text);
+        Assert.Equal("back-1", back.Id);
+        Assert.Equal(original.Cells, back.Cells);
+        Assert.Equal(original.Lines.Select(l => string.Join(" ", l)), back.Lines.Select(l => string.Join(" ", l)));
+    }
+
+    [Fact]
+    public void Decode_refuses_a_damaged_code_and_flags_a_board_that_is_not_unique()
+    {
+        var open = PuzzleCode.Encode(new LevelPuzzle(new int[3, 3], [(new LevelCell(0, 0), new LevelCell(2, 2))]));
+        var (refused, output, error) = Run("decode", open[..^1] + (open[^1] == '0' ? '1' : '0'));
+        Assert.Equal(1, refused);
+        Assert.Empty(output);
+        Assert.Contains("damaged", error);
+
+        var (ambiguous, board, note) = Run("decode", open);
+        Assert.Equal(1, ambiguous);
+        Assert.Contains("more than one solution", note);
+        // Still a board in the packs' format, its lines the bare dots.
+        var level = LevelValidator.ReadBoard(board, "x", out _);
+        Assert.NotNull(level);
+        Assert.Equal([new LevelCell(0, 0), new LevelCell(2, 2)], level.Lines[0]);
+        Assert.Equal(1, Run("encode", Path.Combine(folder, "missing.txt")).Code);
+    }
+
     private Process Start(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };

@@ -15,6 +15,8 @@ internal static class Program
             GenerateCommand(),
             PackCommand.Create(),
             StatsCommand.Create(),
+            CodeCommands.Encode(),
+            CodeCommands.Decode(),
         };
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)

@@ -66,8 +66,14 @@ public sealed class FortuneWheelManager : Component
     public Sprite?[] btnImgs = new Sprite?[2];
 
     public GameObject notEnoughCash = null!;
-    public bool noCashActive;
-    public float noCashTimer;
+    /// <summary>The not-enough-coins panel is showing and timing out (its own clock runs it).</summary>
+    public bool noCashActive => NoCash.active;
+
+    /// <summary>Seconds the not-enough-coins panel has been showing.</summary>
+    public float noCashTimer => NoCash.timer;
+
+    private NoCashPanel NoCash => noCashPanel ??= notEnoughCash.GetComponent<NoCashPanel>()!;
+    private NoCashPanel? noCashPanel;
     public float tickAngle = -TickStep;
 
     /// <summary>Says why a tap did nothing (a spin still turning); optional.</summary>
@@ -99,7 +105,6 @@ public sealed class FortuneWheelManager : Component
 
     protected override void Update()
     {
-        NoCashPanel.Tick(scene, notEnoughCash, ref noCashActive, ref noCashTimer, Time.deltaTime);
         if (_isStarted)
             Spin();
     }
@@ -183,7 +188,7 @@ public sealed class FortuneWheelManager : Component
                 videoRun = StartSequence(showRewarded());
                 return;
             }
-            NoCashPanel.Show(notEnoughCash, ref noCashActive, ref noCashTimer);
+            NoCash.Show();
             return;
         }
         // The charge, the raised price and the drawn sector go to disk in one write.

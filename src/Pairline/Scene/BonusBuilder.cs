@@ -23,7 +23,7 @@ public static class BonusBuilder
     // Toast places, on the canvas: the gap between the board and its controls, and the home page's free band
     // under its tiles.
     private const float ToastOverBoardY = -537;
-    private const float ToastOnHomeY = -730;
+    private const float ToastOnHomeY = -762;
 
     private static readonly Vector2 BonusSize = new(260, 76);
 
