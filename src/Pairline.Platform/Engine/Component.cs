@@ -1,4 +1,5 @@
 using System.Collections;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Services;
 
 namespace Pairline.Platform.Engine;
@@ -103,4 +104,27 @@ public abstract class Component
 
     /// <summary>An optional collaborator from this component's own scene; null when the scene has none.</summary>
     public T? TryResolve<T>() where T : class => scene.TryResolve<T>();
+
+    /// <summary>
+    /// Takes a collaborator this component cannot work without, once, when it wakes. It must be listed in the
+    /// class's <see cref="NeedsAttribute"/>, so a scene without it fails as it loads rather than when this wakes.
+    /// </summary>
+    protected T Require<T>() where T : class
+    {
+        if (!WiringCheck.Declares(GetType(), typeof(T)))
+        {
+            throw new InvalidOperationException(GetType().Name + " requires " + typeof(T).Name
+                + " without listing it in its [Needs]: the scene could not check it as it loads.");
+        }
+        return scene.Resolve<T>(this);
+    }
+
+    /// <summary>Takes a collaborator this component can do without, once, when it wakes; null when the scene has none.</summary>
+    protected T? Optional<T>() where T : class => scene.TryResolve<T>();
+
+    /// <summary>
+    /// Where this component wakes among the others as the scene loads: lower keys first, the default 0 in creation
+    /// order. For what others read as they wake or start (the event bus, the save file, switches), not for layout.
+    /// </summary>
+    public virtual int WakeOrder => 0;
 }

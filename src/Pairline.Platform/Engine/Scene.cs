@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Pairline.Platform.Audio;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Input;
 using Pairline.Platform.Services;
 using Pairline.Platform.Tweens;
@@ -62,6 +63,7 @@ public sealed class Scene
     public TweenRunner tweens { get; }
     internal SequenceRunner sequences { get; }
     internal Invoker invoker { get; }
+    internal WiringCheck wiring { get; } = new();
 
     /// <summary>The reference canvas; screen coordinates run from (0,0) bottom-left to this size.</summary>
     public Vector2 screenSize { get; } = new(1080, 1920);
@@ -98,15 +100,39 @@ public sealed class Scene
         return go;
     }
 
-    /// <summary>Ends scene construction: wakes and enables every active component in creation order.</summary>
+    /// <summary>
+    /// Ends scene construction. First the wiring is checked: every component's declared needs (shown or hidden) and
+    /// what the modules reported; a scene missing anything throws one <see cref="SceneWiringException"/> listing it
+    /// all, before anything wakes. Then every active component wakes and is enabled, by <see cref="Component.WakeOrder"/>
+    /// and, within one key, in creation order.
+    /// </summary>
     public void Load()
     {
         if (isLoaded)
             return;
+        wiring.Verify(this, _components);
         isLoaded = true;
+        var byKey = new List<Component>(_components.Count);
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
+            if (!c.isDestroyed && c.gameObject.activeInHierarchy)
+                byKey.Add(c);
+        }
+        // Insertion sort, stable: most components keep the default key, and their creation order stands.
+        for (var i = 1; i < byKey.Count; i++)
+        {
+            var x = byKey[i];
+            var j = i - 1;
+            while (j >= 0 && byKey[j].WakeOrder > x.WakeOrder)
+            {
+                byKey[j + 1] = byKey[j];
+                j--;
+            }
+            byKey[j + 1] = x;
+        }
+        foreach (var c in byKey)
+        {
             if (!c.isDestroyed && c.gameObject.activeInHierarchy)
                 Activate(c);
         }
@@ -209,6 +235,24 @@ public sealed class Scene
         if (_singletons.TryGetValue(typeof(T), out var single) && !single.isDestroyed && single is T registered)
             return registered;
         return FindObjectOfType<T>() ?? FindObjectOfType<T>(includeInactive: true);
+    }
+
+    /// <summary><see cref="TryResolve{T}"/> for a type known only at run time (the wiring check).</summary>
+    public object? TryResolve(Type type)
+    {
+        if (_singletons.TryGetValue(type, out var single) && !single.isDestroyed && type.IsInstanceOfType(single))
+            return single;
+        Component? inactive = null;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.isDestroyed || !type.IsInstanceOfType(c))
+                continue;
+            if (c.gameObject.activeInHierarchy)
+                return c;
+            inactive ??= c;
+        }
+        return inactive;
     }
 
     /// <summary>Like <see cref="TryResolve{T}"/>, for a collaborator the requester cannot work without: a missing one throws.</summary>

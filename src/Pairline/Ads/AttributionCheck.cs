@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Services;
 using Pairline.Rewards;
 
@@ -10,6 +11,7 @@ namespace Pairline.Ads;
 /// Switches PayPal mode on (the remote switch, a listed advertising identifier, or an install from a paid
 /// network) and starts the attribution service. It only ever switches the mode on, never off.
 /// </summary>
+[Needs(typeof(GlobalDataHandler))]
 public sealed class AttributionCheck : Component
 {
     public const float StartDelaySeconds = 0.2f;
@@ -23,7 +25,10 @@ public sealed class AttributionCheck : Component
     private readonly WaitSeconds startWait = new(StartDelaySeconds);
 
     // The remote switch is read as the scene loads, not on the first frame: the scratch card, the main screen
-    // and the bubbles read the mode on their first frames, and the engine orders those as it likes.
+    // and the bubbles read the mode on their first frames, and the engine orders those as it likes. Its key wakes
+    // it right after the wallet, ahead of anything that reads the mode as it wakes.
+    public override int WakeOrder => Progress.LoadOrder.RemoteSwitch;
+
     protected override void Awake() => ReadRemoteSwitch();
 
     protected override void Start()
@@ -34,7 +39,7 @@ public sealed class AttributionCheck : Component
 
     private void ReadRemoteSwitch()
     {
-        gdHandler = Resolve<GlobalDataHandler>();
+        gdHandler = Require<GlobalDataHandler>();
         var remote = Services.RemoteConfig;
         if (remote.GetBool("brutePaypal", false))
         {

@@ -40,7 +40,7 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
 
     protected override void Awake()
     {
-        wallet = TryResolve<GlobalDataHandler>();
+        wallet = Optional<GlobalDataHandler>();
         Attach();
     }
 

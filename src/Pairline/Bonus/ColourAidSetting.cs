@@ -12,11 +12,13 @@ public sealed class ColourAidSetting : Component
     public const string ColourAidKey = "ColourBlindAid";
 
     private bool on;
+    private GameGrid? grid;
 
     public bool IsOn => on;
 
     protected override void Awake()
     {
+        grid = Optional<GameGrid>();
         on = Services.Prefs.GetInt(ColourAidKey, 0) != 0;
         Apply();
     }
@@ -30,7 +32,7 @@ public sealed class ColourAidSetting : Component
 
     private void Apply()
     {
-        if (TryResolve<GameGrid>() is { } grid)
+        if (grid != null)
             grid.ColourAid = on;
     }
 }

@@ -179,26 +179,15 @@ public sealed class FortuneWheelManager : Component
             toast?.Show("The wheel is still turning");
             return;
         }
-        var gd = gdHandler;
-        var cost = gd.spinCost;
-        if (gd.coins < cost)
-        {
-            if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
-            {
-                videoRun = StartSequence(showRewarded());
-                return;
-            }
-            NoCash.Show();
-            return;
-        }
         // The charge, the raised price and the drawn sector go to disk in one write.
-        using (Services.Prefs.Batch())
-        {
-            postTurnWheel();
-            gd.addCoins(-cost);
-            gd.redeemSpinCost();
-        }
+        CoinsOrVideo.Buy(Services, gdHandler, gdHandler.spinCost, spinNow ??= postTurnWheel, raiseCost ??= gdHandler.redeemSpinCost,
+            watchVideo ??= () => videoRun = StartSequence(showRewarded()), NoCash);
     }
+
+    // Made once, so a tap allocates nothing.
+    private Action? spinNow;
+    private Action? raiseCost;
+    private Action? watchVideo;
 
     private IEnumerator showRewarded()
     {

@@ -1,4 +1,5 @@
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
@@ -6,6 +7,7 @@ using Pairline.Rewards;
 namespace Pairline.Bonus;
 
 /// <summary>The rate prompt: pick stars, confirm to never be asked again, or dismiss to be asked at the next trigger.</summary>
+[Needs(typeof(GlobalDataHandler))]
 public sealed class RateAppController : ClosableDialog
 {
     public Button[] stars = Array.Empty<Button>();
@@ -14,6 +16,10 @@ public sealed class RateAppController : ClosableDialog
 
     /// <summary>[0] empty star, [1] filled star.</summary>
     public Sprite[] starImg = new Sprite[2];
+
+    private GlobalDataHandler wallet = null!;
+
+    protected override void Awake() => wallet = Require<GlobalDataHandler>();
 
     protected override void OnEnable()
     {
@@ -32,7 +38,7 @@ public sealed class RateAppController : ClosableDialog
 
     public void rateClicked()
     {
-        Resolve<GlobalDataHandler>().isAppRated = true;
+        wallet.isAppRated = true;
         Close();
     }
 

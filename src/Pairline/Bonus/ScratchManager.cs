@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Scratch;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
@@ -15,6 +16,7 @@ namespace Pairline.Bonus;
 /// reveals it and pays the coin or dollar prize fixed when it was shown. Closing it pays nothing and the day
 /// stays used.
 /// </summary>
+[Needs(typeof(GlobalDataHandler))]
 public sealed class ScratchManager : Component
 {
     public const string DailyRewardKey = "DailyReward";
@@ -70,9 +72,16 @@ public sealed class ScratchManager : Component
     /// </summary>
     public const int MostDaysAhead = 31;
 
+    private PopupManager? popups;
+
+    protected override void Awake()
+    {
+        gdHandler ??= Require<GlobalDataHandler>();
+        popups = Optional<PopupManager>();
+    }
+
     protected override void Start()
     {
-        gdHandler ??= Resolve<GlobalDataHandler>();
         var today = Services.Clock.Today.Date;
         if (TryReadLastCard(out var last) && last > today.AddDays(MostDaysAhead))
         {
@@ -128,7 +137,7 @@ public sealed class ScratchManager : Component
         if (closeButton != null)
             closeButton.interactable = true;
         isProgressTrack = true;
-        if (Popup is { } popup && TryResolve<PopupManager>() is { } popups)
+        if (Popup is { } popup && popups != null)
         {
             popup.canAndroidBackClosePopup = true;
             popups.Show(PopupId, null, onPopupClosed ??= OnPopupClosed);

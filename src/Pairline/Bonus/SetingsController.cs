@@ -24,20 +24,33 @@ public sealed class SetingsController : ClosableDialog
     /// <summary>[0] haptics on, [1] haptics off.</summary>
     public Sprite[] hapticSprites = new Sprite[2];
 
+    // Each switch works without its owner: the sound switches then only flip their image, haptics go to the service.
+    private SoundManager? sounds;
+    private SaveManager? saves;
+    private ColourAidSetting? colourAid;
+    private HapticsSetting? haptics;
+
+    protected override void Awake()
+    {
+        sounds = Optional<SoundManager>();
+        saves = Optional<SaveManager>();
+        colourAid = Optional<ColourAidSetting>();
+        haptics = Optional<HapticsSetting>();
+    }
+
     protected override void Start()
     {
-        var sounds = TryResolve<SoundManager>();
         SetImage(musicToggle, sounds == null || sounds.IsMusicOn ? soundSprites[0] : soundSprites[1]);
         SetImage(soundToggle, sounds == null || sounds.IsSoundEffectsOn ? soundSprites[0] : soundSprites[1]);
         SetImage(hapticToggle, Services.Haptics.HapticsEnabled ? hapticSprites[0] : hapticSprites[1]);
-        SetImage(colourAidToggle, TryResolve<ColourAidSetting>()?.IsOn == true ? soundSprites[0] : soundSprites[1]);
+        SetImage(colourAidToggle, colourAid?.IsOn == true ? soundSprites[0] : soundSprites[1]);
         ShowFullscreen();
     }
 
     public void toggleColourAid()
     {
         var on = ImageOf(colourAidToggle)?.sprite != soundSprites[0];
-        TryResolve<ColourAidSetting>()?.Set(on);
+        colourAid?.Set(on);
         SetImage(colourAidToggle, on ? soundSprites[0] : soundSprites[1]);
     }
 
@@ -66,9 +79,8 @@ public sealed class SetingsController : ClosableDialog
     {
         // The image decides, not the service: the switch always flips what the player sees.
         var on = ImageOf(hapticToggle)?.sprite != hapticSprites[0];
-        var setting = TryResolve<HapticsSetting>();
-        if (setting != null)
-            setting.Set(on);
+        if (haptics != null)
+            haptics.Set(on);
         else
             Services.Haptics.HapticsEnabled = on;
         SetImage(hapticToggle, on ? hapticSprites[0] : hapticSprites[1]);
@@ -79,11 +91,11 @@ public sealed class SetingsController : ClosableDialog
     private void FlipSound(Button? toggle, SoundType type)
     {
         var on = ImageOf(toggle)?.sprite != soundSprites[0];
-        if (TryResolve<SoundManager>() is { } sounds)
+        if (sounds != null)
         {
             sounds.SetSoundTypeOnOff(type, on);
             // The switches live in the save file; a choice must outlast a crash, not only an orderly quit.
-            TryResolve<SaveManager>()?.Save();
+            saves?.Save();
         }
         SetImage(toggle, on ? soundSprites[0] : soundSprites[1]);
     }

@@ -276,26 +276,15 @@ public sealed class StoreController : Component
             toast?.Show("You own every skin!");
             return;
         }
-        var gd = gdHandler;
-        var cost = gd.storeCost;
-        if (gd.coins < cost)
-        {
-            if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
-            {
-                videoRun = StartSequence(showRewarded());
-                return;
-            }
-            NoCash.Show();
-            return;
-        }
         // The charge, the raised price and the skin it buys go to disk in one write.
-        using (Services.Prefs.Batch())
-        {
-            postBuy();
-            gd.addCoins(-cost);
-            gd.redeemStoreCost();
-        }
+        CoinsOrVideo.Buy(Services, gdHandler, gdHandler.storeCost, pickNow ??= postBuy, raiseCost ??= gdHandler.redeemStoreCost,
+            watchVideo ??= () => videoRun = StartSequence(showRewarded()), NoCash);
     }
+
+    // Made once, so a tap allocates nothing.
+    private Action? pickNow;
+    private Action? raiseCost;
+    private Action? watchVideo;
 
     private IEnumerator showRewarded()
     {

@@ -8,10 +8,13 @@ public sealed class ButtonSound : Component
 {
     public string soundId = "button-click";
 
-    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(OnClick);
+    private SoundManager? sounds;
 
-    private void OnClick()
+    protected override void Awake()
     {
-        TryResolve<SoundManager>()?.Play(soundId);
+        sounds = Optional<SoundManager>();
+        GetComponent<Button>()?.onClick.AddListener(OnClick);
     }
+
+    private void OnClick() => sounds?.Play(soundId);
 }

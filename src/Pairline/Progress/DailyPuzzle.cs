@@ -4,6 +4,7 @@ using Pairline.Bonus;
 using Pairline.Levels;
 using Pairline.Platform.Content;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.UI;
 using Pairline.Screens;
 
@@ -13,6 +14,7 @@ namespace Pairline.Progress;
 /// One puzzle a day, the same for everyone on that date: made from the date on a worker thread as soon as the
 /// game starts (and again after midnight), opened from the home page, and kept in its own record of solved days.
 /// </summary>
+[Needs(typeof(GameManager))]
 public sealed class DailyPuzzle : Component, IPackSequence
 {
     /// <summary>Solved days as yyyymmdd numbers joined by "|".</summary>
@@ -29,6 +31,9 @@ public sealed class DailyPuzzle : Component, IPackSequence
     private LevelData? level;
     private bool openWhenReady;
     private string? shownStatus;
+    private GameManager game = null!;
+    private Toast? toast;
+    private ScreenManager? screens;
 
     public PackInfo Pack => pack;
 
@@ -45,7 +50,10 @@ public sealed class DailyPuzzle : Component, IPackSequence
             if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
                 solved.Add(n);
         }
-        TryResolve<GameManager>()?.packSequences.Add(this);
+        game = Require<GameManager>();
+        toast = Optional<Toast>();
+        screens = Optional<ScreenManager>();
+        game.packSequences.Add(this);
         Prepare();
     }
 
@@ -63,16 +71,16 @@ public sealed class DailyPuzzle : Component, IPackSequence
     {
         if (IsSolvedToday)
         {
-            TryResolve<Toast>()?.Show("Solved today. A new puzzle comes tomorrow.");
+            toast?.Show("Solved today. A new puzzle comes tomorrow.");
             return;
         }
         if (level == null)
         {
             openWhenReady = true;
-            TryResolve<Toast>()?.Show("Making today's puzzle…");
+            toast?.Show("Making today's puzzle…");
             return;
         }
-        Resolve<GameManager>().TryStartLevel(pack, level);
+        game.TryStartLevel(pack, level);
     }
 
     public bool OwnsPack(PackInfo other) => ReferenceEquals(other, pack);
@@ -99,8 +107,8 @@ public sealed class DailyPuzzle : Component, IPackSequence
         var days = new List<int>(solved);
         days.Sort();
         Services.Prefs.SetString(SolvedDaysKey, string.Join('|', days));
-        TryResolve<ScreenManager>()?.Home();
-        TryResolve<Toast>()?.Show("Daily puzzle solved! Days solved: " + solved.Count.ToString(CultureInfo.CurrentCulture));
+        screens?.Home();
+        toast?.Show("Daily puzzle solved! Days solved: " + solved.Count.ToString(CultureInfo.CurrentCulture));
     }
 
     private void Prepare()

@@ -4,6 +4,7 @@ using Pairline.Bonus;
 using Pairline.Levels;
 using Pairline.Platform.Content;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.UI;
 
 namespace Pairline.Progress;
@@ -13,6 +14,7 @@ namespace Pairline.Progress;
 /// first; while it is played, the next one is made on a worker thread. The position is kept in the preference
 /// store, so the run goes on where it was left.
 /// </summary>
+[Needs(typeof(GameManager))]
 public sealed class EndlessPack : Component, IPackSequence
 {
     /// <summary>How many endless levels the player has solved, which is also the index of the one in play.</summary>
@@ -29,6 +31,8 @@ public sealed class EndlessPack : Component, IPackSequence
     private LevelData? level;
     private bool openWhenReady;
     private int shownPosition = -1;
+    private GameManager game = null!;
+    private Toast? toast;
 
     public PackInfo Pack => pack;
 
@@ -43,7 +47,9 @@ public sealed class EndlessPack : Component, IPackSequence
     {
         position = Math.Max(0, Services.Prefs.GetInt(PositionKey, 0));
         positionKey = GeneratedSeries.EndlessId(position);
-        TryResolve<GameManager>()?.packSequences.Add(this);
+        game = Require<GameManager>();
+        toast = Optional<Toast>();
+        game.packSequences.Add(this);
         Request(current, position);
     }
 
@@ -63,10 +69,10 @@ public sealed class EndlessPack : Component, IPackSequence
         if (level == null)
         {
             openWhenReady = true;
-            TryResolve<Toast>()?.Show("Making the next board…");
+            toast?.Show("Making the next board…");
             return;
         }
-        Resolve<GameManager>().TryStartLevel(pack, level);
+        game.TryStartLevel(pack, level);
     }
 
     public bool OwnsPack(PackInfo other) => ReferenceEquals(other, pack);

@@ -11,6 +11,8 @@ public sealed class GameEventManager : EventManager<GameEventManager>
     public const string BundleSelectedEventId = "BundleSelected";
     public const string PackSelectedEventId = "PackSelected";
 
+    public override int WakeOrder => LoadOrder.EventBus;
+
     protected override Dictionary<string, List<Type>> GetEventDataTypes() => new(StringComparer.Ordinal)
     {
         [ActiveLevelCompletedEventId] = new() { typeof(int) },

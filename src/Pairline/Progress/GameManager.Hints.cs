@@ -26,7 +26,7 @@ public sealed partial class GameManager
             yield break;
         // The sound says a line was laid, so it waits for the board's answer.
         if (gameGrid != null && gameGrid.ShowHint())
-            TryResolve<SoundManager>()?.Play("hint-used");
+            sounds?.Play("hint-used");
     }
 
     public void GiveHints(int amount) => HintAmount += amount;

@@ -8,6 +8,8 @@ public sealed partial class GameManager
 
     public string SaveId => "game";
 
+    public int SaveOrder => LoadOrder.ProgressSection;
+
     public Dictionary<string, object?> Save() => saveCodec.ToMap(SyncedProgress());
 
     public void WriteSection(Utf8JsonWriter writer) => saveCodec.Write(writer, SyncedProgress());
@@ -15,15 +17,14 @@ public sealed partial class GameManager
     /// <summary>Reads the "game" section; false when the file has none (the caller then uses new-player values).</summary>
     public bool LoadSave()
     {
-        var saveManager = Resolve<SaveManager>();
-        if (!saveManager.TryGetSection(this, out var utf8))
+        if (!saves.TryGetSection(this, out var utf8))
             return false;
         var problems = GameSaveCodec.Read(utf8.Span, progress);
         StarAmount = progress.starAmount;
         HintAmount = progress.hintAmount;
         NumLevelsTillAd = progress.numLevelsTillAd;
         if (problems > 0)
-            saveManager.ReportDamagedSection(this, problems);
+            saves.ReportDamagedSection(this, problems);
         return true;
     }
 

@@ -1,5 +1,6 @@
 using Pairline.Board;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.UI;
 
 namespace Pairline.Progress;
@@ -8,6 +9,7 @@ namespace Pairline.Progress;
 /// The puzzle's level manager: puts a level on the board, keeps the progress records (completions, stars,
 /// hints, unfinished boards) and, one second after a win, hands over to the level sequencer.
 /// </summary>
+[Needs(typeof(GameEventManager), typeof(SaveManager))]
 public sealed partial class GameManager : SingletonComponent<GameManager>, ISaveable
 {
     public const float LoadEndDelay = 1.0f;
@@ -65,11 +67,24 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
 
     public IReadOnlyDictionary<string, LevelSaveData> LevelSaveDatas => levelSaveDatas;
 
+    private GameEventManager events = null!;
+    private SaveManager saves = null!;
+    private SoundManager? sounds;
+    private Screens.ScreenManager? screens;
+    private MobileAdsManager? adsManager;
+    private LevelController? levels;
+
     protected override void Awake()
     {
         base.Awake();
-        Resolve<GameEventManager>().RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
-        Resolve<SaveManager>().Register(this);
+        events = Require<GameEventManager>();
+        saves = Require<SaveManager>();
+        sounds = Optional<SoundManager>();
+        screens = Optional<Screens.ScreenManager>();
+        adsManager = Optional<MobileAdsManager>();
+        levels = Optional<LevelController>();
+        events.RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
+        saves.Register(this);
         progress.Clear();
         if (!LoadSave())
         {
@@ -96,12 +111,12 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         winPending = false;
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
-        Resolve<GameEventManager>().SendEvent(GameEventManager.LevelStartedEventId);
-        TryResolve<Screens.ScreenManager>()?.Show(Screens.ScreenIds.Game);
+        events.SendEvent(GameEventManager.LevelStartedEventId);
+        screens?.Show(Screens.ScreenIds.Game);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
-            TryResolve<MobileAdsManager>()?.ShowInterstitialAd();
+            adsManager?.ShowInterstitialAd();
         }
         return true;
     }
@@ -149,8 +164,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         SetLevelComplete(level, earnedStar ? 1 : 0);
         levelSaveDatas.Remove(level.Id ?? "");
         // The completion and the dropped board reach the disk together, within the second.
-        Resolve<SaveManager>().RequestSave();
-        TryResolve<SoundManager>()?.Play("level-completed");
+        saves.RequestSave();
+        sounds?.Play("level-completed");
         Invoke(nameof(loadEnd), LoadEndDelay);
     }
 
@@ -173,7 +188,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     public void IncreaseStarAmount(int amount)
     {
         StarAmount += amount;
-        Resolve<GameEventManager>().SendEvent(GameEventManager.StarsIncreasedEventId);
+        events.SendEvent(GameEventManager.StarsIncreasedEventId);
     }
 
     public void loadEnd()
@@ -188,9 +203,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             sequence.LevelWon(ActiveLevelData);
             return;
         }
-        var controller = TryResolve<LevelController>();
-        if (controller != null)
-            controller.loadNextLevel();
+        if (levels != null)
+            levels.loadNextLevel();
         else
             winPending = false; // nothing will start a level: let the board be played again
     }

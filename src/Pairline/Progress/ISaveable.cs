@@ -8,6 +8,9 @@ public interface ISaveable
     /// <summary>The section's key in the file; unique in the game.</summary>
     string SaveId { get; }
 
+    /// <summary>Where the section is written among the others (<see cref="LoadOrder"/>), whatever order the owners wake in.</summary>
+    int SaveOrder => LoadOrder.UnkeyedSection;
+
     /// <summary>
     /// The section's content: a map from keys to ints, bools, texts, lists of those (a <c>List&lt;int&gt;</c> is
     /// written as is, without boxing) or maps again. Keys are written in insertion order.

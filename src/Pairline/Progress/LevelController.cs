@@ -1,9 +1,11 @@
 using System.Globalization;
 using Pairline.Board;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Input;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
+using Pairline.Screens;
 
 namespace Pairline.Progress;
 
@@ -11,6 +13,7 @@ namespace Pairline.Progress;
 /// The level sequencer: the level played is the wallet's cleared-level counter, taken round the pack once it
 /// runs past the end. After each win it raises the counter, opens the reward screen and sets up the next level.
 /// </summary>
+[Needs(typeof(GameManager), typeof(GlobalDataHandler))]
 public sealed class LevelController : Component
 {
     public const float NextLevelDelay = 0.5f;
@@ -28,12 +31,24 @@ public sealed class LevelController : Component
     // Broken level files passed over since launch; never saved.
     private int skippedThisRun;
 
-    protected override void Awake() =>
-        TryResolve<GameEventManager>()?.RegisterEventHandler(GameEventManager.LevelStartedEventId, OnLevelStarted);
+    private GameManager game = null!;
+    private GlobalDataHandler wallet = null!;
+    private PopupManager? popups;
+    private ScreenManager? screens;
+
+    protected override void Awake()
+    {
+        game = Require<GameManager>();
+        wallet = Require<GlobalDataHandler>();
+        popups = Optional<PopupManager>();
+        screens = Optional<ScreenManager>();
+        Optional<GameEventManager>()?.RegisterEventHandler(GameEventManager.LevelStartedEventId, OnLevelStarted);
+    }
 
     protected override void Start()
     {
-        gdHandler = Resolve<GlobalDataHandler>();
+        // Set here, not as it wakes: until its first frame the controller leaves the labels and the board alone.
+        gdHandler = wallet;
         WriteLabels();
         initiateLevelLoad();
     }
@@ -51,9 +66,9 @@ public sealed class LevelController : Component
     {
         if (endScreen != null && endScreen.activeSelf)
             return false;
-        if (TryResolve<Screens.PopupManager>() is { HasOpenPopup: true })
+        if (popups is { HasOpenPopup: true })
             return false;
-        return TryResolve<Screens.ScreenManager>() is not { } screens || screens.CurrentScreenId == Screens.ScreenIds.Game;
+        return screens == null || screens.CurrentScreenId == ScreenIds.Game;
     }
 
     public void skipLevel()
@@ -70,7 +85,6 @@ public sealed class LevelController : Component
     {
         if (levels == null || gdHandler == null)
             return;
-        var manager = Resolve<GameManager>();
         var count = levels.LevelDatas.Count;
         if (count == 0)
         {
@@ -82,7 +96,7 @@ public sealed class LevelController : Component
         for (var attempt = 0; attempt < count; attempt++)
         {
             var index = IndexOf(gdHandler.levelCleared + skippedThisRun);
-            if (manager.TryStartLevel(levels, levels.LevelDatas[index]))
+            if (game.TryStartLevel(levels, levels.LevelDatas[index]))
                 return;
             // A broken file is passed over for this run only: the counter counts wins, so a mended file is
             // played again, and a pack full of broken files neither inflates it nor opens the rate prompt.
@@ -102,9 +116,8 @@ public sealed class LevelController : Component
     {
         get
         {
-            var game = TryResolve<GameManager>();
-            var active = game?.ActiveLevelData;
-            if (levels == null || gdHandler == null || active == null || game!.ActivePackInfo != levels || levels.LevelDatas.Count == 0)
+            var active = game.ActiveLevelData;
+            if (levels == null || gdHandler == null || active == null || game.ActivePackInfo != levels || levels.LevelDatas.Count == 0)
                 return false;
             return active.LevelIndex == IndexOf(gdHandler.levelCleared + skippedThisRun);
         }
@@ -114,7 +127,7 @@ public sealed class LevelController : Component
     {
         if (gdHandler == null)
             return;
-        if (!IsOnJourney && TryResolve<GameManager>()?.ActivePackInfo != null)
+        if (!IsOnJourney && game.ActivePackInfo != null)
         {
             endScreen?.SetActive(true);
             Invoke(nameof(continueSideTrip), NextLevelDelay);
@@ -129,7 +142,6 @@ public sealed class LevelController : Component
     /// <summary>After a side-trip win: the next level of that pack, or its level list after the last one.</summary>
     public void continueSideTrip()
     {
-        var game = Resolve<GameManager>();
         if (game.ActivePackInfo is not { } pack || game.ActiveLevelData is not { } level)
             return;
         var levelsOfPack = pack.LevelDatas;
@@ -138,14 +150,13 @@ public sealed class LevelController : Component
             if (game.TryStartLevel(pack, levelsOfPack[i]))
                 return;
         }
-        TryResolve<Screens.ScreenManager>()?.ShowPackLevels(pack);
+        screens?.ShowPackLevels(pack);
     }
 
     /// <summary>The board's level header: the journey's numbers, or the picked level's on a side trip.</summary>
     private void OnLevelStarted(string eventId, object[] data)
     {
-        var game = TryResolve<GameManager>();
-        if (IsOnJourney || game?.ActiveLevelData is not { } active)
+        if (IsOnJourney || game.ActiveLevelData is not { } active)
         {
             WriteLabels();
             return;

@@ -6,6 +6,7 @@ public enum ConsentStatus { Unknown = 0, Personalized = 1, NonPersonalized = 2 }
 /// The puzzle framework's own ad manager. No ad network is attached to it here: it shows and grants nothing,
 /// and only keeps its two values in the save file.
 /// </summary>
+[Platform.Engine.Composition.Needs(typeof(SaveManager))]
 public sealed class MobileAdsManager : SingletonComponent<MobileAdsManager>, ISaveable
 {
     public bool adsRemoved;
@@ -16,10 +17,12 @@ public sealed class MobileAdsManager : SingletonComponent<MobileAdsManager>, ISa
 
     public string SaveId => "mobile_ads_manager";
 
+    public int SaveOrder => LoadOrder.AdsSection;
+
     protected override void Awake()
     {
         base.Awake();
-        var saveManager = Resolve<SaveManager>();
+        var saveManager = Require<SaveManager>();
         saveManager.Register(this);
         if (saveManager.LoadSave(this) is { } section)
         {

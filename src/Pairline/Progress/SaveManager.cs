@@ -54,8 +54,13 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public void Register(ISaveable saveable)
     {
         saveables ??= new List<ISaveable>();
-        if (!saveables.Contains(saveable))
-            saveables.Add(saveable);
+        if (saveables.Contains(saveable))
+            return;
+        // Sections are written by their keys; equal keys in the order they registered.
+        var at = saveables.Count;
+        while (at > 0 && saveables[at - 1].SaveOrder > saveable.SaveOrder)
+            at--;
+        saveables.Insert(at, saveable);
     }
 
     /// <summary>The saveable's section, or null when the file or the section is absent.</summary>
@@ -181,7 +186,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         scene.RequestStepWithin(MathF.Max(saveRequested ? 0 : AutosaveInterval - sinceCheck, AutosaveInterval - sinceWrite));
     }
 
-    /// <summary>Writes every registered section now, in registration order, and waits until it is on disk.</summary>
+    /// <summary>Writes every registered section now, in the order of their keys, and waits until it is on disk.</summary>
     public void Save()
     {
         SubmitIfChanged();
@@ -265,6 +270,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         // Not on disk: the next check writes it again even if nothing changes meanwhile.
         lastSubmittedLength = -1;
     }
+
+    public override int WakeOrder => LoadOrder.SaveFile;
 
     protected override void Start() => Log.Info("Save file path: " + SaveFilePath);
 

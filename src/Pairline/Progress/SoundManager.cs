@@ -1,9 +1,11 @@
 using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 
 namespace Pairline.Progress;
 
 /// <summary>Plays short sounds and music by id and keeps the music and sound-effect switches.</summary>
+[Needs(typeof(SaveManager))]
 public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 {
     public List<SoundInfo> soundInfos = new();
@@ -20,6 +22,8 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
 
     public string SaveId => "sound_manager";
 
+    public int SaveOrder => LoadOrder.SoundSection;
+
     public IReadOnlyList<(SoundInfo info, AudioSource source)> PlayingAudioSources => playingAudioSources;
 
     public IReadOnlyList<(SoundInfo info, AudioSource source)> LoopingAudioSources => loopingAudioSources;
@@ -27,7 +31,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     protected override void Awake()
     {
         base.Awake();
-        var saves = Resolve<SaveManager>();
+        var saves = Require<SaveManager>();
         saves.Register(this);
         playingAudioSources = new();
         loopingAudioSources = new();

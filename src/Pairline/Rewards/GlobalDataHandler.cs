@@ -36,6 +36,8 @@ public sealed partial class GlobalDataHandler : Component
     /// <summary>The decline counter shared by the reward screens and the ad controller; starts at 0 every launch (not persisted).</summary>
     public int interShow;
 
+    public override int WakeOrder => Progress.LoadOrder.Wallet;
+
     protected override void Awake()
     {
         Services.Analytics.Initialize();

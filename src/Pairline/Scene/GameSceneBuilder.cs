@@ -1,32 +1,42 @@
+using Pairline.Ads;
+using Pairline.Board;
+using Pairline.Bonus;
+using Pairline.Editor;
+using Pairline.Platform.Engine.Composition;
+using Pairline.Progress;
+using Pairline.Rewards;
+using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Scenes;
 
-/// <summary>Builds the one scene of the game: every screen and popup, in the order the game expects them to wake.</summary>
+/// <summary>
+/// The composition root: the game's feature modules. They are built by stage and by what each needs; among equals
+/// in the order listed here, which is the order their pages and popups stack in. A new feature is a module in its
+/// own folder, added to this list.
+/// </summary>
 public static class GameSceneBuilder
 {
     public static SceneRefs Build(GameScene scene)
     {
         var refs = new SceneRefs();
-        ProgressBuilder.BuildManagers(scene, refs);
-        MainLayoutBuilder.Build(scene, refs);
-        GameScreenBuilder.Build(scene, refs);
-        ScreensBuilder.Build(scene, refs);
-        ProgressBuilder.BuildAdsManager(scene, refs);
-        AdsBuilder.Build(scene, refs);
-        EndScreenBuilder.Build(scene, refs);
-        ProgressBuilder.WireLevelLoop(scene, refs, LevelCatalog.Build(scene.services.Content));
-        HintBuilder.Build(scene, refs, scene.FindObjectOfType<Progress.GameManager>(includeInactive: true)!);
-        RewardBoxBuilder.Build(scene, refs);
-        RateBuilder.Build(scene, refs);
-        SettingsBuilder.Build(scene, refs);
-        BonusBuilder.Build(scene, refs);
-        BonusFeaturesBuilder.Build(scene, refs);
-        GeneratedLevelsBuilder.Build(scene, refs);
-        Editor.EditorBuilder.Build(scene, refs);
-        ProgressBuilder.WireWallet(refs);
-        AttributionBuilder.Build(scene, refs);
-        NavigationBuilder.Build(scene, refs);
+        new SceneComposition<SceneRefs>(Modules()).Build(scene, refs);
         return refs;
     }
+
+    public static SceneModule<SceneRefs>[] Modules() =>
+    [
+        new ProgressModule(),
+        new BoardModule(),
+        new ScreensModule(),
+        new AdsModule(),
+        new RewardsModule(),
+        new SettingsModule(),
+        new BonusModule(),
+        new BubblesModule(),
+        new ScratchModule(),
+        new DailyEndlessModule(),
+        new EditorModule(),
+        new NavigationModule(),
+    ];
 }

@@ -10,12 +10,12 @@ namespace Pairline.Scenes;
 /// The home page's menu: a grid of tiles under the Play button, two per row, laid out again on every add.
 /// </summary>
 /// <remarks>
-/// A feature puts its door on the home page with one call from its own builder, made after
-/// <see cref="ScreensBuilder.Build"/> has run (that is, anywhere after it in <see cref="GameSceneBuilder.Build"/>):
+/// A feature puts its door on the home page with one call from its own builder, in a module step that
+/// <c>Needs&lt;ScreenManager&gt;()</c> (so it runs after <see cref="ScreensBuilder.Build"/>):
 /// <code>
 /// HomeMenuBuilder.AddEntry(scene, refs, "DailyEntry", "Daily puzzle", MyArt.Calendar, () => refs.ScreenManager.Show("daily"));
 /// </code>
-/// Tiles appear in the order they are added; an odd last tile sits centred. The menu has room for eight.
+/// Tiles appear in the order they are added (the order the root lists their modules); an odd last tile sits centred. The menu has room for eight.
 /// The click already plays the button sound. The returned button is the tile: set <c>interactable</c>, or add a
 /// badge as a child (its rectangle is <see cref="TileSize"/>, centred).
 /// </remarks>

@@ -9,12 +9,12 @@ using GameScene = Pairline.Platform.Engine.Scene;
 namespace Pairline.Scenes;
 
 /// <summary>
-/// The game's managers. They wake in creation order, so the event bus and the save manager are made first:
-/// everything that registers with them while waking finds them ready.
+/// The game's managers, and what the level loop and the wallet are wired to once the pages exist. The event bus,
+/// the save file and the wallet wake first by their keys (<see cref="LoadOrder"/>), wherever they are made.
 /// </summary>
 public static class ProgressBuilder
 {
-    /// <summary>Before any screen: event bus, save manager and wallet.</summary>
+    /// <summary>Before any screen: event bus, save manager, wallet, the level loop's managers and the framework's ad manager.</summary>
     public static void BuildManagers(GameScene scene, SceneRefs refs)
     {
         var managers = Ui.Node(scene, "Managers", null, Vector2.Zero, Vector2.Zero);
@@ -23,12 +23,13 @@ public static class ProgressBuilder
         scene.CreateObject("SaveManager", managers).AddComponent<SaveManager>();
         refs.Wallet = scene.CreateObject("GlobalDataHandler", managers).AddComponent<GlobalDataHandler>();
 
-        // Made now so it registers its save section ahead of the sound player; its board is wired later.
+        // Its board is wired once the game screen exists.
         var manager = scene.CreateObject("GameManager", managers).AddComponent<GameManager>();
         manager.startingHints = 5;
         manager.numLevelsForGift = 25;
         manager.numLevelsBetweenAds = 0;
         scene.CreateObject("LevelController", managers).AddComponent<LevelController>();
+        scene.CreateObject("MobileAdsManager", managers).AddComponent<MobileAdsManager>();
     }
 
     /// <summary>After the board and the end screen: the level header, the packs and what the level loop drives.</summary>
@@ -70,10 +71,6 @@ public static class ProgressBuilder
         Ui.Image(scene, "Disc", b, Vector2.Zero, new Vector2(88, 88), Art.Circle, fill);
         return Ui.Label(scene, "Number", b, Vector2.Zero, new Vector2(76, 64), "1", 40, text);
     }
-
-    /// <summary>After the board and the sound player: the framework's idle ad manager keeps the last save section.</summary>
-    public static void BuildAdsManager(GameScene scene, SceneRefs refs) =>
-        scene.CreateObject("MobileAdsManager", refs.Managers).AddComponent<MobileAdsManager>();
 
     /// <summary>Once the labels and pages exist: what the wallet shows and opens.</summary>
     public static void WireWallet(SceneRefs refs)

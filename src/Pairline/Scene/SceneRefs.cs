@@ -3,7 +3,10 @@ using Pairline.Platform.UI;
 
 namespace Pairline.Scenes;
 
-/// <summary>Objects that several builders wire to each other; filled in build order.</summary>
+/// <summary>
+/// The modules' public face: objects that several builders wire to each other, each set by one module step. A step
+/// reads only what its stage or its declared needs put before it.
+/// </summary>
 public sealed class SceneRefs
 {
     public GameObject Canvas = null!;

@@ -49,10 +49,10 @@ public sealed class BundleScreen : Screen
     public override void Initialize()
     {
         base.Initialize();
-        game = TryResolve<GameManager>();
-        bus = TryResolve<GameEventManager>();
-        screens = TryResolve<ScreenManager>();
-        popups = TryResolve<PopupManager>();
+        game = Optional<GameManager>();
+        bus = Optional<GameEventManager>();
+        screens = Optional<ScreenManager>();
+        popups = Optional<PopupManager>();
         chosen = OnPackChosen;
         slideDone = EndSlide;
         leftBundleButton?.onClick.AddListener(OnLeft);

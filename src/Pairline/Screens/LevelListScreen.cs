@@ -33,9 +33,9 @@ public sealed class LevelListScreen : Screen
     public override void Initialize()
     {
         base.Initialize();
-        game = TryResolve<GameManager>();
+        game = Optional<GameManager>();
         bind = Bind;
-        TryResolve<GameEventManager>()?.RegisterEventHandler(GameEventManager.PackSelectedEventId, OnPackSelected);
+        Optional<GameEventManager>()?.RegisterEventHandler(GameEventManager.PackSelectedEventId, OnPackSelected);
         if (levelListItemTemplate?.GetComponent<LevelListItem>() is { } item)
             item.onChosen = OnLevelChosen;
     }

@@ -21,9 +21,9 @@ public sealed class MainScreen : Screen
     public override void Initialize()
     {
         base.Initialize();
-        wallet = TryResolve<GlobalDataHandler>();
-        loop = TryResolve<LevelController>();
-        screens = TryResolve<ScreenManager>();
+        wallet = Optional<GlobalDataHandler>();
+        loop = Optional<LevelController>();
+        screens = Optional<ScreenManager>();
     }
 
     public override void Show(bool back, bool immediate)

@@ -18,7 +18,7 @@ public sealed class PackLockedPopup : Popup
     public override void Initialize()
     {
         base.Initialize();
-        game = TryResolve<GameManager>();
+        game = Optional<GameManager>();
         okButton?.onClick.AddListener(OnOk);
     }
 

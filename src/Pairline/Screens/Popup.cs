@@ -32,7 +32,7 @@ public class Popup : Component
 
     public virtual void Initialize()
     {
-        manager = TryResolve<PopupManager>();
+        manager = Optional<PopupManager>();
         shown = EndShow;
         hidden = EndHide;
         Group.alpha = 0;

@@ -14,7 +14,7 @@ public sealed class ScreenBackButton : Component
 
     protected override void Awake()
     {
-        screens = TryResolve<ScreenManager>();
+        screens = Optional<ScreenManager>();
         group = GetComponent<OpacityGroup>() ?? gameObject.AddComponent<OpacityGroup>();
         if (screens != null)
             screens.OnSwitchingScreens += OnSwitchingScreens;

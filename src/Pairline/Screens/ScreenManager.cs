@@ -22,6 +22,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     private Screen? currentScreen;
     private PopupManager? popups;
+    private LevelListScreen? levelList;
     private bool initialized;
     private bool startingUp;
 
@@ -40,7 +41,8 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     protected override void Awake()
     {
         base.Awake();
-        popups = TryResolve<PopupManager>();
+        popups = Optional<PopupManager>();
+        levelList = Optional<LevelListScreen>();
     }
 
     protected override void Start() => EnsureInitialized();
@@ -170,7 +172,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     /// </summary>
     public void ShowPackLevels(Board.PackInfo pack)
     {
-        if (TryResolve<LevelListScreen>() is { } list && list.currentPackInfo != pack)
+        if (levelList is { } list && list.currentPackInfo != pack)
             list.Fill(pack);
         if (backStack.Contains(ScreenIds.PackLevels))
             BackTo(ScreenIds.PackLevels);

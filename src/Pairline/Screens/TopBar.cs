@@ -29,12 +29,12 @@ public sealed class TopBar : Component
 
     protected override void Awake()
     {
-        screens = TryResolve<ScreenManager>();
-        game = TryResolve<GameManager>();
+        screens = Optional<ScreenManager>();
+        game = Optional<GameManager>();
         swapHeader = SwapHeader;
         // Registered at wake rather than on the first frame: the level loop's first "LevelStarted" may come
         // before this component's first frame.
-        if (TryResolve<GameEventManager>() is { } bus)
+        if (Optional<GameEventManager>() is { } bus)
         {
             bus.RegisterEventHandler(GameEventManager.BundleSelectedEventId, OnBundleSelected);
             bus.RegisterEventHandler(GameEventManager.LevelStartedEventId, OnLevelStarted);
