@@ -73,6 +73,11 @@ internal sealed class LevelSearch<TBits>
     public long Branches => branches;
     public List<LevelCell[][]> Solutions { get; } = [];
     private readonly DeadStates dead;
+    private readonly CancellationToken cancel;
+
+    // Null keeps the fixed order the generator's node counts are measured in.
+    private readonly StableRandom? shuffle;
+    private int untilPoll = PollEvery;
     private readonly bool followLine;
     private ulong keyA;
     private ulong keyB;
@@ -83,8 +88,10 @@ internal sealed class LevelSearch<TBits>
     /// preferring the head facing the smallest region, or the other way round.</param>
     /// <param name="dead">Dead states; shared by the runs of one solve, since a state that leads
     /// nowhere does so whatever the order it was found in.</param>
-    public LevelSearch(LevelPuzzle puzzle, long nodeLimit, bool followLine, DeadStates dead)
+    public LevelSearch(LevelPuzzle puzzle, long nodeLimit, bool followLine, DeadStates dead, CancellationToken cancel = default, StableRandom? shuffle = null)
     {
+        this.shuffle = shuffle;
+        this.cancel = cancel;
         this.followLine = followLine;
         this.dead = dead;
         open = black = heads = default;
@@ -238,9 +245,19 @@ internal sealed class LevelSearch<TBits>
         return d == 1 || d == -1 || d == stride || d == -stride;
     }
 
+    // Searches visited between looks at the cancellation token: cheap, and well under a millisecond apart.
+    private const int PollEvery = 256;
+
     /// <returns>false when the node budget ran out.</returns>
+    /// <exception cref="OperationCanceledException">The token was cancelled; the search is then unusable.</exception>
     public bool Search()
     {
+        if (--untilPoll <= 0)
+        {
+            untilPoll = PollEvery;
+            cancel.ThrowIfCancellationRequested();
+        }
+
         var mark = trail.Count;
         ulong entryA = keyA, entryB = keyB;
         if (dead.Contains(entryA, entryB))
@@ -297,6 +314,15 @@ internal sealed class LevelSearch<TBits>
             if (empty.Get(n) && MayEnter(p, n))
             {
                 moves[moveCount++] = n;
+            }
+        }
+
+        if (shuffle is not null)
+        {
+            for (var i = moveCount - 1; i > 0; i--)
+            {
+                var j = shuffle.Next(i + 1);
+                (moves[i], moves[j]) = (moves[j], moves[i]);
             }
         }
 
@@ -524,6 +550,11 @@ internal sealed class LevelSearch<TBits>
                     var score = followLine
                         ? ((long)count << 32) + (h == lastHead ? 0 : 2L << 20) + (h == (lastHead ^ 1) ? 0 : 1L << 20) + smallest
                         : ((long)count << 32) + ((long)smallest << 1) + (h == lastHead ? 0 : 1);
+                    if (shuffle is not null)
+                    {
+                        score = (score << 8) + shuffle.Next(256);
+                    }
+
                     if (score < bestScore)
                     {
                         bestScore = score;
@@ -549,6 +580,7 @@ internal sealed class LevelSearch<TBits>
     /// </summary>
     private int CheckPartners()
     {
+        Span<int> seen = stackalloc int[4];
         for (var h = 0; h < head.Length; h++)
         {
             if (done[h >> 1])
@@ -576,6 +608,8 @@ internal sealed class LevelSearch<TBits>
                     emptyAround += empty.Get(cell + Offset(d)) ? 1 : 0;
                 }
 
+                // Any two of the heads may be the line's pair, not just the first and another:
+                // past 64 lines the region masks share bits, so a third line can slip in first.
                 int valid = 0, first = -1, sameLine = -1;
                 for (var d = 0; d < 4; d++)
                 {
@@ -585,12 +619,15 @@ internal sealed class LevelSearch<TBits>
                         continue;
                     }
 
-                    if (valid > 0 && (headOwner[n] >> 1) == (first >> 1))
+                    for (var k = 0; k < valid && sameLine < 0; k++)
                     {
-                        sameLine = first;
+                        if ((seen[k] >> 1) == (headOwner[n] >> 1))
+                        {
+                            sameLine = seen[k];
+                        }
                     }
 
-                    valid++;
+                    seen[valid++] = headOwner[n];
                     first = first < 0 ? headOwner[n] : first;
                 }
 

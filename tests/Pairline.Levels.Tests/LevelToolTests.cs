@@ -105,6 +105,51 @@ public sealed class LevelToolTests : IDisposable
         Assert.Equal(0, Run("solve", a).Code);
     }
 
+    [Fact]
+    public void Solve_show_draws_both_solutions_of_an_ambiguous_level_and_where_they_differ()
+    {
+        var file = Path.Combine(folder, "two.txt");
+        // One line on an open 3 x 3 board: a snake along the rows, or the other one.
+        File.WriteAllText(file, LevelFixtures.Text("two", ["...", "...", "..."], [0, 0, 0, 1, 0, 2, 1, 2, 1, 1, 1, 0, 2, 0, 2, 1, 2, 2]));
+
+        var (code, output, _) = Run("solve", "--show", file);
+
+        Assert.Equal(1, code);
+        Assert.Contains("two.txt: ambiguous", output);
+        var rows = output.Split('\n').SkipWhile(l => !l.Contains("differ")).Skip(1).Take(5).ToArray();
+        // Letters are cells, "-" and "|" the steps between them; the two drawings differ, and
+        // the corner dots are the same in both.
+        Assert.Equal(["  a-a-a   a a-a   * * .", "      |   | | |", "  a-a-a   a a a   * * *", "  |       | | |", "  a-a-a   a-a a   . * *"], rows.Select(r => r.TrimEnd()));
+        Assert.Contains("7 cell(s) differ", output);
+
+        var (_, unique, _) = Run("solve", "--show", Path.Combine(LevelFixtures.RepoRoot(), "src", "Pairline", "content", "levels", "garden", "0001.txt"));
+        Assert.Contains(": unique", unique);
+        Assert.DoesNotContain("differ", unique);
+    }
+
+    [Fact]
+    public async Task Solve_stops_on_ctrl_c_with_a_clear_line()
+    {
+        // A 20 x 20 board that takes the verdict some seconds (a SAT counter minutes).
+        var level = ForeignBoards.CutLevel(20, 20, 20, 20);
+        File.WriteAllText(Path.Combine(folder, "0001.txt"), LevelFixtures.Good);
+        File.WriteAllText(Path.Combine(folder, "0002.txt"), level.ToText());
+
+        var start = Start("solve", folder);
+        var first = await start.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Contains("0001.txt: unique", first);
+        await Task.Delay(500);
+        Process.Start("kill", ["-INT", start.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]).WaitForExit();
+        Assert.True(start.WaitForExit(TimeSpan.FromSeconds(30)), "still running after Ctrl+C");
+
+        var error = await start.StandardError.ReadToEndAsync();
+        Assert.Equal(130, start.ExitCode);
+        Assert.Contains("interrupted: 1 of 2 file(s) solved", error);
+        Assert.DoesNotContain("   at ", error);
+        Assert.DoesNotContain("0002.txt", await start.StandardOutput.ReadToEndAsync());
+        start.Dispose();
+    }
+
     /// <summary>
     /// The smallest shipped pack rebuilt from its seed must equal the committed files byte for byte;
     /// the others come from the same code path and take minutes, so the test stops at this one.
@@ -161,7 +206,7 @@ public sealed class LevelToolTests : IDisposable
         Assert.Equal(1, Run("encode", Path.Combine(folder, "missing.txt")).Code);
     }
 
-    private (int Code, string Output, string Error) Run(params string[] args)
+    private Process Start(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pairline.LevelTool.dll"));
@@ -170,7 +215,12 @@ public sealed class LevelToolTests : IDisposable
             start.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    private (int Code, string Output, string Error) Run(params string[] args)
+    {
+        using var process = Start(args);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         process.WaitForExit();

@@ -11,4 +11,7 @@ internal static class ExitCodes
 
     /// <summary>The command itself was wrong: an unknown option, a bad value, a path with no level files, a size the generator cannot make.</summary>
     public const int Usage = 2;
+
+    /// <summary>Stopped by Ctrl+C, as shells report a process ended by SIGINT.</summary>
+    public const int Interrupted = 130;
 }

@@ -33,6 +33,30 @@ internal static class Program
         return parse.Invoke();
     }
 
+    /// <summary>
+    /// Cancelled by the first Ctrl+C, so long work stops between steps with a clear line; a second
+    /// Ctrl+C ends the process at once.
+    /// </summary>
+    internal static CancellationToken Interrupt { get; } = HookInterrupt();
+
+    private static CancellationToken HookInterrupt()
+    {
+        var source = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = !source.IsCancellationRequested;
+            source.Cancel();
+        };
+        return source.Token;
+    }
+
+    private static int Stopped(string what)
+    {
+        Console.Error.WriteLine();
+        Console.Error.WriteLine($"interrupted: {what}");
+        return ExitCodes.Interrupted;
+    }
+
     private static Argument<string[]> PathsArgument() => new("paths")
     {
         Description = "Level files or folders (searched recursively for *.txt).",
@@ -69,6 +93,10 @@ internal static class Program
 
                 Report(found);
                 progress.Step();
+                if (Interrupt.IsCancellationRequested)
+                {
+                    return Stopped($"{progress.Count} of {files.Count} file(s) checked");
+                }
             }
 
             progress.Done();
@@ -96,10 +124,11 @@ internal static class Program
         var paths = PathsArgument();
         var limit = new Option<long>("--node-limit")
         {
-            Description = "Give up on a level after this many search nodes (0 = no limit).",
+            Description = "Count with the generator's search and give up after this many nodes; prints its effort (0 = the exact verdict, no limit).",
             DefaultValueFactory = _ => 0,
         };
-        var command = new Command("solve", "Count the solutions of each level from its dots (unique, ambiguous or unsolvable).") { paths, limit };
+        var show = new Option<bool>("--show") { Description = "Print the solution, or two solutions of an ambiguous level and the cells where they differ." };
+        var command = new Command("solve", "Settle each level from its dots: unique, ambiguous or unsolvable.") { paths, limit, show };
         command.SetAction(parse =>
         {
             var nodeLimit = parse.GetValue(limit);
@@ -115,7 +144,7 @@ internal static class Program
                 return ExitCodes.Usage;
             }
 
-            int notUnique = 0, invalid = 0, gaveUp = 0;
+            int notUnique = 0, invalid = 0, gaveUp = 0, done = 0;
             var progress = new Progress(files.Count);
             var total = Stopwatch.StartNew();
             foreach (var file in files)
@@ -127,9 +156,9 @@ internal static class Program
                     Console.WriteLine(unreadable is null ? $"{file}: invalid (run validate)" : unreadable.ToString());
                     invalid++;
                 }
-                else
+                else if (nodeLimit > 0)
                 {
-                    var result = LevelSolver.Solve(level, nodeLimit == 0 ? long.MaxValue : nodeLimit);
+                    var result = LevelSolver.Solve(level, nodeLimit);
                     var verdict = result.Verdict switch
                     {
                         SolveVerdict.Unique => "unique",
@@ -141,9 +170,47 @@ internal static class Program
                     Console.WriteLine($"{file}: {verdict} in {result.Elapsed.TotalMilliseconds:0.0} ms, effort {result.Nodes} nodes");
                     notUnique += result.Verdict is SolveVerdict.Ambiguous or SolveVerdict.Unsolvable ? 1 : 0;
                     gaveUp += result.Verdict is SolveVerdict.GaveUp or SolveVerdict.TooLarge ? 1 : 0;
+                    if (parse.GetValue(show))
+                    {
+                        Console.Write(SolutionText.Show(level.ToPuzzle(), result.Solution, result.SecondSolution));
+                    }
+                }
+                else
+                {
+                    var watch = Stopwatch.StartNew();
+                    BoardVerdict verdict;
+                    using (progress.Working(file))
+                    {
+                        try
+                        {
+                            verdict = LevelSolver.Verdict(level.ToPuzzle(), Interrupt);
+                        }
+                        catch (OperationCanceledException)
+                        {
+                            return Stopped($"{done} of {files.Count} file(s) solved; {file} unsettled");
+                        }
+                    }
+
+                    var (word, first, second) = verdict switch
+                    {
+                        BoardVerdict.Unique u => ("unique", u.Solution, null),
+                        BoardVerdict.Ambiguous a => ("ambiguous", a.First, a.Second),
+                        _ => ("unsolvable", (IReadOnlyList<LevelCell[]>?)null, (IReadOnlyList<LevelCell[]>?)null),
+                    };
+                    Console.WriteLine($"{file}: {word} in {watch.Elapsed.TotalMilliseconds:0.0} ms");
+                    notUnique += verdict is BoardVerdict.Unique ? 0 : 1;
+                    if (parse.GetValue(show))
+                    {
+                        Console.Write(SolutionText.Show(level.ToPuzzle(), first, second));
+                    }
                 }
 
+                done++;
                 progress.Step();
+                if (Interrupt.IsCancellationRequested)
+                {
+                    return Stopped($"{done} of {files.Count} file(s) solved");
+                }
             }
 
             progress.Done();
@@ -195,6 +262,11 @@ internal static class Program
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < n; i++)
             {
+                if (Interrupt.IsCancellationRequested)
+                {
+                    return Stopped($"{i} of {n} level(s) written");
+                }
+
                 GeneratedLevel made;
                 try
                 {
@@ -210,7 +282,7 @@ internal static class Program
                 // Made only once there is something to put in it, so a refused size leaves no empty folder.
                 dir.Create();
                 var name = Path.Combine(dir.FullName, $"{i + 1:0000}.txt");
-                File.WriteAllText(name, made.Level.ToText());
+                LevelFiles.WriteWhole(name, made.Level.ToText());
                 Console.WriteLine($"{name}: {made.Level.Lines.Count} lines, difficulty {made.Difficulty}");
                 progress.Step();
             }
@@ -228,6 +300,53 @@ internal sealed class Progress(int total)
 {
     private readonly Stopwatch sinceLast = Stopwatch.StartNew();
     private int done;
+
+    public int Count => done;
+
+    /// <summary>Ticks the time spent on one long item until disposed; quiet for items that settle quickly.</summary>
+    public IDisposable Working(string item) => new Ticker(done, total, item);
+
+    private sealed class Ticker : IDisposable
+    {
+        private readonly bool interactive = !Console.IsErrorRedirected;
+        private readonly Timer timer;
+        private int width;
+
+        public Ticker(int done, int total, string item)
+        {
+            var watch = Stopwatch.StartNew();
+            var period = TimeSpan.FromMilliseconds(interactive ? 500 : 5000);
+            timer = new Timer(
+                _ =>
+                {
+                    var line = interactive
+                        ? $"\r{done}/{total} {Path.GetFileName(item)}: {watch.Elapsed.TotalSeconds:0.0} s"
+                        : $"{done}/{total} {item}: {watch.Elapsed.TotalSeconds:0} s\n";
+                    width = Math.Max(width, line.Length);
+                    Console.Error.Write(line);
+                },
+                null,
+                period,
+                period);
+        }
+
+        public void Dispose()
+        {
+            using (var stopped = new ManualResetEvent(false))
+            {
+                // Waits for a tick in flight, so nothing is written after the verdict line.
+                if (timer.Dispose(stopped))
+                {
+                    stopped.WaitOne();
+                }
+            }
+
+            if (interactive && width > 0)
+            {
+                Console.Error.Write("\r" + new string(' ', width) + "\r");
+            }
+        }
+    }
 
     public void Step()
     {
@@ -277,6 +396,14 @@ internal static class LevelFiles
         {
             return new LevelFault(file, -1, null, $"cannot be read: {e.Message}");
         }
+    }
+
+    /// <summary>Writes beside the target and moves into place, so an interrupted run leaves no half-written level.</summary>
+    public static void WriteWhole(string file, string text)
+    {
+        var partial = file + ".partial";
+        File.WriteAllText(partial, text);
+        File.Move(partial, file, overwrite: true);
     }
 
     /// <summary>Files in sorted order; null (after an error line) when a path does not exist or none holds a level file.</summary>

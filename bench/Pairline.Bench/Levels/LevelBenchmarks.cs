@@ -110,3 +110,77 @@ public class BackgroundLevelBenchmarks
     [Benchmark]
     public int OneLevel() => GeneratedSeries.Make(new GeneratorOptions(Side, Side), seed++, "bench").Lines.Count;
 }
+
+/// <summary>
+/// The exact verdict on boards the generator did not make (Hamiltonian cuts, cuts split until
+/// unique, a dot moved, lines merged, random dots: all three verdicts), beside the SAT counter
+/// (CNF with lazy loop cuts on Z3, one core) on the same board; the Ratio column is each one's
+/// time over the verdict's. The verdict runs the line search alone for 25 ms and then clause
+/// learning beside it, so it may use two cores; Learning is that second engine alone, on one.
+/// Ten boards a side, 10 x 10 to 20 x 20; PAIRLINE_BENCH_SIDES (e.g. "14") runs fewer sides.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
+public class ForeignVerdictBenchmarks
+{
+    private LevelPuzzle puzzle = null!;
+
+    [ParamsSource(nameof(Boards))]
+    public string Board { get; set; } = "";
+
+    public static IEnumerable<string> Boards() => ForeignSet.Of("10,14,20", 10).Select(x => x.Name);
+
+    [GlobalSetup]
+    public void Setup() => puzzle = ForeignSet.Of("10,14,20", 10).First(x => x.Name == Board).Puzzle;
+
+    [Benchmark(Baseline = true)]
+    public int Verdict() => ForeignSet.Count(LevelSolver.Verdict(puzzle));
+
+    [Benchmark]
+    public int Learning() => ForeignSet.Count(SatVerdict.Settle(puzzle, default));
+
+    [Benchmark]
+    public int Sat() => SatOracle.CountSolutions(puzzle);
+}
+
+/// <summary>
+/// The same on four 30 x 30 boards (cut, moved, merged, dots), one timed run each: the counter
+/// takes from seconds to ten minutes a board, so a longer job would hold a shared machine for hours.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
+public class LargeForeignVerdictBenchmarks
+{
+    private LevelPuzzle puzzle = null!;
+
+    [ParamsSource(nameof(Boards))]
+    public string Board { get; set; } = "";
+
+    public static IEnumerable<string> Boards() => ForeignSet.Of("30", 4).Select(x => x.Name);
+
+    [GlobalSetup]
+    public void Setup() => puzzle = ForeignSet.Of("30", 4).First(x => x.Name == Board).Puzzle;
+
+    [Benchmark(Baseline = true)]
+    public int Verdict() => ForeignSet.Count(LevelSolver.Verdict(puzzle));
+
+    [Benchmark]
+    public int Learning() => ForeignSet.Count(SatVerdict.Settle(puzzle, default));
+
+    [Benchmark]
+    public int Sat() => SatOracle.CountSolutions(puzzle);
+}
+
+internal static class ForeignSet
+{
+    public static List<(string Name, LevelPuzzle Puzzle)> Of(string sides, int boards) =>
+        [.. (Environment.GetEnvironmentVariable("PAIRLINE_BENCH_SIDES") ?? sides).Split(',')
+            .Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture))
+            .Where(side => sides.Split(',').Contains(side.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .SelectMany(side => ForeignBoards.Mix(side, boards, (ulong)side))];
+
+    public static int Count(BoardVerdict verdict) => verdict switch
+    {
+        BoardVerdict.Unsolvable => 0,
+        BoardVerdict.Unique => 1,
+        _ => 2,
+    };
+}
