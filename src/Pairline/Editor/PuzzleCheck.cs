@@ -25,9 +25,8 @@ public sealed record PuzzleVerdict(
 }
 
 /// <summary>
-/// The uniqueness checker as the editor needs it: cancellable between rounds, and saying where a second
-/// solution differs or which pairs can't be joined. Rounds grow fourfold, so a board the solver settles fast
-/// costs no more than one solve, and a new edit stops a slow one within a round.
+/// The uniqueness checker as the editor needs it: cancellable, and saying where a second solution differs or
+/// which pairs can't be joined. The live verdict is exact; Complete's many trial boards get a bounded check.
 /// </summary>
 public static class PuzzleCheck
 {
@@ -39,7 +38,26 @@ public static class PuzzleCheck
     /// </summary>
     public const long NodeBudget = 2_000_000;
 
-    public static PuzzleVerdict Run(LevelPuzzle puzzle, CancellationToken token, long budget = NodeBudget)
+    /// <summary>The exact verdict, however long it takes; a new edit cancels it through the token.</summary>
+    public static PuzzleVerdict Run(LevelPuzzle puzzle, CancellationToken token)
+    {
+        var unjoinable = Unjoinable(puzzle);
+        if (unjoinable.Count > 0)
+            return new PuzzleVerdict(VerdictKind.Unsolvable, null, null, unjoinable, 0);
+        return LevelSolver.Verdict(puzzle, token) switch
+        {
+            BoardVerdict.Unique u => new PuzzleVerdict(VerdictKind.Unique, u.Solution, null, null, 0),
+            BoardVerdict.Ambiguous a => new PuzzleVerdict(VerdictKind.Ambiguous, a.First, Differences(puzzle, a.First, a.Second), null, 0),
+            _ => new PuzzleVerdict(VerdictKind.Unsolvable, null, null, [], 0),
+        };
+    }
+
+    /// <summary>
+    /// A check that gives up past <paramref name="budget"/> search nodes ("too open"), in rounds that grow
+    /// fourfold so a new edit stops it within a round: for Complete, which tries many boards and wants none to
+    /// take long.
+    /// </summary>
+    public static PuzzleVerdict RunWithin(LevelPuzzle puzzle, CancellationToken token, long budget = NodeBudget)
     {
         var unjoinable = Unjoinable(puzzle);
         if (unjoinable.Count > 0)

@@ -87,7 +87,7 @@ public static class PuzzleCompleter
             }
             var dots = new List<(LevelCell, LevelCell)>(puzzle.Dots) { (u, v) };
             var candidate = new LevelPuzzle(puzzle.Cells, dots);
-            var check = PuzzleCheck.Run(candidate, token, TryBudget);
+            var check = PuzzleCheck.RunWithin(candidate, token, TryBudget);
             if (check.Kind is VerdictKind.Unique or VerdictKind.Ambiguous)
             {
                 found = check;
