@@ -60,6 +60,26 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
+    public void Grade_prints_a_line_per_level_and_flags_those_it_cannot_finish()
+    {
+        File.WriteAllText(Path.Combine(folder, "0001.txt"), LevelFixtures.Good);
+        var (code, output, _) = Run("grade", folder);
+        Assert.Equal(0, code);
+        Assert.Matches(@"0001\.txt: \d+x\d+ (Easy|Medium|Hard|Expert|Master) [\d.]+ [a-z-]+: forced \d+%", output);
+
+        // Two tours: no reasoning finishes it.
+        File.WriteAllText(Path.Combine(folder, "0002.txt"), LevelFixtures.Text("two", ["...", "...", "..."], [0, 0, 0, 1, 0, 2, 1, 2, 1, 1, 1, 0, 2, 0, 2, 1, 2, 2]));
+        (code, output, _) = Run("grade", folder);
+        Assert.Equal(1, code);
+        Assert.Contains("0002.txt: 3x3 Unsolved", output);
+        Assert.Equal(2, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+
+        var (stats, table, _) = Run("stats", folder);
+        Assert.Equal(0, stats);
+        Assert.Contains("grade median", table);
+    }
+
+    [Fact]
     public void Generate_writes_valid_unique_levels_that_the_same_seed_repeats()
     {
         var a = Path.Combine(folder, "a");

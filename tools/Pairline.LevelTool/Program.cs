@@ -15,6 +15,7 @@ internal static class Program
             GenerateCommand(),
             PackCommand.Create(),
             StatsCommand.Create(),
+            GradeCommand.Create(),
         };
         // Exit codes: 0 all good, 1 faults found in the levels, 2 the command itself was wrong.
         var parse = root.Parse(args);

@@ -1,0 +1,85 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Pairline.Levels;
+
+namespace Pairline.LevelTool;
+
+/// <summary>
+/// One line per level: how a person gets through it (band, score, hardest technique and the share of
+/// the board each technique took). A level the grader cannot finish, or finishes differently from its
+/// own solution, is a fault.
+/// </summary>
+internal static class GradeCommand
+{
+    public static Command Create()
+    {
+        var paths = new Argument<string[]>("paths")
+        {
+            Description = "Level files or folders (searched recursively for *.txt).",
+            Arity = ArgumentArity.OneOrMore,
+        };
+        var command = new Command("grade", "Grade each level by the techniques a person needs to solve it.") { paths };
+        command.SetAction(parse =>
+        {
+            var files = LevelFiles.Collect(parse.GetValue(paths)!);
+            if (files is null)
+            {
+                return 2;
+            }
+
+            var lines = new string[files.Count];
+            var faults = 0;
+            var watch = Stopwatch.StartNew();
+            Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = 6 }, i =>
+            {
+                var file = files[i];
+                var unreadable = LevelFiles.Read(file, out var text);
+                var level = unreadable is null ? LevelValidator.Read(text, file, out _) : null;
+                if (level is null)
+                {
+                    lines[i] = unreadable is null ? $"{file}: invalid (run validate)" : unreadable.ToString();
+                    Interlocked.Increment(ref faults);
+                    return;
+                }
+
+                var grade = LevelGrader.Grade(level);
+                var wrong = grade.Solution is { } found && !SameLines(found, level.Lines);
+                if (!grade.Solved || wrong)
+                {
+                    Interlocked.Increment(ref faults);
+                }
+
+                lines[i] = $"{file}: {level.Rows}x{level.Cols} {grade.Describe()}{(wrong ? " (differs from the level's solution)" : "")}";
+            });
+
+            foreach (var line in lines)
+            {
+                Console.WriteLine(line);
+            }
+
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files.Count} level(s) graded in {watch.Elapsed.TotalSeconds:0.0} s, {faults} not finished or wrong"));
+            return faults > 0 ? 1 : 0;
+        });
+        return command;
+    }
+
+    /// <summary>Same lines as sets of cells per colour: the direction a line is drawn in does not matter.</summary>
+    internal static bool SameLines(IReadOnlyList<LevelCell[]> a, IReadOnlyList<LevelCell[]> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!a[i].SequenceEqual(b[i]) && !a[i].SequenceEqual(b[i].Reverse()))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
