@@ -21,13 +21,13 @@ public sealed class BackgroundLevel
     public bool IsDone(string wanted) => key == wanted && task is { IsCompleted: true };
 
     /// <summary>Starts making the level unless this key is already made or on its way.</summary>
-    public void Request(string wanted, GeneratorOptions options, ulong seed)
+    public void Request(string wanted, Func<LevelFile> make)
     {
         if (key == wanted && task is { IsFaulted: false })
             return;
         key = wanted;
         reported = false;
-        task = Task.Run(() => GeneratedSeries.Make(options, seed, wanted));
+        task = Task.Run(make);
     }
 
     /// <summary>The level's file text once it is ready for this key; null while it is being made or after a failure.</summary>

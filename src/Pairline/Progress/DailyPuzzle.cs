@@ -104,8 +104,8 @@ public sealed class DailyPuzzle : Component, IPackSequence
         day = DateOnly.FromDateTime(Services.Clock.Today);
         dayKey = GeneratedSeries.DailyId(day);
         level = null;
-        var (options, seed) = GeneratedSeries.Daily(day);
-        maker.Request(dayKey, options, seed);
+        var date = day;
+        maker.Request(dayKey, () => GeneratedSeries.MakeDaily(date));
     }
 
     private void Take()

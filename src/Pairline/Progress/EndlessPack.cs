@@ -99,8 +99,7 @@ public sealed class EndlessPack : Component, IPackSequence
 
     private void Request(BackgroundLevel maker, int index)
     {
-        var (options, seed) = GeneratedSeries.Endless(index);
-        maker.Request(GeneratedSeries.EndlessId(index), options, seed);
+        maker.Request(GeneratedSeries.EndlessId(index), () => GeneratedSeries.MakeEndless(index));
     }
 
     private void Take()
