@@ -19,7 +19,8 @@ internal static class GradeCommand
             Description = "Level files or folders (searched recursively for *.txt).",
             Arity = ArgumentArity.OneOrMore,
         };
-        var command = new Command("grade", "Grade each level by the techniques a person needs to solve it.") { paths };
+        var index = new Option<bool>("--index") { Description = $"Also write each folder's {GradeIndex.FileName} (the bands the game shows)." };
+        var command = new Command("grade", "Grade each level by the techniques a person needs to solve it.") { paths, index };
         command.SetAction(parse =>
         {
             var files = LevelFiles.Collect(parse.GetValue(paths)!);
@@ -29,21 +30,24 @@ internal static class GradeCommand
             }
 
             var lines = new string[files.Count];
-            var faults = 0;
+            var bands = new int[files.Count];
+            int faults = 0, unreadable = 0;
             var watch = Stopwatch.StartNew();
             Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = 6 }, i =>
             {
                 var file = files[i];
-                var unreadable = LevelFiles.Read(file, out var text);
-                var level = unreadable is null ? LevelValidator.Read(text, file, out _) : null;
+                var fault = LevelFiles.Read(file, out var text);
+                var level = fault is null ? LevelValidator.Read(text, file, out _) : null;
                 if (level is null)
                 {
-                    lines[i] = unreadable is null ? $"{file}: invalid (run validate)" : unreadable.ToString();
+                    lines[i] = fault is null ? $"{file}: invalid (run validate)" : fault.ToString();
                     Interlocked.Increment(ref faults);
+                    Interlocked.Increment(ref unreadable);
                     return;
                 }
 
                 var grade = LevelGrader.Grade(level);
+                bands[i] = grade.Band;
                 var wrong = grade.Solution is { } found && !SameLines(found, level.Lines);
                 if (!grade.Solved || wrong)
                 {
@@ -58,10 +62,39 @@ internal static class GradeCommand
                 Console.WriteLine(line);
             }
 
+            if (parse.GetValue(index))
+            {
+                // A level reasoning cannot finish is shown as the hardest band; one that cannot be read has no place.
+                if (unreadable > 0)
+                {
+                    Console.Error.WriteLine($"error: no {GradeIndex.FileName} written while levels are unreadable");
+                    return 1;
+                }
+
+                WriteIndexes(files, bands);
+            }
+
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files.Count} level(s) graded in {watch.Elapsed.TotalSeconds:0.0} s, {faults} not finished or wrong"));
             return faults > 0 ? 1 : 0;
         });
         return command;
+    }
+
+    /// <summary>One index per folder, its bands in the file-name order the game lists the levels in.</summary>
+    internal static void WriteIndexes(IReadOnlyList<string> files, IReadOnlyList<int> bands)
+    {
+        foreach (var folder in files.Select((f, i) => (Folder: Path.GetDirectoryName(Path.GetFullPath(f))!, Name: Path.GetFileName(f), Band: bands[i])).GroupBy(x => x.Folder))
+        {
+            var inOrder = folder.OrderBy(x => x.Name, StringComparer.Ordinal).Select(x => x.Band).ToList();
+            var all = Directory.GetFiles(folder.Key, "*.txt").Length;
+            if (all != inOrder.Count)
+            {
+                Console.Error.WriteLine($"{folder.Key}: only {inOrder.Count} of {all} levels graded; no index written");
+                continue;
+            }
+
+            File.WriteAllText(Path.Combine(folder.Key, GradeIndex.FileName), GradeIndex.ToJson(inOrder));
+        }
     }
 
     /// <summary>Same lines as sets of cells per colour: the direction a line is drawn in does not matter.</summary>

@@ -9,7 +9,7 @@ namespace Pairline.Progress;
 /// </summary>
 public sealed class BackgroundLevel
 {
-    private Task<LevelFile>? task;
+    private Task<(LevelFile Level, int Band)>? task;
     private string? key;
     private bool reported;
 
@@ -27,12 +27,19 @@ public sealed class BackgroundLevel
             return;
         key = wanted;
         reported = false;
-        task = Task.Run(make);
+        // Graded here too, so the board's header can show it without grading on the frame.
+        task = Task.Run(() =>
+        {
+            var level = make();
+            return (level, LevelGrader.Grade(level).Band);
+        });
     }
 
     /// <summary>The level's file text once it is ready for this key; null while it is being made or after a failure.</summary>
-    public string? TryTake(string wanted, ILog log)
+    /// <param name="band">The level's grade band (0 Easy to 4 Master), or -1 with no level.</param>
+    public string? TryTake(string wanted, ILog log, out int band)
     {
+        band = -1;
         if (key != wanted || task is not { IsCompleted: true } done)
             return null;
         if (done.IsFaulted)
@@ -42,6 +49,7 @@ public sealed class BackgroundLevel
             reported = true;
             return null;
         }
-        return done.Result.ToText();
+        band = done.Result.Band;
+        return done.Result.Level.ToText();
     }
 }

@@ -110,11 +110,11 @@ public sealed class DailyPuzzle : Component, IPackSequence
 
     private void Take()
     {
-        var text = maker.TryTake(dayKey, Log);
+        var text = maker.TryTake(dayKey, Log, out var band);
         if (text == null)
             return;
         // Indexed by the date, so the progress records keep each day's result apart.
-        level = new LevelData(TextAsset.FromText(dayKey + ".txt", text), pack.packId, GeneratedSeries.DayNumber(day));
+        level = new LevelData(TextAsset.FromText(dayKey + ".txt", text), pack.packId, GeneratedSeries.DayNumber(day)) { GradeBand = band };
         Log.Info("[DailyPuzzle] " + dayKey + " is ready.");
         if (openWhenReady)
         {

@@ -104,10 +104,10 @@ public sealed class EndlessPack : Component, IPackSequence
 
     private void Take()
     {
-        var text = current.TryTake(positionKey, Log);
+        var text = current.TryTake(positionKey, Log, out var band);
         if (text == null)
             return;
-        level = new LevelData(TextAsset.FromText(positionKey + ".txt", text), pack.packId, position);
+        level = new LevelData(TextAsset.FromText(positionKey + ".txt", text), pack.packId, position) { GradeBand = band };
         Request(next, position + 1);
         if (openWhenReady)
         {

@@ -15,7 +15,7 @@ public static class GameSceneBuilder
         ProgressBuilder.BuildAdsManager(scene, refs);
         AdsBuilder.Build(scene, refs);
         EndScreenBuilder.Build(scene, refs);
-        ProgressBuilder.WireLevelLoop(scene, refs, LevelCatalog.Build(scene.services.Content));
+        ProgressBuilder.WireLevelLoop(scene, refs, LevelCatalog.Build(scene.services.Content, scene.services.Log));
         HintBuilder.Build(scene, refs, scene.FindObjectOfType<Progress.GameManager>(includeInactive: true)!);
         RewardBoxBuilder.Build(scene, refs);
         RateBuilder.Build(scene, refs);
