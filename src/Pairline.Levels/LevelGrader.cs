@@ -46,7 +46,10 @@ public sealed record LevelGrade(
     public bool Trivial => Solved && Hardest == Technique.ForcedMoves;
 
     /// <summary>0 (Easy) to 4 (Master).</summary>
-    public int Band => Score switch
+    public int Band => BandOf(Score);
+
+    /// <summary>The band a score falls in.</summary>
+    public static int BandOf(double score) => score switch
     {
         < 5 => 0,
         < 25 => 1,

@@ -55,6 +55,59 @@ public static class LevelStats
         return count;
     }
 
+    /// <summary>0 a straight line, 1 a line with one turn, 2 a winding one (two turns or more).</summary>
+    public static int LineShape(LevelCell[] line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var turns = 0;
+        for (var k = 2; k < line.Length && turns < 2; k++)
+        {
+            var (dr1, dc1) = (line[k - 1].Row - line[k - 2].Row, line[k - 1].Col - line[k - 2].Col);
+            var (dr2, dc2) = (line[k].Row - line[k - 1].Row, line[k].Col - line[k - 1].Col);
+            turns += (dr1, dc1) == (dr2, dc2) ? 0 : 1;
+        }
+
+        return turns;
+    }
+
+    /// <summary>
+    /// A level where one line covers at least half the border (the open cells beside the grid's edge or
+    /// a hole): a frame around the board, with the rest nested inside it.
+    /// </summary>
+    public static bool FrameHeavy(LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var border = 0;
+        var onBorder = new int[level.Lines.Count];
+        for (var i = 0; i < level.Lines.Count; i++)
+        {
+            foreach (var cell in level.Lines[i])
+            {
+                if (IsBorder(level, cell.Row, cell.Col))
+                {
+                    onBorder[i]++;
+                    border++;
+                }
+            }
+        }
+
+        return border > 0 && onBorder.Any(n => 2 * n >= border);
+    }
+
+    private static bool IsBorder(LevelFile level, int r, int c)
+    {
+        foreach (var (dr, dc) in (ReadOnlySpan<(int, int)>)[(-1, 0), (1, 0), (0, -1), (0, 1)])
+        {
+            int nr = r + dr, nc = c + dc;
+            if (nr < 0 || nc < 0 || nr >= level.Rows || nc >= level.Cols || level.Cells[nr, nc] == CellCode.Blank)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Groups by pack and size, in the order each pair first appears.</summary>
     public static IReadOnlyList<SizeStats> Summarise(IEnumerable<LevelSample> samples)
     {

@@ -107,7 +107,10 @@ public sealed class LevelToolTests : IDisposable
 
         Assert.True(code == 0, error);
         var built = Directory.GetFiles(Path.Combine(folder, "garden")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(Directory.GetFiles(shipped, "*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal), built);
+        // The levels and the grade index the game reads beside them.
+        Assert.Equal(Directory.GetFiles(shipped).Where(f => f.EndsWith(".txt", StringComparison.Ordinal) || f.EndsWith(GradeIndex.FileName, StringComparison.Ordinal))
+            .Select(Path.GetFileName).Order(StringComparer.Ordinal), built);
+        Assert.Contains(GradeIndex.FileName, built);
         Assert.All(built, name => Assert.True(
             File.ReadAllBytes(Path.Combine(shipped, name!)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, "garden", name!))),
             $"garden/{name} differs from what pack builds"));

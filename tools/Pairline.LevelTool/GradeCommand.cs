@@ -20,7 +20,8 @@ internal static class GradeCommand
             Arity = ArgumentArity.OneOrMore,
         };
         var index = new Option<bool>("--index") { Description = $"Also write each folder's {GradeIndex.FileName} (the bands the game shows)." };
-        var command = new Command("grade", "Grade each level by the techniques a person needs to solve it.") { paths, index };
+        var table = new Option<string?>("--tables") { Description = "Also write Markdown tables to this file: grades per 25 levels of each folder, and line shapes per size." };
+        var command = new Command("grade", "Grade each level by the techniques a person needs to solve it.") { paths, index, table };
         command.SetAction(parse =>
         {
             var files = LevelFiles.Collect(parse.GetValue(paths)!);
@@ -31,6 +32,7 @@ internal static class GradeCommand
 
             var lines = new string[files.Count];
             var bands = new int[files.Count];
+            var graded = new (LevelFile Level, LevelGrade Grade)?[files.Count];
             int faults = 0, unreadable = 0;
             var watch = Stopwatch.StartNew();
             Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = 6 }, i =>
@@ -48,6 +50,7 @@ internal static class GradeCommand
 
                 var grade = LevelGrader.Grade(level);
                 bands[i] = grade.Band;
+                graded[i] = (level, grade);
                 var wrong = grade.Solution is { } found && !SameLines(found, level.Lines);
                 if (!grade.Solved || wrong)
                 {
@@ -60,6 +63,11 @@ internal static class GradeCommand
             foreach (var line in lines)
             {
                 Console.WriteLine(line);
+            }
+
+            if (parse.GetValue(table) is { } tablePath)
+            {
+                File.WriteAllText(tablePath, GradeTables.Markdown(files, graded));
             }
 
             if (parse.GetValue(index))
