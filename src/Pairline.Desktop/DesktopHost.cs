@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Pairline.Platform.Audio;
@@ -25,19 +24,25 @@ internal sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
-    /// <summary>Longest sleep of an idle window: anything a component polls in Update is looked at this often.</summary>
-    private const float IdleLimitSeconds = 1f;
-
     public int Run()
     {
         if (WindowLibraries.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return ExitCodes.NoWindow;
         }
         var dataDir = DataFolder.Resolve(_options.DataDir == null ? Array.Empty<string>() : new[] { DataFolder.OptionName, _options.DataDir });
+        // Before anything in the folder is touched: the copy that holds it keeps it to itself.
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.HeldElsewhere)
+        {
+            Console.Error.WriteLine(DeviceLog.Escape($"Pairline is already running on the data folder {dataDir}; this copy quits so the two can't overwrite each other's progress."));
+            return ExitCodes.DataFolderInUse;
+        }
         using var log = new DeviceLog(Path.Combine(dataDir, "logs"));
         log.Write(Platform.Services.LogLevel.Info, $"Pairline starting; data folder {dataDir}");
+        if (folderLock.Problem != null)
+            log.Write(Platform.Services.LogLevel.Warning, $"[DataFolder] The folder could not be locked ({folderLock.Problem}); a second copy would not be stopped.");
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -46,10 +51,10 @@ internal sealed class DesktopHost
         var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log, Platform.Services.SystemClock.Shared);
         var window = new GameWindow(_options, settings, log);
         if (!window.Open())
-            return 3;
+            return ExitCodes.NoWindow;
 
-        if (_options.MeasureFps is { } seconds && _options.Bare)
-            return MeasureBare(seconds);
+        if (_options.MeasureFps is { } bare && _options.Bare)
+            return FpsMeter.MeasureBare(bare, Letterbox);
 
         IAudioBackend audio = _options.NoAudio ? new SilentAudioBackend() : new RaylibAudioBackend(log);
         var services = DesktopServices.Create(dataDir, log, audio, settings);
@@ -88,114 +93,20 @@ internal sealed class DesktopHost
             log.Write(Platform.Services.LogLevel.Info, "Pairline closed (display lost)");
         }, () => Native.Glfw.X11Window);
 
-        var measure = _options.MeasureFps;
-        // Tests and measurements count frames, so every frame is drawn; players get the resting window.
-        var drawEveryFrame = measure != null || _options.Frames != null;
-        var paused = false;
-        var focusPauses = _options.Frames == null && measure == null && HasFocusManager();
-        var frames = 0;
-        var targetFps = -1;
-        var frameSeconds = 1f / 60;
-        var clock = Stopwatch.StartNew();
-        var lastStep = 0.0;
-        var slept = false;
-        var drawn = 0UL;
-        var framesDrawn = 0L;
-        var mustDraw = true;
-        var exitCode = 0;
-        Stopwatch? measureClock = null;
-        long allocatedAtWarm = 0;
-        var warmFrames = 0;
+        var measure = _options.MeasureFps is { } seconds ? new FpsMeter(seconds) : null;
+        var pacer = new FramePacer(drawEveryFrame: measure != null || _options.Frames != null,
+            _options.ScreenshotRequests ? 0.05f : FramePacer.IdleLimitSeconds, eventWait: callbacks);
+        var exitCode = ExitCodes.Ok;
         try
         {
-            while (!_stopRequested && !Raylib.WindowShouldClose() && !scene.application.QuitRequested && !Native.X11Errors.WindowLost)
-            {
-                if (measure == null && targetFps != scene.application.targetFrameRate)
-                {
-                    targetFps = scene.application.targetFrameRate;
-                    Raylib.SetTargetFPS(targetFps);
-                    frameSeconds = targetFps > 0 ? 1f / targetFps : 1f / 60;
-                }
-                var now = clock.Elapsed.TotalSeconds;
-                var dt = (float)(now - lastStep);
-                lastStep = now;
-                // After a rest the gap goes in a step of its own (timers and counters catch up), so whatever the
-                // waking input starts begins from its first pose instead of jumping by the whole rest.
-                if (slept)
-                {
-                    scene.Step(dt, resumingFromIdle: true);
-                    dt = 0;
-                }
-
-                var lb = Desktop.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.screenSize);
-                input.Poll(lb);
-                window.Follow(scene.application, input.FullscreenToggled);
-
-                var shouldPause = Raylib.IsWindowMinimized() || (focusPauses && !Raylib.IsWindowFocused());
-                if (shouldPause != paused)
-                {
-                    paused = shouldPause;
-                    scene.SendApplicationPause(paused);
-                }
-                if (!slept || input.HadInput)
-                    scene.Step(dt);
-
-                frames++;
-                var last = _options.Frames is { } n && frames >= n;
-                var requested = _options.ScreenshotRequests && File.Exists(Path.Combine(dataDir, "screenshot.request"));
-                var signature = renderer.Signature(lb);
-                if (drawEveryFrame || mustDraw || signature != drawn || input.RefreshRequested || requested)
-                {
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Letterbox);
-                    renderer.Draw(lb);
-                    if (last && _options.ScreenshotPath != null)
-                        Capture(_options.ScreenshotPath);
-                    if (requested)
-                        CaptureOnRequest(dataDir);
-                    Raylib.EndDrawing();
-                    drawn = signature;
-                    framesDrawn++;
-                    mustDraw = false;
-                    slept = false;
-                    measureClock ??= Stopwatch.StartNew();
-                }
-                else
-                {
-                    // Nothing on screen changed: rest until input, a due timer, or the next frame if something runs.
-                    var rest = drawEveryFrame ? 0 : scene.IdleTimeout(frameSeconds, _options.ScreenshotRequests ? 0.05f : IdleLimitSeconds);
-                    var untilNextFrame = Math.Max(0, frameSeconds - (clock.Elapsed.TotalSeconds - lastStep));
-                    slept = rest > 0;
-                    Wait(slept ? rest : untilNextFrame, callbacks);
-                }
-                if (last)
-                    break;
-                if (measure is { } s && measureClock != null)
-                {
-                    var measured = measureClock.Elapsed.TotalSeconds;
-                    if (warmFrames == 0 && measured >= 3)
-                    {
-                        // Allocation is counted once start-up is behind us: font atlases, text caches, pools, and the
-                        // ads' first loads (banner after 1.5 s, the integration check after 2 s).
-                        allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
-                        warmFrames = frames;
-                    }
-                    if (measured >= s)
-                    {
-                        var allocated = warmFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm : -1;
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"fps {frames / measured:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game scene, {renderer.NodesDrawn} nodes); {allocated} bytes allocated over the last {frames - warmFrames} frames"));
-                        break;
-                    }
-                }
-            }
+            RunFrames(scene, window, input, renderer, pacer, measure, new Screenshots(dataDir, _options.ScreenshotRequests));
             if (Native.X11Errors.WindowLost)
-                exitCode = 4;
+                exitCode = ExitCodes.WindowLost;
         }
         catch (Exception e)
         {
             log.Write(Platform.Services.LogLevel.Error, $"[Desktop] Frame loop failed: {e}");
-            exitCode = 1;
+            exitCode = ExitCodes.Failed;
         }
         finally
         {
@@ -206,7 +117,7 @@ internal sealed class DesktopHost
             catch (Exception e)
             {
                 log.Write(Platform.Services.LogLevel.Error, $"[Desktop] Quit handling failed: {e}");
-                exitCode = 1;
+                exitCode = ExitCodes.Failed;
             }
             (audio as IDisposable)?.Dispose();
             if (!Native.X11Errors.WindowLost)
@@ -217,22 +128,67 @@ internal sealed class DesktopHost
             }
             // How much the window drew: a resting window draws only what changed.
             log.Write(Platform.Services.LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
-                $"[Desktop] {framesDrawn} frames drawn in {clock.Elapsed.TotalSeconds:F1} s"));
+                $"[Desktop] {pacer.FramesDrawn} frames drawn in {pacer.ElapsedSeconds:F1} s"));
             log.Write(Platform.Services.LogLevel.Info, "Pairline closed");
         }
         return exitCode;
     }
 
-    private static void Wait(double seconds, bool callbacks)
+    /// <summary>
+    /// One frame after another until the game, the window or a signal ends the run, or the frames or seconds asked
+    /// for are done. A frame: the step (after a rest, the gap in a step of its own), input, the window's fullscreen
+    /// switch, the pause on focus loss, the game's step, then the drawing if anything changed, else the rest.
+    /// </summary>
+    private void RunFrames(GameScene scene, GameWindow window, InputMapper input, SceneRenderer renderer, FramePacer pacer,
+        FpsMeter? measure, Screenshots screenshots)
     {
-        if (callbacks)
+        var pause = new WindowPause(onFocusLoss: _options.Frames == null && measure == null && WindowPause.FocusManaged());
+        var frames = 0;
+        while (!_stopRequested && !Raylib.WindowShouldClose() && !scene.application.QuitRequested && !Native.X11Errors.WindowLost)
         {
-            Native.Glfw.WaitEvents(seconds);
-            return;
+            if (measure == null)
+                pacer.FollowTargetRate(scene.application.targetFrameRate);
+            var dt = pacer.NextStep();
+            // After a rest the gap goes in a step of its own (timers and counters catch up), so whatever the
+            // waking input starts begins from its first pose instead of jumping by the whole rest.
+            if (pacer.Slept)
+            {
+                scene.Step(dt, resumingFromIdle: true);
+                dt = 0;
+            }
+
+            var lb = Desktop.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.screenSize);
+            input.Poll(lb);
+            window.Follow(scene.application, input.FullscreenToggled);
+
+            pause.Follow(scene);
+            if (!pacer.Slept || input.HadInput)
+                scene.Step(dt);
+
+            frames++;
+            var last = _options.Frames is { } n && frames >= n;
+            var requested = screenshots.Requested;
+            var signature = renderer.Signature(lb);
+            if (pacer.MustDraw(signature, input.RefreshRequested || requested))
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Letterbox);
+                renderer.Draw(lb);
+                if (last && _options.ScreenshotPath != null)
+                    Screenshots.Capture(_options.ScreenshotPath);
+                if (requested)
+                    screenshots.CaptureOnRequest();
+                Raylib.EndDrawing();
+                pacer.Drawn(signature);
+                measure?.FrameDrawn();
+            }
+            else
+            {
+                pacer.Rest(scene);
+            }
+            if (last || measure?.Done(frames, renderer) == true)
+                break;
         }
-        // Without the event wait, input is only seen when we look: look often enough to feel instant.
-        Raylib.WaitTime(Math.Min(seconds, 0.03));
-        Raylib.PollInputEvents();
     }
 
     private void OnSignal(PosixSignalContext ctx)
@@ -240,71 +196,5 @@ internal sealed class DesktopHost
         // Let the frame loop finish its frame and quit in order; the save happens on the main thread.
         ctx.Cancel = true;
         _stopRequested = true;
-    }
-
-    /// <summary>A bare X server without a window manager never gives focus; don't treat that as a pause.</summary>
-    private static bool HasFocusManager() => !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CURRENT_DESKTOP"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    private int MeasureBare(float seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        var frames = 0;
-        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Letterbox);
-            Raylib.EndDrawing();
-            frames++;
-        }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fps {frames / clock.Elapsed.TotalSeconds:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, bare clear)"));
-        Raylib.CloseWindow();
-        return 0;
-    }
-
-    private static void Capture(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        // The framebuffer as it is: raylib's own screen capture multiplies the window by the display scale,
-        // which on a scaled X11 display reads past the picture.
-        unsafe
-        {
-            var image = new Image
-            {
-                Data = Rlgl.ReadScreenPixels(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()),
-                Width = Raylib.GetRenderWidth(),
-                Height = Raylib.GetRenderHeight(),
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>Tests ask for a screenshot mid-run by writing the target path into screenshot.request.</summary>
-    private static void CaptureOnRequest(string dataDir)
-    {
-        var request = Path.Combine(dataDir, "screenshot.request");
-        if (!File.Exists(request))
-            return;
-        try
-        {
-            var target = File.ReadAllText(request).Trim();
-            File.Delete(request);
-            if (target.Length > 0)
-            {
-                Capture(target + ".tmp.png");
-                File.Move(target + ".tmp.png", target, overwrite: true);
-            }
-        }
-        catch (IOException)
-        {
-            // The test retries.
-        }
     }
 }

@@ -1,10 +1,15 @@
+using System.CommandLine;
 using System.Globalization;
+using Pairline.Platform.Storage;
 
 namespace Pairline.Desktop;
 
 /// <summary>Command-line options of the desktop program (all optional; players just run it).</summary>
 public sealed class DesktopOptions
 {
+    /// <summary>Widest or tallest window asked for or remembered; past any monitor, and well inside what GL can draw.</summary>
+    public const int MaxSide = 16384;
+
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public string? DataDir { get; set; }
@@ -35,33 +40,106 @@ public sealed class DesktopOptions
     /// <summary>A deferred deep link the attribution service reports after start, as if the install came through it.</summary>
     public string? DeepLink { get; set; }
 
-    public static DesktopOptions Parse(string[] args)
+    /// <summary>The options, or the errors that refuse the command line (each one line) and the usage text to show.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out IReadOnlyList<string> errors, out bool helpAsked)
     {
-        var o = new DesktopOptions();
-        for (var i = 0; i < args.Length; i++)
+        var line = new CommandLine();
+        // Response files (@name) are a tool's convenience; here an argument starting with @ is just a value.
+        var parse = line.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var messages = new List<string>();
+        foreach (var error in parse.Errors)
+            messages.Add(error.Message);
+        errors = messages;
+        helpAsked = parse.Action is System.CommandLine.Help.HelpAction;
+        if (errors.Count > 0 || helpAsked)
+            return null;
+        var o = new DesktopOptions
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--width": o.Width = int.Parse(Next(), CultureInfo.InvariantCulture); o.SizeGiven = true; break;
-                case "--height": o.Height = int.Parse(Next(), CultureInfo.InvariantCulture); o.SizeGiven = true; break;
-                case "--no-msaa": o.Msaa = false; break;
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--measure-fps": o.MeasureFps = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--bare": o.Bare = true; break;
-                case "--no-audio": o.NoAudio = true; break;
-                case "--screenshot-requests": o.ScreenshotRequests = true; break;
-                case "--deep-link": o.DeepLink = Next(); break;
-                default:
-                    if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal))
-                        o.DataDir = args[i]["--data-dir=".Length..];
-                    else
-                        throw new ArgumentException($"Unknown option {args[i]}");
-                    break;
-            }
-        }
+            DataDir = parse.GetValue(line.DataDir),
+            Frames = parse.GetValue(line.Frames),
+            ScreenshotPath = parse.GetValue(line.Screenshot),
+            MeasureFps = parse.GetValue(line.MeasureFps),
+            Bare = parse.GetValue(line.Bare),
+            NoAudio = parse.GetValue(line.NoAudio),
+            Msaa = !parse.GetValue(line.NoMsaa),
+            ScreenshotRequests = parse.GetValue(line.ScreenshotRequests),
+            DeepLink = parse.GetValue(line.DeepLink),
+        };
+        if (parse.GetValue(line.Width) is { } w)
+            (o.Width, o.SizeGiven) = (w, true);
+        if (parse.GetValue(line.Height) is { } h)
+            (o.Height, o.SizeGiven) = (h, true);
         return o;
+    }
+
+    /// <summary>Every option the program takes, as the usage text lists them.</summary>
+    public static string Usage()
+    {
+        var help = new StringWriter();
+        new CommandLine().Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = help });
+        return help.ToString();
+    }
+
+    private sealed class CommandLine
+    {
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            Description = "Data folder to use instead of the player's own (tests, portable installs).",
+            HelpName = "DIR",
+            // A blank folder would quietly mean the player's own.
+            CustomParser = r =>
+            {
+                var value = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+                if (DataFolder.IsFolderOption(value))
+                    return value;
+                r.AddError(DataFolder.BlankOption);
+                return null;
+            },
+        };
+        public readonly Option<int?> Width = Whole("--width", "W", "Window width for this run (default 540; the remembered size is left alone).", 1, MaxSide);
+        public readonly Option<int?> Height = Whole("--height", "H", "Window height for this run (default 960).", 1, MaxSide);
+        public readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Draw without 4x multisampling (to compare)." };
+        public readonly Option<bool> NoAudio = new("--no-audio") { Description = "No sound device; sounds keep time silently." };
+        public readonly Option<int?> Frames = Whole("--frames", "N", "Quit after N frames, every one drawn (tests).", 1, int.MaxValue);
+        public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame (with --frames) as a PNG.", HelpName = "FILE.png" };
+        public readonly Option<float?> MeasureFps = Seconds("--measure-fps", "Run uncapped for this many seconds and print the frame rate.");
+        public readonly Option<bool> Bare = new("--bare") { Description = "With --measure-fps: a loop that only clears the screen." };
+        public readonly Option<bool> ScreenshotRequests = new("--screenshot-requests") { Description = "Save a frame whenever a PNG path is written into screenshot.request in the data folder (tests)." };
+        public readonly Option<string?> DeepLink = new("--deep-link") { Description = "Report this deferred deep link from the attribution service, as if the install came through it.", HelpName = "URL" };
+        public readonly RootCommand Root = new("Pairline: join the dots of each colour. All options are optional; players just run it.");
+
+        public CommandLine()
+        {
+            foreach (var option in new Option[] { DataDir, Width, Height, NoMsaa, NoAudio, Frames, Screenshot, MeasureFps, Bare, ScreenshotRequests, DeepLink })
+                Root.Options.Add(option);
+        }
+
+        // Parsed here rather than by the library, so a value out of range or past int gets one line saying what fits.
+        private static Option<int?> Whole(string name, string helpName, string description, int min, int max) => new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r =>
+            {
+                if (long.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max)
+                    return (int)n;
+                r.AddError(max == int.MaxValue ? $"{name} must be a whole number of at least {min}" : $"{name} must be a whole number from {min} to {max}");
+                return null;
+            },
+        };
+
+        private static Option<float?> Seconds(string name, string description) => new(name)
+        {
+            Description = description,
+            HelpName = "SECONDS",
+            CustomParser = r =>
+            {
+                // NaN and infinity parse as numbers, and a run measured for either never ends.
+                if (float.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s > 0)
+                    return s;
+                r.AddError($"{name} must be a number of seconds above 0");
+                return null;
+            },
+        };
     }
 }

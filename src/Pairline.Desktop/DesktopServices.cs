@@ -26,8 +26,9 @@ internal static class DesktopServices
             Settings = settings,
             DataFolder = dataDir,
             RemoteConfig = new JsonRemoteConfig(Path.Combine(dataDir, "remote-config.json"), log, clock),
-            Analytics = new RecordingAnalytics(Path.Combine(dataDir, "analytics.jsonl")),
+            Analytics = new RecordingAnalytics(Path.Combine(dataDir, "analytics.jsonl"), clock, log),
             Haptics = new MotorlessHaptics(),
+            Clipboard = new RaylibClipboard(),
         };
     }
 

@@ -23,6 +23,8 @@ internal sealed class GameWindow
         _log = log;
     }
 
+    private const int FirstOpenLimit = 2048;
+
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public bool Open()
@@ -41,7 +43,10 @@ internal sealed class GameWindow
             flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(saved.Width, saved.Height, "Pairline");
+        // The monitors are only known once the window library is up, so a remembered size far past any screen
+        // (as a damaged settings file can hold) opens small and is fitted below, instead of first costing a
+        // framebuffer of that size.
+        Raylib.InitWindow(Math.Min(saved.Width, FirstOpenLimit), Math.Min(saved.Height, FirstOpenLimit), "Pairline");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Pairline could not open its window (no OpenGL 3.3 context on this display).");
@@ -115,6 +120,8 @@ internal sealed class GameWindow
 
     private static List<(int x, int y, int width, int height)> Monitors()
     {
+        if (Native.MonitorAreas.Read() is { } areas && areas.Count == Raylib.GetMonitorCount())
+            return areas;
         var list = new List<(int, int, int, int)>();
         for (var i = 0; i < Raylib.GetMonitorCount(); i++)
         {

@@ -20,7 +20,27 @@ internal sealed class InputMapper
     private readonly bool[] _touchDown = new bool[InputSystem.MaxPointers];
     private readonly Vector2[] _touchLast = new Vector2[InputSystem.MaxPointers];
 
-    public InputMapper(InputSystem input) => _input = input;
+    private Vector2 _lastHover = new(float.NaN, float.NaN);
+
+    public InputMapper(InputSystem input)
+    {
+        _input = input;
+        // The engine reads the pads in its own input step, so the keys and a pad share one path to the game.
+        _input.gamepadSource = new RaylibGamepadSource();
+    }
+
+    /// <summary>The mouse moved with no button down: tell the game once the keys or a pad were in use.</summary>
+    private void Hover(Vector2 pos)
+    {
+        if (pos == _lastHover)
+            return;
+        var first = float.IsNaN(_lastHover.X);
+        _lastHover = pos;
+        if (first || _input.lastDevice == InputDevice.Pointer)
+            return;
+        _input.NotePointerMoved();
+        HadInput = true;
+    }
 
     /// <summary>The window asked to be drawn again (uncovered, moved between screens).</summary>
     public bool RefreshRequested { get; private set; }
@@ -64,6 +84,9 @@ internal sealed class InputMapper
                     _input.QueuePointerMove(0, pos);
                     _lastMouse = pos;
                     HadInput = true;
+                    break;
+                case Native.WindowEventKind.Move when !_mouseDown:
+                    Hover(pos);
                     break;
                 case Native.WindowEventKind.KeyDown:
                     if (e.code == (int)KeyboardKey.F11)
@@ -114,6 +137,8 @@ internal sealed class InputMapper
             _input.QueuePointerUp(0, mouse);
             HadInput = true;
         }
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+            Hover(mouse);
         foreach (var (rl, key) in Keys)
         {
             if (Raylib.IsKeyPressed(rl))
@@ -167,7 +192,9 @@ internal sealed class InputMapper
         {
             (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Enter, Key.Enter),
             (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Slash, Key.Slash),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.LeftShift, Key.LeftShift),
+            (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
         };
         for (var i = 0; i < 26; i++)
             list.Add((KeyboardKey.A + i, Key.A + i));

@@ -4,16 +4,19 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        DesktopOptions options;
-        try
+        var options = DesktopOptions.Parse(args, out var errors, out var helpAsked);
+        if (helpAsked)
         {
-            options = DesktopOptions.Parse(args);
+            Console.Write(DesktopOptions.Usage());
+            return ExitCodes.Ok;
         }
-        catch (Exception e) when (e is ArgumentException or FormatException)
+        if (options == null)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Usage: Pairline.Desktop [--data-dir DIR] [--width W --height H] [--frames N] [--screenshot FILE.png] [--measure-fps SECONDS [--bare]] [--no-audio] [--screenshot-requests]");
-            return 2;
+            // An error may quote what was typed: its control characters are written as escapes, not sent to the terminal.
+            foreach (var error in errors)
+                Console.Error.WriteLine("error: " + Platform.Diagnostics.DeviceLog.Escape(error));
+            Console.Error.Write(DesktopOptions.Usage());
+            return ExitCodes.Usage;
         }
         return new DesktopHost(options).Run();
     }

@@ -46,6 +46,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         try
         {
+            Native.AlsaErrors.Silence();
             Raylib.InitAudioDevice();
         }
         catch (DllNotFoundException)

@@ -290,7 +290,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         if (label.rendererData is not TextCache cache)
             label.rendererData = cache = new TextCache();
-        cache.Refresh(label, _fonts);
+        cache.Refresh(label, _fonts, rect.Width);
         var font = _fonts.Get(label.font);
         var size = label.fontSize;
         var lineH = size * 1.15f;

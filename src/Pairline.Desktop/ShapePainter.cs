@@ -39,6 +39,9 @@ internal static class ShapePainter
             case SpriteKind.Ring:
                 Raylib.DrawRing(Center(r), m * 0.5f * (1 - sprite!.parameter * 2), m * 0.5f, 0, 360, Segments * 2, c);
                 break;
+            case SpriteKind.RoundedOutline:
+                Outline(r, sprite!.parameter * m, MathF.Min(sprite.lineWidth, m * 0.5f), c);
+                break;
             case SpriteKind.VerticalGradient:
                 {
                     var top = ToRl(color * sprite!.gradientTop, alpha);
@@ -133,6 +136,19 @@ internal static class ShapePainter
             return;
         }
         Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / m), Segments, c);
+    }
+
+    private static void Outline(Rectangle r, float radius, float width, Color c)
+    {
+        if (width <= 0)
+            return;
+        // raylib strokes outside the rectangle it is given; inset by the width so the stroke stays inside ours.
+        var inner = new Rectangle(r.X + width, r.Y + width, r.Width - 2 * width, r.Height - 2 * width);
+        var m = MathF.Min(inner.Width, inner.Height);
+        if (m <= 0)
+            return;
+        var rad = MathF.Max(0, radius - width);
+        Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, 2f * rad / m), Segments, width, c);
     }
 
     private static Vector2 Center(Rectangle r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);

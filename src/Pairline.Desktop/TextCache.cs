@@ -20,38 +20,85 @@ internal sealed class TextCache
     public float[] widths = Array.Empty<float>();
     public int lineCount;
 
-    public unsafe void Refresh(Label label, FontSet fonts)
+    /// <summary>The width, in the font's base size, the lines were wrapped to; 0 when the label doesn't wrap.</summary>
+    public float wrapWidth;
+
+    private byte[] scratch = new byte[64];
+    private Font measureFont;
+    private readonly MeasureText measure;
+
+    public TextCache() => measure = Measure;
+
+    public void Refresh(Label label, FontSet fonts, float rectWidth)
     {
         if (label.font == FontFace.Icons && (version != label.version || face != label.font))
             fonts.EnsureIcons(label.text);
-        if (version == label.version && face == label.font && (label.font != FontFace.Icons || iconVersion == fonts.IconVersion))
+        var wantWrap = label.wrap && label.fontSize > 0 ? rectWidth * FontSet.BaseSize / label.fontSize : 0f;
+        var iconsCurrent = label.font != FontFace.Icons || iconVersion == fonts.IconVersion;
+        if (version == label.version && face == label.font && iconsCurrent && MathF.Abs(wantWrap - wrapWidth) < 0.5f)
             return;
         var font = fonts.Get(label.font);
         version = label.version;
         iconVersion = fonts.IconVersion;
         face = label.font;
+        wrapWidth = wantWrap;
+        lineCount = 0;
         var text = label.text.AsSpan();
-        var count = text.Count('\n') + 1;
-        if (lines.Length < count)
-        {
-            Array.Resize(ref lines, count);
-            Array.Resize(ref widths, count);
-        }
-        lineCount = count;
-        for (var i = 0; i < count; i++)
+        while (true)
         {
             var end = text.IndexOf('\n');
             var part = end < 0 ? text : text[..end];
-            text = end < 0 ? default : text[(end + 1)..];
-            var n = Encoding.UTF8.GetByteCount(part);
-            var bytes = lines[i];
-            if (bytes == null || bytes.Length < n + 1)
-                lines[i] = bytes = new byte[Math.Max(n + 1, 16)];
-            Encoding.UTF8.GetBytes(part, bytes);
-            bytes[n] = 0;
-            fixed (byte* p = bytes)
-                widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, Spacing(FontSet.BaseSize)).X;
+            if (wantWrap > 0)
+                AddWrapped(part, font, wantWrap);
+            else
+                AddLine(part, font);
+            if (end < 0)
+                break;
+            text = text[(end + 1)..];
         }
+    }
+
+    private void AddWrapped(ReadOnlySpan<char> paragraph, Font font, float width)
+    {
+        measureFont = font;
+        paragraph = paragraph.TrimStart(' ');
+        do
+        {
+            var take = TextWrap.FirstLine(paragraph, width, measure);
+            AddLine(paragraph[..take], font);
+            paragraph = TextWrap.Rest(paragraph, take);
+        }
+        while (!paragraph.IsEmpty);
+    }
+
+    private unsafe float Measure(ReadOnlySpan<char> part)
+    {
+        var font = measureFont;
+        var n = Encoding.UTF8.GetByteCount(part);
+        if (scratch.Length < n + 1)
+            scratch = new byte[n + 16];
+        Encoding.UTF8.GetBytes(part, scratch);
+        scratch[n] = 0;
+        fixed (byte* p = scratch)
+            return Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, Spacing(FontSet.BaseSize)).X;
+    }
+
+    private unsafe void AddLine(ReadOnlySpan<char> part, Font font)
+    {
+        var i = lineCount++;
+        if (lines.Length < lineCount)
+        {
+            Array.Resize(ref lines, lineCount);
+            Array.Resize(ref widths, lineCount);
+        }
+        var n = Encoding.UTF8.GetByteCount(part);
+        var bytes = lines[i];
+        if (bytes == null || bytes.Length < n + 1)
+            lines[i] = bytes = new byte[Math.Max(n + 1, 16)];
+        Encoding.UTF8.GetBytes(part, bytes);
+        bytes[n] = 0;
+        fixed (byte* p = bytes)
+            widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, Spacing(FontSet.BaseSize)).X;
     }
 
     public static float Spacing(float size) => size * 0.02f;

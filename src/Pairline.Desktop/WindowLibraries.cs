@@ -20,7 +20,8 @@ internal static class WindowLibraries
     };
 
     /// <summary>A message naming what is missing and the one command that installs it; null when all is there.</summary>
-    public static string? Problem(Func<string, bool>? canLoad = null, Func<string, string?>? env = null)
+    /// <param name="displayOpens">Whether an X server answers on the display named (tests stand in for the real one).</param>
+    public static string? Problem(Func<string, bool>? canLoad = null, Func<string, string?>? env = null, Func<string, bool>? displayOpens = null)
     {
         if (!OperatingSystem.IsLinux())
             return null;
@@ -47,12 +48,41 @@ internal static class WindowLibraries
                 + $"  sudo apt-get install {string.Join(' ', missing)}";
         }
 
-        if (string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY")))
+        // The window library here draws through X11 only: a Wayland session needs its X server (XWayland) too.
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
             return "Pairline needs a display to open its window, and DISPLAY is not set. Run it from a desktop session, "
-                + "or under a virtual screen: xvfb-run dotnet run --project src/Pairline.Desktop";
+                + "or under a virtual screen: " + VirtualScreen;
+        }
+
+        // A DISPLAY naming a server that isn't running (left over in SSH or tmux) makes the window library fail
+        // and then crash in native code; asking first gives the same kind of hint as an unset one.
+        if (!(displayOpens ?? DisplayOpens)(display))
+        {
+            return $"Pairline needs a display to open its window, and none answers on DISPLAY={display} (a stale DISPLAY "
+                + "from SSH or tmux, or a Wayland session without XWayland). Run it from a desktop session, or under a "
+                + "virtual screen: " + VirtualScreen;
         }
 
         return null;
+    }
+
+    private const string VirtualScreen = "xvfb-run dotnet run --project src/Pairline.Desktop";
+
+    private static unsafe bool DisplayOpens(string name)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return false;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return true; // can't ask: let the window library try
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+        IntPtr dpy;
+        fixed (byte* p = utf8)
+            dpy = ((delegate* unmanaged<byte*, IntPtr>)open)(p);
+        if (dpy == IntPtr.Zero)
+            return false;
+        ((delegate* unmanaged<IntPtr, int>)close)(dpy);
+        return true;
     }
 }

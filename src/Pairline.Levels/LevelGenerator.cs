@@ -58,9 +58,9 @@ public sealed class LevelGenerator
     public LevelGenerator(GeneratorOptions options, ulong seed)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!LevelSolver.Supports(options.Rows, options.Cols) || options.Rows * options.Cols < 6)
+        if (Refusal(options) is { } why)
         {
-            throw new ArgumentException($"cannot generate {options.Rows} x {options.Cols} levels");
+            throw new ArgumentException(why);
         }
 
         if (options.Shape is { } shape && (shape.GetLength(0) != options.Rows || shape.GetLength(1) != options.Cols))
@@ -72,6 +72,24 @@ public sealed class LevelGenerator
         random = new StableRandom(seed);
         minLines = Math.Max(2, options.MinLines ?? options.DefaultMinLines);
         maxLines = Math.Max(minLines, options.MaxLines ?? options.DefaultMaxLines);
+    }
+
+    /// <summary>
+    /// Why no level can ever come of these options, or null when one may: a size out of range, too few cells for
+    /// two lines, or more lines wanted than the board has cells for (each line holds at least its two dots).
+    /// A board that passes may still turn out to have no unique level (3 x 3, 1 x 6); <see cref="Next"/> says so.
+    /// </summary>
+    public static string? Refusal(GeneratorOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var cells = options.Rows * options.Cols;
+        if (!LevelSolver.Supports(options.Rows, options.Cols) || cells < 6)
+        {
+            return $"cannot generate {options.Rows} x {options.Cols} levels (rows and cols from 1 to {LevelFormat.MaxSize}, at least 6 cells)";
+        }
+
+        var fewest = Math.Max(2, options.MinLines ?? options.DefaultMinLines);
+        return fewest * 2 > cells ? $"a {options.Rows} x {options.Cols} board has {cells} cells, too few for {fewest} lines" : null;
     }
 
     /// <summary>Candidates tried so far, accepted or not.</summary>

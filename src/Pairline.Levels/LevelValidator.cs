@@ -49,6 +49,26 @@ public static class LevelValidator
         }
     }
 
+    /// <summary>
+    /// One fault per file whose id an earlier file already has: ids key the player's saved boards, so they must be
+    /// unique among all levels of the game. Files are taken in the order given; empty ids are left to the file check.
+    /// </summary>
+    public static IReadOnlyList<LevelFault> DuplicateIds(IEnumerable<(string File, string Id)> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var first = new Dictionary<string, string>(StringComparer.Ordinal);
+        var faults = new List<LevelFault>();
+        foreach (var (file, id) in levels)
+        {
+            if (id.Length > 0 && !first.TryAdd(id, file))
+            {
+                faults.Add(new LevelFault(file, -1, null, $"id {id} is also used by {first[id]}"));
+            }
+        }
+
+        return faults;
+    }
+
     private static LevelFile? ReadCore(string text, FaultSink sink)
     {
         var lf = text.IndexOf('\n', StringComparison.Ordinal);
@@ -58,7 +78,7 @@ public static class LevelValidator
             return null;
         }
 
-        var id = text[..lf];
+        var id = LevelFormat.IdLine(text, lf);
         if (id.Length == 0)
         {
             sink.Add(-1, null, "id line is empty");

@@ -10,7 +10,8 @@ namespace Pairline.Levels.TestSupport;
 /// </summary>
 internal sealed class Z3 : IDisposable
 {
-    private const string Lib = "libz3.so.4";
+    public const string Library = "libz3.so.4";
+    private const string Lib = Library;
     private readonly nint ctx;
     private readonly nint boolSort;
     private readonly nint solver;
@@ -18,6 +19,7 @@ internal sealed class Z3 : IDisposable
 
     public Z3()
     {
+        Z3Library.Ensure();
         var config = Z3_mk_config();
         ctx = Z3_mk_context(config);
         Z3_del_config(config);

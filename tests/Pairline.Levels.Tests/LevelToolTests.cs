@@ -21,12 +21,43 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("generate --rows 5 --cols 5 --count 0 --out x")]
     [InlineData("pack --pack nowhere --out x")]
     [InlineData("validate --what .")]
+    [InlineData("generate --rows 1 --cols 4 --out x")]
+    [InlineData("generate --rows 2 --cols 2 --out x")]
+    [InlineData("generate --rows 3 --cols 3 --out x")]
+    [InlineData("generate --rows 1 --cols 6 --out x")]
+    [InlineData("generate --rows 5 --cols 5 --min-lines 30 --out x")]
+    [InlineData("validate .")]
+    [InlineData("solve .")]
+    [InlineData("stats .")]
     public void Usage_errors_exit_2(string commandLine)
     {
         var (code, _, error) = Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
         Assert.Equal(2, code);
         Assert.Contains("error", error, StringComparison.OrdinalIgnoreCase);
+        // One clear line, not a stack trace, and no empty output folder left behind.
+        Assert.DoesNotContain("   at ", error);
+        Assert.False(Directory.Exists(Path.Combine(folder, "x")), "an output folder was made for a refused command");
+    }
+
+    [Fact]
+    public void Validate_reports_an_id_used_twice_and_reads_ids_past_windows_line_ends()
+    {
+        var packs = Path.Combine(folder, "packs");
+        Directory.CreateDirectory(Path.Combine(packs, "a"));
+        Directory.CreateDirectory(Path.Combine(packs, "b"));
+        File.WriteAllText(Path.Combine(packs, "a", "0001.txt"), LevelFixtures.Good);
+        File.WriteAllText(Path.Combine(packs, "b", "0001.txt"), LevelFixtures.Good);
+        // The same id again, saved with Windows line ends: the carriage return is not part of the id.
+        File.WriteAllText(Path.Combine(packs, "b", "0002.txt"), LevelFixtures.Good.ReplaceLineEndings("\r\n"));
+
+        var (code, output, _) = Run("validate", packs);
+
+        Assert.Equal(1, code);
+        var id = LevelFixtures.Good[..LevelFixtures.Good.IndexOf('\n')];
+        Assert.Contains($"{Path.Combine(packs, "b", "0001.txt")}: id {id} is also used by {Path.Combine(packs, "a", "0001.txt")}", output);
+        Assert.Contains($"{Path.Combine(packs, "b", "0002.txt")}: id {id} is also used by", output);
+        Assert.Contains("3 file(s) checked, 2 with faults, 2 fault(s) in total", output);
     }
 
     [Fact]
@@ -114,6 +145,43 @@ public sealed class LevelToolTests : IDisposable
         Assert.All(built, name => Assert.True(
             File.ReadAllBytes(Path.Combine(shipped, name!)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, "garden", name!))),
             $"garden/{name} differs from what pack builds"));
+    }
+
+    [Fact]
+    public void Encode_and_decode_carry_a_level_through_its_code_with_the_solution_filled_in()
+    {
+        var file = Path.Combine(folder, "good.txt");
+        File.WriteAllText(file, LevelFixtures.Good);
+        var (encoded, code, _) = Run("encode", file);
+        Assert.Equal(0, encoded);
+        Assert.StartsWith(PuzzleCode.Prefix, code.Trim());
+
+        var (decoded, text, _) = Run("decode", code.Trim(), "--id", "back-1");
+        Assert.Equal(0, decoded);
+        var original = LevelFile.Parse(LevelFixtures.Good);
+        var back = LevelFile.Parse(text);
+        Assert.Equal("back-1", back.Id);
+        Assert.Equal(original.Cells, back.Cells);
+        Assert.Equal(original.Lines.Select(l => string.Join(" ", l)), back.Lines.Select(l => string.Join(" ", l)));
+    }
+
+    [Fact]
+    public void Decode_refuses_a_damaged_code_and_flags_a_board_that_is_not_unique()
+    {
+        var open = PuzzleCode.Encode(new LevelPuzzle(new int[3, 3], [(new LevelCell(0, 0), new LevelCell(2, 2))]));
+        var (refused, output, error) = Run("decode", open[..^1] + (open[^1] == '0' ? '1' : '0'));
+        Assert.Equal(1, refused);
+        Assert.Empty(output);
+        Assert.Contains("damaged", error);
+
+        var (ambiguous, board, note) = Run("decode", open);
+        Assert.Equal(1, ambiguous);
+        Assert.Contains("more than one solution", note);
+        // Still a board in the packs' format, its lines the bare dots.
+        var level = LevelValidator.ReadBoard(board, "x", out _);
+        Assert.NotNull(level);
+        Assert.Equal([new LevelCell(0, 0), new LevelCell(2, 2)], level.Lines[0]);
+        Assert.Equal(1, Run("encode", Path.Combine(folder, "missing.txt")).Code);
     }
 
     private (int Code, string Output, string Error) Run(params string[] args)

@@ -93,14 +93,14 @@ public class LevelValidatorTests
     }
 
     [Fact]
-    public void ReadsNumbersAsTruncatedIntegersAndKeepsCarriageReturnInId()
+    public void ReadsNumbersAsTruncatedIntegersAndDropsTheCarriageReturnOfAWindowsLineEndFromTheId()
     {
         var text = "a\r\n{\"rows\":1.9,\"cols\":2.2,\"cells\":[[0,0.7]],\"line_coords\":[[0,0,0.5,1.99]]}";
 
         var level = LevelValidator.Read(text, "f.txt", out var faults);
 
         Assert.Empty(faults);
-        Assert.Equal("a\r", level!.Id);
+        Assert.Equal("a", level!.Id);
         Assert.Equal((1, 2), (level.Rows, level.Cols));
         Assert.Equal([new LevelCell(0, 0), new LevelCell(0, 1)], level.Lines[0]);
     }

@@ -27,7 +27,7 @@ internal static class GradeCommand
             var files = LevelFiles.Collect(parse.GetValue(paths)!);
             if (files is null)
             {
-                return 2;
+                return ExitCodes.Usage;
             }
 
             var lines = new string[files.Count];
@@ -76,14 +76,14 @@ internal static class GradeCommand
                 if (unreadable > 0)
                 {
                     Console.Error.WriteLine($"error: no {GradeIndex.FileName} written while levels are unreadable");
-                    return 1;
+                    return ExitCodes.Faults;
                 }
 
                 WriteIndexes(files, bands);
             }
 
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files.Count} level(s) graded in {watch.Elapsed.TotalSeconds:0.0} s, {faults} not finished or wrong"));
-            return faults > 0 ? 1 : 0;
+            return faults > 0 ? ExitCodes.Faults : ExitCodes.Ok;
         });
         return command;
     }

@@ -96,7 +96,7 @@ internal static class PackCommand
             if (packs.Count == 0)
             {
                 Console.Error.WriteLine($"error: unknown pack {name}; known: {string.Join(", ", Packs.Select(p => p.Folder))}");
-                return 2;
+                return ExitCodes.Usage;
             }
 
             foreach (var pack in packs)
@@ -104,7 +104,7 @@ internal static class PackCommand
                 Build(pack, Path.Combine(root.FullName, pack.Folder));
             }
 
-            return 0;
+            return ExitCodes.Ok;
         });
         return command;
     }

@@ -16,8 +16,9 @@ internal static class Program
             PackCommand.Create(),
             StatsCommand.Create(),
             GradeCommand.Create(),
+            CodeCommands.Encode(),
+            CodeCommands.Decode(),
         };
-        // Exit codes: 0 all good, 1 faults found in the levels, 2 the command itself was wrong.
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -27,7 +28,7 @@ internal static class Program
             }
 
             Console.Error.WriteLine("Run with --help for usage.");
-            return 2;
+            return ExitCodes.Usage;
         }
 
         return parse.Invoke();
@@ -48,27 +49,45 @@ internal static class Program
             var files = LevelFiles.Collect(parse.GetValue(paths)!);
             if (files is null)
             {
-                return 2;
+                return ExitCodes.Usage;
             }
 
-            int bad = 0, faults = 0;
+            var faulty = new HashSet<string>(StringComparer.Ordinal);
+            var faults = 0;
+            var ids = new List<(string File, string Id)>(files.Count);
             var progress = new Progress(files.Count);
             foreach (var file in files)
             {
-                var found = LevelFiles.Read(file, out var text) is { } unreadable ? [unreadable] : LevelValidator.Validate(text, file);
-                foreach (var fault in found)
+                IReadOnlyList<LevelFault> found;
+                if (LevelFiles.Read(file, out var text) is { } unreadable)
                 {
-                    Console.WriteLine(fault);
+                    found = [unreadable];
+                }
+                else if (LevelValidator.ReadBoard(text, file, out found) is { } level)
+                {
+                    ids.Add((file, level.Id));
                 }
 
-                faults += found.Count;
-                bad += found.Count > 0 ? 1 : 0;
+                Report(found);
                 progress.Step();
             }
 
             progress.Done();
-            Console.WriteLine($"{files.Count} file(s) checked, {bad} with faults, {faults} fault(s) in total");
-            return bad > 0 ? 1 : 0;
+            // The files given are taken as the whole game: one id twice is a fault of the later file.
+            Report(LevelValidator.DuplicateIds(ids));
+            Console.WriteLine($"{files.Count} file(s) checked, {faulty.Count} with faults, {faults} fault(s) in total");
+            return faulty.Count > 0 ? ExitCodes.Faults : ExitCodes.Ok;
+
+            void Report(IReadOnlyList<LevelFault> found)
+            {
+                foreach (var fault in found)
+                {
+                    Console.WriteLine(fault);
+                    faulty.Add(fault.File);
+                }
+
+                faults += found.Count;
+            }
         });
         return command;
     }
@@ -84,17 +103,17 @@ internal static class Program
         var command = new Command("solve", "Count the solutions of each level from its dots (unique, ambiguous or unsolvable).") { paths, limit };
         command.SetAction(parse =>
         {
-            var files = LevelFiles.Collect(parse.GetValue(paths)!);
-            if (files is null)
-            {
-                return 2;
-            }
-
             var nodeLimit = parse.GetValue(limit);
             if (nodeLimit < 0)
             {
                 Console.Error.WriteLine("error: --node-limit must not be negative");
-                return 2;
+                return ExitCodes.Usage;
+            }
+
+            var files = LevelFiles.Collect(parse.GetValue(paths)!);
+            if (files is null)
+            {
+                return ExitCodes.Usage;
             }
 
             int notUnique = 0, invalid = 0, gaveUp = 0;
@@ -130,7 +149,7 @@ internal static class Program
 
             progress.Done();
             Console.WriteLine($"{files.Count} file(s) solved in {total.Elapsed.TotalSeconds:0.00} s, {notUnique} not unique, {invalid} invalid, {gaveUp} not settled");
-            return notUnique + invalid + gaveUp > 0 ? 1 : 0;
+            return notUnique + invalid + gaveUp > 0 ? ExitCodes.Faults : ExitCodes.Ok;
         });
         return command;
     }
@@ -153,22 +172,8 @@ internal static class Program
         };
         command.SetAction(parse =>
         {
-            var r = parse.GetValue(rows);
-            var c = parse.GetValue(cols);
             var n = parse.GetValue(count);
-            if (!LevelSolver.Supports(r, c) || r * c < 4)
-            {
-                Console.Error.WriteLine($"error: cannot generate {r} x {c} levels (rows and cols from 1 to {LevelFormat.MaxSize}, at least 4 cells)");
-                return 2;
-            }
-
-            if (n < 1)
-            {
-                Console.Error.WriteLine("error: --count must be at least 1");
-                return 2;
-            }
-
-            var options = new GeneratorOptions(r, c)
+            var options = new GeneratorOptions(parse.GetValue(rows), parse.GetValue(cols))
             {
                 Blocks = parse.GetValue(blocks),
                 Holes = parse.GetValue(holes),
@@ -176,20 +181,35 @@ internal static class Program
                 MaxLines = parse.GetValue(maxLines),
                 IdPrefix = parse.GetValue(prefix),
             };
-            if (options.MinLines is < 1 || options.MaxLines < options.MinLines)
+            var refused = n < 1 ? "--count must be at least 1"
+                : options.MinLines is < 1 || options.MaxLines < options.MinLines ? "--min-lines must be at least 1 and not above --max-lines"
+                : LevelGenerator.Refusal(options);
+            if (refused is not null)
             {
-                Console.Error.WriteLine("error: --min-lines must be at least 1 and not above --max-lines");
-                return 2;
+                Console.Error.WriteLine($"error: {refused}");
+                return ExitCodes.Usage;
             }
 
             var dir = parse.GetValue(output)!;
-            dir.Create();
             var generator = new LevelGenerator(options, parse.GetValue(seed));
             var progress = new Progress(n);
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < n; i++)
             {
-                var made = generator.Next();
+                GeneratedLevel made;
+                try
+                {
+                    made = generator.Next();
+                }
+                catch (InvalidOperationException e)
+                {
+                    // Some sizes pass every rule and still have no unique level (3 x 3, 1 x 6): the search says so.
+                    Console.Error.WriteLine($"error: {e.Message}; try a larger board or fewer lines");
+                    return ExitCodes.Usage;
+                }
+
+                // Made only once there is something to put in it, so a refused size leaves no empty folder.
+                dir.Create();
                 var name = Path.Combine(dir.FullName, $"{i + 1:0000}.txt");
                 File.WriteAllText(name, made.Level.ToText());
                 Console.WriteLine($"{name}: {made.Level.Lines.Count} lines, difficulty {made.Difficulty}");
@@ -198,7 +218,7 @@ internal static class Program
 
             progress.Done();
             Console.WriteLine($"{n} level(s) in {watch.Elapsed.TotalSeconds:0.00} s ({generator.Attempts} candidates tried)");
-            return 0;
+            return ExitCodes.Ok;
         });
         return command;
     }
@@ -260,7 +280,7 @@ internal static class LevelFiles
         }
     }
 
-    /// <summary>Files in sorted order; null (after an error line) when a path does not exist.</summary>
+    /// <summary>Files in sorted order; null (after an error line) when a path does not exist or none holds a level file.</summary>
     public static List<string>? Collect(IEnumerable<string> paths)
     {
         var files = new List<string>();
@@ -281,6 +301,13 @@ internal static class LevelFiles
                 Console.Error.WriteLine($"error: no such file or folder: {path}");
                 return null;
             }
+        }
+
+        if (files.Count == 0)
+        {
+            // Checking nothing is not a pass: a mistyped folder must not read as "all good".
+            Console.Error.WriteLine($"error: no level files (*.txt) in {string.Join(", ", paths)}");
+            return null;
         }
 
         return files;

@@ -24,7 +24,7 @@ internal static class StatsCommand
             var files = LevelFiles.Collect(parse.GetValue(paths)!);
             if (files is null)
             {
-                return 2;
+                return ExitCodes.Usage;
             }
 
             var samples = new LevelSample[files.Count];
@@ -65,10 +65,10 @@ internal static class StatsCommand
             if (faults > 0)
             {
                 Console.Error.WriteLine($"{faults} file(s) could not be read as levels; run validate");
-                return 1;
+                return ExitCodes.Faults;
             }
 
-            return 0;
+            return ExitCodes.Ok;
         });
         return command;
     }

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using Pairline.Platform.Hosting;
 using Pairline.Platform.Storage;
@@ -13,8 +11,9 @@ namespace Pairline.Soak;
 /// The two halves of the kill soak (tools/soak/kill-soak.sh):
 ///   play DATA              — runs the game scene in real time on a data folder and plays it along the levels'
 ///                            solutions, printing "P unix-ms score levelCleared" whenever progress moves;
-///   check DATA LOG KILL-MS — after a kill -9: every file must be whole and the progress on disk no older than
-///                            the allowed lag; prints one line and exits 1 when it is not.
+///   check DATA LOG KILL-MS — after a kill -9: every file must be whole, the progress on disk no older than
+///                            the allowed lag, and a run that lasted must have moved; prints one line and exits 1
+///                            when it is not.
 /// Progress is one number that only grows while the bot plays: 1000 per completed level plus the moves of
 /// every unfinished board.
 /// </summary>
@@ -22,6 +21,12 @@ public static class Program
 {
     /// <summary>Progress may be at most this old on disk: the once-a-second save plus the disk write.</summary>
     private const long AllowedLagMs = 1250;
+
+    /// <summary>
+    /// A player makes a move this soon after the game is up, even with the day's card to put away first. A run that
+    /// moved nothing in this long tested nothing: something covers the board or the taps land nowhere.
+    /// </summary>
+    public const long FirstMoveWithinMs = 3000;
 
     public static int Main(string[] args)
     {
@@ -39,126 +44,15 @@ public static class Program
     {
         SceneRefs? refs = null;
         var host = new HeadlessHost(s => refs = GameSceneBuilder.Build(s), new HeadlessOptions { DataFolder = data });
-        var game = new RealTime(host);
-        var gm = host.Scene.Resolve<GameManager>();
-        var wallet = refs!.Wallet;
-        game.Frames(2);
-        var thinking = new Random();
-        var last = (-1L, -1);
-        void Report()
-        {
-            var score = Score(JsonDocument.Parse(SaveJson.Write(gm.Save())).RootElement);
-            if ((score, wallet.levelCleared) == last)
-                return;
-            last = (score, wallet.levelCleared);
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"P {NowMs()} {score} {wallet.levelCleared}"));
-        }
-        Report();
+        var time = new RealTime(host);
+        time.Frames(2);
+        var player = new SoakPlayer(host, refs!, time, Console.Out, NowMs);
+        player.Report();
         while (true)
-        {
-            var level = gm.ActiveLevelData!;
-            var lines = level.LinePositions!;
-            for (var i = 0; i < lines.Count && gm.ActiveLevelData == level && !gm.IsWinPending; i++)
-            {
-                game.Stroke(lines[i]);
-                Report();
-                // A player stops to look now and then; the game then rests as the desktop does, between inputs.
-                if (thinking.Next(3) == 0)
-                    game.Seconds((float)thinking.NextDouble() * 1.5f);
-            }
-            // Through the win, the reward screen and on to the next board.
-            game.Seconds(1.7f);
-            Report();
-            if (refs.EndScreen.activeSelf)
-            {
-                refs.EndController.cont();
-                for (var i = 0; i < 600 && refs.EndScreen.activeSelf; i++)
-                    game.Frames(1);
-            }
-            Report();
-        }
+            player.PlayLevel();
     }
 
-    /// <summary>
-    /// Steps the scene with the time that really passed, at about 60 frames a second, and rests between frames
-    /// whenever the scene allows it, as the desktop host does when nothing moves: what must happen during a rest
-    /// (the once-a-second save among them) happens only if something asked to be woken for it.
-    /// </summary>
-    private sealed class RealTime(HeadlessHost host)
-    {
-        private const float Frame = 1f / 60;
-        private const float RestLimit = 1f;
-        private readonly Stopwatch clock = Stopwatch.StartNew();
-        private double lastFrame;
-
-        public void Frames(int n)
-        {
-            for (var i = 0; i < n; i++)
-                Step();
-        }
-
-        /// <summary>Plays on for this much real time, resting where the scene allows.</summary>
-        public void Seconds(float s)
-        {
-            var until = clock.Elapsed.TotalSeconds + s;
-            while (clock.Elapsed.TotalSeconds < until)
-                Step();
-        }
-
-        private void Step()
-        {
-            var rest = host.Scene.IdleTimeout(Frame, RestLimit);
-            var wait = rest > 0 ? rest : lastFrame + Frame - clock.Elapsed.TotalSeconds;
-            if (wait > 0)
-                Thread.Sleep(TimeSpan.FromSeconds(wait));
-            var now = clock.Elapsed.TotalSeconds;
-            host.Scene.Step((float)(now - lastFrame), resumingFromIdle: rest > 0);
-            lastFrame = now;
-        }
-
-        /// <summary>A finger from one dot along the path to the other.</summary>
-        public void Stroke(List<Board.CellPos> path)
-        {
-            host.Scene.input.QueuePointerDown(0, CellCenter(path[0]));
-            Frames(1);
-            for (var k = 1; k < path.Count; k++)
-            {
-                host.Scene.input.QueuePointerMove(0, CellCenter(path[k]));
-                Frames(1);
-            }
-            host.Scene.input.QueuePointerUp(0, CellCenter(path[^1]));
-            Frames(1);
-        }
-
-        private Vector2 CellCenter(Board.CellPos cell)
-        {
-            var grid = host.Scene.FindObjectOfType<Board.GameGrid>()!;
-            var s = grid.currentCellSize;
-            var local = new Vector2((cell.col + 0.5f - grid.GridCols * 0.5f) * s, (grid.GridRows * 0.5f - cell.row - 0.5f) * s);
-            return Vector2.Transform(local, grid.gridContainer.LocalToScreen());
-        }
-    }
-
-    /// <summary>1000 per completed level plus the moves of every unfinished board, from a "game" section.</summary>
-    private static long Score(JsonElement game)
-    {
-        long score = 0;
-        if (game.TryGetProperty("level_statuses", out var packs))
-        {
-            foreach (var pack in packs.EnumerateArray())
-                score += 1000L * ((pack.GetProperty("level_statuses").GetString()!.Split('_').Length) / 2);
-        }
-
-        if (game.TryGetProperty("level_save_datas", out var boards))
-        {
-            foreach (var board in boards.EnumerateArray())
-                score += board.GetProperty("num_moves").GetInt32();
-        }
-
-        return score;
-    }
-
-    private static int Check(string data, string playerLog, long killMs)
+    public static int Check(string data, string playerLog, long killMs)
     {
         // Every file whole, nothing set aside.
         foreach (var name in new[] { SaveManager.FileName, "prefs.json", "settings.json" })
@@ -179,7 +73,7 @@ public static class Program
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(savePath));
             if (doc.RootElement.TryGetProperty("game", out var game))
-                onDisk = Score(game);
+                onDisk = SoakPlayer.Score(game);
         }
         var cleared = new PreferenceStore(Path.Combine(data, "prefs.json")).GetInt("LevelCleared");
 
@@ -202,6 +96,8 @@ public static class Program
         var lag = match < 0 || match == reports.Count - 1 ? 0 : killMs - reports[match + 1].at;
         if (lag > AllowedLagMs)
             return Fail($"progress {lag} ms old was lost (on disk {onDisk})");
+        if (reports.Count == 1 && killMs - reports[0].at > FirstMoveWithinMs)
+            return Fail($"the player made no progress in {killMs - reports[0].at} ms of play");
         var reportedCleared = 0;
         foreach (var r in reports)
         {

@@ -105,7 +105,7 @@ def home():
 
 
 def packs():
-    click(128, 600, wait=1.5)
+    click(128, 570, wait=1.5)
     click(479, 167, wait=1.5)  # the next bundle: an open pack and a star-locked one
     still("packs")
 
@@ -137,9 +137,24 @@ def home_tile(x, y, name):
     return open_tile
 
 
+def editor():
+    """The editor with a shared code typed into Import: the garden's first board, proved to have one solution."""
+    code = subprocess.run(["dotnet", "run", "--project", "tools/Pairline.LevelTool", "--", "encode",
+                           "src/Pairline/content/levels/garden/0001.txt"], capture_output=True, text=True, check=True).stdout.strip()
+    click(270, 795, wait=1.5)  # Create
+    click(470, 813, wait=1.2)  # Import
+    win = window()
+    for ch in code[len("PL1-"):]:
+        xdo("key", "--window", win, ch)
+        time.sleep(0.05)
+    key("Return", wait=3.5)  # past the toast
+    still("editor")
+    key("Escape", wait=1.5)
+
+
 # After the animated part: the reward paid through a house ad, then every page in turn.
 STEPS = [claim_with_a_video, home, packs, locked_pack, level_list, settings,
-         home_tile(395, 600, "wheel"), home_tile(150, 684, "store"), home_tile(395, 684, "bubbles")]
+         home_tile(395, 570, "wheel"), home_tile(150, 645, "store"), home_tile(395, 645, "bubbles"), editor]
 
 def main():
     window()

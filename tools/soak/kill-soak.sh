@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Kill soak: plays the game and kills it with SIGKILL at a random moment, RUNS times over one data folder,
-# checking after every kill that each file is whole and that no more than about a second of progress was lost.
+# checking after every kill that each file is whole, that no more than about a second of progress was lost, and
+# that the player really plays (it must move within seconds of a start, and the progress must grow over the runs).
 # Usage: tools/soak/kill-soak.sh [RUNS=200] [DATA_DIR=a fresh temporary folder]
 set -euo pipefail
 runs=${1:-200}
@@ -27,7 +28,14 @@ for ((i = 1; i <= runs; i++)); do
     fi
     lost=$(sed -n 's/.*lost \([0-9]*\) ms.*/\1/p' <<<"$result")
     ((lost > worst)) && worst=$lost
+    progress=$(sed -n 's/.*on disk \([0-9]*\),.*/\1/p' <<<"$result")
+    first=${first:-$progress}
     echo "run $i: $result"
 done
+# A soak whose player never got anywhere kills a game that does nothing: that proves nothing.
+if ((runs >= 5 && progress <= first)); then
+    echo "soak failed: the player made no progress over $runs runs (on disk $progress)"
+    exit 1
+fi
 echo "soak passed: $runs kills, at most $worst ms of play lost; final progress in $data"
 rm -f "$log"

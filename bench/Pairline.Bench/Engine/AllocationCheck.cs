@@ -1,6 +1,12 @@
 using System.Numerics;
+using Pairline.Board;
+using Pairline.Platform.Content;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Hosting;
+using Pairline.Platform.Input;
+using Pairline.Progress;
+using Pairline.Scenes;
+using Pairline.TestSupport.Board;
 
 namespace Pairline.Bench.Engine;
 
@@ -49,12 +55,15 @@ public static class AllocationCheck
         var idle = Measure(scene, 600);
         var touched = MeasureWithPointer(scene, 600);
         var rubbing = MeasureRubbing(600);
+        var keys = MeasureBoardDrag(byKeys: true, 600);
+        var pointer = MeasureBoardDrag(byKeys: false, 600);
         Console.WriteLine($"UI nodes: {scene.AllObjects.Count}, tweens running: {scene.tweens.Count}, sequences running: {scene.sequences.Count}");
         Console.WriteLine($"Allocated over 600 steady frames: {idle} bytes");
         Console.WriteLine($"Allocated over 600 frames with taps and drags: {touched} bytes");
         Console.WriteLine($"Allocated over 600 game frames rubbing the daily card: {rubbing} bytes");
+        Console.WriteLine($"Allocated over 600 game frames drawing a line by keys, a pad plugged in: {keys} bytes (by the pointer: {pointer} bytes)");
         var bonus = Bonus.BonusAllocationCheck.Run();
-        return idle == 0 && touched == 0 && rubbing == 0 && bonus ? 0 : 1;
+        return idle == 0 && touched == 0 && rubbing == 0 && keys == 0 && pointer == 0 && bonus ? 0 : 1;
     }
 
     /// <summary>The game on a new day: the card is shown, and the mouse rubs it for that many frames.</summary>
@@ -77,5 +86,88 @@ public static class AllocationCheck
             scene.Step(HeadlessHost.FrameDelta);
         }
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// A line drawn on the drag board, down a column and back, a cell a frame, crossing and healing a line at every
+    /// step, with a pad plugged in and polled every frame: by the keys (the cursor holds line 0 and the arrows walk),
+    /// or by the pointer over the same cells; the whole game scene runs, with the desktop's sound and haptics.
+    /// </summary>
+    public static long MeasureBoardDrag(bool byKeys, int frames, int size = 14)
+    {
+        SceneRefs? refs = null;
+        var folder = Directory.CreateTempSubdirectory("pairline-alloc-keys-").FullName;
+        var log = new Pairline.Platform.Diagnostics.DeviceLog(null, toStderr: false);
+        // What the desktop program plays sounds and haptics through: the headless host's recorders keep a list.
+        var desktop = Pairline.Desktop.DesktopServices.Create(folder, log, new Pairline.Desktop.RaylibAudioBackend(log));
+        var host = new HeadlessHost(s =>
+        {
+            // Today's scratch card already used: its popup would take the focus off the board.
+            Rewards.PrefValues.WriteDate(s.services.Prefs, Pairline.Bonus.ScratchManager.DailyRewardKey, s.services.Clock.Today);
+            refs = GameSceneBuilder.Build(s);
+        }, new HeadlessOptions
+        {
+            Seed = 1,
+            DataFolder = folder,
+            AudioBackend = desktop.AudioBackend,
+            ConfigureServices = s => s.Haptics = desktop.Haptics,
+        });
+        host.Scene.FindObjectOfType<LevelController>()!.enabled = false;
+        host.Step();
+        refs!.ScreenManager.Show("game", back: false, immediate: true);
+        var grid = refs.GameGrid;
+        var level = new LevelData(TextAsset.FromText("drag.txt", DragBoard.LevelText(size)), "bench", 0);
+        grid.SetupLevel(level, new LevelSaveData());
+        for (var i = 1; i < level.LinePositions!.Count; i++)
+            grid.ShowLineForHint(i);
+        grid.CheckForLineConnections();
+        grid.DrawLines();
+        host.Scene.input.gamepadSource = new RestingPad();
+        if (byKeys)
+        {
+            // The first key shows the cursor on line 0's first dot; Space takes hold, Right steps onto its path.
+            host.Key(Key.Down);
+            host.Key(Key.Space);
+            host.Key(Key.Right);
+        }
+        else
+        {
+            host.Press(grid.CellScreenCenter(0, 0));
+            host.Drag(grid.CellScreenCenter(0, 1));
+        }
+        for (var i = 0; i < (size - 1) * 20; i++)
+            Step(host, grid, byKeys, i, size);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+            Step(host, grid, byKeys, i, size);
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (byKeys ? !grid.KeyHolding : grid.ActivePlacedLine == null)
+            throw new InvalidOperationException("the stroke was dropped");
+        return spent;
+
+        static void Step(HeadlessHost host, GameGrid grid, bool byKeys, int i, int size)
+        {
+            // Down column 1 to the bottom row, back up to row 1, over and over.
+            var k = i % ((size - 1) * 2);
+            var down = k < size - 1;
+            if (byKeys)
+            {
+                host.Key(down ? Key.Down : Key.Up);
+                return;
+            }
+            var row = down ? k + 1 : 2 * (size - 1) - k - 1;
+            host.Drag(grid.CellScreenCenter(Math.Max(row, 1), 1));
+        }
+    }
+
+    private sealed class RestingPad : IGamepadSource
+    {
+        public int Slots => 4;
+
+        public bool IsAvailable(int pad) => pad == 0;
+
+        public bool IsButtonDown(int pad, PadButton button) => false;
+
+        public float GetAxis(int pad, PadAxis axis) => 0;
     }
 }

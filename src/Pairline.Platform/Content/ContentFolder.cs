@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Security;
 using System.Text;
+using Pairline.Platform.Storage;
 
 namespace Pairline.Platform.Content;
 
@@ -67,19 +67,7 @@ public sealed class TextAsset
         ReadCount++;
         try
         {
-            FileSystemInfo info = new FileInfo(path);
-            if (info.LinkTarget != null)
-                info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
-            var file = new FileInfo(info.FullName);
-            if (!file.Exists)
-                error = info.FullName == Path.GetFullPath(path) ? "the file is missing" : "the link points nowhere";
-            // A FIFO, a device or an empty file all report no length; none of them is a level.
-            else if (file.Length == 0)
-                error = "empty, or not a regular file";
-            else if (file.Length > maxBytes)
-                error = "too large (" + file.Length.ToString(CultureInfo.InvariantCulture) + " bytes, at most " + maxBytes.ToString(CultureInfo.InvariantCulture) + ")";
-            else
-                error = ReadBounded(file.FullName, maxBytes, out text);
+            error = RegularFile.Read(path, maxBytes, out var bytes, out var problem) == FileRead.Read ? Decode(bytes, out text) : problem;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
         {
@@ -94,20 +82,9 @@ public sealed class TextAsset
         return true;
     }
 
-    private static string? ReadBounded(string file, int maxBytes, out string text)
+    private static string? Decode(ReadOnlySpan<byte> bytes, out string text)
     {
         text = "";
-        var buffer = new byte[maxBytes + 1];
-        var length = 0;
-        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan))
-        {
-            int n;
-            while (length < buffer.Length && (n = stream.Read(buffer, length, buffer.Length - length)) > 0)
-                length += n;
-        }
-        if (length > maxBytes)
-            return "too large (grew past " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes while read)";
-        var bytes = buffer.AsSpan(0, length);
         if (bytes.StartsWith(Utf8Bom))
             bytes = bytes[Utf8Bom.Length..];
         try

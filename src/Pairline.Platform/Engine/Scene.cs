@@ -82,19 +82,6 @@ public sealed class Scene
 
     public IDictionary<Type, Component> Singletons => _singletons;
 
-    /// <summary>
-    /// Per-scene home for what the game treats as process-wide statics (a counter that lives for one launch),
-    /// so scenes run side by side in tests stay apart.
-    /// </summary>
-    public T State<T>() where T : class, new()
-    {
-        if (!_state.TryGetValue(typeof(T), out var s))
-            _state[typeof(T)] = s = new T();
-        return (T)s;
-    }
-
-    private readonly Dictionary<Type, object> _state = new();
-
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         var go = new GameObject(this, name) { creationIndex = _creationCounter++ };
@@ -134,7 +121,7 @@ public sealed class Scene
         _wakeWithin = float.PositiveInfinity;
         time.Advance(unscaledDelta, resumingFromIdle ? _promisedIdle + time.maximumDeltaTime : 0);
         RunStarts();
-        input.ProcessQueued();
+        input.ProcessQueued(time.unscaledDeltaTime);
         dispatcher.RunDue();
         var n = _updatables.Count;
         for (var i = 0; i < n; i++)

@@ -96,6 +96,43 @@ public sealed class HeadlessHost
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameDelta - 1e-3f));
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, and returns the game time that took; fails naming
+    /// <paramref name="what"/> once <paramref name="seconds"/> of game time pass without it.
+    /// </summary>
+    public float StepUntil(Func<bool> condition, string what, float seconds)
+    {
+        var frames = 0;
+        var limit = (int)MathF.Ceiling(seconds / FrameDelta);
+        while (!condition())
+        {
+            if (frames >= limit)
+                throw new TimeoutException($"{what} did not happen within {seconds} s of game time");
+            Scene.Step(FrameDelta);
+            frames++;
+        }
+        return frames * FrameDelta;
+    }
+
+    /// <summary>
+    /// Steps frames, a few milliseconds apart, until <paramref name="condition"/> holds: for work on another
+    /// thread, which game time doesn't hurry. Fails naming <paramref name="what"/> after <paramref name="wallClock"/>.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, string what, TimeSpan wallClock)
+    {
+        var frames = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > wallClock)
+                throw new TimeoutException($"{what} did not happen within {wallClock.TotalSeconds} s");
+            Scene.Step(FrameDelta);
+            frames++;
+            Thread.Sleep(5);
+        }
+        return frames;
+    }
+
     public void Press(Vector2 screenPos, int pointerId = 0)
     {
         Scene.input.QueuePointerDown(pointerId, screenPos);

@@ -13,6 +13,9 @@ public sealed class InputSystem
 {
     public const int MaxPointers = 10;
 
+    /// <summary>Longest gap between two looks at a plugged-in pad while the window idles.</summary>
+    public const float PadPollSeconds = 0.05f;
+
     /// <summary>Distance after which a press becomes a drag and no longer clicks.</summary>
     public float dragThreshold = 24f;
 
@@ -37,6 +40,16 @@ public sealed class InputSystem
     private readonly HashSet<Key> _downThisFrame = new();
     private readonly List<Key> _keyQueue = new();
     private readonly List<(Vector2 pos, float amount)> _scrollQueue = new();
+    private IKeyboardOwner? _keyOwner;
+    private readonly bool[] _intents = new bool[(int)NavIntent.PagePrevious + 1];
+    private readonly List<(NavIntent intent, InputDevice device)> _intentQueue = new();
+    private readonly GamepadReader _pad = new();
+    private bool _anyIntent;
+    private bool _repeat;
+    private NavIntent _keyRepeat;
+    private Key _keyRepeatKey;
+    private float _keyRepeatIn;
+    private bool _pointerMoved;
 
     internal InputSystem(Scene scene)
     {
@@ -54,6 +67,21 @@ public sealed class InputSystem
 
     public void QueueKeyDown(Key key) => _keyQueue.Add(key);
 
+    /// <summary>A navigation intent from a device that is neither keys nor the pad below (a test, a remote).</summary>
+    public void QueueIntent(NavIntent intent, InputDevice device = InputDevice.Keyboard)
+    {
+        if (intent != NavIntent.None)
+            _intentQueue.Add((intent, device));
+    }
+
+    /// <summary>The mouse moved without a button down: the player went back to the pointer.</summary>
+    public void NotePointerMoved() => _pointerMoved = true;
+
+    /// <summary>Read once per frame during the input step; null when the host has no pads.</summary>
+    public IGamepadSource? gamepadSource { get; set; }
+
+    public GamepadReader Gamepad => _pad;
+
     /// <summary>A mouse-wheel turn over a point; positive turns away from the user (scroll up).</summary>
     public void QueueScroll(Vector2 screenPos, float amount) => _scrollQueue.Add((screenPos, amount));
 
@@ -65,15 +93,73 @@ public sealed class InputSystem
             _held.Remove(key);
     }
 
+    /// <summary>From the next input step on, key presses go to <paramref name="owner"/> and the game sees none.</summary>
+    public void CaptureKeys(IKeyboardOwner owner) => _keyOwner = owner;
+
+    /// <summary>Gives the keys back to the game, if <paramref name="owner"/> still holds them.</summary>
+    public void ReleaseKeys(IKeyboardOwner owner)
+    {
+        if (_keyOwner == owner)
+            _keyOwner = null;
+    }
+
     public bool IsPointerDown(int pointerId) => (uint)pointerId < MaxPointers && _pointers[pointerId].down;
 
     // Game side.
     public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
 
-    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKey(Key key) => _keyOwner == null && _held.Contains(key);
 
-    /// <summary>The device back key: Escape or Backspace.</summary>
-    public bool BackKeyDown => _downThisFrame.Contains(Key.Escape) || _downThisFrame.Contains(Key.Backspace);
+    /// <summary>The device back key: Escape, Backspace or the pad's B.</summary>
+    public bool BackKeyDown => _downThisFrame.Contains(Key.Escape) || _downThisFrame.Contains(Key.Backspace) || _intents[(int)NavIntent.Back];
+
+    /// <summary>The intent arrived this frame.</summary>
+    public bool GetIntent(NavIntent intent) => _intents[(int)intent];
+
+    /// <summary>Some intent arrived this frame.</summary>
+    public bool AnyIntent => _anyIntent;
+
+    /// <summary>This frame's direction comes from an arrow or a stick held down, not a fresh press.</summary>
+    public bool IntentIsRepeat => _repeat;
+
+    /// <summary>The device the player used last: keys and pad show the focus ring, the pointer hides it.</summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>Space, Enter or the pad's A is held down (a hold, as a finger on the screen).</summary>
+    public bool PressHeld => _keyOwner == null && (_held.Contains(Key.Space) || _held.Contains(Key.Enter) || _pad.PressHeld);
+
+    /// <summary>
+    /// The way an arrow key or the pad's stick or d-pad is held now, as a unit vector (y up), or zero: for controls
+    /// that glide while a direction is held rather than step per press.
+    /// </summary>
+    public Vector2 HeldDirection
+    {
+        get
+        {
+            var d = Vector2.Zero;
+            if (_keyOwner != null)
+                return d;
+            if (_held.Contains(Key.Up) || _pad.HeldDirection == NavIntent.Up)
+                d.Y += 1;
+            if (_held.Contains(Key.Down) || _pad.HeldDirection == NavIntent.Down)
+                d.Y -= 1;
+            if (_held.Contains(Key.Right) || _pad.HeldDirection == NavIntent.Right)
+                d.X += 1;
+            if (_held.Contains(Key.Left) || _pad.HeldDirection == NavIntent.Left)
+                d.X -= 1;
+            return d == Vector2.Zero ? d : Vector2.Normalize(d);
+        }
+    }
+
+    private bool ShiftHeld => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
+
+    internal void AddIntent(NavIntent intent, InputDevice device, bool repeat = false)
+    {
+        _repeat = repeat;
+        _intents[(int)intent] = true;
+        _anyIntent = true;
+        lastDevice = device;
+    }
 
     private void Enqueue(Kind k, int id, Vector2 p)
     {
@@ -82,14 +168,46 @@ public sealed class InputSystem
     }
 
     /// <summary>Events are waiting for the next step.</summary>
-    public bool HasQueued => _queue.Count > 0 || _keyQueue.Count > 0;
+    public bool HasQueued => _queue.Count > 0 || _keyQueue.Count > 0 || _intentQueue.Count > 0 || _pointerMoved;
 
-    internal void ProcessQueued()
+    internal void ProcessQueued(float unscaledDelta)
     {
         _downThisFrame.Clear();
-        foreach (var k in _keyQueue)
+        Array.Clear(_intents);
+        _anyIntent = false;
+        _repeat = false;
+        if (_pointerMoved)
+        {
+            _pointerMoved = false;
+            lastDevice = InputDevice.Pointer;
+        }
+        for (var i = 0; i < _keyQueue.Count; i++)
+        {
+            var k = _keyQueue[i];
             _downThisFrame.Add(k);
+            if (KeyboardNav.IntentFor(k, ShiftHeld) is var intent and not NavIntent.None)
+            {
+                AddIntent(intent, InputDevice.Keyboard);
+                if (intent is NavIntent.Up or NavIntent.Down or NavIntent.Left or NavIntent.Right)
+                    (_keyRepeat, _keyRepeatKey, _keyRepeatIn) = (intent, k, GamepadReader.RepeatDelay);
+            }
+        }
+        if (_keyQueue.Count == 0)
+            RepeatHeldArrow(unscaledDelta);
         _keyQueue.Clear();
+        for (var i = 0; i < _intentQueue.Count; i++)
+            AddIntent(_intentQueue[i].intent, _intentQueue[i].device);
+        _intentQueue.Clear();
+        if (gamepadSource != null)
+        {
+            _pad.Poll(gamepadSource, unscaledDelta, this);
+            // A pad sends no events to wake an idle window: while one is plugged in, it is looked at often enough
+            // that a push answers at once.
+            if (_pad.ActivePad >= 0)
+                _scene.RequestStepWithin(PadPollSeconds);
+        }
+        if (_keyOwner != null)
+            HandToOwner(_keyOwner);
         // Handlers may queue more (tests do); only what was there when the step began runs now.
         var n = _queue.Count;
         for (var i = 0; i < n; i++)
@@ -111,12 +229,48 @@ public sealed class InputSystem
         _scrollQueue.Clear();
     }
 
+    // Everything the keys and the pad asked for this frame goes to the owner, and the game sees none of it. The
+    // owner may give the keys back on one of them (an ad closed by the back key): the rest are still its own, so
+    // one press never acts twice.
+    private void HandToOwner(IKeyboardOwner owner)
+    {
+        _downThisFrame.Clear();
+        if (!_anyIntent)
+            return;
+        _anyIntent = false;
+        for (var i = 0; i < _intents.Length; i++)
+        {
+            if (!_intents[i])
+                continue;
+            _intents[i] = false;
+            owner.OnIntent((NavIntent)i);
+        }
+    }
+
+    // The window reports no key repeats: an arrow held down repeats here, at the pad's pace.
+    private void RepeatHeldArrow(float unscaledDelta)
+    {
+        if (_keyRepeat == NavIntent.None)
+            return;
+        if (!_held.Contains(_keyRepeatKey))
+        {
+            _keyRepeat = NavIntent.None;
+            return;
+        }
+        _keyRepeatIn -= unscaledDelta;
+        if (_keyRepeatIn > 0)
+            return;
+        _keyRepeatIn = Math.Max(_keyRepeatIn + GamepadReader.RepeatInterval, GamepadReader.RepeatInterval * 0.5f);
+        AddIntent(_keyRepeat, InputDevice.Keyboard, repeat: true);
+    }
+
     private void Down(int id, Vector2 pos)
     {
         var p = _pointers[id];
         if (p.down)
             Up(id, pos);
         var hit = Raycast(pos);
+        lastDevice = InputDevice.Pointer;
         p.down = true;
         p.data.pointerId = id;
         p.data.position = pos;

@@ -27,15 +27,21 @@ public interface IAdMediation
 
     void ValidateIntegration();
 
+    /// <summary>True means a show request now will display one: never while another full-screen ad is open.</summary>
     bool IsInterstitialReady();
 
     void LoadInterstitial();
 
-    void ShowInterstitial();
+    /// <summary>Shows the interstitial; false when the network refused (none ready, or another ad on screen).</summary>
+    bool ShowInterstitial();
 
+    /// <summary>True means a show request now will display one: never while another full-screen ad is open.</summary>
     bool IsRewardedVideoAvailable();
 
     void ShowRewardedVideo(string placement = "DefaultRewardedVideo");
+
+    /// <summary>An interstitial or a video covers the game now (it owns the keys and the pad until it closes).</summary>
+    bool IsShowingFullScreen => false;
 
     event Action? RewardedVideoAdOpened;
     event Action? RewardedVideoAdClosed;

@@ -13,7 +13,8 @@ public sealed class JsonRemoteConfig : IRemoteConfig
     public JsonRemoteConfig(string path, ILog log, IClock? clock = null)
     {
         _log = log;
-        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
+        var read = AtomicFile.TryReadAllBytes(path, out var bytes, out var error);
+        switch (read)
         {
             case FileRead.Missing:
                 log.Info("[RemoteConfig] No remote-config.json; every key reads as its default.");
@@ -22,7 +23,7 @@ public sealed class JsonRemoteConfig : IRemoteConfig
                 log.Warning($"[RemoteConfig] remote-config.json cannot be read ({error}); every key reads as its default.");
                 return;
         }
-        var problem = StrictJson.CheckObject(bytes);
+        var problem = read == FileRead.Refused ? error : StrictJson.CheckObject(bytes);
         if (problem != null)
         {
             string where;

@@ -16,6 +16,9 @@ public sealed class LocalAttribution : IAttribution
     public const string IdFile = "advertising-id.txt";
     public const string Organic = "Organic";
 
+    // An identifier and its line end; anything much longer is not one.
+    private const int IdFileMaxBytes = 256;
+
     /// <summary>Real time between start and the first report.</summary>
     public const float ReportDelay = 0.5f;
 
@@ -110,7 +113,7 @@ public sealed class LocalAttribution : IAttribution
         {
             case FileRead.Missing:
                 return organic;
-            case FileRead.Unreadable:
+            case FileRead.Unreadable or FileRead.Refused:
                 _log.Warning("[Attribution] " + RecordFile + " unreadable (" + error + "); the install counts as organic.");
                 return organic;
         }
@@ -155,22 +158,27 @@ public sealed class LocalAttribution : IAttribution
     private string LoadOrMakeId()
     {
         var path = Path.Combine(_folder, IdFile);
-        try
+        var read = AtomicFile.TryReadAllBytes(path, out var bytes, out var error, IdFileMaxBytes);
+        if (read == FileRead.Unreadable)
         {
-            if (File.Exists(path))
-            {
-                var text = File.ReadAllText(path).Trim();
-                if (Guid.TryParseExact(text, "D", out var id))
-                    return Report(id.ToString("D"), made: false);
-                _log.Warning("[Attribution] " + IdFile + " does not hold an identifier; set aside and a new one made.");
-                AtomicFile.SetAside(path, _clock.UtcNow);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable: leave the file alone and run this launch on an identifier of its own.
-            _log.Warning("[Attribution] " + IdFile + " unreadable (" + e.Message + "); this launch uses a passing identifier.");
+            // Leave the file alone and run this launch on an identifier of its own.
+            _log.Warning("[Attribution] " + IdFile + " unreadable (" + error + "); this launch uses a passing identifier.");
             return Report(Guid.NewGuid().ToString("D"), made: true);
+        }
+        if (read != FileRead.Missing)
+        {
+            if (read == FileRead.Read && Guid.TryParseExact(System.Text.Encoding.UTF8.GetString(StrictJson.SkipBom(bytes)).Trim(), "D", out var id))
+                return Report(id.ToString("D"), made: false);
+            try
+            {
+                AtomicFile.SetAside(path, _clock.UtcNow);
+                _log.Warning("[Attribution] " + IdFile + " does not hold an identifier (" + (error ?? "no identifier in it") + "); set aside and a new one made.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning("[Attribution] " + IdFile + " does not hold an identifier and could not be set aside (" + e.Message + "); this launch uses a passing identifier.");
+                return Report(Guid.NewGuid().ToString("D"), made: true);
+            }
         }
         var fresh = Guid.NewGuid().ToString("D");
         try

@@ -1,11 +1,16 @@
 using System.Text.Json;
+using Pairline.Platform.Storage;
 
 namespace Pairline.Platform.Services;
 
 /// <summary>Local analytics: events are kept in memory and, when a file is given, appended to it as JSON lines.</summary>
-public sealed class RecordingAnalytics(string? jsonLinesPath = null, IClock? clock = null) : IAnalytics
+public sealed class RecordingAnalytics(string? jsonLinesPath = null, IClock? clock = null, ILog? log = null) : IAnalytics
 {
     private readonly List<string> _events = new();
+    private StreamWriter? _file;
+
+    // Once the file has failed, events stay in memory only: analytics must never stop the game or fill its log.
+    private bool _fileFailed;
 
     public bool IsInitialized { get; private set; }
 
@@ -22,7 +27,7 @@ public sealed class RecordingAnalytics(string? jsonLinesPath = null, IClock? clo
     public void LogEvent(string name, IReadOnlyDictionary<string, string>? parameters = null)
     {
         _events.Add(name);
-        if (jsonLinesPath == null)
+        if (jsonLinesPath == null || _fileFailed)
             return;
         var line = JsonSerializer.Serialize(new Dictionary<string, object?>
         {
@@ -32,11 +37,17 @@ public sealed class RecordingAnalytics(string? jsonLinesPath = null, IClock? clo
         });
         try
         {
-            File.AppendAllText(jsonLinesPath, line + "\n");
+            _file ??= new StreamWriter(RegularFile.OpenAppend(jsonLinesPath));
+            _file.Write(line);
+            _file.Write('\n');
+            _file.Flush();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Analytics must never stop the game.
+            _fileFailed = true;
+            _file?.Dispose();
+            _file = null;
+            log?.Warning($"[Analytics] Cannot write {Path.GetFileName(jsonLinesPath)} ({e.Message}); events of this run are kept in memory only.");
         }
     }
 }

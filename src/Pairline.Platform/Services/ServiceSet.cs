@@ -26,6 +26,7 @@ public sealed class ServiceSet
     public IRemoteConfig RemoteConfig { get; set; } = NullRemoteConfig.Instance;
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
     public IHaptics Haptics { get; set; } = new MotorlessHaptics();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public IAdMediation? Ads { get; set; }
     public IAttribution? Attribution { get; set; }
 }

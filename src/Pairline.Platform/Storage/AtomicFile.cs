@@ -16,6 +16,12 @@ public enum FileRead
     /// owner starts from defaults and must not write over it this run: the player may still mend it.
     /// </summary>
     Unreadable,
+
+    /// <summary>
+    /// Something is there that is no data file: a FIFO, a device, an empty file, one over the size cap. It is damaged
+    /// as a whole, as a file that fails to parse is: its owner sets it aside and starts from defaults.
+    /// </summary>
+    Refused,
 }
 
 /// <summary>
@@ -55,7 +61,9 @@ public static class AtomicFile
         var tmp = path + ".tmp";
         try
         {
-            using (var stream = OpenTempOverride?.Invoke(tmp) ?? new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A new file every time: a FIFO or a link left under the temporary name is removed, never opened.
+            TryDelete(tmp);
+            using (var stream = OpenTempOverride?.Invoke(tmp) ?? new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 if (stream is FileStream fs)
@@ -73,10 +81,11 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Reads the whole file, retrying a failure a few times in case something holds the file for a moment.
-    /// Never throws: <paramref name="error"/> says why a file that exists could not be read.
+    /// Reads the whole file (a regular file of at most <paramref name="maxBytes"/>, see <see cref="RegularFile"/>),
+    /// retrying a failure a few times in case something holds the file for a moment. Never throws:
+    /// <paramref name="error"/> says why a file that exists could not be read or was refused.
     /// </summary>
-    public static FileRead TryReadAllBytes(string path, out byte[] bytes, out string? error)
+    public static FileRead TryReadAllBytes(string path, out byte[] bytes, out string? error, int maxBytes = RegularFile.MaxDataFileBytes)
     {
         bytes = Array.Empty<byte>();
         error = null;
@@ -84,10 +93,17 @@ public static class AtomicFile
         {
             try
             {
-                if (!File.Exists(path) && !Directory.Exists(path))
-                    return FileRead.Missing;
-                bytes = ReadAllBytesOverride?.Invoke(path) ?? File.ReadAllBytes(path);
-                return FileRead.Read;
+                if (ReadAllBytesOverride is { } read)
+                {
+                    if (!File.Exists(path) && !Directory.Exists(path))
+                        return FileRead.Missing;
+                    bytes = read(path);
+                    return FileRead.Read;
+                }
+                var outcome = RegularFile.Read(path, maxBytes, out bytes, out var problem);
+                if (outcome != FileRead.Missing)
+                    error = problem;
+                return outcome;
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
             {
@@ -136,8 +152,7 @@ public static class AtomicFile
     {
         try
         {
-            if (File.Exists(p))
-                File.Delete(p);
+            File.Delete(p);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

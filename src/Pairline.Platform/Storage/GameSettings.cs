@@ -28,7 +28,8 @@ public sealed class GameSettings
         _root = new JsonObject();
         if (path == null)
             return;
-        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
+        var read = AtomicFile.TryReadAllBytes(path, out var bytes, out var error);
+        switch (read)
         {
             case FileRead.Missing:
                 return;
@@ -37,10 +38,10 @@ public sealed class GameSettings
                 log?.Error($"[Settings] settings.json exists but cannot be read ({error}); using defaults and leaving the file as it is.");
                 return;
         }
-        var problem = StrictJson.CheckObject(bytes);
+        var problem = read == FileRead.Refused ? error : StrictJson.CheckObject(bytes);
         if (problem == null)
         {
-            _root = (JsonObject)JsonNode.Parse(StrictJson.SkipBom(bytes))!;
+            _root = ReadMembers(bytes);
             return;
         }
         try
@@ -53,6 +54,32 @@ public sealed class GameSettings
             WritesBlocked = true;
             log?.Error($"[Settings] settings.json unreadable ({problem}) and could not be moved aside ({e.Message}); using defaults without writing it.");
         }
+    }
+
+    /// <summary>
+    /// The top-level members, a key given twice counting by its last value as in every other data file. A parsed
+    /// object would only fail on the duplicate at its first lookup, long after the file could be judged.
+    /// </summary>
+    private JsonObject ReadMembers(byte[] bytes)
+    {
+        var root = new JsonObject();
+        var twice = new List<string>();
+        using (var doc = JsonDocument.Parse(StrictJson.SkipBom(bytes).ToArray()))
+        {
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (root.ContainsKey(member.Name) && !twice.Contains("'" + member.Name + "'"))
+                    twice.Add("'" + member.Name + "'");
+                root[member.Name] = JsonNode.Parse(member.Value.GetRawText());
+            }
+        }
+        if (twice.Count > 0)
+        {
+            // The next write keeps only the last of each; a copy keeps what the player wrote.
+            var kept = KeepCopyOnce();
+            _log?.Warning($"[Settings] settings.json gives {string.Join(", ", twice)} more than once; the last one counts{kept}.");
+        }
+        return root;
     }
 
     /// <summary>True when the file exists but could not be read or moved aside: it is never written over this run.</summary>

@@ -20,4 +20,15 @@ public interface IPreferenceStore
     void DeleteKey(string key);
 
     void DeleteAll();
+
+    /// <summary>
+    /// Holds the sets and deletes that follow until the matching <see cref="EndBatch"/>, then writes them in one
+    /// crash-safe write: a charge and what it paid for reach the disk together or not at all. Batches nest.
+    /// </summary>
+    void BeginBatch();
+
+    void EndBatch();
+
+    /// <summary>A batch as a scope: <c>using (prefs.Batch()) { ... }</c>.</summary>
+    PreferenceBatch Batch() => new(this);
 }

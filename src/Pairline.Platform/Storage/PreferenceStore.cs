@@ -16,6 +16,8 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly ILog? _log;
     private readonly IClock _clock;
     private readonly WriteFailureNotice _writes;
+    private int _batchDepth;
+    private bool _batchDirty;
 
     public PreferenceStore(string? path = null, ILog? log = null, IClock? clock = null)
     {
@@ -66,6 +68,18 @@ public sealed class PreferenceStore : IPreferenceStore
         Persist();
     }
 
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0)
+            throw new InvalidOperationException("EndBatch without BeginBatch");
+        if (--_batchDepth > 0 || !_batchDirty)
+            return;
+        _batchDirty = false;
+        Persist();
+    }
+
     private void Set(string key, string encoded)
     {
         if (_values.TryGetValue(key, out var old) && old == encoded)
@@ -76,6 +90,11 @@ public sealed class PreferenceStore : IPreferenceStore
 
     private void Persist()
     {
+        if (_batchDepth > 0)
+        {
+            _batchDirty = true;
+            return;
+        }
         if (_path == null || WritesBlocked)
             return;
         try
@@ -93,7 +112,8 @@ public sealed class PreferenceStore : IPreferenceStore
     private void Load(string path)
     {
         var name = Path.GetFileName(path);
-        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
+        var read = AtomicFile.TryReadAllBytes(path, out var bytes, out var error);
+        switch (read)
         {
             case FileRead.Missing:
                 return;
@@ -102,7 +122,7 @@ public sealed class PreferenceStore : IPreferenceStore
                 _log?.Error($"[Prefs] {name} exists but cannot be read ({error}); playing from defaults and leaving the file as it is (nothing is saved to it this run).");
                 return;
         }
-        var problem = StrictJson.CheckObject(bytes);
+        var problem = read == FileRead.Refused ? error : StrictJson.CheckObject(bytes);
         if (problem != null)
         {
             SetAside(path, name, problem);

@@ -24,7 +24,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerUp(PointerEventData eventData) => isPressed = false;
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>A press from the keyboard or a pad: what a click does, refusal included.</summary>
+    public void Press()
     {
         if (IsInteractable())
             onClick.Invoke();

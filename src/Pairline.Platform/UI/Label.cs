@@ -18,6 +18,9 @@ public sealed class Label : Graphic
     /// <summary>Shrinks the text to fit the rectangle's width instead of overflowing.</summary>
     public bool shrinkToFit = true;
 
+    /// <summary>Breaks the text at spaces to fit the rectangle's width; shrinkToFit then fits the lines' height.</summary>
+    public bool wrap;
+
     /// <summary>Bumped whenever the text changes, so the host re-encodes it only then.</summary>
     public int version { get; private set; }
 

@@ -110,6 +110,36 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
             _velocity = Vector2.Zero;
     }
 
+    /// <summary>Moves the content the least that brings a rectangle in it (screen space) wholly into view, with a margin.</summary>
+    public void ScrollIntoView(Vector2 screenMin, Vector2 screenMax, float margin)
+    {
+        if (content == null)
+            return;
+        if (!RectUtility.ScreenPointToLocal(rectTransform, screenMin, out var lo) || !RectUtility.ScreenPointToLocal(rectTransform, screenMax, out var hi))
+            return;
+        var view = rectTransform.rect;
+        var d = Vector2.Zero;
+        if (vertical)
+        {
+            // Content moves up (y grows) to show what lies below the viewport.
+            if (lo.Y < view.y + margin)
+                d.Y = view.y + margin - lo.Y;
+            else if (hi.Y > view.yMax - margin)
+                d.Y = view.yMax - margin - hi.Y;
+        }
+        if (horizontal)
+        {
+            if (lo.X < view.x + margin)
+                d.X = view.x + margin - lo.X;
+            else if (hi.X > view.xMax - margin)
+                d.X = view.xMax - margin - hi.X;
+        }
+        if (d == Vector2.Zero)
+            return;
+        _velocity = Vector2.Zero;
+        content.anchoredPosition = Clamp(content.anchoredPosition + d);
+    }
+
     private Vector2 ScaleToLocal(Vector2 screenDelta)
     {
         var m = rectTransform.LocalToScreen();

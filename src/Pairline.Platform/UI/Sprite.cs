@@ -3,7 +3,7 @@ using Pairline.Platform.Engine;
 
 namespace Pairline.Platform.UI;
 
-public enum SpriteKind { Rect, RoundedRect, Circle, Ring, Vector, Texture, VerticalGradient }
+public enum SpriteKind { Rect, RoundedRect, Circle, Ring, Vector, Texture, VerticalGradient, RoundedOutline }
 
 public enum ShapeKind { Rect, RoundedRect, Circle, Ring, Capsule, Triangle, Sector }
 
@@ -55,6 +55,9 @@ public sealed class Sprite
     /// <summary>Corner radius as a fraction of the shorter side (RoundedRect), or ring thickness (Ring).</summary>
     public float parameter { get; init; }
 
+    /// <summary>Stroke width of an outline sprite, in the image's own units.</summary>
+    public float lineWidth { get; init; }
+
     /// <remarks>An array, not a read-only list: the host walks it for every sprite it draws, and foreach over the
     /// interface would box an enumerator each time.</remarks>
     public ShapeOp[] shapes { get; init; } = Array.Empty<ShapeOp>();
@@ -69,6 +72,10 @@ public sealed class Sprite
     public static Sprite Rect(string name = "rect") => new(name, SpriteKind.Rect);
 
     public static Sprite Rounded(float radiusFraction, string name = "rounded") => new(name, SpriteKind.RoundedRect) { parameter = radiusFraction };
+
+    /// <summary>The edge of a rounded rectangle, <paramref name="width"/> canvas units thick, drawn inside the rectangle.</summary>
+    public static Sprite RoundedOutline(float radiusFraction, float width, string name = "rounded-outline") =>
+        new(name, SpriteKind.RoundedOutline) { parameter = radiusFraction, lineWidth = width };
 
     public static Sprite Circle(string name = "circle") => new(name, SpriteKind.Circle);
 

@@ -7,8 +7,9 @@ namespace Pairline.Ads;
 
 /// <summary>
 /// The one place between the game and the ad network: keeps an interstitial loaded, shows the banner, silences
-/// and freezes the game while a full-screen ad is open, and turns the rewarded-video events into the two flags
-/// every video-funded feature polls through <see cref="RewardedHandshake"/>.
+/// and freezes the game while a full-screen ad is open, and turns the rewarded-video events into the outcome of
+/// the request each video-funded feature made through <see cref="RewardedHandshake"/>. The two shared flags are
+/// kept for whoever reads them; a handshake reads only its own request.
 /// </summary>
 public sealed class ADController : Component
 {
@@ -23,6 +24,12 @@ public sealed class ADController : Component
     public bool isMute;
 
     private readonly WaitSeconds loopWait = new(2f);
+
+    /// <summary>Requests asked for and not yet ended, oldest first: the network answers them in that order.</summary>
+    private readonly List<RewardedRequest> pending = new();
+
+    /// <summary>The request ended last, while its handshake still waits out a late reward.</summary>
+    private RewardedRequest? lastEnded;
     private IAdMediation? rewardBound;
     private IAdMediation? interBound;
     private bool started;
@@ -34,7 +41,55 @@ public sealed class ADController : Component
 
     public bool isInterstitialReady => ads?.IsInterstitialReady() ?? false;
 
-    public void showInterstitial() => ads?.ShowInterstitial();
+    public bool showInterstitial() => ads?.ShowInterstitial() ?? false;
+
+    /// <summary>Asks the network for a rewarded video; the request returned follows that video alone.</summary>
+    public RewardedRequest RequestRewardedVideo()
+    {
+        var request = new RewardedRequest();
+        pending.Add(request);
+        ads?.ShowRewardedVideo();
+        isRewardedCallback = false;
+        isRewardedGet = false;
+        return request;
+    }
+
+    /// <summary>The handshake has read its outcome: no reward event counts for this request after now.</summary>
+    public void Settled(RewardedRequest request)
+    {
+        request.settled = true;
+        if (lastEnded == request)
+            lastEnded = null;
+    }
+
+    private RewardedRequest? OpenRequest()
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].opened)
+                return pending[i];
+        }
+        return null;
+    }
+
+    private RewardedRequest? FirstUnopened()
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            if (!pending[i].opened)
+                return pending[i];
+        }
+        return null;
+    }
+
+    private void End(RewardedRequest? request)
+    {
+        if (request == null)
+            return;
+        request.ended = true;
+        pending.Remove(request);
+        lastEnded = request;
+    }
 
     protected override void Awake() => wallet = Resolve<Rewards.GlobalDataHandler>();
 
@@ -181,17 +236,41 @@ public sealed class ADController : Component
         }
     }
 
-    public void RewardedVideoAdOpenedEvent() => FullScreenOpened();
+    public void RewardedVideoAdOpenedEvent()
+    {
+        FullScreenOpened();
+        if (FirstUnopened() is { } request)
+            request.opened = true;
+    }
 
     public void RewardedVideoAdClosedEvent()
     {
         FullScreenClosed();
         isRewardedCallback = true;
+        End(OpenRequest() ?? (pending.Count > 0 ? pending[0] : null));
     }
 
-    public void RewardedVideoAdRewardedEvent(AdPlacement placement) => isRewardedGet = true;
+    /// <summary>
+    /// The video on screen earned its reward; with none on screen, it is the late reward of the one that just
+    /// closed while its handshake still waits for it, or (a network that skips the open event) the oldest ask.
+    /// </summary>
+    public void RewardedVideoAdRewardedEvent(AdPlacement placement)
+    {
+        isRewardedGet = true;
+        var request = OpenRequest();
+        if (request == null && lastEnded is { settled: false, rewarded: false } late)
+            request = late;
+        request ??= FirstUnopened();
+        if (request != null)
+            request.rewarded = true;
+    }
 
-    public void RewardedVideoAdShowFailedEvent(AdError error) => isRewardedCallback = true;
+    // A refused show answers the oldest ask that never opened: a second ask while a video plays is refused, not the video.
+    public void RewardedVideoAdShowFailedEvent(AdError error)
+    {
+        isRewardedCallback = true;
+        End(FirstUnopened() ?? OpenRequest());
+    }
 
     public void InterstitialAdShowSucceededEvent() => FullScreenOpened();
 

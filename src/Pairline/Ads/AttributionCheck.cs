@@ -22,10 +22,19 @@ public sealed class AttributionCheck : Component
     private GlobalDataHandler gdHandler = null!;
     private readonly WaitSeconds startWait = new(StartDelaySeconds);
 
+    // The remote switch is read as the scene loads, not on the first frame: the scratch card, the main screen
+    // and the bubbles read the mode on their first frames, and the engine orders those as it likes.
+    protected override void Awake() => ReadRemoteSwitch();
+
     protected override void Start()
     {
-        gdHandler = Resolve<GlobalDataHandler>();
         UIController ??= TryResolve<IMainScreenUI>();
+        StartSequence(startDelay());
+    }
+
+    private void ReadRemoteSwitch()
+    {
+        gdHandler = Resolve<GlobalDataHandler>();
         var remote = Services.RemoteConfig;
         if (remote.GetBool("brutePaypal", false))
         {
@@ -45,7 +54,6 @@ public sealed class AttributionCheck : Component
                 }
             }
         }
-        StartSequence(startDelay());
     }
 
     public IEnumerator startDelay()

@@ -11,9 +11,15 @@ namespace Pairline.Ads;
 /// </summary>
 public sealed class HouseAdPromotions : Component, IHouseAdLinks
 {
+    /// <summary>How long a "Play" waits for what holds its feature back before it is dropped.</summary>
+    public const float MostWaitSeconds = 6f;
+
     private readonly Dictionary<string, Action> openers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<bool>> available = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<bool>> holds = new(StringComparer.Ordinal);
     private GlobalDataHandler? wallet;
+    private string? waiting;
+    private float waitedFor;
 
     public void Register(string feature, Action open) => openers[feature] = open;
 
@@ -23,6 +29,12 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
         openers[feature] = open;
         available[feature] = canOpenNow;
     }
+
+    /// <summary>
+    /// While <paramref name="holdsBack"/> is true a "Play" for the feature waits instead of being refused: the
+    /// video that showed the ad is still settling its handshake, or the spin it paid for still turns.
+    /// </summary>
+    public void WaitWhile(string feature, Func<bool> holdsBack) => holds[feature] = holdsBack;
 
     public bool CanOpen(string feature) => openers.ContainsKey(feature);
 
@@ -47,9 +59,39 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
 
     public void Open(string feature)
     {
-        if (openers.TryGetValue(feature, out var open))
-            open();
-        else
+        if (!openers.TryGetValue(feature, out var open))
+        {
             Log.Warning("[HouseAdPromotions] nothing opens " + feature);
+            return;
+        }
+        if (holds.TryGetValue(feature, out var held) && held())
+        {
+            waiting = feature;
+            waitedFor = 0;
+            return;
+        }
+        waiting = null;
+        open();
+    }
+
+    protected override void Update()
+    {
+        if (waiting == null)
+            return;
+        waitedFor += Time.unscaledDeltaTime;
+        if (!holds[waiting]())
+        {
+            var feature = waiting;
+            waiting = null;
+            openers[feature]();
+            return;
+        }
+        if (waitedFor > MostWaitSeconds)
+        {
+            Log.Info("[HouseAdPromotions] " + waiting + " stayed busy; the play is dropped.");
+            waiting = null;
+            return;
+        }
+        scene.RequestStepWithin(0.1f);
     }
 }

@@ -4,8 +4,8 @@ using Pairline.Platform.Engine;
 namespace Pairline.Ads;
 
 /// <summary>
-/// The one way a feature pays for a rewarded video: ask for one, wait frame by frame for its end, give a late
-/// reward event 0.2 s to arrive, then read the outcome. A feature keeps one instance and nests
+/// The one way a feature pays for a rewarded video: ask for one, wait frame by frame for the end of that
+/// video, give a late reward event 0.2 s to arrive, then read the outcome of this ask alone. A feature keeps one instance and nests
 /// <see cref="Run"/> in its own <c>showRewarded</c> routine, taking its step on <see cref="outcome"/> afterwards.
 /// </summary>
 public sealed class RewardedHandshake
@@ -15,7 +15,7 @@ public sealed class RewardedHandshake
 
     private readonly WaitSeconds settle = new(SettleSeconds);
 
-    private ADController? waitingOn;
+    private RewardedRequest? waitingOn;
 
     public RewardedOutcome outcome { get; private set; }
 
@@ -23,7 +23,7 @@ public sealed class RewardedHandshake
     /// The video being waited for has already paid its reward (its close is still to come). A feature that is
     /// told to quit in that moment still owes the player what was earned.
     /// </summary>
-    public bool earned => waitingOn != null && waitingOn.isRewardedGet;
+    public bool earned => waitingOn != null && waitingOn.rewarded;
 
     public IEnumerator Run(Scene scene)
     {
@@ -35,16 +35,15 @@ public sealed class RewardedHandshake
             outcome = RewardedOutcome.Unavailable;
             yield break;
         }
-        ads.ShowRewardedVideo();
-        controller.isRewardedCallback = false;
-        controller.isRewardedGet = false;
-        waitingOn = controller;
+        var request = controller.RequestRewardedVideo();
+        waitingOn = request;
         // No time limit: the network always ends a video with a close or a failure.
         do
             yield return null;
-        while (!controller.isRewardedCallback);
+        while (!request.ended);
         yield return settle;
         waitingOn = null;
-        outcome = controller.isRewardedGet ? RewardedOutcome.Rewarded : RewardedOutcome.NotRewarded;
+        controller.Settled(request);
+        outcome = request.rewarded ? RewardedOutcome.Rewarded : RewardedOutcome.NotRewarded;
     }
 }

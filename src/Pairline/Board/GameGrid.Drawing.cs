@@ -49,6 +49,7 @@ public sealed partial class GameGrid
             }
             grid.Add(row);
         }
+        GridLaidOut?.Invoke();
     }
 
     // A short row in the file reads as blank beyond its end rather than crashing the board.

@@ -8,34 +8,41 @@ namespace Pairline.Board;
 // The gesture state machine and the line editing it drives: the greedy walk, cutting and healing.
 public sealed partial class GameGrid
 {
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => BeginStroke(eventData.pointerId, eventData.position);
+
+    public void OnDrag(PointerEventData eventData) => ContinueStroke(eventData.pointerId, eventData.position);
+
+    public void OnPointerUp(PointerEventData eventData) => EndStroke(eventData.pointerId);
+
+    // A finger, the mouse and the keyboard's cursor all draw through these three: the keys feed cell centres.
+    private void BeginStroke(int pointerId, Vector2 position)
     {
         // One finger draws; a second one is ignored until the first lets go.
         if (isPointerActive)
             return;
         isPointerActive = true;
-        activePointerId = eventData.pointerId;
-        HandleNewMousePosition(eventData.position);
+        activePointerId = pointerId;
+        HandleNewMousePosition(position);
         if (drawState == DrawState.Active)
         {
             cursorImage?.setState(true, GetLineColor(activeLineIndex).WithAlpha(0.5f));
-            PositionCursor(eventData.position);
+            PositionCursor(position);
         }
     }
 
-    public void OnDrag(PointerEventData eventData)
+    private void ContinueStroke(int pointerId, Vector2 position)
     {
-        if (!isPointerActive || eventData.pointerId != activePointerId)
+        if (!isPointerActive || pointerId != activePointerId)
             return;
-        HandleNewMousePosition(eventData.position);
+        HandleNewMousePosition(position);
         UpdateFillText();
-        PositionCursor(eventData.position);
+        PositionCursor(position);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    private void EndStroke(int pointerId)
     {
         cursorImage?.setState(false, default);
-        if (!isPointerActive || eventData.pointerId != activePointerId || drawState != DrawState.Active || ActivePlacedLine == null)
+        if (!isPointerActive || pointerId != activePointerId || drawState != DrawState.Active || ActivePlacedLine == null)
         {
             // A stroke dropped by another finger must not leave half-made edits and cut marks behind:
             // put the board back to its last committed state.

@@ -95,7 +95,8 @@ public sealed partial class GameGrid
             comboTimer = comboWindow;
             if (comboCount >= 3)
             {
-                TryResolve<Bonus.BonusController>()?.initiatePaypalBonus();
+                if (TryResolve<Progress.GameManager>() is not { ActiveLevelEarnsRewards: false })
+                    TryResolve<Bonus.BonusController>()?.initiatePaypalBonus();
                 comboCount = 0;
             }
         }

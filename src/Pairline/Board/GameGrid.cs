@@ -33,6 +33,9 @@ public sealed partial class GameGrid : Component, IPointerDownHandler, IDragHand
     public LevelSaveData? currentLevelSaveData;
     public float currentCellSize;
 
+    /// <summary>Raised once a level's cells are laid out, for what frames the board.</summary>
+    public event Action? GridLaidOut;
+
     internal List<List<Cell>> grid = new();
     internal List<PlacedLine> placedLines = new();
     internal int totalBlankCells;

@@ -132,7 +132,7 @@ public sealed class LevelData
         var text = LevelFileText;
         var lf = text.IndexOf('\n');
         if (lf >= 1)
-            id = text[..lf];
+            id = LevelFormat.IdLine(text, lf);
         isIdParsed = true;
     }
 

@@ -62,7 +62,7 @@ public sealed class BonusController : PaypalComboOffer
     public void tapBubble()
     {
         if (bubbleOpen)
-            StartOffer(OfferKind.Bubble);
+            StartOffer();
     }
 
     private void RestartRelease()
@@ -118,8 +118,6 @@ public sealed class BonusController : PaypalComboOffer
         paypalBubble?.SetActive(false);
         RestartRelease();
     }
-
-    protected override bool StillOpen(OfferKind kind) => kind == OfferKind.Bubble ? bubbleOpen : base.StillOpen(kind);
 
     protected override void AfterPayout()
     {

@@ -101,6 +101,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
 
     /// <summary>Where a bubble is now, in field coordinates (origin at the centre); tests aim at it.</summary>
     public Vector2 BubblePosition(int i) => bubbles[i].pos;
+
+    /// <summary>A bubble's centre on screen, where a finger would press it.</summary>
+    public Vector2 BubbleScreenPosition(int i) => Vector2.Transform(bubbles[i].pos, rectTransform.LocalToScreen());
     public float BubbleRadius(int i) => bubbles[i].radius;
     public int BubbleColor(int i) => bubbles[i].color;
     public bool IsFloating(int i) => !bubbles[i].popping && !bubbles[i].waiting;
@@ -407,23 +410,30 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         return t;
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => PressAt(eventData.pointerId, eventData.position);
+
+    public void OnDrag(PointerEventData eventData) => DragTo(eventData.pointerId, eventData.position);
+
+    public void OnPointerUp(PointerEventData eventData) => ReleaseFrom(eventData.pointerId);
+
+    // A finger, the mouse and the keys' cursor (which feeds bubble centres) all chain through these three.
+    internal void PressAt(int pointerId, Vector2 screen)
     {
         if (activePointer >= 0)
             return;
-        var hit = BubbleAt(eventData.position);
+        var hit = BubbleAt(screen);
         if (hit < 0)
             return;
-        activePointer = eventData.pointerId;
+        activePointer = pointerId;
         feedback?.pitchReset();
         Link(hit);
     }
 
-    public void OnDrag(PointerEventData eventData)
+    internal void DragTo(int pointerId, Vector2 screen)
     {
-        if (eventData.pointerId != activePointer || chainLength == 0)
+        if (pointerId != activePointer || chainLength == 0)
             return;
-        var hit = BubbleAt(eventData.position);
+        var hit = BubbleAt(screen);
         if (hit < 0)
             return;
         var last = chain[chainLength - 1];
@@ -434,24 +444,35 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             Unlink();
             return;
         }
-        var a = bubbles[last];
-        var b = bubbles[hit];
-        if (b.linked || b.color != a.color)
-            return;
-        var reach = a.radius + b.radius + touchSlack;
-        if (Vector2.DistanceSquared(a.pos, b.pos) <= reach * reach)
+        if (CanLink(hit))
             Link(hit);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    internal void ReleaseFrom(int pointerId)
     {
-        if (eventData.pointerId != activePointer)
+        if (pointerId != activePointer)
             return;
         activePointer = -1;
         if (chainLength >= MinPop)
             PopChain();
         else
             DropChain();
+    }
+
+    /// <summary>Who holds the chain: a pointer id, or -1 when no chain is being made.</summary>
+    public int ChainOwner => activePointer;
+
+    /// <summary>Would a drag onto this bubble add it to the chain: floating, free, the last link's colour, touching it.</summary>
+    public bool CanLink(int index)
+    {
+        if (chainLength == 0 || !IsFloating(index))
+            return false;
+        var a = bubbles[chain[chainLength - 1]];
+        var b = bubbles[index];
+        if (b.linked || b.color != a.color)
+            return false;
+        var reach = a.radius + b.radius + touchSlack;
+        return Vector2.DistanceSquared(a.pos, b.pos) <= reach * reach;
     }
 
     private void Link(int index)

@@ -4,6 +4,7 @@ using Pairline.Ads;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Services;
+using Pairline.Platform.Storage;
 using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Rewards;
@@ -21,6 +22,12 @@ public sealed class FortuneWheelManager : Component
     public const float TickStep = 45f;
     public const float FullTurns = 2880f;
     public const float NoCashSeconds = NoCashPanel.Seconds;
+
+    /// <summary>
+    /// The sector a spin was drawn to, written with the charge and cleared with the payout: a run that ends in
+    /// between (a crash, a kill) leaves it for the next start to pay.
+    /// </summary>
+    public const string PendingSpinKey = "PendingSpin";
 
     /// <summary>Landing angle of each sector; index = sector.</summary>
     public static readonly float[] SectorAngles = { 90, 180, 270, 360, 45, 135, 225, 315 };
@@ -179,9 +186,13 @@ public sealed class FortuneWheelManager : Component
             NoCashPanel.Show(notEnoughCash, ref noCashActive, ref noCashTimer);
             return;
         }
-        postTurnWheel();
-        gd.addCoins(-cost);
-        gd.redeemSpinCost();
+        // The charge, the raised price and the drawn sector go to disk in one write.
+        using (Services.Prefs.Batch())
+        {
+            postTurnWheel();
+            gd.addCoins(-cost);
+            gd.redeemSpinCost();
+        }
     }
 
     private IEnumerator showRewarded()
@@ -201,6 +212,7 @@ public sealed class FortuneWheelManager : Component
         var random = Services.Random;
         var sector = random.Range(0, 6) == 2 ? random.Range(0, 4) : random.Range(4, 8);
         drawnSector = sector;
+        Services.Prefs.SetInt(PendingSpinKey, sector);
         _finalAngle = -(_sectorsAngles[sector] + FullTurns);
         _isStarted = true;
     }
@@ -212,6 +224,8 @@ public sealed class FortuneWheelManager : Component
         var cost = gd.spinCost;
         var paypal = PayPalOn;
         var reward = gd.paypalReward;
+        // Labels are turned for where the wheel will rest; mid-spin the flip is lost in the blur.
+        var rest = _isStarted ? _finalAngle : Circle.rectTransform.rotation;
         for (var i = 0; i < sectors.Length; i++)
         {
             var large = i < 4;
@@ -220,6 +234,7 @@ public sealed class FortuneWheelManager : Component
             s.children[0].SetActive(!dollars);
             s.children[1].SetActive(dollars);
             var label = s.children[2].GetComponent<Label>()!;
+            label.rectTransform.rotation = UprightTurn(s.rectTransform.rotation + rest);
             if (dollars)
             {
                 rewards[i] = reward;
@@ -232,6 +247,16 @@ public sealed class FortuneWheelManager : Component
                 label.text = AbbrevationUtility.AbbreviateNumber(coins);
             }
         }
+    }
+
+    /// <summary>
+    /// Half a turn for a label whose top would face down the screen at this sector rotation, so amounts on the
+    /// lower half read "600", not "009".
+    /// </summary>
+    public static float UprightTurn(float sectorRotation)
+    {
+        var up = (sectorRotation + 90f) * MathF.PI / 180f;
+        return MathF.Sin(up) < -0.05f ? 180f : 0f;
     }
 
     /// <summary>The spin control's look: pay with coins, free by video, or inactive.</summary>
@@ -291,20 +316,57 @@ public sealed class FortuneWheelManager : Component
     private void RewardCoins(float awardCoins, bool payapl)
     {
         Services.Haptics.Play(HapticRole.Success);
-        var gd = gdHandler;
-        if (payapl)
-        {
-            noteSpawnner[1].SetActive(true);
-            gd.addPaypal(awardCoins);
-            gd.redeemPaypalReward();
-        }
-        else
-        {
-            noteSpawnner[0].SetActive(true);
-            gd.addCoins((int)awardCoins);
-        }
+        noteSpawnner[payapl ? 1 : 0].SetActive(true);
+        Pay(gdHandler, awardCoins, payapl);
         PlayClip(audio[1]);
         checkPreSpin();
+    }
+
+    /// <summary>The payout and the end of the pending record, in one write: paid once, never twice.</summary>
+    private void Pay(GlobalDataHandler gd, float amount, bool dollars)
+    {
+        using (Services.Prefs.Batch())
+        {
+            if (dollars)
+            {
+                gd.addPaypal(amount);
+                gd.redeemPaypalReward();
+            }
+            else
+            {
+                gd.addCoins((int)amount);
+            }
+            Services.Prefs.DeleteKey(PendingSpinKey);
+        }
+    }
+
+    /// <summary>
+    /// Pays a spin the last run charged for but never paid (it ended mid-spin without an orderly quit): the
+    /// drawn sector's amount as the award would have reckoned it, which is from today's cost and mode.
+    /// Called once at start-up, whether or not the wheel screen is ever opened.
+    /// </summary>
+    public void SettlePendingSpin()
+    {
+        var prefs = Services.Prefs;
+        if (!prefs.HasKey(PendingSpinKey) || _isStarted)
+            return;
+        var gd = gdHandler ??= Resolve<GlobalDataHandler>();
+        var sector = PrefValues.ReadInt(prefs, Log, PendingSpinKey, -1);
+        if (sector < 0 || sector >= SectorFactors.Length)
+        {
+            Log.Warning("[FortuneWheel] A pending spin names no sector; dropped.");
+            prefs.DeleteKey(PendingSpinKey);
+            return;
+        }
+        var dollars = sector < 4 && PayPalOn;
+        var amount = dollars ? gd.paypalReward : CoinsFor(gd.spinCost, SectorFactors[sector]);
+        Pay(gd, amount, dollars);
+        // The wheel rests where that spin landed.
+        _startAngle = -(SectorAngles[sector] + FullTurns) % 360f;
+        Circle.rectTransform.rotation = _startAngle;
+        var text = dollars ? "$" + amount.ToString("0.00", CultureInfo.CurrentCulture) : AbbrevationUtility.AbbreviateNumber((int)amount) + " coins";
+        Log.Info("[FortuneWheel] Paid the spin the last run left unfinished: " + text);
+        toast?.Show("Your last spin paid " + text);
     }
 
     private void PlayClip(AudioClip? clip)

@@ -12,7 +12,8 @@ namespace Pairline.Bonus;
 /// The praise-and-bonus-button offer shared by the board's combo and the bubble chain's combo: a tilted praise
 /// label, then (in PayPal mode, past the first levels) a button offering the dollar reward for 15 s, paid after a
 /// rewarded video or, with none ready, at the show of an interstitial. Each offer pays at most once: taps are
-/// refused while a video runs, after the offer paid, and a reward that comes back after its offer closed.
+/// refused while a video runs and after the offer paid. A video watched to the end pays, even if its offer ran
+/// out meanwhile: the player kept their side of the bargain.
 /// </summary>
 public abstract class PaypalComboOffer : Component
 {
@@ -44,6 +45,9 @@ public abstract class PaypalComboOffer : Component
     private readonly WaitSeconds buttonWait = new(ButtonSeconds);
     private readonly WaitSeconds halfWait = new(0.5f);
     private readonly RewardedHandshake handshake = new();
+
+    /// <summary>The amount the button's label shows; NaN before the first praise.</summary>
+    private float shownAmount = float.NaN;
 
     /// <summary>The button offer is open for taps (shown and not yet closing or paid).</summary>
     protected bool buttonOpen;
@@ -90,8 +94,7 @@ public abstract class PaypalComboOffer : Component
             appreciation.rectTransform.rotation = Services.Random.Range(-MaxTilt, MaxTilt);
         }
         var gd = Wallet;
-        if (ButtonAmount is { } amount)
-            amount.text = "$" + gd.paypalReward.ToString("0.00", CultureInfo.CurrentCulture);
+        ShowAmount(gd.paypalReward);
         appreciation?.gameObject.SetActive(true);
         yield return praiseWait;
 
@@ -115,6 +118,25 @@ public abstract class PaypalComboOffer : Component
             yield return praiseOutWait;
             HidePraise();
         }
+    }
+
+    // Another payout (the bubble, the wheel, the card) lowers the reward while the offer stands: the label
+    // follows, so it always says what a tap pays. Rewritten only when the amount moved; a closing button keeps
+    // the amount it paid.
+    protected override void Update()
+    {
+        if (!buttonOpen)
+            return;
+        var reward = Wallet.paypalReward;
+        if (reward != shownAmount)
+            ShowAmount(reward);
+    }
+
+    private void ShowAmount(float reward)
+    {
+        shownAmount = reward;
+        if (ButtonAmount is { } amount)
+            amount.text = "$" + reward.ToString("0.00", CultureInfo.CurrentCulture);
     }
 
     private void HidePraise()
@@ -154,45 +176,34 @@ public abstract class PaypalComboOffer : Component
     public void tapBonusButton()
     {
         if (buttonOpen)
-            StartOffer(OfferKind.Button);
+            StartOffer();
     }
 
     /// <summary>The tap handler of the bonus: a video (or, with none, an interstitial) and then the payout.</summary>
-    public void videoBonusPaypal() => StartOffer(OfferKind.Any);
+    public void videoBonusPaypal() => StartOffer();
 
-    protected enum OfferKind { Any, Button, Bubble }
-
-    protected void StartOffer(OfferKind kind)
+    protected void StartOffer()
     {
         if (videoOpen)
             return;
         if (VideoReady)
         {
             videoOpen = true;
-            StartSequence(showRewardedPayal(kind));
+            StartSequence(showRewardedPayal());
         }
-        else if (InterstitialReady)
+        else if (InterstitialReady && Ads!.ShowInterstitial())
         {
-            Ads!.ShowInterstitial();
+            // Paid only for an interstitial that really came up.
             Payout();
         }
     }
 
-    /// <summary>Whether the offer a tap was made on is still open when its video pays.</summary>
-    protected virtual bool StillOpen(OfferKind kind) => kind != OfferKind.Button || buttonOpen;
-
-    private IEnumerator showRewardedPayal(OfferKind kind)
+    private IEnumerator showRewardedPayal()
     {
         yield return handshake.Run(scene);
         videoOpen = false;
-        if (handshake.outcome != RewardedOutcome.Rewarded)
-            yield break;
-        if (!StillOpen(kind))
-        {
-            Log.Info("[" + GetType().Name + "] Video reward came back after its offer closed; nothing paid.");
-            yield break;
-        }
-        Payout();
+        if (handshake.outcome == RewardedOutcome.Rewarded)
+            Payout();
     }
 
     protected void Payout()

@@ -64,23 +64,38 @@ public sealed class ScratchManager : Component
     private int lastRub;
     private SequenceHandle closing;
 
+    /// <summary>
+    /// A stored day this far after today is taken for a damaged value or a clock once set far ahead, and is
+    /// moved back to today: it may hold the card back for a while, never for good.
+    /// </summary>
+    public const int MostDaysAhead = 31;
+
     protected override void Start()
     {
         gdHandler ??= Resolve<GlobalDataHandler>();
-        if (!CardDue())
+        var today = Services.Clock.Today.Date;
+        if (TryReadLastCard(out var last) && last > today.AddDays(MostDaysAhead))
         {
-            PrefValues.WriteDate(Services.Prefs, DailyRewardKey, Services.Clock.Today);
+            Log.Warning("[ScratchManager] The last card's day is far ahead of today's clock; counting today as its day.");
+            PrefValues.WriteDate(Services.Prefs, DailyRewardKey, today);
             return;
         }
-        activateDailyReward();
+        if (CardDue())
+            activateDailyReward();
     }
 
-    /// <summary>Whether a new day's card is waiting: the stored day, field by field, is not yet today's.</summary>
-    private bool CardDue()
+    /// <summary>
+    /// The stored day is the latest day a card came on, and it only moves forward: a card is due once the
+    /// clock passes it. A clock set back shows nothing until it is past that day again, so moving the clock
+    /// either way never gives a second card for a day.
+    /// </summary>
+    private bool CardDue() => !TryReadLastCard(out var last) || Services.Clock.Today.Date > last;
+
+    private bool TryReadLastCard(out DateTime day)
     {
-        var today = Services.Clock.Today;
-        return !(PrefValues.TryReadDate(Services.Prefs, Log, DailyRewardKey, out var d)
-            && d.Year >= today.Year && d.Month >= today.Month && d.Day >= today.Day);
+        var ok = PrefValues.TryReadDate(Services.Prefs, Log, DailyRewardKey, out day);
+        day = day.Date;
+        return ok;
     }
 
     /// <summary>A new day began while the game ran (past midnight) and no card is up: the house ad may offer it.</summary>

@@ -3,6 +3,7 @@ using Pairline.Ads;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Services;
+using Pairline.Platform.Storage;
 using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Rewards;
@@ -22,6 +23,12 @@ public sealed class StoreController : Component
     public const float NoCashSeconds = NoCashPanel.Seconds;
     public const float PickVolume = 0.1f;
     public const float WinVolume = 0.5f;
+
+    /// <summary>
+    /// The skin a pick will land on, written with the charge (or as the video pays) and cleared as the skin is
+    /// unlocked: a run that ends in between leaves it for the next start to unlock.
+    /// </summary>
+    public const string PendingSkinKey = "PendingSkin";
 
     public Button[] btns = Array.Empty<Button>();
 
@@ -62,6 +69,10 @@ public sealed class StoreController : Component
     private readonly WaitSeconds blinkWait = new(BlinkSeconds);
     private readonly List<int> pickUnlocked = new();
     private readonly List<int> reportedSkins = new();
+
+    /// <summary>The pick's walk, drawn whole when it is paid for; its last step is the skin bought.</summary>
+    private readonly int[] roamPath = new int[RoamSteps];
+    private int roamLength;
     private SequenceHandle pick;
     private SequenceHandle videoRun;
     private SoundManager? sounds;
@@ -90,6 +101,32 @@ public sealed class StoreController : Component
         buyImage = spinButton.GetComponent<Image>();
         CollectBackgrounds();
         selectSkin(ValidSelectedSkin());
+        SettlePendingSkin();
+    }
+
+    /// <summary>Unlocks and applies the skin of a pick the last run charged for but never finished.</summary>
+    private void SettlePendingSkin()
+    {
+        var prefs = Services.Prefs;
+        if (!prefs.HasKey(PendingSkinKey))
+            return;
+        var skin = PrefValues.ReadInt(prefs, Log, PendingSkinKey, -1);
+        if (!IsSkin(skin))
+        {
+            Log.Warning("[StoreController] A pending skin names no skin here; dropped.");
+            prefs.DeleteKey(PendingSkinKey);
+            return;
+        }
+        // Owned already: the pick finished and only the record outlived it (it never does, but a copied file may).
+        if (OwnedSkins().Contains(skin))
+        {
+            prefs.DeleteKey(PendingSkinKey);
+            return;
+        }
+        selectedBox = skin;
+        Unlock(skin);
+        Log.Info("[StoreController] Unlocked the skin the last run's pick left unfinished: " + skin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        toast?.Show("Your new skin is here");
     }
 
     protected override void OnEnable() => checkPreBuy();
@@ -250,9 +287,13 @@ public sealed class StoreController : Component
             NoCashPanel.Show(notEnoughCash, ref noCashActive, ref noCashTimer);
             return;
         }
-        postBuy();
-        gd.addCoins(-cost);
-        gd.redeemStoreCost();
+        // The charge, the raised price and the skin it buys go to disk in one write.
+        using (Services.Prefs.Batch())
+        {
+            postBuy();
+            gd.addCoins(-cost);
+            gd.redeemStoreCost();
+        }
     }
 
     private IEnumerator showRewarded()
@@ -265,27 +306,46 @@ public sealed class StoreController : Component
     private void postBuy()
     {
         SetBuyLook(1);
+        DrawPick();
+        Services.Prefs.SetInt(PendingSkinKey, roamLength > 0 ? roamPath[roamLength - 1] : FirstLocked());
         pick = StartSequence(selectRandom());
+    }
+
+    /// <summary>
+    /// Draws the roaming walk up front (never the same skin twice in a row, never an owned one), so the skin
+    /// it ends on is known, and saved, before the highlight moves. With one skin left there is no walk.
+    /// </summary>
+    private void DrawPick()
+    {
+        pickUnlocked.Clear();
+        pickUnlocked.AddRange(OwnedSkins());
+        roamLength = 0;
+        if (CountDistinct(pickUnlocked) >= SkinCount - 1)
+            return;
+        var random = Services.Random;
+        var at = selectedBox;
+        for (var step = 0; step < RoamSteps; step++)
+        {
+            int next;
+            do
+                next = random.Range(0, highlights.Length);
+            while (next == at || pickUnlocked.Contains(next));
+            roamPath[roamLength++] = next;
+            at = next;
+        }
     }
 
     private IEnumerator selectRandom()
     {
         if (audSrc != null)
             audSrc.volume = PickVolume;
-        pickUnlocked.Clear();
-        pickUnlocked.AddRange(OwnedSkins());
-        var unlocked = CountDistinct(pickUnlocked);
-        if (unlocked < SkinCount - 1)
+        if (roamLength > 0)
         {
             var random = Services.Random;
-            for (var step = 0; step < RoamSteps; step++)
+            for (var step = 0; step < roamLength; step++)
             {
                 highlights[selectedBox].gameObject.SetActive(false);
-                int next;
-                do
-                    next = random.Range(0, highlights.Length);
-                while (next == selectedBox || pickUnlocked.Contains(next));
-                selectedBox = next;
+                selectedBox = roamPath[step];
                 highlights[selectedBox].gameObject.SetActive(true);
                 Services.Haptics.Play(HapticRole.LightImpact);
                 PlayClip(audios[0]);
@@ -316,14 +376,19 @@ public sealed class StoreController : Component
     protected override void OnApplicationQuit()
     {
         // Paid for already (with coins, or by a video that has paid its reward): a window closed now still
-        // unlocks a skin, the one the highlight is on when it is a locked one.
+        // unlocks the skin the pick was drawn to land on (the first locked one for a video not yet turned into a pick).
         var earnedByVideo = videoRun.IsRunning && handshake.earned;
         if (!pick.IsRunning && !earnedByVideo)
             return;
         if (earnedByVideo)
+        {
             StopSequence(videoRun);
+            roamLength = 0;
+        }
         if (pick.IsRunning)
             StopSequence(pick);
+        // The skin bought is the walk's last step, whatever the highlight is on now.
+        selectedBox = roamLength > 0 ? roamPath[roamLength - 1] : FirstLocked();
         if (!IsSkin(selectedBox) || OwnedSkins().Contains(selectedBox))
             selectedBox = FirstLocked();
         FinishPick();
@@ -334,20 +399,30 @@ public sealed class StoreController : Component
         if (audSrc != null)
             audSrc.volume = WinVolume;
         PlayClip(audios[1]);
-        var list = gdHandler.unlockedSkins;
-        list.Add(selectedBox);
         Services.Haptics.Play(HapticRole.Success);
-        gdHandler.unlockedSkins = list;
-        gdHandler.selectedSkin = selectedBox;
+        Unlock(selectedBox);
+    }
+
+    /// <summary>Adds the skin to the owned list, applies it and ends the pending record, in one write.</summary>
+    private void Unlock(int skin)
+    {
+        using (Services.Prefs.Batch())
+        {
+            var list = gdHandler.unlockedSkins;
+            list.Add(skin);
+            gdHandler.unlockedSkins = list;
+            gdHandler.selectedSkin = skin;
+            Services.Prefs.DeleteKey(PendingSkinKey);
+        }
         for (var i = 0; i < seleted.Length; i++)
             seleted[i].gameObject.SetActive(false);
         for (var i = 0; i < highlights.Length; i++)
             highlights[i].gameObject.SetActive(false);
-        seleted[selectedBox].gameObject.SetActive(true);
-        btns[selectedBox].interactable = true;
+        seleted[skin].gameObject.SetActive(true);
+        btns[skin].interactable = true;
         RefreshLocks();
         checkPreBuy();
-        selectSkin(selectedBox);
+        selectSkin(skin);
     }
 
     private void RefreshLocks()

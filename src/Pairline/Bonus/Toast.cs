@@ -15,6 +15,12 @@ public sealed class Toast : Component
     public Label label = null!;
     public OpacityGroup group = null!;
 
+    /// <summary>
+    /// Where the toast stands on each page: the free band that page leaves, so it never lies over a control or a
+    /// label. The last page in the list that is in view (shown, and faded in past half) wins (the wheel and store open over the board).
+    /// </summary>
+    public readonly List<(GameObject page, float y)> spots = new();
+
     private float shownFor;
 
     public string text => label.text;
@@ -22,6 +28,14 @@ public sealed class Toast : Component
     public void Show(string message)
     {
         label.text = message;
+        for (var i = spots.Count - 1; i >= 0; i--)
+        {
+            if (spots[i].page.activeInHierarchy && OpacityGroup.AlphaOf(spots[i].page) > 0.5f)
+            {
+                rectTransform.anchoredPosition = new System.Numerics.Vector2(rectTransform.anchoredPosition.X, spots[i].y);
+                break;
+            }
+        }
         shownFor = 0;
         group.alpha = 0;
         gameObject.SetActive(true);

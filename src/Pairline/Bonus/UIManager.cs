@@ -69,6 +69,8 @@ public sealed class UIManager : Component, IMainScreenUI
         store = StoreScreen.GetComponent<StoreController>();
         // The store wakes only when first opened; the saved skin belongs on the backgrounds from the first frame.
         store?.applySavedSkin();
+        // A spin or a pick the last run charged for and never delivered is delivered now, screen shown or not.
+        wheel?.SettlePendingSpin();
     }
 
     protected override void Start()
@@ -209,6 +211,9 @@ public sealed class UIManager : Component, IMainScreenUI
         }
         StartSequence(spinTrans(false));
     }
+
+    /// <summary>The open wheel or store is in the middle of a video, a spin or a pick.</summary>
+    public bool bonusScreenBusy => WheelBusy || StoreBusy;
 
     private bool WheelBusy => wheel != null && wheel.isBusy && SpinScreen.activeSelf;
 

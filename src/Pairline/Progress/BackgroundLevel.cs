@@ -9,7 +9,17 @@ namespace Pairline.Progress;
 /// </summary>
 public sealed class BackgroundLevel
 {
-    private Task<(LevelFile Level, int Band)>? task;
+    // The worker hands its board over through its own job, so reading it never waits on the task.
+    private sealed class Job
+    {
+        public volatile LevelFile? made;
+
+        // Written before the board, so whoever sees the board sees its band.
+        public int band = -1;
+    }
+
+    private Task? task;
+    private Job? job;
     private string? key;
     private bool reported;
 
@@ -27,11 +37,13 @@ public sealed class BackgroundLevel
             return;
         key = wanted;
         reported = false;
+        var j = job = new Job();
         // Graded here too, so the board's header can show it without grading on the frame.
         task = Task.Run(() =>
         {
             var level = make();
-            return (level, LevelGrader.Grade(level).Band);
+            j.band = LevelGrader.Grade(level).Band;
+            j.made = level;
         });
     }
 
@@ -49,7 +61,9 @@ public sealed class BackgroundLevel
             reported = true;
             return null;
         }
-        band = done.Result.Band;
-        return done.Result.Level.ToText();
+        if (job?.made is not { } made)
+            return null;
+        band = job.band;
+        return made.ToText();
     }
 }

@@ -77,13 +77,17 @@ public sealed class DailyPuzzle : Component, IPackSequence
 
     public bool OwnsPack(PackInfo other) => ReferenceEquals(other, pack);
 
-    /// <summary>Today's day of the month beside the caption, tomorrow's where the next level would be.</summary>
+    /// <summary>
+    /// The puzzle's weekday beside the caption, the next day's where the next level would be: a day of the month
+    /// in those circles read as level numbers.
+    /// </summary>
     public LevelLabels Labels(LevelData shown)
     {
         var date = DayOf(shown.LevelIndex) ?? day;
-        return new LevelLabels(date.Day.ToString(CultureInfo.CurrentCulture), "DAILY PUZZLE",
-            date.AddDays(1).Day.ToString(CultureInfo.CurrentCulture));
+        return new LevelLabels(Weekday(date), "DAILY PUZZLE", Weekday(date.AddDays(1)));
     }
+
+    private static string Weekday(DateOnly date) => date.ToString("ddd", CultureInfo.InvariantCulture).ToUpperInvariant();
 
     private static DateOnly? DayOf(int dayNumber) =>
         DateOnly.TryParseExact(dayNumber.ToString(CultureInfo.InvariantCulture), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)

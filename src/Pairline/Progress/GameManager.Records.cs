@@ -26,7 +26,7 @@ public sealed partial class GameManager
 
     public bool IsLevelLocked(LevelData levelData)
     {
-        if (unlockAllLevels || levelData.LevelIndex == 0)
+        if (unlockAllLevels || levelData.LevelIndex == 0 || openPackIds.Contains(levelData.PackId))
             return false;
         if (!packLastCompletedLevel.TryGetValue(levelData.PackId, out var last))
             return true;

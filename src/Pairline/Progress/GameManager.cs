@@ -28,6 +28,9 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     /// <summary>Packs that take over after a win of their own levels (the daily puzzle, the endless run).</summary>
     public List<IPackSequence> packSequences = new();
 
+    /// <summary>Packs whose levels are all open from the start (the player's own puzzles).</summary>
+    public HashSet<string> openPackIds = new();
+
     private readonly GameProgress progress = new();
 
     internal Dictionary<string, int> packNumStarsEarned => progress.numStarsEarned;
@@ -136,11 +139,12 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
 
         var target = level.LinePositions?.Count ?? 0;
         var earnedStar = moves <= target;
-        if (!HasEarnedStar(level) && earnedStar)
+        var rewards = ActiveLevelEarnsRewards;
+        if (rewards && !HasEarnedStar(level) && earnedStar)
             IncreaseStarAmount(1);
         var lastCompleted = packLastCompletedLevel.TryGetValue(level.PackId, out var last) ? last : -1;
         var isNew = level.LevelIndex > lastCompleted;
-        if (isNew && numLevelsForGift > 0 && (level.LevelIndex + 1) % numLevelsForGift == 0)
+        if (rewards && isNew && numLevelsForGift > 0 && (level.LevelIndex + 1) % numLevelsForGift == 0)
             HintAmount++;
         SetLevelComplete(level, earnedStar ? 1 : 0);
         levelSaveDatas.Remove(level.Id ?? "");
@@ -162,6 +166,9 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         }
         return null;
     }
+
+    /// <summary>False while a puzzle the player made is on the board: it earns nothing but its own record.</summary>
+    public bool ActiveLevelEarnsRewards => SequenceOf(ActivePackInfo)?.EarnsRewards ?? true;
 
     public void IncreaseStarAmount(int amount)
     {

@@ -15,6 +15,9 @@ public interface IPackSequence
 
     /// <summary>The board's header for one of its levels, in place of the journey's level numbers.</summary>
     LevelLabels Labels(LevelData level);
+
+    /// <summary>False for puzzles a player made: a win there earns no star, gift or bonus.</summary>
+    bool EarnsRewards => true;
 }
 
 /// <summary>The header over the board: the badge of this level, the caption, the badge of the next.</summary>

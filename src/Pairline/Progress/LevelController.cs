@@ -44,8 +44,19 @@ public sealed class LevelController : Component
     protected override void Update()
     {
         // Skips the level in play. The counter moves with it, so the label, the board and the next launch agree.
-        if (scene.input.GetKeyDown(Key.L) && levels != null && gdHandler != null && levels.LevelDatas.Count > 0)
+        if (scene.input.GetKeyDown(Key.L) && levels != null && gdHandler != null && levels.LevelDatas.Count > 0 && BoardInView())
             skipLevel();
+    }
+
+    // Only a board the player is looking at may be skipped: from another page the key would move the journey
+    // behind the player's back and pull the board over what they were doing.
+    private bool BoardInView()
+    {
+        if (endScreen != null && endScreen.activeSelf)
+            return false;
+        if (TryResolve<Screens.PopupManager>() is { HasOpenPopup: true })
+            return false;
+        return TryResolve<Screens.ScreenManager>() is not { } screens || screens.CurrentScreenId == Screens.ScreenIds.Game;
     }
 
     public void skipLevel()
@@ -151,7 +162,7 @@ public sealed class LevelController : Component
             SetText(2, labels.NextBadge);
             return;
         }
-        WriteNumber(active.LevelIndex + 1);
+        WriteNumber(active.LevelIndex + 1, ReferenceEquals(game.ActivePackInfo, levels) ? null : game.ActivePackInfo);
     }
 
     /// <summary>Past the last level play goes round to the first again, while the counter keeps counting.</summary>
@@ -168,10 +179,12 @@ public sealed class LevelController : Component
         WriteNumber(gdHandler.levelCleared + 1);
     }
 
-    private void WriteNumber(int number)
+    /// <summary>A level of another pack names that pack, so "LEVEL 2" of Garden can't pass for the journey's.</summary>
+    private void WriteNumber(int number, PackInfo? otherPack = null)
     {
         SetText(0, number.ToString(CultureInfo.CurrentCulture));
-        SetText(1, "LEVEL " + number.ToString(CultureInfo.CurrentCulture));
+        var caption = "LEVEL " + number.ToString(CultureInfo.CurrentCulture);
+        SetText(1, otherPack is { packName.Length: > 0 } ? otherPack.packName.ToUpperInvariant() + " · " + caption : caption);
         SetText(2, (number + 1).ToString(CultureInfo.CurrentCulture));
     }
 

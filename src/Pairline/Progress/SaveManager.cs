@@ -120,7 +120,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         if (writesBlocked)
             return false;
         var path = SaveFilePath;
-        switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
+        var read = AtomicFile.TryReadAllBytes(path, out var bytes, out var error);
+        switch (read)
         {
             case FileRead.Missing:
                 return false;
@@ -130,7 +131,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
                     + "leaving the file as it is: nothing is saved this run.");
                 return false;
         }
-        var file = SaveFile.Parse(bytes, out var problem);
+        string? problem = error;
+        var file = read == FileRead.Refused ? null : SaveFile.Parse(bytes, out problem);
         if (file == null)
         {
             SetAside(path, problem ?? "damaged");

@@ -13,7 +13,10 @@ public sealed partial class EndController
     private readonly WaitSeconds burstFlight = new(1f);
     private readonly WaitSeconds closeAnimation = new(1.5f);
 
-    /// <summary>Claim by video; with no video the reward is paid anyway, after an interstitial if one is ready.</summary>
+    /// <summary>
+    /// Claim by video; with no video, after an interstitial if one is ready, and with no ad of either kind the
+    /// reward is paid anyway.
+    /// </summary>
     public void contVid()
     {
         if (!TryBegin())
@@ -24,8 +27,13 @@ public sealed partial class EndController
             StartSequence(showRewarded());
             return;
         }
-        if (ads != null && ads.IsInterstitialReady())
-            ads.ShowInterstitial();
+        // An interstitial said to be ready that then does not come up pays nothing: the tap is free to try again.
+        if (ads != null && ads.IsInterstitialReady() && !ads.ShowInterstitial())
+        {
+            Log.Info("[EndController] The interstitial did not show; nothing paid.");
+            busy = false;
+            return;
+        }
         EndAction(false, true);
     }
 

@@ -20,6 +20,11 @@ public static class BonusBuilder
     /// <summary>Spacing of the five round controls under the board.</summary>
     public const float RowStep = 210;
 
+    // Toast places, on the canvas: the gap between the board and its controls, and the home page's free band
+    // under its tiles.
+    private const float ToastOverBoardY = -537;
+    private const float ToastOnHomeY = -762;
+
     private static readonly Vector2 BonusSize = new(260, 76);
 
     /// <summary>Between the coin and the dollar video bonuses when both show.</summary>
@@ -31,6 +36,10 @@ public static class BonusBuilder
         var toast = BuildToast(scene, refs);
         var wheel = WheelBuilder.Build(scene, refs, toast, out var closeWheel);
         var store = StoreBuilder.Build(scene, refs, toast, out var closeStore);
+        toast.spots.Add((refs.GameScreen, ToastOverBoardY));
+        toast.spots.Add((refs.HomeScreen, ToastOnHomeY));
+        toast.spots.Add((wheel.gameObject, WheelBuilder.MessageY));
+        toast.spots.Add((store.gameObject, StoreBuilder.MessageY));
         var message = BuildMessage(scene, refs, out var closeMessage);
         var transition = BuildTransition(scene, refs);
 
@@ -64,6 +73,10 @@ public static class BonusBuilder
         links.Register("wheel", ui.showSpin);
         links.Register("store", ui.showStore);
         links.Register("cash", ui.showMessage);
+        // A video on the wheel or in the store may show the other: its "Play" waits for the handshake (and the
+        // spin or pick it paid for) to finish instead of being refused mid-way.
+        links.WaitWhile("wheel", () => ui.bonusScreenBusy);
+        links.WaitWhile("store", () => ui.bonusScreenBusy);
         return ui;
     }
 
@@ -87,7 +100,11 @@ public static class BonusBuilder
 
         // The coin video bonus sits between the lines and fill texts, above the board.
         var y = refs.LinesText.rectTransform.anchoredPosition.Y;
-        var bonus = RewardArt.PillButton(scene, "VideoBonusButton", screen, new Vector2(0, y), BonusSize, "", Theme.Money);
+        // One group for both pills, so an offer that needs their row can clear it.
+        var pills = Ui.Node(scene, "VideoPills", screen, Vector2.Zero, Vector2.Zero);
+        Ui.Group(pills);
+        refs.VideoPills = pills;
+        var bonus = RewardArt.PillButton(scene, "VideoBonusButton", pills, new Vector2(0, y), BonusSize, "", Theme.Money);
         Ui.Image(scene, "Icon", bonus.gameObject, new Vector2(-86, 0), new Vector2(54, 54), Art.Video, Theme.Text);
         var amount = Ui.Label(scene, "Amount", bonus.gameObject, new Vector2(8, 0), new Vector2(120, 56), "100", 42, Theme.Text);
         Ui.Image(scene, "Coin", bonus.gameObject, new Vector2(90, 0), new Vector2(50, 50), Art.Coin, Color.White);
@@ -102,7 +119,7 @@ public static class BonusBuilder
         ui.videoBonusBtn = bonus;
         ui.videoBonusLabel = amount;
         ui.coinSpawnner = CollectBurstBuilder.Coins(scene, refs, "VideoBonusBurst", new Vector2(0, y));
-        BuildPaypalBonus(scene, screen, ui, bonus, y);
+        BuildPaypalBonus(scene, pills, ui, bonus, y);
     }
 
     /// <summary>
@@ -195,9 +212,10 @@ public static class BonusBuilder
     private static Toast BuildToast(GameScene scene, SceneRefs refs)
     {
         var layer = CollectBurstBuilder.Layer(scene, refs);
-        var pill = Ui.Image(scene, "Toast", layer, new Vector2(0, -560), new Vector2(900, 110), Art.Pill, Theme.PillBackground.WithAlpha(0.94f));
-        Ui.Shadow(pill.gameObject, 8);
-        var label = Ui.Label(scene, "Text", pill.gameObject, Vector2.Zero, new Vector2(840, 80), "", 40, Theme.Text);
+        // Slim enough for the gap between the board and the controls under it.
+        var pill = Ui.Image(scene, "Toast", layer, new Vector2(0, ToastOverBoardY), new Vector2(900, 70), Art.Pill, Theme.PillBackground.WithAlpha(0.94f));
+        Ui.Shadow(pill.gameObject, 6);
+        var label = Ui.Label(scene, "Text", pill.gameObject, Vector2.Zero, new Vector2(860, 56), "", 36, Theme.Text);
         var toast = pill.gameObject.AddComponent<Toast>();
         toast.label = label;
         toast.group = Ui.Group(pill.gameObject, 0);

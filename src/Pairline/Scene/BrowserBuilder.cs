@@ -58,8 +58,10 @@ public static class BrowserBuilder
 
         var left = -PackItemSize.X / 2 + 50;
         item.nameText = Ui.Label(scene, "Name", root, new Vector2(left + 330, 62), new Vector2(660, 80), "", 60, Theme.Text, TextAlign.Left);
-        item.descriptionText = Ui.Label(scene, "Description", root, new Vector2(left + 390, -2), new Vector2(780, 56), "", 36, Theme.TextDim,
+        // Two lines rather than one shrunk past reading.
+        item.descriptionText = Ui.Label(scene, "Description", root, new Vector2(left + 390, -8), new Vector2(780, 80), "", 33, Theme.TextDim,
             TextAlign.Left, FontFace.Regular);
+        item.descriptionText.wrap = true;
         Ui.Image(scene, "Go", root, new Vector2(PackItemSize.X / 2 - 70, 40), new Vector2(56, 56), ScreenArt.ChevronRight, Theme.TextDim);
 
         var bar = Ui.Node(scene, "Progress", root, new Vector2(0, -72), new Vector2(PackItemSize.X, 60));

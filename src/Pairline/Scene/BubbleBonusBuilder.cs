@@ -13,12 +13,12 @@ namespace Pairline.Scenes;
 /// </summary>
 public static class BubbleBonusBuilder
 {
-    public const float BubbleSize = 140;
+    public const float BubbleSize = 130;
     private const float ArtSize = 210;
 
-    // Right of the lines and fill row, between the level header and the board: a bubble over the cells would
-    // catch presses meant for them and start a video instead of a line.
-    private static readonly Vector2 BubblePos = new(410, 616);
+    // At the free right end of the level header, beyond the next-level badge: over the cells it would catch
+    // presses meant for them, and over the lines and fill row it would hide "Fill".
+    private static readonly Vector2 BubblePos = new(464, (Theme.CanvasHeight - Theme.TopBarHeight - Theme.BannerHeight) / 2 - 62);
 
     public static BonusController Build(GameScene scene, SceneRefs refs)
     {
@@ -29,6 +29,7 @@ public static class BubbleBonusBuilder
         var praise = Praise(scene, layer, "ComboPraise", new Vector2(0, 260));
         // Over the lines and fill row, so the offer never covers cells the player is drawing on.
         var button = BonusButton(scene, layer, "PaypalBonusButton", new Vector2(0, 616), 0.85f);
+        button.gameObject.AddComponent<GiveWay>().covered = refs.VideoPills.GetComponent<OpacityGroup>()!;
 
         var controller = scene.CreateObject("BonusController", refs.Managers).AddComponent<BonusController>();
         controller.paypalBubble = bubble;
@@ -61,8 +62,8 @@ public static class BubbleBonusBuilder
         Ui.Image(scene, "Shine", body, new Vector2(-48, 52), new Vector2(52, 36), Art.Circle, Color.White.WithAlpha(0.55f));
         Ui.Image(scene, "Dot", body, new Vector2(-20, 76), new Vector2(16, 16), Art.Circle, Color.White.WithAlpha(0.6f));
         var bob = body.AddComponent<FloatMotion>();
-        // Mostly sideways: there is little room above and below.
-        bob.amplitude = new Vector2(22, 8);
+        // A small bob: the badge is on one side and the screen's edge on the other.
+        bob.amplitude = new Vector2(5, 6);
         bob.speed = new Vector2(0.55f, 0.9f);
         bob.tilt = 6;
         Ui.Group(bubble);

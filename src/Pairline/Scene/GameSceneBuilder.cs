@@ -23,8 +23,10 @@ public static class GameSceneBuilder
         BonusBuilder.Build(scene, refs);
         BonusFeaturesBuilder.Build(scene, refs);
         GeneratedLevelsBuilder.Build(scene, refs);
+        Editor.EditorBuilder.Build(scene, refs);
         ProgressBuilder.WireWallet(refs);
         AttributionBuilder.Build(scene, refs);
+        NavigationBuilder.Build(scene, refs);
         return refs;
     }
 }

@@ -78,6 +78,10 @@ public static class GameScreenBuilder
         grid.comboWindow = 3f;
         refs.GameGrid = grid;
         refs.GridContainer = container;
+        var fit = boardGo.AddComponent<BoardPanelFit>();
+        fit.grid = grid;
+        fit.panel = area.rectTransform;
+        fit.margin = size.X - GridSize;
         return grid;
     }
 

@@ -21,10 +21,10 @@ namespace Pairline.Scenes;
 /// </remarks>
 public static class HomeMenuBuilder
 {
-    public static readonly Vector2 TileSize = new(470, 150);
+    public static readonly Vector2 TileSize = new(470, 136);
     public const int MaxEntries = 8;
     private const float ColumnX = 250;
-    private const float RowStep = 168;
+    private const float RowStep = 150;
 
     /// <summary>Adds a tile to the home page's menu and returns its button.</summary>
     /// <param name="name">Object name of the tile (tests and logs find it by this).</param>

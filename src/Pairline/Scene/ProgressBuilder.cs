@@ -58,7 +58,7 @@ public static class ProgressBuilder
     {
         var header = Ui.Node(scene, "LevelHeader", gameScreen, Vector2.Zero, new Vector2(900, 100));
         Ui.PinTop(header, 62);
-        var caption = Ui.Label(scene, "LevelCaption", header, Vector2.Zero, new Vector2(420, 84), "LEVEL 1", 62, Theme.Text);
+        var caption = Ui.Label(scene, "LevelCaption", header, Vector2.Zero, new Vector2(560, 84), "LEVEL 1", 62, Theme.Text);
         grade = BrowserBuilder.GradeMark(scene, header, new Vector2(-70, -54), 20, 9);
         grade.nameText = Ui.Label(scene, "GradeName", grade.gameObject, new Vector2(180, 0), new Vector2(200, 44), "", 34, Theme.TextDim, TextAlign.Left);
         grade.gameObject.SetActive(false);

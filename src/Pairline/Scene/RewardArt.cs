@@ -65,8 +65,12 @@ public static class RewardArt
         hit.color = Color.Clear;
         Ui.Image(scene, "shadow", go, new Vector2(0, -8), size, shape, Theme.Shadow);
         Ui.Image(scene, "face", go, Vector2.Zero, size, shape, fill);
-        // A soft highlight along the top edge, so the face reads as raised.
-        Ui.Image(scene, "shine", go, new Vector2(0, size.Y * 0.22f), new Vector2(size.X * 0.84f, size.Y * 0.3f), Art.Pill,
+        // A soft highlight along the top edge, so the face reads as raised; it stops above the caption's letters
+        // rather than washing over them.
+        // A caption added later is sized like one given here, about 0.4 of the height.
+        var shineTop = size.Y * 0.4f;
+        var shineBottom = MathF.Min(MathF.Max(size.Y * 0.25f, caption.Length > 0 ? fontSize * 0.55f : 0), shineTop - 6);
+        Ui.Image(scene, "shine", go, new Vector2(0, (shineTop + shineBottom) * 0.5f), new Vector2(size.X * 0.84f, shineTop - shineBottom), Art.Pill,
             Color.White.WithAlpha(0.10f));
         if (caption.Length > 0)
             Ui.Label(scene, "caption", go, Vector2.Zero, size - new Vector2(40, 10), caption, fontSize, textColor ?? Theme.Text);

@@ -62,8 +62,12 @@ public sealed class SceneRefs
     public Button PlayButton = null!;
     public Button BackButton = null!;
     public Label HeaderText = null!;
+    public GameObject VideoPills = null!;
     public Label StarAmountText = null!;
     public Screens.BundleScreen BundleScreen = null!;
     public Screens.LevelListScreen LevelListScreen = null!;
     public Ads.AttributionCheck Attribution = null!;
+
+    /// <summary>Keyboard and pad focus (navigation builder).</summary>
+    public Screens.FocusRouter FocusRouter = null!;
 }

@@ -71,23 +71,23 @@ public static class ScreensBuilder
 
         // Soft halo behind the mark, so the top of the page has some depth.
         for (var i = 0; i < 3; i++)
-            Ui.Image(scene, "Halo", page, new Vector2(0, 500), new Vector2(420 + i * 140, 420 + i * 140), Art.Circle, Theme.Accent.WithAlpha(0.05f));
-        var logo = Ui.Image(scene, "Logo", page, new Vector2(0, 510), new Vector2(250, 250), ScreenArt.Logo, Color.White);
+            Ui.Image(scene, "Halo", page, new Vector2(0, 535), new Vector2(420 + i * 140, 420 + i * 140), Art.Circle, Theme.Accent.WithAlpha(0.05f));
+        var logo = Ui.Image(scene, "Logo", page, new Vector2(0, 545), new Vector2(250, 250), ScreenArt.Logo, Color.White);
         Ui.Shadow(logo.gameObject, 10);
-        Ui.Label(scene, "Title", page, new Vector2(0, 300), new Vector2(900, 170), "Pairline", 150, Theme.Text);
-        Ui.Label(scene, "Tagline", page, new Vector2(0, 200), new Vector2(900, 60), "Join every pair. Fill every cell.", 46, Theme.TextDim,
+        Ui.Label(scene, "Title", page, new Vector2(0, 335), new Vector2(900, 170), "Pairline", 150, Theme.Text);
+        Ui.Label(scene, "Tagline", page, new Vector2(0, 235), new Vector2(900, 60), "Join every pair. Fill every cell.", 46, Theme.TextDim,
             font: FontFace.Regular);
 
-        var playButton = Ui.Button(scene, "PlayButton", page, new Vector2(0, 30), new Vector2(640, 180), "", Theme.Accent);
+        var playButton = Ui.Button(scene, "PlayButton", page, new Vector2(0, 65), new Vector2(640, 180), "", Theme.Accent);
         var play = playButton.gameObject;
         play.AddComponent<ButtonSound>().soundId = "button-click";
         Ui.Image(scene, "PlayIcon", play, new Vector2(-150, 0), new Vector2(76, 76), ScreenArt.Play, Theme.Text);
         Ui.Label(scene, "Caption", play, new Vector2(30, 0), new Vector2(300, 120), "Play", 84, Theme.Text);
-        main.levelText = Ui.Label(scene, "LevelText", page, new Vector2(0, -88), new Vector2(600, 56), "Level 1", 44, Theme.TextDim);
+        main.levelText = Ui.Label(scene, "LevelText", page, new Vector2(0, -53), new Vector2(600, 56), "Level 1", 44, Theme.TextDim);
         playButton.onClick.AddListener(main.Play);
         refs.PlayButton = playButton;
 
-        refs.HomeMenu = Ui.Node(scene, "HomeMenu", page, new Vector2(0, -240), new Vector2(1000, 700));
+        refs.HomeMenu = Ui.Node(scene, "HomeMenu", page, new Vector2(0, -180), new Vector2(1000, 700));
         return main;
     }
 

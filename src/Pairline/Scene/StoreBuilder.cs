@@ -15,8 +15,11 @@ public static class StoreBuilder
     private static readonly Vector2 TileSize = new(236, 384);
     private static readonly Vector2 PreviewSize = new(212, 316);
     private const float ColumnStep = 300;
-    private const float RowStep = 408;
-    private const float TopRowY = 515;
+    private const float RowStep = 400;
+    private const float TopRowY = 530;
+
+    /// <summary>Between the buy control and the banner: the not-enough-coins card and the toast (canvas units).</summary>
+    public const float MessageY = -760;
 
     public static StoreController Build(GameScene scene, SceneRefs refs, Toast toast, out Button close)
     {
@@ -36,7 +39,7 @@ public static class StoreBuilder
             Tile(scene, root, store, i, pos);
         }
 
-        var buy = Ui.Node(scene, "BuyButton", root, new Vector2(0, -595), new Vector2(580, 150));
+        var buy = Ui.Node(scene, "BuyButton", root, new Vector2(0, -560), new Vector2(580, 150));
         Ui.Shadow(buy, 10);
         buy.AddComponent<Image>().sprite = BonusArt.ReadyFace;
         var button = buy.AddComponent<Button>();
@@ -63,7 +66,7 @@ public static class StoreBuilder
         store.btnImgs[1] = BonusArt.InactiveFace;
         store.audios[0] = scene.audio.LoadClip("wheel-tick");
         store.audios[1] = scene.audio.LoadClip("wheel-win");
-        store.notEnoughCash = WheelBuilder.NotEnoughCoins(scene, root, new Vector2(0, -440));
+        store.notEnoughCash = WheelBuilder.NotEnoughCoins(scene, root, new Vector2(0, MessageY + Theme.TopBarHeight * 0.5f));
         store.toast = toast;
         button.onClick.AddListener(store.buy);
 

@@ -13,6 +13,9 @@ namespace Pairline.Scenes;
 public static class WheelBuilder
 {
     public const float WheelSize = 880;
+
+    /// <summary>Under the spin control: the not-enough-coins card and the toast take turns there (canvas units).</summary>
+    public const float MessageY = -715;
     public static readonly Vector2 WheelCentre = new(0, 170);
 
     public static FortuneWheelManager Build(GameScene scene, SceneRefs refs, Toast toast, out Button close)
@@ -46,7 +49,7 @@ public static class WheelBuilder
         Ui.Label(scene, "Caption", video, new Vector2(40, 0), new Vector2(360, 90), "FREE SPIN", 60, Theme.Text);
         video.SetActive(false);
 
-        var noCash = NotEnoughCoins(scene, root, new Vector2(0, -640));
+        var noCash = NotEnoughCoins(scene, root, new Vector2(0, MessageY + Theme.TopBarHeight * 0.5f));
 
         var wheel = root.AddComponent<FortuneWheelManager>();
         root.AddComponent<AudioSource>();

@@ -68,6 +68,7 @@ public sealed class TopBar : Component
         {
             case ScreenIds.Main: SetHeader("", animate: true); break;
             case ScreenIds.Bundles: SetHeader("BUNDLES", animate: true); break;
+            case ScreenIds.Editor: SetHeader("CREATE", animate: true); break;
             case ScreenIds.PackLevels: SetHeader(selectedBundleInfo?.bundleName ?? "", animate: true); break;
         }
     }

@@ -79,6 +79,44 @@ public sealed class ADControllerTests
     }
 
     [Fact]
+    public void A_reward_pays_only_the_handshake_whose_video_earned_it()
+    {
+        var f = new Fixture();
+        var second = f.host.Scene.CreateObject("Probe2").AddComponent<Probe>();
+        f.host.Step();
+        f.probe.Go();
+        f.host.Step();
+        f.ads.Opened();
+        // A second ask while the first video plays: the network refuses it, the first video plays on.
+        second.Go();
+        f.host.Step();
+        f.ads.ShowFailed();
+        f.host.StepSeconds(0.5f);
+        Assert.Null(f.probe.result);
+        f.ads.Rewarded();
+        f.ads.Closed();
+        f.host.StepSeconds(0.5f);
+        Assert.Equal(RewardedOutcome.Rewarded, f.probe.result);
+        Assert.Equal(RewardedOutcome.NotRewarded, second.result);
+
+        // Two asks waiting at once: one reward pays the first, and the second waits for its own video.
+        f.probe.result = second.result = null;
+        f.probe.Go();
+        second.Go();
+        f.host.Step();
+        f.ads.Opened();
+        f.ads.Rewarded();
+        f.ads.Closed();
+        f.host.StepSeconds(0.5f);
+        Assert.Equal(RewardedOutcome.Rewarded, f.probe.result);
+        Assert.Null(second.result);
+        f.ads.Opened();
+        f.ads.Closed();
+        f.host.StepSeconds(0.5f);
+        Assert.Equal(RewardedOutcome.NotRewarded, second.result);
+    }
+
+    [Fact]
     public void Failed_show_ends_not_rewarded_and_leaves_sound_and_time_alone()
     {
         var f = new Fixture();

@@ -206,4 +206,63 @@ public class AttributionCheckTests
             Assert.NotNull(record);
         }
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/urandom")]
+    [InlineData("/dev/zero")]
+    public async Task No_data_file_in_place_of_the_identifier_or_the_record_holds_up_the_start(string what)
+    {
+        using var data = new TempDataFolder();
+        Progress.DataFileReaderTests.MakeNotAFile(data.File(LocalAttribution.IdFile), what);
+        Progress.DataFileReaderTests.MakeNotAFile(data.File(LocalAttribution.RecordFile), what);
+        var log = new Platform.Diagnostics.MemoryLog();
+        var service = new LocalAttribution(data.Path, log, new Platform.Hosting.HeadlessHost(_ => { }).Scene.dispatcher,
+            new ManualClock(new DateTime(2026, 12, 23)));
+
+        var (id, record) = await Task.Run(() => (service.GetAdvertisingId(), service.ReadRecord())).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Equal(id, File.ReadAllText(data.File(LocalAttribution.IdFile)).Trim());
+        Assert.Single(Directory.GetFiles(data.Path, LocalAttribution.IdFile + ".bad-*"));
+        Assert.Equal(LocalAttribution.Organic, record.network);
+        Assert.Single(log.Lines, l => l.Message.Contains(LocalAttribution.RecordFile + " unreadable (empty, or not a regular file)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Any_bytes_in_the_identifier_file_give_an_identifier_kept_or_made()
+    {
+        var rng = new Random(11);
+        var seeds = new[] { KnownId, KnownId + "\r\n", "\uFEFF" + KnownId, KnownId.ToUpperInvariant(), " " + KnownId + " x", "{" + KnownId + "}" };
+        for (var i = 0; i < 300; i++)
+        {
+            using var data = new TempDataFolder();
+            byte[] bytes;
+            if (i < seeds.Length)
+            {
+                bytes = System.Text.Encoding.UTF8.GetBytes(seeds[i]);
+            }
+            else
+            {
+                bytes = System.Text.Encoding.UTF8.GetBytes(KnownId);
+                bytes[rng.Next(bytes.Length)] = (byte)rng.Next(256);
+                if (i % 3 == 0)
+                    bytes = bytes[..rng.Next(bytes.Length)];
+            }
+            File.WriteAllBytes(data.File(LocalAttribution.IdFile), bytes);
+            var service = new LocalAttribution(data.Path, new Platform.Diagnostics.MemoryLog(), new Platform.Hosting.HeadlessHost(_ => { }).Scene.dispatcher,
+                new ManualClock(new DateTime(2026, 12, 23)));
+            var id = service.GetAdvertisingId();
+            Assert.True(Guid.TryParseExact(id, "D", out _), $"round {i}: {id}");
+            var kept = Directory.GetFiles(data.Path, LocalAttribution.IdFile + ".bad-*");
+            if (i < 4)
+                Assert.Empty(kept); // an identifier with a line end, a byte-order mark or in capitals is still the install's
+            // Either the file held this identifier, or it was set aside whole and a new one written.
+            if (kept.Length == 0)
+                Assert.Equal(id, Guid.Parse(System.Text.Encoding.UTF8.GetString(bytes).Trim().TrimStart('\uFEFF')).ToString("D"));
+            else
+                Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(kept)));
+            Assert.Equal(Guid.Parse(id), Guid.Parse(File.ReadAllText(data.File(LocalAttribution.IdFile)).Trim()));
+        }
+    }
 }

@@ -159,6 +159,27 @@ public sealed class HouseAdNetworkTests
     }
 
     [Fact]
+    public void While_a_video_is_on_screen_nothing_claims_ready_and_a_show_says_it_was_refused()
+    {
+        var (host, ads, rec) = Start();
+        ads.LoadInterstitial();
+        host.StepSeconds(0.6f);
+        Assert.True(ads.IsInterstitialReady() && ads.IsRewardedVideoAvailable());
+        ads.ShowRewardedVideo();
+        host.Step();
+        Assert.False(ads.IsInterstitialReady());
+        Assert.False(ads.IsRewardedVideoAvailable());
+        Assert.False(ads.ShowInterstitial());
+        host.Step();
+        Assert.DoesNotContain("inter-shown", rec.events);
+        Assert.True(ads.CloseAd());
+        host.Step();
+        // The loaded interstitial was kept for later.
+        Assert.True(ads.IsInterstitialReady());
+        Assert.True(ads.ShowInterstitial());
+    }
+
+    [Fact]
     public void Ad_covers_the_game_and_the_banner_sits_in_the_bottom_strip()
     {
         var (host, ads, _) = Start();

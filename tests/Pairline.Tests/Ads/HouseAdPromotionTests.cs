@@ -40,11 +40,18 @@ public sealed class HouseAdPromotionTests
                 host.Step();
                 if (ads.AdFeature == feature)
                     return;
-                ads.PlayControl!.onClick.Invoke();
-                host.StepSeconds(0.7f);
+                PlayOnceAllowed();
                 CloseWhatOpened();
             }
             Assert.Fail("no interstitial for " + feature);
+        }
+
+        /// <summary>Waits out the interstitial's hold, then takes its "Play".</summary>
+        public void PlayOnceAllowed()
+        {
+            host.StepSeconds(HouseAdOptions.Quick.InterstitialCloseSeconds + 0.05f);
+            ads.PlayControl!.onClick.Invoke();
+            host.StepSeconds(0.7f);
         }
 
         public void CloseWhatOpened()
@@ -56,12 +63,21 @@ public sealed class HouseAdPromotionTests
     }
 
     [Fact]
-    public void Play_on_an_interstitial_closes_it_as_a_close_would_and_opens_the_wheel()
+    public void Play_on_an_interstitial_waits_as_its_close_does_then_closes_it_and_opens_the_wheel()
     {
         var g = new Game();
         g.InterstitialFor("wheel");
         Assert.Equal(0f, g.host.Scene.time.timeScale);
-        g.host.Click(g.ads.PlayControl!.gameObject);
+        // "Close in …": a tap on "Play" now ends nothing and pays nothing.
+        Assert.False(g.ads.PlayControl!.interactable);
+        g.host.Click(g.ads.PlayControl.gameObject);
+        g.ads.PlayControl.onClick.Invoke();
+        g.host.StepSeconds(0.3f);
+        Assert.True(g.ads.IsShowingAd);
+        Assert.False(g.ui.SpinScreen.activeSelf);
+        g.host.StepSeconds(HouseAdOptions.Quick.InterstitialCloseSeconds);
+        Assert.True(g.ads.PlayControl.interactable);
+        g.host.Click(g.ads.PlayControl.gameObject);
         Assert.False(g.ads.IsShowingAd);
         g.host.StepSeconds(0.7f);
         Assert.Equal(1f, g.host.Scene.time.timeScale);
@@ -86,6 +102,42 @@ public sealed class HouseAdPromotionTests
         Assert.True(closed);
         Assert.False(rewarded);
         Assert.True(feature == "wheel" ? g.ui.SpinScreen.activeSelf : g.ui.StoreScreen.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_on_a_free_spin_video_opens_the_store_once_the_wheel_is_done(bool watchedToTheEnd)
+    {
+        var g = new Game();
+        g.ui.showSpin();
+        g.host.StepSeconds(0.6f);
+        var wheel = g.host.Scene.FindObjectOfType<FortuneWheelManager>()!;
+        for (var i = 0; i < 8 && g.ads.AdFeature != "store"; i++)
+        {
+            if (g.ads.IsShowingAd)
+            {
+                g.ads.CloseAd();
+                g.host.StepSeconds(0.5f);
+            }
+            wheel.TurnWheel();
+            g.host.Step();
+        }
+        Assert.Equal("store", g.ads.AdFeature);
+        if (watchedToTheEnd)
+            g.host.StepSeconds(HouseAdOptions.Quick.VideoSeconds + 0.1f);
+        g.ads.PlayControl!.onClick.Invoke();
+        g.host.StepSeconds(0.8f);
+        if (watchedToTheEnd)
+        {
+            // The free spin it earned turns and pays first; then the store comes.
+            Assert.True(wheel._isStarted);
+            Assert.False(g.ui.StoreScreen.activeSelf);
+            g.host.StepSeconds(FortuneWheelManager.SpinSeconds);
+            Assert.True(g.refs.Wallet.coins > 0);
+        }
+        Assert.True(g.ui.StoreScreen.activeSelf);
+        Assert.DoesNotContain(g.host.Log.Lines, l => l.Message.Contains("Wait for the wheel", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -128,8 +180,7 @@ public sealed class HouseAdPromotionTests
             g.ads.ShowInterstitial();
             g.host.Step();
             seen.Add(g.ads.AdFeature!);
-            g.ads.PlayControl!.onClick.Invoke();
-            g.host.StepSeconds(0.7f);
+            g.PlayOnceAllowed();
             g.CloseWhatOpened();
         }
         Assert.Equal(paypal, seen.Contains("cash"));

@@ -12,7 +12,8 @@ public class LevelDataTests
 
     [Theory]
     [InlineData("a\n" + Board, "a", 1)]
-    [InlineData("a\r\n" + Board, "a\r", 1)]
+    // A file saved with Windows line ends: the carriage return is not part of the id.
+    [InlineData("a\r\n" + Board, "a", 1)]
     [InlineData("\n" + Board, null, 1)]
     [InlineData(Board, null, 0)]
     public void Id_is_the_text_before_the_first_line_feed_and_the_board_is_read_apart_from_it(string text, string? id, int rows)

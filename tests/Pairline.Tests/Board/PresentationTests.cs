@@ -23,6 +23,20 @@ public class PresentationTests
         Assert.Equal("4_6", p.ToString());
     }
 
+    [Theory]
+    [InlineData(4, 10, 1040, 440)]
+    [InlineData(14, 6, 468.57f, 1040)]
+    [InlineData(7, 7, 1040, 1040)]
+    public void The_panel_behind_the_board_takes_the_board_s_shape(int rows, int cols, float width, float height)
+    {
+        var h = new BoardHarness(LevelText(Open(1, 2), [0, 0, 0, 1]));
+        h.Load(LevelText(Open(rows, cols), [0, 0, 0, 1]));
+        h.Host.Step();
+        var panel = h.Refs.BoardArea.rectTransform.sizeDelta;
+        Assert.Equal(width, panel.X, 0.05f);
+        Assert.Equal(height, panel.Y, 0.05f);
+    }
+
     [Fact]
     public void A_view_wider_than_high_is_scaled_by_its_larger_side_in_both_directions()
     {

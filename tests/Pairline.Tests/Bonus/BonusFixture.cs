@@ -16,7 +16,8 @@ internal sealed class BonusFixture
     public readonly HeadlessHost host;
     public SceneRefs refs = null!;
 
-    public BonusFixture(Action<GameScene, SceneRefs>? tune = null, Action<ServiceSet>? configure = null)
+    /// <param name="dataFolder">Keeps the preferences on disk there, so a second fixture on the folder is the next start.</param>
+    public BonusFixture(Action<GameScene, SceneRefs>? tune = null, Action<ServiceSet>? configure = null, string? dataFolder = null)
     {
         host = new HeadlessHost(scene =>
         {
@@ -24,6 +25,7 @@ internal sealed class BonusFixture
             tune?.Invoke(scene, refs);
         }, new HeadlessOptions
         {
+            DataFolder = dataFolder,
             ConfigureServices = s =>
             {
                 s.Ads = ads;

@@ -44,16 +44,7 @@ public class BubbleBonusTests
         }
 
         /// <summary>Steps until the bubble is up, and returns the seconds that took.</summary>
-        public float UntilBubble(float limit = 60)
-        {
-            var t = 0f;
-            while (!BubbleUp && t < limit)
-            {
-                game.Host.Step();
-                t += 1f / 60;
-            }
-            return t;
-        }
+        public float UntilBubble(float limit = 60) => game.Host.StepUntil(() => BubbleUp, "the dollar bubble", limit);
     }
 
     [Fact]
@@ -230,7 +221,51 @@ public class BubbleBonusTests
     }
 
     [Fact]
-    public void A_video_reward_that_comes_back_after_its_offer_closed_pays_nothing()
+    public void The_bonus_button_shows_what_a_tap_pays_when_another_payout_lowered_the_reward()
+    {
+        var f = new Fixture();
+        var amount = f.bonus.paypalVidBtn!.gameObject.children[3].children[0].GetComponent<Label>()!;
+        string Dollars(float v) => "$" + v.ToString("0.00", System.Globalization.CultureInfo.CurrentCulture);
+        f.bonus.initiatePaypalBonus();
+        f.Step(2f);
+        Assert.True(f.ButtonUp);
+        Assert.Equal(Dollars(10.5f), amount.text);
+        // The bubble (or the wheel, or the card) pays meanwhile and lowers the next reward.
+        var wallet = f.game.Refs.Wallet;
+        wallet.payPaypalReward();
+        f.Step(0.1f);
+        var now = wallet.paypalReward;
+        Assert.Equal(Dollars(now), amount.text);
+        f.bonus.tapBonusButton();
+        f.EndVideo(rewarded: true);
+        Assert.Equal(10.5f + now, wallet.paypal);
+        Assert.Equal(Dollars(now), amount.text);
+    }
+
+    [Fact]
+    public void An_interstitial_that_does_not_come_up_pays_nothing()
+    {
+        var f = new Fixture();
+        f.ads.videoAvailable = false;
+        f.ads.interReady = true;
+        f.bonus.initiatePaypalBonus();
+        f.Step(2f);
+        Assert.True(f.ButtonUp);
+        // The network says ready and then refuses the show.
+        f.ads.interReady = false;
+        f.ads.claimsReady = true;
+        f.bonus.tapBonusButton();
+        f.Step(1.5f);
+        Assert.Equal(0f, f.Paid);
+        Assert.True(f.ButtonUp);
+        f.ads.interReady = true;
+        f.bonus.tapBonusButton();
+        Assert.Equal(1, f.ads.interstitialsShown);
+        Assert.Equal(10.5f, f.Paid);
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_pays_once_even_when_its_offer_closed_meanwhile()
     {
         var f = new Fixture();
         f.bonus.initiatePaypalBonus();
@@ -240,8 +275,23 @@ public class BubbleBonusTests
         f.Step(15f);
         Assert.False(f.ButtonUp);
         f.EndVideo(rewarded: true);
-        Assert.Equal(0f, f.Paid);
-        Assert.Contains(f.game.Host.Log.Lines, l => l.Message.Contains("after its offer closed", StringComparison.Ordinal));
+        Assert.Equal(10.5f, f.Paid);
+        f.Step(1.5f);
+        Assert.False(f.ButtonUp);
+        Assert.False(f.bonus.isPaypalBonus);
+        Assert.Equal(10.5f, f.Paid);
+    }
+
+    [Fact]
+    public void A_bubble_video_watched_to_the_end_pays_even_when_the_bubble_ran_out_meanwhile()
+    {
+        var f = new Fixture();
+        f.UntilBubble();
+        f.bonus.tapBubble();
+        f.Step(10.5f);
+        Assert.False(f.BubbleUp);
+        f.EndVideo(rewarded: true);
+        Assert.Equal(10.5f, f.Paid);
     }
 
     private static Action HostClick(Fixture f, Platform.Engine.GameObject target) => () => f.game.Host.Click(target);

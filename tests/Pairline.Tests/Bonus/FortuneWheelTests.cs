@@ -1,6 +1,7 @@
 using Pairline.Bonus;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
+using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Bonus;
 
@@ -23,6 +24,34 @@ public sealed class FortuneWheelTests
         {
             Assert.True(wheel.sectors[i].children[0].activeSelf);
             Assert.False(wheel.sectors[i].children[1].activeSelf);
+        }
+    }
+
+    [Fact]
+    public void Amounts_read_upright_wherever_the_wheel_comes_to_rest()
+    {
+        var f = new BonusFixture();
+        f.Coins(100_000);
+        f.OpenWheel();
+        var wheel = f.wheel;
+        for (var landing = -1; landing < 8; landing++)
+        {
+            if (landing >= 0)
+            {
+                DrawSector(f, landing);
+                wheel.TurnWheel();
+                f.host.StepSeconds(4.5f);
+                Assert.False(wheel._isStarted);
+            }
+            var flipped = 0;
+            for (var i = 0; i < 8; i++)
+            {
+                var label = wheel.sectors[i].children[2].rectTransform.rotation;
+                var onScreen = wheel.sectors[i].rectTransform.rotation + wheel.Circle.rectTransform.rotation + label;
+                Assert.True(MathF.Sin((onScreen + 90f) * MathF.PI / 180f) > -0.05f, $"sector {i} reads upside down after landing on {landing}");
+                flipped += label == 180f ? 1 : 0;
+            }
+            Assert.InRange(flipped, 3, 4); // the lower half of the wheel
         }
     }
 
@@ -76,6 +105,63 @@ public sealed class FortuneWheelTests
         var prefs = f.host.Services.Prefs;
         f.host.Quit();
         Assert.Equal(1596, prefs.GetInt("CoinCount", 0));
+    }
+
+    [Theory]
+    [InlineData(false, 1, 143, 399, 798)] // paid: 300 of 443 coins, the price raised, sector 1 pays 2 × 399
+    [InlineData(true, 6, 0, 300, 210)] // free by video: nothing charged, sector 6 pays 0.7 × 300
+    public void A_spin_cut_off_by_a_crash_is_paid_once_at_the_next_start(bool byVideo, int sector, int charged, int cost, int prize)
+    {
+        using var dir = new TempDataFolder();
+        var f = new BonusFixture(dataFolder: dir.Path);
+        f.ads.videoAvailable = byVideo;
+        f.Coins(byVideo ? 0 : 443);
+        f.OpenWheel();
+        DrawSector(f, sector);
+        f.wheel.TurnWheel();
+        if (byVideo)
+            f.FinishVideo(rewarded: true);
+        f.host.StepSeconds(1.5f);
+        Assert.True(f.wheel._isStarted);
+        // The run ends here with no orderly quit, as a kill would end it.
+
+        var next = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(charged + prize, next.wallet.coins);
+        Assert.Equal(cost, next.wallet.spinCost);
+        Assert.Contains("Your last spin paid", next.toast.text);
+        Assert.Equal(0f, next.wheel.Circle.rectTransform.rotation - -(FortuneWheelManager.SectorAngles[sector] % 360f), 3);
+
+        var third = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(charged + prize, third.wallet.coins);
+        Assert.False(third.host.Services.Prefs.HasKey(FortuneWheelManager.PendingSpinKey));
+    }
+
+    [Theory]
+    [InlineData("s:3")] // a text, not a number
+    [InlineData("i:8")] // no such sector
+    [InlineData("i:-1")]
+    public void A_damaged_pending_spin_is_dropped_with_a_log_line_and_pays_nothing(string stored)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"CoinCount\":\"i:50\",\"PendingSpin\":\"" + stored + "\"}");
+        var f = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(50, f.wallet.coins);
+        Assert.False(f.host.Services.Prefs.HasKey(FortuneWheelManager.PendingSpinKey));
+        Assert.Contains(f.host.Log.Lines, l => l.Message.Contains("pending spin names no sector", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_spin_that_paid_leaves_nothing_to_settle()
+    {
+        using var dir = new TempDataFolder();
+        var f = new BonusFixture(dataFolder: dir.Path);
+        f.Coins(300);
+        f.OpenWheel();
+        DrawSector(f, 3);
+        f.wheel.TurnWheel();
+        f.host.StepSeconds(4.2f);
+        Assert.Equal(1596, f.wallet.coins);
+        Assert.Equal(1596, new BonusFixture(dataFolder: dir.Path).wallet.coins);
     }
 
     [Fact]

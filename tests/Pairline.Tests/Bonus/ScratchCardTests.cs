@@ -52,20 +52,50 @@ public class ScratchCardTests
     private static string Stored(IPreferenceStore prefs) => prefs.GetString(ScratchManager.DailyRewardKey, "");
 
     [Theory]
-    [InlineData(null, true)] // first launch
-    [InlineData("2026-12-22T00:00:00", false)] // today
-    [InlineData("2026-12-21T00:00:00", true)] // yesterday
-    [InlineData("2025-12-22T00:00:00", true)] // a year ago
-    // Compared field by field: a later year with an earlier month still shows the card.
-    [InlineData("2027-01-20T00:00:00", true)]
-    [InlineData("2027-12-23T00:00:00", false)]
-    public void The_card_shows_once_per_day_and_the_day_is_stored_before_any_rubbing(string? stored, bool shows)
+    [InlineData(null, true, "2026-12-22")] // first launch
+    [InlineData("2026-12-22T00:00:00", false, "2026-12-22")] // today
+    [InlineData("2026-12-21T00:00:00", true, "2026-12-22")] // yesterday
+    [InlineData("2025-12-22T00:00:00", true, "2026-12-22")] // a year ago
+    // A later day (the clock was set back) waits until the clock passes it; whole dates are compared.
+    [InlineData("2027-01-20T00:00:00", false, "2027-01-20")]
+    [InlineData("2027-01-22T00:00:00", false, "2027-01-22")] // 31 days ahead: still waited for
+    // Far ahead or absurd: moved back to today, so the card comes again tomorrow.
+    [InlineData("2027-12-23T00:00:00", false, "2026-12-22")]
+    [InlineData("9999-12-31T00:00:00", false, "2026-12-22")]
+    public void The_card_shows_once_per_day_and_the_day_is_stored_before_any_rubbing(string? stored, bool shows, string after)
     {
         var (game, card) = Start(stored);
         Assert.Equal(shows, card.container!.activeSelf);
         Assert.Equal(shows, card.isProgressTrack);
-        // Shown or not, the key now holds today, in the one invariant form.
-        Assert.Equal("2026-12-22T00:00:00", Stored(game.Host.Services.Prefs));
+        Assert.Equal(after + "T00:00:00", Stored(game.Host.Services.Prefs));
+    }
+
+    [Fact]
+    public void Moving_the_clock_either_way_gives_one_card_per_day()
+    {
+        using var dir = new TempDataFolder();
+        // Each start is on the day given; the card shows only where marked.
+        (DateTime day, bool card)[] starts =
+        {
+            (new(2027, 1, 2), true),
+            (new(2027, 2, 1), true), // forward a month: a new day
+            (new(2027, 1, 2), false), // and back: that day's card is taken, and so is every day up to 1 February
+            (new(2027, 2, 1), false),
+            (new(2027, 1, 31), false), // one day back
+            (new(2027, 2, 1), false), // and forward again: still the same day
+            (new(2027, 2, 2), true),
+            (new(2027, 2, 2), false),
+            (new(2031, 6, 1), true), // far ahead once
+            (new(2027, 2, 3), false), // back to the real day: the far day is moved back to today
+            (new(2027, 2, 4), true), // and the next day brings a card again
+        };
+        foreach (var (day, expected) in starts)
+        {
+            var game = new GameHost(dataFolder: dir.Path, newDay: true, configure: s => ((ManualClock)s.Clock).Now = day.AddHours(9));
+            game.Host.Step(3);
+            var shown = game.Host.Scene.FindObjectOfType<ScratchManager>(includeInactive: true)!.container!.activeSelf;
+            Assert.True(expected == shown, $"{day:yyyy-MM-dd}: card {(shown ? "shown" : "not shown")}");
+        }
     }
 
     [Theory]
@@ -152,6 +182,26 @@ public class ScratchCardTests
         Assert.False(card.container.activeSelf);
         Assert.Equal(100, wallet.coins);
         Assert.Equal(1, cover.reveals);
+    }
+
+    [Fact]
+    public void On_the_first_start_the_remote_switch_decides_the_first_card()
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("remote-config.json"), "{\"brutePaypal\":true}");
+        var cover = new StubCover();
+        var game = new GameHost(dir.Path, newDay: true,
+            configure: s => s.RemoteConfig = new JsonRemoteConfig(dir.File("remote-config.json"), s.Log),
+            tune: (scene, _) => scene.FindObjectOfType<ScratchManager>(includeInactive: true)!.card = cover);
+        game.Host.Step(3);
+        var card = game.Host.Scene.FindObjectOfType<ScratchManager>()!;
+        Assert.True(card.isPaypal);
+        Assert.True(card.currencyHolder[1].activeSelf);
+        Assert.False(card.currencyHolder[0].activeSelf);
+        cover.ScratchedFraction = 0.7f;
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(10.5f, game.Refs.Wallet.paypal);
+        Assert.Equal(0, game.Refs.Wallet.coins);
     }
 
     [Fact]

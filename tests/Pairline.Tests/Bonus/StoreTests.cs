@@ -2,6 +2,7 @@ using Pairline.Bonus;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
 using Pairline.Scenes;
+using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Bonus;
 
@@ -170,6 +171,69 @@ public sealed class StoreTests
         Assert.InRange(owned[1], 0, SkinArt.Skins.Length - 1);
         Assert.NotEqual(1, owned[1]);
         Assert.Equal(owned[1], wallet.selectedSkin);
+    }
+
+    [Theory]
+    [InlineData(false, 0.1f)]
+    [InlineData(false, 4f)]
+    [InlineData(true, 1f)]
+    public void A_pick_cut_off_by_a_crash_unlocks_its_skin_once_at_the_next_start(bool byVideo, float crashAfter)
+    {
+        using var dir = new TempDataFolder();
+        var f = new BonusFixture(dataFolder: dir.Path);
+        f.ads.videoAvailable = byVideo;
+        f.Coins(byVideo ? 0 : 700);
+        f.OpenStore();
+        f.store.buy();
+        if (byVideo)
+            f.FinishVideo(rewarded: true);
+        f.host.StepSeconds(crashAfter);
+        Assert.True(f.store.isBusy);
+        // The walk was drawn whole when it was paid for; its last step is the skin bought.
+        var lit = Lit(f.store);
+        var charged = byVideo ? 0 : 200;
+        Assert.Equal(charged, f.wallet.coins);
+
+        var next = new BonusFixture(dataFolder: dir.Path);
+        var owned = next.wallet.unlockedSkins;
+        Assert.Equal(2, owned.Count);
+        Assert.NotEqual(1, owned[1]);
+        Assert.Equal(owned[1], next.wallet.selectedSkin);
+        Assert.Same(SkinArt.Skins[owned[1]], next.refs.Background.GetComponent<Image>()!.sprite);
+        Assert.Equal(charged, next.wallet.coins);
+        Assert.Equal(byVideo ? 500 : 1225, next.wallet.storeCost);
+        Assert.True(lit == -1 || lit != 1);
+
+        var third = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(owned, third.wallet.unlockedSkins);
+        Assert.False(third.host.Services.Prefs.HasKey(StoreController.PendingSkinKey));
+    }
+
+    [Theory]
+    [InlineData("s:2", true)]
+    [InlineData("i:999", true)]
+    [InlineData("i:1", false)] // owned already: nothing to do, nothing said
+    public void A_damaged_or_spent_pending_skin_is_dropped_and_unlocks_nothing(string stored, bool logged)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"PendingSkin\":\"" + stored + "\"}");
+        var f = new BonusFixture(dataFolder: dir.Path);
+        Assert.Equal(new List<int> { 1 }, f.wallet.unlockedSkins);
+        Assert.False(f.host.Services.Prefs.HasKey(StoreController.PendingSkinKey));
+        Assert.Equal(logged, f.host.Log.Lines.Any(l => l.Message.Contains("pending skin names no skin", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_skin_bought_is_the_one_saved_when_the_pick_was_paid_for()
+    {
+        var f = new BonusFixture();
+        f.Coins(500);
+        f.OpenStore();
+        f.store.buy();
+        var pending = f.host.Services.Prefs.GetInt(StoreController.PendingSkinKey, -1);
+        WatchPick(f);
+        Assert.Equal(new List<int> { 1, pending }, f.wallet.unlockedSkins);
+        Assert.False(f.host.Services.Prefs.HasKey(StoreController.PendingSkinKey));
     }
 
     [Fact]

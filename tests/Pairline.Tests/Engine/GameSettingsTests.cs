@@ -60,4 +60,28 @@ public sealed class GameSettingsTests : IDisposable
         Assert.True(log.Contains("moved to settings.json.bad-"));
         Assert.Equal("house-key", (string?)JsonNode.Parse(File.ReadAllText(SettingsPath))!["AdAppKey"]);
     }
+
+    [Fact]
+    public void A_key_given_twice_counts_by_its_last_value_and_a_copy_keeps_the_file_as_written()
+    {
+        const string Written = """{ "Window.Width": 600, "Window.Width": 700, "AdAppKey": "a", "AdAppKey": "b", "Window.Height": 900 }""";
+        File.WriteAllText(SettingsPath, Written);
+        var log = new MemoryLog();
+        var settings = new GameSettings(SettingsPath, log);
+
+        Assert.True(settings.TryGetNumber("Window.Width", out var width));
+        Assert.Equal(700, width);
+        Assert.True(settings.TryGetNumber("Window.Height", out var height));
+        Assert.Equal(900, height);
+        Assert.Equal("b", settings.GetString("AdAppKey", "house-key"));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("'Window.Width', 'AdAppKey' more than once; the last one counts", line.Message, StringComparison.Ordinal);
+        Assert.Equal(Written, AsideCopies.SingleText(SettingsPath));
+
+        settings.Set("Window.X", 10);
+        var again = new GameSettings(SettingsPath, log);
+        Assert.True(again.TryGetNumber("Window.Width", out width));
+        Assert.Equal(700, width);
+        Assert.Single(log.Lines);
+    }
 }

@@ -8,7 +8,7 @@ internal static class Headless
     public static HeadlessHost Build(Action<Scene> build, string? dataFolder = null) =>
         new(build, new HeadlessOptions { DataFolder = dataFolder });
 
-    public static CallRecord Calls(this HeadlessHost host) => host.Scene.State<CallRecord>();
+    public static CallRecord Calls(this HeadlessHost host) => CallRecord.Of(host.Scene);
 
     public static GameObject WithProbe(this Scene scene, string name, GameObject? parent = null, bool active = true)
     {

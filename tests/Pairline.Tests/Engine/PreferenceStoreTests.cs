@@ -34,6 +34,28 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(new PreferenceStore(PrefsPath).HasKey("CoinCount"));
     }
 
+    [Fact]
+    public void A_batch_reaches_the_disk_whole_at_its_end_and_batches_nest()
+    {
+        IPreferenceStore prefs = new PreferenceStore(PrefsPath);
+        prefs.SetInt("CoinCount", 443);
+        using (prefs.Batch())
+        {
+            prefs.SetInt("CoinCount", 143);
+            using (prefs.Batch())
+                prefs.SetInt("PendingSpin", 3);
+            // A crash here finds the file as it was before the batch: neither the charge nor the prize.
+            var midway = new PreferenceStore(PrefsPath);
+            Assert.Equal(443, midway.GetInt("CoinCount"));
+            Assert.False(midway.HasKey("PendingSpin"));
+            prefs.DeleteKey("Nothing");
+        }
+        var after = new PreferenceStore(PrefsPath);
+        Assert.Equal(143, after.GetInt("CoinCount"));
+        Assert.Equal(3, after.GetInt("PendingSpin"));
+        Assert.Throws<InvalidOperationException>(prefs.EndBatch);
+    }
+
     [Theory]
     [InlineData("int", "float")]
     [InlineData("int", "string")]

@@ -91,6 +91,59 @@ public class DataFileReaderTests
         Assert.Equal(4, again.GetInt("LevelCleared"));
     }
 
+    public static TheoryData<Kind, string> NotAFileCases()
+    {
+        var data = new TheoryData<Kind, string>();
+        foreach (var kind in new[] { Kind.Save, Kind.Prefs, Kind.Settings, Kind.RemoteConfig })
+        {
+            foreach (var what in new[] { "fifo", "/dev/zero", "/dev/urandom", "too large" })
+                data.Add(kind, what);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotAFileCases))]
+    public async Task Something_that_is_no_data_file_is_set_aside_at_once_and_defaults_apply(Kind kind, string what)
+    {
+        using var dir = new TempDataFolder();
+        var path = dir.File(DataFiles.FileName(kind));
+        MakeNotAFile(path, what);
+
+        // A reader that opened the FIFO would wait for a writer, one that read the device would fill the memory.
+        var loaded = await Task.Run(() => DataFiles.Load(kind, dir.Path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        var aside = Assert.Single(AsideCopies.Of(path));
+        Assert.Single(loaded.Log.Lines, l => l.Message.Contains(Path.GetFileName(aside), StringComparison.Ordinal)
+            && l.Message.Contains(what == "too large" ? "too large" : "empty, or not a regular file", StringComparison.Ordinal));
+        Assert.True(loaded.UsesDefaults);
+        loaded.ChangeAndWrite();
+        if (kind != Kind.RemoteConfig)
+            Assert.Null(StrictJson.CheckObject(File.ReadAllBytes(path)));
+    }
+
+    /// <summary>A FIFO, a link to a device, or a file one byte over the cap, in place of a data file.</summary>
+    internal static void MakeNotAFile(string path, string what)
+    {
+        switch (what)
+        {
+            case "fifo":
+                System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+                break;
+            case "too large":
+                using (var f = File.Create(path))
+                {
+                    f.Write("{\"k\":\""u8);
+                    f.SetLength(RegularFile.MaxDataFileBytes + 1);
+                }
+                break;
+            default:
+                File.CreateSymbolicLink(path, what);
+                break;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(WrittenKinds))]
     public void A_file_that_exists_but_cannot_be_read_is_never_written_over(Kind kind)

@@ -33,19 +33,7 @@ public class GeneratedLevelsTests
         public void Click(string entry) => Host.Host.Click(Host.Host.Scene.AllObjects.First(o => o.name == entry));
 
         /// <summary>Steps frames while a worker thread makes a board; frames go on meanwhile.</summary>
-        public int StepUntil(Func<bool> done)
-        {
-            var frames = 0;
-            for (var waited = 0; !done(); waited++)
-            {
-                Assert.True(waited < 6000, "the generated level never arrived");
-                Host.Host.Step();
-                frames++;
-                Thread.Sleep(5);
-            }
-
-            return frames;
-        }
+        public int StepUntil(Func<bool> done) => Host.Host.StepUntil(done, "the generated level", TimeSpan.FromSeconds(30));
 
         public void Win()
         {
@@ -67,7 +55,7 @@ public class GeneratedLevelsTests
         Assert.Equal("daily-20261222", game.Manager.ActiveLevelData!.Id);
         game.Host.Host.StepSeconds(0.6f);
         Assert.Equal(ScreenIds.Game, game.Host.Refs.ScreenManager.CurrentScreenId);
-        Assert.Equal(["22", "DAILY PUZZLE", "23"], game.Host.Refs.LevelLabels.Select(l => l!.text));
+        Assert.Equal(["TUE", "DAILY PUZZLE", "WED"], game.Host.Refs.LevelLabels.Select(l => l!.text));
 
         game.Win();
         Assert.Equal(ScreenIds.Main, game.Host.Refs.ScreenManager.CurrentScreenId);

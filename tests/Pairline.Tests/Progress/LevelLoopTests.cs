@@ -16,8 +16,7 @@ public class LevelLoopTests
         {
             game.Host.StepSeconds(0.8f);
             game.Refs.EndController.cont();
-            for (var i = 0; i < 600 && end.activeSelf; i++)
-                game.Host.Step();
+            game.Host.StepUntil(() => !end.activeSelf, "the end screen closing", 10);
         }
         Assert.False(end.activeSelf);
     }
@@ -202,6 +201,20 @@ public class LevelLoopTests
         new LevelBot(game.Host).WinAndAdvance();
         Assert.Equal(2, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
         Assert.Equal("LEVEL 3", game.Refs.LevelLabels[1].text);
+    }
+
+    [Fact]
+    public void L_key_leaves_the_journey_alone_away_from_the_board()
+    {
+        var game = new GameHost();
+        game.Host.Step();
+        game.Refs.ScreenManager.Home();
+        game.Host.StepSeconds(0.6f);
+        game.Host.Key(Pairline.Platform.Input.Key.L);
+        game.Host.StepSeconds(0.6f);
+        Assert.Equal(Pairline.Screens.ScreenIds.Main, game.Refs.ScreenManager.CurrentScreenId);
+        Assert.Equal(0, game.Refs.Wallet.levelCleared);
+        Assert.Equal(0, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
     }
 
     [Fact]

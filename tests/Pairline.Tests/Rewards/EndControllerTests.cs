@@ -75,6 +75,25 @@ public sealed class EndControllerTests
     }
 
     [Fact]
+    public void Video_claim_pays_nothing_when_the_interstitial_said_ready_but_did_not_come_up()
+    {
+        var f = new RewardScreenFixture();
+        f.ShowEnd();
+        f.ads.videoAvailable = false;
+        f.ads.claimsReady = true;
+        f.end.contVid();
+        f.host.StepSeconds(2.5f);
+        Assert.Equal(0, f.wallet.coins);
+        Assert.True(f.refs.EndScreen.activeSelf);
+        // The claim is still open: with an interstitial that really shows, the next tap pays.
+        f.ads.interReady = true;
+        f.end.contVid();
+        Assert.Equal(1, f.ads.interstitialsShown);
+        f.host.StepSeconds(1.1f);
+        Assert.Equal(100, f.wallet.coins);
+    }
+
+    [Fact]
     public void Paypal_mode_over_thirteen_showings()
     {
         var f = new RewardScreenFixture(paypal: true);

@@ -53,8 +53,7 @@ public class BrowserTests
         {
             Host.StepSeconds(0.8f);
             Game.Refs.EndController.cont();
-            for (var i = 0; i < 600 && Game.Refs.EndScreen.activeSelf; i++)
-                Host.Step();
+            Host.StepUntil(() => !Game.Refs.EndScreen.activeSelf, "the end screen closing", 10);
         }
 
         public PackListItem Item(string packId) => Bundles.Items.Single(i => i.Pack!.packId == packId);
@@ -163,6 +162,7 @@ public class BrowserTests
         Assert.Same(b.Garden.LevelDatas[2], b.Manager.ActiveLevelData);
         Assert.Equal("3", b.Game.Refs.LevelLabels[0].text);
         Assert.Equal("LEVEL 3", b.Game.Refs.HeaderText.text);
+        Assert.Equal("GARDEN · LEVEL 3", b.Game.Refs.LevelLabels[1].text);
 
         var bot = new LevelBot(b.Host);
         bot.WinAndAdvance();

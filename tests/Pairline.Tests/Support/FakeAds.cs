@@ -43,7 +43,11 @@ public sealed class FakeAds : IAdMediation
         Calls.Add("ValidateIntegration");
     }
 
-    public bool IsInterstitialReady() => interReady;
+    /// <summary>Ready as set, except that a set-ready network may still refuse the show (as one that lied would).</summary>
+    public bool IsInterstitialReady() => interReady || claimsReady;
+
+    /// <summary>Says an interstitial is ready though a show is refused.</summary>
+    public bool claimsReady;
 
     public void LoadInterstitial()
     {
@@ -52,13 +56,14 @@ public sealed class FakeAds : IAdMediation
     }
 
     /// <summary>Asking is recorded always; an interstitial is shown (and counted) only when one is ready.</summary>
-    public void ShowInterstitial()
+    public bool ShowInterstitial()
     {
         Calls.Add("ShowInterstitial");
         if (!interReady)
-            return;
+            return false;
         interReady = false;
         interstitialsShown++;
+        return true;
     }
 
     public bool IsRewardedVideoAvailable() => videoAvailable;

@@ -278,6 +278,29 @@ public sealed class DesktopProcess : IDisposable
             _output.AppendLine(line);
     }
 
+    /// <summary>Runs the program with these arguments, as given, for a start that ends on its own; fails after 30 s.</summary>
+    public static (int exitCode, string output) RunToExit(params string[] args) => RunToExitOn(null, args);
+
+    /// <summary>As <see cref="RunToExit"/>, with an X display to open the window on.</summary>
+    public static (int exitCode, string output) RunToExitOn(string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null)
+            psi.Environment["DISPLAY"] = display;
+        psi.ArgumentList.Add(DesktopDll());
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not end on its own: " + string.Join(' ', args));
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
     private static string DesktopDll()
     {
         // The test project references the desktop program, so it sits next to the tests with its content.

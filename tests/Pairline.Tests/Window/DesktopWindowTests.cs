@@ -43,6 +43,47 @@ public sealed class DesktopWindowTests
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_one_is_running_and_quits_without_touching_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-two-copies-").FullName;
+        using var p = DesktopProcess.Start(dir);
+        p.WaitReady();
+
+        var (code, output) = DesktopProcess.RunToExitOn(p.Display, "--data-dir", dir, "--no-audio");
+        Assert.Equal(ExitCodes.DataFolderInUse, code);
+        Assert.Contains($"Pairline is already running on the data folder {dir}", output, StringComparison.Ordinal);
+        // The first copy goes on writing its log; the second never reached it.
+        Assert.Single(p.Log.Split('\n'), l => l.Contains("Pairline starting", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(dir, "*.bad-*"));
+        Assert.False(p.HasExited);
+        Assert.Equal(0, p.Terminate());
+
+        // Once the first has gone, however it went, the folder is free again.
+        var (again, _, shown) = DesktopProcess.RunFrames(dir, 5);
+        Assert.True(again == 0, shown);
+    }
+
+    [Fact]
+    public void FIFOs_in_place_of_every_data_file_and_the_log_hold_up_nothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-fifos-").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "logs"));
+        string[] names = ["save.json", "prefs.json", "settings.json", "remote-config.json", "attribution.json", "advertising-id.txt",
+            "analytics.jsonl", Path.Combine("logs", "pairline.log")];
+        foreach (var name in names)
+            System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, name)).WaitForExit();
+
+        using var p = DesktopProcess.Start(dir, "--frames 20", newDay: true);
+        Assert.True(p.WaitForExit(60.0) == 0, p.Output);
+
+        // Each data file read at start was set aside and written afresh; the log and analytics stayed FIFOs, unused.
+        foreach (var name in new[] { "save.json", "prefs.json", "settings.json", "advertising-id.txt" })
+            Assert.True(File.Exists(Path.Combine(dir, name)) && new FileInfo(Path.Combine(dir, name)).Length > 0, name + "\n" + p.Output);
+        Assert.Contains("logging to stderr only", p.Output, StringComparison.Ordinal);
+        Assert.Contains("[Settings] settings.json unreadable (empty, or not a regular file)", p.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_window_carries_the_game_title_and_its_icon()
     {
         var dir = Directory.CreateTempSubdirectory("pairline-icon-").FullName;
@@ -151,6 +192,60 @@ public sealed class DesktopWindowTests
         {
             XDisplay.Stop(xvfb);
         }
+    }
+
+    [Theory]
+    [InlineData(144)]
+    [InlineData(192)]
+    public void A_first_run_on_a_scaled_display_too_small_for_the_window_opens_whole_on_screen_in_the_games_shape(int dpi)
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-scaled-fit-").FullName;
+        var (display, xvfb) = XDisplay.StartXvfb("1280x1024x24");
+        try
+        {
+            // 150 % and 200 %: the default window in the display's units (810 x 1440, 1080 x 1920) is taller than the screen.
+            using var scaled = XDisplay.SetResources(display, $"Xft.dpi:\t{dpi}\n");
+            using var p = DesktopProcess.Start(dir, display: display, fixedSize: false);
+            var shot = p.ScreenshotWhen("ready", s => s.Height == 1024, "a window as tall as the screen");
+            Assert.Equal((352, 0, 576, 1024), Geometry(p, p.WindowId()));
+            // 9:16 like the canvas: no letterbox bars, the bottom of the canvas (the banner's row) is in the picture.
+            Assert.Equal(576, shot.Width);
+            Assert.NotEqual((8, 10, 26), (shot[2, 512].r, shot[2, 512].g, shot[2, 512].b));
+            Assert.NotEqual((8, 10, 26), (shot[288, 1021].r, shot[288, 1021].g, shot[288, 1021].b));
+            Assert.Equal(0, p.Terminate());
+        }
+        finally
+        {
+            XDisplay.Stop(xvfb);
+        }
+    }
+
+    [Fact]
+    public void A_remembered_window_too_big_for_the_screen_is_cut_to_the_games_shape_and_moved_onto_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-toobig-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            "{\"Window.X\": 100, \"Window.Y\": 60, \"Window.Width\": 1500, \"Window.Height\": 2000}");
+        using var p = DesktopProcess.Start(dir, fixedSize: false);
+        p.WaitReady();
+        Assert.Equal((100, 0, 576, 1024), Geometry(p, p.WindowId()));
+        Assert.Equal(0, p.Terminate());
+    }
+
+    [Theory]
+    [InlineData(-5, 960)]
+    [InlineData(2147483647, 2147483647)]
+    public void A_damaged_remembered_size_opens_a_window_instead_of_crashing(long width, long height)
+    {
+        var dir = Directory.CreateTempSubdirectory("pairline-badsize-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            $"{{\"Window.X\": 100, \"Window.Y\": 60, \"Window.Width\": {width}, \"Window.Height\": {height}}}");
+        var shot = Path.Combine(dir, "frames.png");
+        using var p = DesktopProcess.Start(dir, $"--frames 10 --screenshot \"{shot}\"", fixedSize: false);
+        Assert.Equal(0, p.WaitForExit(60.0));
+        var png = PngImage.Load(shot);
+        Assert.InRange(png.Width, 270, 1280);
+        Assert.InRange(png.Height, 480, 1024);
     }
 
     [Fact]

@@ -51,21 +51,25 @@ public sealed partial class PaypalBubbleWindowTests
         var b = BubblePixels(floatB, rest, radius);
 
         p.Click(b.centre);
-        var ad = p.ScreenshotWhen("video", s => Differing(floatB, s, 0, 150, 540, 800) > 20000, "the video over the board");
+        var ad = p.ScreenshotWhen("video", s => floatB.Differing(s, 0, 150, 540, 800, 60) > 20000, "the video over the board");
         p.WaitUntil(() => p.Log.Contains("rewarded video watched to the end", StringComparison.Ordinal), "the video to finish");
         p.Click(closeAt);
         var prefsPath = Path.Combine(dir, "prefs.json");
         p.WaitUntil(() => Dollars(p.DataFile("prefs.json")) > 0, "the dollars on disk");
         // The payout's burst has flown and the bubble has gone with it.
         var after = p.ScreenshotWhen("after", s => BubblePixels(s, rest, radius).count < 40
-            && BrightPixels(s, 262, 18, 380, 58) > BrightPixels(fresh, 262, 18, 380, 58) + 30, "the bubble gone and the balance grown");
+            && BalanceRewritten(fresh, s), "the bubble gone and the balance grown");
         Assert.Equal(0, p.Terminate());
 
         Assert.True(Dollars(File.ReadAllText(prefsPath)) > 0, "no dollars were paid");
         Assert.True(BubblePixels(after, rest, radius).count < 40, "the bubble stayed after its payout");
-        // The dollar balance beside the coins holds more digits than "$0.000".
-        Assert.True(BrightPixels(after, 262, 18, 380, 58) > BrightPixels(fresh, 262, 18, 380, 58) + 30, "the dollar balance did not change");
+        Assert.True(BalanceRewritten(fresh, after), "the dollar balance did not change");
     }
+
+    // The remote switch has the mode on from the first frame, so the start shows "$0.000" in the pill beside the
+    // coins; after the payout it reads the new balance, with one digit more.
+    private static bool BalanceRewritten(PngImage fresh, PngImage now) =>
+        now.BrightPixels(262, 18, 380, 58) > fresh.BrightPixels(262, 18, 380, 58) + 12 && fresh.Differing(now, 262, 18, 380, 58, 60) > 150;
 
     [GeneratedRegex("\"PaypalCount\":\"f:([0-9.E+-]+)\"")]
     private static partial Regex PaypalCount();
@@ -74,37 +78,6 @@ public sealed partial class PaypalBubbleWindowTests
     {
         var m = PaypalCount().Match(prefs);
         return m.Success ? float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
-    }
-
-    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var (r1, g1, b1, _) = a[x, y];
-                var (r2, g2, b2, _) = b[x, y];
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60)
-                    n++;
-            }
-        }
-        return n;
-    }
-
-    private static int BrightPixels(PngImage img, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var (r, g, b, _) = img[x, y];
-                if (r > 200 && g > 200 && b > 200)
-                    n++;
-            }
-        }
-        return n;
     }
 
     /// <summary>The bubble's mint rim and banknote near its resting place: how many, and where their middle is.</summary>

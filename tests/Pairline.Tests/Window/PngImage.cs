@@ -36,6 +36,39 @@ public sealed class PngImage
         Width == other.Width && Height == other.Height
         && _rgba.AsSpan(top * Width * 4, (bottom - top) * Width * 4).SequenceEqual(other._rgba.AsSpan(top * Width * 4, (bottom - top) * Width * 4));
 
+    /// <summary>Near-white pixels in the box from (x0, y0) to (x1, y1), exclusive: text and icons on the dark pages.</summary>
+    public int BrightPixels(int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = this[x, y];
+                if (r > 200 && g > 200 && b > 200)
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Pixels in the box whose colour moved by more than <paramref name="threshold"/> (sum over the channels).</summary>
+    public int Differing(PngImage other, int x0, int y0, int x1, int y1, int threshold)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var p = this[x, y];
+                var q = other[x, y];
+                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > threshold)
+                    n++;
+            }
+        }
+        return n;
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -12,23 +12,7 @@ public sealed class PublishedBuildWindowTests
         if (!OperatingSystem.IsLinux())
             return;
         var outDir = Directory.CreateTempSubdirectory("pairline-publish-").FullName;
-        var psi = new ProcessStartInfo("bash", $"\"{Path.Combine(RepoRoot(), "tools", "publish.sh")}\" linux-x64")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["PUBLISH_DIR"] = outDir;
-        using (var publish = Process.Start(psi)!)
-        {
-            var stdout = publish.StandardOutput.ReadToEndAsync();
-            var stderr = publish.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-            await publish.WaitForExitAsync(limit.Token);
-            Assert.True(publish.ExitCode == 0, await stdout + await stderr);
-        }
-
-        var build = Path.Combine(outDir, "linux-x64");
+        var build = await PublishScript.Publish("linux-x64", outDir);
         var exe = Path.Combine(build, "Pairline.Desktop");
         // One program file and its content; the runtime and the native window library are inside the program.
         Assert.Equal(new[] { "Pairline.Desktop" }, Directory.GetFiles(build).Select(Path.GetFileName));
@@ -41,15 +25,5 @@ public sealed class PublishedBuildWindowTests
         FirstFrameWindowTests.AssertGameFrame(shot);
         Assert.DoesNotContain("Window callbacks unavailable", File.ReadAllText(Path.Combine(dir, "logs", "pairline.log")));
         Directory.Delete(outDir, true);
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "tools", "publish.sh")))
-                return d.FullName;
-        }
-        throw new DirectoryNotFoundException("the repository around the tests (tools/publish.sh) was not found");
     }
 }

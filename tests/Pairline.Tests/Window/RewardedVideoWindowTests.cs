@@ -44,13 +44,13 @@ public sealed class RewardedVideoWindowTests
         var claim = lb.ScreenToWindow(claimAt);
         var before = p.ScreenshotWhen("before", s => GreenAround(s, (int)claim.X, (int)claim.Y), "the green claim button");
         p.Click(claim);
-        p.ScreenshotWhen("ad", s => Differing(before, s, 0, 150, 540, 800) > 20000, "the video ad");
+        p.ScreenshotWhen("ad", s => before.Differing(s, 0, 150, 540, 800, 30) > 20000, "the video ad");
         // The countdown runs out and grants the reward; then the player closes the ad.
         p.WaitUntil(() => p.Log.Contains("rewarded video watched to the end", StringComparison.Ordinal), "the video to finish");
         p.Click(lb.ScreenToWindow(closeAt));
         // The payout is on disk at once; the screen then closes, and its confetti with it.
         p.WaitUntil(() => p.DataFile("prefs.json").Contains("\"CoinCount\":\"i:100\"", StringComparison.Ordinal), "the coins on disk");
-        var after = p.ScreenshotWhen("after", s => BrightPixels(s, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40,
+        var after = p.ScreenshotWhen("after", s => s.BrightPixels(60, 18, 180, 58) > fresh.BrightPixels(60, 18, 180, 58) + 40,
             "the new coin balance");
         Assert.Equal(0, p.Terminate());
 
@@ -58,7 +58,7 @@ public sealed class RewardedVideoWindowTests
         Assert.Contains("\"CoinCount\":\"i:100\"", prefs);
         Assert.Contains("\"CashReward\":\"i:110\"", prefs);
         // The balance label now holds more digits than "0" (compared with the fresh start, no confetti over it then).
-        Assert.True(BrightPixels(after, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40, "the coin balance did not change");
+        Assert.True(after.BrightPixels(60, 18, 180, 58) > fresh.BrightPixels(60, 18, 180, 58) + 40, "the coin balance did not change");
     }
 
     private static bool GreenAround(PngImage img, int x, int y)
@@ -71,38 +71,5 @@ public sealed class RewardedVideoWindowTests
                 return false;
         }
         return true;
-    }
-
-    private static int BrightPixels(PngImage img, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var (r, g, b, _) = img[x, y];
-                if (r > 200 && g > 200 && b > 200)
-                    n++;
-            }
-        }
-
-        return n;
-    }
-
-    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 30)
-                    n++;
-            }
-        }
-
-        return n;
     }
 }

@@ -43,7 +43,7 @@ public sealed class ScratchCardWindowTests
         p.WaitUntil(() => p.DataFile("prefs.json").Contains("\"CoinCount\":\"i:100\"", StringComparison.Ordinal), "the coins on disk");
         // The burst lands and the card closes.
         var after = p.ScreenshotWhen("after", s => !IsSilver(s[(int)left.X, (int)left.Y])
-            && BrightPixels(s, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40, "the card gone and the coins counted");
+            && s.BrightPixels(60, 18, 180, 58) > fresh.BrightPixels(60, 18, 180, 58) + 40, "the card gone and the coins counted");
         Assert.Equal(0, p.Terminate());
 
         var prefs = File.ReadAllText(prefsPath);
@@ -55,7 +55,7 @@ public sealed class ScratchCardWindowTests
         Assert.False(IsSilver(revealed[(int)right.X, (int)right.Y]), "the card did not reveal");
         // The card is gone and the coin balance holds more digits than "0".
         Assert.False(IsSilver(after[(int)left.X, (int)left.Y]));
-        Assert.True(BrightPixels(after, 60, 18, 180, 58) > BrightPixels(fresh, 60, 18, 180, 58) + 40, "the coin balance did not change");
+        Assert.True(after.BrightPixels(60, 18, 180, 58) > fresh.BrightPixels(60, 18, 180, 58) + 40, "the coin balance did not change");
     }
 
     private static List<Vector2> Zigzag(Func<float, float, Vector2> at, float u0, float u1)
@@ -72,19 +72,4 @@ public sealed class ScratchCardWindowTests
     /// <summary>The cover's brushed metal: light, nearly grey, slightly blue.</summary>
     private static bool IsSilver((byte r, byte g, byte b, byte a) p) =>
         p.r > 120 && p.g > 120 && p.b > 130 && Math.Abs(p.r - p.g) < 25 && p.b >= p.r - 5;
-
-    private static int BrightPixels(PngImage img, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var (r, g, b, _) = img[x, y];
-                if (r > 200 && g > 200 && b > 200)
-                    n++;
-            }
-        }
-        return n;
-    }
 }

@@ -81,6 +81,8 @@ public sealed class HouseAdNetwork : IAdMediation
 
     public bool IsShowingAd => _overlay != null;
 
+    public bool IsShowingFullScreen => IsShowingAd;
+
     public bool IsShowingRewardedVideo => _overlay is { rewarded: true };
 
     /// <summary>The close control of the ad on screen (hidden while an interstitial still holds the player).</summary>
@@ -152,7 +154,7 @@ public sealed class HouseAdNetwork : IAdMediation
 
     // ---- interstitial ----
 
-    public bool IsInterstitialReady() => _interReady && _fill;
+    public bool IsInterstitialReady() => _interReady && _fill && _overlay == null;
 
     public void LoadInterstitial()
     {
@@ -177,26 +179,27 @@ public sealed class HouseAdNetwork : IAdMediation
         _interReady = true;
     }
 
-    public void ShowInterstitial()
+    public bool ShowInterstitial()
     {
-        if (!IsInterstitialReady() || _overlay != null)
+        if (!IsInterstitialReady())
         {
             _scene.services.Log.Warning("[HouseAds] no interstitial to show");
-            return;
+            return false;
         }
         _interReady = false;
         _overlay = HouseAdOverlay.Create(_scene, this, rewarded: false, _options.InterstitialCloseSeconds, NextPromo());
         _scene.dispatcher.Post(_raiseInterShown);
         _scene.dispatcher.Post(() => ImpressionSuccess?.Invoke(new ImpressionData("interstitial", "house", 0)));
+        return true;
     }
 
     // ---- rewarded video ----
 
-    public bool IsRewardedVideoAvailable() => _videoReady && _fill;
+    public bool IsRewardedVideoAvailable() => _videoReady && _fill && _overlay == null;
 
     public void ShowRewardedVideo(string placement = "DefaultRewardedVideo")
     {
-        if (!IsRewardedVideoAvailable() || _overlay != null)
+        if (!IsRewardedVideoAvailable())
         {
             var error = _overlay != null ? new AdError(ShowFailedBusy, "Another ad is showing") : new AdError(ShowFailedNoFill, "No ads to show");
             _scene.dispatcher.Post(() => RewardedVideoAdShowFailed?.Invoke(error));
@@ -246,6 +249,7 @@ public sealed class HouseAdNetwork : IAdMediation
         if (overlay != _overlay)
             return;
         _overlay = null;
+        _scene.input.ReleaseKeys(overlay);
         _scene.Destroy(overlay.gameObject);
         if (overlay.rewarded)
         {

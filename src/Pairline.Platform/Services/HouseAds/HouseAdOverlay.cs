@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Input;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
 
@@ -10,7 +11,7 @@ namespace Pairline.Platform.Services.HouseAds;
 /// A full-screen house ad over the game. Everything here runs on the unscaled clock: the game sets its time
 /// scale to 0 while an ad is open, and the ad must still count down and animate.
 /// </summary>
-internal sealed class HouseAdOverlay : Component
+internal sealed class HouseAdOverlay : Component, IKeyboardOwner
 {
     public const int SortingOrder = 1000;
     private const float Appear = 0.25f;
@@ -30,6 +31,7 @@ internal sealed class HouseAdOverlay : Component
     private GameObject _hero = null!;
     private Image? _shine;
     private GameObject _cta = null!;
+    private OpacityGroup _ctaGroup = null!;
     private readonly GameObject[] _coins = new GameObject[3];
     private readonly Vector2[] _coinRest = new Vector2[3];
     private HouseAdMotion _motion;
@@ -98,6 +100,7 @@ internal sealed class HouseAdOverlay : Component
             art.Night, out _, out _);
         overlay.playButton.onClick.AddListener(overlay.Play);
         overlay._cta = overlay.playButton.gameObject;
+        overlay._ctaGroup = overlay._cta.AddComponent<OpacityGroup>();
 
         overlay._status = UiNodes.Label(scene, "Status", card, new Vector2(0, -530), new Vector2(760, 64), "", 46, art.Text);
         if (rewarded)
@@ -117,6 +120,10 @@ internal sealed class HouseAdOverlay : Component
         // A rewarded video may be left at any moment (for nothing); an interstitial holds the player a few seconds.
         overlay._closable = rewarded;
         overlay.closeButton.gameObject.SetActive(rewarded);
+        overlay.SetPlayable(rewarded);
+
+        // While it is up the ad owns the keys: the game under it must not move.
+        scene.input.CaptureKeys(overlay);
 
         scene.tweens.FadeFromTo(root, 0, 1, Appear, EaseStyle.EaseOut, unscaled: true);
         scene.tweens.ScaleFromTo(card, 0.86f, 1f, 0.4f, EaseStyle.OutBack, unscaled: true);
@@ -135,15 +142,34 @@ internal sealed class HouseAdOverlay : Component
         return go.AddComponent<Button>();
     }
 
-    // Following the ad is always allowed, even while an interstitial still holds its close control back.
+    // "Play" ends the ad as the close control would, so it waits as that control does: an interstitial that
+    // still holds the player back holds "Play" back too (else a glance and a tap would count as an ad seen).
     private void Play()
     {
-        if (isDestroyed)
+        if (isDestroyed || !_closable)
             return;
         _network.OnPlay(this);
     }
 
+    private void SetPlayable(bool playable)
+    {
+        playButton.interactable = playable;
+        _ctaGroup.alpha = playable ? 1f : 0.45f;
+    }
+
     protected override void Update() => Tick(Time.unscaledDeltaTime);
+
+    protected override void OnDestroy() => scene.input.ReleaseKeys(this);
+
+    /// <summary>
+    /// The back key (Escape, Backspace, the pad's B) does what the close control would do now: nothing while an
+    /// interstitial holds it back. Everything else the keys and the pad ask for is swallowed.
+    /// </summary>
+    public void OnIntent(NavIntent intent)
+    {
+        if (intent == NavIntent.Back)
+            TryClose();
+    }
 
     private void Tick(float dt)
     {
@@ -210,6 +236,7 @@ internal sealed class HouseAdOverlay : Component
         {
             _closable = true;
             _status.text = "";
+            SetPlayable(true);
             closeButton.gameObject.SetActive(true);
             scene.tweens.ScaleFromTo(closeButton.gameObject, 0.6f, 1f, 0.25f, EaseStyle.OutBack, unscaled: true);
             return;

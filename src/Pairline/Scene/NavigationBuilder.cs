@@ -1,0 +1,142 @@
+using System.Numerics;
+using Pairline.Platform.Engine;
+using Pairline.Platform.Input;
+using Pairline.Platform.UI;
+using Pairline.Progress;
+using Pairline.Screens;
+using GameScene = Pairline.Platform.Engine.Scene;
+
+namespace Pairline.Scenes;
+
+/// <summary>
+/// Play without a mouse: the focus router and its ring, the board's cell cursor, the shortcut bindings on the
+/// board's controls and the bundle arrows, and the help popup that lists the controls.
+/// </summary>
+public static class NavigationBuilder
+{
+    /// <summary>Above the pages and popups, below a full-screen ad (which hides the ring anyway).</summary>
+    public const int RingSortingOrder = 950;
+
+    private const int HelpRows = 8;
+
+    public static FocusRouter Build(GameScene scene, SceneRefs refs)
+    {
+        BuildBoardCursor(scene, refs);
+        Bind(refs.UndoButton, NavIntent.Undo);
+        Bind(refs.ResetButton, NavIntent.Reset);
+        Bind(refs.HintButton, NavIntent.Hint);
+        Bind(refs.BundleScreen.leftBundleButton, NavIntent.PagePrevious);
+        Bind(refs.BundleScreen.rightBundleButton, NavIntent.PageNext);
+        BuildHelp(scene, refs);
+        BuildScratchCursor(scene);
+        BuildBubbleCursor(scene);
+
+        var router = scene.CreateObject("FocusRouter", refs.Managers).AddComponent<FocusRouter>();
+        router.screens = refs.ScreenManager;
+        router.modalRoot = refs.PopupLayer;
+        router.chrome = [refs.TopBar, refs.BackButton.gameObject.parent!];
+        router.ring = BuildRing(scene);
+        router.helpPopupId = HelpPopup.Id;
+        refs.FocusRouter = router;
+        return router;
+    }
+
+    private static void Bind(Button? button, NavIntent intent)
+    {
+        if (button != null)
+            button.gameObject.AddComponent<NavShortcut>().intent = intent;
+    }
+
+    private static FocusRing BuildRing(GameScene scene)
+    {
+        var root = Ui.Node(scene, "FocusRing", null, Vector2.Zero, new Vector2(10, 10));
+        root.sortingOrder = RingSortingOrder;
+        var ring = root.AddComponent<FocusRing>();
+        // A wide soft halo in the accent, a crisp light edge inside it: readable on every panel colour the game uses.
+        ring.halo = Ui.Image(scene, "Halo", root, Vector2.Zero, new Vector2(10, 10), null, Theme.Accent.WithAlpha(0.55f));
+        ring.edge = Ui.Image(scene, "Edge", root, Vector2.Zero, new Vector2(10, 10), null, Theme.Text);
+        ring.halo.raycastTarget = false;
+        ring.edge.raycastTarget = false;
+        root.SetActive(false);
+        return ring;
+    }
+
+    private static void BuildBoardCursor(GameScene scene, SceneRefs refs)
+    {
+        var grid = refs.GameGrid;
+        var layer = grid.cursorImage!.gameObject.parent!;
+        var cursor = Ui.Node(scene, "KeyCursor", layer, Vector2.Zero, new Vector2(100, 100));
+        var fill = Ui.Image(scene, "Fill", cursor, Vector2.Zero, new Vector2(86, 86), Sprite.Rounded(0.22f, "key-cursor-fill"), Color.White.WithAlpha(0.1f));
+        var edge = Ui.Image(scene, "Edge", cursor, Vector2.Zero, new Vector2(100, 100), Sprite.RoundedOutline(0.24f, 8f, "key-cursor-edge"),
+            Theme.Text);
+        fill.raycastTarget = false;
+        edge.raycastTarget = false;
+        cursor.SetActive(false);
+        grid.keyCursor = cursor;
+        grid.keyCursorEdge = edge;
+        grid.keyCursorFill = fill;
+    }
+
+    private static void BuildScratchCursor(GameScene scene)
+    {
+        if (scene.FindObjectOfType<Bonus.ScratchManager>(includeInactive: true)?.card is not Platform.Scratch.ScratchSurface cover)
+            return;
+        var d = cover.brushRadius * 2;
+        var marker = Ui.Node(scene, "ScratchCursor", cover.gameObject, Vector2.Zero, new Vector2(d, d));
+        var halo = Ui.Image(scene, "Halo", marker, Vector2.Zero, new Vector2(d + 24, d + 24), Sprite.RoundedOutline(0.5f, 12f, "scratch-cursor-halo"),
+            Theme.Accent.WithAlpha(0.55f));
+        var edge = Ui.Image(scene, "Edge", marker, Vector2.Zero, new Vector2(d, d), Sprite.RoundedOutline(0.5f, 7f, "scratch-cursor-edge"), Theme.Text);
+        halo.raycastTarget = false;
+        edge.raycastTarget = false;
+        marker.SetActive(false);
+        var cursor = cover.gameObject.AddComponent<Bonus.ScratchCursor>();
+        cursor.surface = cover;
+        cursor.marker = marker;
+    }
+
+    private static void BuildBubbleCursor(GameScene scene)
+    {
+        if (scene.FindObjectOfType<Bonus.BubbleField>(includeInactive: true) is not { } field)
+            return;
+        var marker = Ui.Node(scene, "BubbleCursor", field.gameObject, Vector2.Zero, new Vector2(160, 160));
+        var halo = Ui.Image(scene, "Halo", marker, Vector2.Zero, new Vector2(160, 160), Sprite.RoundedOutline(0.5f, 12f, "bubble-cursor-halo"),
+            Theme.Accent.WithAlpha(0.55f));
+        halo.rectTransform.Stretch(-12, -12, -12, -12);
+        var edge = Ui.Image(scene, "Edge", marker, Vector2.Zero, new Vector2(160, 160), Sprite.RoundedOutline(0.5f, 7f, "bubble-cursor-edge"), Theme.Text);
+        edge.rectTransform.Stretch();
+        halo.raycastTarget = false;
+        edge.raycastTarget = false;
+        marker.SetActive(false);
+        var cursor = field.gameObject.AddComponent<Bonus.BubbleCursor>();
+        cursor.bubbles = field;
+        cursor.marker = marker;
+    }
+
+    private static void BuildHelp(GameScene scene, SceneRefs refs)
+    {
+        var cardSize = new Vector2(960, 1240);
+        var frame = Dialog.Build(scene, refs.PopupLayer, "HelpPopup", cardSize, "Controls");
+        var popup = frame.Root.AddComponent<HelpPopup>();
+        var top = cardSize.Y * 0.5f - 200;
+        popup.deviceText = Ui.Label(scene, "Device", frame.Card, new Vector2(0, top), new Vector2(860, 56), "Keyboard", 42, Theme.Gold);
+        popup.keyTexts = new Label[HelpRows];
+        popup.actionTexts = new Label[HelpRows];
+        for (var i = 0; i < HelpRows; i++)
+        {
+            var y = top - 100 - i * 100;
+            Ui.Image(scene, "Row", frame.Card, new Vector2(0, y), new Vector2(880, 86), Art.SoftCard, Theme.PillBackground.WithAlpha(i % 2 == 0 ? 0.7f : 0.35f));
+            popup.keyTexts[i] = Ui.Label(scene, "Keys", frame.Card, new Vector2(-230, y), new Vector2(380, 70), "", 38, Theme.Text, TextAlign.Right);
+            popup.actionTexts[i] = Ui.Label(scene, "Action", frame.Card, new Vector2(210, y), new Vector2(440, 70), "", 34, Theme.TextDim, TextAlign.Left,
+                FontFace.Regular);
+        }
+        popup.closeButton = Ui.Button(scene, "CloseButton", frame.Card, new Vector2(0, -cardSize.Y * 0.5f + 110), new Vector2(400, 124), "Got it",
+            Theme.Accent, 54);
+        popup.closeButton.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        popup.animContainer = frame.Card;
+        // The dialog frame pops the card in itself.
+        popup.animType = PopupAnimType.Fade;
+        popup.animDuration = 0.25f;
+        popup.canAndroidBackClosePopup = true;
+        refs.PopupManager.popupInfos.Add(new PopupInfo { popupId = HelpPopup.Id, popup = popup });
+    }
+}
