@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Diagnostics;
@@ -21,6 +23,7 @@ internal sealed class DesktopHost
     private static readonly Color Letterbox = new(8, 10, 26, 255);
     private readonly DesktopOptions _options;
     private volatile bool _stopRequested;
+    private DeviceLog? _log;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -48,28 +51,44 @@ internal sealed class DesktopHost
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
+        _log = log;
         var settings = new GameSettings(Path.Combine(dataDir, "settings.json"), log, Platform.Services.SystemClock.Shared);
+        // The scene is built on a worker while the window opens (the GL context alone takes a good part of start-up
+        // on software GL): the game touches no window, and nothing reads the scene before the first frame.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        (IAudioBackend audio, ServiceSet services, GameScene scene)? built = null;
+        ExceptionDispatchInfo? buildFailed = null;
+        var builder = new Thread(() =>
+        {
+            try
+            {
+                built = BuildScene(dataDir, log, settings);
+            }
+            catch (Exception e)
+            {
+                buildFailed = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        { IsBackground = true, Name = "Pairline scene build" };
+        if (!_options.Bare)
+            builder.Start();
         var window = new GameWindow(_options, settings, log);
         if (!window.Open())
             return ExitCodes.NoWindow;
 
-        if (_options.MeasureFps is { } bare && _options.Bare)
-            return FpsMeter.MeasureBare(bare, Letterbox);
+        if (_options.Bare)
+            return _options.MeasureFps is { } bare ? FpsMeter.MeasureBare(bare, Letterbox) : RunBare();
 
-        IAudioBackend audio = _options.NoAudio ? new SilentAudioBackend() : new RaylibAudioBackend(log);
-        var services = DesktopServices.Create(dataDir, log, audio, settings);
-        var scene = new GameScene(services);
-        // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
-        services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
-        services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);
-        // Before the build: the settings dialog offers its fullscreen switch only where there is one.
-        scene.application.fullScreenAvailable = true;
+        // Once, before the first frame: the frame loop never waits on a worker.
+        builder.Join();
+        buildFailed?.Throw();
+        var (audio, services, scene) = built ?? throw new InvalidOperationException("the scene was not built");
         scene.application.fullScreen = window.IsFullscreen;
-        GameSceneBuilder.Build(scene);
-        scene.Load();
 
         var fonts = new FontSet(services.Content.PathOf("fonts"), log);
         var renderer = new SceneRenderer(scene, fonts, services.Content);
+        if (GameWindow.UsesCanvas && !renderer.UseCanvas(_options.Msaa ? 2 : 1))
+            log.Write(Platform.Services.LogLevel.Warning, "[Desktop] No offscreen canvas on this GL context; shapes are drawn without smoothing.");
         var input = new InputMapper(scene.input);
         var quitDone = false;
         void QuitInOrder(bool windowThere)
@@ -181,6 +200,8 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 pacer.Drawn(signature);
                 measure?.FrameDrawn();
+                if (pacer.FramesDrawn == 1)
+                    LogFirstFrame();
             }
             else
             {
@@ -189,6 +210,48 @@ internal sealed class DesktopHost
             if (last || measure?.Done(frames, renderer) == true)
                 break;
         }
+    }
+
+    private (IAudioBackend audio, ServiceSet services, GameScene scene) BuildScene(string dataDir, DeviceLog log, GameSettings settings)
+    {
+        IAudioBackend audio = _options.NoAudio ? new SilentAudioBackend() : new RaylibAudioBackend(log);
+        var services = DesktopServices.Create(dataDir, log, audio, settings);
+        var scene = new GameScene(services);
+        // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
+        services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
+        services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);
+        // Before the build: the settings dialog offers its fullscreen switch only where there is one.
+        scene.application.fullScreenAvailable = true;
+        GameSceneBuilder.Build(scene);
+        scene.Load();
+        return (audio, services, scene);
+    }
+
+    /// <summary>
+    /// --bare without --measure-fps: the baseline the game's costs are read against, a window that only clears
+    /// itself at the game's 60 fps cap, until it is closed or a signal comes (or --frames are done).
+    /// </summary>
+    private int RunBare()
+    {
+        Raylib.SetTargetFPS(60);
+        var frames = 0;
+        while (!_stopRequested && !Raylib.WindowShouldClose() && (_options.Frames == null || frames < _options.Frames))
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Letterbox);
+            Raylib.EndDrawing();
+            if (++frames == 1)
+                LogFirstFrame();
+        }
+        Raylib.CloseWindow();
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Start-up as a player feels it: from the process's start to the first picture handed to the screen.</summary>
+    private void LogFirstFrame()
+    {
+        var ms = (Platform.Services.SystemClock.Shared.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        _log?.Write(Platform.Services.LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"[Desktop] First frame {ms:F0} ms after start"));
     }
 
     private void OnSignal(PosixSignalContext ctx)

@@ -23,7 +23,7 @@ public sealed class DesktopOptions
     /// <summary>Runs uncapped for this many seconds and prints the frame rate.</summary>
     public float? MeasureFps { get; set; }
 
-    /// <summary>With --measure-fps: a bare loop that only clears the screen, for comparison.</summary>
+    /// <summary>A window that only clears itself, the baseline: uncapped with --measure-fps, else at the 60 fps cap.</summary>
     public bool Bare { get; set; }
 
     public bool NoAudio { get; set; }
@@ -31,7 +31,7 @@ public sealed class DesktopOptions
     /// <summary>--width/--height were given: they win over the remembered size, and fullscreen is not restored.</summary>
     public bool SizeGiven { get; set; }
 
-    /// <summary>4× multisampling for smooth shape edges; --no-msaa to compare.</summary>
+    /// <summary>Smooth shape edges (a supersampled canvas, or a 4× window where there is none); --no-msaa to compare.</summary>
     public bool Msaa { get; set; } = true;
 
     /// <summary>Lets a test ask for screenshots mid-run (screenshot.request in the data folder); off for players.</summary>
@@ -98,12 +98,12 @@ public sealed class DesktopOptions
         };
         public readonly Option<int?> Width = Whole("--width", "W", "Window width for this run (default 540; the remembered size is left alone).", 1, MaxSide);
         public readonly Option<int?> Height = Whole("--height", "H", "Window height for this run (default 960).", 1, MaxSide);
-        public readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Draw without 4x multisampling (to compare)." };
+        public readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "Draw without smoothing shape edges (to compare)." };
         public readonly Option<bool> NoAudio = new("--no-audio") { Description = "No sound device; sounds keep time silently." };
         public readonly Option<int?> Frames = Whole("--frames", "N", "Quit after N frames, every one drawn (tests).", 1, int.MaxValue);
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame (with --frames) as a PNG.", HelpName = "FILE.png" };
         public readonly Option<float?> MeasureFps = Seconds("--measure-fps", "Run uncapped for this many seconds and print the frame rate.");
-        public readonly Option<bool> Bare = new("--bare") { Description = "With --measure-fps: a loop that only clears the screen." };
+        public readonly Option<bool> Bare = new("--bare") { Description = "A window that only clears itself: uncapped with --measure-fps, else at the 60 fps cap." };
         public readonly Option<bool> ScreenshotRequests = new("--screenshot-requests") { Description = "Save a frame whenever a PNG path is written into screenshot.request in the data folder (tests)." };
         public readonly Option<string?> DeepLink = new("--deep-link") { Description = "Report this deferred deep link from the attribution service, as if the install came through it.", HelpName = "URL" };
         public readonly RootCommand Root = new("Pairline: join the dots of each colour. All options are optional; players just run it.");

@@ -23,6 +23,9 @@ internal sealed class GameWindow
         _log = log;
     }
 
+    /// <summary>The scene is drawn through <see cref="SceneCanvas"/> (known before the window opens).</summary>
+    public static bool UsesCanvas => Native.Glfw.CanLoadGl;
+
     private const int FirstOpenLimit = 2048;
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -33,7 +36,9 @@ internal sealed class GameWindow
         if (_options.SizeGiven)
             saved = saved with { Width = _options.Width, Height = _options.Height };
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.Msaa)
+        // The game draws into a supersampled canvas of its own and filters it into the window (SceneCanvas), where
+        // GL's calls can be had; elsewhere, and for the bare baseline, the window itself is multisampled.
+        if (_options.Msaa && (_options.Bare || !UsesCanvas))
             flags |= ConfigFlags.Msaa4xHint;
         if (_options.MeasureFps == null)
             flags |= ConfigFlags.VSyncHint;

@@ -5,6 +5,9 @@ namespace Pairline.Desktop;
 /// <summary>Fits the 1080 × 1920 canvas into the window, centred, keeping its shape; the rest is letterbox.</summary>
 public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, Vector2 Canvas)
 {
+    /// <summary>The colour around the canvas.</summary>
+    public static readonly Raylib_cs.Color Fill = new(8, 10, 26, 255);
+
     public static Letterbox Fit(int windowWidth, int windowHeight, Vector2 canvas)
     {
         var s = MathF.Min(windowWidth / canvas.X, windowHeight / canvas.Y);

@@ -23,6 +23,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ScratchCoverTexture> _covers = new();
     private readonly Rectangle[] _clipStack = new Rectangle[16];
     private int _clipDepth;
+    private SceneCanvas? _canvas;
+    private SceneDamage? _damage;
+    private Letterbox _canvasLb;
+    private bool _inCanvas;
+
+    /// <summary>The region being repainted (whole pixels); every scissor is kept inside it. Null: the whole window.</summary>
+    private (int x0, int y0, int x1, int y1)? _region;
 
     public SceneRenderer(Platform.Engine.Scene scene, FontSet fonts, ContentFolder content)
     {
@@ -34,7 +41,66 @@ internal sealed class SceneRenderer : IDisposable
 
     public int NodesDrawn { get; private set; }
 
+    /// <summary>Regions repainted in the last frame drawn through the canvas (0: the whole window).</summary>
+    public int RegionsDrawn { get; private set; }
+
+    internal int IconVersion => _fonts.IconVersion;
+
+    /// <summary>
+    /// Draws through a lasting canvas (see <see cref="SceneCanvas"/>) and repaints only what changed; false when
+    /// this context can't have one (the window then has to smooth its own edges).
+    /// </summary>
+    public bool UseCanvas(int scale)
+    {
+        _canvas = SceneCanvas.Create(scale);
+        _damage = _canvas == null ? null : new SceneDamage(this);
+        return _canvas != null;
+    }
+
+    /// <summary>Draws the scene into the window (after BeginDrawing; the window may hold anything).</summary>
     public void Draw(Letterbox lb)
+    {
+        if (_canvas == null || _damage == null)
+        {
+            DrawTree(lb);
+            return;
+        }
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        var fresh = _canvas.Begin(w, h);
+        if (!_canvas.Ready)
+        {
+            Raylib.ClearBackground(Desktop.Letterbox.Fill);
+            DrawTree(lb);
+            return;
+        }
+        _inCanvas = true;
+        var partial = _damage.Collect(_scene, lb, w, h, everything: fresh || lb != _canvasLb);
+        _canvasLb = lb;
+        RegionsDrawn = partial ? _damage.RegionCount : 0;
+        if (!partial)
+        {
+            Raylib.ClearBackground(Desktop.Letterbox.Fill);
+            DrawTree(lb);
+        }
+        else
+        {
+            for (var i = 0; i < _damage.RegionCount; i++)
+            {
+                var r = _damage.Region(i);
+                _region = ((int)r.X, (int)r.Y, (int)(r.X + r.Width), (int)(r.Y + r.Height));
+                _canvas!.Scissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                Raylib.ClearBackground(Desktop.Letterbox.Fill);
+                DrawTree(lb);
+            }
+            _region = null;
+            Raylib.EndScissorMode();
+        }
+        _inCanvas = false;
+        _canvas.End();
+    }
+
+    private void DrawTree(Letterbox lb)
     {
         NodesDrawn = 0;
         var canvas = lb.Canvas;
@@ -81,7 +147,16 @@ internal sealed class SceneRenderer : IDisposable
         h.Add(rt.rotation);
         h.Add(rt.sizeDelta);
         h.Add(rt.pivot);
-        var comps = go.Components;
+        SignComponents(go.Components, ref h);
+        var children = go.children;
+        for (var i = 0; i < children.Count; i++)
+            Sign(children[i], ref h);
+        h.Add(-1);
+    }
+
+    /// <summary>Everything a node's components give its picture.</summary>
+    internal static void SignComponents(IReadOnlyList<Component> comps, ref Fingerprint h)
+    {
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -114,16 +189,17 @@ internal sealed class SceneRenderer : IDisposable
                     h.Add(label.fontSize);
                     h.Add((int)label.alignment * 8 + (int)label.font * 2 + (label.shrinkToFit ? 1 : 0));
                     break;
+                case ScratchSurface cover:
+                    // Rubbing changes only the mask.
+                    h.Add(cover.mask.Version);
+                    h.Add(cover.color);
+                    break;
             }
         }
-        var children = go.children;
-        for (var i = 0; i < children.Count; i++)
-            Sign(children[i], ref h);
-        h.Add(-1);
     }
 
     /// <summary>FNV-style 64-bit mixing; a miss would cost one stale frame, never a crash.</summary>
-    private struct Fingerprint
+    internal struct Fingerprint
     {
         private ulong _h;
 
@@ -284,14 +360,18 @@ internal sealed class SceneRenderer : IDisposable
         PopClip();
     }
 
-    private unsafe void DrawLabel(Label label, Rectangle rect, float alpha)
+    /// <summary>The label's text cache, brought up to date with its text.</summary>
+    internal TextCache CacheOf(Label label, float width)
     {
-        if (label.text.Length == 0)
-            return;
         if (label.rendererData is not TextCache cache)
             label.rendererData = cache = new TextCache();
-        cache.Refresh(label, _fonts, rect.Width);
-        var font = _fonts.Get(label.font);
+        cache.Refresh(label, _fonts, width);
+        return cache;
+    }
+
+    /// <summary>Where a label's lines go in its rectangle: font size, line height, glyph scale and the first line's top.</summary>
+    internal static (float size, float lineH, float scale, float top) Layout(Label label, TextCache cache, Rectangle rect)
+    {
         var size = label.fontSize;
         var lineH = size * 1.15f;
         var scale = size / FontSet.BaseSize;
@@ -309,18 +389,31 @@ internal sealed class SceneRenderer : IDisposable
                 scale *= fit;
             }
         }
-        var color = ShapePainter.ToRl(label.color, alpha);
         var blockH = lineH * cache.lineCount;
         var a = label.alignment;
         var y = a is TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight ? rect.Y
             : a is TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight ? rect.Y + rect.Height - blockH
             : rect.Y + (rect.Height - blockH) * 0.5f;
+        return (size, lineH, scale, y);
+    }
+
+    internal static float LineX(TextAlign a, Rectangle rect, float w) =>
+        a is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft ? rect.X
+        : a is TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight ? rect.X + rect.Width - w
+        : rect.X + (rect.Width - w) * 0.5f;
+
+    private unsafe void DrawLabel(Label label, Rectangle rect, float alpha)
+    {
+        if (label.text.Length == 0)
+            return;
+        var cache = CacheOf(label, rect.Width);
+        var font = _fonts.Get(label.font);
+        var (size, lineH, scale, y) = Layout(label, cache, rect);
+        var color = ShapePainter.ToRl(label.color, alpha);
         for (var i = 0; i < cache.lineCount; i++)
         {
             var w = cache.widths[i] * scale;
-            var x = a is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft ? rect.X
-                : a is TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight ? rect.X + rect.Width - w
-                : rect.X + (rect.Width - w) * 0.5f;
+            var x = LineX(label.alignment, rect, w);
             fixed (byte* bytes = cache.lines[i])
                 Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, y + (lineH - size) * 0.5f), size, TextCache.Spacing(size), color);
             y += lineH;
@@ -339,7 +432,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, ShapePainter.ToRl(surface.color, alpha));
     }
 
-    private static Rectangle WindowRect(Rectangle r, Matrix3x2 m)
+    internal static Rectangle WindowRect(Rectangle r, Matrix3x2 m)
     {
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
@@ -374,12 +467,30 @@ internal sealed class SceneRenderer : IDisposable
             _clipDepth--;
         if (_clipDepth > 0)
             ApplyClip(_clipStack[_clipDepth - 1]);
+        else if (_region is { } g)
+            _canvas!.Scissor(g.x0, g.y0, g.x1 - g.x0, g.y1 - g.y0);
         else
             Raylib.EndScissorMode();
     }
 
-    private static void ApplyClip(Rectangle r) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width) + 1, (int)MathF.Ceiling(r.Height) + 1);
+    private void ApplyClip(Rectangle r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = x0 + (int)MathF.Ceiling(r.Width) + 1, y1 = y0 + (int)MathF.Ceiling(r.Height) + 1;
+        // Inside a repainted region the scissor is the whole-window one cut to the region, so every pixel in it
+        // comes out as it would in a frame drawn whole.
+        if (_region is { } g)
+        {
+            x0 = Math.Max(x0, g.x0);
+            y0 = Math.Max(y0, g.y0);
+            x1 = Math.Min(x1, g.x1);
+            y1 = Math.Min(y1, g.y1);
+        }
+        if (_inCanvas)
+            _canvas!.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        else
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
 
     private Texture2D? Texture(string relativePath)
     {
@@ -406,6 +517,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _textures.Clear();
+        _canvas?.Dispose();
         foreach (var c in _covers)
             c.Dispose();
         _covers.Clear();

@@ -62,6 +62,53 @@ internal static class ShapePainter
         }
     }
 
+    /// <summary>
+    /// The local rectangle that <see cref="Draw"/> may paint for this sprite in <paramref name="r"/>: the rectangle
+    /// itself, grown by any vector shape that reaches past it (a dot on an edge, a thick capsule).
+    /// </summary>
+    public static Rectangle Extent(Sprite? sprite, Rectangle r)
+    {
+        if (sprite == null || sprite.shapes.Length == 0 || (sprite.kind != SpriteKind.Vector && sprite.kind != SpriteKind.VerticalGradient))
+            return r;
+        var m = MathF.Min(r.Width, r.Height);
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        void Add(Vector2 p, float pad)
+        {
+            x0 = MathF.Min(x0, p.X - pad);
+            y0 = MathF.Min(y0, p.Y - pad);
+            x1 = MathF.Max(x1, p.X + pad);
+            y1 = MathF.Max(y1, p.Y + pad);
+        }
+        foreach (var op in sprite.shapes)
+        {
+            switch (op.Kind)
+            {
+                case ShapeKind.Rect:
+                case ShapeKind.RoundedRect:
+                    Add(P(op.A, r), 0);
+                    Add(P(op.B, r), 0);
+                    break;
+                case ShapeKind.Circle:
+                case ShapeKind.Sector:
+                    Add(P(op.A, r), MathF.Abs(op.Size) * m);
+                    break;
+                case ShapeKind.Ring:
+                    Add(P(op.A, r), MathF.Abs(op.B.X) * m);
+                    break;
+                case ShapeKind.Capsule:
+                    Add(P(op.A, r), MathF.Abs(op.Size) * m);
+                    Add(P(op.B, r), MathF.Abs(op.Size) * m);
+                    break;
+                case ShapeKind.Triangle:
+                    Add(P(op.A, r), 0);
+                    Add(P(op.B, r), 0);
+                    Add(P(op.C, r), 0);
+                    break;
+            }
+        }
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>Radial fill of a round sprite: a pie from the top, clockwise.</summary>
     public static void DrawRadial(Sprite? sprite, Rectangle r, EColor color, float alpha, float fill)
     {

@@ -14,6 +14,9 @@ namespace Pairline.Soak;
 ///   check DATA LOG KILL-MS — after a kill -9: every file must be whole, the progress on disk no older than
 ///                            the allowed lag, and a run that lasted must have moved; prints one line and exits 1
 ///                            when it is not.
+///   levels [COUNT [RSS-MB [HEAP-MB]]] — the memory soak (<see cref="LevelSwitchSoak"/>): COUNT level switches
+///                            (2,000), and the resident set and managed heap may grow at most RSS-MB (8) and HEAP-MB (3)
+///                            past where they were after the first 100.
 /// Progress is one number that only grows while the bot plays: 1000 per completed level plus the moves of
 /// every unfinished board.
 /// </summary>
@@ -34,7 +37,12 @@ public static class Program
             return Play(args[1]);
         if (args.Length == 4 && args[0] == "check")
             return Check(args[1], args[2], long.Parse(args[3], CultureInfo.InvariantCulture));
-        Console.Error.WriteLine("usage: Pairline.Soak play DATA | check DATA PLAYER-LOG KILL-UNIX-MS");
+        if (args.Length is >= 1 and <= 4 && args[0] == "levels")
+        {
+            double Arg(int i, double fallback) => args.Length > i ? double.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
+            return LevelSwitchSoak.Run((int)Arg(1, 2000), Arg(2, 8), Arg(3, 3));
+        }
+        Console.Error.WriteLine("usage: Pairline.Soak play DATA | check DATA PLAYER-LOG KILL-UNIX-MS | levels [COUNT [RSS-MB [HEAP-MB]]]");
         return 2;
     }
 

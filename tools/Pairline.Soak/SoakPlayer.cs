@@ -26,7 +26,7 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
 
     public void Report()
     {
-        var now = (Score(JsonDocument.Parse(SaveJson.Write(gm.Save())).RootElement), refs.Wallet.levelCleared);
+        var now = (Score(JsonDocument.Parse(SaveJson.Written(gm.WriteSection)).RootElement), refs.Wallet.levelCleared);
         if (now == last)
             return;
         last = now;

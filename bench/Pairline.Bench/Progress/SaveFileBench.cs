@@ -14,7 +14,8 @@ namespace Pairline.Bench.Progress;
 ///   SerializeGameSection — the main thread's share of a write: the "game" section streamed into a reused buffer;
 ///   WriteSaveFile — a whole write as pause and quit do it: serialise, then temp file, flush to disk, rename
 ///                   (on the worker thread, waited for);
-///   ReadSaveFile — read the bytes, check the whole file, and load the "game" section into fresh records.
+///   ReadSaveFile — read the bytes, check the whole file, and load the "game" section into fresh records;
+///   CheckSaveFile — only the first two, so the check and the section's read can be told apart.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveFileBench
@@ -108,5 +109,12 @@ public class SaveFileBench
         readInto.Clear();
         GameSaveCodec.Read(section.Span, readInto);
         return readInto.levelSaveDatas.Count;
+    }
+
+    [Benchmark]
+    public int CheckSaveFile()
+    {
+        var bytes = File.ReadAllBytes(saveManager.SaveFilePath);
+        return SaveFile.Parse(bytes, out _)!.Bytes.Length;
     }
 }

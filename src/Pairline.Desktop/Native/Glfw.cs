@@ -26,8 +26,11 @@ internal static unsafe class Glfw
     {
         "GetWindowHandle", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwSetKeyCallback",
         "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout", "glfwPostEmptyEvent", "glfwGetX11Window", "glfwGetCursorPos",
-        "glfwSetScrollCallback",
+        "glfwSetScrollCallback", "glfwGetProcAddress",
     };
+
+    private static Dictionary<string, IntPtr>? _symbols;
+    private static bool _looked;
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> _prevButton;
     private static delegate* unmanaged<IntPtr, double, double, void> _prevCursor;
@@ -50,10 +53,8 @@ internal static unsafe class Glfw
     {
         if (Available)
             return true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
-            return false;
-        var f = ElfSymbols.Resolve(lib, "GetWindowHandle", Names);
-        if (f == null || f.Count != Names.Length)
+        var f = Symbols();
+        if (f == null)
             return false;
         var window = (IntPtr)Raylib.GetWindowHandle();
         if (window == IntPtr.Zero)
@@ -76,6 +77,32 @@ internal static unsafe class Glfw
             (IntPtr)(delegate* unmanaged<IntPtr, double, double, void>)&OnScroll);
         Available = true;
         return true;
+    }
+
+    /// <summary>GLFW's entry points in raylib's library, looked up once (null where they can't be read).</summary>
+    private static Dictionary<string, IntPtr>? Symbols()
+    {
+        if (_looked)
+            return _symbols;
+        _looked = true;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
+            return null;
+        var f = ElfSymbols.Resolve(lib, "GetWindowHandle", Names);
+        _symbols = f != null && f.Count == Names.Length ? f : null;
+        return _symbols;
+    }
+
+    /// <summary>Whether GL's own functions can be had once a context exists (known before the window opens).</summary>
+    public static bool CanLoadGl => Symbols() != null;
+
+    /// <summary>A GL function of the current context, or zero.</summary>
+    public static IntPtr GetProcAddress(string name)
+    {
+        if (Symbols() is not { } f)
+            return IntPtr.Zero;
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes)
+            return ((delegate* unmanaged<byte*, IntPtr>)f["glfwGetProcAddress"])(p);
     }
 
     /// <summary>Sets a callback and hands back the one it replaced, which ours then calls first.</summary>

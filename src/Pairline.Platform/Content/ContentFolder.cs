@@ -51,7 +51,8 @@ public sealed class TextAsset
     public int ReadCount { get; private set; }
 
     /// <summary>
-    /// Reads the text at most once, refusing what a plain read would choke on: a missing file or dangling
+    /// Reads the text (from disk on every call: a pack holds its assets for the whole run, so the text is the
+    /// caller's to keep or drop), refusing what a plain read would choke on: a missing file or dangling
     /// link, something that is not a regular file (a FIFO would block the reader until a writer comes), a
     /// file over <paramref name="maxBytes"/>, bytes that are not UTF-8, or a file the system won't open.
     /// </summary>
@@ -78,7 +79,6 @@ public sealed class TextAsset
             text = "";
             return false;
         }
-        _text = text;
         return true;
     }
 

@@ -8,6 +8,7 @@ namespace Pairline.Platform.Diagnostics;
 /// <summary>One line per message with time and level, to stderr and to logs/pairline.log (rotated at a size cap).</summary>
 public sealed class DeviceLog : ILog, IDisposable
 {
+    private readonly object _gate = new();
     private readonly long _maxBytes;
     private readonly string? _path;
     private readonly bool _toStderr;
@@ -38,19 +39,23 @@ public sealed class DeviceLog : ILog, IDisposable
         var line = $"{SystemClock.Shared.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {Escape(message)}";
         if (_toStderr)
             Console.Error.WriteLine(line);
-        if (_writer == null)
-            return;
-        try
+        // Start-up writes from the thread that builds the scene while the window opens on the main one.
+        lock (_gate)
         {
-            _writer.WriteLine(line);
-            _writer.Flush();
-            if (_writer.BaseStream.Length > _maxBytes)
-                Rotate();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            _writer = null; // logging must never take the game down
-            Console.Error.WriteLine(Escape($"[Log] Writing {_path} failed ({e.Message}); logging to stderr only."));
+            if (_writer == null)
+                return;
+            try
+            {
+                _writer.WriteLine(line);
+                _writer.Flush();
+                if (_writer.BaseStream.Length > _maxBytes)
+                    Rotate();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                _writer = null; // logging must never take the game down
+                Console.Error.WriteLine(Escape($"[Log] Writing {_path} failed ({e.Message}); logging to stderr only."));
+            }
         }
     }
 

@@ -14,6 +14,8 @@ public sealed class GameSettings
     private readonly JsonObject _root;
     private readonly string? _path;
     private readonly ILog? _log;
+    // The window reads its place while the scene, built on a worker at start-up, reads its keys.
+    private readonly object _gate = new();
     private readonly IClock _clock;
     private readonly WriteFailureNotice _writes;
     private bool _dirty;
@@ -87,60 +89,81 @@ public sealed class GameSettings
 
     public string GetString(string key, string defaultValue)
     {
-        if (_root[key] is JsonValue v && v.TryGetValue<string>(out var s))
-            return s;
-        return Default(key, JsonValue.Create(defaultValue), defaultValue);
+        lock (_gate)
+        {
+            if (_root[key] is JsonValue v && v.TryGetValue<string>(out var s))
+                return s;
+            return Default(key, JsonValue.Create(defaultValue), defaultValue);
+        }
     }
 
     public float GetFloat(string key, float defaultValue)
     {
-        if (_root[key] is JsonValue v)
+        lock (_gate)
         {
-            // A default written back this run is held as a float; one read from the file is a JSON number.
-            // A timing of NaN or infinity would stall or skip every ad: such a value counts as the wrong type.
-            if (v.TryGetValue<float>(out var f0) && float.IsFinite(f0))
-                return f0;
-            if (v.TryGetValue<double>(out var d) && float.IsFinite((float)d))
-                return (float)d;
-            if (v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
-                return f;
+            if (_root[key] is JsonValue v)
+            {
+                // A default written back this run is held as a float; one read from the file is a JSON number.
+                // A timing of NaN or infinity would stall or skip every ad: such a value counts as the wrong type.
+                if (v.TryGetValue<float>(out var f0) && float.IsFinite(f0))
+                    return f0;
+                if (v.TryGetValue<double>(out var d) && float.IsFinite((float)d))
+                    return (float)d;
+                if (v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
+                    return f;
+            }
+            return Default(key, JsonValue.Create(defaultValue), defaultValue);
         }
-        return Default(key, JsonValue.Create(defaultValue), defaultValue);
     }
 
     public bool GetBool(string key, bool defaultValue)
     {
-        if (_root[key] is JsonValue v && v.TryGetValue<bool>(out var b))
-            return b;
-        return Default(key, JsonValue.Create(defaultValue), defaultValue);
+        lock (_gate)
+        {
+            if (_root[key] is JsonValue v && v.TryGetValue<bool>(out var b))
+                return b;
+            return Default(key, JsonValue.Create(defaultValue), defaultValue);
+        }
     }
 
     /// <summary>Reads a number without writing a default back (for values the program itself remembers).</summary>
     public bool TryGetNumber(string key, out double value)
     {
-        value = 0;
-        return _root[key] is JsonValue v && v.TryGetValue(out value) && double.IsFinite(value);
+        lock (_gate)
+        {
+            value = 0;
+            return _root[key] is JsonValue v && v.TryGetValue(out value) && double.IsFinite(value);
+        }
     }
 
     public void Set(string key, double value)
     {
-        _root[key] = double.IsFinite(value) ? value : 0;
-        _dirty = true;
-        Flush();
+        lock (_gate)
+        {
+            _root[key] = double.IsFinite(value) ? value : 0;
+            _dirty = true;
+            Flush();
+        }
     }
 
     public void Set(string key, bool value)
     {
-        _root[key] = value;
-        _dirty = true;
-        Flush();
+        lock (_gate)
+        {
+            _root[key] = value;
+            _dirty = true;
+            Flush();
+        }
     }
 
     public void Set(string key, string value)
     {
-        _root[key] = value;
-        _dirty = true;
-        Flush();
+        lock (_gate)
+        {
+            _root[key] = value;
+            _dirty = true;
+            Flush();
+        }
     }
 
     private T Default<T>(string key, JsonNode node, T value)
@@ -159,17 +182,20 @@ public sealed class GameSettings
 
     public void Flush()
     {
-        if (!_dirty || _path == null || WritesBlocked)
-            return;
-        try
+        lock (_gate)
         {
-            AtomicFile.WriteAllText(_path, _root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            _dirty = false;
-            _writes.Succeeded();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writes.Failed(e);
+            if (!_dirty || _path == null || WritesBlocked)
+                return;
+            try
+            {
+                AtomicFile.WriteAllText(_path, _root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                _dirty = false;
+                _writes.Succeeded();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _writes.Failed(e);
+            }
         }
     }
 

@@ -136,13 +136,17 @@ public sealed class PreferenceStore : IPreferenceStore
         {
             var key = reader.GetString()!;
             reader.Read();
+            // A key given twice counts by its last value, whichever kind that is.
             if (reader.TokenType == JsonTokenType.String)
             {
                 _values[key] = reader.GetString()!;
+                dropped.Remove(key);
             }
             else
             {
-                dropped.Add(key);
+                _values.Remove(key);
+                if (!dropped.Contains(key))
+                    dropped.Add(key);
                 reader.Skip();
             }
         }

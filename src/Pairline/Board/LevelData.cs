@@ -60,7 +60,9 @@ public sealed class LevelData
         }
     }
 
-    public string LevelFileText
+    /// <summary>The file's text while the id or the board is still to be read from it; dropped once both are, so
+    /// every level played does not keep its file in memory for the rest of the run.</summary>
+    private string LevelFileText
     {
         get
         {
@@ -134,6 +136,13 @@ public sealed class LevelData
         if (lf >= 1)
             id = LevelFormat.IdLine(text, lf);
         isIdParsed = true;
+        ReleaseText();
+    }
+
+    private void ReleaseText()
+    {
+        if (isIdParsed && isFileParsed)
+            levelFileText = null;
     }
 
     private void ParseFile()
@@ -148,6 +157,7 @@ public sealed class LevelData
             return;
         }
         var level = LevelValidator.ReadBoard(text, FileName, out faults);
+        ReleaseText();
         if (level == null)
             return;
         gridRows = level.Rows;

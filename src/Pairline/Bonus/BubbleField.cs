@@ -46,6 +46,15 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     /// <summary>How to play, hidden while a chain's count is shown in its place.</summary>
     public GameObject? helpLine;
 
+    /// <summary>
+    /// Seconds untouched (no press, no chain, nothing popping) before the float fades out and the field comes to
+    /// rest, so an idle page costs nothing to show; a press anywhere on the field, or opening the page, wakes it.
+    /// </summary>
+    public float settleAfter = 5f;
+
+    /// <summary>How long the float takes to fade out when settling, and back in when woken.</summary>
+    public float settleSeconds = 2f;
+
     public const int MinPop = 2;
 
     /// <summary>The template's radius: bubbles of other sizes are the template scaled.</summary>
@@ -65,6 +74,13 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     private int shownChain = -1;
     private int shownPopped = -1;
     private float clock;
+    private float untouched;
+
+    /// <summary>1 while floating, 0 once settled: scales the wander and the breathing.</summary>
+    private float liveliness = 1;
+    private float stillFor;
+    private bool resting;
+    private bool wasHidden = true;
 
     private sealed class Bubble
     {
@@ -74,6 +90,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         public GameObject ring = null!;
         public Vector2 pos;
         public Vector2 vel;
+        public Vector2 before;
         public float radius;
         public int color;
         public float phase;
@@ -108,6 +125,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     public int BubbleColor(int i) => bubbles[i].color;
     public bool IsFloating(int i) => !bubbles[i].popping && !bubbles[i].waiting;
     public int ChainAt(int index) => chain[index];
+
+    /// <summary>Settled: nothing in the field moves until a press or the page opening wakes it.</summary>
+    public bool IsResting => resting;
 
     protected override void Awake()
     {
@@ -193,22 +213,76 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             if (chainLength > 0)
                 DropChain();
             activePointer = -1;
+            wasHidden = true;
             return;
         }
+        if (wasHidden)
+        {
+            wasHidden = false;
+            Wake();
+        }
+        UpdateLabels();
+        if (resting)
+            return;
         var dt = Time.deltaTime;
         clock += dt;
-        Simulate(dt);
+        var busy = chainLength > 0 || Animating();
+        untouched = busy ? 0 : untouched + dt;
+        var target = untouched < settleAfter ? 1f : 0f;
+        var step = settleSeconds > 0 ? dt / settleSeconds : 1f;
+        liveliness = liveliness < target ? MathF.Min(target, liveliness + step) : MathF.Max(target, liveliness - step);
+        var moved = Simulate(dt);
         AnimatePops(dt);
         AnimateSparks(dt);
         Apply();
-        UpdateLabels();
+        Settle(busy, moved, dt);
     }
 
-    private void Simulate(float dt)
+    /// <summary>
+    /// Once the float has faded out the cluster only presses into itself; it rests when no bubble moves by more than
+    /// a hair in a frame, or a little later in any case (what is left then is well under a pixel).
+    /// </summary>
+    private void Settle(bool busy, float moved, float dt)
+    {
+        if (busy || liveliness > 0)
+        {
+            stillFor = 0;
+            return;
+        }
+        stillFor += dt;
+        if (moved < 0.02f || stillFor >= settleSeconds)
+            resting = true;
+    }
+
+    private void Wake()
+    {
+        resting = false;
+        untouched = 0;
+        stillFor = 0;
+    }
+
+    private bool Animating()
+    {
+        for (var i = 0; i < bubbles.Length; i++)
+        {
+            if (bubbles[i].popping || bubbles[i].waiting)
+                return true;
+        }
+        for (var i = 0; i < sparks.Length; i++)
+        {
+            if (sparks[i].age < SparkSeconds)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>One step of the float; returns how far the bubble that moved most went.</summary>
+    private float Simulate(float dt)
     {
         if (dt <= 0)
-            return;
+            return 0;
         var half = Size * 0.5f;
+        var moved = 0f;
         for (var i = 0; i < bubbles.Length; i++)
         {
             var b = bubbles[i];
@@ -216,10 +290,12 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
                 continue;
             // A soft pull to the centre keeps the cluster together; a slow wander keeps it alive.
             var pull = -b.pos * 0.9f;
-            var wander = new Vector2(MathF.Sin(clock * 0.7f + b.phase), MathF.Cos(clock * 0.53f + b.phase * 1.3f)) * 22f;
+            var wander = new Vector2(MathF.Sin(clock * 0.7f + b.phase), MathF.Cos(clock * 0.53f + b.phase * 1.3f)) * (22f * liveliness);
             b.vel += (pull + wander) * dt;
             b.vel *= MathF.Max(0, 1 - 2.2f * dt);
         }
+        for (var i = 0; i < bubbles.Length; i++)
+            bubbles[i].before = bubbles[i].pos;
         // Overlapping bubbles push each other apart; linked ones hold still and only push.
         for (var i = 0; i < bubbles.Length; i++)
         {
@@ -281,6 +357,13 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
                 b.vel.Y -= (b.pos.Y - lim.Y) * 4f * dt;
             }
         }
+        for (var i = 0; i < bubbles.Length; i++)
+        {
+            var b = bubbles[i];
+            if (!b.popping && !b.waiting)
+                moved = MathF.Max(moved, Vector2.DistanceSquared(b.pos, b.before));
+        }
+        return MathF.Sqrt(moved);
     }
 
     private void AnimatePops(float dt)
@@ -374,7 +457,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             if (!b.popping)
             {
                 // A slow breathing wobble, different for every bubble.
-                var s = (b.linked ? 1.1f : 1f) + 0.025f * MathF.Sin(clock * 2.1f + b.phase);
+                var s = (b.linked ? 1.1f : 1f) + 0.025f * liveliness * MathF.Sin(clock * 2.1f + b.phase);
                 b.go.rectTransform.SetUniformScale(s * b.radius / TemplateRadius);
             }
         }
@@ -419,6 +502,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     // A finger, the mouse and the keys' cursor (which feeds bubble centres) all chain through these three.
     internal void PressAt(int pointerId, Vector2 screen)
     {
+        Wake();
         if (activePointer >= 0)
             return;
         var hit = BubbleAt(screen);

@@ -66,8 +66,14 @@ public sealed class FortuneWheelManager : Component
     public Sprite?[] btnImgs = new Sprite?[2];
 
     public GameObject notEnoughCash = null!;
-    public bool noCashActive;
-    public float noCashTimer;
+    /// <summary>The not-enough-coins panel is showing and timing out (its own clock runs it).</summary>
+    public bool noCashActive => NoCash.active;
+
+    /// <summary>Seconds the not-enough-coins panel has been showing.</summary>
+    public float noCashTimer => NoCash.timer;
+
+    private NoCashPanel NoCash => noCashPanel ??= notEnoughCash.GetComponent<NoCashPanel>()!;
+    private NoCashPanel? noCashPanel;
     public float tickAngle = -TickStep;
 
     /// <summary>Says why a tap did nothing (a spin still turning); optional.</summary>
@@ -99,7 +105,6 @@ public sealed class FortuneWheelManager : Component
 
     protected override void Update()
     {
-        NoCashPanel.Tick(scene, notEnoughCash, ref noCashActive, ref noCashTimer, Time.deltaTime);
         if (_isStarted)
             Spin();
     }
@@ -174,26 +179,15 @@ public sealed class FortuneWheelManager : Component
             toast?.Show("The wheel is still turning");
             return;
         }
-        var gd = gdHandler;
-        var cost = gd.spinCost;
-        if (gd.coins < cost)
-        {
-            if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
-            {
-                videoRun = StartSequence(showRewarded());
-                return;
-            }
-            NoCashPanel.Show(notEnoughCash, ref noCashActive, ref noCashTimer);
-            return;
-        }
         // The charge, the raised price and the drawn sector go to disk in one write.
-        using (Services.Prefs.Batch())
-        {
-            postTurnWheel();
-            gd.addCoins(-cost);
-            gd.redeemSpinCost();
-        }
+        CoinsOrVideo.Buy(Services, gdHandler, gdHandler.spinCost, spinNow ??= postTurnWheel, raiseCost ??= gdHandler.redeemSpinCost,
+            watchVideo ??= () => videoRun = StartSequence(showRewarded()), NoCash);
     }
+
+    // Made once, so a tap allocates nothing.
+    private Action? spinNow;
+    private Action? raiseCost;
+    private Action? watchVideo;
 
     private IEnumerator showRewarded()
     {

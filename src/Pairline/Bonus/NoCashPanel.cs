@@ -4,32 +4,38 @@ namespace Pairline.Bonus;
 
 /// <summary>
 /// The not-enough-coins panel the wheel and the store both put up when a purchase is refused: shown at once,
-/// hidden after a fixed time. The owners keep the state in their own fields; this keeps the timing in one place.
+/// hidden after a fixed time. It keeps its own clock, so its owners only ask it to show.
 /// </summary>
-internal static class NoCashPanel
+public sealed class NoCashPanel : Component
 {
     public const float Seconds = 1.5f;
 
-    public static void Show(GameObject panel, ref bool active, ref float timer)
+    /// <summary>The panel is showing and timing out.</summary>
+    public bool active { get; private set; }
+
+    /// <summary>Seconds the panel has been showing.</summary>
+    public float timer { get; private set; }
+
+    public void Show()
     {
-        panel.SetActive(true);
+        gameObject.SetActive(true);
         timer = 0;
         active = true;
     }
 
-    public static void Tick(Scene scene, GameObject panel, ref bool active, ref float timer, float deltaTime)
+    protected override void Update()
     {
         if (!active)
             return;
         if (timer < Seconds)
         {
-            timer += deltaTime;
+            timer += Time.deltaTime;
             // The panel sits still; without this a resting window would leave it up past its time.
             scene.RequestStepWithin(Seconds - timer);
             return;
         }
         timer = 0;
         active = false;
-        panel.SetActive(false);
+        gameObject.SetActive(false);
     }
 }

@@ -59,8 +59,14 @@ public sealed class StoreController : Component
     public Sprite?[] btnImgs = new Sprite?[2];
 
     public GameObject notEnoughCash = null!;
-    public bool noCashActive;
-    public float noCashTimer;
+    /// <summary>The not-enough-coins panel is showing and timing out (its own clock runs it).</summary>
+    public bool noCashActive => NoCash.active;
+
+    /// <summary>Seconds the not-enough-coins panel has been showing.</summary>
+    public float noCashTimer => NoCash.timer;
+
+    private NoCashPanel NoCash => noCashPanel ??= notEnoughCash.GetComponent<NoCashPanel>()!;
+    private NoCashPanel? noCashPanel;
     public int selectedBox;
 
     public Toast? toast;
@@ -130,11 +136,6 @@ public sealed class StoreController : Component
     }
 
     protected override void OnEnable() => checkPreBuy();
-
-    protected override void Update()
-    {
-        NoCashPanel.Tick(scene, notEnoughCash, ref noCashActive, ref noCashTimer, Time.deltaTime);
-    }
 
     private void CollectBackgrounds()
     {
@@ -275,26 +276,15 @@ public sealed class StoreController : Component
             toast?.Show("You own every skin!");
             return;
         }
-        var gd = gdHandler;
-        var cost = gd.storeCost;
-        if (gd.coins < cost)
-        {
-            if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
-            {
-                videoRun = StartSequence(showRewarded());
-                return;
-            }
-            NoCashPanel.Show(notEnoughCash, ref noCashActive, ref noCashTimer);
-            return;
-        }
         // The charge, the raised price and the skin it buys go to disk in one write.
-        using (Services.Prefs.Batch())
-        {
-            postBuy();
-            gd.addCoins(-cost);
-            gd.redeemStoreCost();
-        }
+        CoinsOrVideo.Buy(Services, gdHandler, gdHandler.storeCost, pickNow ??= postBuy, raiseCost ??= gdHandler.redeemStoreCost,
+            watchVideo ??= () => videoRun = StartSequence(showRewarded()), NoCash);
     }
+
+    // Made once, so a tap allocates nothing.
+    private Action? pickNow;
+    private Action? raiseCost;
+    private Action? watchVideo;
 
     private IEnumerator showRewarded()
     {

@@ -1,6 +1,5 @@
 using System.Buffers.Text;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Pairline.Board;
 
@@ -15,7 +14,6 @@ public sealed class GameSaveCodec
 {
     // The packed "index_status_..." text of one pack, built here so writing a pack allocates nothing.
     private byte[] statusScratch = new byte[1024];
-    private byte[] numberScratch = new byte[4096];
 
     // ---- Writing -------------------------------------------------------------------------------------------
 
@@ -55,23 +53,7 @@ public sealed class GameSaveCodec
 
         w.WriteStartArray("level_save_datas"u8);
         foreach (var (id, record) in p.levelSaveDatas)
-        {
-            w.WriteStartObject();
-            w.WritePropertyName("placed_line_segments"u8);
-            w.WriteRawValue(FormatLines(record.placedLineSegments), skipInputValidation: true);
-            w.WriteNumber("num_moves"u8, record.numMoves);
-            w.WritePropertyName("hints"u8);
-            w.WriteRawValue(FormatInts(record.hintLineIndices), skipInputValidation: true);
-            // Only when there is one, so a board without such a join saves as it always did.
-            if (record.joinedLineIndices.Count > 0)
-            {
-                w.WritePropertyName("joined_lines"u8);
-                w.WriteRawValue(FormatInts(record.joinedLineIndices), skipInputValidation: true);
-            }
-
-            w.WriteString("id"u8, id);
-            w.WriteEndObject();
-        }
+            WriteRecord(w, record, id);
         w.WriteEndArray();
 
         w.WriteNumber("star_amount"u8, p.starAmount);
@@ -80,78 +62,42 @@ public sealed class GameSaveCodec
         w.WriteEndObject();
     }
 
-    // The boards are nearly all of the file: their numbers are formatted straight into bytes, a few
-    // nanoseconds each, rather than one writer call per number.
-
-    /// <summary>[[row,col,row,col,...],...] as UTF-8.</summary>
-    private ReadOnlySpan<byte> FormatLines(List<List<CellPos>>? lines)
+    /// <summary>One board's record; its id, when given, comes last.</summary>
+    public void WriteRecord(Utf8JsonWriter w, LevelSaveData record, string? id = null)
     {
-        var length = 0;
-        Put(ref length, (byte)'[');
-        if (lines != null)
+        w.WriteStartObject();
+        // Cells flattened as row, column, row, column, ...
+        w.WriteStartArray("placed_line_segments"u8);
+        if (record.placedLineSegments != null)
         {
-            for (var i = 0; i < lines.Count; i++)
+            foreach (var line in record.placedLineSegments)
             {
-                if (i > 0)
-                    Put(ref length, (byte)',');
-                Put(ref length, (byte)'[');
-                var line = lines[i];
-                for (var k = 0; k < line.Count; k++)
+                w.WriteStartArray();
+                foreach (var cell in line)
                 {
-                    if (k > 0)
-                        Put(ref length, (byte)',');
-                    PutInt(ref length, line[k].row);
-                    Put(ref length, (byte)',');
-                    PutInt(ref length, line[k].col);
+                    w.WriteNumberValue(cell.row);
+                    w.WriteNumberValue(cell.col);
                 }
-                Put(ref length, (byte)']');
+                w.WriteEndArray();
             }
         }
-        Put(ref length, (byte)']');
-        return numberScratch.AsSpan(0, length);
+        w.WriteEndArray();
+        w.WriteNumber("num_moves"u8, record.numMoves);
+        WriteInts(w, "hints"u8, record.hintLineIndices);
+        // Only when there is one, so a board without such a join saves as it always did.
+        if (record.joinedLineIndices.Count > 0)
+            WriteInts(w, "joined_lines"u8, record.joinedLineIndices);
+        if (id != null)
+            w.WriteString("id"u8, id);
+        w.WriteEndObject();
     }
 
-    /// <summary>[n,n,...] as UTF-8.</summary>
-    private ReadOnlySpan<byte> FormatInts(List<int> values)
+    private static void WriteInts(Utf8JsonWriter w, ReadOnlySpan<byte> key, List<int> values)
     {
-        var length = 0;
-        Put(ref length, (byte)'[');
-        for (var i = 0; i < values.Count; i++)
-        {
-            if (i > 0)
-                Put(ref length, (byte)',');
-            PutInt(ref length, values[i]);
-        }
-        Put(ref length, (byte)']');
-        return numberScratch.AsSpan(0, length);
-    }
-
-    private void Put(ref int length, byte b)
-    {
-        if (length == numberScratch.Length)
-            Array.Resize(ref numberScratch, numberScratch.Length * 2);
-        numberScratch[length++] = b;
-    }
-
-    private void PutInt(ref int length, int value)
-    {
-        // An int is at most 11 characters.
-        if (numberScratch.Length - length < 11)
-            Array.Resize(ref numberScratch, numberScratch.Length * 2);
-        // Nearly every number is a row or a column below 100: two digits by hand beat the general formatter.
-        if ((uint)value < 10)
-        {
-            numberScratch[length++] = (byte)('0' + value);
-            return;
-        }
-        if ((uint)value < 100)
-        {
-            numberScratch[length++] = (byte)('0' + value / 10);
-            numberScratch[length++] = (byte)('0' + value % 10);
-            return;
-        }
-        Utf8Formatter.TryFormat(value, numberScratch.AsSpan(length), out var n);
-        length += n;
+        w.WriteStartArray(key);
+        foreach (var n in values)
+            w.WriteNumberValue(n);
+        w.WriteEndArray();
     }
 
     /// <summary>index_status_index_status... as UTF-8, in the map's order.</summary>
@@ -174,63 +120,11 @@ public sealed class GameSaveCodec
         return statusScratch.AsSpan(0, length);
     }
 
-    /// <summary>The section as a map, for callers of the plain saveable contract; the same layout as <see cref="Write"/>.</summary>
-    public Dictionary<string, object?> ToMap(GameProgress p) => new(8, StringComparer.Ordinal)
-    {
-        ["num_stars_earned"] = SaveNumStarsEarned(p),
-        ["last_completed"] = SaveLastCompleteLevels(p),
-        ["level_statuses"] = SaveLevelStatuses(p),
-        ["level_save_datas"] = SaveLevelDatas(p),
-        ["star_amount"] = p.starAmount,
-        ["hint_amount"] = p.hintAmount,
-        ["num_levels_till_ad"] = p.numLevelsTillAd,
-    };
-
-    public static List<object?> SaveNumStarsEarned(GameProgress p)
-    {
-        var list = new List<object?>(p.numStarsEarned.Count);
-        foreach (var (pack, stars) in p.numStarsEarned)
-            list.Add(new Dictionary<string, object?>(2, StringComparer.Ordinal) { ["pack_id"] = pack, ["num_stars_earned"] = stars });
-        return list;
-    }
-
-    public static List<object?> SaveLastCompleteLevels(GameProgress p)
-    {
-        var list = new List<object?>(p.lastCompleted.Count);
-        foreach (var (pack, last) in p.lastCompleted)
-            list.Add(new Dictionary<string, object?>(2, StringComparer.Ordinal) { ["pack_id"] = pack, ["last_completed_level"] = last });
-        return list;
-    }
-
-    public static List<object?> SaveLevelStatuses(GameProgress p)
-    {
-        var list = new List<object?>(p.levelStatuses.Count);
-        var text = new StringBuilder();
-        foreach (var (pack, statuses) in p.levelStatuses)
-        {
-            text.Clear();
-            foreach (var (index, status) in statuses)
-            {
-                if (text.Length > 0)
-                    text.Append('_');
-                text.Append(index.ToString(CultureInfo.InvariantCulture)).Append('_').Append(status.ToString(CultureInfo.InvariantCulture));
-            }
-            list.Add(new Dictionary<string, object?>(2, StringComparer.Ordinal) { ["pack_id"] = pack, ["level_statuses"] = text.ToString() });
-        }
-        return list;
-    }
-
-    public static List<object?> SaveLevelDatas(GameProgress p)
-    {
-        var list = new List<object?>(p.levelSaveDatas.Count);
-        foreach (var (id, record) in p.levelSaveDatas)
-        {
-            var map = record.Save();
-            map["id"] = id;
-            list.Add(map);
-        }
-        return list;
-    }
+    /// <summary>
+    /// The section as a map, for callers of the plain saveable contract: what <see cref="Write"/> writes, read back,
+    /// so there is one layout to keep.
+    /// </summary>
+    public Dictionary<string, object?> ToMap(GameProgress p) => SaveJson.MapOf(w => Write(w, p));
 
     // ---- Reading -------------------------------------------------------------------------------------------
 
@@ -241,34 +135,29 @@ public sealed class GameSaveCodec
     public static int Read(ReadOnlySpan<byte> utf8, GameProgress into)
     {
         var state = new ReadState();
+        var reader = new Utf8JsonReader(utf8);
         try
         {
-            // The members are found by a plain byte scan and each value read on its own, so the boards (nearly
-            // all of the bytes) can be read by the fast path below instead of token by token.
-            if (!JsonSpans.TryMembers(utf8, out var members))
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return 1;
-            while (members.Next())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (members.KeyIs("level_save_datas"u8))
-                {
-                    var took = LoadLevelSaveDatas(members.Rest, ref state, into.levelSaveDatas);
-                    if (took > 0)
-                        members.ValueTook(took);
-                    continue;
-                }
-                var reader = new Utf8JsonReader(members.Value);
-                if (members.KeyIs("num_stars_earned"u8))
+                if (KeyIs(ref reader, "level_save_datas"u8))
+                    LoadLevelSaveDatas(ref reader, ref state, into.levelSaveDatas);
+                else if (KeyIs(ref reader, "num_stars_earned"u8))
                     ReadPackInts(ref reader, ref state, into.numStarsEarned, "num_stars_earned"u8);
-                else if (members.KeyIs("last_completed"u8))
+                else if (KeyIs(ref reader, "last_completed"u8))
                     ReadPackInts(ref reader, ref state, into.lastCompleted, "last_completed_level"u8);
-                else if (members.KeyIs("level_statuses"u8))
+                else if (KeyIs(ref reader, "level_statuses"u8))
                     LoadLevelStatuses(ref reader, ref state, into.levelStatuses);
-                else if (members.KeyIs("star_amount"u8))
+                else if (KeyIs(ref reader, "star_amount"u8))
                     into.starAmount = ReadInt(ref reader, ref state);
-                else if (members.KeyIs("hint_amount"u8))
+                else if (KeyIs(ref reader, "hint_amount"u8))
                     into.hintAmount = ReadInt(ref reader, ref state);
-                else if (members.KeyIs("num_levels_till_ad"u8))
+                else if (KeyIs(ref reader, "num_levels_till_ad"u8))
                     into.numLevelsTillAd = ReadInt(ref reader, ref state);
+                else
+                    SkipValue(ref reader);
             }
         }
         catch (JsonException)
@@ -277,6 +166,19 @@ public sealed class GameSaveCodec
             state.problems++;
         }
         return state.problems;
+    }
+
+    /// <summary>A key with an escaped lone surrogate is no key the reader knows.</summary>
+    private static bool KeyIs(ref Utf8JsonReader reader, ReadOnlySpan<byte> name)
+    {
+        try
+        {
+            return reader.ValueTextEquals(name);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private struct ReadState
@@ -306,6 +208,13 @@ public sealed class GameSaveCodec
     /// <summary>A fraction is truncated towards zero and a number out of range is clamped.</summary>
     private static int NumberAsInt(ref Utf8JsonReader reader)
     {
+        // Nearly every number is a row or a column below 100. The reader has checked the token, so one byte is
+        // a digit and two bytes without a sign are two digits.
+        var digits = reader.ValueSpan;
+        if (digits.Length == 1)
+            return digits[0] - '0';
+        if (digits.Length == 2 && digits[0] != (byte)'-')
+            return (digits[0] - '0') * 10 + (digits[1] - '0');
         if (reader.TryGetInt32(out var i))
             return i;
         if (reader.TryGetDouble(out var d))
@@ -371,9 +280,9 @@ public sealed class GameSaveCodec
             var value = 0;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (reader.ValueTextEquals("pack_id"u8))
+                if (KeyIs(ref reader, "pack_id"u8))
                     pack = ReadString(ref reader, ref state);
-                else if (reader.ValueTextEquals(valueKey))
+                else if (KeyIs(ref reader, valueKey))
                     value = ReadInt(ref reader, ref state);
                 else
                     SkipValue(ref reader);
@@ -392,9 +301,9 @@ public sealed class GameSaveCodec
             var text = "";
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (reader.ValueTextEquals("pack_id"u8))
+                if (KeyIs(ref reader, "pack_id"u8))
                     pack = ReadString(ref reader, ref state);
-                else if (reader.ValueTextEquals("level_statuses"u8))
+                else if (KeyIs(ref reader, "level_statuses"u8))
                     text = ReadString(ref reader, ref state);
                 else
                     SkipValue(ref reader);
@@ -423,144 +332,31 @@ public sealed class GameSaveCodec
         return statuses;
     }
 
-    /// <summary>Reads the list of boards from the start of <paramref name="json"/>; returns the bytes it took, 0 when it is no list.</summary>
-    private static int LoadLevelSaveDatas(ReadOnlySpan<byte> json, ref ReadState state, Dictionary<string, LevelSaveData> into)
+    private static void LoadLevelSaveDatas(ref Utf8JsonReader reader, ref ReadState state, Dictionary<string, LevelSaveData> into)
     {
-        if (!JsonSpans.TryElements(json, out var elements))
+        if (!EnterArray(ref reader, ref state))
+            return;
+        while (NextObject(ref reader, ref state))
         {
-            state.problems++;
-            return 0;
-        }
-        while (elements.Next())
-        {
-            if (!JsonSpans.TryMembers(elements.Rest, out var members))
-            {
-                state.problems++;
-                continue;
-            }
             var id = "";
             var record = new LevelSaveData();
-            while (members.Next())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (members.KeyIs("placed_line_segments"u8))
-                {
-                    if (TryReadPlainLines(members.Rest, out var lines, out var took))
-                    {
-                        record.placedLineSegments = lines;
-                        members.ValueTook(took);
-                    }
-                    else
-                    {
-                        var slow = new Utf8JsonReader(members.Value);
-                        record.placedLineSegments = ReadLines(ref slow, ref state);
-                    }
-                    continue;
-                }
-                var reader = new Utf8JsonReader(members.Value);
-                if (members.KeyIs("id"u8))
+                if (KeyIs(ref reader, "placed_line_segments"u8))
+                    record.placedLineSegments = ReadLines(ref reader, ref state);
+                else if (KeyIs(ref reader, "id"u8))
                     id = ReadString(ref reader, ref state);
-                else if (members.KeyIs("num_moves"u8))
+                else if (KeyIs(ref reader, "num_moves"u8))
                     record.numMoves = ReadInt(ref reader, ref state);
-                else if (members.KeyIs("hints"u8))
+                else if (KeyIs(ref reader, "hints"u8))
                     ReadInts(ref reader, ref state, record.hintLineIndices);
-                else if (members.KeyIs("joined_lines"u8))
+                else if (KeyIs(ref reader, "joined_lines"u8))
                     ReadInts(ref reader, ref state, record.joinedLineIndices);
+                else
+                    SkipValue(ref reader);
             }
-            elements.ValueTook(members.Length);
             into[id] = record;
         }
-        return elements.Length;
-    }
-
-    /// <summary>
-    /// The boards' cell lists as the game writes them — arrays of plain integers — read straight from the bytes at
-    /// the start of <paramref name="json"/>. False on anything else (a fraction, a text, an object), which the token
-    /// reader then handles.
-    /// </summary>
-    private static bool TryReadPlainLines(ReadOnlySpan<byte> json, out List<List<CellPos>>? lines, out int took)
-    {
-        lines = null;
-        took = 0;
-        var pos = JsonSpans.SkipSpace(json, 0);
-        if (pos >= json.Length || json[pos] != (byte)'[')
-            return false;
-        pos = JsonSpans.SkipSpace(json, pos + 1);
-        if (pos < json.Length && json[pos] == (byte)']')
-        {
-            took = pos + 1;
-            return true; // an empty list is a board never set up
-        }
-        var result = new List<List<CellPos>>();
-        while (pos < json.Length)
-        {
-            if (json[pos] != (byte)'[')
-                return false;
-            pos++;
-            // Sized from the commas up to the closing bracket: a long line never regrows its list.
-            var close = json[pos..].IndexOf((byte)']');
-            if (close < 0)
-                return false;
-            var cells = new List<CellPos>((json.Slice(pos, close).Count((byte)',') + 1) / 2);
-            var first = true;
-            var row = 0;
-            pos = JsonSpans.SkipSpace(json, pos);
-            if (pos < json.Length && json[pos] == (byte)']')
-            {
-                pos++;
-            }
-            else
-            {
-                while (true)
-                {
-                    // The common case, a few digits and then the separator, without the general number reader.
-                    var v = 0;
-                    var i = pos;
-                    while (i < json.Length && i - pos < 9 && (uint)(json[i] - '0') <= 9)
-                        v = v * 10 + (json[i++] - '0');
-                    if (i > pos && i < json.Length && json[i] is (byte)',' or (byte)']')
-                        pos = i;
-                    else if (!JsonSpans.TryPlainInt(json, ref pos, out v))
-                        return false;
-                    if (first)
-                        row = v;
-                    else
-                        cells.Add(LevelSaveData.Cell(row, v));
-                    first = !first;
-                    if (pos >= json.Length)
-                        return false;
-                    var c = json[pos++];
-                    if (c == (byte)']')
-                        break;
-                    if (c != (byte)',')
-                    {
-                        pos = JsonSpans.SkipSpace(json, pos - 1);
-                        if (pos >= json.Length)
-                            return false;
-                        c = json[pos++];
-                        if (c == (byte)']')
-                            break;
-                        if (c != (byte)',')
-                            return false;
-                    }
-                    pos = JsonSpans.SkipSpace(json, pos);
-                }
-            }
-            result.Add(cells);
-            pos = JsonSpans.SkipSpace(json, pos);
-            if (pos >= json.Length)
-                return false;
-            var next = json[pos++];
-            if (next == (byte)']')
-            {
-                lines = result;
-                took = pos;
-                return true;
-            }
-            if (next != (byte)',')
-                return false;
-            pos = JsonSpans.SkipSpace(json, pos);
-        }
-        return false;
     }
 
     private static void ReadInts(ref Utf8JsonReader reader, ref ReadState state, List<int> into)

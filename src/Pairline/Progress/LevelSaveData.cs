@@ -16,35 +16,8 @@ public sealed class LevelSaveData
     /// <summary>Lines of two touching dots that are joined: their cells alone look the same joined or not.</summary>
     public List<int> joinedLineIndices = new();
 
-    /// <summary>The record's map in the save file: cells flattened as row, column, row, column, ...</summary>
-    public Dictionary<string, object?> Save()
-    {
-        var lines = new List<List<int>>();
-        if (placedLineSegments != null)
-        {
-            foreach (var line in placedLineSegments)
-            {
-                var flat = new List<int>(line.Count * 2);
-                foreach (var cell in line)
-                {
-                    flat.Add(cell.row);
-                    flat.Add(cell.col);
-                }
-                lines.Add(flat);
-            }
-        }
-
-        var map = new Dictionary<string, object?>(4, StringComparer.Ordinal)
-        {
-            ["placed_line_segments"] = lines,
-            ["num_moves"] = numMoves,
-            ["hints"] = new List<int>(hintLineIndices),
-        };
-        // Written only when there is one, so a board without such a join saves as it always did.
-        if (joinedLineIndices.Count > 0)
-            map["joined_lines"] = new List<int>(joinedLineIndices);
-        return map;
-    }
+    /// <summary>The record's map in the save file (cells flattened as row, column, row, column, ...), as the codec writes it.</summary>
+    public Dictionary<string, object?> Save() => SaveJson.MapOf(w => new GameSaveCodec().WriteRecord(w, this));
 
     // Positions are immutable and shared freely; reading many boards reuses one object per cell of the board.
     private const int SharedCellSpan = 32;

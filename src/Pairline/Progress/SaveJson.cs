@@ -27,6 +27,55 @@ public static class SaveJson
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    /// <summary>What <paramref name="write"/> writes, as text (tests, tools).</summary>
+    public static string Written(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new ArrayBufferWriter<byte>(16 * 1024);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+            write(w);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// The object <paramref name="write"/> writes, as a map of the kinds <see cref="WriteValue"/> takes: a section
+    /// that streams itself offers the plain contract without a second writer to keep in step.
+    /// </summary>
+    public static Dictionary<string, object?> MapOf(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new ArrayBufferWriter<byte>(16 * 1024);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+            write(w);
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return (Dictionary<string, object?>)ToValue(doc.RootElement)!;
+    }
+
+    private static object? ToValue(JsonElement v)
+    {
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var map = new Dictionary<string, object?>(StringComparer.Ordinal);
+                foreach (var member in v.EnumerateObject())
+                    map[member.Name] = ToValue(member.Value);
+                return map;
+            case JsonValueKind.Array:
+                var list = new List<object?>(v.GetArrayLength());
+                foreach (var item in v.EnumerateArray())
+                    list.Add(ToValue(item));
+                return list;
+            case JsonValueKind.String:
+                return v.GetString();
+            case JsonValueKind.Number:
+                return v.TryGetInt32(out var i) ? i : v.GetInt64();
+            case JsonValueKind.True:
+                return true;
+            case JsonValueKind.False:
+                return false;
+            default:
+                return null;
+        }
+    }
+
     private static void WriteObject(Utf8JsonWriter w, Dictionary<string, object?> map)
     {
         w.WriteStartObject();

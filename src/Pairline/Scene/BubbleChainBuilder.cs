@@ -99,6 +99,9 @@ public static class BubbleChainBuilder
         field.sparkLayer = sparkLayer;
         field.colors = Colors;
         field.bubbleTotal = 34;
+        // A few seconds of floating when the page opens or is touched, then the field settles and the page rests.
+        field.settleAfter = 5f;
+        field.settleSeconds = 2f;
         field.chainLabel = chainLabel;
         field.helpLine = help.gameObject;
         field.poppedLabel = popped;

@@ -98,6 +98,7 @@ public static class WheelBuilder
         Ui.Image(scene, "Coin", panel, new Vector2(-270, 0), new Vector2(70, 70), Art.Coin, Color.White);
         Ui.Label(scene, "Text", panel, new Vector2(30, 0), new Vector2(520, 80), "Not enough coins!", 50, Theme.Text);
         RewardArt.Pop(panel, "not-enough-cash");
+        panel.AddComponent<NoCashPanel>();
         panel.SetActive(false);
         return panel;
     }

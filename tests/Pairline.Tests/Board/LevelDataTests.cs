@@ -43,6 +43,31 @@ public class LevelDataTests
         Assert.Empty(level.Faults);
     }
 
+    [Fact]
+    public void Reading_a_level_costs_about_its_own_size_and_its_file_is_not_held_once_read()
+    {
+        using var dir = new TempDataFolder();
+        var path = dir.File("0002.txt");
+        File.WriteAllText(path, LevelFixtures.Rows("m-2", 14, 14));
+        var size = new FileInfo(path).Length;
+        Assert.Equal(14, new LevelData(new TextAsset(path), "p", 1).GridRows); // the checker's own first-use costs
+
+        var asset = new TextAsset(path);
+        var level = new LevelData(asset, "p", 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(14, level.GridRows);
+        Assert.Equal("m-2", level.Id);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The file's bytes, its text and the board: a buffer the size of the largest allowed file (1 MB) each
+        // time would be a large-object allocation per level, and a full collection every few levels.
+        Assert.True(allocated < 64 * 1024 + 8 * size, $"{allocated} bytes to read a {size}-byte level");
+
+        // A pack holds its assets for the whole run; what was read is the reader's to keep, not the asset's.
+        Assert.True(asset.TryReadText(Pairline.Levels.LevelFormat.MaxFileBytes, out var again, out _));
+        Assert.StartsWith("m-2\n", again);
+        Assert.Equal(2, asset.ReadCount);
+    }
+
     public static TheoryData<string, string> UnreadableFiles => new()
     {
         { "deleted while running", "the file is missing" },

@@ -264,6 +264,56 @@ public class BubbleChainTests
         }
     }
 
+    /// <summary>Everything the window would draw of the bubbles: where each is and how large.</summary>
+    private static (Vector2 pos, Vector3 scale)[] Pose(BubbleField f)
+    {
+        var pose = new (Vector2, Vector3)[f.BubbleTotal];
+        var children = f.gameObject.children;
+        for (int i = 0, k = 0; i < children.Count && k < pose.Length; i++)
+        {
+            if (children[i].name.StartsWith("Bubble", StringComparison.Ordinal) && children[i].activeSelf)
+                pose[k++] = (children[i].rectTransform.anchoredPosition, children[i].rectTransform.localScale);
+        }
+        return pose;
+    }
+
+    [Fact]
+    public void An_untouched_field_settles_and_holds_still_and_a_press_on_it_or_reopening_the_page_wakes_it()
+    {
+        var toy = new Toy(colors: 2);
+        var host = toy.game.Host;
+        var f = toy.field;
+        Assert.False(f.IsResting);
+        var floating = Pose(f);
+        host.Step();
+        Assert.NotEqual(floating, Pose(f));
+
+        host.StepSeconds(f.settleAfter + f.settleSeconds * 2 + 0.5f);
+        Assert.True(f.IsResting);
+        var settled = Pose(f);
+        host.StepSeconds(3f);
+        Assert.Equal(settled, Pose(f));
+        // Every bubble back at its own size: the breathing faded out rather than stopping mid-swell.
+        for (var i = 0; i < f.BubbleTotal; i++)
+            Assert.Equal(f.BubbleRadius(i) / BubbleField.TemplateRadius, settled[i].scale.X, 4);
+
+        // A press on an empty corner of the field (no bubble there) still wakes it.
+        var corner = Vector2.Transform(f.rectTransform.sizeDelta * 0.48f, f.rectTransform.LocalToScreen());
+        host.Press(corner);
+        host.Release(corner);
+        host.StepSeconds(1f);
+        Assert.False(f.IsResting);
+        Assert.NotEqual(settled, Pose(f));
+
+        host.StepSeconds(f.settleAfter + f.settleSeconds * 2 + 0.5f);
+        Assert.True(f.IsResting);
+        toy.game.Refs.ScreenManager.Back();
+        host.StepSeconds(1f);
+        toy.game.Refs.ScreenManager.Show(BubbleChainBuilder.ScreenId);
+        host.StepSeconds(0.5f);
+        Assert.False(f.IsResting);
+    }
+
     [Fact]
     public void Leaving_the_page_mid_chain_drops_it_without_a_pop()
     {

@@ -125,6 +125,19 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, new PreferenceStore(PrefsPath).GetInt("CoinCount"));
     }
 
+    [Theory]
+    [InlineData("{\"K\":\"i:1\",\"K\":\"i:2\"}", 2, false)]
+    [InlineData("{\"K\":\"i:1\",\"K\":7}", -1, true)]
+    [InlineData("{\"K\":7,\"K\":\"i:2\"}", 2, false)]
+    public void A_key_given_twice_counts_by_its_last_value_whatever_its_kind(string content, int expected, bool dropped)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var log = new MemoryLog();
+
+        Assert.Equal(expected, new PreferenceStore(PrefsPath, log).GetInt("K", -1));
+        Assert.Equal(dropped, log.Contains("dropped 1 entry"));
+    }
+
     [Fact]
     public async Task A_writer_killed_mid_write_leaves_a_whole_file_with_an_earlier_or_later_value()
     {

@@ -69,6 +69,23 @@ public class StrictJsonTests
     }
 
     [Fact]
+    public void Top_level_members_are_found_where_they_lie_past_a_byte_order_mark_and_spaces()
+    {
+        var bytes = Encoding.UTF8.GetBytes("\uFEFF { \"a\" : { \"x\" : [1, 2] } ,\"b\\u0041\":\"t\\n\", \"c\":-1.5e3 ,\"d\":[] } ");
+        var members = new List<(Range key, Range value)>();
+
+        Assert.Null(StrictJson.CheckObject(bytes, members));
+
+        var text = members.Select(m => (Encoding.UTF8.GetString(bytes[m.key]), Encoding.UTF8.GetString(bytes[m.value]))).ToArray();
+        Assert.Equal(new[]
+        {
+            ("\"a\"", "{ \"x\" : [1, 2] }"), ("\"b\\u0041\"", "\"t\\n\""), ("\"c\"", "-1.5e3"), ("\"d\"", "[]"),
+        }, text);
+        Assert.Equal("the top level is not an object", StrictJson.CheckObject("[{\"a\":1}]"u8, members));
+        Assert.Empty(members);
+    }
+
+    [Fact]
     public void Agrees_with_the_reader_on_mutated_data_files_and_random_json()
     {
         var random = new Random(4242);
