@@ -91,6 +91,26 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
+    public void Grade_prints_a_line_per_level_and_flags_those_it_cannot_finish()
+    {
+        File.WriteAllText(Path.Combine(folder, "0001.txt"), LevelFixtures.Good);
+        var (code, output, _) = Run("grade", folder);
+        Assert.Equal(0, code);
+        Assert.Matches(@"0001\.txt: \d+x\d+ (Easy|Medium|Hard|Expert|Master) [\d.]+ [a-z-]+: forced \d+%", output);
+
+        // Two tours: no reasoning finishes it.
+        File.WriteAllText(Path.Combine(folder, "0002.txt"), LevelFixtures.Text("two", ["...", "...", "..."], [0, 0, 0, 1, 0, 2, 1, 2, 1, 1, 1, 0, 2, 0, 2, 1, 2, 2]));
+        (code, output, _) = Run("grade", folder);
+        Assert.Equal(1, code);
+        Assert.Contains("0002.txt: 3x3 Unsolved", output);
+        Assert.Equal(2, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+
+        var (stats, table, _) = Run("stats", folder);
+        Assert.Equal(0, stats);
+        Assert.Contains("grade median", table);
+    }
+
+    [Fact]
     public void Generate_writes_valid_unique_levels_that_the_same_seed_repeats()
     {
         var a = Path.Combine(folder, "a");
@@ -163,7 +183,10 @@ public sealed class LevelToolTests : IDisposable
 
         Assert.True(code == 0, error);
         var built = Directory.GetFiles(Path.Combine(folder, "garden")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(Directory.GetFiles(shipped, "*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal), built);
+        // The levels and the grade index the game reads beside them.
+        Assert.Equal(Directory.GetFiles(shipped).Where(f => f.EndsWith(".txt", StringComparison.Ordinal) || f.EndsWith(GradeIndex.FileName, StringComparison.Ordinal))
+            .Select(Path.GetFileName).Order(StringComparer.Ordinal), built);
+        Assert.Contains(GradeIndex.FileName, built);
         Assert.All(built, name => Assert.True(
             File.ReadAllBytes(Path.Combine(shipped, name!)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, "garden", name!))),
             $"garden/{name} differs from what pack builds"));

@@ -15,6 +15,7 @@ internal static class Program
             GenerateCommand(),
             PackCommand.Create(),
             StatsCommand.Create(),
+            GradeCommand.Create(),
             CodeCommands.Encode(),
             CodeCommands.Decode(),
         };

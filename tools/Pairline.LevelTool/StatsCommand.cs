@@ -4,8 +4,9 @@ using Pairline.Levels;
 namespace Pairline.LevelTool;
 
 /// <summary>
-/// The per-size table of a level folder: lines, line length, touching dot pairs and the solver's
-/// effort, grouped by pack (the file's folder) and size, as text and optionally as CSV.
+/// The per-size table of a level folder: lines, line length, touching dot pairs, the solver's effort
+/// and the grader's verdict (trivial levels, median grade, hardest technique needed), grouped by pack
+/// (the file's folder) and size, as text and optionally as CSV.
 /// </summary>
 internal static class StatsCommand
 {
@@ -17,7 +18,7 @@ internal static class StatsCommand
             Arity = ArgumentArity.OneOrMore,
         };
         var csv = new Option<string?>("--csv") { Description = "Also write the table as CSV to this file (- for stdout)." };
-        var command = new Command("stats", "Per-size table: lines, line length, touching pairs and solver effort.") { paths, csv };
+        var command = new Command("stats", "Per-size table: lines, line length, touching pairs, solver effort and grades.") { paths, csv };
         command.SetAction(parse =>
         {
             var files = LevelFiles.Collect(parse.GetValue(paths)!);
@@ -41,7 +42,7 @@ internal static class StatsCommand
                 }
 
                 var pack = Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(file))) ?? "";
-                samples[i] = new LevelSample(pack, level, LevelSolver.Solve(level).Nodes);
+                samples[i] = new LevelSample(pack, level, LevelSolver.Solve(level).Nodes, LevelGrader.Grade(level));
                 lock (progress)
                 {
                     progress.Step();

@@ -39,6 +39,9 @@ public sealed class LevelData
 
     public string PackId { get; set; }
 
+    /// <summary>How hard a person finds it, 0 (Easy) to 4 (Master), from the pack's index; -1 when unknown.</summary>
+    public int GradeBand { get; set; } = -1;
+
     public int LevelIndex { get; set; }
 
     /// <summary>Name of the file the level came from, kept for log lines after the asset is released.</summary>

@@ -11,6 +11,9 @@ public sealed class PackInfo
     public PackUnlockType unlockType;
     public int unlockStarsAmount;
     public List<TextAsset> levelFiles = new();
+
+    /// <summary>Each level's grade band in file order, from the pack's index; null when it has none.</summary>
+    public int[]? gradeBands;
     private List<LevelData>? levelDatas;
 
     public List<LevelData> LevelDatas
@@ -21,7 +24,7 @@ public sealed class PackInfo
             {
                 levelDatas = new List<LevelData>(levelFiles.Count);
                 for (var i = 0; i < levelFiles.Count; i++)
-                    levelDatas.Add(new LevelData(levelFiles[i], packId, i));
+                    levelDatas.Add(new LevelData(levelFiles[i], packId, i) { GradeBand = gradeBands is { } b && i < b.Length ? b[i] : -1 });
             }
             return levelDatas;
         }

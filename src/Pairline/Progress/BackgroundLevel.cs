@@ -13,6 +13,9 @@ public sealed class BackgroundLevel
     private sealed class Job
     {
         public volatile LevelFile? made;
+
+        // Written before the board, so whoever sees the board sees its band.
+        public int band = -1;
     }
 
     private Task? task;
@@ -28,19 +31,27 @@ public sealed class BackgroundLevel
     public bool IsDone(string wanted) => key == wanted && task is { IsCompleted: true };
 
     /// <summary>Starts making the level unless this key is already made or on its way.</summary>
-    public void Request(string wanted, GeneratorOptions options, ulong seed)
+    public void Request(string wanted, Func<LevelFile> make)
     {
         if (key == wanted && task is { IsFaulted: false })
             return;
         key = wanted;
         reported = false;
         var j = job = new Job();
-        task = Task.Run(() => j.made = GeneratedSeries.Make(options, seed, wanted));
+        // Graded here too, so the board's header can show it without grading on the frame.
+        task = Task.Run(() =>
+        {
+            var level = make();
+            j.band = LevelGrader.Grade(level).Band;
+            j.made = level;
+        });
     }
 
     /// <summary>The level's file text once it is ready for this key; null while it is being made or after a failure.</summary>
-    public string? TryTake(string wanted, ILog log)
+    /// <param name="band">The level's grade band (0 Easy to 4 Master), or -1 with no level.</param>
+    public string? TryTake(string wanted, ILog log, out int band)
     {
+        band = -1;
         if (key != wanted || task is not { IsCompleted: true } done)
             return null;
         if (done.IsFaulted)
@@ -50,6 +61,9 @@ public sealed class BackgroundLevel
             reported = true;
             return null;
         }
-        return job?.made?.ToText();
+        if (job?.made is not { } made)
+            return null;
+        band = job.band;
+        return made.ToText();
     }
 }

@@ -116,17 +116,17 @@ public sealed class DailyPuzzle : Component, IPackSequence
         day = DateOnly.FromDateTime(Services.Clock.Today);
         dayKey = GeneratedSeries.DailyId(day);
         level = null;
-        var (options, seed) = GeneratedSeries.Daily(day);
-        maker.Request(dayKey, options, seed);
+        var date = day;
+        maker.Request(dayKey, () => GeneratedSeries.MakeDaily(date));
     }
 
     private void Take()
     {
-        var text = maker.TryTake(dayKey, Log);
+        var text = maker.TryTake(dayKey, Log, out var band);
         if (text == null)
             return;
         // Indexed by the date, so the progress records keep each day's result apart.
-        level = new LevelData(TextAsset.FromText(dayKey + ".txt", text), pack.packId, GeneratedSeries.DayNumber(day));
+        level = new LevelData(TextAsset.FromText(dayKey + ".txt", text), pack.packId, GeneratedSeries.DayNumber(day)) { GradeBand = band };
         Log.Info("[DailyPuzzle] " + dayKey + " is ready.");
         if (openWhenReady)
         {

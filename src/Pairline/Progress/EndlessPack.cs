@@ -105,16 +105,15 @@ public sealed class EndlessPack : Component, IPackSequence
 
     private void Request(BackgroundLevel maker, int index)
     {
-        var (options, seed) = GeneratedSeries.Endless(index);
-        maker.Request(GeneratedSeries.EndlessId(index), options, seed);
+        maker.Request(GeneratedSeries.EndlessId(index), () => GeneratedSeries.MakeEndless(index));
     }
 
     private void Take()
     {
-        var text = current.TryTake(positionKey, Log);
+        var text = current.TryTake(positionKey, Log, out var band);
         if (text == null)
             return;
-        level = new LevelData(TextAsset.FromText(positionKey + ".txt", text), pack.packId, position);
+        level = new LevelData(TextAsset.FromText(positionKey + ".txt", text), pack.packId, position) { GradeBand = band };
         Request(next, position + 1);
         if (openWhenReady)
         {

@@ -24,6 +24,9 @@ public sealed class LevelController : Component
     /// <summary>[0] number of the level in play, [1] "LEVEL " + that number, [2] number of the next level.</summary>
     public Label?[] levelTxt = new Label?[3];
 
+    /// <summary>The level's grade under the caption.</summary>
+    public Screens.GradeMark? gradeMark;
+
     public GameObject? endScreen;
 
     private bool reportedEmptyPack;
@@ -156,6 +159,7 @@ public sealed class LevelController : Component
     /// <summary>The board's level header: the journey's numbers, or the picked level's on a side trip.</summary>
     private void OnLevelStarted(string eventId, object[] data)
     {
+        gradeMark?.Show(game.ActiveLevelData?.GradeBand ?? -1);
         if (IsOnJourney || game.ActiveLevelData is not { } active)
         {
             WriteLabels();

@@ -18,15 +18,17 @@ public static class BoardArt
     public static readonly Color BlockHatch = Color.FromHex("#1E2658");
 
     /// <summary>
-    /// Sixteen colours picked for distance from each other (CIEDE2000 at least 17 between any two) and from the
-    /// board ground and mid-tone skins: saturated hues first, then light tints that read on dark and mid grounds.
+    /// Sixteen colours apart for every eye: on a board of up to ten lines (the first ten) any two are at least
+    /// CIEDE2000 9 apart to normal sight and under full protanopia, deuteranopia and tritanopia, all sixteen
+    /// at least 6, and at least 16 to normal sight; all keep clear of the board ground and the mid-tone skins.
+    /// Boards use them in order, so the first few are the clearest hues.
     /// </summary>
     public static readonly Color[] LineColors =
     [
-        Color.FromHex("#FF3B30"), Color.FromHex("#3F8CFF"), Color.FromHex("#2FD15A"), Color.FromHex("#FFE23A"),
-        Color.FromHex("#FF8A00"), Color.FromHex("#3FE8F2"), Color.FromHex("#FF4FD8"), Color.FromHex("#A772FF"),
-        Color.FromHex("#F4F4F4"), Color.FromHex("#F5A3AB"), Color.FromHex("#DAC2FF"), Color.FromHex("#E0FFC2"),
-        Color.FromHex("#B29934"), Color.FromHex("#CB4D73"), Color.FromHex("#3499B2"), Color.FromHex("#F5CCA3"),
+        Color.FromHex("#FF0033"), Color.FromHex("#2699FF"), Color.FromHex("#26FFB2"), Color.FromHex("#CCFF0D"),
+        Color.FromHex("#FF1A80"), Color.FromHex("#D926BF"), Color.FromHex("#99CC73"), Color.FromHex("#FF99E6"),
+        Color.FromHex("#F29900"), Color.FromHex("#1A8C00"), Color.FromHex("#D9CCBF"), Color.FromHex("#E6E6FF"),
+        Color.FromHex("#B2FFF2"), Color.FromHex("#409980"), Color.FromHex("#D99999"), Color.FromHex("#1AD9FF"),
     ];
 
     /// <summary>The aid letters' ink: dark on every line colour.</summary>

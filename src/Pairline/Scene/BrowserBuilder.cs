@@ -104,6 +104,20 @@ public static class BrowserBuilder
         return screen;
     }
 
+    /// <summary>Five pips in a row, centred on the position; the mark hides itself for a level without a grade.</summary>
+    internal static GradeMark GradeMark(GameScene scene, GameObject parent, Vector2 pos, float pip, float gap)
+    {
+        var root = Ui.Node(scene, "GradeMark", parent, pos, new Vector2((5 * pip) + (4 * gap), pip));
+        var mark = root.AddComponent<GradeMark>();
+        mark.pips = new Image[5];
+        for (var i = 0; i < 5; i++)
+            mark.pips[i] = Ui.Image(scene, "Pip" + i, root, new Vector2((i - 2) * (pip + gap), 0), new Vector2(pip, pip), Art.Circle, Theme.GradeUnlit);
+        mark.bandColors = Theme.GradeBands;
+        mark.unlitColor = Theme.GradeUnlit;
+        mark.bandNames = Pairline.Levels.LevelGrade.BandNames;
+        return mark;
+    }
+
     private static GameObject LevelItemTemplate(GameScene scene, GameObject parent, LevelListScreen screen)
     {
         var size = new Vector2(171, screen.itemHeight);
@@ -119,6 +133,7 @@ public static class BrowserBuilder
         item.openColor = Theme.PanelLight;
         item.lockedColor = Locked;
         item.levelNumberText = Ui.Label(scene, "Number", root, new Vector2(0, 18), new Vector2(150, 80), "1", 60, Theme.Text);
+        item.gradeMark = GradeMark(scene, root, new Vector2(0, 62), 18, 8);
         var iconPos = new Vector2(0, -48);
         var iconSize = new Vector2(46, 46);
         item.starIcon = Ui.Image(scene, "Star", root, iconPos, iconSize, ScreenArt.Star, Color.White).gameObject;

@@ -35,7 +35,7 @@ public static class ProgressBuilder
     /// <summary>After the board and the end screen: the level header, the packs and what the level loop drives.</summary>
     public static void WireLevelLoop(GameScene scene, SceneRefs refs, LevelCatalog catalog)
     {
-        refs.LevelLabels = BuildLevelHeader(scene, refs.GameScreen);
+        refs.LevelLabels = BuildLevelHeader(scene, refs.GameScreen, out var headerGrade);
 
         // Swallows taps on the finished board until the next level is set up.
         var blocker = Ui.Image(scene, "WinInputBlocker", refs.GameScreen, Vector2.Zero, Vector2.Zero, Art.Square, Color.Clear, raycast: true);
@@ -50,15 +50,19 @@ public static class ProgressBuilder
         var controller = scene.FindObjectOfType<LevelController>(includeInactive: true)!;
         controller.levels = catalog.PlayedPack;
         controller.levelTxt = refs.LevelLabels;
+        controller.gradeMark = headerGrade;
         controller.endScreen = refs.EndScreen;
     }
 
-    /// <summary>"LEVEL n" over the board, flanked by this level and the next as two badges.</summary>
-    private static Label[] BuildLevelHeader(GameScene scene, GameObject gameScreen)
+    /// <summary>"LEVEL n" over the board, flanked by this level and the next as two badges, its grade underneath.</summary>
+    private static Label[] BuildLevelHeader(GameScene scene, GameObject gameScreen, out Screens.GradeMark grade)
     {
         var header = Ui.Node(scene, "LevelHeader", gameScreen, Vector2.Zero, new Vector2(900, 100));
         Ui.PinTop(header, 62);
         var caption = Ui.Label(scene, "LevelCaption", header, Vector2.Zero, new Vector2(560, 84), "LEVEL 1", 62, Theme.Text);
+        grade = BrowserBuilder.GradeMark(scene, header, new Vector2(-70, -54), 20, 9);
+        grade.nameText = Ui.Label(scene, "GradeName", grade.gameObject, new Vector2(180, 0), new Vector2(200, 44), "", 34, Theme.TextDim, TextAlign.Left);
+        grade.gameObject.SetActive(false);
         var current = Badge(scene, header, "CurrentLevel", new Vector2(-340, 0), Theme.Accent, Theme.Text);
         var next = Badge(scene, header, "NextLevel", new Vector2(340, 0), Theme.PanelLight, Theme.TextDim);
         return new[] { current, caption, next };

@@ -21,6 +21,13 @@ public static class Theme
     public static readonly Color AccentDark = Color.FromHex("#4A56D6");
     public static readonly Color Danger = Color.FromHex("#FF6B81");
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);
+
+    /// <summary>Grade bands, Easy to Master: green through gold to red and violet, and the unlit pip.</summary>
+    public static readonly Color[] GradeBands =
+    [
+        Color.FromHex("#43C47A"), Color.FromHex("#4FB7FF"), Color.FromHex("#FFC93C"), Color.FromHex("#FF8A4C"), Color.FromHex("#E05CFF"),
+    ];
+    public static readonly Color GradeUnlit = Color.FromHex("#3A4480");
     public static readonly Color Dim = new(0.03f, 0.04f, 0.12f, 0.72f);
 
     public const float CanvasWidth = 1080;

@@ -14,6 +14,9 @@ public sealed class LevelListItem : Component
     public GameObject? lockedIcon;
     public GameObject? playIcon;
 
+    /// <summary>The level's difficulty along the tile's top edge.</summary>
+    public GradeMark? gradeMark;
+
     /// <summary>Tile face, tinted by state.</summary>
     public Image? face;
     public Color openColor = Color.White;
@@ -34,6 +37,7 @@ public sealed class LevelListItem : Component
         Level = level;
         if (levelNumberText != null)
             levelNumberText.text = numberText;
+        gradeMark?.Show(level.GradeBand);
         starIcon?.SetActive(false);
         completeIcon?.SetActive(false);
         lockedIcon?.SetActive(false);

@@ -71,7 +71,7 @@ public class ColourAidTests
         {
             for (var j = i + 1; j < colours.Length; j++)
             {
-                var d = DeltaE2000(colours[i], colours[j]);
+                var d = ColourVision.DeltaE2000(colours[i], colours[j]);
                 if (d < worst)
                 {
                     worst = d;
@@ -84,8 +84,60 @@ public class ColourAidTests
         Assert.True(worst >= 15, $"colours {worstPair} are only {worst:0.0} apart");
         foreach (var ground in new[] { BoardArt.CellGround, Color.FromHex("#5E6A8A"), Color.FromHex("#6B5B7A") })
         {
-            Assert.All(colours, c => Assert.True(DeltaE2000(c, ground) >= 19, $"{c} is close to the ground {ground}"));
+            Assert.All(colours, c => Assert.True(ColourVision.DeltaE2000(c, ground) >= 19, $"{c} is close to the ground {ground}"));
         }
+    }
+
+    /// <summary>
+    /// On every shipped board the colours in use stay apart to normal sight and to full dichromats:
+    /// CIEDE2000 8 on boards of up to ten lines, 5 on any board.
+    /// </summary>
+    [Fact]
+    public void The_colours_on_every_shipped_board_stay_apart_for_colour_blind_eyes_too()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
+        var colours = BoardArt.LineColors;
+        var sights = Enum.GetValues<ColourVision.Sight>();
+        var labs = sights.Select(s => colours.Select(c => ColourVision.Lab(c, s)).ToArray()).ToArray();
+
+        // The closest pair among the first k colours, under any sight.
+        var closest = new (double Distance, string Pair)[colours.Length + 1];
+        closest[0] = closest[1] = (double.MaxValue, "");
+        for (var k = 2; k <= colours.Length; k++)
+        {
+            closest[k] = closest[k - 1];
+            for (var i = 0; i < k - 1; i++)
+            {
+                foreach (var s in sights)
+                {
+                    var d = ColourVision.DeltaE2000(labs[(int)s][i], labs[(int)s][k - 1]);
+                    if (d < closest[k].Distance)
+                    {
+                        closest[k] = (d, $"{i} and {k - 1} under {s}");
+                    }
+                }
+            }
+        }
+
+        var boards = 0;
+        var problems = new List<string>();
+        foreach (var file in Directory.GetFiles(folder, "*.txt", SearchOption.AllDirectories))
+        {
+            var lines = Pairline.Levels.LevelFile.Parse(File.ReadAllText(file), file).Lines.Count;
+            var (distance, pair) = closest[Math.Min(lines, colours.Length)];
+            var floor = lines <= 10 ? 8 : 5;
+            boards++;
+            if (distance < floor)
+            {
+                problems.Add($"{Path.GetFileName(file)} ({lines} lines): colours {pair} only {distance:0.0} apart");
+            }
+        }
+
+        Assert.True(boards > 600);
+        Assert.Empty(problems);
+
+        // The issue this palette answers: blue and purple were 2.9 apart to protan and deutan eyes.
+        Assert.InRange(ColourVision.DeltaE2000(Color.FromHex("#3F8CFF"), Color.FromHex("#A772FF"), ColourVision.Sight.Deuteranopia), 2.5, 3.3);
     }
 
     [Fact]
@@ -101,42 +153,5 @@ public class ColourAidTests
 
         Assert.True(most > 0);
         Assert.True(BoardArt.LineColors.Length >= most, $"{most} lines on a board, {BoardArt.LineColors.Length} colours");
-    }
-
-    private static (double L, double A, double B) Lab(Color c)
-    {
-        static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        double r = Lin(c.r), g = Lin(c.g), b = Lin(c.b);
-        var x = ((0.4124 * r) + (0.3576 * g) + (0.1805 * b)) / 0.95047;
-        var y = (0.2126 * r) + (0.7152 * g) + (0.0722 * b);
-        var z = ((0.0193 * r) + (0.1192 * g) + (0.9505 * b)) / 1.08883;
-        static double F(double t) => t > 0.008856 ? Math.Cbrt(t) : (7.787 * t) + (16.0 / 116);
-        return ((116 * F(y)) - 16, 500 * (F(x) - F(y)), 200 * (F(y) - F(z)));
-    }
-
-    private static double DeltaE2000(Color p, Color q)
-    {
-        var (l1, a1, b1) = Lab(p);
-        var (l2, a2, b2) = Lab(q);
-        static double Rad(double d) => d * Math.PI / 180;
-        var cMean = (Math.Sqrt((a1 * a1) + (b1 * b1)) + Math.Sqrt((a2 * a2) + (b2 * b2))) / 2;
-        var g = 0.5 * (1 - Math.Sqrt(Math.Pow(cMean, 7) / (Math.Pow(cMean, 7) + Math.Pow(25, 7))));
-        double a1p = (1 + g) * a1, a2p = (1 + g) * a2;
-        double c1 = Math.Sqrt((a1p * a1p) + (b1 * b1)), c2 = Math.Sqrt((a2p * a2p) + (b2 * b2));
-        var h1 = (Math.Atan2(b1, a1p) * 180 / Math.PI + 360) % 360;
-        var h2 = (Math.Atan2(b2, a2p) * 180 / Math.PI + 360) % 360;
-        var dh = c1 * c2 == 0 ? 0 : h2 - h1 > 180 ? h2 - h1 - 360 : h2 - h1 < -180 ? h2 - h1 + 360 : h2 - h1;
-        var dH = 2 * Math.Sqrt(c1 * c2) * Math.Sin(Rad(dh / 2));
-        double lm = (l1 + l2) / 2, cm = (c1 + c2) / 2;
-        var hm = c1 * c2 == 0 ? h1 + h2 : Math.Abs(h1 - h2) <= 180 ? (h1 + h2) / 2 : h1 + h2 < 360 ? (h1 + h2 + 360) / 2 : (h1 + h2 - 360) / 2;
-        var t = 1 - (0.17 * Math.Cos(Rad(hm - 30))) + (0.24 * Math.Cos(Rad(2 * hm))) + (0.32 * Math.Cos(Rad((3 * hm) + 6))) - (0.20 * Math.Cos(Rad((4 * hm) - 63)));
-        var dTheta = 30 * Math.Exp(-Math.Pow((hm - 275) / 25, 2));
-        var rc = 2 * Math.Sqrt(Math.Pow(cm, 7) / (Math.Pow(cm, 7) + Math.Pow(25, 7)));
-        var sl = 1 + (0.015 * Math.Pow(lm - 50, 2) / Math.Sqrt(20 + Math.Pow(lm - 50, 2)));
-        var sc = 1 + (0.045 * cm);
-        var sh = 1 + (0.015 * cm * t);
-        var rt = -Math.Sin(Rad(2 * dTheta)) * rc;
-        double dl = (l2 - l1) / sl, dc = (c2 - c1) / sc, dhh = dH / sh;
-        return Math.Sqrt((dl * dl) + (dc * dc) + (dhh * dhh) + (rt * dc * dhh));
     }
 }

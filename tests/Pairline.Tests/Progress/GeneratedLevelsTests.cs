@@ -73,6 +73,8 @@ public class GeneratedLevelsTests
         later.StepUntil(() => later.Daily.TodaysLevel != null);
         Assert.False(later.Daily.IsSolvedToday);
         Assert.Equal("daily-20261223", later.Daily.TodaysLevel!.Id);
+        // Graded on the worker with the board: 2026-12-23 is a Wednesday, neither the easiest nor the hardest band.
+        Assert.InRange(later.Daily.TodaysLevel.GradeBand, 1, 3);
         Assert.Equal("Ready", later.Daily.statusText!.text);
     }
 
