@@ -29,7 +29,7 @@ public sealed class DailyPuzzle : Component, IPackSequence
     private DateOnly day;
     private string dayKey = "";
     private LevelData? level;
-    private bool openWhenReady;
+    private readonly OpenWhenReady opener = new();
     private string? shownStatus;
     private GameManager game = null!;
     private Toast? toast;
@@ -74,13 +74,7 @@ public sealed class DailyPuzzle : Component, IPackSequence
             toast?.Show("Solved today. A new puzzle comes tomorrow.");
             return;
         }
-        if (level == null)
-        {
-            openWhenReady = true;
-            toast?.Show("Making today's puzzle…");
-            return;
-        }
-        game.TryStartLevel(pack, level);
+        opener.Open(game, pack, level, toast, "Making today's puzzle…");
     }
 
     public bool OwnsPack(PackInfo other) => ReferenceEquals(other, pack);
@@ -128,11 +122,8 @@ public sealed class DailyPuzzle : Component, IPackSequence
         // Indexed by the date, so the progress records keep each day's result apart.
         level = new LevelData(TextAsset.FromText(dayKey + ".txt", text), pack.packId, GeneratedSeries.DayNumber(day)) { GradeBand = band };
         Log.Info("[DailyPuzzle] " + dayKey + " is ready.");
-        if (openWhenReady)
-        {
-            openWhenReady = false;
+        if (opener.Arrived())
             Play();
-        }
     }
 
     private void WriteStatus()

@@ -29,7 +29,7 @@ public sealed class EndlessPack : Component, IPackSequence
     private int position;
     private string positionKey = "";
     private LevelData? level;
-    private bool openWhenReady;
+    private readonly OpenWhenReady opener = new();
     private int shownPosition = -1;
     private GameManager game = null!;
     private Toast? toast;
@@ -64,16 +64,7 @@ public sealed class EndlessPack : Component, IPackSequence
         }
     }
 
-    public void Play()
-    {
-        if (level == null)
-        {
-            openWhenReady = true;
-            toast?.Show("Making the next board…");
-            return;
-        }
-        game.TryStartLevel(pack, level);
-    }
+    public void Play() => opener.Open(game, pack, level, toast, "Making the next board…");
 
     public bool OwnsPack(PackInfo other) => ReferenceEquals(other, pack);
 
@@ -98,7 +89,7 @@ public sealed class EndlessPack : Component, IPackSequence
             (current, next) = (next, current);
         else
             Request(current, position);
-        openWhenReady = true;
+        opener.Ask();
         if (current.IsDone(positionKey))
             Take();
     }
@@ -115,10 +106,7 @@ public sealed class EndlessPack : Component, IPackSequence
             return;
         level = new LevelData(TextAsset.FromText(positionKey + ".txt", text), pack.packId, position) { GradeBand = band };
         Request(next, position + 1);
-        if (openWhenReady)
-        {
-            openWhenReady = false;
+        if (opener.Arrived())
             Play();
-        }
     }
 }
