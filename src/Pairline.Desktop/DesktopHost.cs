@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
+using Pairline.Ads;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Diagnostics;
 using Pairline.Platform.Services;

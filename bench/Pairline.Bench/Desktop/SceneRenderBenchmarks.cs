@@ -5,6 +5,7 @@ using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Pairline.Ads;
 using Pairline.Bench.Levels;
 using Pairline.Board;
 using Pairline.Bonus;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pairline.Board;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Scenes;

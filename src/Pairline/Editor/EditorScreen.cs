@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pairline.Board;
 using Pairline.Bonus;
 using Pairline.Levels;
 using Pairline.Platform.Engine;
@@ -440,7 +441,7 @@ public sealed class EditorScreen : Screen
             {
                 case VerdictKind.Unique:
                     text = "One solution";
-                    icon = Scenes.ScreenArt.Check;
+                    icon = Screens.ScreenArt.Check;
                     tint = Theme.Money;
                     break;
                 case VerdictKind.Ambiguous:

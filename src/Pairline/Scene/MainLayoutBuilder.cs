@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pairline.Bonus;
 using Pairline.Platform.UI;
 using GameScene = Pairline.Platform.Engine.Scene;
 

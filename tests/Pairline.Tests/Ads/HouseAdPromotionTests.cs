@@ -1,3 +1,4 @@
+using Pairline.Ads;
 using Pairline.Bonus;
 using Pairline.Platform.Hosting;
 using Pairline.Platform.Services.HouseAds;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Pairline.Bonus;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Services;
-using Pairline.Scenes;
 using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Bonus;

@@ -1,7 +1,6 @@
 using Pairline.Bonus;
 using Pairline.Platform.Input;
 using Pairline.Platform.Scratch;
-using Pairline.Scenes;
 using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Bonus;

@@ -1,7 +1,6 @@
 using Pairline.Bonus;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
-using Pairline.Scenes;
 using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Bonus;

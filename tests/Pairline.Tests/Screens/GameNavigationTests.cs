@@ -1,6 +1,7 @@
 using Pairline.Platform.Input;
 using Pairline.Progress;
 using Pairline.Scenes;
+using Pairline.Screens;
 using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Screens;

@@ -137,5 +137,5 @@ public sealed class BonusScreensWindowTests
         Assert.Equal(1225, prefs.GetInt("StoreCost", 0));
     }
 
-    private static float WheelBuilderSize() => Scenes.WheelBuilder.WheelSize;
+    private static float WheelBuilderSize() => Pairline.Bonus.WheelBuilder.WheelSize;
 }

@@ -100,7 +100,7 @@ public sealed class EditorWindowTests
         var unique = p.ScreenshotWhen("unique", s => FirstFrameWindowTests.Find(s, (int)verdictAt.X - 20, (int)verdictAt.Y - 20,
             (int)verdictAt.X + 20, (int)verdictAt.Y + 20, Green), "the tick of one solution", seconds: 15);
         // A dot of the first pair sits in the palette's first colour.
-        var firstColour = Pairline.Scenes.BoardArt.LineColors[0];
+        var firstColour = Pairline.Board.BoardArt.LineColors[0];
         FirstFrameWindowTests.AssertNear(((int)(firstColour.r * 255), (int)(firstColour.g * 255), (int)(firstColour.b * 255)), unique[(int)dotsAt[0].X, (int)dotsAt[0].Y], 40);
 
         p.Click(saveAt);

@@ -25,7 +25,7 @@ public sealed partial class PaypalBubbleWindowTests
         var bubble = game.Host.Scene.FindObjectOfType<BonusController>()!.paypalBubble!;
         var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.screenSize);
         var rest = lb.ScreenToWindow(Vector2.Transform(bubble.rectTransform.rect.center, bubble.rectTransform.LocalToScreen()));
-        var radius = Scenes.BubbleBonusBuilder.BubbleSize / 2 * lb.Scale;
+        var radius = Pairline.Bonus.BubbleBonusBuilder.BubbleSize / 2 * lb.Scale;
         var adHost = new HeadlessHost(s => TestScenes.Build(s), new HeadlessOptions { Ads = HouseAdNetwork.Factory(HouseAdOptions.Quick) });
         adHost.StepSeconds(1f);
         var ads = (HouseAdNetwork)adHost.Services.Ads!;

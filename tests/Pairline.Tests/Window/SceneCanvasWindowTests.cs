@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
+using Pairline.Bonus;
 using Pairline.Desktop;
 using Pairline.Platform.Diagnostics;
-using Pairline.Scenes;
 using Pairline.Tests.Support;
 using Raylib_cs;
 

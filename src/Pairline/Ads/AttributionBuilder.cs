@@ -1,7 +1,8 @@
 using Pairline.Ads;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Ads;
 
 /// <summary>The attribution start and the remote PayPal switch.</summary>
 public static class AttributionBuilder

@@ -2,9 +2,10 @@ using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Screens;
 
 /// <summary>
 /// The home page's menu: a grid of tiles under the Play button, two per row, laid out again on every add.

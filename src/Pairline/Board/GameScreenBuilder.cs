@@ -3,9 +3,10 @@ using Pairline.Board;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Board;
 
 /// <summary>The game screen: the board with its cell views and finger marker, the progress texts and bar, the board controls and the sounds.</summary>
 public static class GameScreenBuilder

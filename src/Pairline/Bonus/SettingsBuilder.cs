@@ -2,9 +2,10 @@ using System.Numerics;
 using Pairline.Bonus;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>The settings dialog: a list of switch rows, opened from the gear in the top bar.</summary>
 public static class SettingsBuilder

@@ -3,10 +3,11 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Scenes;
 using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Screens;
 
 /// <summary>
 /// The pages and their navigation: the screen and popup managers, the row with the back button and the

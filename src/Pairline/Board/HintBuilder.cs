@@ -2,9 +2,11 @@ using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Rewards;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Board;
 
 /// <summary>The hint control between undo and reset: a bulb with a video badge, since a hint costs one video.</summary>
 public static class HintBuilder

@@ -3,9 +3,12 @@ using Pairline.Bonus;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
+using Pairline.Rewards;
+using Pairline.Scenes;
+using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>
 /// The bubble toy's own screen: a field of floating bubbles to link and pop, its counters, the combo praise and

@@ -2,9 +2,10 @@ using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Rewards;
 
 /// <summary>
 /// The end-of-level reward screen: confetti over a dimmed board, a card with the reward icon and amount, the two

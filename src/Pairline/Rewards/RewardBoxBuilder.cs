@@ -3,9 +3,10 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Rewards;
 
 /// <summary>The reward box over the end screen: a gift whose lid flies off when the video pays.</summary>
 public static class RewardBoxBuilder

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
+using Pairline.Scenes;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>Icons and faces of the wheel, the store and the board screen's bonus controls.</summary>
 public static class BonusArt

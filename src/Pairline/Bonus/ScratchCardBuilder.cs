@@ -4,10 +4,12 @@ using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Scratch;
 using Pairline.Platform.UI;
+using Pairline.Rewards;
+using Pairline.Scenes;
 using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>
 /// The daily scratch card: a dialog with a silver cover over the prize face, a hint that fades as the player

@@ -2,9 +2,11 @@ using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Scenes;
+using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Progress;
 
 /// <summary>The daily puzzle and the endless run: their managers and their tiles on the home page.</summary>
 public static class GeneratedLevelsBuilder

@@ -3,7 +3,7 @@ using Pairline.Levels;
 using Pairline.Platform.Content;
 using Pairline.Platform.Services;
 
-namespace Pairline.Scenes;
+namespace Pairline.Progress;
 
 /// <summary>The scene's packs and bundles, as shipped under content/levels.</summary>
 public sealed class LevelCatalog

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Pairline.Board;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
+using Pairline.Scenes;
 
-namespace Pairline.Scenes;
+namespace Pairline.Screens;
 
 /// <summary>Icons of the navigation pages, drawn from shapes in the unit square.</summary>
 public static class ScreenArt

@@ -5,9 +5,11 @@ using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Rewards;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>The fortune wheel screen: the wheel under its pointer, the spin control and the not-enough-coins panel.</summary>
 public static class WheelBuilder

@@ -3,9 +3,11 @@ using Pairline.Bonus;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Rewards;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>
 /// The frame of a bonus screen: the applied skin as its background, a title ribbon and a close control. It sits

@@ -3,10 +3,11 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.Input;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Scenes;
 using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Screens;
 
 /// <summary>
 /// Play without a mouse: the focus router and its ring, the board's cell cursor, the shortcut bindings on the

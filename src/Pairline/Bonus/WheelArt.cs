@@ -2,8 +2,9 @@ using System.Numerics;
 using Pairline.Bonus;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
+using Pairline.Scenes;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>
 /// The fortune wheel, drawn from shapes. A sector's centre sits where the pointer (at the top) finds it after

@@ -1,7 +1,8 @@
 using Pairline.Ads;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Ads;
 
 /// <summary>The ad controller: one object beside the managers, so every video-funded feature finds it by type.</summary>
 public static class AdsBuilder

@@ -2,10 +2,11 @@ using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Scenes;
 using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Screens;
 
 /// <summary>The pack browser ("bundles"), a pack's level list ("pack_levels") and the "pack_locked" popup.</summary>
 public static class BrowserBuilder

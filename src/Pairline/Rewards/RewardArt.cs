@@ -2,9 +2,10 @@ using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Rewards;
 
 /// <summary>Art and motion shared by the reward screens: light rays, the gift box, pop-in and "End" clips.</summary>
 public static class RewardArt

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Pairline.Bonus;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Services.HouseAds;
 using Pairline.Platform.UI;
+using Pairline.Scenes;
 
-namespace Pairline.Scenes;
+namespace Pairline.Ads;
 
 /// <summary>The house ads in the game's own colours, promoting the game's own features.</summary>
 public static class HouseAdLook

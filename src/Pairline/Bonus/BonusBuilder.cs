@@ -6,9 +6,12 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Rewards;
+using Pairline.Scenes;
+using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>
 /// The board screen's bonus controls (the wheel, the coin and dollar video bonuses, the store), the two bonus screens they

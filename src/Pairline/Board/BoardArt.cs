@@ -1,7 +1,7 @@
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 
-namespace Pairline.Scenes;
+namespace Pairline.Board;
 
 /// <summary>
 /// The board's pieces, drawn in the unit square of a cell. Line pieces share one stroke width and meet at the

@@ -4,9 +4,11 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Rewards;
+using Pairline.Scenes;
+using Pairline.Screens;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Progress;
 
 /// <summary>
 /// The game's managers, and what the level loop and the wallet are wired to once the pages exist. The event bus,

@@ -5,9 +5,10 @@ using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>The skin store: a three-by-three grid of skins, and the control that buys a random locked one.</summary>
 public static class StoreBuilder

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
+using Pairline.Scenes;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>
 /// The store's background skins: each a gradient with its own pattern, drawn from shapes. All stay dark to mid

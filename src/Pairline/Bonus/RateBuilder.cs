@@ -1,9 +1,10 @@
 using System.Numerics;
 using Pairline.Bonus;
 using Pairline.Platform.UI;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>The rate prompt: a row of five stars, a confirm button that wakes up on the first star, and "Not now".</summary>
 public static class RateBuilder

@@ -3,9 +3,10 @@ using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Rewards;
 
 /// <summary>
 /// Collect bursts live on their own layer above every popup, so coins still in flight keep flying when the

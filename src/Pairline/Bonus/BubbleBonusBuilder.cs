@@ -3,9 +3,11 @@ using Pairline.Bonus;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
+using Pairline.Rewards;
+using Pairline.Scenes;
 using GameScene = Pairline.Platform.Engine.Scene;
 
-namespace Pairline.Scenes;
+namespace Pairline.Bonus;
 
 /// <summary>
 /// The PayPal bubble floating over the board, the combo praise and the bonus button, and the bonus controller
