@@ -5,12 +5,12 @@ using System.Runtime.InteropServices;
 using Pairline.Ads;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Diagnostics;
+using Pairline.Platform.Engine;
 using Pairline.Platform.Services;
 using Pairline.Platform.Services.HouseAds;
 using Pairline.Platform.Storage;
 using Pairline.Scenes;
 using Raylib_cs;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Desktop;
 
@@ -21,7 +21,7 @@ namespace Pairline.Desktop;
 /// </summary>
 internal sealed class DesktopHost
 {
-    private static readonly Color Letterbox = new(8, 10, 26, 255);
+    private static readonly Raylib_cs.Color Letterbox = new(8, 10, 26, 255);
     private readonly DesktopOptions _options;
     private volatile bool _stopRequested;
     private DeviceLog? _log;
@@ -57,7 +57,7 @@ internal sealed class DesktopHost
         // The scene is built on a worker while the window opens (the GL context alone takes a good part of start-up
         // on software GL): the game touches no window, and nothing reads the scene before the first frame.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        (IAudioBackend audio, ServiceSet services, GameScene scene)? built = null;
+        (IAudioBackend audio, ServiceSet services, Scene scene)? built = null;
         ExceptionDispatchInfo? buildFailed = null;
         var builder = new Thread(() =>
         {
@@ -159,7 +159,7 @@ internal sealed class DesktopHost
     /// for are done. A frame: the step (after a rest, the gap in a step of its own), input, the window's fullscreen
     /// switch, the pause on focus loss, the game's step, then the drawing if anything changed, else the rest.
     /// </summary>
-    private void RunFrames(GameScene scene, GameWindow window, InputMapper input, SceneRenderer renderer, FramePacer pacer,
+    private void RunFrames(Scene scene, GameWindow window, InputMapper input, SceneRenderer renderer, FramePacer pacer,
         FpsMeter? measure, Screenshots screenshots)
     {
         var pause = new WindowPause(onFocusLoss: _options.Frames == null && measure == null && WindowPause.FocusManaged());
@@ -213,11 +213,11 @@ internal sealed class DesktopHost
         }
     }
 
-    private (IAudioBackend audio, ServiceSet services, GameScene scene) BuildScene(string dataDir, DeviceLog log, GameSettings settings)
+    private (IAudioBackend audio, ServiceSet services, Scene scene) BuildScene(string dataDir, DeviceLog log, GameSettings settings)
     {
         IAudioBackend audio = _options.NoAudio ? new SilentAudioBackend() : new RaylibAudioBackend(log);
         var services = DesktopServices.Create(dataDir, log, audio, settings);
-        var scene = new GameScene(services);
+        var scene = new Scene(services);
         // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
         services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
         services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
+using Pairline.Platform.Engine;
 using Raylib_cs;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Desktop;
 
@@ -72,7 +72,7 @@ internal sealed class FramePacer
     }
 
     /// <summary>Nothing on screen changed: rest until input, a due timer, or the next frame if something runs.</summary>
-    public void Rest(GameScene scene)
+    public void Rest(Scene scene)
     {
         var rest = _drawEveryFrame ? 0 : scene.IdleTimeout(_frameSeconds, _idleLimit);
         var untilNextFrame = Math.Max(0, _frameSeconds - (_clock.Elapsed.TotalSeconds - _lastStep));

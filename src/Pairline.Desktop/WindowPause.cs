@@ -1,5 +1,5 @@
+using Pairline.Platform.Engine;
 using Raylib_cs;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Desktop;
 
@@ -14,7 +14,7 @@ internal sealed class WindowPause
 
     public WindowPause(bool onFocusLoss) => _onFocusLoss = onFocusLoss;
 
-    public void Follow(GameScene scene)
+    public void Follow(Scene scene)
     {
         var pause = Raylib.IsWindowMinimized() || (_onFocusLoss && !Raylib.IsWindowFocused());
         if (pause == _paused)

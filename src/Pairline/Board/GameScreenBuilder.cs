@@ -4,7 +4,6 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Board;
 
@@ -14,7 +13,7 @@ public static class GameScreenBuilder
     private const float CellUnits = 100;
     private const float GridSize = 1000;
 
-    public static void Build(GameScene scene, SceneRefs refs)
+    public static void Build(Scene scene, SceneRefs refs)
     {
         BuildSounds(scene, refs);
         var board = BuildBoard(scene, refs);
@@ -22,7 +21,7 @@ public static class GameScreenBuilder
         BuildControls(scene, refs, board);
     }
 
-    private static void BuildSounds(GameScene scene, SceneRefs refs)
+    private static void BuildSounds(Scene scene, SceneRefs refs)
     {
         var sounds = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         sounds.soundInfos =
@@ -39,7 +38,7 @@ public static class GameScreenBuilder
         refs.SoundManager = sounds;
     }
 
-    private static SoundInfo Sound(GameScene scene, string id, SoundType type, float volume, bool playAndLoopOnStart = false) => new()
+    private static SoundInfo Sound(Scene scene, string id, SoundType type, float volume, bool playAndLoopOnStart = false) => new()
     {
         id = id,
         audioClip = scene.audio.LoadClip(id),
@@ -48,7 +47,7 @@ public static class GameScreenBuilder
         playAndLoopOnStart = playAndLoopOnStart,
     };
 
-    private static GameGrid BuildBoard(GameScene scene, SceneRefs refs)
+    private static GameGrid BuildBoard(Scene scene, SceneRefs refs)
     {
         var area = refs.BoardArea;
         var size = area.rectTransform.sizeDelta;
@@ -86,7 +85,7 @@ public static class GameScreenBuilder
         return grid;
     }
 
-    private static GridCell BuildCellTemplate(GameScene scene, GameObject parent)
+    private static GridCell BuildCellTemplate(Scene scene, GameObject parent)
     {
         var root = Ui.Node(scene, "CellTemplate", parent, Vector2.Zero, new Vector2(CellUnits, CellUnits));
         var cell = root.AddComponent<GridCell>();
@@ -144,7 +143,7 @@ public static class GameScreenBuilder
         return cell;
     }
 
-    private static void BuildStats(GameScene scene, SceneRefs refs, GameGrid grid)
+    private static void BuildStats(Scene scene, SceneRefs refs, GameGrid grid)
     {
         var screen = refs.GameScreen;
         var top = refs.BoardArea.rectTransform.anchoredPosition.Y + refs.BoardArea.rectTransform.sizeDelta.Y / 2;
@@ -168,7 +167,7 @@ public static class GameScreenBuilder
         refs.LevelBar = bar;
     }
 
-    private static void BuildControls(GameScene scene, SceneRefs refs, GameGrid grid)
+    private static void BuildControls(Scene scene, SceneRefs refs, GameGrid grid)
     {
         var screen = refs.GameScreen;
         var bottom = refs.BoardArea.rectTransform.anchoredPosition.Y - refs.BoardArea.rectTransform.sizeDelta.Y / 2;
@@ -193,7 +192,7 @@ public static class GameScreenBuilder
         refs.ResetButton = reset;
     }
 
-    private static Button Control(GameScene scene, GameObject parent, string name, Vector2 pos, Sprite icon, string caption)
+    private static Button Control(Scene scene, GameObject parent, string name, Vector2 pos, Sprite icon, string caption)
     {
         var b = Ui.IconButton(scene, name, parent, pos, 150, icon, Theme.PanelLight, Theme.Text);
         Ui.Label(scene, "Caption", b.gameObject, new Vector2(0, -112), new Vector2(220, 50), caption, 36, Theme.TextDim);

@@ -4,14 +4,13 @@ using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Rewards;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Board;
 
 /// <summary>The hint control between undo and reset: a bulb with a video badge, since a hint costs one video.</summary>
 public static class HintBuilder
 {
-    public static void Build(GameScene scene, SceneRefs refs, GameManager manager)
+    public static void Build(Scene scene, SceneRefs refs, GameManager manager)
     {
         var slot = refs.HintSlot;
         var button = RewardArt.RoundButton(scene, "HintButton", slot, Vector2.Zero, 150, Art.Bulb, Theme.Gold, Theme.BackgroundBottom);

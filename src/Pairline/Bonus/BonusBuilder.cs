@@ -9,7 +9,6 @@ using Pairline.Progress;
 using Pairline.Rewards;
 using Pairline.Scenes;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Bonus;
 
@@ -33,7 +32,7 @@ public static class BonusBuilder
     /// <summary>Between the coin and the dollar video bonuses when both show.</summary>
     private const float PairGap = 16;
 
-    public static UIManager Build(GameScene scene, SceneRefs refs)
+    public static UIManager Build(Scene scene, SceneRefs refs)
     {
         refs.Background.AddComponent<SkinnedBackground>();
         var toast = BuildToast(scene, refs);
@@ -83,7 +82,7 @@ public static class BonusBuilder
         return ui;
     }
 
-    private static void BuildControls(GameScene scene, SceneRefs refs, UIManager ui)
+    private static void BuildControls(Scene scene, SceneRefs refs, UIManager ui)
     {
         var screen = refs.GameScreen;
         // The wheel and the store join undo, hint and reset in one row under the board.
@@ -129,7 +128,7 @@ public static class BonusBuilder
     /// The dollar video bonus, beside the coin one and only in PayPal mode. The pair shrinks a little so both fit
     /// between the lines and fill texts; the bubble's place further right stays clear.
     /// </summary>
-    private static void BuildPaypalBonus(GameScene scene, GameObject screen, UIManager ui, Button coins, float y)
+    private static void BuildPaypalBonus(Scene scene, GameObject screen, UIManager ui, Button coins, float y)
     {
         const float scale = 0.85f;
         var step = (BonusSize.X * scale + PairGap) / 2;
@@ -163,7 +162,7 @@ public static class BonusBuilder
     }
 
     /// <summary>A round control like undo and reset: icon on a disc, caption underneath.</summary>
-    private static Button RowButton(GameScene scene, GameObject parent, string name, Vector2 pos, Sprite icon, float iconShare, string caption)
+    private static Button RowButton(Scene scene, GameObject parent, string name, Vector2 pos, Sprite icon, float iconShare, string caption)
     {
         var b = Ui.IconButton(scene, name, parent, pos, 150, icon, Theme.PanelLight, Color.White);
         b.gameObject.children[0].rectTransform.sizeDelta = new Vector2(150 * iconShare, 150 * iconShare);
@@ -172,7 +171,7 @@ public static class BonusBuilder
         return b;
     }
 
-    private static GameObject BuildTransition(GameScene scene, SceneRefs refs)
+    private static GameObject BuildTransition(Scene scene, SceneRefs refs)
     {
         var veil = Ui.Image(scene, "Transition", refs.PopupLayer, Vector2.Zero, Vector2.Zero, BonusArt.Veil, Color.White, raycast: true);
         veil.rectTransform.Stretch();
@@ -187,7 +186,7 @@ public static class BonusBuilder
         return veil.gameObject;
     }
 
-    private static GameObject BuildMessage(GameScene scene, SceneRefs refs, out Button close)
+    private static GameObject BuildMessage(Scene scene, SceneRefs refs, out Button close)
     {
         var root = Ui.Node(scene, "MessagePanel", refs.PopupLayer, Vector2.Zero, Vector2.Zero);
         root.rectTransform.Stretch();
@@ -212,7 +211,7 @@ public static class BonusBuilder
         return root;
     }
 
-    private static Toast BuildToast(GameScene scene, SceneRefs refs)
+    private static Toast BuildToast(Scene scene, SceneRefs refs)
     {
         var layer = CollectBurstBuilder.Layer(scene, refs);
         // Slim enough for the gap between the board and the controls under it.

@@ -5,7 +5,6 @@ using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Rewards;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Bonus;
 
@@ -17,7 +16,7 @@ public static class BonusScreen
 {
     public const float TitleY = 790;
 
-    public static GameObject Create(GameScene scene, SceneRefs refs, string name, string title, out Button close)
+    public static GameObject Create(Scene scene, SceneRefs refs, string name, string title, out Button close)
     {
         var root = Ui.Node(scene, name, refs.PopupLayer, Vector2.Zero, Vector2.Zero);
         root.rectTransform.Stretch(0, 0, 0, Theme.TopBarHeight);

@@ -5,7 +5,6 @@ using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Bonus;
 
@@ -22,7 +21,7 @@ public static class BubbleBonusBuilder
     // presses meant for them, and over the lines and fill row it would hide "Fill".
     private static readonly Vector2 BubblePos = new(464, (Theme.CanvasHeight - Theme.TopBarHeight - Theme.BannerHeight) / 2 - 62);
 
-    public static BonusController Build(GameScene scene, SceneRefs refs)
+    public static BonusController Build(Scene scene, SceneRefs refs)
     {
         var layer = Ui.Node(scene, "BonusLayer", refs.GameScreen, Vector2.Zero, Vector2.Zero);
         layer.rectTransform.Stretch();
@@ -46,7 +45,7 @@ public static class BubbleBonusBuilder
     }
 
     /// <summary>A glassy bubble with a banknote inside, bobbing gently; "End" bursts it away.</summary>
-    private static GameObject BuildBubble(GameScene scene, GameObject layer)
+    private static GameObject BuildBubble(Scene scene, GameObject layer)
     {
         var bubble = Ui.Node(scene, "PaypalBubble", layer, BubblePos, new Vector2(BubbleSize, BubbleSize));
         var hit = bubble.AddComponent<Image>();
@@ -79,7 +78,7 @@ public static class BubbleBonusBuilder
     }
 
     /// <summary>A big tilted praise word; "End" swells it away into the button, "Out" lifts it off.</summary>
-    public static Label Praise(GameScene scene, GameObject parent, string name, Vector2 pos)
+    public static Label Praise(Scene scene, GameObject parent, string name, Vector2 pos)
     {
         var label = Ui.Label(scene, name, parent, pos, new Vector2(900, 170), "Awesome!!!", 120, Theme.Gold);
         Ui.Group(label.gameObject);
@@ -96,7 +95,7 @@ public static class BubbleBonusBuilder
     /// The dollar bonus button: shadow, face and shine first (the pill's own children), then the amount box as the
     /// fourth child with its amount label first, then the video badge.
     /// </summary>
-    public static Button BonusButton(GameScene scene, GameObject parent, string name, Vector2 pos, float scale = 1)
+    public static Button BonusButton(Scene scene, GameObject parent, string name, Vector2 pos, float scale = 1)
     {
         var size = new Vector2(600, 170);
         var button = RewardArt.PillButton(scene, name, parent, pos, size, "", Theme.Money);

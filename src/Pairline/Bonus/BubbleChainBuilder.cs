@@ -6,7 +6,6 @@ using Pairline.Platform.UI;
 using Pairline.Rewards;
 using Pairline.Scenes;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Bonus;
 
@@ -37,7 +36,7 @@ public static class BubbleChainBuilder
     public const string ScreenId = "bubbles";
 
     /// <summary>The page "bubbles", in the screen manager's list and behind a tile on the home page.</summary>
-    public static GameObject Build(GameScene scene, SceneRefs refs)
+    public static GameObject Build(Scene scene, SceneRefs refs)
     {
         var root = ScreensBuilder.Page(scene, refs, "BubbleScreen");
         // Pages are made after the popup layer; keep popups and effects over this one too.
@@ -115,7 +114,7 @@ public static class BubbleChainBuilder
         return root;
     }
 
-    private static AudioClip[] LoadPops(GameScene scene)
+    private static AudioClip[] LoadPops(Scene scene)
     {
         var clips = new List<AudioClip>();
         for (var i = 1; i <= 3; i++)
@@ -128,7 +127,7 @@ public static class BubbleChainBuilder
     }
 
     /// <summary>A tinted disc with a white shine, and the ring shown while linked as its last child.</summary>
-    private static GameObject BubbleTemplate(GameScene scene, GameObject field)
+    private static GameObject BubbleTemplate(Scene scene, GameObject field)
     {
         var b = Ui.Image(scene, "Bubble", field, Vector2.Zero, new Vector2(140, 140), Art.Circle, Color.White).gameObject;
         Ui.Image(scene, "Inner", b, new Vector2(0, -6), new Vector2(118, 118), Art.Circle, new Color(0, 0, 0, 0.12f));

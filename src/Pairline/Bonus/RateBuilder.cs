@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pairline.Bonus;
+using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Bonus;
 
@@ -13,7 +13,7 @@ public static class RateBuilder
 
     private static readonly Vector2 CardSize = new(900, 860);
 
-    public static void Build(GameScene scene, SceneRefs refs)
+    public static void Build(Scene scene, SceneRefs refs)
     {
         var frame = Dialog.Build(scene, refs.PopupLayer, "RatePage", CardSize, "Enjoying Pairline?");
         var card = frame.Card;

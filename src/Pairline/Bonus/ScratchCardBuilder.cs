@@ -7,7 +7,6 @@ using Pairline.Platform.UI;
 using Pairline.Rewards;
 using Pairline.Scenes;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Bonus;
 
@@ -23,7 +22,7 @@ public static class ScratchCardBuilder
     private static readonly Vector2 CoverPos = new(0, -20);
     public const float CoverCorner = 40;
 
-    public static ScratchManager Build(GameScene scene, SceneRefs refs)
+    public static ScratchManager Build(Scene scene, SceneRefs refs)
     {
         var frame = Dialog.Build(scene, refs.PopupLayer, "DailyScratch", CardSize, "Daily Scratch");
         var card = frame.Card;
@@ -92,7 +91,7 @@ public static class ScratchCardBuilder
     }
 
     /// <summary>A prize face: the amount label first (the manager writes it), then the icon and a caption.</summary>
-    private static GameObject Face(GameScene scene, GameObject ticket, string name, Sprite icon, Vector2 iconSize, string amount, Color color,
+    private static GameObject Face(Scene scene, GameObject ticket, string name, Sprite icon, Vector2 iconSize, string amount, Color color,
         string caption)
     {
         var face = Ui.Node(scene, name, ticket, Vector2.Zero, CoverSize);

@@ -3,7 +3,6 @@ using Pairline.Bonus;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Bonus;
 
@@ -31,7 +30,7 @@ public static class SettingsBuilder
     // Only where the host can leave the window for the whole screen.
     private static readonly SwitchRow Fullscreen = new("Fullscreen", 0xF0293, s => s.toggleFullscreen, (s, b) => s.fullscreenToggle = b);
 
-    public static void Build(GameScene scene, SceneRefs refs)
+    public static void Build(Scene scene, SceneRefs refs)
     {
         // The stored haptics choice applies from launch, long before anyone opens the dialog.
         scene.CreateObject("HapticsSetting", refs.Managers).AddComponent<HapticsSetting>();
@@ -67,7 +66,7 @@ public static class SettingsBuilder
     }
 
     /// <summary>One switch row: a round icon, the caption, and the switch on the right.</summary>
-    private static Button Row(GameScene scene, GameObject card, string caption, int icon, float y)
+    private static Button Row(Scene scene, GameObject card, string caption, int icon, float y)
     {
         var row = Ui.Image(scene, caption + "Row", card, new Vector2(0, y), new Vector2(780, 150), Art.Pill, Theme.PillBackground);
         var badge = Ui.Image(scene, "IconBadge", row.gameObject, new Vector2(-300, 0), new Vector2(110, 110), Art.Circle, Theme.AccentDark);

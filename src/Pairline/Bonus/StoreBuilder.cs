@@ -6,7 +6,6 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Bonus;
 
@@ -22,7 +21,7 @@ public static class StoreBuilder
     /// <summary>Between the buy control and the banner: the not-enough-coins card and the toast (canvas units).</summary>
     public const float MessageY = -760;
 
-    public static StoreController Build(GameScene scene, SceneRefs refs, Toast toast, out Button close)
+    public static StoreController Build(Scene scene, SceneRefs refs, Toast toast, out Button close)
     {
         var root = BonusScreen.Create(scene, refs, "StoreScreen", "Skin Store", out close);
         var count = SkinArt.Skins.Length;
@@ -75,7 +74,7 @@ public static class StoreBuilder
         return store;
     }
 
-    private static void Tile(GameScene scene, GameObject root, StoreController store, int i, Vector2 pos)
+    private static void Tile(Scene scene, GameObject root, StoreController store, int i, Vector2 pos)
     {
         var tile = Ui.Node(scene, "Skin" + i.ToString(CultureInfo.InvariantCulture), root, pos, TileSize);
         // The roaming highlight glows around the tile, under it.

@@ -7,7 +7,6 @@ using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Rewards;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Bonus;
 
@@ -20,7 +19,7 @@ public static class WheelBuilder
     public const float MessageY = -715;
     public static readonly Vector2 WheelCentre = new(0, 170);
 
-    public static FortuneWheelManager Build(GameScene scene, SceneRefs refs, Toast toast, out Button close)
+    public static FortuneWheelManager Build(Scene scene, SceneRefs refs, Toast toast, out Button close)
     {
         var root = BonusScreen.Create(scene, refs, "WheelScreen", "Lucky Wheel", out close);
 
@@ -76,7 +75,7 @@ public static class WheelBuilder
     }
 
     /// <summary>One sector's amount and icons, on the sector's centre line with its top towards the rim.</summary>
-    private static GameObject Sector(GameScene scene, GameObject circle, int i)
+    private static GameObject Sector(Scene scene, GameObject circle, int i)
     {
         var angle = WheelArt.SectorCentre(i);
         var rad = angle * MathF.PI / 180f;
@@ -93,7 +92,7 @@ public static class WheelBuilder
     }
 
     /// <summary>A short red card: shown for a moment when a tap can't be paid for.</summary>
-    public static GameObject NotEnoughCoins(GameScene scene, GameObject parent, Vector2 pos)
+    public static GameObject NotEnoughCoins(Scene scene, GameObject parent, Vector2 pos)
     {
         var panel = Ui.Image(scene, "NotEnoughCash", parent, pos, new Vector2(680, 110), Art.Pill, Theme.Danger).gameObject;
         Ui.Shadow(panel, 8);

@@ -5,7 +5,6 @@ using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Scenes;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Editor;
 
@@ -22,7 +21,7 @@ public static class EditorBuilder
     private const float HintY = BoardY - 430 - 62;
     private static readonly Vector2 BoardArea = new(860, 860);
 
-    public static EditorScreen Build(GameScene scene, SceneRefs refs)
+    public static EditorScreen Build(Scene scene, SceneRefs refs)
     {
         var mine = scene.CreateObject("MyPuzzles", refs.Managers).AddComponent<MyPuzzles>();
         var game = scene.FindObjectOfType<GameManager>(includeInactive: true)!;
@@ -50,7 +49,7 @@ public static class EditorBuilder
         return screen;
     }
 
-    private static ImportDialog BuildImport(GameScene scene, SceneRefs refs, EditorScreen screen)
+    private static ImportDialog BuildImport(Scene scene, SceneRefs refs, EditorScreen screen)
     {
         var size = new Vector2(900, 640);
         var frame = Dialog.Build(scene, refs.PopupLayer, "ImportDialog", size, "Open a puzzle");
@@ -70,7 +69,7 @@ public static class EditorBuilder
         return dialog;
     }
 
-    private static void BuildSizeRow(GameScene scene, GameObject page, EditorScreen screen)
+    private static void BuildSizeRow(Scene scene, GameObject page, EditorScreen screen)
     {
         var row = Ui.Node(scene, "SizeRow", page, new Vector2(0, 650), new Vector2(1000, 100));
         var pill = Ui.Image(scene, "SizePill", row, Vector2.Zero, new Vector2(960, 96), Art.Pill, Theme.PillBackground);
@@ -83,7 +82,7 @@ public static class EditorBuilder
         Ui.Label(scene, "HeightCaption", pill.gameObject, new Vector2(385, 0), new Vector2(130, 60), "Height", 36, Theme.TextDim, font: FontFace.Regular);
     }
 
-    private static Button Step(GameScene scene, GameObject parent, string name, Vector2 pos, Sprite icon)
+    private static Button Step(Scene scene, GameObject parent, string name, Vector2 pos, Sprite icon)
     {
         var b = Ui.IconButton(scene, name, parent, pos, 76, icon, Theme.PanelLight, Theme.Text);
         Ui.Group(b.gameObject);
@@ -91,7 +90,7 @@ public static class EditorBuilder
         return b;
     }
 
-    private static void BuildVerdict(GameScene scene, GameObject page, EditorScreen screen)
+    private static void BuildVerdict(Scene scene, GameObject page, EditorScreen screen)
     {
         var pill = Ui.Image(scene, "Verdict", page, new Vector2(0, 545), new Vector2(760, 92), Art.Pill, Theme.PanelLight);
         Ui.Shadow(pill.gameObject, 6);
@@ -102,7 +101,7 @@ public static class EditorBuilder
         screen.verdictText = Ui.Label(scene, "VerdictText", pill.gameObject, new Vector2(30, 0), new Vector2(600, 66), "", 44, Theme.Text);
     }
 
-    private static void BuildBoard(GameScene scene, GameObject page, EditorScreen screen)
+    private static void BuildBoard(Scene scene, GameObject page, EditorScreen screen)
     {
         var frame = Ui.Image(scene, "BoardFrame", page, new Vector2(0, BoardY), BoardArea + new Vector2(EditorScreen.FramePad, EditorScreen.FramePad), Art.SoftCard, BoardArt.Border);
         Ui.Shadow(frame.gameObject, 10);
@@ -119,7 +118,7 @@ public static class EditorBuilder
             font: FontFace.Regular);
     }
 
-    private static EditorCellView Cell(GameScene scene, GameObject board, int index)
+    private static EditorCellView Cell(Scene scene, GameObject board, int index)
     {
         var size = new Vector2(60, 60);
         var root = Ui.Image(scene, "Cell" + index, board, Vector2.Zero, size, Art.Square, Color.Clear, raycast: true).gameObject;
@@ -142,7 +141,7 @@ public static class EditorBuilder
         return view;
     }
 
-    private static void BuildTools(GameScene scene, GameObject page, EditorScreen screen)
+    private static void BuildTools(Scene scene, GameObject page, EditorScreen screen)
     {
         var row = Ui.Node(scene, "ToolRow", page, new Vector2(0, -535), new Vector2(1000, 120));
         screen.dotsTool = Tool(scene, row, "DotsTool", new Vector2(-370, 0), EditorArt.DotTool, "Dots");
@@ -153,7 +152,7 @@ public static class EditorBuilder
         screen.clearButton = Round(scene, row, "ClearButton", new Vector2(400, 0), 100, EditorArt.Clear, null);
     }
 
-    private static Button Tool(GameScene scene, GameObject row, string name, Vector2 pos, Sprite icon, string caption)
+    private static Button Tool(Scene scene, GameObject row, string name, Vector2 pos, Sprite icon, string caption)
     {
         var b = Ui.Button(scene, name, row, pos, new Vector2(220, 100), "", Theme.PanelLight);
         b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
@@ -162,7 +161,7 @@ public static class EditorBuilder
         return b;
     }
 
-    private static void BuildActions(GameScene scene, GameObject page, EditorScreen screen)
+    private static void BuildActions(Scene scene, GameObject page, EditorScreen screen)
     {
         var row = Ui.Node(scene, "ActionRow", page, new Vector2(0, -680), new Vector2(1000, 160));
         screen.completeButton = Round(scene, row, "CompleteButton", new Vector2(-400, 0), 116, EditorArt.Complete, "Complete");
@@ -172,7 +171,7 @@ public static class EditorBuilder
         screen.importButton = Round(scene, row, "ImportButton", new Vector2(400, 0), 116, EditorArt.Import, "Import");
     }
 
-    private static Button Round(GameScene scene, GameObject row, string name, Vector2 pos, float size, Sprite icon, string? caption,
+    private static Button Round(Scene scene, GameObject row, string name, Vector2 pos, float size, Sprite icon, string? caption,
         Color? fill = null)
     {
         var holder = Ui.Node(scene, name + "Slot", row, pos, new Vector2(size + 60, size + 60));

@@ -4,7 +4,6 @@ using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Scenes;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Progress;
 
@@ -24,7 +23,7 @@ public static class GeneratedLevelsBuilder
         ShapeOp.Ring(0.3f, 0.5f, 0.2f, 0.1f),
         ShapeOp.Ring(0.7f, 0.5f, 0.2f, 0.1f));
 
-    public static void Build(GameScene scene, SceneRefs refs)
+    public static void Build(Scene scene, SceneRefs refs)
     {
         var daily = scene.CreateObject("DailyPuzzle", refs.Managers).AddComponent<DailyPuzzle>();
         var endless = scene.CreateObject("EndlessPack", refs.Managers).AddComponent<EndlessPack>();
@@ -36,7 +35,7 @@ public static class GeneratedLevelsBuilder
     }
 
     /// <summary>A second, quieter line on the tile; the caption moves up to make room.</summary>
-    private static Label Status(GameScene scene, GameObject tile)
+    private static Label Status(Scene scene, GameObject tile)
     {
         foreach (var child in tile.children)
         {

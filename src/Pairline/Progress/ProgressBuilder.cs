@@ -6,7 +6,6 @@ using Pairline.Progress;
 using Pairline.Rewards;
 using Pairline.Scenes;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Progress;
 
@@ -17,7 +16,7 @@ namespace Pairline.Progress;
 public static class ProgressBuilder
 {
     /// <summary>Before any screen: event bus, save manager, wallet, the level loop's managers and the framework's ad manager.</summary>
-    public static void BuildManagers(GameScene scene, SceneRefs refs)
+    public static void BuildManagers(Scene scene, SceneRefs refs)
     {
         var managers = Ui.Node(scene, "Managers", null, Vector2.Zero, Vector2.Zero);
         refs.Managers = managers;
@@ -35,7 +34,7 @@ public static class ProgressBuilder
     }
 
     /// <summary>After the board and the end screen: the level header, the packs and what the level loop drives.</summary>
-    public static void WireLevelLoop(GameScene scene, SceneRefs refs, LevelCatalog catalog)
+    public static void WireLevelLoop(Scene scene, SceneRefs refs, LevelCatalog catalog)
     {
         refs.LevelLabels = BuildLevelHeader(scene, refs.GameScreen, out var headerGrade);
 
@@ -57,7 +56,7 @@ public static class ProgressBuilder
     }
 
     /// <summary>"LEVEL n" over the board, flanked by this level and the next as two badges, its grade underneath.</summary>
-    private static Label[] BuildLevelHeader(GameScene scene, GameObject gameScreen, out Screens.GradeMark grade)
+    private static Label[] BuildLevelHeader(Scene scene, GameObject gameScreen, out Screens.GradeMark grade)
     {
         var header = Ui.Node(scene, "LevelHeader", gameScreen, Vector2.Zero, new Vector2(900, 100));
         Ui.PinTop(header, 62);
@@ -70,7 +69,7 @@ public static class ProgressBuilder
         return new[] { current, caption, next };
     }
 
-    private static Label Badge(GameScene scene, GameObject parent, string name, Vector2 pos, Color fill, Color text)
+    private static Label Badge(Scene scene, GameObject parent, string name, Vector2 pos, Color fill, Color text)
     {
         var b = Ui.Node(scene, name, parent, pos, new Vector2(88, 88));
         Ui.Image(scene, "Shadow", b, new Vector2(0, -5), new Vector2(88, 88), Art.Circle, Theme.Shadow);

@@ -4,7 +4,6 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Rewards;
 
@@ -17,7 +16,7 @@ public static class CollectBurstBuilder
     /// <summary>The first burst's extra sprites; every later burst emits eight.</summary>
     public const int FirstCount = 7;
 
-    public static GameObject Layer(GameScene scene, SceneRefs refs)
+    public static GameObject Layer(Scene scene, SceneRefs refs)
     {
         if (refs.EffectsLayer != null)
             return refs.EffectsLayer;
@@ -27,13 +26,13 @@ public static class CollectBurstBuilder
         return layer;
     }
 
-    public static GameObject Coins(GameScene scene, SceneRefs refs, string name, Vector2 pos) =>
+    public static GameObject Coins(Scene scene, SceneRefs refs, string name, Vector2 pos) =>
         Build(scene, refs, name, pos, Art.Coin, new Vector2(92, 92), refs.CoinPill);
 
-    public static GameObject Notes(GameScene scene, SceneRefs refs, string name, Vector2 pos) =>
+    public static GameObject Notes(Scene scene, SceneRefs refs, string name, Vector2 pos) =>
         Build(scene, refs, name, pos, Art.Banknote, new Vector2(120, 120), refs.PaypalPill);
 
-    public static GameObject Build(GameScene scene, SceneRefs refs, string name, Vector2 pos, Sprite sprite, Vector2 size, GameObject target)
+    public static GameObject Build(Scene scene, SceneRefs refs, string name, Vector2 pos, Sprite sprite, Vector2 size, GameObject target)
     {
         var layer = Layer(scene, refs);
         var template = Ui.Image(scene, name + "Sprite", layer, Vector2.Zero, size, sprite, Color.White).gameObject;

@@ -3,7 +3,6 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Rewards;
 
@@ -17,7 +16,7 @@ public static class EndScreenBuilder
     private static readonly Vector2 CardSize = new(920, 1240);
     private static readonly Vector2 IconPos = new(0, 290);
 
-    public static void Build(GameScene scene, SceneRefs refs)
+    public static void Build(Scene scene, SceneRefs refs)
     {
         var root = Ui.Node(scene, "EndScreen", refs.PopupLayer, Vector2.Zero, Vector2.Zero);
         root.rectTransform.Stretch();
@@ -56,7 +55,7 @@ public static class EndScreenBuilder
         refs.EndController = end;
     }
 
-    private static void BuildConfetti(GameScene scene, GameObject root)
+    private static void BuildConfetti(Scene scene, GameObject root)
     {
         var panel = Ui.Node(scene, "Confetti", root, Vector2.Zero, new Vector2(Theme.CanvasWidth, Theme.CanvasHeight));
         var piece = Ui.Image(scene, "Piece", panel, Vector2.Zero, new Vector2(22, 34), RewardArt.Confetti, Color.White).gameObject;
@@ -66,7 +65,7 @@ public static class EndScreenBuilder
         confetti.colorArray = RewardArt.ConfettiColors;
     }
 
-    private static Image Icon(GameScene scene, GameObject card, string name, Sprite sprite, Vector2 size)
+    private static Image Icon(Scene scene, GameObject card, string name, Sprite sprite, Vector2 size)
     {
         var icon = Ui.Image(scene, name, card, IconPos, size, sprite, Color.White);
         RewardArt.Pop(icon.gameObject, name, 0.15f);
@@ -74,7 +73,7 @@ public static class EndScreenBuilder
         return icon;
     }
 
-    private static Label AmountBox(GameScene scene, GameObject card, string name, Vector2 size, string text, Color color, Sprite? icon)
+    private static Label AmountBox(Scene scene, GameObject card, string name, Vector2 size, string text, Color color, Sprite? icon)
     {
         var box = Ui.Image(scene, name, card, new Vector2(0, 60), size, Art.Pill, Theme.PillBackground).gameObject;
         var labelX = 0f;
@@ -89,7 +88,7 @@ public static class EndScreenBuilder
         return label;
     }
 
-    private static void BuildBars(GameScene scene, GameObject card, EndController end)
+    private static void BuildBars(Scene scene, GameObject card, EndController end)
     {
         var panel = Ui.Image(scene, "Bars", card, new Vector2(0, -140), new Vector2(800, 230), Art.Card, Theme.PanelLight.WithAlpha(0.55f)).gameObject;
         end.payaplFill[EndController.ProgressBar] = Bar(scene, panel, "CashBar", 46, "Cash out", Theme.Money, Art.Banknote, new Vector2(84, 84));
@@ -98,7 +97,7 @@ public static class EndScreenBuilder
         panel.SetActive(false);
     }
 
-    private static Image Bar(GameScene scene, GameObject panel, string name, float y, string caption, Color color, Sprite icon, Vector2 iconSize)
+    private static Image Bar(Scene scene, GameObject panel, string name, float y, string caption, Color color, Sprite icon, Vector2 iconSize)
     {
         Ui.Label(scene, name + "Caption", panel, new Vector2(-70, y + 36), new Vector2(520, 40), caption, 32, Theme.TextDim, TextAlign.Left,
             FontFace.Regular);
@@ -112,7 +111,7 @@ public static class EndScreenBuilder
         return fill;
     }
 
-    private static void BuildButtons(GameScene scene, GameObject card, EndController end)
+    private static void BuildButtons(Scene scene, GameObject card, EndController end)
     {
         var video = RewardArt.PillButton(scene, "ClaimVideo", card, new Vector2(0, -380), new Vector2(600, 150), "", Theme.Money);
         Ui.Image(scene, "Icon", video.gameObject, new Vector2(-170, 0), new Vector2(96, 96), Art.Video, Theme.Text);

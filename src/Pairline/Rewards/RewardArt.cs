@@ -3,7 +3,6 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Rewards;
 
@@ -44,12 +43,12 @@ public static class RewardArt
     /// A pill button whose shadow sits under its face: the object itself carries only a clear hit area, then the
     /// shadow, the face and the caption draw in that order.
     /// </summary>
-    public static Button PillButton(GameScene scene, string name, GameObject parent, Vector2 pos, Vector2 size, string caption, Color fill,
+    public static Button PillButton(Scene scene, string name, GameObject parent, Vector2 pos, Vector2 size, string caption, Color fill,
         float fontSize = 48, Color? textColor = null) =>
         Layered(scene, name, parent, pos, size, Art.Pill, fill, caption, fontSize, textColor);
 
     /// <summary>A round icon button built the same way.</summary>
-    public static Button RoundButton(GameScene scene, string name, GameObject parent, Vector2 pos, float size, Sprite icon, Color fill,
+    public static Button RoundButton(Scene scene, string name, GameObject parent, Vector2 pos, float size, Sprite icon, Color fill,
         Color iconColor)
     {
         var b = Layered(scene, name, parent, pos, new Vector2(size, size), Art.Circle, fill, "", 0, null);
@@ -57,7 +56,7 @@ public static class RewardArt
         return b;
     }
 
-    private static Button Layered(GameScene scene, string name, GameObject parent, Vector2 pos, Vector2 size, Sprite shape, Color fill,
+    private static Button Layered(Scene scene, string name, GameObject parent, Vector2 pos, Vector2 size, Sprite shape, Color fill,
         string caption, float fontSize, Color? textColor)
     {
         var go = Ui.Node(scene, name, parent, pos, size);

@@ -4,7 +4,6 @@ using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Rewards;
 
@@ -14,7 +13,7 @@ public static class RewardBoxBuilder
     private static readonly Vector2 CardSize = new(860, 1120);
     private static readonly Vector2 GiftPos = new(0, 150);
 
-    public static void Build(GameScene scene, SceneRefs refs)
+    public static void Build(Scene scene, SceneRefs refs)
     {
         var root = Ui.Node(scene, "RewardBox", refs.PopupLayer, Vector2.Zero, Vector2.Zero);
         root.rectTransform.Stretch();

@@ -4,7 +4,6 @@ using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Scenes;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Screens;
 
@@ -14,7 +13,7 @@ public static class BrowserBuilder
     private static readonly Vector2 PackItemSize = new(960, 250);
     private static readonly Color Locked = Color.FromHex("#1B2256");
 
-    public static BundleScreen BuildBundles(GameScene scene, SceneRefs refs)
+    public static BundleScreen BuildBundles(Scene scene, SceneRefs refs)
     {
         var page = ScreensBuilder.Page(scene, refs, "BundleScreen");
         var screen = ScreensBuilder.AddScreen<BundleScreen>(page, ScreenIds.Bundles);
@@ -37,7 +36,7 @@ public static class BrowserBuilder
         return screen;
     }
 
-    private static ScrollView ScrollArea(GameScene scene, GameObject parent, string name, Vector2 pos, Vector2 size)
+    private static ScrollView ScrollArea(Scene scene, GameObject parent, string name, Vector2 pos, Vector2 size)
     {
         // The viewport's own image catches presses between the items, so a drag anywhere scrolls.
         var view = Ui.Image(scene, name, parent, pos, size, Art.Square, Color.Clear, raycast: true);
@@ -46,7 +45,7 @@ public static class BrowserBuilder
         return scroll;
     }
 
-    private static GameObject PackItemTemplate(GameScene scene, GameObject parent)
+    private static GameObject PackItemTemplate(Scene scene, GameObject parent)
     {
         var root = Ui.Node(scene, "PackListItem", parent, Vector2.Zero, PackItemSize);
         Ui.Shadow(root, 10);
@@ -87,7 +86,7 @@ public static class BrowserBuilder
         return root;
     }
 
-    public static LevelListScreen BuildLevelList(GameScene scene, SceneRefs refs)
+    public static LevelListScreen BuildLevelList(Scene scene, SceneRefs refs)
     {
         var page = ScreensBuilder.Page(scene, refs, "LevelListScreen");
         var screen = ScreensBuilder.AddScreen<LevelListScreen>(page, ScreenIds.PackLevels);
@@ -106,7 +105,7 @@ public static class BrowserBuilder
     }
 
     /// <summary>Five pips in a row, centred on the position; the mark hides itself for a level without a grade.</summary>
-    internal static GradeMark GradeMark(GameScene scene, GameObject parent, Vector2 pos, float pip, float gap)
+    internal static GradeMark GradeMark(Scene scene, GameObject parent, Vector2 pos, float pip, float gap)
     {
         var root = Ui.Node(scene, "GradeMark", parent, pos, new Vector2((5 * pip) + (4 * gap), pip));
         var mark = root.AddComponent<GradeMark>();
@@ -119,7 +118,7 @@ public static class BrowserBuilder
         return mark;
     }
 
-    private static GameObject LevelItemTemplate(GameScene scene, GameObject parent, LevelListScreen screen)
+    private static GameObject LevelItemTemplate(Scene scene, GameObject parent, LevelListScreen screen)
     {
         var size = new Vector2(171, screen.itemHeight);
         var root = Ui.Node(scene, "LevelListItem", parent, Vector2.Zero, size);
@@ -145,7 +144,7 @@ public static class BrowserBuilder
         return root;
     }
 
-    public static PackLockedPopup BuildLockedPopup(GameScene scene, SceneRefs refs)
+    public static PackLockedPopup BuildLockedPopup(Scene scene, SceneRefs refs)
     {
         var root = Ui.Node(scene, "PackLockedPopup", refs.PopupLayer, Vector2.Zero, Vector2.Zero);
         root.rectTransform.Stretch();

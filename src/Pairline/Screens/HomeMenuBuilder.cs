@@ -3,7 +3,6 @@ using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Screens;
 
@@ -32,7 +31,7 @@ public static class HomeMenuBuilder
     /// <param name="label">The caption a player reads.</param>
     /// <param name="icon">Drawn in a round badge on the tile's left; tinted white, so use a shape sprite.</param>
     /// <param name="onClick">Runs on a click (on the main thread, in the frame's input step).</param>
-    public static Button AddEntry(GameScene scene, SceneRefs refs, string name, string label, Sprite icon, Action onClick)
+    public static Button AddEntry(Scene scene, SceneRefs refs, string name, string label, Sprite icon, Action onClick)
     {
         var menu = refs.HomeMenu ?? throw new InvalidOperationException(
             "HomeMenuBuilder.AddEntry(" + name + "): the home page is not built yet; call it after ScreensBuilder.Build.");

@@ -5,7 +5,6 @@ using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Scenes;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Screens;
 
@@ -20,7 +19,7 @@ public static class NavigationBuilder
 
     private const int HelpRows = 8;
 
-    public static FocusRouter Build(GameScene scene, SceneRefs refs)
+    public static FocusRouter Build(Scene scene, SceneRefs refs)
     {
         BuildBoardCursor(scene, refs);
         Bind(refs.UndoButton, NavIntent.Undo);
@@ -48,7 +47,7 @@ public static class NavigationBuilder
             button.gameObject.AddComponent<NavShortcut>().intent = intent;
     }
 
-    private static FocusRing BuildRing(GameScene scene)
+    private static FocusRing BuildRing(Scene scene)
     {
         var root = Ui.Node(scene, "FocusRing", null, Vector2.Zero, new Vector2(10, 10));
         root.sortingOrder = RingSortingOrder;
@@ -62,7 +61,7 @@ public static class NavigationBuilder
         return ring;
     }
 
-    private static void BuildBoardCursor(GameScene scene, SceneRefs refs)
+    private static void BuildBoardCursor(Scene scene, SceneRefs refs)
     {
         var grid = refs.GameGrid;
         var layer = grid.cursorImage!.gameObject.parent!;
@@ -78,7 +77,7 @@ public static class NavigationBuilder
         grid.keyCursorFill = fill;
     }
 
-    private static void BuildScratchCursor(GameScene scene)
+    private static void BuildScratchCursor(Scene scene)
     {
         if (scene.FindObjectOfType<Bonus.ScratchManager>(includeInactive: true)?.card is not Platform.Scratch.ScratchSurface cover)
             return;
@@ -95,7 +94,7 @@ public static class NavigationBuilder
         cursor.marker = marker;
     }
 
-    private static void BuildBubbleCursor(GameScene scene)
+    private static void BuildBubbleCursor(Scene scene)
     {
         if (scene.FindObjectOfType<Bonus.BubbleField>(includeInactive: true) is not { } field)
             return;
@@ -113,7 +112,7 @@ public static class NavigationBuilder
         cursor.marker = marker;
     }
 
-    private static void BuildHelp(GameScene scene, SceneRefs refs)
+    private static void BuildHelp(Scene scene, SceneRefs refs)
     {
         var cardSize = new Vector2(960, 1240);
         var frame = Dialog.Build(scene, refs.PopupLayer, "HelpPopup", cardSize, "Controls");

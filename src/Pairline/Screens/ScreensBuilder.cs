@@ -5,7 +5,6 @@ using Pairline.Platform.UI;
 using Pairline.Progress;
 using Pairline.Scenes;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Screens;
 
@@ -18,7 +17,7 @@ public static class ScreensBuilder
     public const float SwipeSeconds = 0.4f;
     private const float NavRowFromTop = Theme.TopBarHeight + 62;
 
-    public static void Build(GameScene scene, SceneRefs refs)
+    public static void Build(Scene scene, SceneRefs refs)
     {
         var screens = scene.CreateObject("ScreenManager", refs.Managers).AddComponent<ScreenManager>();
         refs.ScreenManager = screens;
@@ -40,7 +39,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>A stretched page between the top bar and the banner.</summary>
-    public static GameObject Page(GameScene scene, SceneRefs refs, string name)
+    public static GameObject Page(Scene scene, SceneRefs refs, string name)
     {
         var page = Ui.Node(scene, name, refs.Canvas, Vector2.Zero, Vector2.Zero);
         page.rectTransform.Stretch(0, Theme.BannerHeight, 0, Theme.TopBarHeight);
@@ -64,7 +63,7 @@ public static class ScreensBuilder
         animationStyle = EaseStyle.EaseOut,
     };
 
-    private static MainScreen BuildHome(GameScene scene, SceneRefs refs)
+    private static MainScreen BuildHome(Scene scene, SceneRefs refs)
     {
         var page = Page(scene, refs, "MainScreen");
         refs.HomeScreen = page;
@@ -92,7 +91,7 @@ public static class ScreensBuilder
         return main;
     }
 
-    private static void BuildNavRow(GameScene scene, SceneRefs refs)
+    private static void BuildNavRow(Scene scene, SceneRefs refs)
     {
         var row = Ui.Node(scene, "NavRow", refs.Canvas, Vector2.Zero, new Vector2(Theme.CanvasWidth, 110));
         Ui.PinTop(row, NavRowFromTop);

@@ -1,10 +1,10 @@
 using Pairline.Bonus;
+using Pairline.Platform.Engine;
 using Pairline.Platform.Hosting;
 using Pairline.Platform.Services;
 using Pairline.Rewards;
 using Pairline.Scenes;
 using Pairline.Tests.Support;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Tests.Bonus;
 
@@ -17,7 +17,7 @@ internal sealed class BonusFixture
     public SceneRefs refs = null!;
 
     /// <param name="dataFolder">Keeps the preferences on disk there, so a second fixture on the folder is the next start.</param>
-    public BonusFixture(Action<GameScene, SceneRefs>? tune = null, Action<ServiceSet>? configure = null, string? dataFolder = null)
+    public BonusFixture(Action<Scene, SceneRefs>? tune = null, Action<ServiceSet>? configure = null, string? dataFolder = null)
     {
         host = new HeadlessHost(scene =>
         {

@@ -1,8 +1,8 @@
 using Pairline.Platform.Content;
+using Pairline.Platform.Engine;
 using Pairline.Platform.Hosting;
 using Pairline.Platform.Services;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Tests.Support;
 
@@ -12,7 +12,7 @@ public sealed class GameHost
     /// <param name="tune">Runs after the scene is built and before it wakes: the place to change scene-set fields.</param>
     /// <param name="newDay">Leave the daily scratch card to its own check (by default today's card counts as used).</param>
     public GameHost(string? dataFolder = null, Action<ServiceSet>? configure = null, ContentFolder? content = null,
-        Action<GameScene, SceneRefs>? tune = null, bool newDay = false)
+        Action<Scene, SceneRefs>? tune = null, bool newDay = false)
     {
         SceneRefs? refs = null;
         Host = new HeadlessHost(s =>

@@ -1,8 +1,8 @@
 using Pairline.Bonus;
+using Pairline.Platform.Engine;
 using Pairline.Platform.Storage;
 using Pairline.Rewards;
 using Pairline.Scenes;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Tests.Support;
 
@@ -12,7 +12,7 @@ namespace Pairline.Tests.Support;
 /// </summary>
 public static class TestScenes
 {
-    public static SceneRefs Build(GameScene scene)
+    public static SceneRefs Build(Scene scene)
     {
         MarkCardUsed(scene.services.Prefs, scene.services.Clock.Today);
         return GameSceneBuilder.Build(scene);

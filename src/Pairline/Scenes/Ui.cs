@@ -1,26 +1,25 @@
 using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Scenes;
 
 /// <summary>Small constructors for the scene's building blocks, so builders read like a layout.</summary>
 public static class Ui
 {
-    public static GameObject Node(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size) =>
+    public static GameObject Node(Scene scene, string name, GameObject? parent, Vector2 pos, Vector2 size) =>
         UiNodes.Node(scene, name, parent, pos, size);
 
-    public static Image Image(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, Sprite? sprite, Color color,
+    public static Image Image(Scene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, Sprite? sprite, Color color,
         bool raycast = false) =>
         UiNodes.Image(scene, name, parent, pos, size, sprite, color, raycast);
 
-    public static Label Label(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, string text, float fontSize,
+    public static Label Label(Scene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, string text, float fontSize,
         Color color, TextAlign align = TextAlign.Center, FontFace font = FontFace.Bold) =>
         UiNodes.Label(scene, name, parent, pos, size, text, fontSize, color, align, font);
 
     /// <summary>A pill button with a soft shadow and a caption.</summary>
-    public static Button Button(GameScene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, string caption, Color fill,
+    public static Button Button(Scene scene, string name, GameObject? parent, Vector2 pos, Vector2 size, string caption, Color fill,
         float fontSize = 48, Color? textColor = null)
     {
         var go = Node(scene, name, parent, pos, size);
@@ -35,7 +34,7 @@ public static class Ui
     }
 
     /// <summary>A round icon button.</summary>
-    public static Button IconButton(GameScene scene, string name, GameObject? parent, Vector2 pos, float size, Sprite icon, Color fill,
+    public static Button IconButton(Scene scene, string name, GameObject? parent, Vector2 pos, float size, Sprite icon, Color fill,
         Color iconColor)
     {
         var go = Node(scene, name, parent, pos, new Vector2(size, size));

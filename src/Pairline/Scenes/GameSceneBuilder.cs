@@ -2,11 +2,11 @@ using Pairline.Ads;
 using Pairline.Board;
 using Pairline.Bonus;
 using Pairline.Editor;
+using Pairline.Platform.Engine;
 using Pairline.Platform.Engine.Composition;
 using Pairline.Progress;
 using Pairline.Rewards;
 using Pairline.Screens;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Scenes;
 
@@ -17,7 +17,7 @@ namespace Pairline.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public static SceneRefs Build(GameScene scene)
+    public static SceneRefs Build(Scene scene)
     {
         var refs = new SceneRefs();
         new SceneComposition<SceneRefs>(Modules()).Build(scene, refs);

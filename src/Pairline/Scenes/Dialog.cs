@@ -2,7 +2,6 @@ using System.Numerics;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Tweens;
 using Pairline.Platform.UI;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Scenes;
 
@@ -16,7 +15,7 @@ public static class Dialog
 
     public readonly record struct Frame(GameObject Root, GameObject Card, Label Title);
 
-    public static Frame Build(GameScene scene, GameObject parent, string name, Vector2 cardSize, string title)
+    public static Frame Build(Scene scene, GameObject parent, string name, Vector2 cardSize, string title)
     {
         var root = Ui.Node(scene, name, parent, Vector2.Zero, Vector2.Zero);
         root.rectTransform.Stretch();
@@ -43,7 +42,7 @@ public static class Dialog
     }
 
     /// <summary>The round close cross at the card's top-right corner.</summary>
-    public static Button CloseCross(GameScene scene, Frame frame, Vector2 cardSize)
+    public static Button CloseCross(Scene scene, Frame frame, Vector2 cardSize)
     {
         var pos = new Vector2(cardSize.X * 0.5f - 70, cardSize.Y * 0.5f - 90);
         var b = Ui.IconButton(scene, "CloseButton", frame.Card, pos, 92, Art.Square, Theme.PillBackground, Color.Clear);

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Pairline.Bonus;
+using Pairline.Platform.Engine;
 using Pairline.Platform.UI;
-using GameScene = Pairline.Platform.Engine.Scene;
 
 namespace Pairline.Scenes;
 
 /// <summary>The frame every screen sits in: background, the top bar with both balances, and the board area.</summary>
 public static class MainLayoutBuilder
 {
-    public static void Build(GameScene scene, SceneRefs refs)
+    public static void Build(Scene scene, SceneRefs refs)
     {
         var canvas = Ui.Node(scene, "Canvas", null, Vector2.Zero, new Vector2(Theme.CanvasWidth, Theme.CanvasHeight));
         refs.Canvas = canvas;
@@ -34,7 +34,7 @@ public static class MainLayoutBuilder
         refs.PopupLayer = popups;
     }
 
-    private static void BuildTopBar(GameScene scene, SceneRefs refs, Platform.Engine.GameObject canvas)
+    private static void BuildTopBar(Scene scene, SceneRefs refs, Platform.Engine.GameObject canvas)
     {
         var bar = Ui.Image(scene, "TopBar", canvas, Vector2.Zero, new Vector2(Theme.CanvasWidth, Theme.TopBarHeight), Art.Square, Theme.TopBar);
         Ui.PinTop(bar.gameObject, Theme.TopBarHeight * 0.5f);
@@ -47,7 +47,7 @@ public static class MainLayoutBuilder
         refs.SettingsButton = Ui.IconButton(scene, "SettingsButton", bar.gameObject, new Vector2(440, 0), 104, Art.Gear, Theme.PanelLight, Theme.Text);
     }
 
-    private static Platform.Engine.GameObject Pill(GameScene scene, Platform.Engine.GameObject parent, string name, Vector2 pos, Sprite icon,
+    private static Platform.Engine.GameObject Pill(Scene scene, Platform.Engine.GameObject parent, string name, Vector2 pos, Sprite icon,
         string text, Platform.Engine.Color accent, out Label label)
     {
         var pill = Ui.Image(scene, name, parent, pos, new Vector2(330, 96), Art.Pill, Theme.PillBackground);
