@@ -158,7 +158,10 @@ public sealed class InputSystem
         _repeat = repeat;
         _intents[(int)intent] = true;
         _anyIntent = true;
-        lastDevice = device;
+        // Escape and Backspace were the mouse player's back key long before the focus ring: on their own they
+        // go back without bringing the ring up.
+        if (intent != NavIntent.Back || device != InputDevice.Keyboard)
+            lastDevice = device;
     }
 
     private void Enqueue(Kind k, int id, Vector2 p)
