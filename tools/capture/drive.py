@@ -148,6 +148,9 @@ def editor():
         xdo("key", "--window", win, ch)
         time.sleep(0.05)
     key("Return", wait=3.5)  # past the toast
+    # A mouse player's picture: moving the pointer puts the keyboard's focus ring away.
+    xdo("mousemove", "--window", win, "520", "600")
+    time.sleep(0.5)
     still("editor")
     key("Escape", wait=1.5)
 

@@ -77,6 +77,12 @@ public sealed class InputSystem
     /// <summary>The mouse moved without a button down: the player went back to the pointer.</summary>
     public void NotePointerMoved() => _pointerMoved = true;
 
+    /// <summary>
+    /// The player is typing (a code into a text box): the keyboard is in their hands, so Enter may act at once
+    /// instead of first showing where the focus is.
+    /// </summary>
+    public void NoteTyping() => lastDevice = InputDevice.Keyboard;
+
     /// <summary>Read once per frame during the input step; null when the host has no pads.</summary>
     public IGamepadSource? gamepadSource { get; set; }
 
@@ -158,7 +164,10 @@ public sealed class InputSystem
         _repeat = repeat;
         _intents[(int)intent] = true;
         _anyIntent = true;
-        lastDevice = device;
+        // Escape and Backspace were the mouse player's back key long before the focus ring: on their own they
+        // go back without bringing the ring up.
+        if (intent != NavIntent.Back || device != InputDevice.Keyboard)
+            lastDevice = device;
     }
 
     private void Enqueue(Kind k, int id, Vector2 p)

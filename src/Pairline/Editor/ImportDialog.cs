@@ -67,6 +67,7 @@ public sealed class ImportDialog : Component
         {
             if (scene.input.GetKeyDown(Letters[i]) && PuzzleCode.Prefix.Length + body.Length < PuzzleCode.MaxLength)
             {
+                scene.input.NoteTyping();
                 body.Append(Typed[i]);
                 Write();
             }

@@ -83,7 +83,7 @@ public static class ScreensBuilder
         play.AddComponent<ButtonSound>().soundId = "button-click";
         Ui.Image(scene, "PlayIcon", play, new Vector2(-150, 0), new Vector2(76, 76), ScreenArt.Play, Theme.Text);
         Ui.Label(scene, "Caption", play, new Vector2(30, 0), new Vector2(300, 120), "Play", 84, Theme.Text);
-        main.levelText = Ui.Label(scene, "LevelText", page, new Vector2(0, -53), new Vector2(600, 56), "Level 1", 44, Theme.TextDim);
+        main.levelText = Ui.Label(scene, "LevelText", page, new Vector2(0, -70), new Vector2(600, 50), "Level 1", 40, Theme.TextDim);
         playButton.onClick.AddListener(main.Play);
         refs.PlayButton = playButton;
 

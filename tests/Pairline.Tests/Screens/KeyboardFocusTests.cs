@@ -54,6 +54,21 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
+    public void The_back_key_alone_goes_back_without_bringing_up_the_ring()
+    {
+        var game = new GameHost();
+        game.Host.Step(2);
+        game.Host.Key(Key.Escape);
+        game.Host.StepSeconds(0.6f);
+        Assert.Equal(ScreenIds.Main, game.Refs.ScreenManager.CurrentScreenId);
+        Assert.False(game.Refs.FocusRouter.ring.IsShown);
+
+        game.Host.Key(Key.Tab);
+        game.Host.Step();
+        Assert.True(game.Refs.FocusRouter.ring.IsShown);
+    }
+
+    [Fact]
     public void Tab_walks_the_page_in_reading_order_and_shift_tab_walks_back()
     {
         var (host, refs) = Home();
