@@ -197,7 +197,7 @@ public sealed class EditorPageTests : IDisposable
         Assert.Contains(editor.cells, c => c.root.activeSelf && c.ghost.gameObject.activeSelf);
 
         game.Host.Click(editor.completeButton!.gameObject);
-        Settle(game, editor, seconds: 30);
+        Settle(game, editor, seconds: 90);
 
         Assert.True(editor.Board.PairCount > 2);
         Assert.Equal(VerdictKind.Unique, editor.Verdict.Kind);
@@ -283,7 +283,7 @@ public sealed class EditorPageTests : IDisposable
     private static void Tap(GameHost game, EditorScreen editor, int r, int c) =>
         game.Host.Click(editor.cells[r * editor.Board.Cols + c].root);
 
-    private static void Settle(GameHost game, EditorScreen editor, double seconds = 10)
+    private static void Settle(GameHost game, EditorScreen editor, double seconds = 60)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         do

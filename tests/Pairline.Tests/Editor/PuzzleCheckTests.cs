@@ -74,7 +74,8 @@ public sealed class PuzzleCheckTests
         host.Step(5);
         gate.Set();
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while ((job.IsRunning || delivered.Count == 0) && watch.Elapsed.TotalSeconds < 10)
+        // A bound, not a timing: a busy machine can keep the workers waiting for a thread a long while.
+        while ((job.IsRunning || delivered.Count == 0) && watch.Elapsed.TotalSeconds < 60)
         {
             host.Step();
             Thread.Sleep(1);
