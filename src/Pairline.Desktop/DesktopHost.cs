@@ -46,7 +46,9 @@ internal sealed class DesktopHost
         using var log = new DeviceLog(Path.Combine(dataDir, "logs"));
         log.Write(Platform.Services.LogLevel.Info, $"Pairline starting; data folder {dataDir}");
         if (folderLock.Problem != null)
+        {
             log.Write(Platform.Services.LogLevel.Warning, $"[DataFolder] The folder could not be locked ({folderLock.Problem}); a second copy would not be stopped.");
+        }
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -72,13 +74,20 @@ internal sealed class DesktopHost
         })
         { IsBackground = true, Name = "Pairline scene build" };
         if (!_options.Bare)
+        {
             builder.Start();
+        }
+
         var window = new GameWindow(_options, settings, log);
         if (!window.Open())
+        {
             return ExitCodes.NoWindow;
+        }
 
         if (_options.Bare)
+        {
             return _options.MeasureFps is { } bare ? FpsMeter.MeasureBare(bare, Letterbox) : RunBare();
+        }
 
         // Once, before the first frame: the frame loop never waits on a worker.
         builder.Join();
@@ -89,24 +98,37 @@ internal sealed class DesktopHost
         var fonts = new FontSet(services.Content.PathOf("fonts"), log);
         var renderer = new SceneRenderer(scene, fonts, services.Content);
         if (GameWindow.UsesCanvas && !renderer.UseCanvas(_options.Msaa ? 2 : 1))
+        {
             log.Write(Platform.Services.LogLevel.Warning, "[Desktop] No offscreen canvas on this GL context; shapes are drawn without smoothing.");
+        }
+
         var input = new InputMapper(scene.input);
         var quitDone = false;
         void QuitInOrder(bool windowThere)
         {
             if (quitDone)
+            {
                 return;
+            }
+
             quitDone = true;
             scene.SendApplicationQuit();
             // A window that is gone has no place to remember; the last one stays.
             if (windowThere)
+            {
                 window.Remember();
+            }
         }
         var callbacks = Native.Glfw.Install();
         if (callbacks)
+        {
             scene.wakeHost = Native.Glfw.Wake;
+        }
         else
+        {
             log.Write(Platform.Services.LogLevel.Info, "[Desktop] Window callbacks unavailable; input is read once per frame.");
+        }
+
         Native.X11Errors.Install(line => log.Write(Platform.Services.LogLevel.Error, line), () =>
         {
             QuitInOrder(windowThere: false);
@@ -121,7 +143,9 @@ internal sealed class DesktopHost
         {
             RunFrames(scene, window, input, renderer, pacer, measure, new Screenshots(dataDir, _options.ScreenshotRequests));
             if (Native.X11Errors.WindowLost)
+            {
                 exitCode = ExitCodes.WindowLost;
+            }
         }
         catch (Exception e)
         {
@@ -167,7 +191,10 @@ internal sealed class DesktopHost
         while (!_stopRequested && !Raylib.WindowShouldClose() && !scene.application.QuitRequested && !Native.X11Errors.WindowLost)
         {
             if (measure == null)
+            {
                 pacer.FollowTargetRate(scene.application.targetFrameRate);
+            }
+
             var dt = pacer.NextStep();
             // After a rest the gap goes in a step of its own (timers and counters catch up), so whatever the
             // waking input starts begins from its first pose instead of jumping by the whole rest.
@@ -183,7 +210,9 @@ internal sealed class DesktopHost
 
             pause.Follow(scene);
             if (!pacer.Slept || input.HadInput)
+            {
                 scene.Step(dt);
+            }
 
             frames++;
             var last = _options.Frames is { } n && frames >= n;
@@ -195,21 +224,31 @@ internal sealed class DesktopHost
                 Raylib.ClearBackground(Letterbox);
                 renderer.Draw(lb);
                 if (last && _options.ScreenshotPath != null)
+                {
                     Screenshots.Capture(_options.ScreenshotPath);
+                }
+
                 if (requested)
+                {
                     screenshots.CaptureOnRequest();
+                }
+
                 Raylib.EndDrawing();
                 pacer.Drawn(signature);
                 measure?.FrameDrawn();
                 if (pacer.FramesDrawn == 1)
+                {
                     LogFirstFrame();
+                }
             }
             else
             {
                 pacer.Rest(scene);
             }
             if (last || measure?.Done(frames, renderer) == true)
+            {
                 break;
+            }
         }
     }
 
@@ -242,7 +281,9 @@ internal sealed class DesktopHost
             Raylib.ClearBackground(Letterbox);
             Raylib.EndDrawing();
             if (++frames == 1)
+            {
                 LogFirstFrame();
+            }
         }
         Raylib.CloseWindow();
         return ExitCodes.Ok;

@@ -48,11 +48,17 @@ public sealed class DesktopOptions
         var parse = line.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var messages = new List<string>();
         foreach (var error in parse.Errors)
+        {
             messages.Add(error.Message);
+        }
+
         errors = messages;
         helpAsked = parse.Action is System.CommandLine.Help.HelpAction;
         if (errors.Count > 0 || helpAsked)
+        {
             return null;
+        }
+
         var o = new DesktopOptions
         {
             DataDir = parse.GetValue(line.DataDir),
@@ -66,9 +72,15 @@ public sealed class DesktopOptions
             DeepLink = parse.GetValue(line.DeepLink),
         };
         if (parse.GetValue(line.Width) is { } w)
+        {
             (o.Width, o.SizeGiven) = (w, true);
+        }
+
         if (parse.GetValue(line.Height) is { } h)
+        {
             (o.Height, o.SizeGiven) = (h, true);
+        }
+
         return o;
     }
 
@@ -91,7 +103,10 @@ public sealed class DesktopOptions
             {
                 var value = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
                 if (DataFolder.IsFolderOption(value))
+                {
                     return value;
+                }
+
                 r.AddError(DataFolder.BlankOption);
                 return null;
             },
@@ -111,7 +126,9 @@ public sealed class DesktopOptions
         public CommandLine()
         {
             foreach (var option in new Option[] { DataDir, Width, Height, NoMsaa, NoAudio, Frames, Screenshot, MeasureFps, Bare, ScreenshotRequests, DeepLink })
+            {
                 Root.Options.Add(option);
+            }
         }
 
         // Parsed here rather than by the library, so a value out of range or past int gets one line saying what fits.
@@ -122,7 +139,10 @@ public sealed class DesktopOptions
             CustomParser = r =>
             {
                 if (long.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max)
+                {
                     return (int)n;
+                }
+
                 r.AddError(max == int.MaxValue ? $"{name} must be a whole number of at least {min}" : $"{name} must be a whole number from {min} to {max}");
                 return null;
             },
@@ -136,7 +156,10 @@ public sealed class DesktopOptions
             {
                 // NaN and infinity parse as numbers, and a run measured for either never ends.
                 if (float.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s > 0)
+                {
                     return s;
+                }
+
                 r.AddError($"{name} must be a number of seconds above 0");
                 return null;
             },

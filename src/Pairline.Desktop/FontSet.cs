@@ -52,11 +52,20 @@ internal sealed class FontSet : IDisposable
     {
         var added = false;
         foreach (var rune in text.EnumerateRunes())
+        {
             added |= _iconCodepoints.Add(rune.Value);
+        }
+
         if (!added || !File.Exists(_iconPath))
+        {
             return;
+        }
+
         if (_iconsLoaded)
+        {
             Raylib.UnloadFont(_icons);
+        }
+
         var cps = new int[_iconCodepoints.Count];
         _iconCodepoints.CopyTo(cps);
         _icons = Raylib.LoadFontEx(_iconPath, BaseSize, cps, cps.Length);
@@ -72,21 +81,36 @@ internal sealed class FontSet : IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
+        {
             list.Add(c);
+        }
+
         for (var c = 160; c < 256; c++)
+        {
             list.Add(c);
+        }
+
         foreach (var c in "€£¥•…×÷–—’“”✓★☆←→↑↓")
+        {
             list.Add(c);
+        }
+
         return list.ToArray();
     }
 
     public void Dispose()
     {
         if (_iconsLoaded)
+        {
             Raylib.UnloadFont(_icons);
+        }
+
         _iconsLoaded = false;
         if (!_loaded)
+        {
             return;
+        }
+
         Raylib.UnloadFont(_bold);
         Raylib.UnloadFont(_regular);
     }

@@ -24,7 +24,10 @@ internal sealed class FpsMeter
     public bool Done(int frames, SceneRenderer renderer)
     {
         if (_clock == null)
+        {
             return false;
+        }
+
         var measured = _clock.Elapsed.TotalSeconds;
         if (_warmFrames == 0 && measured >= WarmSeconds)
         {
@@ -34,7 +37,10 @@ internal sealed class FpsMeter
             _warmFrames = frames;
         }
         if (measured < _seconds)
+        {
             return false;
+        }
+
         var allocated = _warmFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm : -1;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fps {frames / measured:F1} over {frames} frames ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game scene, {renderer.NodesDrawn} nodes); {allocated} bytes allocated over the last {frames - _warmFrames} frames"));

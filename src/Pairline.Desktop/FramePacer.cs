@@ -45,7 +45,10 @@ internal sealed class FramePacer
     public void FollowTargetRate(int target)
     {
         if (target == _targetFps)
+        {
             return;
+        }
+
         _targetFps = target;
         Raylib.SetTargetFPS(target);
         _frameSeconds = target > 0 ? 1f / target : 1f / 60;

@@ -34,18 +34,29 @@ internal sealed class GameWindow
     {
         var saved = WindowPlacement.Load(_settings, _options.Width, _options.Height);
         if (_options.SizeGiven)
+        {
             saved = saved with { Width = _options.Width, Height = _options.Height };
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         // The game draws into a supersampled canvas of its own and filters it into the window (SceneCanvas), where
         // GL's calls can be had; elsewhere, and for the bare baseline, the window itself is multisampled.
         if (_options.Msaa && (_options.Bare || !UsesCanvas))
+        {
             flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (_options.MeasureFps == null)
+        {
             flags |= ConfigFlags.VSyncHint;
+        }
         // macOS scales windows itself and only gives a sharp framebuffer when asked; elsewhere the window is in
         // real pixels already and is only sized up for the display below.
         if (OperatingSystem.IsMacOS())
+        {
             flags |= ConfigFlags.HighDpiWindow;
+        }
+
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The monitors are only known once the window library is up, so a remembered size far past any screen
@@ -70,17 +81,27 @@ internal sealed class GameWindow
             // First run on a scaled display: the default size in the display's units, so nothing opens tiny.
             var scale = Raylib.GetWindowScaleDPI().X;
             if (scale > 1.01f)
+            {
                 fitted = (saved with { Width = (int)(saved.Width * scale), Height = (int)(saved.Height * scale) }).FitTo(Monitors());
+            }
         }
         if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
+        {
             Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+
         if (fitted.Placed)
+        {
             Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        }
+
         _windowed = fitted;
         _log.Write(Platform.Services.LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"[Desktop] Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()}, display scale {Raylib.GetWindowScaleDPI().X:0.##}"));
         if (saved.Fullscreen && !_options.SizeGiven)
+        {
             Toggle();
+        }
         // Let the resize arrive now, so the first frame is drawn at the window's final size.
         Raylib.PollInputEvents();
         return true;
@@ -90,16 +111,24 @@ internal sealed class GameWindow
     public void Follow(ApplicationState app, bool toggle)
     {
         if (toggle)
+        {
             app.fullScreen = !app.fullScreen;
+        }
+
         if (app.fullScreen != IsFullscreen)
+        {
             Toggle();
+        }
+
         app.fullScreen = IsFullscreen;
     }
 
     private void Toggle()
     {
         if (!IsFullscreen)
+        {
             _windowed = Current(fullscreen: false);
+        }
         // raylib keeps the windowed size and place and puts them back when leaving.
         Raylib.ToggleBorderlessWindowed();
         _log.Write(Platform.Services.LogLevel.Info, IsFullscreen ? "[Desktop] Fullscreen" : "[Desktop] Windowed");
@@ -110,7 +139,10 @@ internal sealed class GameWindow
     {
         // A size asked for on the command line is for this run only.
         if (_options.SizeGiven)
+        {
             return;
+        }
+
         var full = IsFullscreen;
         // A minimised window reports no real place (Windows parks it far off screen at size 0): keep the last one.
         var p = full ? _windowed with { Fullscreen = true } : Raylib.IsWindowMinimized() ? _windowed : Current(fullscreen: false);
@@ -126,7 +158,10 @@ internal sealed class GameWindow
     private static List<(int x, int y, int width, int height)> Monitors()
     {
         if (Native.MonitorAreas.Read() is { } areas && areas.Count == Raylib.GetMonitorCount())
+        {
             return areas;
+        }
+
         var list = new List<(int, int, int, int)>();
         for (var i = 0; i < Raylib.GetMonitorCount(); i++)
         {

@@ -33,11 +33,17 @@ internal sealed class InputMapper
     private void Hover(Vector2 pos)
     {
         if (pos == _lastHover)
+        {
             return;
+        }
+
         var first = float.IsNaN(_lastHover.X);
         _lastHover = pos;
         if (first || _input.lastDevice == InputDevice.Pointer)
+        {
             return;
+        }
+
         _input.NotePointerMoved();
         HadInput = true;
     }
@@ -55,9 +61,14 @@ internal sealed class InputMapper
     {
         RefreshRequested = FullscreenToggled = HadInput = false;
         if (Native.Glfw.Available)
+        {
             Drain(lb);
+        }
         else
+        {
             PollState(lb);
+        }
+
         PollTouch(lb);
     }
 
@@ -90,7 +101,10 @@ internal sealed class InputMapper
                     break;
                 case Native.WindowEventKind.KeyDown:
                     if (e.code == (int)KeyboardKey.F11)
+                    {
                         FullscreenToggled = true;
+                    }
+
                     if ((uint)e.code < (uint)KeyByCode.Length && KeyByCode[e.code] is { } down)
                     {
                         _input.QueueKeyDown(down);
@@ -138,7 +152,10 @@ internal sealed class InputMapper
             HadInput = true;
         }
         if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
             Hover(mouse);
+        }
+
         foreach (var (rl, key) in Keys)
         {
             if (Raylib.IsKeyPressed(rl))
@@ -167,11 +184,18 @@ internal sealed class InputMapper
             var present = i < count;
             var pos = present ? lb.WindowToScreen(Raylib.GetTouchPosition(i)) : _touchLast[i];
             if (present && !_touchDown[i])
+            {
                 _input.QueuePointerDown(i, pos);
+            }
             else if (present && pos != _touchLast[i])
+            {
                 _input.QueuePointerMove(i, pos);
+            }
             else if (!present && _touchDown[i])
+            {
                 _input.QueuePointerUp(i, pos);
+            }
+
             HadInput |= present != _touchDown[i] || (present && pos != _touchLast[i]);
             _touchDown[i] = present;
             _touchLast[i] = pos;
@@ -182,7 +206,10 @@ internal sealed class InputMapper
     {
         var index = new Key?[(int)KeyboardKey.KeyboardMenu + 1];
         foreach (var (rl, key) in Keys)
+        {
             index[(int)rl] = key;
+        }
+
         return index;
     }
 
@@ -197,11 +224,20 @@ internal sealed class InputMapper
             (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
         };
         for (var i = 0; i < 26; i++)
+        {
             list.Add((KeyboardKey.A + i, Key.A + i));
+        }
+
         for (var i = 0; i < 10; i++)
+        {
             list.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        }
+
         for (var i = 0; i < 12; i++)
+        {
             list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        }
+
         return list.ToArray();
     }
 }

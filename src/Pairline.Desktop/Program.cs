@@ -14,7 +14,10 @@ internal static class Program
         {
             // An error may quote what was typed: its control characters are written as escapes, not sent to the terminal.
             foreach (var error in errors)
+            {
                 Console.Error.WriteLine("error: " + Platform.Diagnostics.DeviceLog.Escape(error));
+            }
+
             Console.Error.Write(DesktopOptions.Usage());
             return ExitCodes.Usage;
         }

@@ -68,19 +68,29 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             _master = value;
             if (_silent != null)
+            {
                 _silent.MasterVolume = value;
+            }
             else
+            {
                 Raylib.SetMasterVolume(value);
+            }
         }
     }
 
     public void Load(AudioClip clip)
     {
         if (_silent != null)
+        {
             return;
+        }
+
         var cv = new ClipVoices { path = clip.path, main = Raylib.LoadSound(clip.path) };
         for (var i = 0; i < AliasesPerClip; i++)
+        {
             cv.aliases.Add(Raylib.LoadSoundAlias(cv.main));
+        }
+
         clip.backendData = cv;
         _loaded.Add(cv);
     }
@@ -88,11 +98,19 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (_silent != null)
+        {
             return _silent.Play(clip, volume, pitch, loop);
+        }
+
         if (clip.backendData is not ClipVoices cv)
+        {
             return 0;
+        }
+
         if (loop)
+        {
             return PlayLooped(cv, volume, pitch);
+        }
         // Take the first alias that is not sounding; if all are busy, restart the oldest.
         var sound = cv.aliases[0];
         foreach (var a in cv.aliases)
@@ -135,7 +153,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var cv in _loaded)
         {
             if (cv.hasMusic && cv.musicVoice == voice)
+            {
                 return cv;
+            }
         }
 
         return null;
@@ -144,13 +164,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public bool IsPlaying(int voice)
     {
         if (_silent != null)
+        {
             return _silent.IsPlaying(voice);
+        }
+
         if (MusicOf(voice) is { } m)
+        {
             return Raylib.IsMusicStreamPlaying(m.music);
+        }
+
         foreach (var v in _voices)
         {
             if (v.id == voice)
+            {
                 return true;
+            }
         }
 
         return false;
@@ -183,7 +211,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void SetVolume(int voice, float volume)
     {
         if (_silent != null)
+        {
             return;
+        }
+
         if (MusicOf(voice) is { } m)
         {
             Raylib.SetMusicVolume(m.music, volume);
@@ -192,7 +223,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         for (var i = 0; i < _voices.Count; i++)
         {
             if (_voices[i].id == voice)
+            {
                 Raylib.SetSoundVolume(_voices[i].sound, volume);
+            }
         }
     }
 
@@ -201,11 +234,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         get
         {
             if (_silent != null)
+            {
                 return float.PositiveInfinity;
+            }
+
             foreach (var cv in _loaded)
             {
                 if (cv.hasMusic && cv.musicVoice != 0)
+                {
                     return StreamFeedSeconds;
+                }
             }
             return float.PositiveInfinity;
         }
@@ -221,13 +259,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var cv in _loaded)
         {
             if (cv.hasMusic && cv.musicVoice != 0)
+            {
                 Raylib.UpdateMusicStream(cv.music);
+            }
         }
 
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             if (!Raylib.IsSoundPlaying(_voices[i].sound))
+            {
                 _voices.RemoveAt(i);
+            }
         }
     }
 
@@ -236,7 +278,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var v in _voices)
         {
             if (v.sound.Stream.Buffer == s.Stream.Buffer)
+            {
                 return true;
+            }
         }
 
         return false;
@@ -247,7 +291,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             if (_voices[i].sound.Stream.Buffer == s.Stream.Buffer)
+            {
                 _voices.RemoveAt(i);
+            }
         }
 
         Raylib.StopSound(s);
@@ -256,14 +302,22 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (_silent != null)
+        {
             return;
+        }
+
         foreach (var cv in _loaded)
         {
             foreach (var a in cv.aliases)
+            {
                 Raylib.UnloadSoundAlias(a);
+            }
+
             Raylib.UnloadSound(cv.main);
             if (cv.hasMusic)
+            {
                 Raylib.UnloadMusicStream(cv.music);
+            }
         }
         Raylib.CloseAudioDevice();
     }

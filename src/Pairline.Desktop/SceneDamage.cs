@@ -60,18 +60,25 @@ internal sealed class SceneDamage
         var m = Matrix3x2.CreateScale(lb.Scale) * Matrix3x2.CreateTranslation(lb.OffsetX + canvas.X * 0.5f * lb.Scale, lb.OffsetY + canvas.Y * 0.5f * lb.Scale);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
+        {
             Walk(roots[i], m, 1f);
+        }
         // What was drawn last time and is not now leaves its old place to be painted over.
         for (var i = 0; i < _drawnCount; i++)
         {
             var id = _drawn[i];
             if (_seen[id] != _frame)
+            {
                 Damage(_bounds[id]);
+            }
         }
         (_drawn, _drawing) = (_drawing, _drawn);
         _drawnCount = _drawingCount;
         if (_tooMuch)
+        {
             return false;
+        }
+
         var area = 0f;
         for (var i = 0; i < RegionCount; i++)
         {
@@ -85,7 +92,10 @@ internal sealed class SceneDamage
     private void Walk(GameObject go, Matrix3x2 parent, float parentAlpha)
     {
         if (!go.activeInHierarchy)
+        {
             return;
+        }
+
         var alpha = parentAlpha;
         var comps = go.Components;
         Button? button = null;
@@ -117,7 +127,10 @@ internal sealed class SceneDamage
             }
         }
         if (alpha <= 0.002f)
+        {
             return;
+        }
+
         var rt = go.rectTransform;
         var p = rt.LocalPivotInParent();
         var sx = rt.localScale.X;
@@ -128,19 +141,33 @@ internal sealed class SceneDamage
             sy *= button.pressedScale;
         }
         if (sx == 0 || sy == 0)
+        {
             return;
+        }
+
         var m = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(-rt.rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.X, -p.Y) * parent;
         var size = rt.sizeDelta;
         var rect = new Rectangle(-rt.pivot.X * size.X, -(1 - rt.pivot.Y) * size.Y, size.X, size.Y);
         if (draws)
+        {
             Look(go, comps, m, rect, shadow, button != null && !button.IsInteractable() ? alpha * 0.5f : alpha);
+        }
+
         if (clips)
+        {
             PushClip(SceneRenderer.WindowRect(rect, m));
+        }
+
         var children = go.children;
         for (var i = 0; i < children.Count; i++)
+        {
             Walk(children[i], m, alpha);
+        }
+
         if (clips)
+        {
             PopClip();
+        }
     }
 
     private void Look(GameObject go, IReadOnlyList<Component> comps, Matrix3x2 m, Rectangle rect, DropShadow? shadow, float alpha)
@@ -169,14 +196,24 @@ internal sealed class SceneDamage
         {
             var c = comps[i];
             if (!c.enabled)
+            {
                 continue;
+            }
+
             Rectangle e;
             if (c is Image img)
+            {
                 e = ShapePainter.Extent(img.sprite, rect);
+            }
             else if (c is Label label && label.text.Length > 0)
+            {
                 e = TextBox(label, rect);
+            }
             else
+            {
                 continue;
+            }
+
             x0 = MathF.Min(x0, e.X);
             y0 = MathF.Min(y0, e.Y);
             x1 = MathF.Max(x1, e.X + e.Width);
@@ -199,14 +236,20 @@ internal sealed class SceneDamage
         if (!known || _hash[id] != look || !Same(_bounds[id], bounds))
         {
             if (known)
+            {
                 Damage(_bounds[id]);
+            }
+
             Damage(bounds);
         }
         _hash[id] = look;
         _bounds[id] = bounds;
         _seen[id] = _frame;
         if (_drawingCount == _drawing.Length)
+        {
             Array.Resize(ref _drawing, _drawing.Length * 2);
+        }
+
         _drawing[_drawingCount++] = id;
     }
 
@@ -231,7 +274,9 @@ internal sealed class SceneDamage
     private void Damage(Rectangle r)
     {
         if (_tooMuch || r.Width <= 0 || r.Height <= 0)
+        {
             return;
+        }
         // Whole pixels, so a region's edge never splits one.
         var x0 = MathF.Floor(r.X);
         var y0 = MathF.Floor(r.Y);
@@ -239,7 +284,9 @@ internal sealed class SceneDamage
         _regions[RegionCount++] = r;
         Merge();
         if (RegionCount > MaxRegions)
+        {
             _tooMuch = true;
+        }
     }
 
     /// <summary>Joins regions that touch or overlap, until none do.</summary>
@@ -255,7 +302,10 @@ internal sealed class SceneDamage
                     var a = _regions[i];
                     var b = _regions[j];
                     if (a.X > b.X + b.Width || b.X > a.X + a.Width || a.Y > b.Y + b.Height || b.Y > a.Y + a.Height)
+                    {
                         continue;
+                    }
+
                     _regions[i] = Union(a, b);
                     _regions[j] = _regions[--RegionCount];
                     again = true;
@@ -268,7 +318,10 @@ internal sealed class SceneDamage
     private void Reserve(int id)
     {
         if (id < _seen.Length)
+        {
             return;
+        }
+
         var n = Math.Max(id + 1, _seen.Length * 2);
         Array.Resize(ref _hash, n);
         Array.Resize(ref _bounds, n);
@@ -278,15 +331,22 @@ internal sealed class SceneDamage
     private void PushClip(Rectangle r)
     {
         if (_clipDepth > 0)
+        {
             r = Intersect(_clips[_clipDepth - 1], r);
+        }
+
         if (_clipDepth < _clips.Length)
+        {
             _clips[_clipDepth++] = r;
+        }
     }
 
     private void PopClip()
     {
         if (_clipDepth > 1)
+        {
             _clipDepth--;
+        }
     }
 
     private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;

@@ -113,7 +113,10 @@ internal sealed class SceneRenderer : IDisposable
         var m = Matrix3x2.CreateScale(lb.Scale) * Matrix3x2.CreateTranslation(lb.OffsetX + canvas.X * 0.5f * lb.Scale, lb.OffsetY + canvas.Y * 0.5f * lb.Scale);
         var roots = _scene.Roots;
         for (var i = 0; i < roots.Count; i++)
+        {
             DrawNode(roots[i], m, 1f);
+        }
+
         Rlgl.PopMatrix();
         PopClip();
         Raylib.EndScissorMode();
@@ -131,14 +134,20 @@ internal sealed class SceneRenderer : IDisposable
         h.Add(lb.OffsetY);
         var roots = _scene.Roots;
         for (var i = 0; i < roots.Count; i++)
+        {
             Sign(roots[i], ref h);
+        }
+
         return h.Value;
     }
 
     private static void Sign(GameObject go, ref Fingerprint h)
     {
         if (!go.activeInHierarchy)
+        {
             return;
+        }
+
         h.Add(go.creationIndex);
         var rt = go.rectTransform;
         h.Add(rt.LocalPivotInParent());
@@ -150,7 +159,10 @@ internal sealed class SceneRenderer : IDisposable
         SignComponents(go.Components, ref h);
         var children = go.children;
         for (var i = 0; i < children.Count; i++)
+        {
             Sign(children[i], ref h);
+        }
+
         h.Add(-1);
     }
 
@@ -233,7 +245,10 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawNode(GameObject go, Matrix3x2 parent, float parentAlpha)
     {
         if (!go.activeInHierarchy)
+        {
             return;
+        }
+
         var alpha = parentAlpha;
         var comps = go.Components;
         Button? button = null;
@@ -262,7 +277,10 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         if (alpha <= 0.002f)
+        {
             return;
+        }
+
         var rt = go.rectTransform;
         var p = rt.LocalPivotInParent();
         var sx = rt.localScale.X;
@@ -273,14 +291,20 @@ internal sealed class SceneRenderer : IDisposable
             sy *= button.pressedScale;
         }
         if (sx == 0 || sy == 0)
+        {
             return;
+        }
+
         var rot = rt.rotation;
         var local = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(-rot * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.X, -p.Y);
         var m = local * parent;
         Rlgl.PushMatrix();
         Rlgl.Translatef(p.X, -p.Y, 0);
         if (rot != 0)
+        {
             Rlgl.Rotatef(-rot, 0, 0, 1);
+        }
+
         Rlgl.Scalef(sx, sy, 1);
 
         var size = rt.sizeDelta;
@@ -288,29 +312,50 @@ internal sealed class SceneRenderer : IDisposable
         var dimmed = button != null && !button.IsInteractable();
         var drawAlpha = dimmed ? alpha * 0.5f : alpha;
         if (shadow != null)
+        {
             DrawShadow(shadow, comps, rect, drawAlpha);
+        }
+
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.enabled)
+            {
                 continue;
+            }
+
             if (c is Image img)
+            {
                 DrawImage(img, rect, m, drawAlpha);
+            }
             else if (c is Label label)
+            {
                 DrawLabel(label, rect, drawAlpha);
+            }
             else if (c is ScratchSurface cover)
+            {
                 DrawCover(cover, rect, drawAlpha);
+            }
         }
         NodesDrawn++;
 
         var clipped = scroll != null || masked;
         if (clipped)
+        {
             PushClip(WindowRect(rect, m));
+        }
+
         var children = go.children;
         for (var i = 0; i < children.Count; i++)
+        {
             DrawNode(children[i], m, alpha);
+        }
+
         if (clipped)
+        {
             PopClip();
+        }
+
         Rlgl.PopMatrix();
     }
 
@@ -319,7 +364,9 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Image { enabled: true } img || img.color.a <= 0)
+            {
                 continue;
+            }
             // The shadow takes the image's shape, moved down (y grows downwards here).
             var r = new Rectangle(rect.X + shadow.offset.X, rect.Y - shadow.offset.Y, rect.Width, rect.Height);
             ShapePainter.Draw(img.sprite, r, shadow.color, alpha, _textureLookup);
@@ -331,7 +378,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         var fill = img.fillAmount;
         if (fill <= 0)
+        {
             return;
+        }
+
         if (fill >= 1)
         {
             ShapePainter.Draw(img.sprite, rect, img.color, alpha, _textureLookup);
@@ -347,13 +397,17 @@ internal sealed class SceneRenderer : IDisposable
         {
             part.Width = rect.Width * fill;
             if (img.fillOrigin == 1)
+            {
                 part.X = rect.X + rect.Width - part.Width;
+            }
         }
         else
         {
             part.Height = rect.Height * fill;
             if (img.fillOrigin == 0)
+            {
                 part.Y = rect.Y + rect.Height - part.Height;
+            }
         }
         PushClip(WindowRect(part, m));
         ShapePainter.Draw(img.sprite, rect, img.color, alpha, _textureLookup);
@@ -364,7 +418,10 @@ internal sealed class SceneRenderer : IDisposable
     internal TextCache CacheOf(Label label, float width)
     {
         if (label.rendererData is not TextCache cache)
+        {
             label.rendererData = cache = new TextCache();
+        }
+
         cache.Refresh(label, _fonts, width);
         return cache;
     }
@@ -379,7 +436,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             var widest = 0f;
             for (var i = 0; i < cache.lineCount; i++)
+            {
                 widest = MathF.Max(widest, cache.widths[i] * scale);
+            }
+
             var totalH = lineH * cache.lineCount;
             var fit = MathF.Min(widest > rect.Width && widest > 0 ? rect.Width / widest : 1f, totalH > rect.Height && totalH > 0 ? rect.Height / totalH : 1f);
             if (fit < 1f)
@@ -405,7 +465,10 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawLabel(Label label, Rectangle rect, float alpha)
     {
         if (label.text.Length == 0)
+        {
             return;
+        }
+
         var cache = CacheOf(label, rect.Width);
         var font = _fonts.Get(label.font);
         var (size, lineH, scale, y) = Layout(label, cache, rect);
@@ -415,7 +478,10 @@ internal sealed class SceneRenderer : IDisposable
             var w = cache.widths[i] * scale;
             var x = LineX(label.alignment, rect, w);
             fixed (byte* bytes = cache.lines[i])
+            {
                 Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, y + (lineH - size) * 0.5f), size, TextCache.Spacing(size), color);
+            }
+
             y += lineH;
         }
     }
@@ -457,20 +523,32 @@ internal sealed class SceneRenderer : IDisposable
             r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
         }
         if (_clipDepth < _clipStack.Length)
+        {
             _clipStack[_clipDepth++] = r;
+        }
+
         ApplyClip(r);
     }
 
     private void PopClip()
     {
         if (_clipDepth > 0)
+        {
             _clipDepth--;
+        }
+
         if (_clipDepth > 0)
+        {
             ApplyClip(_clipStack[_clipDepth - 1]);
+        }
         else if (_region is { } g)
+        {
             _canvas!.Scissor(g.x0, g.y0, g.x1 - g.x0, g.y1 - g.y0);
+        }
         else
+        {
             Raylib.EndScissorMode();
+        }
     }
 
     private void ApplyClip(Rectangle r)
@@ -487,15 +565,22 @@ internal sealed class SceneRenderer : IDisposable
             y1 = Math.Min(y1, g.y1);
         }
         if (_inCanvas)
+        {
             _canvas!.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
         else
+        {
             Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
     }
 
     private Texture2D? Texture(string relativePath)
     {
         if (_textures.TryGetValue(relativePath, out var t))
+        {
             return t;
+        }
+
         var path = _content.PathOf(relativePath);
         Texture2D? loaded = null;
         if (File.Exists(path))
@@ -513,13 +598,18 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var t in _textures.Values)
         {
             if (t is { } tex)
+            {
                 Raylib.UnloadTexture(tex);
+            }
         }
 
         _textures.Clear();
         _canvas?.Dispose();
         foreach (var c in _covers)
+        {
             c.Dispose();
+        }
+
         _covers.Clear();
     }
 }

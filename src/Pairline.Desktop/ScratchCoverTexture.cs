@@ -40,10 +40,16 @@ internal sealed class ScratchCoverTexture : IDisposable
     public void Refresh()
     {
         if (_version == _mask.Version)
+        {
             return;
+        }
+
         _version = _mask.Version;
         if (!_mask.TakeDirty(out var x0, out var y0, out var x1, out var y1))
+        {
             return;
+        }
+
         var w = _mask.Width;
         var h = _mask.Height;
         var rw = x1 - x0 + 1;
@@ -79,7 +85,10 @@ internal sealed class ScratchCoverTexture : IDisposable
         var rng = new Levels.StableRandom(7);
         var sparkles = new (float x, float y, float r)[Math.Max(6, w * h / 2400)];
         for (var s = 0; s < sparkles.Length; s++)
+        {
             sparkles[s] = ((float)rng.NextDouble() * w, (float)rng.NextDouble() * h, 0.8f + (float)rng.NextDouble() * 1.6f);
+        }
+
         for (var ty = 0; ty < h; ty++)
         {
             var my = h - 1 - ty;
@@ -99,7 +108,10 @@ internal sealed class ScratchCoverTexture : IDisposable
                 t += 0.03f * MathF.Sin(x * 1.7f + ty * 0.3f);
                 var edge = Math.Min(Math.Min(x, w - 1 - x), Math.Min(ty, h - 1 - ty));
                 if (edge < 4)
+                {
                     t -= 0.25f;
+                }
+
                 t = Math.Clamp(t, 0, 1);
                 var r = dark.r + (light.r - dark.r) * t;
                 var g = dark.g + (light.g - dark.g) * t;
@@ -120,11 +132,16 @@ internal sealed class ScratchCoverTexture : IDisposable
                     var px = (int)sx + dx;
                     var py = (int)sy + dy;
                     if (px < 0 || py < 0 || px >= w || py >= h || _art[(py * w + px) * 4 + 3] == 0)
+                    {
                         continue;
+                    }
+
                     var k = MathF.Max(0, 1 - (MathF.Abs(dx) * MathF.Abs(dy) + 0.6f * (MathF.Abs(dx) + MathF.Abs(dy))) / (sr * 2.2f));
                     var i = (py * w + px) * 4;
                     for (var c = 0; c < 3; c++)
+                    {
                         _art[i + c] = (byte)Math.Min(255, _art[i + c] + 140 * k);
+                    }
                 }
             }
         }

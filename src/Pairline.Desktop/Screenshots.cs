@@ -20,13 +20,19 @@ internal sealed class Screenshots
     public void CaptureOnRequest()
     {
         if (_requestFile == null || !File.Exists(_requestFile))
+        {
             return;
+        }
+
         try
         {
             // A path, read as every data file is: a FIFO left here must not stop the frame loop.
             var read = AtomicFile.TryReadAllBytes(_requestFile, out var bytes, out _, 4096);
             if (read == FileRead.Unreadable)
+            {
                 return;
+            }
+
             var target = read == FileRead.Read ? System.Text.Encoding.UTF8.GetString(bytes).Trim() : "";
             File.Delete(_requestFile);
             if (target.Length > 0)
@@ -45,7 +51,9 @@ internal sealed class Screenshots
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
+        {
             Directory.CreateDirectory(dir);
+        }
         // The framebuffer as it is: raylib's own screen capture multiplies the window by the display scale,
         // which on a scaled X11 display reads past the picture.
         unsafe

@@ -20,7 +20,10 @@ internal static class ShapePainter
     {
         var c = ToRl(color, alpha);
         if (c.A == 0 || r.Width <= 0 || r.Height <= 0)
+        {
             return;
+        }
+
         var m = MathF.Min(r.Width, r.Height);
         switch (sprite?.kind ?? SpriteKind.Rect)
         {
@@ -32,9 +35,14 @@ internal static class ShapePainter
                 break;
             case SpriteKind.Circle:
                 if (MathF.Abs(r.Width - r.Height) < 0.5f)
+                {
                     Raylib.DrawCircleV(Center(r), m * 0.5f, c);
+                }
                 else
+                {
                     Raylib.DrawEllipse((int)Center(r).X, (int)Center(r).Y, r.Width * 0.5f, r.Height * 0.5f, c);
+                }
+
                 break;
             case SpriteKind.Ring:
                 Raylib.DrawRing(Center(r), m * 0.5f * (1 - sprite!.parameter * 2), m * 0.5f, 0, 360, Segments * 2, c);
@@ -48,16 +56,25 @@ internal static class ShapePainter
                     var bottom = ToRl(color * sprite.gradientBottom, alpha);
                     Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), top, bottom);
                     foreach (var op in sprite.shapes)
+                    {
                         DrawOp(op, r, m, color, alpha);
+                    }
+
                     break;
                 }
             case SpriteKind.Texture:
                 if (textures(sprite!.texturePath ?? "") is { } tex)
+                {
                     Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0, c);
+                }
+
                 break;
             case SpriteKind.Vector:
                 foreach (var op in sprite!.shapes)
+                {
                     DrawOp(op, r, m, color, alpha);
+                }
+
                 break;
         }
     }
@@ -69,7 +86,10 @@ internal static class ShapePainter
     public static Rectangle Extent(Sprite? sprite, Rectangle r)
     {
         if (sprite == null || sprite.shapes.Length == 0 || (sprite.kind != SpriteKind.Vector && sprite.kind != SpriteKind.VerticalGradient))
+        {
             return r;
+        }
+
         var m = MathF.Min(r.Width, r.Height);
         float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
         void Add(Vector2 p, float pad)
@@ -117,16 +137,23 @@ internal static class ShapePainter
         var start = -90f;
         var end = -90f + 360f * fill;
         if (sprite?.kind == SpriteKind.Ring)
+        {
             Raylib.DrawRing(Center(r), m * 0.5f * (1 - sprite.parameter * 2), m * 0.5f, start, end, Segments * 2, c);
+        }
         else
+        {
             Raylib.DrawCircleSector(Center(r), m * 0.5f, start, end, Segments * 2, c);
+        }
     }
 
     private static void DrawOp(ShapeOp op, Rectangle r, float m, EColor color, float alpha)
     {
         var c = ToRl(color * op.Tint, alpha);
         if (c.A == 0)
+        {
             return;
+        }
+
         switch (op.Kind)
         {
             case ShapeKind.Rect:
@@ -163,9 +190,14 @@ internal static class ShapePainter
                     // rlgl culls clockwise triangles; order the corners counter-clockwise on screen.
                     var cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
                     if (cross > 0)
+                    {
                         Raylib.DrawTriangle(a, d, b, c);
+                    }
                     else
+                    {
                         Raylib.DrawTriangle(a, b, d, c);
+                    }
+
                     break;
                 }
             case ShapeKind.Sector:
@@ -188,12 +220,17 @@ internal static class ShapePainter
     private static void Outline(Rectangle r, float radius, float width, Color c)
     {
         if (width <= 0)
+        {
             return;
+        }
         // raylib strokes outside the rectangle it is given; inset by the width so the stroke stays inside ours.
         var inner = new Rectangle(r.X + width, r.Y + width, r.Width - 2 * width, r.Height - 2 * width);
         var m = MathF.Min(inner.Width, inner.Height);
         if (m <= 0)
+        {
             return;
+        }
+
         var rad = MathF.Max(0, radius - width);
         Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, 2f * rad / m), Segments, width, c);
     }

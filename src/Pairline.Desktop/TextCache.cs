@@ -32,11 +32,17 @@ internal sealed class TextCache
     public void Refresh(Label label, FontSet fonts, float rectWidth)
     {
         if (label.font == FontFace.Icons && (version != label.version || face != label.font))
+        {
             fonts.EnsureIcons(label.text);
+        }
+
         var wantWrap = label.wrap && label.fontSize > 0 ? rectWidth * FontSet.BaseSize / label.fontSize : 0f;
         var iconsCurrent = label.font != FontFace.Icons || iconVersion == fonts.IconVersion;
         if (version == label.version && face == label.font && iconsCurrent && MathF.Abs(wantWrap - wrapWidth) < 0.5f)
+        {
             return;
+        }
+
         var font = fonts.Get(label.font);
         version = label.version;
         iconVersion = fonts.IconVersion;
@@ -49,11 +55,19 @@ internal sealed class TextCache
             var end = text.IndexOf('\n');
             var part = end < 0 ? text : text[..end];
             if (wantWrap > 0)
+            {
                 AddWrapped(part, font, wantWrap);
+            }
             else
+            {
                 AddLine(part, font);
+            }
+
             if (end < 0)
+            {
                 break;
+            }
+
             text = text[(end + 1)..];
         }
     }
@@ -76,11 +90,16 @@ internal sealed class TextCache
         var font = measureFont;
         var n = Encoding.UTF8.GetByteCount(part);
         if (scratch.Length < n + 1)
+        {
             scratch = new byte[n + 16];
+        }
+
         Encoding.UTF8.GetBytes(part, scratch);
         scratch[n] = 0;
         fixed (byte* p = scratch)
+        {
             return Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, Spacing(FontSet.BaseSize)).X;
+        }
     }
 
     private unsafe void AddLine(ReadOnlySpan<char> part, Font font)
@@ -94,11 +113,16 @@ internal sealed class TextCache
         var n = Encoding.UTF8.GetByteCount(part);
         var bytes = lines[i];
         if (bytes == null || bytes.Length < n + 1)
+        {
             lines[i] = bytes = new byte[Math.Max(n + 1, 16)];
+        }
+
         Encoding.UTF8.GetBytes(part, bytes);
         bytes[n] = 0;
         fixed (byte* p = bytes)
+        {
             widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, Spacing(FontSet.BaseSize)).X;
+        }
     }
 
     public static float Spacing(float size) => size * 0.02f;

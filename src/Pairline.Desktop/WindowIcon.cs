@@ -15,7 +15,9 @@ internal static class WindowIcon
         Raylib.ImageDrawRectangle(ref img, r, 0, Size - 2 * r, Size, board);
         Raylib.ImageDrawRectangle(ref img, 0, r, Size, Size - 2 * r, board);
         foreach (var (cx, cy) in new[] { (r, r), (Size - r - 1, r), (r, Size - r - 1), (Size - r - 1, Size - r - 1) })
+        {
             Raylib.ImageDrawCircle(ref img, cx, cy, r, board);
+        }
 
         // An orange pair joined round a corner, and a teal pair joined straight across.
         var orange = new Color(0xFF, 0x9F, 0x1C, 255);

@@ -24,11 +24,17 @@ internal static class WindowLibraries
     public static string? Problem(Func<string, bool>? canLoad = null, Func<string, string?>? env = null, Func<string, bool>? displayOpens = null)
     {
         if (!OperatingSystem.IsLinux())
+        {
             return null;
+        }
+
         canLoad ??= static name =>
         {
             if (!NativeLibrary.TryLoad(name, out var handle))
+            {
                 return false;
+            }
+
             NativeLibrary.Free(handle);
             return true;
         };
@@ -37,11 +43,16 @@ internal static class WindowLibraries
         foreach (var (library, package) in Required)
         {
             if (!canLoad(library))
+            {
                 missing.Add(package);
+            }
         }
         // Without Mesa's drivers libGL loads but no context can be made on a plain X server.
         if (missing.Count == 0 && !canLoad("libGLX_mesa.so.0") && !canLoad("libGLX_nvidia.so.0"))
+        {
             missing.Add("libglx-mesa0 libgl1-mesa-dri");
+        }
+
         if (missing.Count > 0)
         {
             return "Pairline needs the X11 and OpenGL libraries to open its window. Install them with:\n"
@@ -73,15 +84,27 @@ internal static class WindowLibraries
     private static unsafe bool DisplayOpens(string name)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
             return false;
+        }
+
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        {
             return true; // can't ask: let the window library try
+        }
+
         var utf8 = System.Text.Encoding.UTF8.GetBytes(name + "\0");
         IntPtr dpy;
         fixed (byte* p = utf8)
+        {
             dpy = ((delegate* unmanaged<byte*, IntPtr>)open)(p);
+        }
+
         if (dpy == IntPtr.Zero)
+        {
             return false;
+        }
+
         ((delegate* unmanaged<IntPtr, int>)close)(dpy);
         return true;
     }

@@ -18,7 +18,10 @@ internal sealed class WindowPause
     {
         var pause = Raylib.IsWindowMinimized() || (_onFocusLoss && !Raylib.IsWindowFocused());
         if (pause == _paused)
+        {
             return;
+        }
+
         _paused = pause;
         scene.SendApplicationPause(pause);
     }

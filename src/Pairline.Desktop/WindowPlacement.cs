@@ -50,7 +50,10 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         var w = Math.Clamp(Width, (int)MinSize.X, DesktopOptions.MaxSide);
         var h = Math.Clamp(Height, (int)MinSize.Y, DesktopOptions.MaxSide);
         if (areas.Count == 0)
+        {
             return this with { Width = w, Height = h };
+        }
+
         var area = areas[0];
         var kept = false;
         for (var i = 0; i < areas.Count && Placed && !kept; i++)
@@ -60,7 +63,9 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
             var visibleW = Math.Min(X + Math.Min(w, 200), m.x + m.width) - Math.Max(X, m.x);
             kept = visibleW >= 100 && Y >= m.y && Y + 40 <= m.y + m.height;
             if (kept)
+            {
                 area = m;
+            }
         }
         if (w <= area.width && h <= area.height)
         {

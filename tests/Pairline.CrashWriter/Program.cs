@@ -43,7 +43,10 @@ internal sealed class BulkSaveable : Pairline.Platform.Engine.Component, ISaveab
         {
             var cells = new List<int>();
             for (var k = 0; k < 392; k++)
+            {
                 cells.Add((k + generation) % 14);
+            }
+
             boards.Add(new Dictionary<string, object?> { ["cells"] = cells, ["id"] = "level-" + b });
         }
         return new Dictionary<string, object?> { ["generation"] = generation, ["boards"] = boards };

@@ -237,10 +237,26 @@ public static class ForeignBoards
 
             var end = path[n - 1];
             int er = end / cols, ec = end % cols, count = 0;
-            if (er > 0) around[count++] = end - cols;
-            if (er < rows - 1) around[count++] = end + cols;
-            if (ec > 0) around[count++] = end - 1;
-            if (ec < cols - 1) around[count++] = end + 1;
+            if (er > 0)
+            {
+                around[count++] = end - cols;
+            }
+
+            if (er < rows - 1)
+            {
+                around[count++] = end + cols;
+            }
+
+            if (ec > 0)
+            {
+                around[count++] = end - 1;
+            }
+
+            if (ec < cols - 1)
+            {
+                around[count++] = end + 1;
+            }
+
             var next = around[random.Next(count)];
             var at = where[next];
             if (at == n - 2)

@@ -18,17 +18,25 @@ public static class Z3Library
     public static void Ensure()
     {
         if (Problem.Value is { } problem)
+        {
             throw new InvalidOperationException(problem);
+        }
     }
 
     /// <summary>Null when the library loads, installing it first where <paramref name="mayInstall"/>; else what to do.</summary>
     public static string? Check(Func<bool> loads, bool mayInstall, Func<string, string, (bool ok, string output)> run)
     {
         if (loads())
+        {
             return null;
+        }
+
         var command = $"apt-get install -y --no-install-recommends {DebianPackage}";
         if (!mayInstall)
+        {
             return $"The SAT oracle needs Z3's library ({Z3.Library}). On Debian install it with:\n  sudo {command}";
+        }
+
         var (ok, output) = run("sh", $"-c \"apt-get update -q && DEBIAN_FRONTEND=noninteractive {command} -q\"");
         return ok && loads() ? null : $"Installing {DebianPackage} failed; run it by hand:\n  {command}\n{output}";
     }
@@ -36,7 +44,10 @@ public static class Z3Library
     private static bool Loads()
     {
         if (!NativeLibrary.TryLoad(Z3.Library, out var handle))
+        {
             return false;
+        }
+
         NativeLibrary.Free(handle);
         return true;
     }

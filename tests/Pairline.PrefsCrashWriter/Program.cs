@@ -16,5 +16,7 @@ for (var i = first; ; i++)
     prefs.SetString("Payload", padding + i);
     prefs.SetInt("Counter", i);
     if (i == first)
+    {
         Console.WriteLine("writing");
+    }
 }

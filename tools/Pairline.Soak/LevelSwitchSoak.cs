@@ -49,10 +49,16 @@ internal static class LevelSwitchSoak
                 levels.skipLevel();
                 host.Step(FramesPerLevel);
                 if (i != Warm && i % 200 != 0 && i != count)
+                {
                     continue;
+                }
+
                 end = Measure();
                 if (i == Warm)
+                {
                     warm = end;
+                }
+
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{i,5} switches: resident {end.rss:F1} MB, managed heap {end.heap:F2} MB, {host.Scene.AllObjects.Count} objects"));
             }

@@ -34,9 +34,15 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "play")
+        {
             return Play(args[1]);
+        }
+
         if (args.Length == 4 && args[0] == "check")
+        {
             return Check(args[1], args[2], long.Parse(args[3], CultureInfo.InvariantCulture));
+        }
+
         if (args.Length is >= 1 and <= 4 && args[0] == "levels")
         {
             double Arg(int i, double fallback) => args.Length > i ? double.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
@@ -57,7 +63,9 @@ public static class Program
         var player = new SoakPlayer(host, refs!, time, Console.Out, NowMs);
         player.Report();
         while (true)
+        {
             player.PlayLevel();
+        }
     }
 
     public static int Check(string data, string playerLog, long killMs)
@@ -67,13 +75,20 @@ public static class Program
         {
             var path = Path.Combine(data, name);
             if (!File.Exists(path))
+            {
                 continue;
+            }
+
             var problem = StrictJson.CheckObject(File.ReadAllBytes(path));
             if (problem != null)
+            {
                 return Fail($"{name} is damaged: {problem}");
+            }
         }
         foreach (var f in Directory.GetFiles(data, "*.bad-*"))
+        {
             return Fail($"a file was set aside: {Path.GetFileName(f)}");
+        }
 
         long onDisk = 0;
         var savePath = Path.Combine(data, SaveManager.FileName);
@@ -81,7 +96,9 @@ public static class Program
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(savePath));
             if (doc.RootElement.TryGetProperty("game", out var game))
+            {
                 onDisk = SoakPlayer.Score(game);
+            }
         }
         var cleared = new PreferenceStore(Path.Combine(data, "prefs.json")).GetInt("LevelCleared");
 
@@ -100,20 +117,34 @@ public static class Program
         reports.RemoveAll(r => r.at > killMs);
         var match = reports.FindLastIndex(r => r.score == onDisk);
         if (reports.Count > 0 && match < 0)
+        {
             return Fail($"the progress on disk ({onDisk}) is none the player reported");
+        }
+
         var lag = match < 0 || match == reports.Count - 1 ? 0 : killMs - reports[match + 1].at;
         if (lag > AllowedLagMs)
+        {
             return Fail($"progress {lag} ms old was lost (on disk {onDisk})");
+        }
+
         if (reports.Count == 1 && killMs - reports[0].at > FirstMoveWithinMs)
+        {
             return Fail($"the player made no progress in {killMs - reports[0].at} ms of play");
+        }
+
         var reportedCleared = 0;
         foreach (var r in reports)
         {
             if (r.at <= killMs - AllowedLagMs)
+            {
                 reportedCleared = Math.Max(reportedCleared, r.cleared);
+            }
         }
         if (cleared < reportedCleared)
+        {
             return Fail($"LevelCleared went back to {cleared} from {reportedCleared}");
+        }
+
         var lastReport = reports.Count == 0 ? killMs : reports[^1].at;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ok: on disk {onDisk}, LevelCleared {cleared}, lost {lag} ms of play, last report {killMs - lastReport} ms before the kill"));

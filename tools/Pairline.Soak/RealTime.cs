@@ -18,7 +18,9 @@ internal sealed class RealTime(HeadlessHost host) : IPace
     public void Frames(int n)
     {
         for (var i = 0; i < n; i++)
+        {
             Step();
+        }
     }
 
     /// <summary>Plays on for this much real time, resting where the scene allows.</summary>
@@ -26,7 +28,9 @@ internal sealed class RealTime(HeadlessHost host) : IPace
     {
         var until = clock.Elapsed.TotalSeconds + s;
         while (clock.Elapsed.TotalSeconds < until)
+        {
             Step();
+        }
     }
 
     private void Step()
@@ -34,7 +38,10 @@ internal sealed class RealTime(HeadlessHost host) : IPace
         var rest = host.Scene.IdleTimeout(Frame, RestLimit);
         var wait = rest > 0 ? rest : lastFrame + Frame - clock.Elapsed.TotalSeconds;
         if (wait > 0)
+        {
             Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
         var now = clock.Elapsed.TotalSeconds;
         host.Scene.Step((float)(now - lastFrame), resumingFromIdle: rest > 0);
         lastFrame = now;

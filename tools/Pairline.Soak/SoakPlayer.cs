@@ -28,7 +28,10 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
     {
         var now = (Score(JsonDocument.Parse(SaveJson.Written(gm.WriteSection)).RootElement), refs.Wallet.levelCleared);
         if (now == last)
+        {
             return;
+        }
+
         last = now;
         reports.WriteLine(string.Create(CultureInfo.InvariantCulture, $"P {nowMs()} {now.Item1} {now.Item2}"));
         reports.Flush();
@@ -47,7 +50,9 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
             Report();
             // A player stops to look now and then; the game then rests as the desktop does, between inputs.
             if (thinking.Next(3) == 0)
+            {
                 pace.Seconds((float)thinking.NextDouble() * 1.5f);
+            }
         }
         // Through the win, on to the reward screen.
         pace.Seconds(1.7f);
@@ -64,7 +69,10 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
         while ((cover = Cover()) != null)
         {
             if (++taps > TapsPerCover)
+            {
                 throw new InvalidOperationException($"{cover.gameObject.name} stays over the board after {TapsPerCover} taps");
+            }
+
             Tap(HeadlessHost.CenterOf(cover.gameObject));
             pace.Seconds(0.7f);
         }
@@ -75,16 +83,24 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
     {
         var card = host.Scene.FindObjectOfType<ScratchManager>(includeInactive: true);
         if (card?.container is { activeInHierarchy: true } && card.closeButton is { interactable: true } close)
+        {
             return close;
+        }
+
         if (refs.RatePage.activeInHierarchy && Named(refs.RatePage, "NotNowButton") is { } later)
+        {
             return later;
+        }
+
         if (refs.EndScreen.activeInHierarchy)
         {
             // "Claim" when it is the one button, else "No, thanks" beside the video offer.
             foreach (var i in new[] { Rewards.EndController.PlainClaim, Rewards.EndController.Decline })
             {
                 if (refs.EndController.btns[i] is { } button && button.gameObject.activeInHierarchy && button.interactable)
+                {
                     return button;
+                }
             }
         }
         return null;
@@ -95,9 +111,14 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
         foreach (var child in root.children)
         {
             if (child.name == name && child.GetComponent<Button>() is { } found)
+            {
                 return found;
+            }
+
             if (Named(child, name) is { } deeper)
+            {
                 return deeper;
+            }
         }
         return null;
     }
@@ -139,13 +160,17 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
         if (game.TryGetProperty("level_statuses", out var packs))
         {
             foreach (var pack in packs.EnumerateArray())
+            {
                 score += 1000L * ((pack.GetProperty("level_statuses").GetString()!.Split('_').Length) / 2);
+            }
         }
 
         if (game.TryGetProperty("level_save_datas", out var boards))
         {
             foreach (var board in boards.EnumerateArray())
+            {
                 score += board.GetProperty("num_moves").GetInt32();
+            }
         }
 
         return score;

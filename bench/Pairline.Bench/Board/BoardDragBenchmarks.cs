@@ -61,18 +61,26 @@ public class BoardDragBenchmarks
         grid.SetupLevel(level, save);
         // Every line but the one drawn starts complete, as on a board well under way.
         for (var i = 1; i < level.LinePositions!.Count; i++)
+        {
             grid.ShowLineForHint(i);
+        }
+
         grid.CheckForLineConnections();
         grid.DrawLines();
 
         var round = DragBoard.Round(Size);
         route = new PointerEventData[round.Count];
         for (var i = 0; i < round.Count; i++)
+        {
             route[i] = new PointerEventData { pointerId = 0, position = Center(refs, round[i].row, round[i].col) };
+        }
+
         grid.OnPointerDown(new PointerEventData { pointerId = 0, position = Center(refs, DragBoard.Press.row, DragBoard.Press.col) });
         // Warm every pool (line cells, sound objects) over a few full rounds.
         for (var i = 0; i < route.Length * 4; i++)
+        {
             Drag();
+        }
     }
 
     [Benchmark(Description = "OnDrag into a new cell")]

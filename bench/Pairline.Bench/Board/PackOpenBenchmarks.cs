@@ -28,7 +28,9 @@ public class PackOpenBenchmarks
         {
             var path = Path.Combine(dir, (i + 1).ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".txt");
             if (!File.Exists(path))
+            {
                 File.WriteAllText(path, text.Replace("id", "level-" + i, StringComparison.Ordinal));
+            }
         }
         files = new ContentFolder(root).TextAssets("levels/big");
     }
@@ -46,7 +48,9 @@ public class PackOpenBenchmarks
         foreach (var f in files)
         {
             if (f.ReadCount != 0)
+            {
                 throw new InvalidOperationException("a level file was read while opening the pack");
+            }
         }
     }
 }

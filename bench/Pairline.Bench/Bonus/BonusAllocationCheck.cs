@@ -42,7 +42,10 @@ public static class BonusAllocationCheck
     private static void WarmUp(ref int rounds)
     {
         if (rounds <= 0)
+        {
             return;
+        }
+
         rounds--;
         Thread.Sleep(250);
     }
@@ -79,7 +82,10 @@ public static class BonusAllocationCheck
                 var oneOff = wheel.rewards[3] != label || !wheel._isStarted;
                 label = wheel.rewards[3];
                 if (warmRounds > 0)
+                {
                     continue;
+                }
+
                 measured++;
                 if (oneOff)
                 {
@@ -118,12 +124,18 @@ public static class BonusAllocationCheck
             store.buy();
             // Nine skins allow eight picks; a refused purchase would loop here for ever.
             if (!store.isBusy)
+            {
                 throw new InvalidOperationException("the store refused a purchase");
+            }
+
             while (store.isBusy && measured < Frames)
             {
                 var bytes = Frame(host);
                 if (warmRounds > 0)
+                {
                     continue;
+                }
+
                 measured++;
                 // The last frame unlocks, saves and applies the skin.
                 if (!store.isBusy)

@@ -53,7 +53,10 @@ public class BonusFrameBenchmarks
                 BonusAllocationCheck.ClearRecorders(wheelHost);
                 // Every paid spin raises the cost by a third; bring it back before the balance can't pay it.
                 if (wheelWallet.spinCost > 1_000_000)
+                {
                     wheelWallet.spinCost = 300;
+                }
+
                 TopUp(wheelWallet);
                 wheel.TurnWheel();
             }
@@ -70,7 +73,10 @@ public class BonusFrameBenchmarks
             {
                 // Nine skins run out after eight picks; start the collection again.
                 if (storeWallet.unlockedSkins.Count >= store.btns.Length)
+                {
                     ResetSkins();
+                }
+
                 BonusAllocationCheck.ClearRecorders(storeHost);
                 TopUp(storeWallet);
                 store.buy();
@@ -83,7 +89,9 @@ public class BonusFrameBenchmarks
     private static void TopUp(GlobalDataHandler wallet)
     {
         if (wallet.coins < 100_000_000)
+        {
             wallet.addCoins(1_000_000_000);
+        }
     }
 
     private void ResetSkins()
@@ -92,7 +100,10 @@ public class BonusFrameBenchmarks
         storeWallet.storeCost = 500;
         store.selectSkin(1);
         for (var j = 0; j < store.btns.Length; j++)
+        {
             store.btns[j].interactable = j == 1;
+        }
+
         store.checkPreBuy();
     }
 }

@@ -45,13 +45,22 @@ public class ScratchRubBenchmarks
         // A zigzag over the whole cover, one sample per call.
         var next = at + new Vector2(step, step * 0.37f);
         if (next.X > Size - 20)
+        {
             next = new Vector2(20, (next.Y + 53) % Size);
+        }
+
         if (next.Y > Size - 20)
+        {
             next = new Vector2(next.X, 20);
+        }
+
         mask.Rub(at, next, Brush);
         at = next;
         if (++n % 4000 == 0)
+        {
             mask.Cover();
+        }
+
         return mask.ScratchedFraction;
     }
 }
@@ -107,7 +116,10 @@ public class ScratchFrameBenchmarks
         GameSceneBuilder.Build(scene);
         scene.Load();
         for (var f = 0; f < 60; f++)
+        {
             scene.Step(HeadlessHost.FrameDelta);
+        }
+
         return scene;
     }
 

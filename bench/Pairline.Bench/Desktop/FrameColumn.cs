@@ -26,7 +26,9 @@ internal static class FrameLog
     public static void Prepare(string benchmark)
     {
         if (!Runs.ContainsKey(benchmark))
+        {
             Runs[benchmark] = new Run();
+        }
     }
 
     public static void Record(string benchmark, double cpuMsPerFrame, int drawn, long bytes)
@@ -43,7 +45,10 @@ internal static class FrameLog
     public static (double cpuMs, int drawn, long bytes)? Median(string benchmark)
     {
         if (!Runs.TryGetValue(benchmark, out var run) || run.count == 0)
+        {
             return null;
+        }
+
         var n = Math.Min(run.count, Capacity);
         var order = Enumerable.Range(0, n).OrderBy(i => run.cpuMs[i]).ToArray();
         var mid = order[n / 2];
@@ -86,7 +91,10 @@ internal sealed class FrameColumn(FrameColumn.Kind kind) : IColumn
         var key = SceneRenderBenchmarks.Key(benchmarkCase.Descriptor.WorkloadMethod.Name, benchmarkCase.Parameters["Seed"],
             benchmarkCase.Parameters["Board"]);
         if (FrameLog.Median(key) is not { } m)
+        {
             return "-";
+        }
+
         return kind switch
         {
             Kind.Cpu => m.cpuMs.ToString("0.000", CultureInfo.InvariantCulture) + " ms",

@@ -17,12 +17,17 @@ internal static partial class OffscreenDisplay
     public static void Open()
     {
         if (_xvfb == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
             StartXvfb();
+        }
+
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(64, 64, "Pairline bench");
         if (!Raylib.IsWindowReady())
+        {
             throw new InvalidOperationException("no OpenGL 3.3 context on this display");
+        }
     }
 
     public static void Close() => Raylib.CloseWindow();
@@ -47,7 +52,10 @@ internal static partial class OffscreenDisplay
         }) ?? throw new InvalidOperationException("Xvfb could not be started (install the xvfb package)");
         var number = _xvfb.StandardOutput.ReadLine()?.Trim();
         if (string.IsNullOrEmpty(number))
+        {
             throw new InvalidOperationException("Xvfb did not say which display it took");
+        }
+
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try

@@ -111,12 +111,21 @@ public class SceneRenderBenchmarks
         // without ever being completed.
         var cells = new List<Vector2>();
         for (var k = 1; k < path.Count - 1; k++)
+        {
             cells.Add(CellCenter(grid, path[k]));
+        }
+
         for (var k = path.Count - 3; k >= 0; k--)
+        {
             cells.Add(CellCenter(grid, path[k]));
+        }
+
         stroke = cells.ToArray();
         if (stroke.Length < 2)
+        {
             throw new InvalidOperationException("the level has no line long enough to drag along");
+        }
+
         pressAt = CellCenter(grid, path[0]);
 
         idleKey = Key(nameof(Idle), Seed, Board);
@@ -151,7 +160,10 @@ public class SceneRenderBenchmarks
     private int Run(string? key, bool drag, bool full)
     {
         if (Environment.CurrentManagedThreadId != glThread)
+        {
             throw new InvalidOperationException("frames drawn on a thread without the GL context");
+        }
+
         var scene = host.Scene;
         if (drag && !pressed)
         {
@@ -200,7 +212,9 @@ public class SceneRenderBenchmarks
         foreach (var line in level.LinePositions)
         {
             if (line.Count > best.Count)
+            {
                 best = line;
+            }
         }
         return best;
     }

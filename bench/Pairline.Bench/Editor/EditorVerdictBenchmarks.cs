@@ -47,7 +47,10 @@ public class EditorVerdictBenchmarks
     {
         var boards = EditTrail.Boards();
         foreach (var (_, p) in boards)
+        {
             PuzzleCheck.Run(p, CancellationToken.None);
+        }
+
         var times = new List<double>();
         var kinds = new Dictionary<VerdictKind, int>();
         for (var round = 0; round < 5; round++)
@@ -58,7 +61,9 @@ public class EditorVerdictBenchmarks
                 var kind = PuzzleCheck.Run(p, CancellationToken.None).Kind;
                 times.Add(watch.Elapsed.TotalMilliseconds);
                 if (round == 0)
+                {
                     kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
+                }
             }
         }
         times.Sort();
@@ -112,7 +117,10 @@ internal static class EditTrail
     public static List<(string Name, LevelPuzzle Puzzle)> Boards()
     {
         if (boards is not null)
+        {
             return boards;
+        }
+
         var folder = Path.Combine(LevelFixtures.RepoRoot(), "src", "Pairline", "content", "levels");
         var picked = new List<(string, LevelFile)>();
         foreach (var pack in new[] { "main", "garden", "night" })
@@ -123,7 +131,10 @@ internal static class EditTrail
                 var level = LevelFile.Parse(File.ReadAllText(file), file);
                 var size = (level.Rows, level.Cols);
                 if (level.Rows > 10 || level.Cols > 10 || perSize.GetValueOrDefault(size) >= (pack == "main" ? 2 : 1))
+                {
                     continue;
+                }
+
                 perSize[size] = perSize.GetValueOrDefault(size) + 1;
                 picked.Add((pack + "/" + Path.GetFileNameWithoutExtension(file), level));
             }
@@ -134,7 +145,10 @@ internal static class EditTrail
         {
             var all = level.ToPuzzle();
             for (var k = 1; k <= all.Dots.Count; k++)
+            {
                 boards.Add(($"{name} {level.Rows}x{level.Cols} {k}/{all.Dots.Count} pairs", new LevelPuzzle(all.Cells, all.Dots.Take(k).ToArray())));
+            }
+
             boards.Add(($"{name} {level.Rows}x{level.Cols} a dot moved", MoveOneDot(all, random)));
         }
         // Dots dropped anywhere, as a player tries ideas out: the open boards that stay ambiguous longest.
@@ -154,9 +168,15 @@ internal static class EditTrail
         var cells = new int[side, side];
         var dots = new (LevelCell, LevelCell)[pairs];
         for (var p = 0; p < pairs; p++)
+        {
             dots[p] = (new LevelCell(order[2 * p] / side, order[2 * p] % side), new LevelCell(order[2 * p + 1] / side, order[2 * p + 1] % side));
+        }
+
         for (var k = 0; k < blocks; k++)
+        {
             cells[order[2 * pairs + k] / side, order[2 * pairs + k] % side] = CellCode.Block;
+        }
+
         return new LevelPuzzle(cells, dots);
     }
 
@@ -170,7 +190,9 @@ internal static class EditTrail
             {
                 var cell = new LevelCell(r, c);
                 if (p.Cells[r, c] == CellCode.Open && !taken.Contains(cell))
+                {
                     free.Add(cell);
+                }
             }
         }
         var dots = p.Dots.ToArray();

@@ -19,7 +19,10 @@ public static class AllocationCheck
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
+        {
             scene.Step(HeadlessHost.FrameDelta);
+        }
+
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
@@ -29,10 +32,16 @@ public static class AllocationCheck
         var tap = new Vector2(540 - 460 + 76 * 5, 960 + 900 - 37 * 20);
         // One warm-up round of gestures so queues and lists reach their size.
         for (var i = 0; i < 20; i++)
+        {
             Gesture(scene, tap, i);
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
+        {
             Gesture(scene, tap, i);
+        }
+
         return GC.GetAllocatedBytesForCurrentThread() - before;
 
         static void Gesture(Scene scene, Vector2 at, int frame)
@@ -119,7 +128,10 @@ public static class AllocationCheck
         var level = new LevelData(TextAsset.FromText("drag.txt", DragBoard.LevelText(size)), "bench", 0);
         grid.SetupLevel(level, new LevelSaveData());
         for (var i = 1; i < level.LinePositions!.Count; i++)
+        {
             grid.ShowLineForHint(i);
+        }
+
         grid.CheckForLineConnections();
         grid.DrawLines();
         host.Scene.input.gamepadSource = new RestingPad();
@@ -136,13 +148,22 @@ public static class AllocationCheck
             host.Drag(grid.CellScreenCenter(0, 1));
         }
         for (var i = 0; i < (size - 1) * 20; i++)
+        {
             Step(host, grid, byKeys, i, size);
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
+        {
             Step(host, grid, byKeys, i, size);
+        }
+
         var spent = GC.GetAllocatedBytesForCurrentThread() - before;
         if (byKeys ? !grid.KeyHolding : grid.ActivePlacedLine == null)
+        {
             throw new InvalidOperationException("the stroke was dropped");
+        }
+
         return spent;
 
         static void Step(HeadlessHost host, GameGrid grid, bool byKeys, int i, int size)

@@ -18,7 +18,9 @@ public class FrameBenchmark
         // A benchmark that allocates in steady state measures the collector, not the frame: refuse to run.
         var allocated = AllocationCheck.Measure(_scene, 600);
         if (allocated != 0)
+        {
             throw new InvalidOperationException($"Scene.Step allocated {allocated} bytes over 600 frames in steady state.");
+        }
     }
 
     [Benchmark]

@@ -45,13 +45,24 @@ internal static class FrameScene
                 button.AddComponent<Image>();
                 button.AddComponent<Button>().onClick.AddListener(static () => { });
                 if (c == 0 && p % 2 == 0)
+                {
                     button.AddComponent<Pulse>().period = 0.4f + p * 0.01f;
+                }
+
                 if (c == 1 && p % 2 == 1)
+                {
                     cell.AddComponent<Blinker>().interval = 0.1f + p * 0.005f;
+                }
+
                 if (c == 2 && p % 10 == 0)
+                {
                     cell.AddComponent<Spinner>();
+                }
+
                 if (c == 3 && p % 10 == 0)
+                {
                     label.AddComponent<IdleCounter>();
+                }
             }
         }
     }

@@ -59,7 +59,10 @@ public class SaveFileBench
             {
                 var cells = new List<CellPos>(Size);
                 for (var c = 0; c < Size; c++)
+                {
                     cells.Add(new CellPos(line, (line & 1) == 0 ? c : Size - 1 - c));
+                }
+
                 record.placedLineSegments.Add(cells);
             }
             gameManager.levelSaveDatas["main-" + (b + 1)] = record;

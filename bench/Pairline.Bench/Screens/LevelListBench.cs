@@ -137,7 +137,9 @@ public class LevelListBench
                 var x = GC.GetAllocatedBytesForCurrentThread();
                 scene.Step(HeadlessHost.FrameDelta);
                 if (probe && GC.GetAllocatedBytesForCurrentThread() - x is > 0 and var d)
+                {
                     Console.WriteLine($"cycle {c} frame {f}: {d} bytes at {scroll.normalizedPosition.Y:P1}");
+                }
             }
         }
     }

@@ -12,9 +12,14 @@ internal static unsafe class AlsaErrors
     public static void Silence()
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa))
+        {
             return;
+        }
+
         if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+        {
             ((delegate* unmanaged<IntPtr, int>)setHandler)((IntPtr)(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void>)&Ignore);
+        }
     }
 
     // The handler is variadic in C; the fixed leading arguments are all that is read, which the C calling

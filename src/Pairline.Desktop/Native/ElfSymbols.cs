@@ -16,20 +16,34 @@ internal static class ElfSymbols
     public static Dictionary<string, IntPtr>? Resolve(IntPtr library, string anchor, IReadOnlyCollection<string> names)
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryGetExport(library, anchor, out var anchorAddress))
+        {
             return null;
+        }
+
         if (dladdr(anchorAddress, out var info) == 0 || info.fname == IntPtr.Zero)
+        {
             return null;
+        }
+
         var path = Marshal.PtrToStringUTF8(info.fname);
         if (path == null || !File.Exists(path))
+        {
             return null;
+        }
+
         var values = ReadValues(File.ReadAllBytes(path), names);
         if (values == null || !values.TryGetValue(anchor, out var anchorValue))
+        {
             return null;
+        }
         // Whatever the loader did, the anchor's table value and its real address differ by the load base.
         var bias = anchorAddress - (IntPtr)(long)anchorValue;
         var result = new Dictionary<string, IntPtr>(StringComparer.Ordinal);
         foreach (var (name, value) in values)
+        {
             result[name] = bias + (IntPtr)(long)value;
+        }
+
         return result;
     }
 
@@ -37,30 +51,45 @@ internal static class ElfSymbols
     internal static Dictionary<string, ulong>? ReadValues(ReadOnlySpan<byte> elf, IReadOnlyCollection<string> names)
     {
         if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[2] != (byte)'L' || elf[3] != (byte)'F' || elf[4] != 2 || elf[5] != 1)
+        {
             return null;
+        }
+
         var wanted = new HashSet<string>(names, StringComparer.Ordinal);
         var shoff = (long)BinaryPrimitives.ReadUInt64LittleEndian(elf[0x28..]);
         var shentsize = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3A..]);
         var shnum = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3C..]);
         if (shentsize < 64 || shoff <= 0 || shoff + (long)shnum * shentsize > elf.Length)
+        {
             return null;
+        }
+
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
         for (var i = 0; i < shnum; i++)
         {
             var sh = elf.Slice((int)(shoff + (long)i * shentsize), shentsize);
             if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != SymbolTable)
+            {
                 continue;
+            }
+
             var offset = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]);
             var size = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
             var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
             var entsize = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]);
             if (link >= shnum || entsize < 24 || offset < 0 || offset + size > elf.Length)
+            {
                 return null;
+            }
+
             var strSh = elf.Slice((int)(shoff + (long)link * shentsize), shentsize);
             var strOff = (long)BinaryPrimitives.ReadUInt64LittleEndian(strSh[0x18..]);
             var strSize = (long)BinaryPrimitives.ReadUInt64LittleEndian(strSh[0x20..]);
             if (strOff < 0 || strOff + strSize > elf.Length)
+            {
                 return null;
+            }
+
             var strings = elf.Slice((int)strOff, (int)strSize);
             for (var p = offset; p + entsize <= offset + size; p += entsize)
             {
@@ -68,12 +97,17 @@ internal static class ElfSymbols
                 var nameOff = (int)BinaryPrimitives.ReadUInt32LittleEndian(sym);
                 var value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
                 if (value == 0 || nameOff <= 0 || nameOff >= strings.Length)
+                {
                     continue;
+                }
+
                 var rest = strings[nameOff..];
                 var end = rest.IndexOf((byte)0);
                 var name = Encoding.ASCII.GetString(end < 0 ? rest : rest[..end]);
                 if (wanted.Contains(name))
+                {
                     found[name] = value;
+                }
             }
         }
         return found;

@@ -36,7 +36,10 @@ internal static unsafe class Gl
     public static bool Load()
     {
         if (Loaded)
+        {
             return true;
+        }
+
         IntPtr F(string name) => Glfw.GetProcAddress(name);
         var all = new[]
         {
@@ -45,7 +48,10 @@ internal static unsafe class Gl
             F("glFramebufferRenderbuffer"), F("glCheckFramebufferStatus"), F("glBlitFramebuffer"), F("glGetIntegerv"),
         };
         if (Array.IndexOf(all, IntPtr.Zero) >= 0)
+        {
             return false;
+        }
+
         GenFramebuffers = (delegate* unmanaged<int, uint*, void>)all[0];
         DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)all[1];
         BindFramebuffer = (delegate* unmanaged<int, uint, void>)all[2];

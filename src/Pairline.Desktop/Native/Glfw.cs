@@ -52,13 +52,22 @@ internal static unsafe class Glfw
     public static bool Install()
     {
         if (Available)
+        {
             return true;
+        }
+
         var f = Symbols();
         if (f == null)
+        {
             return false;
+        }
+
         var window = (IntPtr)Raylib.GetWindowHandle();
         if (window == IntPtr.Zero)
+        {
             return false;
+        }
+
         _waitEventsTimeout = (delegate* unmanaged<double, void>)f["glfwWaitEventsTimeout"];
         _postEmptyEvent = (delegate* unmanaged<void>)f["glfwPostEmptyEvent"];
         _getX11Window = (delegate* unmanaged<IntPtr, nuint>)f["glfwGetX11Window"];
@@ -83,10 +92,16 @@ internal static unsafe class Glfw
     private static Dictionary<string, IntPtr>? Symbols()
     {
         if (_looked)
+        {
             return _symbols;
+        }
+
         _looked = true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
+        {
             return null;
+        }
+
         var f = ElfSymbols.Resolve(lib, "GetWindowHandle", Names);
         _symbols = f != null && f.Count == Names.Length ? f : null;
         return _symbols;
@@ -99,10 +114,15 @@ internal static unsafe class Glfw
     public static IntPtr GetProcAddress(string name)
     {
         if (Symbols() is not { } f)
+        {
             return IntPtr.Zero;
+        }
+
         var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
         fixed (byte* p = bytes)
+        {
             return ((delegate* unmanaged<byte*, IntPtr>)f["glfwGetProcAddress"])(p);
+        }
     }
 
     /// <summary>Sets a callback and hands back the one it replaced, which ours then calls first.</summary>
@@ -119,7 +139,9 @@ internal static unsafe class Glfw
     public static void Wake()
     {
         if (Available)
+        {
             _postEmptyEvent();
+        }
     }
 
     public static int Count => _count;
@@ -134,7 +156,10 @@ internal static unsafe class Glfw
     private static void Add(WindowEventKind kind, int code, float x, float y)
     {
         if (_count == _events.Length)
+        {
             Array.Resize(ref _events, _events.Length * 2);
+        }
+
         ref var e = ref _events[_count++];
         e.kind = kind;
         e.code = code;
@@ -146,7 +171,9 @@ internal static unsafe class Glfw
     private static void OnButton(IntPtr window, int button, int action, int mods)
     {
         if (_prevButton != null)
+        {
             _prevButton(window, button, action, mods);
+        }
         // GLFW_PRESS = 1, GLFW_RELEASE = 0.
         var bit = 1 << Math.Clamp(button, 0, 7);
         _buttonsDown = action == 1 ? _buttonsDown | bit : _buttonsDown & ~bit;
@@ -157,7 +184,10 @@ internal static unsafe class Glfw
     private static void OnCursor(IntPtr window, double x, double y)
     {
         if (_prevCursor != null)
+        {
             _prevCursor(window, x, y);
+        }
+
         _cursorX = (float)x;
         _cursorY = (float)y;
         // Hovering needs only the last point of a burst; a drag keeps every point, so a fast stroke (or a slow
@@ -175,17 +205,24 @@ internal static unsafe class Glfw
     private static void OnKey(IntPtr window, int key, int scancode, int action, int mods)
     {
         if (_prevKey != null)
+        {
             _prevKey(window, key, scancode, action, mods);
+        }
         // GLFW_REPEAT = 2 counts as neither a new press nor a release.
         if (action != 2)
+        {
             Add(action == 1 ? WindowEventKind.KeyDown : WindowEventKind.KeyUp, key, _cursorX, _cursorY);
+        }
     }
 
     [UnmanagedCallersOnly]
     private static void OnRefresh(IntPtr window)
     {
         if (_prevRefresh != null)
+        {
             _prevRefresh(window);
+        }
+
         Add(WindowEventKind.Refresh, 0, 0, 0);
     }
 
@@ -193,9 +230,13 @@ internal static unsafe class Glfw
     private static void OnScroll(IntPtr window, double dx, double dy)
     {
         if (_prevScroll != null)
+        {
             _prevScroll(window, dx, dy);
+        }
         // The turn rides in code as thousandths of a notch, the point where it happened in x and y.
         if (dy != 0)
+        {
             Add(WindowEventKind.Scroll, (int)Math.Round(dy * 1000), _cursorX, _cursorY);
+        }
     }
 }

@@ -15,14 +15,23 @@ internal static unsafe class MonitorAreas
     public static List<(int x, int y, int width, int height)>? Read()
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
+        {
             return null;
+        }
+
         var f = ElfSymbols.Resolve(lib, "GetWindowHandle", Names);
         if (f == null || f.Count != Names.Length)
+        {
             return null;
+        }
+
         int count;
         var monitors = ((delegate* unmanaged<int*, IntPtr*>)f["glfwGetMonitors"])(&count);
         if (monitors == null || count <= 0)
+        {
             return null;
+        }
+
         var workArea = (delegate* unmanaged<IntPtr, int*, int*, int*, int*, void>)f["glfwGetMonitorWorkarea"];
         var list = new List<(int, int, int, int)>(count);
         for (var i = 0; i < count; i++)
@@ -30,7 +39,10 @@ internal static unsafe class MonitorAreas
             int x = 0, y = 0, w = 0, h = 0;
             workArea(monitors[i], &x, &y, &w, &h);
             if (w <= 0 || h <= 0)
+            {
                 return null;
+            }
+
             list.Add((x, y, w, h));
         }
         return list;

@@ -23,7 +23,10 @@ internal static unsafe class X11Errors
     public static bool Install(Action<string> log, Action saveNow, Func<nuint> window)
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
             return false;
+        }
+
         if (!NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var setError)
             || !NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var setIo))
         {
@@ -56,11 +59,17 @@ internal static unsafe class X11Errors
         var mine = _window?.Invoke() is { } w && w != 0 && e->resourceid == w;
         // Once the window is gone every call about it fails; one line says it.
         if (!WindowLost && _reported++ < 20)
+        {
             _log?.Invoke($"[Desktop] X error {e->error_code} (request {e->request_code}.{e->minor_code}) on resource 0x{e->resourceid:x}{(mine ? ", the game window" : "")}");
+        }
+
         if (mine && e->error_code is BadWindow or BadDrawable || (mine && e->request_code >= 128))
         {
             if (!WindowLost)
+            {
                 _log?.Invoke("[Desktop] The game window was destroyed; saving and quitting.");
+            }
+
             WindowLost = true;
         }
         return 0;

@@ -26,10 +26,16 @@ public sealed class AudioClip
             using var f = File.OpenRead(path);
             using var r = new BinaryReader(f);
             if (new string(r.ReadChars(4)) != "RIFF")
+            {
                 return 0;
+            }
+
             r.ReadInt32();
             if (new string(r.ReadChars(4)) != "WAVE")
+            {
                 return 0;
+            }
+
             int byteRate = 0;
             while (f.Position + 8 <= f.Length)
             {
@@ -37,7 +43,10 @@ public sealed class AudioClip
                 var size = r.ReadInt32();
                 // A negative size would step back onto the same chunk for ever.
                 if (size < 0)
+                {
                     return 0;
+                }
+
                 if (id == "fmt ")
                 {
                     r.ReadInt16();

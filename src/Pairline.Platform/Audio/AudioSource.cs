@@ -22,7 +22,9 @@ public sealed class AudioSource : Component
         {
             _volume = Math.Clamp(value, 0f, 1f);
             if (_voice != 0)
+            {
                 scene.audio.backend.SetVolume(_voice, _volume);
+            }
         }
     }
 
@@ -64,7 +66,9 @@ public sealed class AudioSource : Component
     protected override void OnEnable()
     {
         if (playOnEnable)
+        {
             Play();
+        }
     }
 
     protected override void OnDisable() => Stop();
@@ -81,7 +85,10 @@ public sealed class AudioSource : Component
     internal void Tick(float dt)
     {
         if (_delay < 0)
+        {
             return;
+        }
+
         _delay -= dt;
         if (_delay <= 0)
         {
@@ -93,14 +100,20 @@ public sealed class AudioSource : Component
     private void Begin()
     {
         if (clip == null)
+        {
             return;
+        }
+
         _voice = scene.audio.backend.Play(clip, _volume, pitch, loop);
     }
 
     private void Register()
     {
         if (_registered)
+        {
             return;
+        }
+
         _registered = true;
         scene.audio.sources.Add(this);
     }

@@ -33,7 +33,10 @@ public sealed class AudioSystem
     public AudioClip? LoadClip(string name)
     {
         if (_clips.TryGetValue(name, out var c))
+        {
             return c;
+        }
+
         var path = _scene.services.Content.PathOf(Path.Combine("sounds", name + ".wav"));
         if (!File.Exists(path))
         {
@@ -51,7 +54,10 @@ public sealed class AudioSystem
     {
         var due = backend.TickWithin;
         for (var i = 0; i < sources.Count; i++)
+        {
             due = MathF.Min(due, sources[i].StartsIn);
+        }
+
         return due;
     }
 
@@ -59,6 +65,8 @@ public sealed class AudioSystem
     {
         backend.Tick(unscaledDelta);
         for (var i = 0; i < sources.Count; i++)
+        {
             sources[i].Tick(unscaledDelta);
+        }
     }
 }

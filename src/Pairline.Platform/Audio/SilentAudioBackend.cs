@@ -49,7 +49,9 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
         foreach (var v in _voices)
         {
             if (v.id == voice)
+            {
                 return true;
+            }
         }
 
         return false;
@@ -75,12 +77,19 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
         {
             var v = _voices[i];
             if (v.loop)
+            {
                 continue;
+            }
+
             v.remaining -= unscaledDelta;
             if (v.remaining <= 0)
+            {
                 _voices.RemoveAt(i);
+            }
             else
+            {
                 _voices[i] = v;
+            }
         }
     }
 

@@ -19,11 +19,17 @@ public sealed class ContentFolder(string root)
         var dir = PathOf(relativeFolder);
         var list = new List<TextAsset>();
         if (!Directory.Exists(dir))
+        {
             return list;
+        }
+
         var files = Directory.GetFiles(dir, pattern);
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var f in files)
+        {
             list.Add(new TextAsset(f));
+        }
+
         return list;
     }
 }
@@ -86,7 +92,10 @@ public sealed class TextAsset
     {
         text = "";
         if (bytes.StartsWith(Utf8Bom))
+        {
             bytes = bytes[Utf8Bom.Length..];
+        }
+
         try
         {
             text = StrictUtf8.GetString(bytes);

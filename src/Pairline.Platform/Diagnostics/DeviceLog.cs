@@ -19,7 +19,10 @@ public sealed class DeviceLog : ILog, IDisposable
         _toStderr = toStderr;
         _maxBytes = maxBytes;
         if (logFolder == null)
+        {
             return;
+        }
+
         _path = Path.Combine(logFolder, "pairline.log");
         try
         {
@@ -38,18 +41,25 @@ public sealed class DeviceLog : ILog, IDisposable
     {
         var line = $"{SystemClock.Shared.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {Escape(message)}";
         if (_toStderr)
+        {
             Console.Error.WriteLine(line);
+        }
         // Start-up writes from the thread that builds the scene while the window opens on the main one.
         lock (_gate)
         {
             if (_writer == null)
+            {
                 return;
+            }
+
             try
             {
                 _writer.WriteLine(line);
                 _writer.Flush();
                 if (_writer.BaseStream.Length > _maxBytes)
+                {
                     Rotate();
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
@@ -67,22 +77,36 @@ public sealed class DeviceLog : ILog, IDisposable
     {
         var i = 0;
         while (i < message.Length && !NeedsEscape(message[i]))
+        {
             i++;
+        }
+
         if (i == message.Length)
+        {
             return message;
+        }
+
         var b = new StringBuilder(message.Length + 16);
         b.Append(message, 0, i);
         for (; i < message.Length; i++)
         {
             var c = message[i];
             if (!NeedsEscape(c))
+            {
                 b.Append(c);
+            }
             else if (c == '\n')
+            {
                 b.Append("\\n");
+            }
             else if (c == '\r')
+            {
                 b.Append("\\r");
+            }
             else
+            {
                 b.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
         }
         return b.ToString();
     }

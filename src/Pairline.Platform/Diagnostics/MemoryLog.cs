@@ -20,7 +20,9 @@ public sealed class MemoryLog(ILog? next = null) : ILog
         foreach (var l in _lines)
         {
             if (l.Message.Contains(fragment, StringComparison.Ordinal))
+            {
                 return true;
+            }
         }
 
         return false;

@@ -15,10 +15,16 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     {
         var s = hex.AsSpan().TrimStart('#');
         if (s.Length != 6 && s.Length != 8)
+        {
             throw new FormatException($"Colour '{hex}' is not #RRGGBB or #RRGGBBAA.");
+        }
+
         var v = uint.Parse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
         if (s.Length == 6)
+        {
             v = (v << 8) | 0xFF;
+        }
+
         return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
     }
 

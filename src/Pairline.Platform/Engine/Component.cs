@@ -36,14 +36,21 @@ public abstract class Component
         set
         {
             if (_enabled == value)
+            {
                 return;
+            }
+
             _enabled = value;
             if (gameObject != null && gameObject.activeInHierarchy && gameObject.scene.isLoaded)
             {
                 if (value)
+                {
                     gameObject.scene.Activate(this);
+                }
                 else
+                {
                     gameObject.scene.Deactivate(this, objectHidden: false);
+                }
             }
         }
     }

@@ -54,7 +54,9 @@ public sealed class GameObject
         components.Add(c);
         scene.RegisterComponent(c);
         if (activeInHierarchy && scene.isLoaded)
+        {
             scene.Activate(c);
+        }
     }
 
     public T? GetComponent<T>() where T : class
@@ -62,7 +64,9 @@ public sealed class GameObject
         foreach (var c in components)
         {
             if (c is T t && !c.isDestroyed)
+            {
                 return t;
+            }
         }
 
         return null;
@@ -74,13 +78,17 @@ public sealed class GameObject
         {
             var own = GetComponent<T>();
             if (own != null)
+            {
                 return own;
+            }
         }
         foreach (var child in _children)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -88,7 +96,10 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (activeSelf == value || isDestroyed)
+        {
             return;
+        }
+
         activeSelf = value;
         scene.RefreshActive(this);
     }
@@ -96,23 +107,39 @@ public sealed class GameObject
     public void SetParent(GameObject? newParent)
     {
         if (newParent == parent || newParent == this)
+        {
             return;
+        }
+
         if (parent != null)
+        {
             parent._children.Remove(this);
+        }
         else
+        {
             scene.RemoveRoot(this);
+        }
+
         parent = newParent;
         if (newParent != null)
+        {
             newParent._children.Add(this);
+        }
         else
+        {
             scene.AddRoot(this);
+        }
+
         scene.RefreshActive(this);
     }
 
     public void SetAsLastSibling()
     {
         if (parent == null)
+        {
             return;
+        }
+
         parent._children.Remove(this);
         parent._children.Add(this);
     }
@@ -120,7 +147,10 @@ public sealed class GameObject
     public void SetAsFirstSibling()
     {
         if (parent == null)
+        {
             return;
+        }
+
         parent._children.Remove(this);
         parent._children.Insert(0, this);
     }

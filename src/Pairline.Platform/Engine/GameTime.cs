@@ -27,10 +27,16 @@ public sealed class GameTime
     internal void Advance(float unscaledDelta, float allowed = 0)
     {
         if (unscaledDelta < 0 || float.IsNaN(unscaledDelta))
+        {
             unscaledDelta = 0;
+        }
+
         var limit = MathF.Max(maximumDeltaTime, allowed);
         if (unscaledDelta > limit)
+        {
             unscaledDelta = limit;
+        }
+
         unscaledDeltaTime = unscaledDelta;
         deltaTime = unscaledDelta * _timeScale;
         unscaledTime += unscaledDelta;

@@ -36,7 +36,9 @@ internal sealed class Invoker(Scene scene)
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             if (_entries[i].owner == owner && (methodName == null || _entries[i].name == methodName))
+            {
                 _entries.RemoveAt(i);
+            }
         }
     }
 
@@ -45,7 +47,9 @@ internal sealed class Invoker(Scene scene)
         foreach (var e in _entries)
         {
             if (e.owner == owner && e.name == methodName)
+            {
                 return true;
+            }
         }
 
         return false;
@@ -56,14 +60,20 @@ internal sealed class Invoker(Scene scene)
     {
         var due = float.PositiveInfinity;
         for (var i = 0; i < _entries.Count; i++)
+        {
             due = MathF.Min(due, scene.GameToReal(_entries[i].due - scene.time.time));
+        }
+
         return due;
     }
 
     public void Tick()
     {
         if (_entries.Count == 0)
+        {
             return;
+        }
+
         var now = scene.time.time;
         _due.Clear();
         for (var i = 0; i < _entries.Count; i++)
@@ -90,7 +100,10 @@ internal sealed class Invoker(Scene scene)
         foreach (var e in _due)
         {
             if (e.owner.isDestroyed)
+            {
                 continue;
+            }
+
             try
             {
                 e.action();

@@ -75,7 +75,10 @@ public sealed class RectTransform
     public Vector2 LocalPivotInParent()
     {
         if (gameObject.parent is not { } p)
+        {
             return anchoredPosition;
+        }
+
         var pr = p.rectTransform.rect;
         return new Vector2(pr.x + anchor.X * pr.width, pr.y + anchor.Y * pr.height) + anchoredPosition;
     }
@@ -93,7 +96,10 @@ public sealed class RectTransform
     {
         var m = LocalToParent();
         for (var p = gameObject.parent; p != null; p = p.parent)
+        {
             m *= p.rectTransform.LocalToParent();
+        }
+
         return m * Matrix3x2.CreateTranslation(gameObject.scene.screenSize * 0.5f);
     }
 
@@ -106,7 +112,10 @@ public sealed class RectTransform
             if (gameObject.parent is { } p)
             {
                 if (!RectUtility.ScreenPointToLocal(p.rectTransform, value, out var local))
+                {
                     return;
+                }
+
                 var pr = p.rectTransform.rect;
                 anchoredPosition = local - new Vector2(pr.x + anchor.X * pr.width, pr.y + anchor.Y * pr.height);
             }

@@ -18,10 +18,15 @@ internal static class ReferenceRemapper
         {
             var v = f.GetValue(clone);
             if (v == null)
+            {
                 continue;
+            }
+
             var mapped = MapValue(v, objMap, compMap);
             if (!ReferenceEquals(mapped, v))
+            {
                 f.SetValue(clone, mapped);
+            }
         }
     }
 
@@ -41,7 +46,9 @@ internal static class ReferenceRemapper
                     for (var i = 0; i < copy.Length; i++)
                     {
                         if (copy.GetValue(i) is { } e)
+                        {
                             copy.SetValue(MapValue(e, objMap, compMap), i);
+                        }
                     }
 
                     return copy;
@@ -52,7 +59,10 @@ internal static class ReferenceRemapper
                 {
                     var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
                     foreach (var e in list)
+                    {
                         copy.Add(e == null ? null : MapValue(e, objMap, compMap));
+                    }
+
                     return copy;
                 }
             case IDictionary dict when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
@@ -62,7 +72,10 @@ internal static class ReferenceRemapper
                     var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(v);
                     var copy = (IDictionary)Activator.CreateInstance(type, dict.Count, comparer)!;
                     foreach (DictionaryEntry e in dict)
+                    {
                         copy.Add(MapValue(e.Key, objMap, compMap), e.Value == null ? null : MapValue(e.Value, objMap, compMap));
+                    }
+
                     return copy;
                 }
             default:
@@ -78,7 +91,9 @@ internal static class ReferenceRemapper
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
                     result.Add(f);
+                }
             }
         }
 

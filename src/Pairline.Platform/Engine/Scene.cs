@@ -75,7 +75,10 @@ public sealed class Scene
         get
         {
             if (_rootsDirty)
+            {
                 SortRoots();
+            }
+
             return roots;
         }
     }
@@ -109,7 +112,10 @@ public sealed class Scene
     public void Load()
     {
         if (isLoaded)
+        {
             return;
+        }
+
         wiring.Verify(this, _components);
         isLoaded = true;
         var byKey = new List<Component>(_components.Count);
@@ -117,7 +123,9 @@ public sealed class Scene
         {
             var c = _components[i];
             if (!c.isDestroyed && c.gameObject.activeInHierarchy)
+            {
                 byKey.Add(c);
+            }
         }
         // Insertion sort, stable: most components keep the default key, and their creation order stands.
         for (var i = 1; i < byKey.Count; i++)
@@ -134,7 +142,9 @@ public sealed class Scene
         foreach (var c in byKey)
         {
             if (!c.isDestroyed && c.gameObject.activeInHierarchy)
+            {
                 Activate(c);
+            }
         }
     }
 
@@ -143,7 +153,10 @@ public sealed class Scene
     public void Step(float unscaledDelta, bool resumingFromIdle = false)
     {
         if (!isLoaded)
+        {
             Load();
+        }
+
         _wakeWithin = float.PositiveInfinity;
         time.Advance(unscaledDelta, resumingFromIdle ? _promisedIdle + time.maximumDeltaTime : 0);
         RunStarts();
@@ -154,7 +167,9 @@ public sealed class Scene
         {
             var c = _updatables[i];
             if (c.started && c.isActiveAndEnabled)
+            {
                 c.CallUpdate();
+            }
         }
         sequences.Tick();
         invoker.Tick();
@@ -162,7 +177,9 @@ public sealed class Scene
         audio.Tick(time.unscaledDeltaTime);
         sequences.TickEndOfFrame();
         if (_needsCompaction)
+        {
             Compact();
+        }
     }
 
     /// <summary>
@@ -176,7 +193,10 @@ public sealed class Scene
     public float IdleTimeout(float frameSeconds, float limit)
     {
         if (_wakeWithin <= 0 || _startQueue.Count > 0 || input.HasQueued || tweens.HasLiveTweens())
+        {
             return Promise(0);
+        }
+
         var due = _wakeWithin;
         due = MathF.Min(due, sequences.NextDue());
         due = MathF.Min(due, invoker.NextDue());
@@ -208,7 +228,9 @@ public sealed class Scene
         {
             var c = _components[i];
             if (c.isActiveAndEnabled && c.awoken)
+            {
                 c.CallOnApplicationPause(paused);
+            }
         }
     }
 
@@ -219,10 +241,15 @@ public sealed class Scene
         {
             var c = _components[i];
             if (c.isActiveAndEnabled && c.awoken)
+            {
                 c.CallOnApplicationQuit();
+            }
         }
         for (var i = roots.Count - 1; i >= 0; i--)
+        {
             Destroy(roots[i]);
+        }
+
         Compact();
     }
 
@@ -233,7 +260,10 @@ public sealed class Scene
     public T? TryResolve<T>() where T : class
     {
         if (_singletons.TryGetValue(typeof(T), out var single) && !single.isDestroyed && single is T registered)
+        {
             return registered;
+        }
+
         return FindObjectOfType<T>() ?? FindObjectOfType<T>(includeInactive: true);
     }
 
@@ -241,15 +271,24 @@ public sealed class Scene
     public object? TryResolve(Type type)
     {
         if (_singletons.TryGetValue(type, out var single) && !single.isDestroyed && type.IsInstanceOfType(single))
+        {
             return single;
+        }
+
         Component? inactive = null;
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
             if (c.isDestroyed || !type.IsInstanceOfType(c))
+            {
                 continue;
+            }
+
             if (c.gameObject.activeInHierarchy)
+            {
                 return c;
+            }
+
             inactive ??= c;
         }
         return inactive;
@@ -265,7 +304,9 @@ public sealed class Scene
         {
             var c = _components[i];
             if (c is T t && !c.isDestroyed && (includeInactive || c.gameObject.activeInHierarchy))
+            {
                 return t;
+            }
         }
         return null;
     }
@@ -277,29 +318,42 @@ public sealed class Scene
         {
             var c = _components[i];
             if (c is T t && !c.isDestroyed && (includeInactive || c.gameObject.activeInHierarchy))
+            {
                 results.Add(t);
+            }
         }
     }
 
     public void Destroy(GameObject go)
     {
         if (go.isDestroyed)
+        {
             return;
+        }
+
         for (var i = go.children.Count - 1; i >= 0; i--)
+        {
             Destroy(go.children[i]);
+        }
+
         if (go.activeInHierarchy)
         {
             go.activeInHierarchy = false;
             if (isLoaded)
             {
                 foreach (var c in go.components)
+                {
                     Deactivate(c, objectHidden: true);
+                }
             }
         }
         foreach (var c in go.components)
         {
             if (c.awoken)
+            {
                 c.CallOnDestroy();
+            }
+
             c.isDestroyed = true;
             sequences.StopAll(c);
             invoker.Cancel(c, null);
@@ -328,16 +382,30 @@ public sealed class Scene
         var compMap = new Dictionary<Component, Component>();
         var copy = CloneTree(template, objMap, compMap);
         foreach (var (orig, clone) in compMap)
+        {
             ReferenceRemapper.Remap(clone, objMap, compMap);
+        }
+
         if (parent != null)
+        {
             copy.SetParentSilently(parent);
+        }
         else
+        {
             AddRoot(copy);
+        }
+
         ComputeActiveSilently(copy);
         foreach (var (orig, clone) in compMap)
+        {
             clone.CallOnCloned(orig);
+        }
+
         if (isLoaded)
+        {
             ActivateTree(copy);
+        }
+
         return copy;
     }
 
@@ -356,9 +424,14 @@ public sealed class Scene
         var sr = src.rectTransform;
         var dr = go.rectTransform;
         if (sr.stretchMargins is { } m)
+        {
             dr.stretchMargins = m;
+        }
         else
+        {
             dr.sizeDelta = sr.sizeDelta;
+        }
+
         dr.anchoredPosition = sr.anchoredPosition;
         dr.anchor = sr.anchor;
         dr.pivot = sr.pivot;
@@ -366,11 +439,17 @@ public sealed class Scene
         dr.rotation = sr.rotation;
         go.sortingOrder = src.sortingOrder;
         if (!src.activeSelf)
+        {
             go.SetActiveSelfSilently(false);
+        }
+
         foreach (var c in src.components)
         {
             if (c.isDestroyed)
+            {
                 continue;
+            }
+
             var cc = c.ShallowCopy();
             cc.awoken = cc.started = cc.pendingStart = cc.enabledCalled = cc.isDestroyed = false;
             cc.gameObject = go;
@@ -390,17 +469,27 @@ public sealed class Scene
     {
         go.activeInHierarchy = go.activeSelf && (go.parent == null || go.parent.activeInHierarchy);
         for (var i = 0; i < go.children.Count; i++)
+        {
             ComputeActiveSilently(go.children[i]);
+        }
     }
 
     private void ActivateTree(GameObject go)
     {
         if (!go.activeInHierarchy)
+        {
             return;
+        }
+
         for (var i = 0; i < go.components.Count; i++)
+        {
             Activate(go.components[i]);
+        }
+
         for (var i = 0; i < go.children.Count; i++)
+        {
             ActivateTree(go.children[i]);
+        }
     }
 
     internal void RegisterComponent(Component c)
@@ -418,13 +507,18 @@ public sealed class Scene
     internal void Activate(Component c)
     {
         if (c.isDestroyed)
+        {
             return;
+        }
+
         if (!c.awoken)
         {
             c.awoken = true;
             c.CallAwake();
             if (!c.gameObject.activeInHierarchy)
+            {
                 return;
+            }
         }
         if (c.enabled && !c.enabledCalled)
         {
@@ -446,29 +540,43 @@ public sealed class Scene
             c.CallOnDisable();
         }
         if (objectHidden)
+        {
             sequences.StopAll(c);
+        }
     }
 
     internal void RefreshActive(GameObject go)
     {
         var shouldBe = go.activeSelf && !go.isDestroyed && (go.parent == null || go.parent.activeInHierarchy);
         if (go.activeInHierarchy == shouldBe)
+        {
             return;
+        }
+
         go.activeInHierarchy = shouldBe;
         if (isLoaded)
         {
             for (var i = 0; i < go.components.Count; i++)
             {
                 if (shouldBe)
+                {
                     Activate(go.components[i]);
+                }
                 else
+                {
                     Deactivate(go.components[i], objectHidden: true);
+                }
+
                 if (go.activeInHierarchy != shouldBe)
+                {
                     return; // a callback flipped it back; that call has already updated the subtree
+                }
             }
         }
         for (var i = 0; i < go.children.Count; i++)
+        {
             RefreshActive(go.children[i]);
+        }
     }
 
     internal void AddRoot(GameObject go)

@@ -50,7 +50,9 @@ internal sealed class SequenceRunner(Scene scene)
     public void Stop(SequenceHandle h)
     {
         if (h.IsRunning)
+        {
             Finish(h.record!);
+        }
     }
 
     public void StopAll(Component owner)
@@ -58,7 +60,9 @@ internal sealed class SequenceRunner(Scene scene)
         for (var i = 0; i < _active.Count; i++)
         {
             if (_active[i].owner == owner && !_active[i].finished)
+            {
                 Finish(_active[i]);
+            }
         }
     }
 
@@ -70,7 +74,10 @@ internal sealed class SequenceRunner(Scene scene)
         {
             var r = _active[i];
             if (r.finished)
+            {
                 continue;
+            }
+
             var ready = r.wait switch
             {
                 WaitKind.NextFrame => t.frameCount > r.yieldFrame,
@@ -80,7 +87,9 @@ internal sealed class SequenceRunner(Scene scene)
                 _ => false,
             };
             if (ready)
+            {
                 Advance(r);
+            }
         }
         Sweep();
     }
@@ -94,7 +103,10 @@ internal sealed class SequenceRunner(Scene scene)
         {
             var r = _active[i];
             if (r.finished)
+            {
                 continue;
+            }
+
             switch (r.wait)
             {
                 case WaitKind.Seconds:
@@ -117,7 +129,9 @@ internal sealed class SequenceRunner(Scene scene)
         {
             var r = _active[i];
             if (!r.finished && r.wait == WaitKind.EndOfFrame)
+            {
                 Advance(r);
+            }
         }
         Sweep();
     }
@@ -139,7 +153,10 @@ internal sealed class SequenceRunner(Scene scene)
                 return;
             }
             if (r.finished)
+            {
                 return; // stopped from inside its own step
+            }
+
             if (!moved)
             {
                 r.stack.Pop();
@@ -195,12 +212,18 @@ internal sealed class SequenceRunner(Scene scene)
     private void Sweep()
     {
         if (!_dirty)
+        {
             return;
+        }
+
         for (var i = _active.Count - 1; i >= 0; i--)
         {
             var r = _active[i];
             if (!r.finished)
+            {
                 continue;
+            }
+
             _active.RemoveAt(i);
             r.owner = null!;
             r.id = 0;

@@ -54,7 +54,10 @@ public sealed class HeadlessHost
         Analytics = new RecordingAnalytics();
         var data = options.DataFolder;
         if (data != null)
+        {
             Directory.CreateDirectory(data);
+        }
+
         Services = new ServiceSet
         {
             Log = Log,
@@ -73,7 +76,10 @@ public sealed class HeadlessHost
         options.ConfigureServices?.Invoke(Services);
         Scene = new Scene(Services);
         if (options.Ads != null)
+        {
             Services.Ads = options.Ads(Scene);
+        }
+
         build(Scene);
         Scene.Load();
     }
@@ -90,7 +96,9 @@ public sealed class HeadlessHost
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
+        {
             Scene.Step(FrameDelta);
+        }
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
@@ -107,7 +115,10 @@ public sealed class HeadlessHost
         while (!condition())
         {
             if (frames >= limit)
+            {
                 throw new TimeoutException($"{what} did not happen within {seconds} s of game time");
+            }
+
             Scene.Step(FrameDelta);
             frames++;
         }
@@ -125,7 +136,10 @@ public sealed class HeadlessHost
         while (!condition())
         {
             if (watch.Elapsed > wallClock)
+            {
                 throw new TimeoutException($"{what} did not happen within {wallClock.TotalSeconds} s");
+            }
+
             Scene.Step(FrameDelta);
             frames++;
             Thread.Sleep(5);

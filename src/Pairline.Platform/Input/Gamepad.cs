@@ -66,17 +66,25 @@ public sealed class GamepadReader
             if (pad >= 0)
             {
                 for (var b = 0; b < ButtonCount; b++)
+                {
                     _down[b] = source.IsButtonDown(pad, (PadButton)b);
+                }
             }
             return;
         }
         if (pad < 0)
+        {
             return;
+        }
+
         for (var b = 0; b < ButtonCount; b++)
         {
             var now = source.IsButtonDown(pad, (PadButton)b);
             if (now && !_down[b] && ButtonIntent((PadButton)b) is var intent and not NavIntent.None)
+            {
                 input.AddIntent(intent, InputDevice.Gamepad);
+            }
+
             _down[b] = now;
         }
         var direction = Direction(source, pad);
@@ -97,7 +105,10 @@ public sealed class GamepadReader
         {
             _repeatIn += RepeatInterval;
             if (_repeatIn <= 0)
+            {
                 _repeatIn = RepeatInterval;
+            }
+
             input.AddIntent(direction, InputDevice.Gamepad, repeat: true);
         }
     }
@@ -107,7 +118,9 @@ public sealed class GamepadReader
         for (var i = 0; i < source.Slots; i++)
         {
             if (source.IsAvailable(i))
+            {
                 return i;
+            }
         }
         return -1;
     }
@@ -116,28 +129,51 @@ public sealed class GamepadReader
     {
         // The d-pad is a direction like the stick, and repeats like it.
         if (_down[(int)PadButton.DpadUp])
+        {
             return NavIntent.Up;
+        }
+
         if (_down[(int)PadButton.DpadDown])
+        {
             return NavIntent.Down;
+        }
+
         if (_down[(int)PadButton.DpadLeft])
+        {
             return NavIntent.Left;
+        }
+
         if (_down[(int)PadButton.DpadRight])
+        {
             return NavIntent.Right;
+        }
+
         var x = source.GetAxis(pad, PadAxis.LeftX);
         var y = source.GetAxis(pad, PadAxis.LeftY);
         if (float.IsNaN(x) || float.IsNaN(y))
+        {
             return NavIntent.None;
+        }
+
         var held = _heldDirection is NavIntent.Up or NavIntent.Down or NavIntent.Left or NavIntent.Right;
         var zone = held ? ReleaseZone : DeadZone;
         var ax = MathF.Abs(x);
         var ay = MathF.Abs(y);
         if (MathF.Max(ax, ay) < zone)
+        {
             return NavIntent.None;
+        }
         // The dominant axis wins; a held direction keeps winning a near-diagonal so a wobble doesn't turn the corner.
         if (held && MathF.Abs(ax - ay) < 0.2f)
+        {
             return _heldDirection;
+        }
+
         if (ax > ay)
+        {
             return x > 0 ? NavIntent.Right : NavIntent.Left;
+        }
+
         return y > 0 ? NavIntent.Down : NavIntent.Up;
     }
 

@@ -55,7 +55,9 @@ public sealed class InputSystem
     {
         _scene = scene;
         for (var i = 0; i < MaxPointers; i++)
+        {
             _pointers[i] = new PointerState();
+        }
     }
 
     // Host side: queue events; they are routed in the next frame's input step.
@@ -71,7 +73,9 @@ public sealed class InputSystem
     public void QueueIntent(NavIntent intent, InputDevice device = InputDevice.Keyboard)
     {
         if (intent != NavIntent.None)
+        {
             _intentQueue.Add((intent, device));
+        }
     }
 
     /// <summary>The mouse moved without a button down: the player went back to the pointer.</summary>
@@ -94,9 +98,13 @@ public sealed class InputSystem
     public void SetKeyHeld(Key key, bool held)
     {
         if (held)
+        {
             _held.Add(key);
+        }
         else
+        {
             _held.Remove(key);
+        }
     }
 
     /// <summary>From the next input step on, key presses go to <paramref name="owner"/> and the game sees none.</summary>
@@ -106,7 +114,9 @@ public sealed class InputSystem
     public void ReleaseKeys(IKeyboardOwner owner)
     {
         if (_keyOwner == owner)
+        {
             _keyOwner = null;
+        }
     }
 
     public bool IsPointerDown(int pointerId) => (uint)pointerId < MaxPointers && _pointers[pointerId].down;
@@ -144,15 +154,30 @@ public sealed class InputSystem
         {
             var d = Vector2.Zero;
             if (_keyOwner != null)
+            {
                 return d;
+            }
+
             if (_held.Contains(Key.Up) || _pad.HeldDirection == NavIntent.Up)
+            {
                 d.Y += 1;
+            }
+
             if (_held.Contains(Key.Down) || _pad.HeldDirection == NavIntent.Down)
+            {
                 d.Y -= 1;
+            }
+
             if (_held.Contains(Key.Right) || _pad.HeldDirection == NavIntent.Right)
+            {
                 d.X += 1;
+            }
+
             if (_held.Contains(Key.Left) || _pad.HeldDirection == NavIntent.Left)
+            {
                 d.X -= 1;
+            }
+
             return d == Vector2.Zero ? d : Vector2.Normalize(d);
         }
     }
@@ -167,13 +192,17 @@ public sealed class InputSystem
         // Escape and Backspace were the mouse player's back key long before the focus ring: on their own they
         // go back without bringing the ring up.
         if (intent != NavIntent.Back || device != InputDevice.Keyboard)
+        {
             lastDevice = device;
+        }
     }
 
     private void Enqueue(Kind k, int id, Vector2 p)
     {
         if ((uint)id < MaxPointers)
+        {
             _queue.Add(new Queued(k, id, p));
+        }
     }
 
     /// <summary>Events are waiting for the next step.</summary>
@@ -198,14 +227,22 @@ public sealed class InputSystem
             {
                 AddIntent(intent, InputDevice.Keyboard);
                 if (intent is NavIntent.Up or NavIntent.Down or NavIntent.Left or NavIntent.Right)
+                {
                     (_keyRepeat, _keyRepeatKey, _keyRepeatIn) = (intent, k, GamepadReader.RepeatDelay);
+                }
             }
         }
         if (_keyQueue.Count == 0)
+        {
             RepeatHeldArrow(unscaledDelta);
+        }
+
         _keyQueue.Clear();
         for (var i = 0; i < _intentQueue.Count; i++)
+        {
             AddIntent(_intentQueue[i].intent, _intentQueue[i].device);
+        }
+
         _intentQueue.Clear();
         if (gamepadSource != null)
         {
@@ -213,10 +250,14 @@ public sealed class InputSystem
             // A pad sends no events to wake an idle window: while one is plugged in, it is looked at often enough
             // that a push answers at once.
             if (_pad.ActivePad >= 0)
+            {
                 _scene.RequestStepWithin(PadPollSeconds);
+            }
         }
         if (_keyOwner != null)
+        {
             HandToOwner(_keyOwner);
+        }
         // Handlers may queue more (tests do); only what was there when the step began runs now.
         var n = _queue.Count;
         for (var i = 0; i < n; i++)
@@ -245,12 +286,18 @@ public sealed class InputSystem
     {
         _downThisFrame.Clear();
         if (!_anyIntent)
+        {
             return;
+        }
+
         _anyIntent = false;
         for (var i = 0; i < _intents.Length; i++)
         {
             if (!_intents[i])
+            {
                 continue;
+            }
+
             _intents[i] = false;
             owner.OnIntent((NavIntent)i);
         }
@@ -260,7 +307,10 @@ public sealed class InputSystem
     private void RepeatHeldArrow(float unscaledDelta)
     {
         if (_keyRepeat == NavIntent.None)
+        {
             return;
+        }
+
         if (!_held.Contains(_keyRepeatKey))
         {
             _keyRepeat = NavIntent.None;
@@ -268,7 +318,10 @@ public sealed class InputSystem
         }
         _keyRepeatIn -= unscaledDelta;
         if (_keyRepeatIn > 0)
+        {
             return;
+        }
+
         _keyRepeatIn = Math.Max(_keyRepeatIn + GamepadReader.RepeatInterval, GamepadReader.RepeatInterval * 0.5f);
         AddIntent(_keyRepeat, InputDevice.Keyboard, repeat: true);
     }
@@ -277,7 +330,10 @@ public sealed class InputSystem
     {
         var p = _pointers[id];
         if (p.down)
+        {
             Up(id, pos);
+        }
+
         var hit = Raycast(pos);
         lastDevice = InputDevice.Pointer;
         p.down = true;
@@ -298,25 +354,39 @@ public sealed class InputSystem
     {
         var p = _pointers[id];
         if (!p.down)
+        {
             return;
+        }
+
         p.data.delta = pos - p.data.position;
         p.data.position = pos;
         if (!p.data.dragging && Vector2.Distance(pos, p.data.pressPosition) > dragThreshold)
+        {
             p.data.dragging = true;
+        }
+
         if (p.dragHandler is Component c && c.isActiveAndEnabled)
+        {
             p.dragHandler.OnDrag(p.data);
+        }
     }
 
     private void Up(int id, Vector2 pos)
     {
         var p = _pointers[id];
         if (!p.down)
+        {
             return;
+        }
+
         p.data.delta = pos - p.data.position;
         p.data.position = pos;
         p.down = false;
         if (p.upHandler is Component uc && !uc.isDestroyed)
+        {
             p.upHandler.OnPointerUp(p.data);
+        }
+
         if (p.clickHandler is Component cc && cc.isActiveAndEnabled && !p.data.dragging
             && Find<IPointerClickHandler>(Raycast(pos)) == p.clickHandler)
         {
@@ -339,7 +409,9 @@ public sealed class InputSystem
             for (var i = 0; i < list.Count; i++)
             {
                 if (list[i] is T t && list[i].isActiveAndEnabled)
+                {
                     return t;
+                }
             }
         }
         return null;
@@ -353,7 +425,9 @@ public sealed class InputSystem
         {
             var hit = RaycastNode(roots[i], screenPos);
             if (hit != null)
+            {
                 return hit;
+            }
         }
         return null;
     }
@@ -361,24 +435,37 @@ public sealed class InputSystem
     private static GameObject? RaycastNode(GameObject go, Vector2 p)
     {
         if (!go.activeInHierarchy)
+        {
             return null;
+        }
+
         var group = go.GetComponent<OpacityGroup>();
         if (group != null && group.enabled && !group.blocksRaycasts)
+        {
             return null;
+        }
+
         var clips = go.GetComponent<ScrollView>() is { enabled: true };
         if (clips && !RectUtility.RectangleContainsScreenPoint(go.rectTransform, p))
+        {
             return null;
+        }
+
         for (var i = go.children.Count - 1; i >= 0; i--)
         {
             var hit = RaycastNode(go.children[i], p);
             if (hit != null)
+            {
                 return hit;
+            }
         }
         var list = go.components;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled)
+            {
                 return RectUtility.RectangleContainsScreenPoint(go.rectTransform, p) ? go : null;
+            }
         }
 
         return null;

@@ -23,7 +23,10 @@ public sealed class ScratchMask
     public ScratchMask(int width, int height, float cornerRadius = 0)
     {
         if (width <= 0 || height <= 0)
+        {
             throw new ArgumentOutOfRangeException(nameof(width), "a cover needs at least one cell");
+        }
+
         Width = width;
         Height = height;
         _cells = new byte[width * height];
@@ -75,11 +78,17 @@ public sealed class ScratchMask
     public void Rub(Vector2 a, Vector2 b, float radius)
     {
         if (radius <= 0)
+        {
             return;
+        }
+
         var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - radius));
         var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + radius));
         if (y0 > y1)
+        {
             return;
+        }
+
         var d = b - a;
         var len2 = d.LengthSquared();
         var r2 = radius * radius;
@@ -93,14 +102,21 @@ public sealed class ScratchMask
             Disc(a, cy, r2, ref lo, ref hi);
             Disc(b, cy, r2, ref lo, ref hi);
             if (len2 > 1e-6f)
+            {
                 Band(a, d, len2, cy, radius, ref lo, ref hi);
+            }
+
             if (lo > hi)
+            {
                 continue;
+            }
             // Cells whose centres fall inside the interval.
             var x0 = Math.Max(0, (int)MathF.Ceiling(lo - 0.5f));
             var x1 = Math.Min(Width - 1, (int)MathF.Floor(hi - 0.5f));
             if (x0 > x1)
+            {
                 continue;
+            }
             // Vectorised count and replace over the row's span; cut-away corner cells are neither.
             var span = _cells.AsSpan(y * Width + x0, x1 - x0 + 1);
             var fresh = span.Count(Covered);
@@ -116,18 +132,25 @@ public sealed class ScratchMask
             maxY = y;
         }
         if (_cleared != before)
+        {
             MarkDirty(minX, minY, maxX, maxY);
+        }
     }
 
     /// <summary>Clears the whole card at once.</summary>
     public void RevealAll()
     {
         if (_cleared == _inside)
+        {
             return;
+        }
+
         for (var i = 0; i < _cells.Length; i++)
         {
             if (_cells[i] == Covered)
+            {
                 _cells[i] = Cleared;
+            }
         }
 
         _cleared = _inside;
@@ -140,7 +163,9 @@ public sealed class ScratchMask
         for (var i = 0; i < _cells.Length; i++)
         {
             if (_cells[i] == Cleared)
+            {
                 _cells[i] = Covered;
+            }
         }
 
         _cleared = 0;
@@ -181,7 +206,10 @@ public sealed class ScratchMask
         var dy = y - c.Y;
         var h = r2 - dy * dy;
         if (h < 0)
+        {
             return;
+        }
+
         var w = MathF.Sqrt(h);
         lo = MathF.Min(lo, c.X - w);
         hi = MathF.Max(hi, c.X + w);
@@ -195,13 +223,21 @@ public sealed class ScratchMask
         float bLo = float.NegativeInfinity, bHi = float.PositiveInfinity;
         // Projection: d.X * (x − a.X) + d.Y * dy in [0, len2].
         if (!Linear(d.X, d.Y * dy - d.X * a.X, 0, len2, ref bLo, ref bHi))
+        {
             return;
+        }
         // Distance: d.X * dy − d.Y * (x − a.X) in [−r|d|, r|d|].
         var rl = r * MathF.Sqrt(len2);
         if (!Linear(-d.Y, d.X * dy + d.Y * a.X, -rl, rl, ref bLo, ref bHi))
+        {
             return;
+        }
+
         if (bLo > bHi)
+        {
             return;
+        }
+
         lo = MathF.Min(lo, bLo);
         hi = MathF.Max(hi, bHi);
     }
@@ -210,11 +246,17 @@ public sealed class ScratchMask
     private static bool Linear(float k, float c, float min, float max, ref float lo, ref float hi)
     {
         if (MathF.Abs(k) < 1e-9f)
+        {
             return c >= min && c <= max;
+        }
+
         var p = (min - c) / k;
         var q = (max - c) / k;
         if (p > q)
+        {
             (p, q) = (q, p);
+        }
+
         lo = MathF.Max(lo, p);
         hi = MathF.Min(hi, q);
         return lo <= hi;
@@ -223,7 +265,10 @@ public sealed class ScratchMask
     private static bool InsideRounded(float x, float y, int w, int h, float r)
     {
         if (r <= 0)
+        {
             return true;
+        }
+
         var cx = Math.Clamp(x, r, w - r);
         var cy = Math.Clamp(y, r, h - r);
         var dx = x - cx;

@@ -68,7 +68,10 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
     {
         var id = eventData.pointerId;
         if (!rubbable || !ToCells(eventData.position, out var p))
+        {
             return;
+        }
+
         _down[id] = true;
         _last[id] = p;
         Rub(p, p);
@@ -78,7 +81,10 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
     {
         var id = eventData.pointerId;
         if (!_down[id] || !rubbable || !ToCells(eventData.position, out var p))
+        {
             return;
+        }
+
         Rub(_last[id], p);
         _last[id] = p;
     }
@@ -89,7 +95,9 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
     public void RubScreen(Vector2 from, Vector2 to)
     {
         if (ToCells(from, out var a) && ToCells(to, out var b))
+        {
             Rub(a, b);
+        }
     }
 
     private void Rub(Vector2 a, Vector2 b)
@@ -98,7 +106,9 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
         var before = m.ClearedCells;
         m.Rub(a, b, brushRadius * cellsPerUnit);
         if (m.ClearedCells != before)
+        {
             rubCount++;
+        }
     }
 
     /// <summary>Screen point to mask cells (origin bottom-left of the rectangle, y up).</summary>
@@ -106,7 +116,10 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
     {
         cells = default;
         if (!RectUtility.ScreenPointToLocal(rectTransform, screen, out var local))
+        {
             return false;
+        }
+
         var r = rectTransform.rect;
         var m = mask;
         cells = new Vector2((local.X - r.x) / r.width * m.Width, (local.Y - r.y) / r.height * m.Height);

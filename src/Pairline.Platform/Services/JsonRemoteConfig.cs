@@ -40,13 +40,18 @@ public sealed class JsonRemoteConfig : IRemoteConfig
         }
         using var doc = JsonDocument.Parse(StrictJson.SkipBom(bytes).ToArray());
         foreach (var p in doc.RootElement.EnumerateObject())
+        {
             _values[p.Name] = p.Value.Clone();
+        }
     }
 
     public bool GetBool(string key, bool defaultValue)
     {
         if (!TryGet(key, out var v))
+        {
             return defaultValue;
+        }
+
         switch (v.ValueKind)
         {
             case JsonValueKind.True:
@@ -64,9 +69,15 @@ public sealed class JsonRemoteConfig : IRemoteConfig
     public string GetString(string key, string defaultValue)
     {
         if (!TryGet(key, out var v))
+        {
             return defaultValue;
+        }
+
         if (v.ValueKind == JsonValueKind.String)
+        {
             return v.GetString() ?? defaultValue;
+        }
+
         _log.Warning($"[RemoteConfig] '{key}' is not a text; using the default.");
         return defaultValue;
     }
@@ -74,10 +85,15 @@ public sealed class JsonRemoteConfig : IRemoteConfig
     private bool TryGet(string key, out JsonElement value)
     {
         if (_values.TryGetValue(key, out value))
+        {
             return true;
+        }
         // Once per key: the game may ask on every screen refresh.
         if (_reportedMissing.Add(key))
+        {
             _log.Info($"[RemoteConfig] '{key}' is not set; using the default.");
+        }
+
         return false;
     }
 }

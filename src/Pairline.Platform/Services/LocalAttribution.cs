@@ -81,7 +81,9 @@ public sealed class LocalAttribution : IAttribution
             });
             config.AttributionChanged?.Invoke(record);
             if (_deepLink != null && config.LaunchDeferredDeeplink)
+            {
                 config.DeferredDeeplink?.Invoke(_deepLink);
+            }
         }, ReportDelay);
     }
 
@@ -89,11 +91,16 @@ public sealed class LocalAttribution : IAttribution
     public static bool IsValidToken(string? token)
     {
         if (token == null || token.Length != 12)
+        {
             return false;
+        }
+
         foreach (var c in token)
         {
             if (!(c is >= 'a' and <= 'z' or >= '0' and <= '9'))
+            {
                 return false;
+            }
         }
         return true;
     }
@@ -101,7 +108,9 @@ public sealed class LocalAttribution : IAttribution
     private static void Sdk(AttributionConfig config, AttributionLogLevel level, string message)
     {
         if (level >= config.LogLevel && config.LogLevel != AttributionLogLevel.Suppress)
+        {
             config.LogDelegate?.Invoke("[Attribution]: " + message);
+        }
     }
 
     /// <summary>The install's record; an absent or unreadable file is an organic install.</summary>
@@ -168,7 +177,10 @@ public sealed class LocalAttribution : IAttribution
         if (read != FileRead.Missing)
         {
             if (read == FileRead.Read && Guid.TryParseExact(System.Text.Encoding.UTF8.GetString(StrictJson.SkipBom(bytes)).Trim(), "D", out var id))
+            {
                 return Report(id.ToString("D"), made: false);
+            }
+
             try
             {
                 AtomicFile.SetAside(path, _clock.UtcNow);

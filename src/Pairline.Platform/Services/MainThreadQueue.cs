@@ -20,7 +20,9 @@ public sealed class MainThreadQueue
     public void Post(Action action, float delaySeconds = 0)
     {
         lock (_items)
+        {
             _items.Add((action, _scene.time.frameCount, _scene.time.unscaledTime + Math.Max(0, delaySeconds)));
+        }
         // Posted from another thread (a network change) while the host sleeps: it must look again.
         _scene.wakeHost?.Invoke();
     }
@@ -29,13 +31,18 @@ public sealed class MainThreadQueue
     internal float NextDue()
     {
         if (_items.Count == 0)
+        {
             return float.PositiveInfinity;
+        }
+
         var due = float.PositiveInfinity;
         var now = _scene.time.unscaledTime;
         lock (_items)
         {
             for (var i = 0; i < _items.Count; i++)
+            {
                 due = MathF.Min(due, MathF.Max(0, _items[i].dueUnscaled - now));
+            }
         }
         return due;
     }
@@ -43,7 +50,10 @@ public sealed class MainThreadQueue
     internal void RunDue()
     {
         if (_items.Count == 0)
+        {
             return;
+        }
+
         var frame = _scene.time.frameCount;
         var now = _scene.time.unscaledTime;
         lock (_items)

@@ -19,7 +19,10 @@ public sealed class RecordingAnalytics(string? jsonLinesPath = null, IClock? clo
     public void Initialize()
     {
         if (IsInitialized)
+        {
             return;
+        }
+
         IsInitialized = true;
         LogEvent("analytics_initialized");
     }
@@ -28,7 +31,10 @@ public sealed class RecordingAnalytics(string? jsonLinesPath = null, IClock? clo
     {
         _events.Add(name);
         if (jsonLinesPath == null || _fileFailed)
+        {
             return;
+        }
+
         var line = JsonSerializer.Serialize(new Dictionary<string, object?>
         {
             ["time"] = (clock ?? SystemClock.Shared).Now.ToString("o"),

@@ -12,7 +12,10 @@ public sealed class RecordingHaptics : IHaptics
     public void Play(HapticRole role)
     {
         if (!HapticsEnabled)
+        {
             return;
+        }
+
         _played.Add(role);
     }
 

@@ -57,7 +57,10 @@ public static class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
+        {
             Directory.CreateDirectory(dir);
+        }
+
         var tmp = path + ".tmp";
         try
         {
@@ -67,9 +70,13 @@ public static class AtomicFile
             {
                 stream.Write(bytes);
                 if (stream is FileStream fs)
+                {
                     fs.Flush(flushToDisk: true);
+                }
                 else
+                {
                     stream.Flush();
+                }
             }
             File.Move(tmp, path, overwrite: true);
         }
@@ -96,13 +103,19 @@ public static class AtomicFile
                 if (ReadAllBytesOverride is { } read)
                 {
                     if (!File.Exists(path) && !Directory.Exists(path))
+                    {
                         return FileRead.Missing;
+                    }
+
                     bytes = read(path);
                     return FileRead.Read;
                 }
                 var outcome = RegularFile.Read(path, maxBytes, out bytes, out var problem);
                 if (outcome != FileRead.Missing)
+                {
                     error = problem;
+                }
+
                 return outcome;
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -114,7 +127,10 @@ public static class AtomicFile
                 error = e.Message;
                 // Permission is not going to change in a moment; a lock or a busy disk may.
                 if (e is UnauthorizedAccessException || attempt >= RetryDelaysMs.Length)
+                {
                     return FileRead.Unreadable;
+                }
+
                 Thread.Sleep(RetryDelaysMs[attempt]);
             }
         }
@@ -144,7 +160,10 @@ public static class AtomicFile
         var stem = path + ".bad-" + utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var bad = stem;
         for (var n = 2; File.Exists(bad) || Directory.Exists(bad); n++)
+        {
             bad = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
         return bad;
     }
 

@@ -31,9 +31,15 @@ public sealed class BackgroundFileWriter : IDisposable
         lock (_gate)
         {
             if (_disposed)
+            {
                 return;
+            }
+
             if (_pending.Length < bytes.Length)
+            {
                 _pending = new byte[Math.Max(bytes.Length, _pending.Length * 2)];
+            }
+
             bytes.CopyTo(_pending);
             _pendingLength = bytes.Length;
             _hasPending = true;
@@ -56,7 +62,10 @@ public sealed class BackgroundFileWriter : IDisposable
             {
                 var left = deadline - Environment.TickCount64;
                 if (left <= 0)
+                {
                     return false;
+                }
+
                 Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
             }
             return true;
@@ -84,9 +93,15 @@ public sealed class BackgroundFileWriter : IDisposable
             lock (_gate)
             {
                 while (!_hasPending && !_disposed)
+                {
                     Monitor.Wait(_gate);
+                }
+
                 if (!_hasPending)
+                {
                     return;
+                }
+
                 (_working, _pending) = (_pending, _working);
                 length = _pendingLength;
                 _hasPending = false;

@@ -26,15 +26,26 @@ public static class DataFolder
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == OptionName)
+            {
                 return Prepare(CheckOption(i + 1 < args.Count ? args[i + 1] : null));
+            }
+
             if (args[i].StartsWith(OptionName + "=", StringComparison.Ordinal))
+            {
                 return Prepare(CheckOption(args[i][(OptionName.Length + 1)..]));
+            }
         }
         if (!string.IsNullOrWhiteSpace(environmentValue))
+        {
             return Prepare(environmentValue);
+        }
+
         var baseDir = localAppData;
         if (string.IsNullOrEmpty(baseDir))
+        {
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
         return Prepare(Path.Combine(baseDir, "Pairline"));
     }
 

@@ -29,7 +29,10 @@ public sealed class GameSettings
         _writes = new WriteFailureNotice(log, "[Settings]", "settings.json");
         _root = new JsonObject();
         if (path == null)
+        {
             return;
+        }
+
         var read = AtomicFile.TryReadAllBytes(path, out var bytes, out var error);
         switch (read)
         {
@@ -71,7 +74,10 @@ public sealed class GameSettings
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 if (root.ContainsKey(member.Name) && !twice.Contains("'" + member.Name + "'"))
+                {
                     twice.Add("'" + member.Name + "'");
+                }
+
                 root[member.Name] = JsonNode.Parse(member.Value.GetRawText());
             }
         }
@@ -92,7 +98,10 @@ public sealed class GameSettings
         lock (_gate)
         {
             if (_root[key] is JsonValue v && v.TryGetValue<string>(out var s))
+            {
                 return s;
+            }
+
             return Default(key, JsonValue.Create(defaultValue), defaultValue);
         }
     }
@@ -106,11 +115,19 @@ public sealed class GameSettings
                 // A default written back this run is held as a float; one read from the file is a JSON number.
                 // A timing of NaN or infinity would stall or skip every ad: such a value counts as the wrong type.
                 if (v.TryGetValue<float>(out var f0) && float.IsFinite(f0))
+                {
                     return f0;
+                }
+
                 if (v.TryGetValue<double>(out var d) && float.IsFinite((float)d))
+                {
                     return (float)d;
+                }
+
                 if (v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
+                {
                     return f;
+                }
             }
             return Default(key, JsonValue.Create(defaultValue), defaultValue);
         }
@@ -121,7 +138,10 @@ public sealed class GameSettings
         lock (_gate)
         {
             if (_root[key] is JsonValue v && v.TryGetValue<bool>(out var b))
+            {
                 return b;
+            }
+
             return Default(key, JsonValue.Create(defaultValue), defaultValue);
         }
     }
@@ -185,7 +205,10 @@ public sealed class GameSettings
         lock (_gate)
         {
             if (!_dirty || _path == null || WritesBlocked)
+            {
                 return;
+            }
+
             try
             {
                 AtomicFile.WriteAllText(_path, _root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
@@ -202,7 +225,10 @@ public sealed class GameSettings
     private string KeepCopyOnce()
     {
         if (_copiedAside || _path == null || WritesBlocked || !File.Exists(_path))
+        {
             return "";
+        }
+
         _copiedAside = true;
         try
         {

@@ -26,7 +26,9 @@ public sealed class PreferenceStore : IPreferenceStore
         _clock = clock ?? SystemClock.Shared;
         _writes = new WriteFailureNotice(log, "[Prefs]", path == null ? "" : Path.GetFileName(path));
         if (path != null)
+        {
             Load(path);
+        }
     }
 
     public string? FilePath => _path;
@@ -59,7 +61,9 @@ public sealed class PreferenceStore : IPreferenceStore
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
+        {
             Persist();
+        }
     }
 
     public void DeleteAll()
@@ -73,9 +77,15 @@ public sealed class PreferenceStore : IPreferenceStore
     public void EndBatch()
     {
         if (_batchDepth == 0)
+        {
             throw new InvalidOperationException("EndBatch without BeginBatch");
+        }
+
         if (--_batchDepth > 0 || !_batchDirty)
+        {
             return;
+        }
+
         _batchDirty = false;
         Persist();
     }
@@ -83,7 +93,10 @@ public sealed class PreferenceStore : IPreferenceStore
     private void Set(string key, string encoded)
     {
         if (_values.TryGetValue(key, out var old) && old == encoded)
+        {
             return;
+        }
+
         _values[key] = encoded;
         Persist();
     }
@@ -96,7 +109,10 @@ public sealed class PreferenceStore : IPreferenceStore
             return;
         }
         if (_path == null || WritesBlocked)
+        {
             return;
+        }
+
         try
         {
             AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values));
@@ -146,12 +162,18 @@ public sealed class PreferenceStore : IPreferenceStore
             {
                 _values.Remove(key);
                 if (!dropped.Contains(key))
+                {
                     dropped.Add(key);
+                }
+
                 reader.Skip();
             }
         }
         if (dropped.Count == 0)
+        {
             return;
+        }
+
         string kept;
         try
         {

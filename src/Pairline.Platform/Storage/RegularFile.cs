@@ -23,7 +23,10 @@ public static class RegularFile
         problem = null;
         FileSystemInfo info = new FileInfo(path);
         if (info.LinkTarget != null)
+        {
             info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+        }
+
         if (Directory.Exists(info.FullName))
         {
             problem = "a folder, not a file";
@@ -38,12 +41,18 @@ public static class RegularFile
         // A FIFO or a device reports no length, as an empty file does; none of them holds data. Looked at before the
         // open, because opening a FIFO waits for a writer.
         if ((problem = SizeProblem(target.Length, maxBytes)) != null)
+        {
             return FileRead.Refused;
+        }
+
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
         // Again on what was opened: the name may have been pointed elsewhere meanwhile.
         var length = RandomAccess.GetLength(stream.SafeFileHandle);
         if ((problem = SizeProblem(length, maxBytes)) != null)
+        {
             return FileRead.Refused;
+        }
+
         var buffer = new byte[Math.Min(length + 1, (long)maxBytes + 1)];
         var read = 0;
         while (true)
@@ -52,12 +61,18 @@ public static class RegularFile
             {
                 // Still growing: read on as far as one byte past the cap.
                 if (buffer.Length > maxBytes)
+                {
                     break;
+                }
+
                 Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, (long)maxBytes + 1));
             }
             var n = stream.Read(buffer, read, buffer.Length - read);
             if (n == 0)
+            {
                 break;
+            }
+
             read += n;
         }
         if (read > maxBytes)
@@ -72,9 +87,15 @@ public static class RegularFile
     private static string? SizeProblem(long length, int maxBytes)
     {
         if (length == 0)
+        {
             return "empty, or not a regular file";
+        }
+
         if (length > maxBytes)
+        {
             return "too large (" + length.ToString(CultureInfo.InvariantCulture) + " bytes, at most " + maxBytes.ToString(CultureInfo.InvariantCulture) + ")";
+        }
+
         return null;
     }
 

@@ -53,9 +53,15 @@ public static class StrictJson
         first = JsonTokenType.None;
         // The reader would take bad bytes inside a text as they are; a file is valid UTF-8 or damaged.
         if (!Utf8.IsValid(json))
+        {
             return "not valid UTF-8";
+        }
+
         if (json.IndexOfAnyExcept(" \t\r\n"u8) < 0)
+        {
             return "empty";
+        }
+
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = MaxDepth });
         try
         {
@@ -68,10 +74,16 @@ public static class StrictJson
             {
                 var token = reader.TokenType;
                 if (token is JsonTokenType.String or JsonTokenType.PropertyName && reader.ValueIsEscaped && !Decodes(ref reader))
+                {
                     return At(token == JsonTokenType.String ? "an escaped lone surrogate in a text" : "an escaped lone surrogate in a key", reader.TokenStartIndex);
+                }
+
                 var depth = reader.CurrentDepth;
                 if (depth == 0 && token is not (JsonTokenType.StartObject or JsonTokenType.StartArray))
+                {
                     break;
+                }
+
                 if (depth == 1 && members != null && first == JsonTokenType.StartObject)
                 {
                     if (token == JsonTokenType.PropertyName)
@@ -82,13 +94,20 @@ public static class StrictJson
                     else
                     {
                         if (token is not (JsonTokenType.EndObject or JsonTokenType.EndArray))
+                        {
                             valueStart = (int)reader.TokenStartIndex;
+                        }
+
                         if (token is not (JsonTokenType.StartObject or JsonTokenType.StartArray))
+                        {
                             members.Add((new Range(offset + keyStart, offset + keyEnd), new Range(offset + valueStart, offset + (int)reader.BytesConsumed)));
+                        }
                     }
                 }
                 if (!reader.Read())
+                {
                     return "an object or list is not closed";
+                }
             }
             var end = (int)reader.BytesConsumed;
             var after = json[end..].IndexOfAnyExcept(" \t\r\n"u8);

@@ -13,7 +13,10 @@ public sealed class WriteFailureNotice(ILog? log, string prefix, string fileName
     public void Failed(Exception e)
     {
         if (Failing)
+        {
             return;
+        }
+
         Failing = true;
         log?.Error($"{prefix} Could not write {fileName} ({e.Message}); playing on, this run's changes are kept in memory until it can be written.");
     }
@@ -21,7 +24,10 @@ public sealed class WriteFailureNotice(ILog? log, string prefix, string fileName
     public void Succeeded()
     {
         if (!Failing)
+        {
             return;
+        }
+
         Failing = false;
         log?.Info($"{prefix} {fileName} is written again.");
     }

@@ -9,7 +9,10 @@ public sealed class AnimationCurve
     public AnimationCurve(bool smooth, params (float time, float value)[] keys)
     {
         if (keys.Length == 0)
+        {
             throw new ArgumentException("A curve needs at least one key.", nameof(keys));
+        }
+
         _keys = new (float, float, float)[keys.Length];
         for (var i = 0; i < keys.Length; i++)
         {
@@ -33,19 +36,31 @@ public sealed class AnimationCurve
     public float Evaluate(float t)
     {
         if (t <= _keys[0].time)
+        {
             return _keys[0].value;
+        }
+
         var last = _keys[^1];
         if (t >= last.time)
+        {
             return last.value;
+        }
+
         var i = 1;
         while (_keys[i].time < t)
+        {
             i++;
+        }
+
         var a = _keys[i - 1];
         var b = _keys[i];
         var span = b.time - a.time;
         var u = span > 0 ? (t - a.time) / span : 1;
         if (!Smooth)
+        {
             return a.value + (b.value - a.value) * u;
+        }
+
         var u2 = u * u;
         var u3 = u2 * u;
         return (2 * u3 - 3 * u2 + 1) * a.value + (u3 - 2 * u2 + u) * span * a.tangent

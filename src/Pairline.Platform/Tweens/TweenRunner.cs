@@ -24,7 +24,9 @@ public readonly struct TweenHandle
     public void Cancel()
     {
         if (IsRunning)
+        {
             tween!.active = false;
+        }
     }
 }
 
@@ -133,7 +135,9 @@ public sealed class TweenRunner
     public void OnComplete(TweenHandle h, Action action)
     {
         if (h.IsRunning)
+        {
             h.tween!.onComplete = action;
+        }
     }
 
     public void Kill(GameObject target, TweenProperty property)
@@ -141,7 +145,9 @@ public sealed class TweenRunner
         foreach (var t in _active)
         {
             if (t.active && t.target == target && t.property == property)
+            {
                 t.active = false;
+            }
         }
     }
 
@@ -150,7 +156,9 @@ public sealed class TweenRunner
         foreach (var t in _active)
         {
             if (t.active && t.target == target)
+            {
                 t.active = false;
+            }
         }
     }
 
@@ -159,7 +167,9 @@ public sealed class TweenRunner
         foreach (var t in _active)
         {
             if (t.active && t.target == target)
+            {
                 return true;
+            }
         }
 
         return false;
@@ -172,7 +182,9 @@ public sealed class TweenRunner
         {
             var t = _active[i];
             if (t.active && !t.target.isDestroyed && t.target.activeInHierarchy)
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -190,13 +202,19 @@ public sealed class TweenRunner
                 continue;
             }
             if (!t.target.activeInHierarchy)
+            {
                 continue;
+            }
+
             var dt = t.unscaled ? time.unscaledDeltaTime : time.deltaTime;
             if (t.delay > 0)
             {
                 t.delay -= dt;
                 if (t.delay > 0)
+                {
                     continue;
+                }
+
                 dt = -t.delay;
                 t.delay = 0;
             }
@@ -222,7 +240,10 @@ public sealed class TweenRunner
         {
             var t = _active[i];
             if (t.active)
+            {
                 continue;
+            }
+
             _active.RemoveAt(i);
             t.target = null!;
             t.onComplete = null;
@@ -239,7 +260,10 @@ public sealed class TweenRunner
         {
             case TweenProperty.Alpha:
                 if (go.GetComponent<OpacityGroup>() is { } g)
+                {
                     return new Vector4(g.alpha, 0, 0, 0);
+                }
+
                 return new Vector4(go.GetComponent<Graphic>()?.alpha ?? 1f, 0, 0, 0);
             case TweenProperty.Position:
                 return new Vector4(rt.anchoredPosition, 0, 0);
@@ -267,9 +291,14 @@ public sealed class TweenRunner
         {
             case TweenProperty.Alpha:
                 if (go.GetComponent<OpacityGroup>() is { } g)
+                {
                     g.alpha = v.X;
+                }
                 else if (go.GetComponent<Graphic>() is { } gr)
+                {
                     gr.alpha = v.X;
+                }
+
                 break;
             case TweenProperty.Position:
                 rt.anchoredPosition = new Vector2(v.X, v.Y);
@@ -282,18 +311,27 @@ public sealed class TweenRunner
                 break;
             case TweenProperty.Color:
                 if (go.GetComponent<Graphic>() is { } cg)
+                {
                     cg.color = new Color(v.X, v.Y, v.Z, v.W);
+                }
+
                 break;
             case TweenProperty.FillAmount:
                 if (go.GetComponent<Image>() is { } img)
+                {
                     img.fillAmount = v.X;
+                }
+
                 break;
             case TweenProperty.Size:
                 rt.sizeDelta = new Vector2(v.X, v.Y);
                 break;
             case TweenProperty.Number:
                 if (go.GetComponent<Label>() is { } label)
+                {
                     WriteNumber(t, label, v.X);
+                }
+
                 break;
         }
     }

@@ -27,7 +27,9 @@ public sealed class Animator : Component
             foreach (var h in _playing)
             {
                 if (h.IsRunning)
+                {
                     return true;
+                }
             }
 
             return false;
@@ -37,10 +39,14 @@ public sealed class Animator : Component
     public void SetTrigger(string trigger)
     {
         if (!_pending.Contains(trigger))
+        {
             _pending.Add(trigger);
+        }
         // A trigger set after this frame's Update plays on the next one, so that one must come.
         if (gameObject != null)
+        {
             scene.RequestStepWithin(0);
+        }
     }
 
     public void ResetTrigger(string trigger) => _pending.Remove(trigger);
@@ -57,9 +63,14 @@ public sealed class Animator : Component
     protected override void OnEnable()
     {
         if (!_restKnown)
+        {
             SetRestPosition(rectTransform.anchoredPosition);
+        }
+
         if (entryClip != null)
+        {
             Play(entryClip);
+        }
     }
 
     protected override void OnDisable()
@@ -71,11 +82,16 @@ public sealed class Animator : Component
     protected override void Update()
     {
         if (_pending.Count == 0)
+        {
             return;
+        }
+
         for (var i = 0; i < _pending.Count; i++)
         {
             if (triggers.TryGetValue(_pending[i], out var clip))
+            {
                 Play(clip);
+            }
         }
 
         _pending.Clear();
@@ -105,7 +121,10 @@ public sealed class Animator : Component
     private void StopClips()
     {
         foreach (var h in _playing)
+        {
             h.Cancel();
+        }
+
         _playing.Clear();
     }
 
@@ -116,9 +135,14 @@ public sealed class Animator : Component
         {
             case TweenProperty.Alpha:
                 if (GetComponent<OpacityGroup>() is { } g)
+                {
                     g.alpha = v.X;
+                }
                 else if (GetComponent<Graphic>() is { } gr)
+                {
                     gr.alpha = v.X;
+                }
+
                 break;
             case TweenProperty.Scale:
                 rt.localScale = new Vector3(v.X, v.Y, 1);

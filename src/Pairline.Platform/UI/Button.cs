@@ -30,9 +30,13 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void Press()
     {
         if (IsInteractable())
+        {
             onClick.Invoke();
+        }
         else
+        {
             onRefusedClick.Invoke();
+        }
     }
 
     protected override void OnDisable() => isPressed = false;
@@ -63,7 +67,9 @@ public sealed class ClickEvent
     public void RemoveListener(Action a)
     {
         if (_listeners.Remove(a))
+        {
             _snapshot = null;
+        }
     }
 
     public void RemoveAllListeners()
@@ -76,7 +82,9 @@ public sealed class ClickEvent
     {
         var calls = _snapshot ??= _listeners.ToArray();
         for (var i = 0; i < calls.Length; i++)
+        {
             calls[i]();
+        }
     }
 
     internal ClickEvent Copy()

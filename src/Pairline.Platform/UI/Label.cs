@@ -31,7 +31,10 @@ public sealed class Label : Graphic
         {
             value ??= "";
             if (string.Equals(_text, value, StringComparison.Ordinal))
+            {
                 return;
+            }
+
             _text = value;
             version++;
         }

@@ -27,7 +27,9 @@ public sealed class OpacityGroup : Component
         {
             var g = o.GetComponent<OpacityGroup>();
             if (g != null && g.enabled)
+            {
                 a *= g._alpha;
+            }
         }
         return a;
     }
@@ -38,7 +40,9 @@ public sealed class OpacityGroup : Component
         {
             var g = o.GetComponent<OpacityGroup>();
             if (g != null && g.enabled && !g.interactable)
+            {
                 return false;
+            }
         }
         return true;
     }

@@ -43,7 +43,10 @@ public sealed class RecyclingListView : Component
     public void RefreshAll()
     {
         foreach (var (_, go) in _bound)
+        {
             Release(go);
+        }
+
         _bound.Clear();
         _firstVisible = _lastVisible = -1;
         Layout();
@@ -54,7 +57,10 @@ public sealed class RecyclingListView : Component
     private void Layout()
     {
         if (scrollView?.content is not { } content || itemTemplate == null)
+        {
             return;
+        }
+
         var viewH = scrollView.rectTransform.height;
         var top = content.anchoredPosition.Y;
         var rowH = itemHeight + spacing;
@@ -64,12 +70,17 @@ public sealed class RecyclingListView : Component
         var first = firstRow * cols;
         var last = Math.Min(_count - 1, (lastRow + 1) * cols - 1);
         if (first == _firstVisible && last == _lastVisible)
+        {
             return;
+        }
+
         _scratch.Clear();
         foreach (var (idx, _) in _bound)
         {
             if (idx < first || idx > last)
+            {
                 _scratch.Add(idx);
+            }
         }
 
         foreach (var idx in _scratch)
@@ -81,7 +92,10 @@ public sealed class RecyclingListView : Component
         for (var i = first; i <= last; i++)
         {
             if (_bound.ContainsKey(i))
+            {
                 continue;
+            }
+
             var go = Acquire(content.gameObject);
             var rt = go.rectTransform;
             rt.anchor = new Vector2(0, 1);
@@ -101,7 +115,10 @@ public sealed class RecyclingListView : Component
     private void Prewarm(GameObject parent)
     {
         if (itemTemplate == null || scrollView == null)
+        {
             return;
+        }
+
         var cols = Math.Max(1, columns);
         var rows = (int)MathF.Ceiling(scrollView.rectTransform.height / (itemHeight + spacing)) + 2;
         var want = Math.Min(_count, rows * cols);

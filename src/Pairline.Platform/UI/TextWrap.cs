@@ -16,13 +16,22 @@ public static class TextWrap
         for (var i = 1; i <= paragraph.Length; i++)
         {
             if (i < paragraph.Length && (paragraph[i] != ' ' || paragraph[i - 1] == ' '))
+            {
                 continue;
+            }
+
             if (measure(paragraph[..i]) > width)
+            {
                 break;
+            }
+
             lastFit = i;
         }
         if (lastFit >= 0)
+        {
             return lastFit;
+        }
+
         var space = paragraph.IndexOf(' ');
         return space < 0 ? paragraph.Length : space;
     }

@@ -32,7 +32,10 @@ public sealed class TweenClip(string name, params ClipTrack[] tracks)
         {
             float l = 0;
             foreach (var t in tracks)
+            {
                 l = Math.Max(l, t.Delay + t.Duration);
+            }
+
             return l;
         }
     }

@@ -59,7 +59,9 @@ public sealed class ADController : Component
     {
         request.settled = true;
         if (lastEnded == request)
+        {
             lastEnded = null;
+        }
     }
 
     private RewardedRequest? OpenRequest()
@@ -67,7 +69,9 @@ public sealed class ADController : Component
         for (var i = 0; i < pending.Count; i++)
         {
             if (pending[i].opened)
+            {
                 return pending[i];
+            }
         }
         return null;
     }
@@ -77,7 +81,9 @@ public sealed class ADController : Component
         for (var i = 0; i < pending.Count; i++)
         {
             if (!pending[i].opened)
+            {
                 return pending[i];
+            }
         }
         return null;
     }
@@ -85,7 +91,10 @@ public sealed class ADController : Component
     private void End(RewardedRequest? request)
     {
         if (request == null)
+        {
             return;
+        }
+
         request.ended = true;
         pending.Remove(request);
         lastEnded = request;
@@ -122,27 +131,40 @@ public sealed class ADController : Component
             ads.LoadBanner(BannerPosition.Bottom);
         }
         if (!isInterTimer)
+        {
             return;
+        }
+
         if (interTimer < InterTimerSeconds)
         {
             interTimer += Time.deltaTime;
             // An idle window sleeps between frames; have it wake when the timer runs out.
             if (Time.timeScale > 0)
+            {
                 scene.RequestStepWithin((InterTimerSeconds - interTimer) / Time.timeScale);
+            }
+
             return;
         }
         // Not reset here: the show-succeeded event stops it, so with nothing ready this retries every frame.
         wallet.interShow = 0;
         if (isInterstitialReady)
+        {
             showInterstitial();
+        }
         else
+        {
             scene.RequestStepWithin(0.5f);
+        }
     }
 
     private void BindRewardedEvents()
     {
         if (!started || ads is not { } a || rewardBound == a)
+        {
             return;
+        }
+
         UnbindRewardedEvents();
         rewardBound = a;
         a.RewardedVideoAdOpened += RewardedVideoAdOpenedEvent;
@@ -155,7 +177,10 @@ public sealed class ADController : Component
     private void UnbindRewardedEvents()
     {
         if (rewardBound is not { } a)
+        {
             return;
+        }
+
         a.RewardedVideoAdOpened -= RewardedVideoAdOpenedEvent;
         a.RewardedVideoAdClosed -= RewardedVideoAdClosedEvent;
         a.RewardedVideoAdRewarded -= RewardedVideoAdRewardedEvent;
@@ -168,7 +193,10 @@ public sealed class ADController : Component
     private void BindInterstitialEvents()
     {
         if (ads is not { } a || interBound == a)
+        {
             return;
+        }
+
         UnbindInterstitialEvents();
         interBound = a;
         a.InterstitialAdShowSucceeded += InterstitialAdShowSucceededEvent;
@@ -178,7 +206,10 @@ public sealed class ADController : Component
     private void UnbindInterstitialEvents()
     {
         if (interBound is not { } a)
+        {
             return;
+        }
+
         a.InterstitialAdShowSucceeded -= InterstitialAdShowSucceededEvent;
         a.InterstitialAdClosed -= InterstitialAdClosedEvent;
         interBound = null;
@@ -187,7 +218,10 @@ public sealed class ADController : Component
     public void startInterTimer()
     {
         if (isInterTimer)
+        {
             return;
+        }
+
         interTimer = 0;
         isInterTimer = true;
     }
@@ -214,7 +248,9 @@ public sealed class ADController : Component
         }
         wallet.interShow = 0;
         if (ads != null && ads.IsInterstitialReady())
+        {
             ads.ShowInterstitial();
+        }
     }
 
     public void validate() => ads?.ValidateIntegration();
@@ -225,14 +261,19 @@ public sealed class ADController : Component
         {
             yield return loopWait;
             if (ads is not { } a)
+            {
                 continue;
+            }
+
             if (!a.IsInterstitialReady() && !isIntLoading)
             {
                 a.LoadInterstitial();
                 isIntLoading = true;
             }
             if (a.IsInterstitialReady())
+            {
                 isIntLoading = false;
+            }
         }
     }
 
@@ -240,7 +281,9 @@ public sealed class ADController : Component
     {
         FullScreenOpened();
         if (FirstUnopened() is { } request)
+        {
             request.opened = true;
+        }
     }
 
     public void RewardedVideoAdClosedEvent()
@@ -259,10 +302,15 @@ public sealed class ADController : Component
         isRewardedGet = true;
         var request = OpenRequest();
         if (request == null && lastEnded is { settled: false, rewarded: false } late)
+        {
             request = late;
+        }
+
         request ??= FirstUnopened();
         if (request != null)
+        {
             request.rewarded = true;
+        }
     }
 
     // A refused show answers the oldest ask that never opened: a second ask while a video plays is refused, not the video.
@@ -292,7 +340,10 @@ public sealed class ADController : Component
     {
         // Full volume on return, unless the player had the game silent before the ad.
         if (!isMute)
+        {
             scene.audio.masterVolume = 1;
+        }
+
         Time.timeScale = 1;
     }
 }

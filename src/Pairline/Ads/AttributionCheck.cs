@@ -55,7 +55,9 @@ public sealed class AttributionCheck : Component
                 {
                     Log.Info(id ?? "");
                     if (!string.IsNullOrEmpty(id) && id == piece)
+                    {
                         gdHandler.isPayPalActive = true;
+                    }
                 }
             }
         }
@@ -91,7 +93,9 @@ public sealed class AttributionCheck : Component
         foreach (var a in typeof(AttributionCheck).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
         {
             if (a.Key == "AttributionAppToken")
+            {
                 return a.Value ?? "";
+            }
         }
         return "";
     }
@@ -105,7 +109,10 @@ public sealed class AttributionCheck : Component
         {
             Log.Info("Network: " + attribution.network);
             if (attribution.network != Organic)
+            {
                 gdHandler.isPayPalActive = true;
+            }
+
             UIController?.checkUI();
         }
         Field("Campaign: ", attribution.campaign);
@@ -168,6 +175,8 @@ public sealed class AttributionCheck : Component
     private void Field(string label, string? value)
     {
         if (value != null)
+        {
             Log.Info(label + value);
+        }
     }
 }

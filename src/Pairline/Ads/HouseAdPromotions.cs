@@ -50,7 +50,9 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
     private void Attach()
     {
         if (Services.Ads is HouseAdNetwork network)
+        {
             network.Links = this;
+        }
     }
 
     public bool CanShow(HouseAdPromo promo) =>
@@ -77,7 +79,10 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
     protected override void Update()
     {
         if (waiting == null)
+        {
             return;
+        }
+
         waitedFor += Time.unscaledDeltaTime;
         if (!holds[waiting]())
         {

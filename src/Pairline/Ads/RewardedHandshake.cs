@@ -39,7 +39,9 @@ public sealed class RewardedHandshake
         waitingOn = request;
         // No time limit: the network always ends a video with a close or a failure.
         do
+        {
             yield return null;
+        }
         while (!request.ended);
         yield return settle;
         waitingOn = null;

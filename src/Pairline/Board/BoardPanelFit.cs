@@ -25,7 +25,10 @@ public sealed class BoardPanelFit : Component
     {
         var s = grid.currentCellSize;
         if (grid.GridRows <= 0 || grid.GridCols <= 0 || s <= 0)
+        {
             return;
+        }
+
         panel.sizeDelta = new Vector2(grid.GridCols * s + margin, grid.GridRows * s + margin);
     }
 }

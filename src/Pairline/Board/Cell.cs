@@ -24,31 +24,51 @@ public sealed class Cell
     internal void GetResidents(List<LineCell> into)
     {
         if (resident0 != null)
+        {
             into.Add(resident0);
+        }
+
         if (resident1 != null)
+        {
             into.Add(resident1);
+        }
+
         if (moreResidents != null)
+        {
             into.AddRange(moreResidents);
+        }
     }
 
     internal void AddResident(LineCell cell)
     {
         if (resident0 == null)
+        {
             resident0 = cell;
+        }
         else if (resident1 == null)
+        {
             resident1 = cell;
+        }
         else
+        {
             (moreResidents ??= new List<LineCell>(2)).Add(cell);
+        }
     }
 
     internal void RemoveResident(LineCell cell)
     {
         if (ReferenceEquals(resident0, cell))
+        {
             resident0 = null;
+        }
         else if (ReferenceEquals(resident1, cell))
+        {
             resident1 = null;
+        }
         else
+        {
             moreResidents?.Remove(cell);
+        }
     }
 
     public Cell(GridCell gridCell, CellPos cellPos, int code)

@@ -16,7 +16,10 @@ public sealed class ControlFade : Component
     {
         var on = button.interactable;
         if (on == shown)
+        {
             return;
+        }
+
         shown = on;
         group.alpha = on ? 1f : disabledAlpha;
     }

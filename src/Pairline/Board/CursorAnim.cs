@@ -21,13 +21,18 @@ public sealed class CursorAnim : Component
         transition = true;
         active = b;
         if (b && img != null)
+        {
             img.color = col;
+        }
     }
 
     protected override void Update()
     {
         if (!transition)
+        {
             return;
+        }
+
         if (active)
         {
             if (currentScale < 1)

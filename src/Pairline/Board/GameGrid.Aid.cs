@@ -14,10 +14,15 @@ public sealed partial class GameGrid
         set
         {
             if (colourAid == value)
+            {
                 return;
+            }
+
             colourAid = value;
             if (grid.Count > 0)
+            {
                 DrawLines();
+            }
         }
     }
 

@@ -96,18 +96,25 @@ public sealed partial class GameGrid
         lineCellPool.Recycle();
         var active = ActivePlacedLine;
         if (active != null)
+        {
             DrawLine(active);
+        }
+
         for (var i = 0; i < placedLines.Count; i++)
         {
             if (placedLines[i] != active)
+            {
                 DrawLine(placedLines[i]);
+            }
         }
 
         for (var r = 0; r < grid.Count; r++)
         {
             var row = grid[r];
             for (var c = 0; c < row.Count; c++)
+            {
                 row[c].gridCell.EndRedraw();
+            }
         }
     }
 
@@ -141,11 +148,16 @@ public sealed partial class GameGrid
         // Big levels have more lines than colours: the second round of a colour gets marked dots, so pairs stay findable.
         view.SetEndMark(placedLine.lineIndex >= lineColors.Count);
         if (colourAid)
+        {
             view.SetAidMark(AidLetter(placedLine.lineIndex));
+        }
+
         var color = GetLineColor(placedLine.lineIndex);
         view.SetColor(color);
         if (drawPlacedImages)
+        {
             view.SetPlaced(color);
+        }
     }
 
     public void DrawLineSegment(PlacedLine placedLine, int segmentIndex, bool drawPlacedImages)
@@ -158,14 +170,20 @@ public sealed partial class GameGrid
         {
             // A committed line being cut keeps its wash until release, without its line.
             if (drawPlacedImages)
+            {
                 view.SetPlaced(color);
+            }
+
             return;
         }
         cell.lineCell = seg;
         var d1 = GetConnectionDirection(placedLine, seg, segmentIndex - 1);
         var d2 = GetConnectionDirection(placedLine, seg, segmentIndex + 1);
         if (d2 == d1)
+        {
             d2 = ConnectedDirection.None;
+        }
+
         view.SetLineSegment(false,
             d1 == ConnectedDirection.Top || d2 == ConnectedDirection.Top,
             d1 == ConnectedDirection.Bottom || d2 == ConnectedDirection.Bottom,
@@ -173,7 +191,9 @@ public sealed partial class GameGrid
             d1 == ConnectedDirection.Right || d2 == ConnectedDirection.Right);
         view.SetColor(color);
         if (drawPlacedImages)
+        {
             view.SetPlaced(color);
+        }
     }
 
     public static ConnectedDirection GetConnectionDirection(CellPos cellPos1, CellPos cellPos2)
@@ -193,7 +213,10 @@ public sealed partial class GameGrid
     public static ConnectedDirection GetConnectionDirection(PlacedLine placedLine, LineCell lineCell, int adjacentIndex)
     {
         if (adjacentIndex <= 0)
+        {
             return GetConnectionDirection(lineCell.cellPos, placedLine.EndCell1.cellPos);
+        }
+
         if (adjacentIndex >= placedLine.Count - 1)
         {
             return placedLine.EndCell2.isEndConnected
@@ -209,6 +232,8 @@ public sealed partial class GameGrid
     public void PositionCursor(Vector2 screenPosition)
     {
         if (cursorImage != null && RectUtility.ScreenPointToLocal(gridContainer, screenPosition, out var local))
+        {
             cursorImage.rectTransform.anchoredPosition = local;
+        }
     }
 }

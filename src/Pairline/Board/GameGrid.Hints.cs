@@ -15,13 +15,18 @@ public sealed partial class GameGrid
     {
         // A finger on the board owns it; the video was watched all the same.
         if (isPointerActive || !CanTakeHint)
+        {
             return false;
+        }
+
         comboCount = 0;
         hintCandidates.Clear();
         for (var i = 0; i < placedLines.Count; i++)
         {
             if (!placedLines[i].IsComplete)
+            {
                 hintCandidates.Add(i);
+            }
         }
 
         var random = Services.Random;
@@ -48,7 +53,10 @@ public sealed partial class GameGrid
         DrawLines();
         save.numMoves += 1;
         if (CheckLevelComplete())
+        {
             Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, save.numMoves);
+        }
+
         UpdateLinesText();
         UpdateFillText();
         return true;

@@ -42,7 +42,10 @@ public sealed partial class GameGrid : INavigationSurface
     public bool Navigate(NavIntent intent)
     {
         if (!CanFocus)
+        {
             return false;
+        }
+
         EnsureCursorCell();
         switch (intent)
         {
@@ -52,9 +55,14 @@ public sealed partial class GameGrid : INavigationSurface
             case NavIntent.Right: return MoveCursor(0, 1);
             case NavIntent.Press:
                 if (KeyHolding)
+                {
                     EndStroke(KeyPointerId);
+                }
                 else
+                {
                     TakeHold();
+                }
+
                 ShowKeyCursor();
                 return true;
             default:
@@ -68,9 +76,15 @@ public sealed partial class GameGrid : INavigationSurface
         keyShown = focused && shown;
         // Focus gone, or the mouse took over: the held line is let go where it is, as a lifted finger.
         if (!keyShown && KeyHolding)
+        {
             EndStroke(KeyPointerId);
+        }
+
         if (keyShown)
+        {
             EnsureCursorCell();
+        }
+
         ShowKeyCursor();
     }
 
@@ -88,7 +102,9 @@ public sealed partial class GameGrid : INavigationSurface
         BeginStroke(KeyPointerId, CellScreenCenter(cursorRow, cursorCol));
         // An empty cell holds nothing: the keys are free again at once, as a tap on it would leave them.
         if (isPointerActive && drawState != DrawState.Active)
+        {
             EndStroke(KeyPointerId);
+        }
     }
 
     private bool MoveCursor(int dr, int dc)
@@ -103,7 +119,10 @@ public sealed partial class GameGrid : INavigationSurface
         cursorRow = r;
         cursorCol = c;
         if (KeyHolding)
+        {
             ContinueStroke(KeyPointerId, CellScreenCenter(r, c));
+        }
+
         ShowKeyCursor();
         return true;
     }
@@ -111,7 +130,10 @@ public sealed partial class GameGrid : INavigationSurface
     private void EnsureCursorCell()
     {
         if (cursorLevel == currentLevelData && cursorRow >= 0 && cursorRow < gridRows && cursorCol >= 0 && cursorCol < gridCols)
+        {
             return;
+        }
+
         cursorLevel = currentLevelData;
         // A new level starts the cursor on its first dot: the first press takes hold of a line.
         if (placedLines.Count > 0)
@@ -130,17 +152,29 @@ public sealed partial class GameGrid : INavigationSurface
     private void ShowKeyCursor()
     {
         if (keyCursor == null)
+        {
             return;
+        }
+
         var show = keyFocused && keyShown && CanFocus && cursorRow >= 0;
         if (keyCursor.activeSelf != show)
+        {
             keyCursor.SetActive(show);
+        }
+
         if (!show)
+        {
             return;
+        }
+
         var size = new Vector2(currentCellSize, currentCellSize);
         keyCursor.rectTransform.anchoredPosition = CellLocalCenter(cursorRow, cursorCol);
         keyCursor.rectTransform.sizeDelta = size;
         if (keyCursorEdge != null)
+        {
             keyCursorEdge.rectTransform.sizeDelta = size;
+        }
+
         if (keyCursorFill != null)
         {
             keyCursorFill.rectTransform.sizeDelta = size * 0.86f;

@@ -19,7 +19,10 @@ public sealed partial class GameGrid
     {
         // One finger draws; a second one is ignored until the first lets go.
         if (isPointerActive)
+        {
             return;
+        }
+
         isPointerActive = true;
         activePointerId = pointerId;
         HandleNewMousePosition(position);
@@ -33,7 +36,10 @@ public sealed partial class GameGrid
     private void ContinueStroke(int pointerId, Vector2 position)
     {
         if (!isPointerActive || pointerId != activePointerId)
+        {
             return;
+        }
+
         HandleNewMousePosition(position);
         UpdateFillText();
         PositionCursor(position);
@@ -47,7 +53,10 @@ public sealed partial class GameGrid
             // A stroke dropped by another finger must not leave half-made edits and cut marks behind:
             // put the board back to its last committed state.
             if (isPointerActive && drawState == DrawState.Active && ActivePlacedLine != null)
+            {
                 CancelStroke();
+            }
+
             EndGesture();
             return;
         }
@@ -57,7 +66,10 @@ public sealed partial class GameGrid
         EndGesture();
         DrawLines();
         if (CheckLevelComplete() && currentLevelSaveData != null)
+        {
             Resolve<GameEventManager>().SendEvent(GameEventManager.ActiveLevelCompletedEventId, currentLevelSaveData.numMoves);
+        }
+
         UpdateLinesText();
         UpdateFillText();
     }
@@ -80,7 +92,10 @@ public sealed partial class GameGrid
     {
         strokeStartCells.Clear();
         for (var j = 0; j < line.Count; j++)
+        {
             strokeStartCells.Add(line.lineSegments[j].cellPos);
+        }
+
         strokeStartConnected1 = line.EndCell1.isEndConnected;
         strokeStartConnected2 = line.EndCell2.isEndConnected;
     }
@@ -92,7 +107,9 @@ public sealed partial class GameGrid
         {
             var segs = placedLines[i].lineSegments;
             for (var j = 0; j < segs.Count; j++)
+            {
                 segs[j].isCut = false;
+            }
         }
         var line = ActivePlacedLine!;
         LayLine(line, strokeStartCells);
@@ -107,12 +124,18 @@ public sealed partial class GameGrid
     {
         cellPos = null!;
         if (gridRows == 0 || gridCols == 0 || !RectUtility.ScreenPointToLocal(gridContainer, screenPosition, out var local))
+        {
             return false;
+        }
+
         var s = currentCellSize;
         var row = (int)MathF.Floor(gridRows * 0.5f - local.Y / s);
         var col = (int)MathF.Floor(local.X / s + gridCols * 0.5f);
         if (row < 0 || row >= gridRows || col < 0 || col >= gridCols)
+        {
             return false;
+        }
+
         cellPos = grid[row][col].cellPos;
         return true;
     }
@@ -125,7 +148,10 @@ public sealed partial class GameGrid
             return;
         }
         if (cellPos.Equals(lastCellPos))
+        {
             return;
+        }
+
         lastCellPos = cellPos;
         switch (drawState)
         {
@@ -150,9 +176,13 @@ public sealed partial class GameGrid
         var joined2 = line.EndCell2.isEndConnected;
         HandleActiveDrawState(cellPos);
         if (!ReferenceEquals(line.EndCell1, first))
+        {
             TouchLine(line); // turned round
+        }
         else if (joined1 != line.EndCell1.isEndConnected || joined2 != line.EndCell2.isEndConnected)
+        {
             TouchEnds(line);
+        }
     }
 
     private void HandleNoneDrawState(CellPos cellPos)
@@ -173,9 +203,15 @@ public sealed partial class GameGrid
         {
             // Pressing a dot always restarts its line from that dot.
             if (line.Count >= 3)
+            {
                 line.RemoveLineSegmentRange(1, line.Count - 2);
+            }
+
             if (line.EndCell1 != occupant)
+            {
                 line.SwapEnds();
+            }
+
             line.EndCell1.isEndConnected = true;
             line.EndCell2.isEndConnected = false;
         }
@@ -213,19 +249,32 @@ public sealed partial class GameGrid
             var colStep = dc != 0 && CanMove(from, 0, Math.Sign(dc));
             CellPos next;
             if (rowStep && (Math.Abs(dr) > Math.Abs(dc) || !colStep))
+            {
                 next = grid[from.row + Math.Sign(dr)][from.col].cellPos;
+            }
             else if (colStep)
+            {
                 next = grid[from.row][from.col + Math.Sign(dc)].cellPos;
+            }
             else
+            {
                 return;
+            }
             // The line's own map is always current, and cheaper to ask than the grid.
             if (line.lineSegmentMapping.TryGetValue(next, out var own))
+            {
                 ClearUnconnectedOrShortestPath(own, false);
+            }
             else
+            {
                 line.InsertLineSegment(line.Count - 1, lineCellPool.Get(next, lineIndex, false));
+            }
+
             from = next;
             if (from.Equals(toPos))
+            {
                 return;
+            }
         }
     }
 
@@ -235,7 +284,10 @@ public sealed partial class GameGrid
         var r = fromPos.row + rowInc;
         var c = fromPos.col + colInc;
         if (r < 0 || r >= gridRows || c < 0 || c >= gridCols)
+        {
             return false;
+        }
+
         var cell = grid[r][c];
         return cell.code == 0 && (cell.lineCell == null || !cell.lineCell.isEnd);
     }
@@ -256,7 +308,10 @@ public sealed partial class GameGrid
         var line = placedLines[lineCell.lineIndex];
         var idx = line.IndexOf(lineCell);
         if (idx < 0)
+        {
             idx = 0;
+        }
+
         if (line.EndCell2.isEndConnected && idx < line.Count / 2)
         {
             line.lineSegments.Reverse();
@@ -270,7 +325,10 @@ public sealed partial class GameGrid
             var seg = line.lineSegments[k];
             var cell = grid[seg.cellPos.row][seg.cellPos.col];
             if (cell.lineCell == seg)
+            {
                 cell.lineCell = null;
+            }
+
             line.RemoveLineSegmentAt(k);
         }
     }
@@ -283,7 +341,10 @@ public sealed partial class GameGrid
     {
         var active = ActivePlacedLine;
         if (active == null)
+        {
             return;
+        }
+
         var map = active.lineSegmentMapping;
         for (var i = crossedLines.Count - 1; i >= 0; i--)
         {
@@ -295,9 +356,15 @@ public sealed partial class GameGrid
             {
                 segs[j].indexHint = j;
                 if (!map.ContainsKey(segs[j].cellPos))
+                {
                     continue;
+                }
+
                 if (first < 0)
+                {
                     first = j;
+                }
+
                 last = j;
                 crossings++;
             }
@@ -305,17 +372,26 @@ public sealed partial class GameGrid
             if (first >= 0)
             {
                 if (!line.EndCell2.isEndConnected)
+                {
                     (lo, hi) = (first, count - 2);
+                }
                 else if (crossings == 1)
+                {
                     (lo, hi) = first >= count / 2 ? (first, count - 2) : (1, first);
+                }
                 else
+                {
                     (lo, hi) = first >= count - 1 - last ? (first, count - 2) : (1, last);
+                }
             }
             for (var j = 1; j < count - 1; j++)
             {
                 var cut = j >= lo && j <= hi;
                 if (segs[j].isCut == cut)
+                {
                     continue;
+                }
+
                 segs[j].isCut = cut;
                 TouchAround(line, j);
             }
@@ -335,7 +411,10 @@ public sealed partial class GameGrid
         for (var i = 0; i < placedLines.Count; i++)
         {
             if (i == activeLineIndex)
+            {
                 continue;
+            }
+
             var line = placedLines[i];
             var removed = false;
             var removedAtOne = false;
@@ -354,7 +433,10 @@ public sealed partial class GameGrid
                 }
             }
             if (!removed)
+            {
                 continue;
+            }
+
             if (line.Count <= 2)
             {
                 line.EndCell1.isEndConnected = false;
@@ -379,7 +461,9 @@ public sealed partial class GameGrid
         {
             var line = placedLines[i];
             if (line.Count >= 3 && AreCellsAdjacent(line.lineSegments[line.Count - 2].cellPos, line.EndCell2.cellPos))
+            {
                 line.EndCell2.isEndConnected = true;
+            }
         }
     }
 
@@ -389,7 +473,9 @@ public sealed partial class GameGrid
         for (var i = 0; i < placedLines.Count; i++)
         {
             if (!placedLines[i].IsComplete)
+            {
                 return false;
+            }
         }
 
         for (var r = 0; r < grid.Count; r++)
@@ -398,7 +484,9 @@ public sealed partial class GameGrid
             for (var c = 0; c < row.Count; c++)
             {
                 if (row[c].code == 0 && row[c].lineCell == null)
+                {
                     return false;
+                }
             }
         }
         return true;

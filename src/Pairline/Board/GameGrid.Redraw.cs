@@ -23,7 +23,9 @@ public sealed partial class GameGrid : ILineObserver
         pathCellCount++;
         TouchAround(line, index);
         if (line.lineIndex != activeLineIndex)
+        {
             return;
+        }
         // Running onto another line's cell may cut that line.
         residents.Clear();
         cell.GetResidents(residents);
@@ -31,7 +33,9 @@ public sealed partial class GameGrid : ILineObserver
         {
             var other = residents[i];
             if (other != seg && other.lineIndex != line.lineIndex && other.lineIndex >= 0 && other.lineIndex < placedLines.Count)
+            {
                 AddCrossedLine(placedLines[other.lineIndex]);
+            }
         }
     }
 
@@ -46,7 +50,10 @@ public sealed partial class GameGrid : ILineObserver
     private void AddCrossedLine(PlacedLine line)
     {
         if (line.isCrossed)
+        {
             return;
+        }
+
         line.isCrossed = true;
         crossedLines.Add(line);
     }
@@ -54,7 +61,10 @@ public sealed partial class GameGrid : ILineObserver
     private void ForgetCrossedLines()
     {
         for (var i = 0; i < crossedLines.Count; i++)
+        {
             crossedLines[i].isCrossed = false;
+        }
+
         crossedLines.Clear();
     }
 
@@ -65,7 +75,9 @@ public sealed partial class GameGrid : ILineObserver
         for (var j = index - 1; j <= index + 1; j++)
         {
             if (j >= 0 && j < segs.Count)
+            {
                 Touch(segs[j].cellPos);
+            }
         }
     }
 
@@ -73,7 +85,9 @@ public sealed partial class GameGrid : ILineObserver
     {
         var segs = line.lineSegments;
         for (var j = 0; j < segs.Count; j++)
+        {
             Touch(segs[j].cellPos);
+        }
     }
 
     /// <summary>Both dots and the path cells next to them: what a change of the dots' joins redraws.</summary>
@@ -87,7 +101,10 @@ public sealed partial class GameGrid : ILineObserver
     {
         var cell = grid[p.row][p.col];
         if (cell.dirty)
+        {
             return;
+        }
+
         cell.dirty = true;
         dirtyCells.Add(cell);
     }
@@ -108,7 +125,10 @@ public sealed partial class GameGrid : ILineObserver
     private void ForgetTouchedCells()
     {
         for (var i = 0; i < dirtyCells.Count; i++)
+        {
             dirtyCells[i].dirty = false;
+        }
+
         dirtyCells.Clear();
     }
 
@@ -122,7 +142,10 @@ public sealed partial class GameGrid : ILineObserver
         // The full redraw's order: the drawing line first, then the others by index.
         SortForDrawing(residents);
         for (var i = 0; i < residents.Count; i++)
+        {
             DrawElement(residents[i]);
+        }
+
         view.EndRedraw();
     }
 
@@ -144,7 +167,10 @@ public sealed partial class GameGrid : ILineObserver
     private bool DrawsAfter(LineCell a, LineCell b)
     {
         if (b.lineIndex == activeLineIndex)
+        {
             return a.lineIndex != activeLineIndex;
+        }
+
         return a.lineIndex != activeLineIndex && a.lineIndex > b.lineIndex;
     }
 
@@ -152,7 +178,10 @@ public sealed partial class GameGrid : ILineObserver
     private void DrawElement(LineCell seg)
     {
         if (seg.lineIndex < 0 || seg.lineIndex >= placedLines.Count)
+        {
             return;
+        }
+
         var line = placedLines[seg.lineIndex];
         var count = line.Count;
         var hasPath = count > 2;
@@ -171,6 +200,8 @@ public sealed partial class GameGrid : ILineObserver
         }
         var j = line.IndexOf(seg);
         if (j > 0 && j < count - 1)
+        {
             DrawLineSegment(line, j, tint);
+        }
     }
 }

@@ -10,7 +10,10 @@ public sealed partial class GameGrid
         Initialize();
         // A level can arrive mid-stroke (a skip, a win landing late): the old stroke's cells are gone with the old grid.
         if (isPointerActive)
+        {
             cursorImage?.setState(false, default);
+        }
+
         EndGesture();
         gridCellPool!.ReturnAll();
         lastChangedLineIndex = -1;
@@ -42,7 +45,10 @@ public sealed partial class GameGrid
         pathCellCount = 0;
         var paths = levelData.LinePositions;
         if (paths == null)
+        {
             return;
+        }
+
         var hints = currentLevelSaveData?.hintLineIndices;
         for (var i = 0; i < paths.Count; i++)
         {
@@ -76,7 +82,10 @@ public sealed partial class GameGrid
             var segs = placedLines[i].lineSegments;
             var list = new List<CellPos>(segs.Count);
             for (var j = 0; j < segs.Count; j++)
+            {
                 list.Add(segs[j].cellPos);
+            }
+
             result.Add(list);
         }
         return result;
@@ -87,13 +96,19 @@ public sealed partial class GameGrid
     {
         CreateLineCells(lineSegmentPositions);
         if (joinedLineIndices == null)
+        {
             return;
+        }
+
         for (var k = 0; k < joinedLineIndices.Count; k++)
         {
             var i = joinedLineIndices[k];
             // Only a line that is still its two touching dots can be joined; anything else is a stale entry.
             if (i < 0 || i >= placedLines.Count)
+            {
                 continue;
+            }
+
             var line = placedLines[i];
             if (line.Count == 2 && AreCellsAdjacent(line.EndCell1.cellPos, line.EndCell2.cellPos))
             {
@@ -110,7 +125,9 @@ public sealed partial class GameGrid
         for (var i = 0; i < placedLines.Count; i++)
         {
             if (placedLines[i].Count == 2 && placedLines[i].IsComplete)
+            {
                 result.Add(i);
+            }
         }
 
         return result;
@@ -127,7 +144,10 @@ public sealed partial class GameGrid
             line.Clear();
             // A damaged save must not break the board: a list that does not fit this line leaves it as two dots.
             if (!FitsLine(line, p))
+            {
                 continue;
+            }
+
             LayLine(line, p);
             line.EndCell1.isEndConnected = line.Count > 2;
             line.EndCell2.isEndConnected = line.Count >= 3 && AreCellsAdjacent(line.lineSegments[line.Count - 2].cellPos, line.EndCell2.cellPos);
@@ -139,23 +159,36 @@ public sealed partial class GameGrid
     {
         line.Clear();
         if (!line.EndCell1.cellPos.Equals(p[0]))
+        {
             line.SwapEnds();
+        }
+
         for (var j = 1; j < p.Count - 1; j++)
+        {
             line.InsertLineSegment(j, lineCellPool.Get(CachedPos(p[j]), line.lineIndex, false));
+        }
     }
 
     private bool FitsLine(PlacedLine line, List<CellPos> p)
     {
         if (p.Count < 2)
+        {
             return false;
+        }
+
         var a = line.EndCell1.cellPos;
         var b = line.EndCell2.cellPos;
         if (!((a.Equals(p[0]) && b.Equals(p[^1])) || (b.Equals(p[0]) && a.Equals(p[^1]))))
+        {
             return false;
+        }
+
         for (var j = 1; j < p.Count - 1; j++)
         {
             if (p[j] == null || !IsOpenCell(p[j]))
+            {
                 return false;
+            }
         }
 
         return true;
@@ -166,14 +199,20 @@ public sealed partial class GameGrid
     {
         var record = currentLevelSaveData;
         if (record == null)
+        {
             return;
+        }
+
         var old = record.placedLineSegments;
         var oldJoined = record.joinedLineIndices;
         var now = GetPlacedLineSegmentCellPositions();
         // Joining or parting two touching dots changes no cell, but it is a change all the same.
         var joinChanged = placedLines[a].Count == 2 && placedLines[a].IsComplete != oldJoined.Contains(a);
         if (old != null && a < old.Count && !CheckLineChanged(old[a], now[a]) && !joinChanged)
+        {
             return;
+        }
+
         record.placedLineSegments = now;
         record.joinedLineIndices = GetJoinedLineIndices();
         if (currentLevelData != null)
@@ -185,7 +224,10 @@ public sealed partial class GameGrid
         }
         SetUndoEnabled(old != null);
         if (a != lastChangedLineIndex)
+        {
             record.numMoves++;
+        }
+
         lastChangedLineIndex = a;
     }
 
@@ -194,7 +236,10 @@ public sealed partial class GameGrid
     {
         var n = linePositions1.Count;
         if (n != linePositions2.Count)
+        {
             return true;
+        }
+
         var forward = true;
         var backward = true;
         for (var k = 0; k < n && (forward || backward); k++)
@@ -208,7 +253,10 @@ public sealed partial class GameGrid
     public void UndoLastMove()
     {
         if (isPointerActive)
+        {
             return;
+        }
+
         comboCount = 0;
         var level = currentLevelData;
         if (level?.undoPlacedLineSegments is { } snapshot && currentLevelSaveData != null)
@@ -229,22 +277,33 @@ public sealed partial class GameGrid
     public void ResetBoard()
     {
         if (isPointerActive || currentLevelSaveData == null)
+        {
             return;
+        }
+
         comboCount = 0;
         for (var i = 0; i < placedLines.Count; i++)
+        {
             placedLines[i].Clear();
+        }
+
         ResetGridCells();
         var hints = currentLevelSaveData.hintLineIndices;
         for (var i = 0; i < hints.Count; i++)
         {
             if (hints[i] >= 0 && hints[i] < placedLines.Count)
+            {
                 ShowLineForHint(hints[i]);
+            }
         }
 
         currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
         currentLevelSaveData.joinedLineIndices = GetJoinedLineIndices();
         if (currentLevelData != null)
+        {
             currentLevelData.undoPlacedLineSegments = null;
+        }
+
         lastChangedLineIndex = -1;
         SetUndoEnabled(false);
         DrawLines();
@@ -258,12 +317,18 @@ public sealed partial class GameGrid
     {
         var paths = currentLevelData?.LinePositions;
         if (paths == null || lineToShow < 0 || lineToShow >= placedLines.Count)
+        {
             return;
+        }
+
         var path = paths[lineToShow];
         var line = placedLines[lineToShow];
         line.Clear();
         if (!line.EndCell1.cellPos.Equals(path[0]))
+        {
             line.SwapEnds();
+        }
+
         for (var j = 1; j < path.Count - 1; j++)
         {
             var pos = CachedPos(path[j]);
@@ -286,6 +351,8 @@ public sealed partial class GameGrid
     private void SetUndoEnabled(bool on)
     {
         if (undoButton != null)
+        {
             undoButton.interactable = on;
+        }
     }
 }

@@ -20,7 +20,10 @@ public sealed partial class GameGrid
     internal static int FillPercent(int filled, int total)
     {
         if (total <= 0)
+        {
             return 100;
+        }
+
         var hundredths = (long)filled * 100;
         var q = hundredths > 99L * total ? hundredths / total : (hundredths + total - 1) / total;
         return (int)Math.Clamp(q, 0, 100);
@@ -30,7 +33,10 @@ public sealed partial class GameGrid
     {
         // The combo window only runs down while the board is being played.
         if (comboTimer > 0)
+        {
             comboTimer -= Time.deltaTime;
+        }
+
         ComputeFill();
     }
 
@@ -50,7 +56,9 @@ public sealed partial class GameGrid
             Services.Haptics.Play(HapticRole.Success);
             TryResolve<SoundManager>()?.Play("tile-merge");
             if (c > connectLinesTarg)
+            {
                 CountCombo();
+            }
         }
         ShowLines(c);
     }
@@ -71,7 +79,9 @@ public sealed partial class GameGrid
         for (var i = 0; i < placedLines.Count; i++)
         {
             if (placedLines[i].IsComplete)
+            {
                 c++;
+            }
         }
 
         return c;
@@ -82,7 +92,10 @@ public sealed partial class GameGrid
         var n = placedLines.Count;
         connectLinesTarg = c;
         if (lineAmountText != null)
+        {
             lineAmountText.text = "Lines: " + c.ToString(CultureInfo.CurrentCulture) + "/" + n.ToString(CultureInfo.CurrentCulture);
+        }
+
         linesComplete = n == 0 ? 0 : (float)c / n;
         fillBarTarget = (linesComplete + fillPercentTarget / 100f) * 0.5f;
     }
@@ -96,7 +109,10 @@ public sealed partial class GameGrid
             if (comboCount >= 3)
             {
                 if (TryResolve<Progress.GameManager>() is not { ActiveLevelEarnsRewards: false })
+                {
                     TryResolve<Bonus.BonusController>()?.initiatePaypalBonus();
+                }
+
                 comboCount = 0;
             }
         }
@@ -111,7 +127,10 @@ public sealed partial class GameGrid
     private void ShowFillText(int value)
     {
         if (value == shownFillValue || fillAmountText == null)
+        {
             return;
+        }
+
         shownFillValue = value;
         fillAmountText.text = FillText(value);
     }
@@ -120,13 +139,19 @@ public sealed partial class GameGrid
     {
         var culture = CultureInfo.CurrentCulture;
         if (value is < 0 or > 100)
+        {
             return "Fill: " + value.ToString(culture) + "%";
+        }
+
         var texts = fillTexts;
         if (texts == null || !ReferenceEquals(fillTextsCulture, culture))
         {
             texts = new string[101];
             for (var i = 0; i < texts.Length; i++)
+            {
                 texts[i] = "Fill: " + i.ToString(culture) + "%";
+            }
+
             fillTexts = texts;
             fillTextsCulture = culture;
         }

@@ -76,7 +76,10 @@ public sealed partial class GameGrid : Component, IPointerDownHandler, IDragHand
     public void Initialize()
     {
         if (gridCellPool != null)
+        {
             return;
+        }
+
         gridCellPool = new GridCellPool(scene, gridCellTemplate, gridContainer.gameObject, initialPoolSize);
     }
 
@@ -98,7 +101,9 @@ public sealed partial class GameGrid : Component, IPointerDownHandler, IDragHand
         {
             fillBar = Glide(fillBar, fillBarTarget);
             if (levelBar != null)
+            {
                 levelBar.fillAmount = fillBar;
+            }
         }
     }
 

@@ -116,12 +116,17 @@ public sealed class GridCell : Component
     public void SetColor(Color color)
     {
         if (colorApplied && color == activeColor)
+        {
             return;
+        }
+
         activeColor = color;
         colorApplied = true;
         var pieces = AllLineSegements;
         for (var i = 0; i < pieces.Length; i++)
+        {
             pieces[i].color = color;
+        }
     }
 
     /// <summary>The soft wash of a committed line: its hue at the tint image's own strength.</summary>
@@ -137,16 +142,24 @@ public sealed class GridCell : Component
     public void SetEndMark(bool on)
     {
         if (on && endMark != null)
+        {
             Want(wantedBits | MarkBit);
+        }
     }
 
     /// <summary>Puts the aid letter on a dot (after <see cref="SetLineSegment"/>, which clears it).</summary>
     public void SetAidMark(string letter)
     {
         if (aidMark == null)
+        {
             return;
+        }
+
         if (!ReferenceEquals(aidMark.text, letter))
+        {
             aidMark.text = letter;
+        }
+
         Want(wantedBits | AidBit);
     }
 
@@ -169,27 +182,43 @@ public sealed class GridCell : Component
     {
         wantedBits = bits;
         if (!inRedraw)
+        {
             Apply();
+        }
     }
 
     private void Apply()
     {
         var changed = wantedBits ^ shownBits;
         if (changed == 0)
+        {
             return;
+        }
+
         var pieces = AllLineSegements;
         for (var i = 0; i < pieces.Length; i++)
         {
             if ((changed & (1 << i)) != 0)
+            {
                 Show(pieces[i], (wantedBits & (1 << i)) != 0);
+            }
         }
 
         if ((changed & PlacedBit) != 0)
+        {
             Show(placed, (wantedBits & PlacedBit) != 0);
+        }
+
         if ((changed & MarkBit) != 0 && endMark != null)
+        {
             Show(endMark, (wantedBits & MarkBit) != 0);
+        }
+
         if ((changed & AidBit) != 0 && aidMark != null)
+        {
             aidMark.gameObject.SetActive((wantedBits & AidBit) != 0);
+        }
+
         shownBits = wantedBits;
     }
 

@@ -17,7 +17,9 @@ public sealed class GridCellPool
         this.template = template;
         this.container = container;
         for (var i = 0; i < initialCount; i++)
+        {
             views.Add(Create());
+        }
     }
 
     public int Count => views.Count;
@@ -28,7 +30,10 @@ public sealed class GridCellPool
     public GridCell Get()
     {
         if (inUse == views.Count)
+        {
             views.Add(Create());
+        }
+
         var v = views[inUse++];
         v.gameObject.SetActive(true);
         return v;

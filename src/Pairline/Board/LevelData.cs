@@ -71,7 +71,10 @@ public sealed class LevelData
                 FileName = Path.GetFileName(levelFile.path);
                 // A file that can't be read counts as a broken level; the reason is its fault.
                 if (!levelFile.TryReadText(LevelFormat.MaxFileBytes, out var text, out var error))
+                {
                     readError = error;
+                }
+
                 levelFileText = text;
                 levelFile = null;
             }
@@ -130,11 +133,17 @@ public sealed class LevelData
     private void ParseId()
     {
         if (isIdParsed)
+        {
             return;
+        }
+
         var text = LevelFileText;
         var lf = text.IndexOf('\n');
         if (lf >= 1)
+        {
             id = LevelFormat.IdLine(text, lf);
+        }
+
         isIdParsed = true;
         ReleaseText();
     }
@@ -142,13 +151,18 @@ public sealed class LevelData
     private void ReleaseText()
     {
         if (isIdParsed && isFileParsed)
+        {
             levelFileText = null;
+        }
     }
 
     private void ParseFile()
     {
         if (isFileParsed)
+        {
             return;
+        }
+
         var text = LevelFileText;
         isFileParsed = true;
         if (readError != null)
@@ -159,7 +173,10 @@ public sealed class LevelData
         var level = LevelValidator.ReadBoard(text, FileName, out faults);
         ReleaseText();
         if (level == null)
+        {
             return;
+        }
+
         gridRows = level.Rows;
         gridCols = level.Cols;
         gridCells = new List<List<int>>(gridRows);
@@ -167,7 +184,10 @@ public sealed class LevelData
         {
             var row = new List<int>(gridCols);
             for (var c = 0; c < gridCols; c++)
+            {
                 row.Add(level.Cells[r, c]);
+            }
+
             gridCells.Add(row);
         }
         linePositions = new List<List<CellPos>>(level.Lines.Count);
@@ -175,7 +195,10 @@ public sealed class LevelData
         {
             var path = new List<CellPos>(line.Length);
             foreach (var cell in line)
+            {
                 path.Add(new CellPos(cell.Row, cell.Col));
+            }
+
             linePositions.Add(path);
         }
     }

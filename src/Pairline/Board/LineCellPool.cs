@@ -22,14 +22,19 @@ internal sealed class LineCellPool
     public void Release(LineCell cell)
     {
         if (!cell.isEnd)
+        {
             pending.Add(cell);
+        }
     }
 
     /// <summary>Called once nothing can name the released cells any more (the occupancy map was just cleared).</summary>
     public void Recycle()
     {
         for (var i = 0; i < pending.Count; i++)
+        {
             free.Push(pending[i]);
+        }
+
         pending.Clear();
     }
 }

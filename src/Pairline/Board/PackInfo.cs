@@ -24,7 +24,9 @@ public sealed class PackInfo
             {
                 levelDatas = new List<LevelData>(levelFiles.Count);
                 for (var i = 0; i < levelFiles.Count; i++)
+                {
                     levelDatas.Add(new LevelData(levelFiles[i], packId, i) { GradeBand = gradeBands is { } b && i < b.Length ? b[i] : -1 });
+                }
             }
             return levelDatas;
         }

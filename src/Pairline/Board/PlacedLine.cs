@@ -48,14 +48,19 @@ public sealed class PlacedLine
     public void RemoveLineSegmentRange(int startIndex, int length)
     {
         for (var i = 0; i < length && lineSegments.Count > startIndex; i++)
+        {
             RemoveLineSegmentAt(startIndex);
+        }
     }
 
     /// <summary>Back to the two bare dots.</summary>
     public void Clear()
     {
         if (lineSegments.Count >= 3)
+        {
             RemoveLineSegmentRange(1, lineSegments.Count - 2);
+        }
+
         EndCell1.isEndConnected = false;
         EndCell2.isEndConnected = false;
     }
@@ -72,10 +77,16 @@ public sealed class PlacedLine
     {
         var hint = cell.indexHint;
         if ((uint)hint < (uint)lineSegments.Count && ReferenceEquals(lineSegments[hint], cell))
+        {
             return hint;
+        }
+
         var index = lineSegments.IndexOf(cell);
         if (index >= 0)
+        {
             cell.indexHint = index;
+        }
+
         return index;
     }
 

@@ -55,7 +55,10 @@ public sealed class AudioController : PaypalComboOffer
     public void popBubble()
     {
         if (bubbleCount > 3)
+        {
             StartSequence(paypalBonus());
+        }
+
         bubbleCount = 0;
         Services.Haptics.Play(HapticRole.HeavyImpact);
         if (audSrcNor != null && popAudio.Length > 0)
@@ -67,7 +70,10 @@ public sealed class AudioController : PaypalComboOffer
     private void Click(float pitch)
     {
         if (audSrcPitch == null || clickAudio == null)
+        {
             return;
+        }
+
         audSrcPitch.pitch = pitch;
         // One-shots, so a quick run of links rings on instead of cutting each click short.
         audSrcPitch.PlayOneShot(clickAudio);

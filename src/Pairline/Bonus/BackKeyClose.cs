@@ -14,21 +14,31 @@ public sealed class BackKeyClose : Component
     protected override void Update()
     {
         if (!scene.input.BackKeyDown || !IsTopmost())
+        {
             return;
+        }
+
         if (close.IsInteractable())
+        {
             close.onClick.Invoke();
+        }
     }
 
     private bool IsTopmost()
     {
         var parent = gameObject.parent;
         if (parent == null)
+        {
             return true;
+        }
+
         var siblings = parent.children;
         for (var i = siblings.Count - 1; i >= 0; i--)
         {
             if (siblings[i].activeSelf)
+            {
                 return siblings[i] == gameObject;
+            }
         }
         return true;
     }

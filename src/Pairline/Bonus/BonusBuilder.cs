@@ -230,7 +230,9 @@ public static class BonusBuilder
         foreach (var c in parent.children)
         {
             if (c.name == name)
+            {
                 return c;
+            }
         }
 
         return null;

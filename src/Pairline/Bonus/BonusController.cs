@@ -50,7 +50,10 @@ public sealed class BonusController : PaypalComboOffer
     public void launchBubble()
     {
         if (!Wallet.isPayPalActive)
+        {
             return;
+        }
+
         RestartRelease();
         StartSequence(checkAvailablityCycle());
     }
@@ -62,13 +65,18 @@ public sealed class BonusController : PaypalComboOffer
     public void tapBubble()
     {
         if (bubbleOpen)
+        {
             StartOffer();
+        }
     }
 
     private void RestartRelease()
     {
         if (co2.IsRunning)
+        {
             StopSequence(co2);
+        }
+
         co2 = StartSequence(paypalBubbleReleaseCycle());
     }
 
@@ -103,7 +111,10 @@ public sealed class BonusController : PaypalComboOffer
     public void activePayaplBubble()
     {
         if (co1.IsRunning)
+        {
             StopSequence(co1);
+        }
+
         co1 = StartSequence(paypalBubbleEnd());
     }
 
@@ -123,6 +134,8 @@ public sealed class BonusController : PaypalComboOffer
     {
         bubbleOpen = false;
         if (Wallet.isPayPalActive)
+        {
             activePayaplBubble();
+        }
     }
 }

@@ -120,7 +120,9 @@ public static class BubbleChainBuilder
         for (var i = 1; i <= 3; i++)
         {
             if (scene.audio.LoadClip("bubble-pop-" + i) is { } c)
+            {
                 clips.Add(c);
+            }
         }
 
         return clips.ToArray();

@@ -35,7 +35,10 @@ public sealed class BubbleCursor : Component, INavigationSurface
     public bool Navigate(NavIntent intent)
     {
         if (!EnsureBubble())
+        {
             return false;
+        }
+
         switch (intent)
         {
             case NavIntent.Up: return Step(new Vector2(0, 1));
@@ -44,9 +47,14 @@ public sealed class BubbleCursor : Component, INavigationSurface
             case NavIntent.Right: return Step(new Vector2(1, 0));
             case NavIntent.Press:
                 if (Holding)
+                {
                     bubbles.ReleaseFrom(KeyPointerId);
+                }
                 else
+                {
                     bubbles.PressAt(KeyPointerId, bubbles.BubbleScreenPosition(_at));
+                }
+
                 Place();
                 return true;
             default:
@@ -59,9 +67,15 @@ public sealed class BubbleCursor : Component, INavigationSurface
         _shown = focused && shown;
         // Focus gone or the mouse back: a chain in the making is let go, as a lifted finger lets it go.
         if (!_shown && Holding)
+        {
             bubbles.ReleaseFrom(KeyPointerId);
+        }
+
         if (_shown)
+        {
             EnsureBubble();
+        }
+
         Place();
     }
 
@@ -69,7 +83,9 @@ public sealed class BubbleCursor : Component, INavigationSurface
     protected override void Update()
     {
         if (_shown)
+        {
             Place();
+        }
     }
 
     protected override void Start() => marker.SetAsLastSibling();
@@ -84,12 +100,18 @@ public sealed class BubbleCursor : Component, INavigationSurface
         for (var i = 0; i < bubbles.BubbleTotal; i++)
         {
             if (i == _at || !bubbles.IsFloating(i) || (Holding && i != previous && !bubbles.CanLink(i)))
+            {
                 continue;
+            }
+
             var d = bubbles.BubblePosition(i) - from;
             var along = Vector2.Dot(d, direction);
             var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             if (along <= 1f || across > along * 1.5f)
+            {
                 continue;
+            }
+
             var score = along + across * 2f;
             if (score < bestScore)
             {
@@ -98,10 +120,16 @@ public sealed class BubbleCursor : Component, INavigationSurface
             }
         }
         if (best < 0)
+        {
             return Holding;
+        }
+
         _at = best;
         if (Holding)
+        {
             bubbles.DragTo(KeyPointerId, bubbles.BubbleScreenPosition(best));
+        }
+
         Place();
         return true;
     }
@@ -109,7 +137,9 @@ public sealed class BubbleCursor : Component, INavigationSurface
     private bool EnsureBubble()
     {
         if (_at >= 0 && _at < bubbles.BubbleTotal && bubbles.IsFloating(_at))
+        {
             return true;
+        }
         // Start (or start again, once the bubble popped) on the floating bubble nearest the field's centre.
         var target = _at >= 0 && _at < bubbles.BubbleTotal ? bubbles.BubblePosition(_at) : Vector2.Zero;
         _at = -1;
@@ -117,7 +147,10 @@ public sealed class BubbleCursor : Component, INavigationSurface
         for (var i = 0; i < bubbles.BubbleTotal; i++)
         {
             if (!bubbles.IsFloating(i))
+            {
                 continue;
+            }
+
             var d = Vector2.DistanceSquared(bubbles.BubblePosition(i), target);
             if (d < bestD)
             {
@@ -132,9 +165,15 @@ public sealed class BubbleCursor : Component, INavigationSurface
     {
         var show = _shown && EnsureBubble();
         if (marker.activeSelf != show)
+        {
             marker.SetActive(show);
+        }
+
         if (!show)
+        {
             return;
+        }
+
         var r = bubbles.BubbleRadius(_at) + gap;
         marker.rectTransform.anchoredPosition = bubbles.BubblePosition(_at);
         marker.rectTransform.sizeDelta = new Vector2(2 * r, 2 * r);

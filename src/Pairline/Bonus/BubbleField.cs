@@ -132,7 +132,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     protected override void Awake()
     {
         if (bubbleTemplate == null || colors.Length == 0)
+        {
             return;
+        }
+
         bubbles = new Bubble[bubbleTotal];
         chain = new int[bubbleTotal];
         for (var i = 0; i < bubbleTotal; i++)
@@ -175,7 +178,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         }
         // A few frames of settling, so the field opens as a cluster rather than a scatter.
         for (var i = 0; i < 90; i++)
+        {
             Simulate(1f / 60f);
+        }
+
         Apply();
     }
 
@@ -202,7 +208,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     {
         // Leaving the screen mid-drag drops the chain without a pop.
         if (chainLength > 0)
+        {
             DropChain();
+        }
+
         activePointer = -1;
     }
 
@@ -211,7 +220,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         if (page != null && !page.IsShown)
         {
             if (chainLength > 0)
+            {
                 DropChain();
+            }
+
             activePointer = -1;
             wasHidden = true;
             return;
@@ -223,7 +235,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         }
         UpdateLabels();
         if (resting)
+        {
             return;
+        }
+
         var dt = Time.deltaTime;
         clock += dt;
         var busy = chainLength > 0 || Animating();
@@ -251,7 +266,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         }
         stillFor += dt;
         if (moved < 0.02f || stillFor >= settleSeconds)
+        {
             resting = true;
+        }
     }
 
     private void Wake()
@@ -266,12 +283,16 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         for (var i = 0; i < bubbles.Length; i++)
         {
             if (bubbles[i].popping || bubbles[i].waiting)
+            {
                 return true;
+            }
         }
         for (var i = 0; i < sparks.Length; i++)
         {
             if (sparks[i].age < SparkSeconds)
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -280,14 +301,19 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     private float Simulate(float dt)
     {
         if (dt <= 0)
+        {
             return 0;
+        }
+
         var half = Size * 0.5f;
         var moved = 0f;
         for (var i = 0; i < bubbles.Length; i++)
         {
             var b = bubbles[i];
             if (b.popping || b.waiting || b.linked)
+            {
                 continue;
+            }
             // A soft pull to the centre keeps the cluster together; a slow wander keeps it alive.
             var pull = -b.pos * 0.9f;
             var wander = new Vector2(MathF.Sin(clock * 0.7f + b.phase), MathF.Cos(clock * 0.53f + b.phase * 1.3f)) * (22f * liveliness);
@@ -295,23 +321,34 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             b.vel *= MathF.Max(0, 1 - 2.2f * dt);
         }
         for (var i = 0; i < bubbles.Length; i++)
+        {
             bubbles[i].before = bubbles[i].pos;
+        }
         // Overlapping bubbles push each other apart; linked ones hold still and only push.
         for (var i = 0; i < bubbles.Length; i++)
         {
             var a = bubbles[i];
             if (a.popping || a.waiting)
+            {
                 continue;
+            }
+
             for (var j = i + 1; j < bubbles.Length; j++)
             {
                 var b = bubbles[j];
                 if (b.popping || b.waiting)
+                {
                     continue;
+                }
+
                 var d = b.pos - a.pos;
                 var min = a.radius + b.radius + 6;
                 var dist2 = d.LengthSquared();
                 if (dist2 >= min * min)
+                {
                     continue;
+                }
+
                 var dist = MathF.Sqrt(dist2);
                 var n = dist > 1e-3f ? d / dist : new Vector2(1, 0);
                 var push = (min - dist) * 0.5f;
@@ -336,7 +373,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         {
             var b = bubbles[i];
             if (b.popping || b.waiting || b.linked)
+            {
                 continue;
+            }
+
             b.pos += b.vel * dt;
             // The field's edges are soft walls.
             var lim = half - new Vector2(b.radius, b.radius);
@@ -361,7 +401,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         {
             var b = bubbles[i];
             if (!b.popping && !b.waiting)
+            {
                 moved = MathF.Max(moved, Vector2.DistanceSquared(b.pos, b.before));
+            }
         }
         return MathF.Sqrt(moved);
     }
@@ -389,7 +431,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             {
                 b.popTimer += dt;
                 if (b.popTimer >= 0)
+                {
                     DriftIn(b);
+                }
             }
         }
     }
@@ -430,7 +474,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         {
             var s = sparks[i];
             if (s.age >= SparkSeconds)
+            {
                 continue;
+            }
+
             s.age += dt;
             if (s.age >= SparkSeconds)
             {
@@ -452,7 +499,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         {
             var b = bubbles[i];
             if (b.waiting)
+            {
                 continue;
+            }
+
             b.go.rectTransform.anchoredPosition = b.pos;
             if (!b.popping)
             {
@@ -489,7 +539,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     {
         var t = new string[count];
         for (var i = 0; i < count; i++)
+        {
             t[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         return t;
     }
 
@@ -504,10 +557,16 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     {
         Wake();
         if (activePointer >= 0)
+        {
             return;
+        }
+
         var hit = BubbleAt(screen);
         if (hit < 0)
+        {
             return;
+        }
+
         activePointer = pointerId;
         feedback?.pitchReset();
         Link(hit);
@@ -516,31 +575,49 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     internal void DragTo(int pointerId, Vector2 screen)
     {
         if (pointerId != activePointer || chainLength == 0)
+        {
             return;
+        }
+
         var hit = BubbleAt(screen);
         if (hit < 0)
+        {
             return;
+        }
+
         var last = chain[chainLength - 1];
         if (hit == last)
+        {
             return;
+        }
+
         if (chainLength >= 2 && hit == chain[chainLength - 2])
         {
             Unlink();
             return;
         }
         if (CanLink(hit))
+        {
             Link(hit);
+        }
     }
 
     internal void ReleaseFrom(int pointerId)
     {
         if (pointerId != activePointer)
+        {
             return;
+        }
+
         activePointer = -1;
         if (chainLength >= MinPop)
+        {
             PopChain();
+        }
         else
+        {
             DropChain();
+        }
     }
 
     /// <summary>Who holds the chain: a pointer id, or -1 when no chain is being made.</summary>
@@ -550,11 +627,17 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     public bool CanLink(int index)
     {
         if (chainLength == 0 || !IsFloating(index))
+        {
             return false;
+        }
+
         var a = bubbles[chain[chainLength - 1]];
         var b = bubbles[index];
         if (b.linked || b.color != a.color)
+        {
             return false;
+        }
+
         var reach = a.radius + b.radius + touchSlack;
         return Vector2.DistanceSquared(a.pos, b.pos) <= reach * reach;
     }
@@ -612,7 +695,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     private void Burst(Bubble b)
     {
         if (sparks.Length == 0)
+        {
             return;
+        }
+
         for (var k = 0; k < SparksPerBubble; k++)
         {
             var s = sparks[nextSpark];
@@ -636,7 +722,10 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         {
             var link = links[i];
             if (link == null)
+            {
                 continue;
+            }
+
             var on = i + 1 < chainLength;
             if (on)
             {
@@ -650,7 +739,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
                 link.color = Color.White.WithAlpha(0.85f);
             }
             if (link.gameObject.activeSelf != on)
+            {
                 link.gameObject.SetActive(on);
+            }
         }
     }
 
@@ -658,14 +749,20 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     private int BubbleAt(Vector2 screen)
     {
         if (!RectUtility.ScreenPointToLocal(rectTransform, screen, out var local))
+        {
             return -1;
+        }
+
         var best = -1;
         var bestD = float.MaxValue;
         for (var i = 0; i < bubbles.Length; i++)
         {
             var b = bubbles[i];
             if (b.popping || b.waiting)
+            {
                 continue;
+            }
+
             var d = Vector2.DistanceSquared(local, b.pos);
             if (d <= b.radius * b.radius && d < bestD)
             {

@@ -20,15 +20,23 @@ public abstract class ClosableDialog : Component
     {
         // A close that was cut short by hiding must not leave the dialog deaf.
         if (GetComponent<OpacityGroup>() is { } group)
+        {
             group.interactable = true;
+        }
     }
 
     protected void Close()
     {
         if (closing.IsRunning)
+        {
             return;
+        }
+
         if (GetComponent<OpacityGroup>() is { } group)
+        {
             group.interactable = false;
+        }
+
         closing = StartSequence(closeDelay());
     }
 

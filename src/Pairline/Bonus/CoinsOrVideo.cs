@@ -19,9 +19,14 @@ internal static class CoinsOrVideo
         if (wallet.coins < cost)
         {
             if (services.Ads is { } ads && ads.IsRewardedVideoAvailable())
+            {
                 startVideo();
+            }
             else
+            {
                 noCash.Show();
+            }
+
             return;
         }
         using (services.Prefs.Batch())

@@ -33,6 +33,8 @@ public sealed class ColourAidSetting : Component
     private void Apply()
     {
         if (grid != null)
+        {
             grid.ColourAid = on;
+        }
     }
 }

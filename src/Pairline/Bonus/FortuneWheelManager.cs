@@ -106,7 +106,9 @@ public sealed class FortuneWheelManager : Component
     protected override void Update()
     {
         if (_isStarted)
+        {
             Spin();
+        }
     }
 
     protected override void OnApplicationQuit()
@@ -120,7 +122,10 @@ public sealed class FortuneWheelManager : Component
         // The coins went when the spin began; a window closed mid-spin still pays the sector it was drawn to,
         // with the amounts the relabel would have shown.
         if (!_isStarted)
+        {
             return;
+        }
+
         if (IsInvoking(nameof(setSector)))
         {
             CancelInvoke(nameof(setSector));
@@ -193,7 +198,9 @@ public sealed class FortuneWheelManager : Component
     {
         yield return handshake.Run(scene);
         if (handshake.outcome == RewardedOutcome.Rewarded)
+        {
             postTurnWheel();
+        }
     }
 
     private void postTurnWheel()
@@ -260,11 +267,17 @@ public sealed class FortuneWheelManager : Component
         var cost = gd.spinCost;
         buttonTypes[0].children[0].GetComponent<Label>()!.text = AbbrevationUtility.AbbreviateNumber(cost);
         if (gd.coins >= cost)
+        {
             SetFaces(0, pay: true);
+        }
         else if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
+        {
             SetFaces(0, pay: false);
+        }
         else
+        {
             SetFaces(1, pay: true);
+        }
     }
 
     private void SetFaces(int look, bool pay)
@@ -277,7 +290,9 @@ public sealed class FortuneWheelManager : Component
     private void SetTurnLook(int look)
     {
         if (turnImage != null)
+        {
             turnImage.sprite = btnImgs[look];
+        }
     }
 
     /// <summary>Pays the sector under the pointer: the landing angle reduced to (−360, 0] names it.</summary>
@@ -343,7 +358,10 @@ public sealed class FortuneWheelManager : Component
     {
         var prefs = Services.Prefs;
         if (!prefs.HasKey(PendingSpinKey) || _isStarted)
+        {
             return;
+        }
+
         var gd = gdHandler ??= Resolve<GlobalDataHandler>();
         var sector = PrefValues.ReadInt(prefs, Log, PendingSpinKey, -1);
         if (sector < 0 || sector >= SectorFactors.Length)
@@ -366,7 +384,10 @@ public sealed class FortuneWheelManager : Component
     private void PlayClip(AudioClip? clip)
     {
         if (clip == null || audSrc == null || (sounds != null && !sounds.IsSoundEffectsOn))
+        {
             return;
+        }
+
         audSrc.PlayOneShot(clip);
     }
 }

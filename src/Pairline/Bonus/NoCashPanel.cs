@@ -26,7 +26,10 @@ public sealed class NoCashPanel : Component
     protected override void Update()
     {
         if (!active)
+        {
             return;
+        }
+
         if (timer < Seconds)
         {
             timer += Time.deltaTime;

@@ -106,7 +106,10 @@ public abstract class PaypalComboOffer : Component
             paypalVidBtn?.gameObject.SetActive(true);
             buttonOpen = true;
             if (co.IsRunning)
+            {
                 StopSequence(co);
+            }
+
             co = StartSequence(paypalBonusBtn());
             yield return praiseHideWait;
             HidePraise();
@@ -126,23 +129,33 @@ public abstract class PaypalComboOffer : Component
     protected override void Update()
     {
         if (!buttonOpen)
+        {
             return;
+        }
+
         var reward = Wallet.paypalReward;
         if (reward != shownAmount)
+        {
             ShowAmount(reward);
+        }
     }
 
     private void ShowAmount(float reward)
     {
         shownAmount = reward;
         if (ButtonAmount is { } amount)
+        {
             amount.text = "$" + reward.ToString("0.00", CultureInfo.CurrentCulture);
+        }
     }
 
     private void HidePraise()
     {
         if (appreciation == null)
+        {
             return;
+        }
+
         var a = appreciation.GetComponent<Animator>();
         a?.ResetTrigger(EndTrigger);
         a?.ResetTrigger(OutTrigger);
@@ -176,7 +189,9 @@ public abstract class PaypalComboOffer : Component
     public void tapBonusButton()
     {
         if (buttonOpen)
+        {
             StartOffer();
+        }
     }
 
     /// <summary>The tap handler of the bonus: a video (or, with none, an interstitial) and then the payout.</summary>
@@ -185,7 +200,10 @@ public abstract class PaypalComboOffer : Component
     protected void StartOffer()
     {
         if (videoOpen)
+        {
             return;
+        }
+
         if (VideoReady)
         {
             videoOpen = true;
@@ -203,7 +221,9 @@ public abstract class PaypalComboOffer : Component
         yield return handshake.Run(scene);
         videoOpen = false;
         if (handshake.outcome == RewardedOutcome.Rewarded)
+        {
             Payout();
+        }
     }
 
     protected void Payout()
@@ -214,7 +234,10 @@ public abstract class PaypalComboOffer : Component
         gd.redeemPaypalReward();
         buttonOpen = false;
         if (co.IsRunning)
+        {
             StopSequence(co);
+        }
+
         co = StartSequence(paypalBonusBtnReward());
         AfterPayout();
     }

@@ -33,7 +33,9 @@ public sealed class RateAppController : ClosableDialog
         rating = i;
         ShowStars(i);
         if (rateBtn != null)
+        {
             rateBtn.interactable = true;
+        }
     }
 
     public void rateClicked()
@@ -49,7 +51,9 @@ public sealed class RateAppController : ClosableDialog
         for (var k = 0; k < stars.Length; k++)
         {
             if (stars[k].GetComponent<Image>() is { } img)
+            {
                 img.sprite = k < filled ? starImg[1] : starImg[0];
+            }
         }
     }
 }

@@ -84,7 +84,9 @@ public static class ScratchCardBuilder
 
         // After midnight a running game has a new card waiting: the house ad for it may bring it up.
         if (scene.FindObjectOfType<Ads.HouseAdPromotions>(includeInactive: true) is { } links)
+        {
             links.Register("scratch", manager.openDailyReward, () => manager.isNewCardWaiting);
+        }
 
         frame.Root.SetActive(false);
         return manager;

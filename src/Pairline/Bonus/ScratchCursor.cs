@@ -35,7 +35,10 @@ public sealed class ScratchCursor : Component, INavigationSurface
     {
         // A held direction glides the brush smoothly in Update; its repeats would jolt it on top.
         if (scene.input.IntentIsRepeat && intent != NavIntent.Press)
+        {
             return true;
+        }
+
         switch (intent)
         {
             case NavIntent.Up: return MoveBy(new Vector2(0, step));
@@ -62,7 +65,10 @@ public sealed class ScratchCursor : Component, INavigationSurface
     protected override void Update()
     {
         if (!_shown)
+        {
             return;
+        }
+
         var dir = scene.input.HeldDirection;
         if (dir == Vector2.Zero)
         {
@@ -71,7 +77,9 @@ public sealed class ScratchCursor : Component, INavigationSurface
         }
         _heldFor += Time.unscaledDeltaTime;
         if (_heldFor > glideAfter)
+        {
             MoveBy(dir * (glideSpeed * Time.unscaledDeltaTime));
+        }
     }
 
     /// <summary>Moves the brush, rubbing the way while held; false when the edge leaves it nowhere to go.</summary>
@@ -80,9 +88,15 @@ public sealed class ScratchCursor : Component, INavigationSurface
         var half = surface.rectTransform.sizeDelta * 0.5f;
         var next = Vector2.Clamp(_local + d, -half, half);
         if (next == _local)
+        {
             return false;
+        }
+
         if (scene.input.PressHeld)
+        {
             surface.RubScreen(ScreenAt(_local), ScreenAt(next));
+        }
+
         _local = next;
         Place();
         return true;
@@ -94,8 +108,13 @@ public sealed class ScratchCursor : Component, INavigationSurface
     {
         var show = _shown && CanFocus;
         if (marker.activeSelf != show)
+        {
             marker.SetActive(show);
+        }
+
         if (show)
+        {
             marker.rectTransform.anchoredPosition = _local;
+        }
     }
 }

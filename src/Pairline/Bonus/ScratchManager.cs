@@ -90,7 +90,9 @@ public sealed class ScratchManager : Component
             return;
         }
         if (CardDue())
+        {
             activateDailyReward();
+        }
     }
 
     /// <summary>
@@ -114,14 +116,19 @@ public sealed class ScratchManager : Component
     public void openDailyReward()
     {
         if (isNewCardWaiting)
+        {
             activateDailyReward();
+        }
     }
 
     private void activateDailyReward()
     {
         var gd = gdHandler;
         if (gd == null || container == null)
+        {
             return;
+        }
+
         PrefValues.WriteDate(Services.Prefs, DailyRewardKey, Services.Clock.Today);
         SetAmount(0, gd.cashReward.ToString(CultureInfo.CurrentCulture));
         SetAmount(1, "$" + gd.paypalReward.ToString("0.00", CultureInfo.CurrentCulture) + " USD");
@@ -132,10 +139,16 @@ public sealed class ScratchManager : Component
         isPaypal = pay;
         card?.ResetCover();
         if (hint != null)
+        {
             hint.alpha = 1;
+        }
+
         paying = false;
         if (closeButton != null)
+        {
             closeButton.interactable = true;
+        }
+
         isProgressTrack = true;
         if (Popup is { } popup && popups != null)
         {
@@ -154,20 +167,27 @@ public sealed class ScratchManager : Component
     private void OnPopupClosed(bool cancelled, object[] data)
     {
         if (cancelled && !paying)
+        {
             isProgressTrack = false;
+        }
     }
 
     private void SetAmount(int face, string text)
     {
         var holder = currencyHolder[face];
         if (holder != null && holder.children.Count > 0 && holder.children[0].GetComponent<Label>() is { } label)
+        {
             label.text = text;
+        }
     }
 
     protected override void Update()
     {
         if (!isProgressTrack)
+        {
             return;
+        }
+
         if (PrimaryPointerDown())
         {
             if (vibTimer > TickSeconds)
@@ -187,9 +207,15 @@ public sealed class ScratchManager : Component
             isProgressTrack = false;
             paying = true;
             if (closeButton != null)
+            {
                 closeButton.interactable = false;
+            }
+
             if (Popup is { } popup)
+            {
                 popup.canAndroidBackClosePopup = false;
+            }
+
             StartSequence(getRewardEnd());
         }
     }
@@ -197,14 +223,25 @@ public sealed class ScratchManager : Component
     private void RubFeedback()
     {
         if (card is not ScratchSurface surface)
+        {
             return;
+        }
+
         if (hint != null)
+        {
             hint.alpha = Math.Clamp(1f - surface.ScratchedFraction / HintFadeFraction, 0f, 1f);
+        }
+
         if (surface.rubCount == lastRub)
+        {
             return;
+        }
+
         lastRub = surface.rubCount;
         if (scratchSound != null && !scratchSound.isPlaying)
+        {
             scratchSound.Play();
+        }
     }
 
     // The mouse is pointer 0 and the first finger pointer 1; either is the player's primary pointer.
@@ -215,7 +252,10 @@ public sealed class ScratchManager : Component
         yield return settleWait;
         Services.Haptics.Play(HapticRole.Success);
         if (prize != null)
+        {
             GetComponent<AudioSource>()?.PlayOneShot(prize);
+        }
+
         var gd = gdHandler;
         if (gd != null)
         {
@@ -241,7 +281,10 @@ public sealed class ScratchManager : Component
     {
         // Once the card pays, its own sequence closes it; a late tap must not cut the payout short.
         if (paying || closing.IsRunning || container == null || !container.activeSelf)
+        {
             return;
+        }
+
         isProgressTrack = false;
         closing = StartSequence(rewardEnd());
     }

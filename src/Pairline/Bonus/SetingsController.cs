@@ -80,9 +80,14 @@ public sealed class SetingsController : ClosableDialog
         // The image decides, not the service: the switch always flips what the player sees.
         var on = ImageOf(hapticToggle)?.sprite != hapticSprites[0];
         if (haptics != null)
+        {
             haptics.Set(on);
+        }
         else
+        {
             Services.Haptics.HapticsEnabled = on;
+        }
+
         SetImage(hapticToggle, on ? hapticSprites[0] : hapticSprites[1]);
     }
 
@@ -103,7 +108,9 @@ public sealed class SetingsController : ClosableDialog
     private void ShowFullscreen()
     {
         if (fullscreenToggle != null)
+        {
             SetImage(fullscreenToggle, scene.application.fullScreen ? soundSprites[0] : soundSprites[1]);
+        }
     }
 
     private static Image? ImageOf(Button? b) => b?.GetComponent<Image>();
@@ -111,6 +118,8 @@ public sealed class SetingsController : ClosableDialog
     private static void SetImage(Button? b, Sprite sprite)
     {
         if (ImageOf(b) is { } img)
+        {
             img.sprite = sprite;
+        }
     }
 }

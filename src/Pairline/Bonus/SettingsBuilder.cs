@@ -38,7 +38,10 @@ public static class SettingsBuilder
 
         var rows = new List<SwitchRow>(Common);
         if (scene.application.fullScreenAvailable)
+        {
             rows.Add(Fullscreen);
+        }
+
         var cardSize = new Vector2(CardWidth, HeaderHeight + rows.Count * RowPitch + FooterHeight);
         var frame = Dialog.Build(scene, refs.PopupLayer, "SettingsPanel", cardSize, "Settings");
         var settings = frame.Root.AddComponent<SetingsController>();

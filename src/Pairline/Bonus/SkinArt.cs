@@ -46,7 +46,10 @@ public static class SkinArt
         ops.Add(ShapeOp.Circle(0.85f, 0.86f, 0.3f, Color.FromHex("#FF9AC8").WithAlpha(0.05f)));
         ops.Add(ShapeOp.Circle(0.1f, 0.12f, 0.45f, Color.FromHex("#6C5CFF").WithAlpha(0.06f)));
         for (var i = 0; i < 40; i++)
+        {
             ops.Add(ShapeOp.Circle(H(1, i), 0.45f + H(2, i) * 0.55f, 0.002f + H(3, i) * 0.004f, W(0.25f + H(4, i) * 0.4f)));
+        }
+
         return Sprite.Patterned("skin-dusk", Color.FromHex("#3D2763"), Color.FromHex("#150F35"), ops.ToArray());
     }
 
@@ -86,7 +89,10 @@ public static class SkinArt
             }
         }
         for (var i = 0; i < 26; i++)
+        {
             ops.Add(ShapeOp.Circle(H(20, i), 0.25f + H(21, i) * 0.6f, 0.004f + H(22, i) * 0.004f, Color.FromHex("#FFF3A0").WithAlpha(0.25f + H(23, i) * 0.35f)));
+        }
+
         return Sprite.Patterned("skin-forest", Color.FromHex("#164536"), Color.FromHex("#07190F"), ops.ToArray());
     }
 
@@ -103,7 +109,9 @@ public static class SkinArt
         {
             var y = 0.08f + row * 0.05f;
             for (var i = 0; i < 7; i++)
+            {
                 ops.Add(ShapeOp.Circle(i / 6f + (row % 2) * 0.08f, y, 0.11f, Color.FromHex("#04213F").WithAlpha(0.18f)));
+            }
         }
         for (var i = 0; i < 34; i++)
         {
@@ -144,7 +152,9 @@ public static class SkinArt
     {
         var ops = new List<ShapeOp>();
         for (var i = 0; i < 60; i++)
+        {
             ops.Add(ShapeOp.Circle(H(50, i), H(51, i), 0.002f + H(52, i) * 0.003f, W(0.2f + H(53, i) * 0.4f)));
+        }
         // Curtains of light: overlapping soft discs along two slow waves.
         for (var band = 0; band < 2; band++)
         {
@@ -167,7 +177,9 @@ public static class SkinArt
         ops.Add(ShapeOp.Capsule(-0.1f, 0.2f, 1.1f, 0.85f, 0.5f, Color.FromHex("#5A6CFF").WithAlpha(0.035f)));
         ops.Add(ShapeOp.Capsule(-0.1f, 0.2f, 1.1f, 0.85f, 0.25f, Color.FromHex("#9AA6FF").WithAlpha(0.03f)));
         for (var i = 0; i < 120; i++)
+        {
             ops.Add(ShapeOp.Circle(H(60, i), H(61, i), 0.0015f + H(62, i) * H(62, i) * 0.006f, W(0.25f + H(63, i) * 0.6f)));
+        }
         // A ringed planet low on the left.
         ops.Add(ShapeOp.Circle(0.2f, 0.14f, 0.085f, Color.FromHex("#E49A6A").WithAlpha(0.55f)));
         ops.Add(ShapeOp.Circle(0.18f, 0.155f, 0.06f, Color.FromHex("#F6C29A").WithAlpha(0.25f)));
@@ -181,7 +193,9 @@ public static class SkinArt
         for (var row = 0; row < 22; row++)
         {
             for (var col = 0; col < 7; col++)
+            {
                 ops.Add(ShapeOp.Circle((col + (row % 2) * 0.5f) / 6f, row / 21f, 0.022f, Color.FromHex("#FF8AD8").WithAlpha(0.06f)));
+            }
         }
 
         Color[] sprinkles = { Color.FromHex("#FFD36B"), Color.FromHex("#7CE8FF"), Color.FromHex("#FF7A9A"), Color.FromHex("#A8FF8A") };
@@ -200,7 +214,10 @@ public static class SkinArt
     {
         var ops = new List<ShapeOp>();
         for (var i = 0; i < 40; i++)
+        {
             ops.Add(ShapeOp.Circle(H(80, i), 0.5f + H(81, i) * 0.5f, 0.0015f + H(82, i) * 0.003f, W(0.3f + H(83, i) * 0.4f)));
+        }
+
         ops.Add(ShapeOp.Circle(0.72f, 0.8f, 0.12f, Color.FromHex("#FFE9C2").WithAlpha(0.12f)));
         ops.Add(ShapeOp.Circle(0.72f, 0.8f, 0.075f, Color.FromHex("#FFE9C2").WithAlpha(0.5f)));
         ops.Add(ShapeOp.Circle(0.745f, 0.812f, 0.07f, Color.FromHex("#3A2A55").WithAlpha(0.85f)));

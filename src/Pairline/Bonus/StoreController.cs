@@ -99,7 +99,10 @@ public sealed class StoreController : Component
     public void applySavedSkin()
     {
         if (prepared)
+        {
             return;
+        }
+
         prepared = true;
         audSrc ??= GetComponent<AudioSource>();
         gdHandler ??= Resolve<GlobalDataHandler>();
@@ -115,7 +118,10 @@ public sealed class StoreController : Component
     {
         var prefs = Services.Prefs;
         if (!prefs.HasKey(PendingSkinKey))
+        {
             return;
+        }
+
         var skin = PrefValues.ReadInt(prefs, Log, PendingSkinKey, -1);
         if (!IsSkin(skin))
         {
@@ -144,7 +150,9 @@ public sealed class StoreController : Component
         foreach (var m in marked)
         {
             if (m.GetComponent<Image>() is { } img && !bgs.Contains(img))
+            {
                 bgs.Add(img);
+            }
         }
     }
 
@@ -153,7 +161,10 @@ public sealed class StoreController : Component
     {
         var saved = gdHandler.selectedSkin;
         if (IsSkin(saved))
+        {
             return saved;
+        }
+
         var owned = OwnedSkins();
         var fallback = owned.Count > 0 ? owned[0] : Math.Min(1, SkinCount - 1);
         Log.Warning($"[StoreController] Saved skin {saved} does not exist; using skin {fallback}");
@@ -169,7 +180,10 @@ public sealed class StoreController : Component
         for (var i = list.Count - 1; i >= 0; i--)
         {
             if (IsSkin(list[i]))
+            {
                 continue;
+            }
+
             if (!reportedSkins.Contains(list[i]))
             {
                 reportedSkins.Add(list[i]);
@@ -195,16 +209,30 @@ public sealed class StoreController : Component
     public void selectSkin(int j)
     {
         if (!IsSkin(j))
+        {
             return;
+        }
+
         if (gdHandler.selectedSkin != j)
+        {
             gdHandler.selectedSkin = j;
+        }
+
         for (var i = 0; i < seleted.Length; i++)
+        {
             seleted[i].gameObject.SetActive(false);
+        }
+
         for (var i = 0; i < highlights.Length; i++)
+        {
             highlights[i].gameObject.SetActive(false);
+        }
+
         seleted[j].gameObject.SetActive(true);
         for (var i = 0; i < bgs.Count; i++)
+        {
             bgs[i].sprite = bgImages[j];
+        }
     }
 
     /// <summary>Refreshes the skin buttons, the applied marker and the buy control.</summary>
@@ -212,23 +240,38 @@ public sealed class StoreController : Component
     {
         var owned = OwnedSkins();
         for (var i = 0; i < owned.Count; i++)
+        {
             btns[owned[i]].interactable = true;
+        }
+
         for (var i = 0; i < seleted.Length; i++)
+        {
             seleted[i].gameObject.SetActive(false);
+        }
+
         RefreshLocks();
         var applied = gdHandler.selectedSkin;
         if (IsSkin(applied))
+        {
             seleted[applied].gameObject.SetActive(true);
+        }
+
         if (CountDistinct(owned) < SkinCount)
         {
             var cost = gdHandler.storeCost;
             buttonTypes[0].children[0].GetComponent<Label>()!.text = AbbrevationUtility.AbbreviateNumber(cost);
             if (gdHandler.coins >= cost)
+            {
                 SetFaces(0, pay: true);
+            }
             else if (Services.Ads is { } ads && ads.IsRewardedVideoAvailable())
+            {
                 SetFaces(0, pay: false);
+            }
             else
+            {
                 SetFaces(1, pay: true);
+            }
         }
         else
         {
@@ -247,7 +290,9 @@ public sealed class StoreController : Component
     private void SetBuyLook(int look)
     {
         if (buyImage != null)
+        {
             buyImage.sprite = btnImgs[look];
+        }
     }
 
     private int CountDistinct(List<int> owned)
@@ -256,7 +301,9 @@ public sealed class StoreController : Component
         for (var j = 0; j < SkinCount; j++)
         {
             if (owned.Contains(j))
+            {
                 n++;
+            }
         }
 
         return n;
@@ -290,7 +337,9 @@ public sealed class StoreController : Component
     {
         yield return handshake.Run(scene);
         if (handshake.outcome == RewardedOutcome.Rewarded)
+        {
             postBuy();
+        }
     }
 
     private void postBuy()
@@ -311,14 +360,19 @@ public sealed class StoreController : Component
         pickUnlocked.AddRange(OwnedSkins());
         roamLength = 0;
         if (CountDistinct(pickUnlocked) >= SkinCount - 1)
+        {
             return;
+        }
+
         var random = Services.Random;
         var at = selectedBox;
         for (var step = 0; step < RoamSteps; step++)
         {
             int next;
             do
+            {
                 next = random.Range(0, highlights.Length);
+            }
             while (next == at || pickUnlocked.Contains(next));
             roamPath[roamLength++] = next;
             at = next;
@@ -328,7 +382,10 @@ public sealed class StoreController : Component
     private IEnumerator selectRandom()
     {
         if (audSrc != null)
+        {
             audSrc.volume = PickVolume;
+        }
+
         if (roamLength > 0)
         {
             var random = Services.Random;
@@ -342,7 +399,9 @@ public sealed class StoreController : Component
                 // A game-time wait of a random length that needs no wait object of its own.
                 var until = Time.time + random.Range(0.1f, 0.2f);
                 while (Time.time < until)
+                {
                     yield return null;
+                }
             }
         }
         else
@@ -369,25 +428,36 @@ public sealed class StoreController : Component
         // unlocks the skin the pick was drawn to land on (the first locked one for a video not yet turned into a pick).
         var earnedByVideo = videoRun.IsRunning && handshake.earned;
         if (!pick.IsRunning && !earnedByVideo)
+        {
             return;
+        }
+
         if (earnedByVideo)
         {
             StopSequence(videoRun);
             roamLength = 0;
         }
         if (pick.IsRunning)
+        {
             StopSequence(pick);
+        }
         // The skin bought is the walk's last step, whatever the highlight is on now.
         selectedBox = roamLength > 0 ? roamPath[roamLength - 1] : FirstLocked();
         if (!IsSkin(selectedBox) || OwnedSkins().Contains(selectedBox))
+        {
             selectedBox = FirstLocked();
+        }
+
         FinishPick();
     }
 
     private void FinishPick()
     {
         if (audSrc != null)
+        {
             audSrc.volume = WinVolume;
+        }
+
         PlayClip(audios[1]);
         Services.Haptics.Play(HapticRole.Success);
         Unlock(selectedBox);
@@ -405,9 +475,15 @@ public sealed class StoreController : Component
             Services.Prefs.DeleteKey(PendingSkinKey);
         }
         for (var i = 0; i < seleted.Length; i++)
+        {
             seleted[i].gameObject.SetActive(false);
+        }
+
         for (var i = 0; i < highlights.Length; i++)
+        {
             highlights[i].gameObject.SetActive(false);
+        }
+
         seleted[skin].gameObject.SetActive(true);
         btns[skin].interactable = true;
         RefreshLocks();
@@ -418,7 +494,9 @@ public sealed class StoreController : Component
     private void RefreshLocks()
     {
         for (var i = 0; i < locks.Length && i < btns.Length; i++)
+        {
             locks[i].SetActive(!btns[i].interactable);
+        }
     }
 
     private int FirstLocked()
@@ -426,7 +504,9 @@ public sealed class StoreController : Component
         for (var i = 0; i < btns.Length; i++)
         {
             if (!btns[i].interactable)
+            {
                 return i;
+            }
         }
 
         return 0;
@@ -435,7 +515,10 @@ public sealed class StoreController : Component
     private void PlayClip(AudioClip? clip)
     {
         if (clip == null || audSrc == null || (sounds != null && !sounds.IsSoundEffectsOn))
+        {
             return;
+        }
+
         audSrc.PlayOneShot(clip);
     }
 }

@@ -57,6 +57,8 @@ public sealed class Toast : Component
         group.alpha = a;
         // Held still in the middle, the window could rest through the moment the fade-out is due.
         if (a >= 1f)
+        {
             scene.RequestStepWithin(total - FadeSeconds - shownFor);
+        }
     }
 }

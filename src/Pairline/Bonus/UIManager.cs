@@ -121,10 +121,15 @@ public sealed class UIManager : Component, IMainScreenUI
         var video = ads != null && ads.IsRewardedVideoAvailable();
         videoBonusBtn.interactable = video;
         if (hintBtn != null)
+        {
             hintBtn.interactable = video;
+        }
+
         hintIcon?.SetActive(video);
         if (videoBonusPaypalBtn != null)
+        {
             videoBonusPaypalBtn.interactable = video || (ads != null && ads.IsInterstitialReady());
+        }
         // NaN never equals, so the first tick writes it; after that only a changed reward allocates.
         var dollars = gd.paypalReward;
         if (videoBonusPaypalLabel != null && dollars != shownPaypal)
@@ -139,7 +144,10 @@ public sealed class UIManager : Component, IMainScreenUI
     public void videoBonus()
     {
         if (bonusRun.IsRunning)
+        {
             return;
+        }
+
         bonusRun = StartSequence(showRewarded());
     }
 
@@ -147,14 +155,19 @@ public sealed class UIManager : Component, IMainScreenUI
     {
         yield return handshake.Run(scene);
         if (handshake.outcome == RewardedOutcome.Rewarded)
+        {
             PayBonus();
+        }
     }
 
     protected override void OnApplicationQuit()
     {
         // The window closed on a video that had already paid out: the coins are the player's.
         if (!bonusRun.IsRunning || !handshake.earned)
+        {
             return;
+        }
+
         StopSequence(bonusRun);
         PayBonus();
     }
@@ -233,7 +246,10 @@ public sealed class UIManager : Component, IMainScreenUI
         // One bonus screen at a time: a banner's "Play" can ask for the wheel while the store is open, and the
         // store, built later, would cover it. The other one is idle here, or the request was refused.
         if (show && !(other == SpinScreen ? WheelBusy : StoreBusy))
+        {
             other.SetActive(false);
+        }
+
         yield return halfWait;
         Transition.SetActive(false);
     }

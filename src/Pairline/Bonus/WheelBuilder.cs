@@ -28,7 +28,9 @@ public static class WheelBuilder
 
         var sectors = new GameObject[8];
         for (var i = 0; i < 8; i++)
+        {
             sectors[i] = Sector(scene, circle, i);
+        }
 
         Ui.Image(scene, "Pointer", root, WheelCentre + new Vector2(0, WheelSize * 0.5f + 10), new Vector2(110, 130), WheelArt.Pointer, Color.White);
         Ui.Label(scene, "Hint", root, new Vector2(0, -340), new Vector2(900, 60), "Every spin wins - big prizes on the bright sectors", 36,

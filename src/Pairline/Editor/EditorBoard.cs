@@ -46,12 +46,17 @@ public sealed class EditorBoard
     {
         board = Empty(MinSide, MinSide);
         if (puzzle.Rows is < MinSide or > MaxSide || puzzle.Cols is < MinSide or > MaxSide || puzzle.Dots.Count > MaxPairs)
+        {
             return false;
+        }
+
         var cells = new int[puzzle.Rows * puzzle.Cols];
         for (var r = 0; r < puzzle.Rows; r++)
         {
             for (var c = 0; c < puzzle.Cols; c++)
+            {
                 cells[r * puzzle.Cols + c] = puzzle.Cells[r, c];
+            }
         }
         var pairs = new (int, int)[puzzle.Dots.Count];
         for (var i = 0; i < pairs.Length; i++)
@@ -73,7 +78,9 @@ public sealed class EditorBoard
         for (var i = 0; i < pairs.Length; i++)
         {
             if (pairs[i].A == index || pairs[i].B == index)
+            {
                 return i;
+            }
         }
         return -1;
     }
@@ -84,9 +91,15 @@ public sealed class EditorBoard
     public EditorBoard? PlaceDot(int index)
     {
         if (!IsFree(index))
+        {
             return null;
+        }
+
         if (Pending < 0)
+        {
             return pairs.Length >= MaxPairs ? null : new EditorBoard(Rows, Cols, cells, pairs, index);
+        }
+
         var next = new (int, int)[pairs.Length + 1];
         pairs.CopyTo(next, 0);
         next[^1] = (Pending, index);
@@ -97,12 +110,21 @@ public sealed class EditorBoard
     public EditorBoard? MoveDot(int from, int to)
     {
         if (!IsFree(to))
+        {
             return null;
+        }
+
         if (Pending == from)
+        {
             return new EditorBoard(Rows, Cols, cells, pairs, to);
+        }
+
         var p = PairAt(from);
         if (p < 0)
+        {
             return null;
+        }
+
         var next = ((int, int)[])pairs.Clone();
         next[p] = pairs[p].A == from ? (to, pairs[p].B) : (pairs[p].A, to);
         return new EditorBoard(Rows, Cols, cells, next, Pending);
@@ -112,10 +134,16 @@ public sealed class EditorBoard
     public EditorBoard? RemoveAt(int index)
     {
         if (Pending == index)
+        {
             return new EditorBoard(Rows, Cols, cells, pairs, -1);
+        }
+
         var p = PairAt(index);
         if (p < 0)
+        {
             return null;
+        }
+
         var next = new List<(int, int)>(pairs);
         next.RemoveAt(p);
         return new EditorBoard(Rows, Cols, cells, next.ToArray(), Pending);
@@ -125,7 +153,10 @@ public sealed class EditorBoard
     public EditorBoard? ToggleBlock(int index)
     {
         if (PairAt(index) >= 0 || Pending == index)
+        {
             return null;
+        }
+
         var next = (int[])cells.Clone();
         next[index] = cells[index] == CellCode.Open ? CellCode.Block : CellCode.Open;
         return new EditorBoard(Rows, Cols, next, pairs, Pending);
@@ -140,13 +171,17 @@ public sealed class EditorBoard
         for (var r = 0; r < Math.Min(rows, Rows); r++)
         {
             for (var c = 0; c < Math.Min(cols, Cols); c++)
+            {
                 next[r * cols + c] = cells[r * Cols + c];
+            }
         }
         var kept = new List<(int, int)>();
         foreach (var (a, b) in pairs)
         {
             if (Fits(a, rows, cols) && Fits(b, rows, cols))
+            {
                 kept.Add((Move(a, cols), Move(b, cols)));
+            }
         }
         var pending = Pending >= 0 && Fits(Pending, rows, cols) ? Move(Pending, cols) : -1;
         return new EditorBoard(rows, cols, next, kept.ToArray(), pending);
@@ -156,7 +191,10 @@ public sealed class EditorBoard
     {
         var next = new (int, int)[dots.Count];
         for (var i = 0; i < next.Length; i++)
+        {
             next[i] = (dots[i].A.Row * Cols + dots[i].A.Col, dots[i].B.Row * Cols + dots[i].B.Col);
+        }
+
         return new EditorBoard(Rows, Cols, cells, next, -1);
     }
 
@@ -165,10 +203,16 @@ public sealed class EditorBoard
     {
         var grid = new int[Rows, Cols];
         for (var i = 0; i < cells.Length; i++)
+        {
             grid[i / Cols, i % Cols] = cells[i];
+        }
+
         var dots = new (LevelCell, LevelCell)[pairs.Length];
         for (var i = 0; i < pairs.Length; i++)
+        {
             dots[i] = (Cell(pairs[i].A), Cell(pairs[i].B));
+        }
+
         return new LevelPuzzle(grid, dots);
     }
 

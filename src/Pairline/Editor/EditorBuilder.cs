@@ -64,7 +64,10 @@ public static class EditorBuilder
         dialog.openButton = Ui.Button(scene, "OpenButton", frame.Card, new Vector2(190, -170), new Vector2(350, 124), "Open", Theme.Accent, 50);
         dialog.closeButton = Dialog.CloseCross(scene, frame, size);
         foreach (var b in (ReadOnlySpan<Button>)[dialog.eraseButton, dialog.pasteButton, dialog.openButton, dialog.closeButton])
+        {
             b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        }
+
         frame.Root.SetActive(false);
         return dialog;
     }
@@ -113,7 +116,10 @@ public static class EditorBuilder
         var max = EditorBoard.MaxSide * EditorBoard.MaxSide;
         screen.cells = new EditorCellView[max];
         for (var i = 0; i < max; i++)
+        {
             screen.cells[i] = Cell(scene, board, i);
+        }
+
         screen.hintText = Ui.Label(scene, "Hint", page, new Vector2(0, HintY), new Vector2(980, 50), "", 34, Theme.TextDim,
             font: FontFace.Regular);
     }
@@ -137,7 +143,10 @@ public static class EditorBuilder
             diff = Ui.Image(scene, "Diff", root, Vector2.Zero, size, EditorArt.Diff, Theme.Gold),
         };
         foreach (var image in (ReadOnlySpan<Image>)[view.block, view.ghost, view.dot, view.endMark, view.ring, view.diff])
+        {
             image.gameObject.SetActive(false);
+        }
+
         return view;
     }
 
@@ -180,7 +189,10 @@ public static class EditorBuilder
         var b = Ui.IconButton(scene, name, holder, new Vector2(0, caption == null ? 0 : 14), size, icon, fill ?? Theme.PanelLight, Theme.Text);
         b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
         if (caption != null)
+        {
             Ui.Label(scene, "Caption", holder, new Vector2(0, -size / 2 - 14), new Vector2(200, 44), caption, 34, Theme.TextDim);
+        }
+
         return b;
     }
 }

@@ -20,10 +20,16 @@ public sealed class EditorHistory
     public void Push(EditorBoard next)
     {
         if (ReferenceEquals(next, Current))
+        {
             return;
+        }
+
         undo.Add(Current);
         if (undo.Count > Depth)
+        {
             undo.RemoveAt(0);
+        }
+
         redo.Clear();
         Current = next;
     }
@@ -31,7 +37,10 @@ public sealed class EditorHistory
     public bool Undo()
     {
         if (undo.Count == 0)
+        {
             return false;
+        }
+
         redo.Add(Current);
         Current = undo[^1];
         undo.RemoveAt(undo.Count - 1);
@@ -41,7 +50,10 @@ public sealed class EditorHistory
     public bool Redo()
     {
         if (redo.Count == 0)
+        {
             return false;
+        }
+
         undo.Add(Current);
         Current = redo[^1];
         redo.RemoveAt(redo.Count - 1);

@@ -109,16 +109,23 @@ public sealed class EditorScreen : Screen
     protected override void Update()
     {
         if (spinner == null)
+        {
             return;
+        }
+
         var running = IsChecking && (completing || Board.Rows * Board.Cols > QuickCells || Time.unscaledTime - checkStarted > SpinnerDelay);
         if (spinner.gameObject.activeSelf != running)
         {
             spinner.gameObject.SetActive(running);
             if (verdictIcon != null)
+            {
                 verdictIcon.gameObject.SetActive(!running && verdictIcon.sprite != null);
+            }
         }
         if (running)
+        {
             spinner.rectTransform.rotation -= 360 * Time.unscaledDeltaTime;
+        }
     }
 
     /// <summary>Opens a board in the editor (an imported code, a saved puzzle), as one step the player can undo.</summary>
@@ -133,14 +140,22 @@ public sealed class EditorScreen : Screen
     {
         var board = Board;
         if (index < 0 || index >= board.Rows * board.Cols)
+        {
             return;
+        }
+
         if (blocksMode)
         {
             selected = -1;
             if (board.ToggleBlock(index) is { } toggled)
+            {
                 Apply(toggled);
+            }
             else
+            {
                 Say("Dots sit on open cells. Remove the dot first.");
+            }
+
             return;
         }
         var onDot = board.PairAt(index) >= 0 || board.Pending == index;
@@ -163,17 +178,28 @@ public sealed class EditorScreen : Screen
             var from = selected;
             selected = -1;
             if (board.MoveDot(from, index) is { } moved)
+            {
                 Apply(moved);
+            }
             else
+            {
                 Redraw();
+            }
+
             return;
         }
         if (board.PlaceDot(index) is { } placed)
+        {
             Apply(placed);
+        }
         else if (board.PairCount >= EditorBoard.MaxPairs)
+        {
             Say("A board holds at most " + EditorBoard.MaxPairs.ToString(CultureInfo.CurrentCulture) + " pairs.");
+        }
         else if (board.CellAt(index) != CellCode.Open)
+        {
             Say("Open the cell with the block tool first.");
+        }
     }
 
     public void SetBlocksMode(bool on)
@@ -187,14 +213,18 @@ public sealed class EditorScreen : Screen
     {
         selected = -1;
         if (history.Undo())
+        {
             Changed();
+        }
     }
 
     public void Redo()
     {
         selected = -1;
         if (history.Redo())
+        {
             Changed();
+        }
     }
 
     public void Clear()
@@ -213,7 +243,10 @@ public sealed class EditorScreen : Screen
     public void Complete()
     {
         if (verdict.Kind != VerdictKind.Ambiguous || completing)
+        {
             return;
+        }
+
         completing = true;
         checkStarted = Time.unscaledTime;
         Redraw();
@@ -223,20 +256,32 @@ public sealed class EditorScreen : Screen
     public void Play()
     {
         if (!CanPlay)
+        {
             return;
+        }
+
         TryResolve<MyPuzzles>()?.PlayTrial(Board, verdict.Solution!);
     }
 
     public void Save()
     {
         if (!CanSave)
+        {
             return;
+        }
+
         var mine = TryResolve<MyPuzzles>();
         if (mine == null)
+        {
             return;
+        }
+
         var level = mine.Save(Board, verdict.Solution!);
         if (level != null)
+        {
             savedBoard = Board;
+        }
+
         Say(level != null
             ? "Saved to My puzzles as puzzle " + (level.LevelIndex + 1).ToString(CultureInfo.CurrentCulture) + "."
             : "Could not save the puzzle. See the log.");
@@ -246,7 +291,10 @@ public sealed class EditorScreen : Screen
     public void Share()
     {
         if (!CanShare)
+        {
             return;
+        }
+
         var code = PuzzleCode.Encode(Board.ToPuzzle());
         Services.Clipboard.SetText(code);
         Log.Info("[Editor] Shared " + code);
@@ -260,7 +308,10 @@ public sealed class EditorScreen : Screen
     public string? TryImport(string? text)
     {
         if (!PuzzleCode.TryDecode(text, out var puzzle, out var refusal))
+        {
             return PuzzleCode.Describe(refusal);
+        }
+
         if (!EditorBoard.TryFrom(puzzle, out var board))
         {
             return "That board is past what the editor makes (" + EditorBoard.MinSide.ToString(CultureInfo.CurrentCulture) + " to "
@@ -305,7 +356,10 @@ public sealed class EditorScreen : Screen
     private void OnChecked(EditorBoard board, PuzzleVerdict result)
     {
         if (!ReferenceEquals(board, Board))
+        {
             return;
+        }
+
         verdict = result;
         checkedBoard = board;
         Redraw();
@@ -354,7 +408,10 @@ public sealed class EditorScreen : Screen
         {
             var view = cells[i];
             if (i >= n)
+            {
                 continue;
+            }
+
             var code = board.CellAt(i);
             var pair = board.PairAt(i);
             var isPending = board.Pending == i;
@@ -362,7 +419,10 @@ public sealed class EditorScreen : Screen
             Show(view.block, code == CellCode.Block);
             Show(view.dot, pair >= 0 || isPending);
             if (pair >= 0 || isPending)
+            {
                 view.dot.color = ColourOf(isPending ? board.PairCount : pair);
+            }
+
             Show(view.endMark, pair >= BoardArt.LineColors.Length || (isPending && board.PairCount >= BoardArt.LineColors.Length));
             var bad = pair >= 0 && Contains(unjoinable, pair);
             Show(view.ring, selected == i || isPending || bad);
@@ -382,7 +442,9 @@ public sealed class EditorScreen : Screen
             {
                 var i = cell.Row * board.Cols + cell.Col;
                 if (i < n && board.PairAt(i) < 0)
+                {
                     Show(cells[i].diff, true);
+                }
             }
         }
         WriteVerdict(board, shown);
@@ -395,27 +457,41 @@ public sealed class EditorScreen : Screen
         var w = board.Cols * step;
         var h = board.Rows * step;
         if (boardFrame != null)
+        {
             boardFrame.rectTransform.sizeDelta = new Vector2(w + FramePad, h + FramePad);
+        }
+
         for (var i = 0; i < cells.Length; i++)
         {
             var view = cells[i];
             var on = i < board.Rows * board.Cols;
             if (view.root.activeSelf != on)
+            {
                 view.root.SetActive(on);
+            }
+
             if (!on)
+            {
                 continue;
+            }
+
             var r = i / board.Cols;
             var c = i % board.Cols;
             view.root.rectTransform.anchoredPosition = new Vector2(c * step - w / 2 + step / 2, h / 2 - r * step - step / 2);
             view.root.rectTransform.sizeDelta = new Vector2(step, step);
             view.ground.rectTransform.sizeDelta = new Vector2(step - 4, step - 4);
             foreach (var image in (ReadOnlySpan<Image>)[view.block, view.dot, view.ghost, view.endMark])
+            {
                 image.rectTransform.sizeDelta = new Vector2(step, step);
+            }
+
             view.ring.rectTransform.sizeDelta = new Vector2(step * 0.86f, step * 0.86f);
             view.diff.rectTransform.sizeDelta = new Vector2(step * 0.5f, step * 0.5f);
         }
         if (sizeText != null)
+        {
             sizeText.text = board.Cols.ToString(CultureInfo.CurrentCulture) + " × " + board.Rows.ToString(CultureInfo.CurrentCulture);
+        }
     }
 
     private void WriteVerdict(EditorBoard board, PuzzleVerdict shown)
@@ -503,33 +579,47 @@ public sealed class EditorScreen : Screen
     private static void SetOn(Button? button, bool on)
     {
         if (button == null)
+        {
             return;
+        }
+
         button.interactable = on;
         var group = button.GetComponent<OpacityGroup>() ?? button.gameObject.parent?.GetComponent<OpacityGroup>();
         if (group != null)
+        {
             group.alpha = on ? 1 : 0.4f;
+        }
     }
 
     private static void Tint(Button? button, bool active)
     {
         if (button?.GetComponent<Image>() is { } face)
+        {
             face.color = active ? Theme.Accent : Theme.PanelLight;
+        }
     }
 
     private static void Show(Image image, bool on)
     {
         if (image.gameObject.activeSelf != on)
+        {
             image.gameObject.SetActive(on);
+        }
     }
 
     private static bool Contains(IReadOnlyList<int>? list, int value)
     {
         if (list == null)
+        {
             return false;
+        }
+
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] == value)
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -549,7 +639,10 @@ public sealed class EditorScreen : Screen
     {
         var pieces = new (Sprite?, int)[board.Rows * board.Cols];
         if (solution == null)
+        {
             return pieces;
+        }
+
         for (var l = 0; l < solution.Count; l++)
         {
             var line = solution[l];

@@ -62,7 +62,10 @@ public sealed class ImportDialog : Component
             return;
         }
         if (scene.input.GetKeyDown(Key.Backspace))
+        {
             Erase();
+        }
+
         for (var i = 0; i < Letters.Length; i++)
         {
             if (scene.input.GetKeyDown(Letters[i]) && PuzzleCode.Prefix.Length + body.Length < PuzzleCode.MaxLength)
@@ -81,7 +84,10 @@ public sealed class ImportDialog : Component
     private void Erase()
     {
         if (body.Length == 0)
+        {
             return;
+        }
+
         body.Length--;
         Write();
     }
@@ -100,7 +106,10 @@ public sealed class ImportDialog : Component
     private void Say(string text, Color color)
     {
         if (message == null)
+        {
             return;
+        }
+
         message.text = text;
         message.color = color;
     }
@@ -108,8 +117,13 @@ public sealed class ImportDialog : Component
     private void Write()
     {
         if (message != null && message.color != Theme.TextDim)
+        {
             Hint();
+        }
+
         if (field != null)
+        {
             field.text = Text + "|";
+        }
     }
 }

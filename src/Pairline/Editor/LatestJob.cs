@@ -29,9 +29,13 @@ public sealed class LatestJob<TIn, TOut>(Func<TIn, CancellationToken, TOut> work
         IsRunning = true;
         var start = () => Start(input, mine, queue, done, failed);
         if (busy)
+        {
             waiting = start;
+        }
         else
+        {
             start();
+        }
     }
 
     /// <summary>Stops the running request; nothing it finds will be delivered.</summary>
@@ -73,7 +77,10 @@ public sealed class LatestJob<TIn, TOut>(Func<TIn, CancellationToken, TOut> work
     {
         busy = false;
         if (ReferenceEquals(running, cts))
+        {
             running = null;
+        }
+
         cts.Dispose();
         if (waiting is { } next)
         {
@@ -83,11 +90,18 @@ public sealed class LatestJob<TIn, TOut>(Func<TIn, CancellationToken, TOut> work
         }
         // A stale result is dropped: the board it speaks of is gone.
         if (mine != generation || cancelled)
+        {
             return;
+        }
+
         IsRunning = false;
         if (error != null)
+        {
             failed?.Invoke(error);
+        }
         else
+        {
             done(input, result);
+        }
     }
 }

@@ -53,19 +53,27 @@ public sealed class MyPuzzles : Component, IPackSequence
     public void Load()
     {
         if (loaded)
+        {
             return;
+        }
+
         loaded = true;
         try
         {
             if (!Directory.Exists(Folder))
+            {
                 return;
+            }
+
             var files = Directory.GetFiles(Folder, "*.txt");
             Array.Sort(files, StringComparer.Ordinal);
             foreach (var file in files)
             {
                 pack.levelFiles.Add(new TextAsset(file));
                 if (int.TryParse(Path.GetFileNameWithoutExtension(file), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= nextNumber)
+                {
                     nextNumber = n + 1;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -108,9 +116,14 @@ public sealed class MyPuzzles : Component, IPackSequence
         pack.levelFiles.Add(asset);
         var level = new LevelData(asset, PackId, pack.levelFiles.Count - 1);
         if (pack.HasLevelDats)
+        {
             pack.LevelDatas.Add(level);
+        }
         else
+        {
             level = pack.LevelDatas[^1];
+        }
+
         Log.Info("[MyPuzzles] Saved " + name + ".");
         return level;
     }
@@ -125,7 +138,9 @@ public sealed class MyPuzzles : Component, IPackSequence
         trial.levelFiles.Add(asset);
         var game = TryResolve<GameManager>();
         if (game == null)
+        {
             return false;
+        }
         // Every try is a fresh board: a half-played earlier try (of another board, most likely) is not restored.
         game.levelSaveDatas.Remove(TrialPackId);
         return game.TryStartLevel(trial, level);

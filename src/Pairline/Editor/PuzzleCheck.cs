@@ -43,7 +43,10 @@ public static class PuzzleCheck
     {
         var unjoinable = Unjoinable(puzzle);
         if (unjoinable.Count > 0)
+        {
             return new PuzzleVerdict(VerdictKind.Unsolvable, null, null, unjoinable, 0);
+        }
+
         return LevelSolver.Verdict(puzzle, token) switch
         {
             BoardVerdict.Unique u => new PuzzleVerdict(VerdictKind.Unique, u.Solution, null, null, 0),
@@ -61,7 +64,10 @@ public static class PuzzleCheck
     {
         var unjoinable = Unjoinable(puzzle);
         if (unjoinable.Count > 0)
+        {
             return new PuzzleVerdict(VerdictKind.Unsolvable, null, null, unjoinable, 0);
+        }
+
         long spent = 0;
         for (var round = FirstRound; ; round *= 4)
         {
@@ -94,7 +100,9 @@ public static class PuzzleCheck
         for (var i = 0; i < a.Length; i++)
         {
             if (a[i] != b[i])
+            {
                 diff.Add(new LevelCell(i / puzzle.Cols, i % puzzle.Cols));
+            }
         }
         // Same cells, other order of steps (a line that winds the other way round a block): mark the line.
         if (diff.Count == 0)
@@ -102,7 +110,9 @@ public static class PuzzleCheck
             for (var l = 0; l < first.Count; l++)
             {
                 if (!first[l].AsSpan().SequenceEqual(second[l]))
+                {
                     diff.AddRange(first[l]);
+                }
             }
         }
         return diff;
@@ -141,7 +151,10 @@ public static class PuzzleCheck
                 foreach (var next in around)
                 {
                     if (next < 0 || seen[next] == stamp || puzzle.Cells[next / cols, next % cols] != CellCode.Open)
+                    {
                         continue;
+                    }
+
                     if (next == goal)
                     {
                         found = true;
@@ -149,11 +162,15 @@ public static class PuzzleCheck
                     }
                     seen[next] = stamp;
                     if (dotOf[next] < 0)
+                    {
                         queue.Enqueue(next);
+                    }
                 }
             }
             if (!found)
+            {
                 bad.Add(p);
+            }
         }
         return bad;
     }
@@ -165,7 +182,9 @@ public static class PuzzleCheck
         for (var l = 0; l < lines.Count; l++)
         {
             foreach (var cell in lines[l])
+            {
                 of[cell.Row * puzzle.Cols + cell.Col] = l;
+            }
         }
         return of;
     }

@@ -18,7 +18,9 @@ public static class PuzzleCompleter
         var random = new StableRandom(seed);
         var first = PuzzleCheck.Run(puzzle, token);
         if (first.Kind != VerdictKind.Ambiguous)
+        {
             return first.Kind == VerdictKind.Unique ? puzzle : null;
+        }
         // One run of picks can paint itself into a corner; another from the player's board often finds a way,
         // so runs go on while time remains.
         do
@@ -29,12 +31,17 @@ public static class PuzzleCompleter
             {
                 var next = AddOnePair(current, verdict, random, token, watch, time, out var nextVerdict);
                 if (next == null)
+                {
                     break;
+                }
+
                 current = next;
                 verdict = nextVerdict!;
             }
             if (verdict.Kind == VerdictKind.Unique)
+            {
                 return current;
+            }
         }
         while (watch.Elapsed < time);
         return null;
@@ -58,17 +65,24 @@ public static class PuzzleCompleter
             for (var c = 0; c < cols; c++)
             {
                 if (puzzle.Cells[r, c] == CellCode.Open && !taken[r * cols + c])
+                {
                     free.Add(new LevelCell(r, c));
+                }
             }
         }
         var hot = new List<LevelCell>();
         foreach (var cell in verdict.Differences ?? [])
         {
             if (!taken[cell.Row * cols + cell.Col])
+            {
                 hot.Add(cell);
+            }
         }
         if (free.Count < 2)
+        {
             return null;
+        }
+
         for (var t = 0; t < TriesPerPair && watch.Elapsed < time; t++)
         {
             token.ThrowIfCancellationRequested();
@@ -83,7 +97,9 @@ public static class PuzzleCompleter
             {
                 v = Near(u, free, least, reach, random);
                 if (v == u)
+                {
                     continue;
+                }
             }
             var dots = new List<(LevelCell, LevelCell)>(puzzle.Dots) { (u, v) };
             var candidate = new LevelPuzzle(puzzle.Cells, dots);
@@ -105,7 +121,9 @@ public static class PuzzleCompleter
             var v = free[(start + k) % free.Count];
             var d = Math.Abs(u.Row - v.Row) + Math.Abs(u.Col - v.Col);
             if (d >= least && d <= reach)
+            {
                 return v;
+            }
         }
         return u;
     }

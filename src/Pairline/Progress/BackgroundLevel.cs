@@ -34,7 +34,10 @@ public sealed class BackgroundLevel
     public void Request(string wanted, Func<LevelFile> make)
     {
         if (key == wanted && task is { IsFaulted: false })
+        {
             return;
+        }
+
         key = wanted;
         reported = false;
         var j = job = new Job();
@@ -53,16 +56,25 @@ public sealed class BackgroundLevel
     {
         band = -1;
         if (key != wanted || task is not { IsCompleted: true } done)
+        {
             return null;
+        }
+
         if (done.IsFaulted)
         {
             if (!reported)
+            {
                 log.Error("[BackgroundLevel] Could not make " + wanted + ": " + done.Exception?.GetBaseException().Message);
+            }
+
             reported = true;
             return null;
         }
         if (job?.made is not { } made)
+        {
             return null;
+        }
+
         band = job.band;
         return made.ToText();
     }

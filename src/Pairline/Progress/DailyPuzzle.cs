@@ -48,7 +48,9 @@ public sealed class DailyPuzzle : Component, IPackSequence
         foreach (var part in Services.Prefs.GetString(SolvedDaysKey, "").Split('|', StringSplitOptions.RemoveEmptyEntries))
         {
             if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            {
                 solved.Add(n);
+            }
         }
         game = Require<GameManager>();
         toast = Optional<Toast>();
@@ -60,9 +62,15 @@ public sealed class DailyPuzzle : Component, IPackSequence
     protected override void Update()
     {
         if (DateOnly.FromDateTime(Services.Clock.Today) != day)
+        {
             Prepare();
+        }
+
         if (level == null && maker.IsDone(dayKey))
+        {
             Take();
+        }
+
         WriteStatus();
     }
 
@@ -118,21 +126,31 @@ public sealed class DailyPuzzle : Component, IPackSequence
     {
         var text = maker.TryTake(dayKey, Log, out var band);
         if (text == null)
+        {
             return;
+        }
         // Indexed by the date, so the progress records keep each day's result apart.
         level = new LevelData(TextAsset.FromText(dayKey + ".txt", text), pack.packId, GeneratedSeries.DayNumber(day)) { GradeBand = band };
         Log.Info("[DailyPuzzle] " + dayKey + " is ready.");
         if (opener.Arrived())
+        {
             Play();
+        }
     }
 
     private void WriteStatus()
     {
         if (statusText == null)
+        {
             return;
+        }
+
         var status = IsSolvedToday ? "Solved today" : level != null ? "Ready" : "Making…";
         if (ReferenceEquals(status, shownStatus))
+        {
             return;
+        }
+
         shownStatus = status;
         statusText.text = status;
     }

@@ -56,7 +56,10 @@ public sealed class EndlessPack : Component, IPackSequence
     protected override void Update()
     {
         if (level == null && current.IsDone(positionKey))
+        {
             Take();
+        }
+
         if (shownPosition != position && statusText != null)
         {
             shownPosition = position;
@@ -78,7 +81,10 @@ public sealed class EndlessPack : Component, IPackSequence
     public void LevelWon(LevelData won)
     {
         if (won.LevelIndex != position)
+        {
             return;
+        }
+
         position++;
         positionKey = GeneratedSeries.EndlessId(position);
         Services.Prefs.SetInt(PositionKey, position);
@@ -86,12 +92,19 @@ public sealed class EndlessPack : Component, IPackSequence
 
         // The board made in the background becomes the current one; the one after it starts now.
         if (next.Key == positionKey)
+        {
             (current, next) = (next, current);
+        }
         else
+        {
             Request(current, position);
+        }
+
         opener.Ask();
         if (current.IsDone(positionKey))
+        {
             Take();
+        }
     }
 
     private void Request(BackgroundLevel maker, int index)
@@ -103,10 +116,15 @@ public sealed class EndlessPack : Component, IPackSequence
     {
         var text = current.TryTake(positionKey, Log, out var band);
         if (text == null)
+        {
             return;
+        }
+
         level = new LevelData(TextAsset.FromText(positionKey + ".txt", text), pack.packId, position) { GradeBand = band };
         Request(next, position + 1);
         if (opener.Arrived())
+        {
             Play();
+        }
     }
 }

@@ -23,21 +23,29 @@ public abstract class EventManager<T> : SingletonComponent<T> where T : EventMan
     {
         updateLoopStarted = true;
         foreach (var (id, data) in earlyEvents)
+        {
             SendEvent(id, data);
+        }
+
         earlyEvents.Clear();
     }
 
     public void RegisterEventHandler(string eventId, Action<string, object[]> handler)
     {
         if (!eventHandlers.TryGetValue(eventId, out var list))
+        {
             eventHandlers[eventId] = list = new List<Action<string, object[]>>();
+        }
+
         list.Add(handler);
     }
 
     public void UnRegisterEventHandler(string eventId, Action<string, object[]> handler)
     {
         if (eventHandlers.TryGetValue(eventId, out var list))
+        {
             list.Remove(handler);
+        }
     }
 
     public void SendEvent(string eventId, params object[]? data)
@@ -45,9 +53,15 @@ public abstract class EventManager<T> : SingletonComponent<T> where T : EventMan
         // A lone null argument arrives as a null array; treat it as one null value, which the type check refuses.
         data ??= [null!];
         if (!eventHandlers.TryGetValue(eventId, out var handlers))
+        {
             return;
+        }
+
         if (!CheckData(eventId, data))
+        {
             return;
+        }
+
         if (!updateLoopStarted)
         {
             earlyEvents.Add((eventId, data));
@@ -55,7 +69,9 @@ public abstract class EventManager<T> : SingletonComponent<T> where T : EventMan
         }
         // Re-read the count each time: a handler registered during dispatch is called in this dispatch.
         for (var i = 0; i < handlers.Count; i++)
+        {
             handlers[i](eventId, data);
+        }
     }
 
     private bool CheckData(string eventId, object[] data)

@@ -13,20 +13,29 @@ public sealed partial class GameManager
     {
         // A won board has nothing to lay: no video is asked of the player for it.
         if (gameGrid != null && !gameGrid.CanTakeHint)
+        {
             return;
+        }
+
         var ads = Services.Ads;
         if (ads != null && ads.IsRewardedVideoAvailable())
+        {
             StartSequence(showRewarded());
+        }
     }
 
     public IEnumerator showRewarded()
     {
         yield return hintHandshake.Run(scene);
         if (hintHandshake.outcome != RewardedOutcome.Rewarded)
+        {
             yield break;
+        }
         // The sound says a line was laid, so it waits for the board's answer.
         if (gameGrid != null && gameGrid.ShowHint())
+        {
             sounds?.Play("hint-used");
+        }
     }
 
     public void GiveHints(int amount) => HintAmount += amount;
@@ -34,6 +43,8 @@ public sealed partial class GameManager
     public void UpdateHintAmountText()
     {
         if (hintAmountText != null)
+        {
             hintAmountText.text = HintAmount >= 1 ? HintAmount.ToString(CultureInfo.CurrentCulture) : "+";
+        }
     }
 }

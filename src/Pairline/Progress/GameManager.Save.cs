@@ -18,13 +18,19 @@ public sealed partial class GameManager
     public bool LoadSave()
     {
         if (!saves.TryGetSection(this, out var utf8))
+        {
             return false;
+        }
+
         var problems = GameSaveCodec.Read(utf8.Span, progress);
         StarAmount = progress.starAmount;
         HintAmount = progress.hintAmount;
         NumLevelsTillAd = progress.numLevelsTillAd;
         if (problems > 0)
+        {
             saves.ReportDamagedSection(this, problems);
+        }
+
         return true;
     }
 

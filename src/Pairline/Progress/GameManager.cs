@@ -93,7 +93,9 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         }
         gameGrid?.Initialize();
         if (startingStars >= 1)
+        {
             StarAmount = startingStars;
+        }
     }
 
     public void StartLevel(PackInfo packInfo, LevelData levelData) => TryStartLevel(packInfo, levelData);
@@ -102,12 +104,18 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     public bool TryStartLevel(PackInfo packInfo, LevelData levelData)
     {
         if (!LevelCheck.IsPlayable(levelData, Log))
+        {
             return false;
+        }
+
         ActivePackInfo = packInfo;
         ActiveLevelData = levelData;
         var id = levelData.Id ?? "";
         if (!levelSaveDatas.TryGetValue(id, out var record) || !RecordFits(levelData, record))
+        {
             levelSaveDatas[id] = record = new LevelSaveData();
+        }
+
         winPending = false;
         inputBlocker?.SetActive(false);
         gameGrid?.SetupLevel(levelData, record);
@@ -124,26 +132,39 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     public void NextLevel()
     {
         if (ActivePackInfo == null || ActiveLevelData == null)
+        {
             return;
+        }
+
         var next = ActiveLevelData.LevelIndex + 1;
         if (next < ActivePackInfo.LevelDatas.Count)
+        {
             StartLevel(ActivePackInfo, ActivePackInfo.LevelDatas[next]);
+        }
     }
 
     public void LastLevel()
     {
         if (ActivePackInfo == null || ActiveLevelData == null)
+        {
             return;
+        }
+
         var previous = ActiveLevelData.LevelIndex - 1;
         if (previous >= 0)
+        {
             StartLevel(ActivePackInfo, ActivePackInfo.LevelDatas[previous]);
+        }
     }
 
     public void OnActiveLevelComplete(string eventId, object[] data)
     {
         var level = ActiveLevelData;
         if (level == null || data.Length != 1 || data[0] is not int moves)
+        {
             return;
+        }
+
         if (winPending)
         {
             Log.Info("[GameManager] Level " + level.Id + " completed again before the next level; ignored.");
@@ -156,11 +177,17 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         var earnedStar = moves <= target;
         var rewards = ActiveLevelEarnsRewards;
         if (rewards && !HasEarnedStar(level) && earnedStar)
+        {
             IncreaseStarAmount(1);
+        }
+
         var lastCompleted = packLastCompletedLevel.TryGetValue(level.PackId, out var last) ? last : -1;
         var isNew = level.LevelIndex > lastCompleted;
         if (rewards && isNew && numLevelsForGift > 0 && (level.LevelIndex + 1) % numLevelsForGift == 0)
+        {
             HintAmount++;
+        }
+
         SetLevelComplete(level, earnedStar ? 1 : 0);
         levelSaveDatas.Remove(level.Id ?? "");
         // The completion and the dropped board reach the disk together, within the second.
@@ -173,11 +200,16 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     public IPackSequence? SequenceOf(PackInfo? pack)
     {
         if (pack == null)
+        {
             return null;
+        }
+
         for (var i = 0; i < packSequences.Count; i++)
         {
             if (packSequences[i].OwnsPack(pack))
+            {
                 return packSequences[i];
+            }
         }
         return null;
     }
@@ -204,8 +236,12 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
             return;
         }
         if (levels != null)
+        {
             levels.loadNextLevel();
+        }
         else
+        {
             winPending = false; // nothing will start a level: let the board be played again
+        }
     }
 }

@@ -53,7 +53,10 @@ public sealed class GameSaveCodec
 
         w.WriteStartArray("level_save_datas"u8);
         foreach (var (id, record) in p.levelSaveDatas)
+        {
             WriteRecord(w, record, id);
+        }
+
         w.WriteEndArray();
 
         w.WriteNumber("star_amount"u8, p.starAmount);
@@ -86,9 +89,15 @@ public sealed class GameSaveCodec
         WriteInts(w, "hints"u8, record.hintLineIndices);
         // Only when there is one, so a board without such a join saves as it always did.
         if (record.joinedLineIndices.Count > 0)
+        {
             WriteInts(w, "joined_lines"u8, record.joinedLineIndices);
+        }
+
         if (id != null)
+        {
             w.WriteString("id"u8, id);
+        }
+
         w.WriteEndObject();
     }
 
@@ -96,7 +105,10 @@ public sealed class GameSaveCodec
     {
         w.WriteStartArray(key);
         foreach (var n in values)
+        {
             w.WriteNumberValue(n);
+        }
+
         w.WriteEndArray();
     }
 
@@ -108,9 +120,15 @@ public sealed class GameSaveCodec
         {
             // Two numbers of at most 11 characters each and two separators.
             if (statusScratch.Length - length < 24)
+            {
                 Array.Resize(ref statusScratch, statusScratch.Length * 2);
+            }
+
             if (length > 0)
+            {
                 statusScratch[length++] = (byte)'_';
+            }
+
             Utf8Formatter.TryFormat(index, statusScratch.AsSpan(length), out var n);
             length += n;
             statusScratch[length++] = (byte)'_';
@@ -139,25 +157,44 @@ public sealed class GameSaveCodec
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
                 return 1;
+            }
+
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 if (KeyIs(ref reader, "level_save_datas"u8))
+                {
                     LoadLevelSaveDatas(ref reader, ref state, into.levelSaveDatas);
+                }
                 else if (KeyIs(ref reader, "num_stars_earned"u8))
+                {
                     ReadPackInts(ref reader, ref state, into.numStarsEarned, "num_stars_earned"u8);
+                }
                 else if (KeyIs(ref reader, "last_completed"u8))
+                {
                     ReadPackInts(ref reader, ref state, into.lastCompleted, "last_completed_level"u8);
+                }
                 else if (KeyIs(ref reader, "level_statuses"u8))
+                {
                     LoadLevelStatuses(ref reader, ref state, into.levelStatuses);
+                }
                 else if (KeyIs(ref reader, "star_amount"u8))
+                {
                     into.starAmount = ReadInt(ref reader, ref state);
+                }
                 else if (KeyIs(ref reader, "hint_amount"u8))
+                {
                     into.hintAmount = ReadInt(ref reader, ref state);
+                }
                 else if (KeyIs(ref reader, "num_levels_till_ad"u8))
+                {
                     into.numLevelsTillAd = ReadInt(ref reader, ref state);
+                }
                 else
+                {
                     SkipValue(ref reader);
+                }
             }
         }
         catch (JsonException)
@@ -212,13 +249,24 @@ public sealed class GameSaveCodec
         // a digit and two bytes without a sign are two digits.
         var digits = reader.ValueSpan;
         if (digits.Length == 1)
+        {
             return digits[0] - '0';
+        }
+
         if (digits.Length == 2 && digits[0] != (byte)'-')
+        {
             return (digits[0] - '0') * 10 + (digits[1] - '0');
+        }
+
         if (reader.TryGetInt32(out var i))
+        {
             return i;
+        }
+
         if (reader.TryGetDouble(out var d))
+        {
             return d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)Math.Truncate(d);
+        }
         // Beyond the range of a double (1e999): only its sign is left to go by.
         return reader.ValueSpan.Length > 0 && reader.ValueSpan[0] == (byte)'-' ? int.MinValue : int.MaxValue;
     }
@@ -249,7 +297,10 @@ public sealed class GameSaveCodec
     {
         reader.Read();
         if (reader.TokenType == JsonTokenType.StartArray)
+        {
             return true;
+        }
+
         state.problems++;
         reader.Skip();
         return false;
@@ -261,9 +312,15 @@ public sealed class GameSaveCodec
         while (reader.Read())
         {
             if (reader.TokenType == JsonTokenType.EndArray)
+            {
                 return false;
+            }
+
             if (reader.TokenType == JsonTokenType.StartObject)
+            {
                 return true;
+            }
+
             state.problems++;
             reader.Skip();
         }
@@ -273,7 +330,10 @@ public sealed class GameSaveCodec
     private static void ReadPackInts(ref Utf8JsonReader reader, ref ReadState state, Dictionary<string, int> into, ReadOnlySpan<byte> valueKey)
     {
         if (!EnterArray(ref reader, ref state))
+        {
             return;
+        }
+
         while (NextObject(ref reader, ref state))
         {
             var pack = "";
@@ -281,11 +341,17 @@ public sealed class GameSaveCodec
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 if (KeyIs(ref reader, "pack_id"u8))
+                {
                     pack = ReadString(ref reader, ref state);
+                }
                 else if (KeyIs(ref reader, valueKey))
+                {
                     value = ReadInt(ref reader, ref state);
+                }
                 else
+                {
                     SkipValue(ref reader);
+                }
             }
             into[pack] = value;
         }
@@ -294,7 +360,10 @@ public sealed class GameSaveCodec
     private static void LoadLevelStatuses(ref Utf8JsonReader reader, ref ReadState state, Dictionary<string, Dictionary<int, int>> into)
     {
         if (!EnterArray(ref reader, ref state))
+        {
             return;
+        }
+
         while (NextObject(ref reader, ref state))
         {
             var pack = "";
@@ -302,11 +371,17 @@ public sealed class GameSaveCodec
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 if (KeyIs(ref reader, "pack_id"u8))
+                {
                     pack = ReadString(ref reader, ref state);
+                }
                 else if (KeyIs(ref reader, "level_statuses"u8))
+                {
                     text = ReadString(ref reader, ref state);
+                }
                 else
+                {
                     SkipValue(ref reader);
+                }
             }
             into[pack] = ParseStatuses(text, ref state);
         }
@@ -335,7 +410,10 @@ public sealed class GameSaveCodec
     private static void LoadLevelSaveDatas(ref Utf8JsonReader reader, ref ReadState state, Dictionary<string, LevelSaveData> into)
     {
         if (!EnterArray(ref reader, ref state))
+        {
             return;
+        }
+
         while (NextObject(ref reader, ref state))
         {
             var id = "";
@@ -343,17 +421,29 @@ public sealed class GameSaveCodec
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 if (KeyIs(ref reader, "placed_line_segments"u8))
+                {
                     record.placedLineSegments = ReadLines(ref reader, ref state);
+                }
                 else if (KeyIs(ref reader, "id"u8))
+                {
                     id = ReadString(ref reader, ref state);
+                }
                 else if (KeyIs(ref reader, "num_moves"u8))
+                {
                     record.numMoves = ReadInt(ref reader, ref state);
+                }
                 else if (KeyIs(ref reader, "hints"u8))
+                {
                     ReadInts(ref reader, ref state, record.hintLineIndices);
+                }
                 else if (KeyIs(ref reader, "joined_lines"u8))
+                {
                     ReadInts(ref reader, ref state, record.joinedLineIndices);
+                }
                 else
+                {
                     SkipValue(ref reader);
+                }
             }
             into[id] = record;
         }
@@ -362,7 +452,10 @@ public sealed class GameSaveCodec
     private static void ReadInts(ref Utf8JsonReader reader, ref ReadState state, List<int> into)
     {
         if (!EnterArray(ref reader, ref state))
+        {
             return;
+        }
+
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             if (reader.TokenType == JsonTokenType.Number)
@@ -381,7 +474,10 @@ public sealed class GameSaveCodec
     private static List<List<CellPos>>? ReadLines(ref Utf8JsonReader reader, ref ReadState state)
     {
         if (!EnterArray(ref reader, ref state))
+        {
             return null;
+        }
+
         var lines = new List<List<CellPos>>();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
@@ -403,9 +499,14 @@ public sealed class GameSaveCodec
                         reader.Skip();
                     }
                     if (first)
+                    {
                         row = v;
+                    }
                     else
+                    {
                         cells.Add(LevelSaveData.Cell(row, v));
+                    }
+
                     first = !first;
                 }
             }

@@ -40,7 +40,9 @@ public static class GeneratedLevelsBuilder
         foreach (var child in tile.children)
         {
             if (child.name == "Label")
+            {
                 child.rectTransform.anchoredPosition += new Vector2(0, 22);
+            }
         }
         return Ui.Label(scene, "Status", tile, new Vector2(60, -36), new Vector2(300, 50), "", 34, Theme.TextDim, TextAlign.Left,
             FontFace.Regular);

@@ -36,9 +36,14 @@ public sealed class LevelCatalog
         Bundles.Add(new BundleInfo { bundleName = "Outlines", packInfos = { shapes, ribbons } });
         PlayedPack = main;
         if (main.levelFiles.Count == 0)
+        {
             PlayedPack = Pack(content, HandmadePackId, "Hand-made", "A few boards drawn by hand.");
+        }
+
         foreach (var pack in (ReadOnlySpan<PackInfo>)[main, garden, night, shapes, ribbons, PlayedPack])
+        {
             pack.gradeBands ??= ReadGrades(content, pack, log);
+        }
     }
 
     /// <summary>
@@ -48,7 +53,10 @@ public sealed class LevelCatalog
     private static int[]? ReadGrades(ContentFolder content, PackInfo pack, ILog? log)
     {
         if (pack.levelFiles.Count == 0)
+        {
             return null;
+        }
+
         var file = new TextAsset(content.PathOf("levels/" + pack.packId + "/" + GradeIndex.FileName));
         if (!file.TryReadText(GradeIndex.MaxBytes, out var text, out var error)
             || !GradeIndex.TryParse(text, pack.levelFiles.Count, out var bands, out error))

@@ -60,7 +60,9 @@ public sealed class LevelController : Component
     {
         // Skips the level in play. The counter moves with it, so the label, the board and the next launch agree.
         if (scene.input.GetKeyDown(Key.L) && levels != null && gdHandler != null && levels.LevelDatas.Count > 0 && BoardInView())
+        {
             skipLevel();
+        }
     }
 
     // Only a board the player is looking at may be skipped: from another page the key would move the journey
@@ -68,16 +70,25 @@ public sealed class LevelController : Component
     private bool BoardInView()
     {
         if (endScreen != null && endScreen.activeSelf)
+        {
             return false;
+        }
+
         if (popups is { HasOpenPopup: true })
+        {
             return false;
+        }
+
         return screens == null || screens.CurrentScreenId == ScreenIds.Game;
     }
 
     public void skipLevel()
     {
         if (gdHandler == null)
+        {
             return;
+        }
+
         gdHandler.levelCleared += 1;
         WriteLabels();
         initiateLevelLoad();
@@ -87,12 +98,18 @@ public sealed class LevelController : Component
     public void initiateLevelLoad()
     {
         if (levels == null || gdHandler == null)
+        {
             return;
+        }
+
         var count = levels.LevelDatas.Count;
         if (count == 0)
         {
             if (!reportedEmptyPack)
+            {
                 Log.Error("[LevelController] Pack " + levels.packId + " has no levels.");
+            }
+
             reportedEmptyPack = true;
             return;
         }
@@ -100,7 +117,9 @@ public sealed class LevelController : Component
         {
             var index = IndexOf(gdHandler.levelCleared + skippedThisRun);
             if (game.TryStartLevel(levels, levels.LevelDatas[index]))
+            {
                 return;
+            }
             // A broken file is passed over for this run only: the counter counts wins, so a mended file is
             // played again, and a pack full of broken files neither inflates it nor opens the rate prompt.
             Log.Warning("[LevelController] Skipping level file " + (index + 1).ToString(CultureInfo.InvariantCulture)
@@ -121,7 +140,10 @@ public sealed class LevelController : Component
         {
             var active = game.ActiveLevelData;
             if (levels == null || gdHandler == null || active == null || game.ActivePackInfo != levels || levels.LevelDatas.Count == 0)
+            {
                 return false;
+            }
+
             return active.LevelIndex == IndexOf(gdHandler.levelCleared + skippedThisRun);
         }
     }
@@ -129,7 +151,10 @@ public sealed class LevelController : Component
     public void loadNextLevel()
     {
         if (gdHandler == null)
+        {
             return;
+        }
+
         if (!IsOnJourney && game.ActivePackInfo != null)
         {
             endScreen?.SetActive(true);
@@ -146,12 +171,17 @@ public sealed class LevelController : Component
     public void continueSideTrip()
     {
         if (game.ActivePackInfo is not { } pack || game.ActiveLevelData is not { } level)
+        {
             return;
+        }
+
         var levelsOfPack = pack.LevelDatas;
         for (var i = level.LevelIndex + 1; i < levelsOfPack.Count; i++)
         {
             if (game.TryStartLevel(pack, levelsOfPack[i]))
+            {
                 return;
+            }
         }
         screens?.ShowPackLevels(pack);
     }
@@ -186,7 +216,10 @@ public sealed class LevelController : Component
     private void WriteLabels()
     {
         if (gdHandler == null)
+        {
             return;
+        }
+
         WriteNumber(gdHandler.levelCleared + 1);
     }
 
@@ -202,6 +235,8 @@ public sealed class LevelController : Component
     private void SetText(int i, string text)
     {
         if (i < levelTxt.Length && levelTxt[i] is { } label)
+        {
             label.text = text;
+        }
     }
 }

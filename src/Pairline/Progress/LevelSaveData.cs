@@ -29,7 +29,9 @@ public sealed class LevelSaveData
         for (var r = 0; r < SharedCellSpan; r++)
         {
             for (var c = 0; c < SharedCellSpan; c++)
+            {
                 cells[r * SharedCellSpan + c] = new CellPos(r, c);
+            }
         }
 
         return cells;

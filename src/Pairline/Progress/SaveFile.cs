@@ -30,7 +30,10 @@ public sealed class SaveFile
         var members = new List<(Range key, Range value)>();
         problem = StrictJson.CheckObject(bytes, members);
         if (problem != null)
+        {
             return null;
+        }
+
         var sections = new Dictionary<string, (int, int, JsonTokenType)>(members.Count, StringComparer.Ordinal);
         foreach (var (key, value) in members)
         {
@@ -54,7 +57,10 @@ public sealed class SaveFile
     private static string KeyText(ReadOnlySpan<byte> quoted)
     {
         if (quoted.IndexOf((byte)'\\') < 0)
+        {
             return System.Text.Encoding.UTF8.GetString(quoted[1..^1]);
+        }
+
         var reader = new Utf8JsonReader(quoted);
         reader.Read();
         return reader.GetString()!;
@@ -68,7 +74,10 @@ public sealed class SaveFile
         utf8 = default;
         wrongKind = false;
         if (!sections.TryGetValue(id, out var s))
+        {
             return false;
+        }
+
         if (s.kind != JsonTokenType.StartObject)
         {
             wrongKind = true;

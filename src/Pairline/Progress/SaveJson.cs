@@ -23,7 +23,10 @@ public static class SaveJson
     {
         var buffer = new ArrayBufferWriter<byte>(16 * 1024);
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
             WriteObject(w, root);
+        }
+
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
@@ -32,7 +35,10 @@ public static class SaveJson
     {
         var buffer = new ArrayBufferWriter<byte>(16 * 1024);
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
             write(w);
+        }
+
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
@@ -44,7 +50,10 @@ public static class SaveJson
     {
         var buffer = new ArrayBufferWriter<byte>(16 * 1024);
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
             write(w);
+        }
+
         using var doc = JsonDocument.Parse(buffer.WrittenMemory);
         return (Dictionary<string, object?>)ToValue(doc.RootElement)!;
     }
@@ -56,12 +65,18 @@ public static class SaveJson
             case JsonValueKind.Object:
                 var map = new Dictionary<string, object?>(StringComparer.Ordinal);
                 foreach (var member in v.EnumerateObject())
+                {
                     map[member.Name] = ToValue(member.Value);
+                }
+
                 return map;
             case JsonValueKind.Array:
                 var list = new List<object?>(v.GetArrayLength());
                 foreach (var item in v.EnumerateArray())
+                {
                     list.Add(ToValue(item));
+                }
+
                 return list;
             case JsonValueKind.String:
                 return v.GetString();
@@ -112,13 +127,19 @@ public static class SaveJson
             case List<int> ints:
                 w.WriteStartArray();
                 foreach (var n in ints)
+                {
                     w.WriteNumberValue(n);
+                }
+
                 w.WriteEndArray();
                 break;
             case IEnumerable list:
                 w.WriteStartArray();
                 foreach (var item in list)
+                {
                     WriteValue(w, item);
+                }
+
                 w.WriteEndArray();
                 break;
             default:
@@ -141,9 +162,15 @@ public static class SaveJson
     public static int ToInt(JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Number)
+        {
             return 0;
+        }
+
         if (v.TryGetInt32(out var i))
+        {
             return i;
+        }
+
         var d = v.GetDouble();
         return d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)Math.Truncate(d);
     }

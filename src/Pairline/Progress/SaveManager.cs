@@ -55,11 +55,16 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         saveables ??= new List<ISaveable>();
         if (saveables.Contains(saveable))
+        {
             return;
+        }
         // Sections are written by their keys; equal keys in the order they registered.
         var at = saveables.Count;
         while (at > 0 && saveables[at - 1].SaveOrder > saveable.SaveOrder)
+        {
             at--;
+        }
+
         saveables.Insert(at, saveable);
     }
 
@@ -67,9 +72,15 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public JsonElement? LoadSave(ISaveable saveable)
     {
         if (!TryGetSection(saveable, out var utf8))
+        {
             return null;
+        }
+
         if (!parsedSections.TryGetValue(saveable.SaveId, out var doc))
+        {
             parsedSections[saveable.SaveId] = doc = JsonDocument.Parse(utf8);
+        }
+
         return doc.RootElement;
     }
 
@@ -81,9 +92,15 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         utf8 = default;
         if (loadedSave == null && !ReadFile())
+        {
             return false;
+        }
+
         if (loadedSave!.TryGetSection(saveable.SaveId, out utf8, out var wrongKind))
+        {
             return true;
+        }
+
         if (wrongKind && reportedSections.Add(saveable.SaveId))
         {
             Log.Warning("[SaveManager] " + FileName + ": the \"" + saveable.SaveId + "\" section is not an object; treated as absent"
@@ -100,7 +117,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public void ReportDamagedSection(ISaveable saveable, int badValues)
     {
         if (!reportedSections.Add(saveable.SaveId))
+        {
             return;
+        }
+
         Log.Warning("[SaveManager] " + FileName + ": " + badValues + " value(s) of the \"" + saveable.SaveId
             + "\" section are not of the expected kind and read as empty" + KeepCopy() + ".");
     }
@@ -108,7 +128,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private string KeepCopy()
     {
         if (keptCopy != null)
+        {
             return "; a copy of the file is kept as " + keptCopy;
+        }
+
         try
         {
             keptCopy = Path.GetFileName(AtomicFile.CopyAside(SaveFilePath, Services.Clock.UtcNow));
@@ -123,7 +146,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private bool ReadFile()
     {
         if (writesBlocked)
+        {
             return false;
+        }
+
         var path = SaveFilePath;
         var read = AtomicFile.TryReadAllBytes(path, out var bytes, out var error);
         switch (read)
@@ -179,7 +205,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             sinceCheck = 0;
             saveRequested = false;
             if (SubmitIfChanged())
+            {
                 sinceWrite = 0;
+            }
         }
         // A host resting between inputs must still wake for the next check, or a move made just before the rest
         // would reach the disk only after the next input.
@@ -216,7 +244,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         var bytes = Serialize();
         if (lastSubmittedLength == bytes.Length && bytes.SequenceEqual(lastSubmitted.AsSpan(0, lastSubmittedLength)))
+        {
             return false;
+        }
+
         Remember(bytes);
         writer ??= new BackgroundFileWriter(SaveFilePath);
         writer.Submit(bytes);
@@ -227,9 +258,14 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         buffer.ResetWrittenCount();
         if (json == null)
+        {
             json = new Utf8JsonWriter(buffer, SaveJson.WriterOptions);
+        }
         else
+        {
             json.Reset(buffer);
+        }
+
         json.WriteStartObject();
         if (saveables != null)
         {
@@ -248,7 +284,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private void Remember(ReadOnlySpan<byte> bytes)
     {
         if (lastSubmitted.Length < bytes.Length)
+        {
             lastSubmitted = new byte[Math.Max(bytes.Length, lastSubmitted.Length * 2)];
+        }
+
         bytes.CopyTo(lastSubmitted);
         lastSubmittedLength = bytes.Length;
     }
@@ -256,10 +295,16 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private void CollectWriteOutcome()
     {
         if (writer == null)
+        {
             return;
+        }
+
         var outcome = writer.TakeOutcome(out var failure);
         if (outcome == BackgroundFileWriter.Outcome.None)
+        {
             return;
+        }
+
         writeNotice ??= new WriteFailureNotice(Log, "[SaveManager]", FileName);
         if (outcome == BackgroundFileWriter.Outcome.Written)
         {
@@ -278,7 +323,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     protected override void OnApplicationPause(bool paused)
     {
         if (paused)
+        {
             Save();
+        }
     }
 
     protected override void OnApplicationQuit()
@@ -290,11 +337,17 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     protected override void OnDestroy()
     {
         if (!savedOnQuit)
+        {
             Save();
+        }
+
         writer?.Dispose();
         json?.Dispose();
         foreach (var doc in parsedSections.Values)
+        {
             doc.Dispose();
+        }
+
         parsedSections.Clear();
     }
 }

@@ -48,7 +48,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         for (var i = 0; i < soundInfos.Count; i++)
         {
             if (soundInfos[i].playAndLoopOnStart)
+            {
                 Play(soundInfos[i].id, true, 0);
+            }
         }
     }
 
@@ -58,7 +60,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         {
             var source = playingAudioSources[i].source;
             if (source.isPlaying)
+            {
                 continue;
+            }
+
             playingAudioSources.RemoveAt(i);
             Retire(source);
         }
@@ -75,15 +80,23 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
             return;
         }
         if (!IsOn(info.type))
+        {
             return;
+        }
+
         var source = TakeSource(info.ObjectName);
         source.clip = info.audioClip;
         source.loop = loop;
         source.volume = info.clipVolume;
         if (playDelay > 0)
+        {
             source.PlayDelayed(playDelay);
+        }
         else
+        {
             source.Play();
+        }
+
         (loop ? loopingAudioSources : playingAudioSources).Add((info, source));
     }
 
@@ -102,17 +115,27 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     public void SetSoundTypeOnOff(SoundType type, bool isOn)
     {
         if (IsOn(type) == isOn)
+        {
             return;
+        }
+
         if (type == SoundType.Music)
+        {
             IsMusicOn = isOn;
+        }
         else
+        {
             IsSoundEffectsOn = isOn;
+        }
+
         if (isOn)
         {
             for (var i = 0; i < soundInfos.Count; i++)
             {
                 if (soundInfos[i].type == type && soundInfos[i].playAndLoopOnStart)
+                {
                     Play(soundInfos[i].id, true, 0);
+                }
             }
         }
         else
@@ -143,7 +166,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         for (var i = 0; i < soundInfos.Count; i++)
         {
             if (string.Equals(soundInfos[i].id, id, StringComparison.Ordinal))
+            {
                 return soundInfos[i];
+            }
         }
 
         return null;
@@ -155,7 +180,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         {
             var (info, source) = list[i];
             if ((id != null && !string.Equals(info.id, id, StringComparison.Ordinal)) || (type != null && info.type != type))
+            {
                 continue;
+            }
+
             source.Stop();
             list.RemoveAt(i);
             Retire(source);
@@ -168,7 +196,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         for (var i = 0; i < playingAudioSources.Count && idleSources.Count == 0; i++)
         {
             if (playingAudioSources[i].source.isPlaying)
+            {
                 continue;
+            }
+
             var done = playingAudioSources[i].source;
             playingAudioSources.RemoveAt(i);
             Retire(done);

@@ -20,7 +20,10 @@ public static class AbbrevationUtility
         var list = new KeyValuePair<int, string>[abbrevations.Count];
         var i = list.Length;
         foreach (var pair in abbrevations)
+        {
             list[--i] = pair;
+        }
+
         return list;
     }
 
@@ -30,7 +33,9 @@ public static class AbbrevationUtility
         foreach (var (threshold, suffix) in Descending)
         {
             if (abs >= threshold)
+            {
                 return (number / threshold).ToString("f2", CultureInfo.CurrentCulture) + suffix;
+            }
         }
 
         return number.ToString(CultureInfo.CurrentCulture);

@@ -19,7 +19,10 @@ public static class CollectBurstBuilder
     public static GameObject Layer(Scene scene, SceneRefs refs)
     {
         if (refs.EffectsLayer != null)
+        {
             return refs.EffectsLayer;
+        }
+
         var layer = Ui.Node(scene, "EffectsLayer", refs.Canvas, Vector2.Zero, Vector2.Zero);
         layer.rectTransform.Stretch();
         refs.EffectsLayer = layer;

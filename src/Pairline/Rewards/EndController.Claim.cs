@@ -20,7 +20,10 @@ public sealed partial class EndController
     public void contVid()
     {
         if (!TryBegin())
+        {
             return;
+        }
+
         var ads = Services.Ads;
         if (ads != null && ads.IsRewardedVideoAvailable())
         {
@@ -41,14 +44,19 @@ public sealed partial class EndController
     public void cont()
     {
         if (!TryBegin())
+        {
             return;
+        }
+
         EndAction(false, PlainClaimPays());
     }
 
     public void coinDelay()
     {
         if (!busy)
+        {
             StartSequence(coinDelayRoutine());
+        }
     }
 
     private IEnumerator coinDelayRoutine()
@@ -60,7 +68,10 @@ public sealed partial class EndController
     public void loose()
     {
         if (!TryBegin())
+        {
             return;
+        }
+
         EndAction(false, false);
         ADController.ApplyDeclineRule(Resolve<GlobalDataHandler>(), Services.Ads);
     }
@@ -93,7 +104,10 @@ public sealed partial class EndController
     private bool TryBegin()
     {
         if (busy)
+        {
             return false;
+        }
+
         busy = true;
         return true;
     }
@@ -149,6 +163,8 @@ public sealed partial class EndController
         IconBox[PaypalPart].gameObject.SetActive(false);
         PaypalBox.SetActive(false);
         for (var i = 0; i < btns.Length; i++)
+        {
             btns[i].gameObject.SetActive(false);
+        }
     }
 }

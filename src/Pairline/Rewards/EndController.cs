@@ -70,13 +70,20 @@ public sealed partial class EndController : Component
         isCoin = true;
         var gd = gdHandler ??= Resolve<GlobalDataHandler>();
         if (gd == null)
+        {
             return;
+        }
+
         WriteCoinText(gd.cashReward);
         WritePaypalText(gd.paypalReward);
         if (!gd.isPayPalActive)
+        {
             ShowCoinMode();
+        }
         else
+        {
             ShowPaypalMode(gd);
+        }
     }
 
     private void ShowCoinMode()
@@ -135,13 +142,17 @@ public sealed partial class EndController : Component
     protected override void Update()
     {
         if (gdHandler == null || !gdHandler.isPayPalActive)
+        {
             return;
+        }
         // Eases toward the target by the frame's share, so it never overshoots.
         var bar = payaplFill[ProgressBar];
         var target = gdHandler.paypalProgress;
         var next = bar.fillAmount + (target - bar.fillAmount) * Math.Clamp(Time.deltaTime, 0f, 1f);
         if (next != bar.fillAmount)
+        {
             bar.fillAmount = next;
+        }
     }
 
     /// <summary>A video, an interstitial, or at least a connection that might bring one.</summary>
@@ -175,7 +186,10 @@ public sealed partial class EndController : Component
     {
         var pays = PlainClaimPays();
         if (plainCaption != null)
+        {
             plainCaption.text = pays ? claimText : continueText;
+        }
+
         noPayNote?.gameObject.SetActive(!pays);
     }
 
@@ -196,20 +210,27 @@ public sealed partial class EndController : Component
             return;
         }
         if (replay)
+        {
             go.SetActive(false);
+        }
+
         go.SetActive(true);
     }
 
     private void ResetButtonTriggers()
     {
         for (var i = 0; i < btns.Length; i++)
+        {
             btns[i].GetComponent<Animator>()?.ResetTrigger(EndTrigger);
+        }
     }
 
     private void SetButtonTriggers()
     {
         for (var i = 0; i < btns.Length; i++)
+        {
             btns[i].GetComponent<Animator>()?.SetTrigger(EndTrigger);
+        }
     }
 
     private static void Trigger(GameObject go) => go.GetComponent<Animator>()?.SetTrigger(EndTrigger);

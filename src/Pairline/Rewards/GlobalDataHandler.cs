@@ -56,7 +56,10 @@ public sealed partial class GlobalDataHandler : Component
     private void InitAds()
     {
         if (adsInitialized || Services.Ads is not { } ads)
+        {
             return;
+        }
+
         adsInitialized = true;
         ads.Init(Services.Settings.GetString("AdMediation.AppKey", DefaultAdAppKey));
     }
@@ -71,7 +74,10 @@ public sealed partial class GlobalDataHandler : Component
     {
         var sum = (long)coins + i;
         if (sum < 0)
+        {
             return Insufficient;
+        }
+
         coins = (int)Math.Min(sum, int.MaxValue);
         return Ok;
     }
@@ -80,10 +86,16 @@ public sealed partial class GlobalDataHandler : Component
     public string addPaypal(float i)
     {
         if (!float.IsFinite(i))
+        {
             return Insufficient;
+        }
+
         var sum = paypal + i;
         if (sum < 0f)
+        {
             return Insufficient;
+        }
+
         paypal = float.IsFinite(sum) ? sum : float.MaxValue;
         return Ok;
     }
@@ -96,7 +108,10 @@ public sealed partial class GlobalDataHandler : Component
     {
         var amount = cashReward;
         if (amount <= 0 || addCoins(amount) != Ok)
+        {
             return false;
+        }
+
         redeemCashReward();
         return true;
     }
@@ -106,7 +121,10 @@ public sealed partial class GlobalDataHandler : Component
     {
         var amount = paypalReward;
         if (!(amount > 0f) || addPaypal(amount) != Ok)
+        {
             return false;
+        }
+
         redeemPaypalReward();
         return true;
     }
@@ -142,7 +160,10 @@ public sealed partial class GlobalDataHandler : Component
     private void OnLevelClearedWritten(int value)
     {
         if (isAppRated || Array.IndexOf(RateTriggerLevels, value) < 0)
+        {
             return;
+        }
+
         StartSequence(ShowRatePage());
     }
 
@@ -157,12 +178,16 @@ public sealed partial class GlobalDataHandler : Component
     private void WriteCoinText(int value)
     {
         if (coinText != null)
+        {
             coinText.text = value.ToString(CultureInfo.CurrentCulture);
+        }
     }
 
     private void WritePaypalText(float value)
     {
         if (paypalText != null)
+        {
             paypalText.text = "$" + value.ToString("0.000", CultureInfo.CurrentCulture);
+        }
     }
 }

@@ -26,7 +26,10 @@ public sealed class MoveNote : Component
     protected override void Update()
     {
         if (!isMov || target == null || target.isDestroyed)
+        {
             return;
+        }
+
         var here = rectTransform.position;
         // The target's current position, so a moving balance pill is still hit.
         var goal = target.rectTransform.position;
@@ -35,7 +38,10 @@ public sealed class MoveNote : Component
         var step = Speed * Time.deltaTime;
         rectTransform.position = dist <= step ? goal : here + to / dist * step;
         if (Vector2.Distance(rectTransform.position, goal) >= ArriveDistance)
+        {
             return;
+        }
+
         Services.Haptics.Play(HapticRole.LightImpact);
         spawner?.playCollect();
         scene.Destroy(gameObject);

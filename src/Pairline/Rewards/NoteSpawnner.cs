@@ -39,7 +39,9 @@ public sealed class NoteSpawnner : Component
     {
         audSrc ??= GetComponent<AudioSource>();
         if (audSrc != null && collect != null)
+        {
             audSrc.PlayOneShot(collect);
+        }
     }
 
     public IEnumerator spawnNote()
@@ -64,7 +66,10 @@ public sealed class NoteSpawnner : Component
     private void Launch()
     {
         if (noteTemplate == null)
+        {
             return;
+        }
+
         var parent = gameObject.parent;
         var note = scene.Instantiate(noteTemplate, parent);
         var offset = new Vector2(Services.Random.Range(-Spread, Spread), Services.Random.Range(-Spread, Spread));

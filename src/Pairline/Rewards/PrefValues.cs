@@ -16,11 +16,16 @@ public static class PrefValues
     public static int ReadInt(IPreferenceStore prefs, ILog log, string key, int defaultValue)
     {
         if (!prefs.HasKey(key))
+        {
             return defaultValue;
+        }
         // The store answers the caller's default for a value it cannot read as an int; two defaults tell it apart.
         var a = prefs.GetInt(key, int.MinValue);
         if (a != int.MinValue || prefs.GetInt(key, int.MaxValue) == int.MinValue)
+        {
             return a;
+        }
+
         ReportUnreadable(prefs, log, key);
         return defaultValue;
     }
@@ -29,10 +34,16 @@ public static class PrefValues
     public static float ReadFloat(IPreferenceStore prefs, ILog log, string key, float defaultValue)
     {
         if (!prefs.HasKey(key))
+        {
             return defaultValue;
+        }
+
         var a = prefs.GetFloat(key, float.MinValue);
         if (float.IsFinite(a) && (a != float.MinValue || prefs.GetFloat(key, float.MaxValue) == float.MinValue))
+        {
             return a;
+        }
+
         ReportUnreadable(prefs, log, key);
         return defaultValue;
     }
@@ -44,26 +55,41 @@ public static class PrefValues
     public static List<int> ReadIntList(IPreferenceStore prefs, ILog log, string key, List<int> defaultValue)
     {
         if (!prefs.HasKey(key))
+        {
             return defaultValue;
+        }
+
         const string missing = "\u0001";
         var text = prefs.GetString(key, missing);
         if (text != missing)
         {
             var list = new List<int>();
             if (text.Length == 0)
+            {
                 return list;
+            }
+
             var skipped = false;
             foreach (var piece in text.Split('|'))
             {
                 if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.CurrentCulture, out var n))
+                {
                     list.Add(n);
+                }
                 else
+                {
                     skipped = true;
+                }
             }
             if (skipped)
+            {
                 ReportUnreadable(prefs, log, key);
+            }
+
             if (list.Count > 0)
+            {
                 return list;
+            }
         }
         else
         {
@@ -77,7 +103,10 @@ public static class PrefValues
     {
         var parts = new string[values.Count];
         for (var i = 0; i < values.Count; i++)
+        {
             parts[i] = values[i].ToString(CultureInfo.CurrentCulture);
+        }
+
         return string.Join('|', parts);
     }
 
@@ -92,11 +121,17 @@ public static class PrefValues
     {
         date = default;
         if (!prefs.HasKey(key))
+        {
             return false;
+        }
+
         const string missing = "\u0001";
         var text = prefs.GetString(key, missing);
         if (text != missing && DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date))
+        {
             return true;
+        }
+
         ReportUnreadable(prefs, log, key);
         date = default;
         return false;
@@ -112,7 +147,9 @@ public static class PrefValues
         lock (reported)
         {
             if (!reported.Add(key))
+            {
                 return;
+            }
         }
         log.Warning("[GlobalDataHandler] Stored \"" + key + "\" cannot be read; treating it as absent.");
     }

@@ -73,7 +73,10 @@ public static class RewardArt
         Ui.Image(scene, "shine", go, new Vector2(0, (shineTop + shineBottom) * 0.5f), new Vector2(size.X * 0.84f, shineTop - shineBottom), Art.Pill,
             Color.White.WithAlpha(0.10f));
         if (caption.Length > 0)
+        {
             Ui.Label(scene, "caption", go, Vector2.Zero, size - new Vector2(40, 10), caption, fontSize, textColor ?? Theme.Text);
+        }
+
         return go.AddComponent<Button>();
     }
 

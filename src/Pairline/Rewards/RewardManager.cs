@@ -45,22 +45,31 @@ public sealed class RewardManager : Component
                 boxRestRotation = box.rectTransform.rotation;
             }
             if (box.GetComponent<Animator>() is { } anim)
+            {
                 anim.enabled = false;
+            }
             // The last opening left the lid off; put it back for the new offer.
             box.rectTransform.anchoredPosition = boxRestPosition;
             box.rectTransform.rotation = boxRestRotation;
             box.rectTransform.localScale = Vector3.One;
             if (box.GetComponent<OpacityGroup>() is { } g)
+            {
                 g.alpha = 1;
+            }
         }
         if (rewardTxt != null && gdHandler != null)
+        {
             rewardTxt.text = "$" + gdHandler.paypalReward.ToString("0.00", CultureInfo.CurrentCulture);
+        }
     }
 
     public void videoBonus()
     {
         if (busy)
+        {
             return;
+        }
+
         busy = true;
         StartSequence(showRewarded());
     }
@@ -68,7 +77,10 @@ public sealed class RewardManager : Component
     public void loose()
     {
         if (busy)
+        {
             return;
+        }
+
         busy = true;
         ADController.ApplyDeclineRule(Resolve<GlobalDataHandler>(), Services.Ads);
         Finish();
@@ -91,7 +103,10 @@ public sealed class RewardManager : Component
                 if (gdHandler != null && gdHandler.payPaypalReward())
                 {
                     if (box?.GetComponent<Animator>() is { } anim)
+                    {
                         anim.enabled = true;
+                    }
+
                     Invoke(nameof(spawnCoin), 0.5f);
                 }
                 yield return wait2;
@@ -106,7 +121,10 @@ public sealed class RewardManager : Component
     private void Finish()
     {
         if (endRewardTxt != null && gdHandler != null)
+        {
             endRewardTxt.text = EndController.PaypalOfferText(gdHandler.paypalReward);
+        }
+
         GetComponent<Animator>()?.SetTrigger(EndController.EndTrigger);
         Invoke(nameof(shotOff), 0.5f);
     }

@@ -35,11 +35,17 @@ public sealed partial class Window_Confetti
             rectTransform.rotation = euler.Z;
             eulerSpeed = rnd.Range(100f, 200f);
             if (rnd.Range(0, 2) == 0)
+            {
                 eulerSpeed = -eulerSpeed;
+            }
+
             moveAmount = new Vector2(0, rnd.Range(-200f, -100f));
             minimumY = bottom;
             if (image != null)
+            {
                 image.color = color;
+            }
+
             transform.SetActive(true);
         }
 
@@ -51,7 +57,10 @@ public sealed partial class Window_Confetti
             euler.Z += eulerSpeed * dt;
             rectTransform.rotation = euler.Z;
             if (anchoredPosition.Y >= minimumY)
+            {
                 return false;
+            }
+
             transform.SetActive(false);
             return true;
         }

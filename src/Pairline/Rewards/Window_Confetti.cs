@@ -35,23 +35,34 @@ public sealed partial class Window_Confetti : Component
         {
             var piece = confettiList[i];
             if (!piece.Update(dt))
+            {
                 continue;
+            }
+
             confettiList.RemoveAt(i);
             spare.Push(piece);
         }
         spawnTimer -= dt;
         if (spawnTimer > 0)
+        {
             return;
+        }
+
         spawnTimer += SPAWN_TIMER_MAX;
         var n = Services.Random.Range(1, 4);
         for (var i = 0; i < n; i++)
+        {
             SpawnConfetti();
+        }
     }
 
     public void SpawnConfetti()
     {
         if (pfConfetti == null || colorArray.Length == 0)
+        {
             return;
+        }
+
         var size = rectTransform.sizeDelta;
         var x = Services.Random.Range(-size.X * 0.5f, size.X * 0.5f);
         var y = size.Y * 0.5f;

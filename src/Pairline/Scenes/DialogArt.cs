@@ -51,7 +51,10 @@ public static class DialogArt
     {
         var all = new List<ShapeOp>();
         foreach (var p in parts)
+        {
             all.AddRange(p);
+        }
+
         return all.ToArray();
     }
 }

@@ -29,7 +29,10 @@ public static class Ui
         bg.color = fill;
         var b = go.AddComponent<Button>();
         if (caption.Length > 0)
+        {
             Label(scene, "caption", go, Vector2.Zero, size - new Vector2(40, 10), caption, fontSize, textColor ?? Theme.Text);
+        }
+
         return b;
     }
 

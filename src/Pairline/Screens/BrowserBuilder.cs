@@ -111,7 +111,10 @@ public static class BrowserBuilder
         var mark = root.AddComponent<GradeMark>();
         mark.pips = new Image[5];
         for (var i = 0; i < 5; i++)
+        {
             mark.pips[i] = Ui.Image(scene, "Pip" + i, root, new Vector2((i - 2) * (pip + gap), 0), new Vector2(pip, pip), Art.Circle, Theme.GradeUnlit);
+        }
+
         mark.bandColors = Theme.GradeBands;
         mark.unlitColor = Theme.GradeUnlit;
         mark.bandNames = Pairline.Levels.LevelGrade.BandNames;

@@ -58,10 +58,16 @@ public sealed class BundleScreen : Screen
         leftBundleButton?.onClick.AddListener(OnLeft);
         rightBundleButton?.onClick.AddListener(OnRight);
         if (packListContainer != null)
+        {
             secondContainer = scene.Instantiate(packListContainer, packListContainer.parent);
+        }
+
         packListPools.Clear();
         for (var i = 0; i < Bundles.Count; i++)
+        {
             packListPools.Add(new List<PackListItem>());
+        }
+
         SetBundleIndex(0);
         ActivePackListContainer = packListContainer;
         secondContainer?.SetActive(false);
@@ -91,7 +97,10 @@ public sealed class BundleScreen : Screen
     {
         var next = currentBundleIndex + delta;
         if (isAnimatingContainers || next < 0 || next >= Bundles.Count)
+        {
             return;
+        }
+
         previousBundleIndex = currentBundleIndex;
         SetBundleIndex(next);
         Rebuild(animate: true);
@@ -100,7 +109,9 @@ public sealed class BundleScreen : Screen
     private void Rebuild(bool animate)
     {
         if (packListContainer == null || secondContainer == null || game == null)
+        {
             return;
+        }
         // Items go back to the pool of the bundle they were made for.
         for (var i = 0; i < inUse.Count; i++)
         {
@@ -116,10 +127,15 @@ public sealed class BundleScreen : Screen
         SetUsable(leftBundleButton, index > 0);
         SetUsable(rightBundleButton, index < count - 1);
         if (count == 0)
+        {
             return;
+        }
+
         var bundle = Bundles[index];
         if (bundleText != null)
+        {
             bundleText.text = bundle.bundleName;
+        }
 
         next.SetActive(true);
         var y = 0f;
@@ -127,7 +143,10 @@ public sealed class BundleScreen : Screen
         {
             var item = Take(index, next);
             if (item == null)
+            {
                 break;
+            }
+
             var rt = item.rectTransform;
             rt.anchor = new Vector2(0.5f, 1);
             rt.pivot = new Vector2(0.5f, 1);
@@ -149,7 +168,10 @@ public sealed class BundleScreen : Screen
         if (!animate || next == old)
         {
             if (next != old)
+            {
                 old.SetActive(false);
+            }
+
             return;
         }
         // Towards a higher bundle the old list leaves to the left and the new comes from the right.
@@ -157,7 +179,10 @@ public sealed class BundleScreen : Screen
         var dir = currentBundleIndex > previousBundleIndex ? 1 : -1;
         isAnimatingContainers = true;
         if (packListScrollRect != null)
+        {
             packListScrollRect.enabled = false;
+        }
+
         leavingContainer = old;
         var oldPos = old.rectTransform.anchoredPosition;
         scene.tweens.SlideFromTo(old, new Vector2(0, oldPos.Y), new Vector2(-dir * w, oldPos.Y), SlideSeconds, EaseStyle.EaseOut);
@@ -171,7 +196,10 @@ public sealed class BundleScreen : Screen
     private static void SetUsable(Button? button, bool usable)
     {
         if (button == null)
+        {
             return;
+        }
+
         button.interactable = usable;
         var group = button.GetComponent<OpacityGroup>() ?? button.gameObject.AddComponent<OpacityGroup>();
         group.alpha = usable ? 1 : 0.3f;
@@ -180,10 +208,16 @@ public sealed class BundleScreen : Screen
     private void EndSlide()
     {
         if (leavingContainer != null && leavingContainer != ActivePackListContainer)
+        {
             leavingContainer.SetActive(false);
+        }
+
         leavingContainer = null;
         if (packListScrollRect != null)
+        {
             packListScrollRect.enabled = true;
+        }
+
         isAnimatingContainers = false;
     }
 
@@ -207,10 +241,16 @@ public sealed class BundleScreen : Screen
         {
             var template = Bundles[bundleIndex].packListItemTemplate ?? defaultPackListItemTemplate;
             if (template == null)
+            {
                 return null;
+            }
+
             item = scene.Instantiate(template, parent).GetComponent<PackListItem>();
             if (item == null)
+            {
                 return null;
+            }
+
             item.BundleIndex = bundleIndex;
             item.onChosen = chosen;
         }
@@ -222,11 +262,17 @@ public sealed class BundleScreen : Screen
     public void OnPackChosen(PackListItem item)
     {
         if (item.Pack is not { } pack || game == null)
+        {
             return;
+        }
+
         if (game.IsPackLocked(pack))
         {
             if (pack.unlockType == PackUnlockType.Stars)
+            {
                 popups?.Show(ScreenIds.PackLockedPopup, [pack]);
+            }
+
             return;
         }
         if (bus != null)

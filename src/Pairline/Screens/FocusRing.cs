@@ -30,11 +30,17 @@ public sealed class FocusRing : Component
     public void Show(Vector2 screenMin, Vector2 screenMax, Sprite? controlShape)
     {
         if (!gameObject.activeSelf)
+        {
             gameObject.SetActive(true);
+        }
+
         var size = screenMax - screenMin;
         var key = RadiusKey(controlShape, size);
         if (screenMin == _min && screenMax == _max && key == _shapeKey)
+        {
             return;
+        }
+
         _min = screenMin;
         _max = screenMax;
         var center = (screenMin + screenMax) * 0.5f - scene.screenSize * 0.5f;
@@ -55,7 +61,10 @@ public sealed class FocusRing : Component
     public void Hide()
     {
         if (gameObject.activeSelf)
+        {
             gameObject.SetActive(false);
+        }
+
         _min = new Vector2(float.NaN);
     }
 
@@ -77,7 +86,10 @@ public sealed class FocusRing : Component
     {
         // One pair per shape met; a run meets a few dozen.
         if (_shapes.TryGetValue(key, out var pair))
+        {
             return pair;
+        }
+
         var radius = key >> 12;
         var innerRadius = radius + gap + edgeWidth;
         var innerMin = MathF.Min(size.X, size.Y) + 2 * (gap + edgeWidth);

@@ -64,7 +64,10 @@ public sealed class FocusRouter : Component
             SetShown(false);
             // Shortcuts are keys whatever the pointer did last.
             if (input.AnyIntent)
+            {
                 Shortcuts(input);
+            }
+
             return;
         }
         var scope = CurrentScope();
@@ -80,23 +83,34 @@ public sealed class FocusRouter : Component
         if (!input.AnyIntent)
         {
             if (_shown)
+            {
                 Follow();
+            }
+
             return;
         }
         if (Shortcuts(input))
+        {
             return;
+        }
+
         if (!_shown)
         {
             // The first key only shows where the focus is; acting on it too would press something unseen.
             if (_focus == null)
+            {
                 SetFocus(PickDefault(), scroll: true);
+            }
+
             SetShown(true);
             return;
         }
         for (var i = (int)NavIntent.Up; i <= (int)NavIntent.Press; i++)
         {
             if (input.GetIntent((NavIntent)i))
+            {
                 Act((NavIntent)i);
+            }
         }
         Follow();
     }
@@ -108,9 +122,14 @@ public sealed class FocusRouter : Component
             // The help key closes the list as well as opening it.
             var help = _popups.GetPopupById(helpPopupId);
             if (help != null && help.state is PopupState.Shown or PopupState.Showing)
+            {
                 help.Hide(true);
+            }
             else if (CurrentScope() == null || !IsModal(CurrentScope()!))
+            {
                 _popups.Show(helpPopupId);
+            }
+
             return true;
         }
         var acted = false;
@@ -118,7 +137,9 @@ public sealed class FocusRouter : Component
         {
             var intent = (NavIntent)i;
             if (intent != NavIntent.Help && input.GetIntent(intent))
+            {
                 acted |= RunShortcut(intent);
+            }
         }
         return acted;
     }
@@ -127,7 +148,10 @@ public sealed class FocusRouter : Component
     {
         var scope = CurrentScope();
         if (scope == null)
+        {
             return false;
+        }
+
         var button = FindShortcut(scope, intent) ?? (IsModal(scope) ? null : FindShortcutInChrome(intent));
         if (button != null)
         {
@@ -149,7 +173,9 @@ public sealed class FocusRouter : Component
         for (var i = 0; i < chrome.Count; i++)
         {
             if (FindShortcut(chrome[i], intent) is { } b)
+            {
                 return b;
+            }
         }
         return null;
     }
@@ -157,7 +183,10 @@ public sealed class FocusRouter : Component
     private Button? FindShortcut(GameObject root, NavIntent intent)
     {
         if (!root.activeInHierarchy)
+        {
             return null;
+        }
+
         var list = root.Components;
         for (var i = 0; i < list.Count; i++)
         {
@@ -171,7 +200,9 @@ public sealed class FocusRouter : Component
         for (var i = 0; i < children.Count; i++)
         {
             if (FindShortcut(children[i], intent) is { } found)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -179,14 +210,22 @@ public sealed class FocusRouter : Component
     private static ScrollView? FindScrollView(GameObject root)
     {
         if (!root.activeInHierarchy)
+        {
             return null;
+        }
+
         if (root.GetComponent<ScrollView>() is { enabled: true } v)
+        {
             return v;
+        }
+
         var children = root.children;
         for (var i = 0; i < children.Count; i++)
         {
             if (FindScrollView(children[i]) is { } found)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -194,12 +233,18 @@ public sealed class FocusRouter : Component
     private void Act(NavIntent intent)
     {
         if (_focus is INavigationSurface surface && surface.Navigate(intent))
+        {
             return;
+        }
+
         switch (intent)
         {
             case NavIntent.Press:
                 if (_focus is Button b)
+                {
                     b.Press();
+                }
+
                 break;
             case NavIntent.Next:
             case NavIntent.Previous:
@@ -228,7 +273,9 @@ public sealed class FocusRouter : Component
         {
             var c = children[i];
             if (c.activeSelf && OpacityGroup.AlphaOf(c) >= visibleAlpha)
+            {
                 return c;
+            }
         }
         return screens.GetScreenById(screens.CurrentScreenId)?.gameObject;
     }
@@ -238,14 +285,19 @@ public sealed class FocusRouter : Component
     private void EnterScope(GameObject? scope)
     {
         if (_scope != null && _focus != null)
+        {
             _remembered[_scope] = _focus;
+        }
+
         _scope = scope;
         Component? next = null;
         if (scope != null && _remembered.TryGetValue(scope, out var kept))
         {
             Collect();
             if (_stops.Contains(kept))
+            {
                 next = kept;
+            }
         }
         SetFocus(next ?? PickDefault(), scroll: true);
     }
@@ -254,12 +306,17 @@ public sealed class FocusRouter : Component
     {
         _stops.Clear();
         if (_scope == null)
+        {
             return;
+        }
+
         CollectUnder(_scope);
         if (!IsModal(_scope))
         {
             for (var i = 0; i < chrome.Count; i++)
+            {
                 CollectUnder(chrome[i]);
+            }
         }
         SortReadingOrder();
     }
@@ -267,7 +324,10 @@ public sealed class FocusRouter : Component
     private void CollectUnder(GameObject go)
     {
         if (!go.activeInHierarchy)
+        {
             return;
+        }
+
         var list = go.Components;
         for (var i = 0; i < list.Count; i++)
         {
@@ -279,16 +339,24 @@ public sealed class FocusRouter : Component
         }
         var children = go.children;
         for (var i = 0; i < children.Count; i++)
+        {
             CollectUnder(children[i]);
+        }
     }
 
     private bool IsStop(Component c)
     {
         if (!c.isActiveAndEnabled)
+        {
             return false;
+        }
+
         var go = c.gameObject;
         if (c is Button b)
+        {
             return b.IsInteractable() && OpacityGroup.AlphaOf(go) >= visibleAlpha && BlocksRaycasts(go);
+        }
+
         return c is INavigationSurface s && s.CanFocus && OpacityGroup.InteractableAt(go) && BlocksRaycasts(go);
     }
 
@@ -298,7 +366,9 @@ public sealed class FocusRouter : Component
         {
             var g = o.GetComponent<OpacityGroup>();
             if (g != null && g.enabled && !g.blocksRaycasts)
+            {
                 return false;
+            }
         }
         return true;
     }
@@ -312,7 +382,10 @@ public sealed class FocusRouter : Component
         for (var i = 0; i < _stops.Count; i++)
         {
             if (_stops[i] is INavigationSurface)
+            {
                 return _stops[i];
+            }
+
             Bounds(_stops[i].gameObject, out var lo, out var hi);
             var area = (hi.X - lo.X) * (hi.Y - lo.Y);
             if (area > bestArea + 1f)
@@ -328,7 +401,10 @@ public sealed class FocusRouter : Component
     {
         Collect();
         if (_stops.Count == 0)
+        {
             return;
+        }
+
         var at = _focus != null ? _stops.IndexOf(_focus) : -1;
         var next = at < 0 ? (by > 0 ? 0 : _stops.Count - 1) : (at + by + _stops.Count) % _stops.Count;
         SetFocus(_stops[next], scroll: true);
@@ -349,15 +425,23 @@ public sealed class FocusRouter : Component
         {
             var c = _stops[i];
             if (c == _focus)
+            {
                 continue;
+            }
+
             var d = Nearest(c.gameObject, from) - from;
             var along = Vector2.Dot(d, direction);
             if (along <= 1f)
+            {
                 continue;
+            }
+
             var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             // Only what lies ahead within a wide cone; a control far off to the side is not "right of" this one.
             if (across > along * 1.2f)
+            {
                 continue;
+            }
             // Straight ahead beats a nearer control off to the side.
             var score = along + across * 2.5f;
             if (score < bestScore)
@@ -367,7 +451,9 @@ public sealed class FocusRouter : Component
             }
         }
         if (best != null)
+        {
             SetFocus(best, scroll: true);
+        }
     }
 
     private void SetFocus(Component? next, bool scroll)
@@ -375,26 +461,44 @@ public sealed class FocusRouter : Component
         if (next == _focus)
         {
             if (scroll && next != null)
+            {
                 ScrollIntoView(next.gameObject);
+            }
+
             return;
         }
         if (_focus is INavigationSurface old)
+        {
             old.SetFocused(false, false);
+        }
+
         _focus = next;
         if (next is INavigationSurface s)
+        {
             s.SetFocused(true, _shown);
+        }
+
         if (scroll && next != null)
+        {
             ScrollIntoView(next.gameObject);
+        }
+
         Follow();
     }
 
     private void SetShown(bool shown)
     {
         if (_shown == shown)
+        {
             return;
+        }
+
         _shown = shown;
         if (_focus is INavigationSurface s)
+        {
             s.SetFocused(true, shown);
+        }
+
         Follow();
     }
 
@@ -444,7 +548,10 @@ public sealed class FocusRouter : Component
     private static bool Before(Vector2 a, Vector2 b)
     {
         if (MathF.Abs(a.Y - b.Y) > 40f)
+        {
             return a.Y > b.Y;
+        }
+
         return a.X < b.X;
     }
 

@@ -26,14 +26,23 @@ public sealed class GradeMark : Component
     public void Show(int band)
     {
         if (band == shown)
+        {
             return;
+        }
+
         shown = band;
         var known = band >= 0 && band < bandColors.Length;
         gameObject.SetActive(known);
         if (!known)
+        {
             return;
+        }
+
         for (var i = 0; i < pips.Length; i++)
+        {
             pips[i].color = i <= band ? bandColors[band] : unlitColor;
+        }
+
         if (nameText != null && band < bandNames.Length)
         {
             nameText.text = bandNames[band];

@@ -54,7 +54,10 @@ public sealed class HelpPopup : Popup
         ShowsPad = scene.input.lastDevice == InputDevice.Gamepad;
         var rows = ShowsPad ? PadRows : KeyboardRows;
         if (deviceText != null)
+        {
             deviceText.text = ShowsPad ? "Gamepad" : "Keyboard";
+        }
+
         for (var i = 0; i < keyTexts.Length && i < actionTexts.Length; i++)
         {
             var (keys, action) = i < rows.Length ? rows[i] : ("", "");

@@ -36,7 +36,9 @@ public static class HomeMenuBuilder
         var menu = refs.HomeMenu ?? throw new InvalidOperationException(
             "HomeMenuBuilder.AddEntry(" + name + "): the home page is not built yet; call it after ScreensBuilder.Build.");
         if (menu.children.Count >= MaxEntries)
+        {
             scene.services.Log.Warning("[HomeMenu] More than " + MaxEntries + " entries; " + name + " runs off the page.");
+        }
 
         var tile = Ui.Node(scene, name, menu, Vector2.Zero, TileSize);
         Ui.Shadow(tile, 8);

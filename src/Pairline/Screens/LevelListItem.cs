@@ -36,7 +36,10 @@ public sealed class LevelListItem : Component
     {
         Level = level;
         if (levelNumberText != null)
+        {
             levelNumberText.text = numberText;
+        }
+
         gradeMark?.Show(level.GradeBand);
         starIcon?.SetActive(false);
         completeIcon?.SetActive(false);
@@ -62,7 +65,9 @@ public sealed class LevelListItem : Component
         }
 
         if (face != null)
+        {
             face.color = Locked ? lockedColor : openColor;
+        }
     }
 
     private void OnClick() => onChosen?.Invoke(this);

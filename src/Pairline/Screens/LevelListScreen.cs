@@ -37,7 +37,9 @@ public sealed class LevelListScreen : Screen
         bind = Bind;
         Optional<GameEventManager>()?.RegisterEventHandler(GameEventManager.PackSelectedEventId, OnPackSelected);
         if (levelListItemTemplate?.GetComponent<LevelListItem>() is { } item)
+        {
             item.onChosen = OnLevelChosen;
+        }
     }
 
     public override void Show(bool back, bool immediate)
@@ -50,7 +52,10 @@ public sealed class LevelListScreen : Screen
     private void OnPackSelected(string eventId, object[] data)
     {
         if (data.Length != 1 || data[0] is not PackInfo pack || pack == currentPackInfo)
+        {
             return;
+        }
+
         Fill(pack);
     }
 
@@ -64,12 +69,18 @@ public sealed class LevelListScreen : Screen
             var texts = new string[count];
             Array.Copy(numberTexts, texts, numberTexts.Length);
             for (var i = numberTexts.Length; i < count; i++)
+            {
                 texts[i] = (i + 1).ToString(CultureInfo.CurrentCulture);
+            }
+
             numberTexts = texts;
         }
         var view = EnsureListView();
         if (view == null)
+        {
             return;
+        }
+
         levelListScrollRect!.PrepareContent();
         levelListScrollRect.StopMovement();
         view.SetCount(count);
@@ -79,9 +90,15 @@ public sealed class LevelListScreen : Screen
     private RecyclingListView? EnsureListView()
     {
         if (listView != null)
+        {
             return listView;
+        }
+
         if (levelListScrollRect == null || levelListItemTemplate == null)
+        {
             return null;
+        }
+
         var host = levelListContainer ?? levelListScrollRect.gameObject;
         listView = host.GetComponent<RecyclingListView>() ?? host.AddComponent<RecyclingListView>();
         listView.scrollView = levelListScrollRect;
@@ -96,18 +113,29 @@ public sealed class LevelListScreen : Screen
     private void Bind(GameObject row, int index)
     {
         if (currentPackInfo == null || game == null || row.GetComponent<LevelListItem>() is not { } item)
+        {
             return;
+        }
+
         var levels = currentPackInfo.LevelDatas;
         if (index < levels.Count)
+        {
             item.Setup(levels[index], game, numberTexts[index]);
+        }
     }
 
     private void WriteTitle()
     {
         if (currentPackInfo == null || game == null)
+        {
             return;
+        }
+
         if (packTitleText != null)
+        {
             packTitleText.text = currentPackInfo.packName;
+        }
+
         if (packProgressText != null)
         {
             packProgressText.text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", game.GetNumCompletedLevels(currentPackInfo),
@@ -119,7 +147,10 @@ public sealed class LevelListScreen : Screen
     public void OnLevelChosen(LevelListItem item)
     {
         if (item.Locked || item.Level == null || currentPackInfo == null || game == null)
+        {
             return;
+        }
+
         game.StartLevel(currentPackInfo, item.Level);
     }
 }

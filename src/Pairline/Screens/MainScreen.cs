@@ -39,17 +39,26 @@ public sealed class MainScreen : Screen
     public void Play()
     {
         if (loop != null && !loop.IsOnJourney)
+        {
             loop.initiateLevelLoad();
+        }
+
         screens?.Show(ScreenIds.Game);
     }
 
     private void WriteLevel()
     {
         if (levelText == null || wallet == null)
+        {
             return;
+        }
+
         var n = wallet.levelCleared + 1;
         if (n == shownLevel)
+        {
             return;
+        }
+
         shownLevel = n;
         levelText.text = "Level " + n.ToString(CultureInfo.CurrentCulture);
     }

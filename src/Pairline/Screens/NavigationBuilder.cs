@@ -44,7 +44,9 @@ public static class NavigationBuilder
     private static void Bind(Button? button, NavIntent intent)
     {
         if (button != null)
+        {
             button.gameObject.AddComponent<NavShortcut>().intent = intent;
+        }
     }
 
     private static FocusRing BuildRing(Scene scene)
@@ -80,7 +82,10 @@ public static class NavigationBuilder
     private static void BuildScratchCursor(Scene scene)
     {
         if (scene.FindObjectOfType<Bonus.ScratchManager>(includeInactive: true)?.card is not Platform.Scratch.ScratchSurface cover)
+        {
             return;
+        }
+
         var d = cover.brushRadius * 2;
         var marker = Ui.Node(scene, "ScratchCursor", cover.gameObject, Vector2.Zero, new Vector2(d, d));
         var halo = Ui.Image(scene, "Halo", marker, Vector2.Zero, new Vector2(d + 24, d + 24), Sprite.RoundedOutline(0.5f, 12f, "scratch-cursor-halo"),
@@ -97,7 +102,10 @@ public static class NavigationBuilder
     private static void BuildBubbleCursor(Scene scene)
     {
         if (scene.FindObjectOfType<Bonus.BubbleField>(includeInactive: true) is not { } field)
+        {
             return;
+        }
+
         var marker = Ui.Node(scene, "BubbleCursor", field.gameObject, Vector2.Zero, new Vector2(160, 160));
         var halo = Ui.Image(scene, "Halo", marker, Vector2.Zero, new Vector2(160, 160), Sprite.RoundedOutline(0.5f, 12f, "bubble-cursor-halo"),
             Theme.Accent.WithAlpha(0.55f));

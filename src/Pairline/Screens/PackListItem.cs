@@ -40,9 +40,15 @@ public sealed class PackListItem : Component
     {
         Pack = pack;
         if (nameText != null)
+        {
             nameText.text = pack.packName;
+        }
+
         if (descriptionText != null)
+        {
             descriptionText.text = pack.packDescription;
+        }
+
         Locked = game.IsPackLocked(pack);
         lockedContainer?.SetActive(Locked);
         progressBarContainer?.SetActive(!Locked);
@@ -50,22 +56,32 @@ public sealed class PackListItem : Component
         if (Locked)
         {
             if (pack.unlockType == PackUnlockType.Stars && starAmountText != null)
+            {
                 starAmountText.text = "Collect " + pack.unlockStarsAmount.ToString(CultureInfo.CurrentCulture) + " ";
+            }
+
             return;
         }
         var done = game.GetNumCompletedLevels(pack);
         var total = pack.levelFiles.Count;
         if (progressText != null)
+        {
             progressText.text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", done, total);
+        }
+
         barTarget = total == 0 ? 0 : Math.Clamp((float)done / total, 0, 1);
         if (progressBar != null)
         {
             progressBar.fillAmount = 0;
             // The bar grows from empty on the next frame, so a freshly shown list shows the progress filling in.
             if (gameObject.activeInHierarchy)
+            {
                 StartSequence(FillNextFrame());
+            }
             else
+            {
                 progressBar.fillAmount = barTarget;
+            }
         }
     }
 
@@ -73,7 +89,9 @@ public sealed class PackListItem : Component
     {
         yield return null;
         if (progressBar != null)
+        {
             scene.tweens.Fill(progressBar.gameObject, barTarget, 0.6f, EaseStyle.EaseOut);
+        }
     }
 
     private void OnClick() => onChosen?.Invoke(this);

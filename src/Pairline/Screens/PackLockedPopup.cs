@@ -29,7 +29,10 @@ public sealed class PackLockedPopup : Popup
         var need = pack?.unlockStarsAmount ?? 0;
         var missing = Math.Max(0, need - have);
         if (titleText != null)
+        {
             titleText.text = pack == null ? "Locked" : pack.packName + " is locked";
+        }
+
         if (messageText != null)
         {
             messageText.text = missing == 1
@@ -37,7 +40,9 @@ public sealed class PackLockedPopup : Popup
                 : string.Format(CultureInfo.CurrentCulture, "Earn {0} more stars to open it.", missing);
         }
         if (starsText != null)
+        {
             starsText.text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", have, need);
+        }
     }
 
     private void OnOk() => HideWithAction("ok");

@@ -43,7 +43,10 @@ public class Popup : Component
     public bool Show(object[]? inData, Action<bool, object[]>? popupCallback)
     {
         if (state != PopupState.Hidden)
+        {
             return false;
+        }
+
         callback = popupCallback;
         state = PopupState.Showing;
         gameObject.SetActive(true);
@@ -66,7 +69,10 @@ public class Popup : Component
     public void Hide(bool cancelled, object[] outData)
     {
         if (state is PopupState.Hidden or PopupState.Hidding)
+        {
             return;
+        }
+
         var tweens = scene.tweens;
         if (state == PopupState.Showing)
         {
@@ -84,7 +90,9 @@ public class Popup : Component
         var h = tweens.Fade(gameObject, 0, animDuration, EaseStyle.EaseOut);
         tweens.OnComplete(h, hidden!);
         if (!h.IsRunning)
+        {
             EndHide();
+        }
     }
 
     /// <summary>Hides, not cancelled, with the action text as the one out value.</summary>
@@ -97,13 +105,18 @@ public class Popup : Component
     private void EndShow()
     {
         if (state == PopupState.Showing)
+        {
             state = PopupState.Shown;
+        }
     }
 
     private void EndHide()
     {
         if (state != PopupState.Hidding)
+        {
             return;
+        }
+
         state = PopupState.Hidden;
         gameObject.SetActive(false);
         OnHiding();

@@ -12,7 +12,9 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
     {
         base.Awake();
         for (var i = 0; i < popupInfos.Count; i++)
+        {
             popupInfos[i].popup?.Initialize();
+        }
     }
 
     public bool HasOpenPopup => activePopups.Count > 0;
@@ -30,17 +32,25 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
             return;
         }
         if (popup.Show(inData, popupClosed))
+        {
             activePopups.Add(popup);
+        }
     }
 
     /// <summary>The back key's turn: true whenever a popup is open, so the key never reaches the page under it.</summary>
     public bool CloseActivePopup()
     {
         if (activePopups.Count == 0)
+        {
             return false;
+        }
+
         var top = activePopups[^1];
         if (top.canAndroidBackClosePopup)
+        {
             top.Hide(true);
+        }
+
         return true;
     }
 
@@ -48,7 +58,9 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
     {
         var i = activePopups.LastIndexOf(popup);
         if (i >= 0)
+        {
             activePopups.RemoveAt(i);
+        }
     }
 
     public Popup? GetPopupById(string id)
@@ -56,7 +68,9 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
         for (var i = 0; i < popupInfos.Count; i++)
         {
             if (popupInfos[i].popupId == id)
+            {
                 return popupInfos[i].popup;
+            }
         }
 
         return null;

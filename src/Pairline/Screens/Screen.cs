@@ -93,7 +93,10 @@ public class Screen : Component
     private void EndHide()
     {
         if (IsShown)
+        {
             return;
+        }
+
         rectTransform.anchoredPosition = restPosition;
         SetVisible(false);
     }
@@ -113,6 +116,8 @@ public class Screen : Component
     private static void Notify(TransitionInfo t)
     {
         for (var i = 0; i < t.onTransition.Count; i++)
+        {
             t.onTransition[i]();
+        }
     }
 }

@@ -17,7 +17,10 @@ public sealed class ScreenBackButton : Component
         screens = Optional<ScreenManager>();
         group = GetComponent<OpacityGroup>() ?? gameObject.AddComponent<OpacityGroup>();
         if (screens != null)
+        {
             screens.OnSwitchingScreens += OnSwitchingScreens;
+        }
+
         GetComponent<Button>()?.onClick.AddListener(OnClick);
     }
 
@@ -30,15 +33,22 @@ public sealed class ScreenBackButton : Component
     {
         var home = screens!.HomeScreenId;
         if (to == home)
+        {
             SetShown(false, fadeDuration);
+        }
         else if (from == home)
+        {
             SetShown(true, fadeDuration);
+        }
     }
 
     private void SetShown(bool shown, float duration)
     {
         if (group == null)
+        {
             return;
+        }
+
         group.interactable = shown;
         group.blocksRaycasts = shown;
         if (duration <= 0)

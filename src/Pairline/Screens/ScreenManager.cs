@@ -51,7 +51,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     private void EnsureInitialized()
     {
         if (initialized)
+        {
             return;
+        }
+
         initialized = true;
         startingUp = true;
         StartSequence(EndStartUp());
@@ -76,26 +79,44 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     protected override void Update()
     {
         if (!scene.input.BackKeyDown)
+        {
             return;
+        }
+
         if (DialogOpen())
+        {
             return;
+        }
+
         if (popups != null && popups.CloseActivePopup())
+        {
             return;
+        }
+
         if (CurrentScreenId == homeScreenId)
+        {
             scene.application.Quit();
+        }
         else
+        {
             Back();
+        }
     }
 
     private bool DialogOpen()
     {
         if (modalRoot == null)
+        {
             return false;
+        }
+
         var children = modalRoot.children;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].activeSelf && children[i].GetComponent<Popup>() == null)
+            {
                 return true;
+            }
         }
 
         return false;
@@ -105,7 +126,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     {
         EnsureInitialized();
         if (CurrentScreenId == screenId && currentScreen != null)
+        {
             return;
+        }
+
         Show(screenId, back: false, immediate: startingUp);
     }
 
@@ -124,7 +148,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         {
             currentScreen.Hide(back, immediate);
             if (!back)
+            {
                 backStack.Add(currentScreen.id);
+            }
+
             OnSwitchingScreens?.Invoke(currentScreen.id, screenId);
         }
         screen.Show(back, immediate);
@@ -161,7 +188,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     public void Home()
     {
         if (CurrentScreenId == homeScreenId)
+        {
             return;
+        }
+
         Show(homeScreenId, back: true, immediate: false);
         ClearBackStack();
     }
@@ -173,11 +203,18 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     public void ShowPackLevels(Board.PackInfo pack)
     {
         if (levelList is { } list && list.currentPackInfo != pack)
+        {
             list.Fill(pack);
+        }
+
         if (backStack.Contains(ScreenIds.PackLevels))
+        {
             BackTo(ScreenIds.PackLevels);
+        }
         else
+        {
             Show(ScreenIds.PackLevels);
+        }
     }
 
     public void ClearBackStack() => backStack.Clear();
@@ -187,7 +224,9 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         for (var i = 0; i < screens.Count; i++)
         {
             if (screens[i].id == id)
+            {
                 return screens[i];
+            }
         }
 
         return null;

@@ -71,7 +71,10 @@ public static class ScreensBuilder
 
         // Soft halo behind the mark, so the top of the page has some depth.
         for (var i = 0; i < 3; i++)
+        {
             Ui.Image(scene, "Halo", page, new Vector2(0, 535), new Vector2(420 + i * 140, 420 + i * 140), Art.Circle, Theme.Accent.WithAlpha(0.05f));
+        }
+
         var logo = Ui.Image(scene, "Logo", page, new Vector2(0, 545), new Vector2(250, 250), ScreenArt.Logo, Color.White);
         Ui.Shadow(logo.gameObject, 10);
         Ui.Label(scene, "Title", page, new Vector2(0, 335), new Vector2(900, 170), "Pairline", 150, Theme.Text);

@@ -41,14 +41,19 @@ public sealed class TopBar : Component
             bus.RegisterEventHandler(GameEventManager.StarsIncreasedEventId, OnStarsIncreased);
         }
         if (screens != null)
+        {
             screens.OnSwitchingScreens += OnSwitchingScreens;
+        }
     }
 
     protected override void Start()
     {
         // Transparent on the home page; the first switch to the board may already have happened in this frame.
         if (backButton != null && (screens == null || screens.CurrentScreenId == screens.HomeScreenId || screens.CurrentScreenId.Length == 0))
+        {
             backButton.alpha = 0;
+        }
+
         ShowStars();
     }
 
@@ -58,12 +63,19 @@ public sealed class TopBar : Component
         if (backButton != null)
         {
             if (from == home)
+            {
                 scene.tweens.Fade(backButton.gameObject, 1, BackFadeDuration, EaseStyle.EaseOut);
+            }
             else if (to == home)
+            {
                 scene.tweens.Fade(backButton.gameObject, 0, BackFadeDuration, EaseStyle.EaseOut);
+            }
         }
         if (headerGroup != null)
+        {
             scene.tweens.Fade(headerGroup.gameObject, to == ScreenIds.Game ? 0 : 1, BackFadeDuration, EaseStyle.EaseOut);
+        }
+
         switch (to)
         {
             case ScreenIds.Main: SetHeader("", animate: true); break;
@@ -76,13 +88,18 @@ public sealed class TopBar : Component
     private void OnBundleSelected(string eventId, object[] data)
     {
         if (data.Length == 1 && data[0] is BundleInfo b)
+        {
             selectedBundleInfo = b;
+        }
     }
 
     private void OnLevelStarted(string eventId, object[] data)
     {
         if (game?.ActiveLevelData is not { } level)
+        {
             return;
+        }
+
         var text = game.SequenceOf(game.ActivePackInfo) is { } sequence
             ? sequence.Labels(level).Caption
             : string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", level.LevelIndex + 1);
@@ -94,7 +111,10 @@ public sealed class TopBar : Component
     private void ShowStars()
     {
         if (starAmountText == null || game == null || game.StarAmount == shownStars)
+        {
             return;
+        }
+
         shownStars = game.StarAmount;
         starAmountText.text = shownStars.ToString(CultureInfo.InvariantCulture);
     }
@@ -103,7 +123,10 @@ public sealed class TopBar : Component
     private void SetHeader(string text, bool animate)
     {
         if (headerText == null)
+        {
             return;
+        }
+
         pendingHeader = text;
         var go = headerText.gameObject;
         if (!animate)
@@ -114,7 +137,10 @@ public sealed class TopBar : Component
             return;
         }
         if (headerText.text == text)
+        {
             return;
+        }
+
         var h = scene.tweens.Fade(go, 0, HeaderChangeDuration * 0.5f, EaseStyle.EaseIn);
         scene.tweens.OnComplete(h, swapHeader!);
     }
@@ -122,7 +148,10 @@ public sealed class TopBar : Component
     private void SwapHeader()
     {
         if (headerText == null)
+        {
             return;
+        }
+
         headerText.text = pendingHeader;
         scene.tweens.Fade(headerText.gameObject, 1, HeaderChangeDuration * 0.5f, EaseStyle.EaseOut);
     }

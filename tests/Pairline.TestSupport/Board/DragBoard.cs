@@ -23,7 +23,10 @@ public static class DragBoard
         {
             sb.Append(r > 0 ? ",[" : "[");
             for (var c = 0; c < size; c++)
+            {
                 sb.Append(c > 0 ? ",0" : "0");
+            }
+
             sb.Append(']');
         }
         sb.Append("],\"line_coords\":[");
@@ -70,9 +73,15 @@ public static class DragBoard
     {
         var cells = new List<(int, int)> { (0, 1) };
         for (var r = 1; r < size; r++)
+        {
             cells.Add((r, 1));
+        }
+
         for (var r = size - 2; r >= 1; r--)
+        {
             cells.Add((r, 1));
+        }
+
         return cells;
     }
 }

@@ -62,7 +62,10 @@ public sealed class ADControllerTests
         f.host.StepSeconds(3f); // the wait has no time limit
         Assert.Null(f.probe.result);
         if (timing == RewardTiming.Before)
+        {
             f.ads.Rewarded();
+        }
+
         f.ads.Closed();
         if (timing == RewardTiming.JustAfter)
         {
@@ -154,17 +157,27 @@ public sealed class ADControllerTests
         audio.masterVolume = before;
         f.controller.startInterTimer();
         if (interstitial)
+        {
             f.ads.InterShown();
+        }
         else
+        {
             f.ads.Opened();
+        }
+
         Assert.Equal(0f, audio.masterVolume);
         Assert.Equal(0f, f.host.Scene.time.timeScale);
         Assert.False(f.controller.isInterTimer);
         Assert.Equal(before == 0, f.controller.isMute);
         if (interstitial)
+        {
             f.ads.InterClosed();
+        }
         else
+        {
             f.ads.Closed();
+        }
+
         Assert.Equal(after, audio.masterVolume);
         Assert.Equal(1f, f.host.Scene.time.timeScale);
         Assert.Equal(!interstitial, f.controller.isRewardedCallback);

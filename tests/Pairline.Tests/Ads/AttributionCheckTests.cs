@@ -59,7 +59,10 @@ public class AttributionCheckTests
     {
         using var data = new TempDataFolder();
         if (record != null)
+        {
             File.WriteAllText(data.File("attribution.json"), record);
+        }
+
         var launch = new Launch(data).Run();
         Assert.Equal(paypal, launch.PayPal);
         Assert.Equal(refreshes, launch.Ui.Refreshes);
@@ -68,7 +71,9 @@ public class AttributionCheckTests
         Assert.Single(launch.Lines, l => l.StartsWith("ADID: ", StringComparison.Ordinal));
         // A damaged record costs one line and nothing else.
         if (record is "{not json" or "[\"network\",\"Unity Ads\"]")
+        {
             Assert.Single(launch.Lines, l => l.StartsWith("[Attribution] attribution.json", StringComparison.Ordinal));
+        }
     }
 
     [Fact]
@@ -199,7 +204,9 @@ public class AttributionCheckTests
                 bytes = new byte[rng.Next(0, 64)];
                 rng.NextBytes(bytes);
                 if (i % 2 == 0 && bytes.Length > 2)
+                {
                     bytes[0] = (byte)'{';
+                }
             }
             File.WriteAllBytes(data.File("attribution.json"), bytes);
             var record = service.ReadRecord();
@@ -247,7 +254,9 @@ public class AttributionCheckTests
                 bytes = System.Text.Encoding.UTF8.GetBytes(KnownId);
                 bytes[rng.Next(bytes.Length)] = (byte)rng.Next(256);
                 if (i % 3 == 0)
+                {
                     bytes = bytes[..rng.Next(bytes.Length)];
+                }
             }
             File.WriteAllBytes(data.File(LocalAttribution.IdFile), bytes);
             var service = new LocalAttribution(data.Path, new Platform.Diagnostics.MemoryLog(), new Platform.Hosting.HeadlessHost(_ => { }).Scene.dispatcher,
@@ -256,12 +265,19 @@ public class AttributionCheckTests
             Assert.True(Guid.TryParseExact(id, "D", out _), $"round {i}: {id}");
             var kept = Directory.GetFiles(data.Path, LocalAttribution.IdFile + ".bad-*");
             if (i < 4)
+            {
                 Assert.Empty(kept); // an identifier with a line end, a byte-order mark or in capitals is still the install's
+            }
             // Either the file held this identifier, or it was set aside whole and a new one written.
             if (kept.Length == 0)
+            {
                 Assert.Equal(id, Guid.Parse(System.Text.Encoding.UTF8.GetString(bytes).Trim().TrimStart('\uFEFF')).ToString("D"));
+            }
             else
+            {
                 Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(kept)));
+            }
+
             Assert.Equal(Guid.Parse(id), Guid.Parse(File.ReadAllText(data.File(LocalAttribution.IdFile)).Trim()));
         }
     }

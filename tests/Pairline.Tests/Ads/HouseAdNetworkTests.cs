@@ -30,7 +30,10 @@ public sealed class HouseAdNetworkTests
         var ads = (HouseAdNetwork)host.Services.Ads!;
         var rec = new Recorder(ads);
         if (init)
+        {
             ads.Init("0a1b2c3d");
+        }
+
         return (host, ads, rec);
     }
 
@@ -202,7 +205,10 @@ public sealed class HouseAdNetworkTests
     private static Platform.Engine.GameObject Root(Platform.Engine.GameObject go)
     {
         while (go.parent != null)
+        {
             go = go.parent;
+        }
+
         return go;
     }
 }

@@ -40,7 +40,10 @@ public sealed class HouseAdPromotionTests
                 ads.ShowInterstitial();
                 host.Step();
                 if (ads.AdFeature == feature)
+                {
                     return;
+                }
+
                 PlayOnceAllowed();
                 CloseWhatOpened();
             }
@@ -126,7 +129,10 @@ public sealed class HouseAdPromotionTests
         }
         Assert.Equal("store", g.ads.AdFeature);
         if (watchedToTheEnd)
+        {
             g.host.StepSeconds(HouseAdOptions.Quick.VideoSeconds + 0.1f);
+        }
+
         g.ads.PlayControl!.onClick.Invoke();
         g.host.StepSeconds(0.8f);
         if (watchedToTheEnd)
@@ -159,9 +165,14 @@ public sealed class HouseAdPromotionTests
         foreach (var c in root.children)
         {
             if (c.name == "Coin" && c.GetComponent<Image>() is { } img)
+            {
                 return img;
+            }
+
             if (FindCoin(c) is { } deeper)
+            {
                 return deeper;
+            }
         }
         return null;
     }
@@ -189,6 +200,8 @@ public sealed class HouseAdPromotionTests
         Assert.Contains("store", seen);
         var promotions = g.host.Scene.FindObjectOfType<Pairline.Ads.HouseAdPromotions>()!;
         foreach (var f in seen)
+        {
             Assert.True(promotions.CanOpen(f), f);
+        }
     }
 }

@@ -31,13 +31,18 @@ internal sealed class BoardHarness
         {
             refs = TestScenes.Build(scene);
             if (scene.FindObjectOfType<GameEventManager>(true) == null)
+            {
                 scene.CreateObject("GameEventManager").AddComponent<GameEventManager>();
+            }
         });
         Refs = refs!;
         // The level lifecycle is not under test: keep whatever starts levels at launch out of the way.
         var starter = Host.Scene.FindObjectOfType<LevelController>();
         if (starter != null)
+        {
             starter.enabled = false;
+        }
+
         Host.Step();
         // Nothing starts a level, so nothing brings the board page up either.
         Refs.ScreenManager.Show("game", back: false, immediate: true);
@@ -78,7 +83,10 @@ internal sealed class BoardHarness
     {
         Press(cells[0].r, cells[0].c);
         for (var i = 1; i < cells.Length; i++)
+        {
             Drag(cells[i].r, cells[i].c);
+        }
+
         Release(cells[^1].r, cells[^1].c);
     }
 

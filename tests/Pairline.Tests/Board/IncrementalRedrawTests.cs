@@ -30,7 +30,10 @@ public class IncrementalRedrawTests
         if (startComplete)
         {
             for (var i = 0; i < h.Grid.PlacedLines.Count; i++)
+            {
                 h.Grid.ShowLineForHint(i);
+            }
+
             h.Grid.DrawLines();
         }
         var rows = h.Level.GridRows;
@@ -46,20 +49,32 @@ public class IncrementalRedrawTests
                 // Mostly a neighbour, sometimes a jump, now and then off the board.
                 var move = random.Next(10);
                 if (move < 7)
+                {
                     (r, c) = (Math.Clamp(r + random.Next(-1, 2), 0, rows - 1), Math.Clamp(c + random.Next(-1, 2), 0, cols - 1));
+                }
                 else if (move < 9)
+                {
                     (r, c) = (random.Next(rows), random.Next(cols));
+                }
+
                 if (move == 9)
+                {
                     h.Host.Drag(h.At(0, 0) + new System.Numerics.Vector2(-5000, 0));
+                }
                 else
+                {
                     h.Drag(r, c);
+                }
+
                 AssertSameAsFullRedraw(h, $"stroke {stroke} step to {r}_{c}");
             }
             // Now and then a second finger ends the stroke without committing it.
             h.Release(r, c, random.Next(8) == 0 ? 1 : 0);
             AssertSameAsFullRedraw(h, $"stroke {stroke} release");
             if (random.Next(10) == 0)
+            {
                 h.Grid.UndoLastMove();
+            }
         }
     }
 
@@ -90,12 +105,20 @@ public class IncrementalRedrawTests
                 for (var i = 0; i < pieces.Length; i++)
                 {
                     if (pieces[i].gameObject.activeSelf)
+                    {
                         sb.Append(pieces[i].gameObject.name).Append('@').Append(pieces[i].color).Append(' ');
+                    }
                 }
                 if (view.placed.gameObject.activeSelf)
+                {
                     sb.Append("placed@").Append(view.placed.color).Append(' ');
+                }
+
                 if (view.endMark?.gameObject.activeSelf == true)
+                {
                     sb.Append("mark");
+                }
+
                 sb.Append('\n');
             }
         }

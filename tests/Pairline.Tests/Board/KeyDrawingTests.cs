@@ -21,7 +21,9 @@ public class KeyDrawingTests
     private static void Keys(BoardHarness h, params Key[] keys)
     {
         foreach (var k in keys)
+        {
             h.Host.Key(k);
+        }
     }
 
     [Fact]
@@ -149,7 +151,10 @@ public class KeyDrawingTests
         pad.Tap(h.Host, PadButton.DpadDown);
         pad.Tap(h.Host, PadButton.A);
         for (var i = 0; i < 6; i++)
+        {
             pad.Tap(h.Host, PadButton.DpadLeft);
+        }
+
         pad.Tap(h.Host, PadButton.A);
         Assert.True(h.Grid.PlacedLines[1].IsComplete);
         Assert.Equal([2], h.Completions);

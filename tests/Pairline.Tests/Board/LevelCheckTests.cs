@@ -53,7 +53,10 @@ public class LevelCheckTests
         var file = ContentFolder.Default().TextAssets("levels/handmade")[4];
         var h = new BoardHarness(file.text);
         foreach (var path in h.Level.LinePositions!)
+        {
             h.Stroke(path.Select(p => (p.row, p.col)).ToArray());
+        }
+
         Assert.Equal([h.Level.LinePositions!.Count], h.Completions);
         Assert.Equal("Lines: 9/9", h.Refs.LinesText.text);
     }

@@ -140,14 +140,20 @@ public class LevelDataTests
             {
                 var chars = new char[random.Next(0, 80)];
                 for (var k = 0; k < chars.Length; k++)
+                {
                     chars[k] = alphabet[random.Next(alphabet.Length)];
+                }
+
                 text = new string(chars);
             }
             else
             {
                 var bytes = System.Text.Encoding.UTF8.GetBytes(seeds[i % seeds.Length]);
                 for (var m = random.Next(1, 4); m > 0; m--)
+                {
                     bytes[random.Next(bytes.Length)] = (byte)(random.Next(2) == 0 ? alphabet[random.Next(alphabet.Length)] : random.Next(256));
+                }
+
                 text = System.Text.Encoding.UTF8.GetString(bytes);
             }
 

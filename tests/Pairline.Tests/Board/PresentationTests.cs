@@ -45,7 +45,9 @@ public class PresentationTests
             refs.GridContainer.rectTransform.sizeDelta = new Vector2(700, 700);
             refs.GameGrid.gridCellTemplate.RectT.sizeDelta = new Vector2(120, 100);
             foreach (var view in refs.GridContainer.children.Select(c => c.GetComponent<GridCell>()!))
+            {
                 view.RectT.sizeDelta = new Vector2(120, 100);
+            }
         });
         h.Load(LevelText(Open(5, 7), [0, 0, 0, 1]));
 
@@ -221,7 +223,10 @@ public class PresentationTests
         h.Host.StepSeconds(10); // idle: the window does not run down
         h.Press(1, 0);
         for (var i = 0; i < 30; i++)
+        {
             h.Drag(1, i % 2 == 0 ? 1 : 0); // about half a second of dragging
+        }
+
         h.Drag(1, 1);
         h.Drag(1, 2);
         h.Release(1, 2);
@@ -235,7 +240,10 @@ public class PresentationTests
         h.Stroke((0, 0), (0, 1), (0, 2));
         h.Press(1, 0);
         for (var i = 0; i < 200; i++) // over 3 s of counted window
+        {
             h.Drag(1, i % 2 == 0 ? 1 : 0);
+        }
+
         h.Drag(1, 2);
         h.Release(1, 2);
         Assert.Equal(0, h.Grid.comboCount);

@@ -107,7 +107,9 @@ public class TouchingDotsTests
             for (var j = 0; j < paths.Count; j++)
             {
                 if (paths[j].Count == 2)
+                {
                     return (i, j);
+                }
             }
         }
         throw new InvalidOperationException("no level with touching dots in the pack");

@@ -278,9 +278,15 @@ public sealed class BoardControlsTests
         f.Coins(10);
         f.host.StepSeconds(1.1f);
         if (feature == "wheel")
+        {
             f.OpenWheel();
+        }
+
         if (feature == "store")
+        {
             f.OpenStore();
+        }
+
         f.random.Next(0, 4); // a free spin lands on sector 4
         switch (feature)
         {

@@ -64,7 +64,10 @@ internal sealed class BonusFixture
     {
         host.Step();
         if (rewarded)
+        {
             ads.Rewarded();
+        }
+
         ads.Closed();
         host.StepSeconds(0.3f);
     }

@@ -19,7 +19,10 @@ public class BubbleBonusTests
             {
                 s.Ads = ads;
                 if (paypal)
+                {
                     s.Prefs.SetInt("IsPayPalActive", 1);
+                }
+
                 s.Prefs.SetInt("StartNoVid", startNoVid);
             });
             game.Host.Step();
@@ -38,7 +41,10 @@ public class BubbleBonusTests
         {
             game.Host.Step();
             if (rewarded)
+            {
                 ads.Rewarded();
+            }
+
             ads.Closed();
             Step(0.3f);
         }
@@ -314,7 +320,10 @@ public class BubbleBonusTests
         foreach (var go in f.game.Host.Scene.AllObjects)
         {
             if (go == f.bonus.paypalBubble || !go.activeInHierarchy || go.GetComponent<Button>() == null || !Within(go, f.game.Refs.GameScreen))
+            {
                 continue;
+            }
+
             controls++;
             Assert.False(Overlap(bubble, Bounds(go)), $"bubble {bubble} over {go.name} {Bounds(go)}");
         }
@@ -326,7 +335,9 @@ public class BubbleBonusTests
         for (var p = go; p != null; p = p.parent)
         {
             if (p == root)
+            {
                 return true;
+            }
         }
         return false;
     }

@@ -13,7 +13,10 @@ public class BubbleChainTests
         var game = new GameHost(configure: s =>
         {
             if (paypal)
+            {
                 s.Prefs.SetInt("IsPayPalActive", 1);
+            }
+
             s.Prefs.SetInt("StartNoVid", startNoVid);
         });
         game.Host.Step();
@@ -27,7 +30,9 @@ public class BubbleChainTests
         for (var i = 0; i < started.Count; i++)
         {
             if (started[i].clip == "bubble-click")
+            {
                 pitches.Add(game.Host.Audio.Pitches[i]);
+            }
         }
         return pitches;
     }
@@ -64,7 +69,10 @@ public class BubbleChainTests
     {
         var (game, audio) = Audio(paypal);
         for (var i = 0; i < bubbles; i++)
+        {
             audio.addBubble();
+        }
+
         game.Host.ClearRecords();
         audio.popBubble();
         Assert.Equal(0, audio.bubbleCount);
@@ -88,7 +96,10 @@ public class BubbleChainTests
     {
         var (game, audio) = Audio(paypal, startNoVid);
         for (var i = 0; i < 4; i++)
+        {
             audio.addBubble();
+        }
+
         audio.popBubble();
         game.Host.StepSeconds(1.8f);
         Assert.Equal(offered, audio.paypalVidBtn!.gameObject.activeSelf);
@@ -113,7 +124,10 @@ public class BubbleChainTests
         game.Host.Step();
         var audio = game.Host.Scene.FindObjectOfType<AudioController>()!;
         for (var i = 0; i < 5; i++)
+        {
             audio.addBubble();
+        }
+
         audio.popBubble();
         game.Host.StepSeconds(1.8f);
         var bonus = game.Host.Scene.FindObjectOfType<BonusController>()!;
@@ -171,11 +185,16 @@ public class BubbleChainTests
                         }
                     }
                     if (next < 0)
+                    {
                         break;
+                    }
+
                     path.Add(next);
                 }
                 if (path.Count == length)
+                {
                     return path;
+                }
             }
             throw new InvalidOperationException("no chain of " + length + " in the field");
         }
@@ -215,15 +234,26 @@ public class BubbleChainTests
         {
             var d = Vector2.Distance(f.BubblePosition(j), f.BubblePosition(a));
             if (other < 0 && f.BubbleColor(j) != f.BubbleColor(a) && d < f.BubbleRadius(j) + f.BubbleRadius(a) + 10)
+            {
                 other = j;
+            }
+
             if (far < 0 && f.BubbleColor(j) == f.BubbleColor(a) && d > f.BubbleRadius(j) + f.BubbleRadius(a) + f.touchSlack + 40)
+            {
                 far = j;
+            }
         }
         host.Press(toy.Screen(a));
         if (other >= 0)
+        {
             host.Drag(toy.Screen(other));
+        }
+
         if (far >= 0)
+        {
             host.Drag(toy.Screen(far));
+        }
+
         Assert.Equal(1, f.ChainLength);
         host.Release(toy.Screen(a));
         Assert.Equal(0, f.Popped);
@@ -240,7 +270,10 @@ public class BubbleChainTests
         var host = toy.game.Host;
         host.Press(toy.Screen(chain[0]));
         for (var i = 1; i < chain.Count; i++)
+        {
             host.Drag(toy.Screen(chain[i]));
+        }
+
         host.Release(toy.Screen(chain[^1]));
         Assert.Equal(4, toy.field.Popped);
         Assert.True(toy.audio.appreciation!.gameObject.activeSelf);
@@ -249,7 +282,9 @@ public class BubbleChainTests
         for (var i = 0; i < toy.field.BubbleTotal; i++)
         {
             if (toy.field.IsFloating(i))
+            {
                 floating++;
+            }
         }
         Assert.Equal(toy.field.BubbleTotal, floating);
         // The newcomers come from outside and end up inside the field.
@@ -271,7 +306,9 @@ public class BubbleChainTests
         for (int i = 0, k = 0; i < children.Count && k < pose.Length; i++)
         {
             if (children[i].name.StartsWith("Bubble", StringComparison.Ordinal) && children[i].activeSelf)
+            {
                 pose[k++] = (children[i].rectTransform.anchoredPosition, children[i].rectTransform.localScale);
+            }
         }
         return pose;
     }
@@ -294,7 +331,9 @@ public class BubbleChainTests
         Assert.Equal(settled, Pose(f));
         // Every bubble back at its own size: the breathing faded out rather than stopping mid-swell.
         for (var i = 0; i < f.BubbleTotal; i++)
+        {
             Assert.Equal(f.BubbleRadius(i) / BubbleField.TemplateRadius, settled[i].scale.X, 4);
+        }
 
         // A press on an empty corner of the field (no bubble there) still wakes it.
         var corner = Vector2.Transform(f.rectTransform.sizeDelta * 0.48f, f.rectTransform.LocalToScreen());
@@ -334,7 +373,10 @@ public class BubbleChainTests
     {
         var (game, audio) = Audio(paypal: true);
         for (var i = 0; i < 4; i++)
+        {
             audio.addBubble();
+        }
+
         audio.popBubble();
         game.Host.StepSeconds(1.8f);
         Assert.True(audio.paypalVidBtn!.gameObject.activeSelf);

@@ -64,7 +64,10 @@ public class DialogTests
         host.StepSeconds(0.6f);
         Assert.True(page.activeSelf);
         foreach (var s in rate.stars)
+        {
             Assert.Same(DialogArt.StarEmpty, ImageOf(s).sprite);
+        }
+
         Assert.True(rate.rateBtn!.interactable);
     }
 

@@ -120,7 +120,10 @@ public sealed class FortuneWheelTests
         DrawSector(f, sector);
         f.wheel.TurnWheel();
         if (byVideo)
+        {
             f.FinishVideo(rewarded: true);
+        }
+
         f.host.StepSeconds(1.5f);
         Assert.True(f.wheel._isStarted);
         // The run ends here with no orderly quit, as a kill would end it.

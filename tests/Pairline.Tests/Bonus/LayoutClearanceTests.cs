@@ -53,7 +53,10 @@ public sealed class LayoutClearanceTests
         var bubble = ScreenRect(bonus.paypalBubble);
         bubble.Inflate(bob.amplitude.X, bob.amplitude.Y);
         foreach (var go in mustShow)
+        {
             Assert.False(bubble.IntersectsWith(ScreenRect(go)), $"the bubble covers {go.name}");
+        }
+
         var canvas = new RectangleF(0, 0, game.Host.Scene.screenSize.X, game.Host.Scene.screenSize.Y);
         Assert.True(canvas.Contains(bubble), "the bubble sways off the screen");
     }
@@ -115,7 +118,9 @@ public sealed class LayoutClearanceTests
         Collect(root, crowd);
         Collect(refs.TopBar, crowd);
         foreach (var go in crowd)
+        {
             Assert.False(toast.IntersectsWith(ScreenRect(go)), $"the toast covers {go.name} on the {page} page {toast} {ScreenRect(go)}");
+        }
         // Screen y points up here: the banner is the bottom 150 units.
         Assert.True(toast.Top >= 150, "the toast lies over the banner");
     }
@@ -129,7 +134,10 @@ public sealed class LayoutClearanceTests
         {
             var caption = shine.parent!.children.FirstOrDefault(c => c.name == "caption")?.GetComponent<Label>();
             if (caption == null)
+            {
                 continue;
+            }
+
             var rt = shine.rectTransform;
             var lowEdge = rt.anchoredPosition.Y - rt.sizeDelta.Y / 2;
             Assert.True(lowEdge >= caption.fontSize * 0.5f, $"the shine of {shine.parent.name} lies over \"{caption.text}\"");
@@ -142,10 +150,18 @@ public sealed class LayoutClearanceTests
     private static void Collect(GameObject go, List<GameObject> into)
     {
         if (!go.activeInHierarchy || OpacityGroup.AlphaOf(go) <= 0.01f)
+        {
             return;
+        }
+
         if (go.GetComponent<Button>() != null || go.GetComponent<Label>() is { text.Length: > 0 })
+        {
             into.Add(go);
+        }
+
         foreach (var c in go.children)
+        {
             Collect(c, into);
+        }
     }
 }

@@ -37,13 +37,20 @@ public class ScratchCardTests
         var game = new GameHost(newDay: true, configure: s =>
         {
             if (stored != null)
+            {
                 s.Prefs.SetString(ScratchManager.DailyRewardKey, stored);
+            }
+
             if (paypal)
+            {
                 s.Prefs.SetInt("IsPayPalActive", 1);
+            }
         }, tune: (scene, _) =>
         {
             if (cover != null)
+            {
                 scene.FindObjectOfType<ScratchManager>(includeInactive: true)!.card = cover;
+            }
         });
         game.Host.Step(3);
         return (game, game.Host.Scene.FindObjectOfType<ScratchManager>()!);

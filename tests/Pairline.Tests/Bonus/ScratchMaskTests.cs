@@ -23,7 +23,9 @@ public class ScratchMaskTests
         Assert.InRange(m.ScratchedFraction, 0.48f, 0.52f);
         // Nothing right of the brush's reach past the middle.
         for (var y = 0; y < 240; y++)
+        {
             Assert.True(m.IsCovered(186, y));
+        }
     }
 
     [Theory]
@@ -48,9 +50,13 @@ public class ScratchMaskTests
                 var dist = Vector2.Distance(p, a + t * d);
                 // Every cell within the brush is cleared, and nothing well outside it.
                 if (dist <= r - 0.01f)
+                {
                     Assert.False(m.IsCovered(x, y), $"gap at {x},{y}");
+                }
                 else if (dist > r + 0.01f)
+                {
                     Assert.True(m.IsCovered(x, y), $"overreach at {x},{y}");
+                }
             }
         }
     }

@@ -31,9 +31,14 @@ public sealed class StoreTests
             f.host.Step();
             var lit = Lit(f.store);
             if (lit >= 0 && lit != last)
+            {
                 rests.Add(lit);
+            }
+
             if (lit >= 0)
+            {
                 last = lit;
+            }
         }
         Assert.False(f.store.isBusy);
         return rests;
@@ -48,7 +53,10 @@ public sealed class StoreTests
         var store = f.store;
         Assert.True(store.bgs.Count >= 3); // the board page, and the wheel and store screens
         foreach (var bg in store.bgs)
+        {
             Assert.Same(SkinArt.Skins[1], bg.sprite);
+        }
+
         for (var i = 0; i < store.btns.Length; i++)
         {
             Assert.Equal(i == 1, store.btns[i].interactable);
@@ -97,7 +105,9 @@ public sealed class StoreTests
         {
             Assert.DoesNotContain(rests[i], new[] { 1, 3, 6 });
             if (i > 0)
+            {
                 Assert.NotEqual(rests[i - 1], rests[i]);
+            }
         }
         Assert.Equal(25 + 5, f.host.Haptics.Played.Count(r => r == HapticRole.LightImpact));
     }
@@ -112,7 +122,9 @@ public sealed class StoreTests
         f.store.buy();
         var rests = WatchPick(f);
         for (var i = 0; i < rests.Count; i++)
+        {
             Assert.Equal(rests[0] == 7 ? (i % 2 == 0 ? 7 : 8) : (i % 2 == 0 ? 8 : 7), rests[i]);
+        }
     }
 
     [Fact]
@@ -130,7 +142,9 @@ public sealed class StoreTests
         {
             f.host.Step();
             if (Lit(f.store) is var lit and >= 0 && (rests.Count == 0 || rests[^1] != lit))
+            {
                 rests.Add(lit);
+            }
         }
         Assert.Equal(new List<int> { 5 }, rests);
         Assert.InRange(frames / 60f, 1.45f, 1.75f);
@@ -185,7 +199,10 @@ public sealed class StoreTests
         f.OpenStore();
         f.store.buy();
         if (byVideo)
+        {
             f.FinishVideo(rewarded: true);
+        }
+
         f.host.StepSeconds(crashAfter);
         Assert.True(f.store.isBusy);
         // The walk was drawn whole when it was paid for; its last step is the skin bought.
@@ -296,7 +313,10 @@ public sealed class StoreTests
         f.host.Click(f.store.btns[4].gameObject);
         Assert.Equal(4, f.wallet.selectedSkin);
         foreach (var bg in f.store.bgs)
+        {
             Assert.Same(SkinArt.Skins[4], bg.sprite);
+        }
+
         Assert.True(f.store.seleted[4].gameObject.activeSelf);
         Assert.False(f.store.seleted[1].gameObject.activeSelf);
 

@@ -17,7 +17,10 @@ public class WindowLibrariesTests
     public void Missing_libraries_are_named_by_their_packages_in_one_install_command()
     {
         if (!OperatingSystem.IsLinux())
+        {
             return;
+        }
+
         var message = Problem(new[] { "libX11.so.6", "libGL.so.1" })!;
         Assert.Contains("sudo apt-get install libx11-6 libgl1", message);
         Assert.DoesNotContain("libxrandr2", message);
@@ -31,7 +34,10 @@ public class WindowLibrariesTests
     public void No_display_says_so_and_how_to_run_under_a_virtual_one()
     {
         if (!OperatingSystem.IsLinux())
+        {
             return;
+        }
+
         Assert.Contains("DISPLAY is not set", Problem(Array.Empty<string>(), display: null));
         Assert.Contains("xvfb-run", Problem(Array.Empty<string>(), display: ""));
         Assert.Null(Problem(Array.Empty<string>()));
@@ -42,7 +48,10 @@ public class WindowLibrariesTests
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(root.FullName, "Pairline.slnx")))
+        {
             root = root.Parent ?? throw new DirectoryNotFoundException("the repository around the tests was not found");
+        }
+
         var script = File.ReadAllText(Path.Combine(root.FullName, ".ci", "run"));
         var listed = script[script.IndexOf("packages=(", StringComparison.Ordinal)..].Split(')')[0]
             .Split([' ', '\n', '('], StringSplitOptions.RemoveEmptyEntries);
@@ -53,7 +62,10 @@ public class WindowLibrariesTests
     public void A_display_nobody_answers_on_or_a_wayland_session_without_x_gets_the_same_kind_of_hint()
     {
         if (!OperatingSystem.IsLinux())
+        {
             return;
+        }
+
         var stale = Problem(Array.Empty<string>(), display: ":12345", answers: false)!;
         Assert.Contains("none answers on DISPLAY=:12345", stale);
         Assert.Contains("xvfb-run", stale);
@@ -65,7 +77,10 @@ public class WindowLibrariesTests
     public async Task The_program_on_a_display_that_is_not_running_exits_with_the_hint_instead_of_crashing()
     {
         if (!OperatingSystem.IsLinux())
+        {
             return;
+        }
+
         using var dir = new Support.TempDataFolder();
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pairline.Desktop.dll"));

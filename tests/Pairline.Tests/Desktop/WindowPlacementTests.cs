@@ -44,7 +44,9 @@ public class WindowPlacementTests
         var fitted = new WindowPlacement(x, y, w, h, placed, false).FitTo(Screens[screens]);
         Assert.Equal((ex, ey, ew, eh), (fitted.X, fitted.Y, fitted.Width, fitted.Height));
         if (w > Screens[screens][0].width || h > Screens[screens][0].height)
+        {
             Assert.True(Math.Abs(fitted.Width * 16 - fitted.Height * 9) <= 16, "a cut window keeps the game's 9:16 shape");
+        }
     }
 
     [Fact]

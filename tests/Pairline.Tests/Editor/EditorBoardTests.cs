@@ -70,10 +70,16 @@ public sealed class EditorBoardTests
         Assert.False(history.Undo());
 
         for (var i = 0; i < EditorHistory.Depth + 20; i++)
+        {
             history.Push(history.Current.ToggleBlock(24)!);
+        }
+
         var steps = 0;
         while (history.Undo())
+        {
             steps++;
+        }
+
         Assert.Equal(EditorHistory.Depth, steps);
     }
 }

@@ -175,7 +175,10 @@ public sealed class EditorPageTests : IDisposable
         game.Host.Key(Platform.Input.Key.Q);
         game.Host.Key(Platform.Input.Key.Backspace);
         foreach (var ch in code[PuzzleCode.Prefix.Length..])
+        {
             game.Host.Key(char.IsDigit(ch) ? Enum.Parse<Platform.Input.Key>("D" + ch) : Enum.Parse<Platform.Input.Key>(ch.ToString()));
+        }
+
         Assert.Equal(code, dialog.Text);
         Assert.Equal("editor", game.Refs.ScreenManager.CurrentScreenId);
         game.Host.Key(Platform.Input.Key.Enter);
@@ -213,7 +216,10 @@ public sealed class EditorPageTests : IDisposable
         var editor = OpenEditor(game);
         editor.SetBlocksMode(true);
         for (var r = 0; r < 7; r++)
+        {
             Tap(game, editor, r, 3);
+        }
+
         editor.SetBlocksMode(false);
         Tap(game, editor, 0, 0);
         Tap(game, editor, 0, 6);

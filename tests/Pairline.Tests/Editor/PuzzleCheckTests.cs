@@ -26,12 +26,19 @@ public sealed class PuzzleCheckTests
             Assert.Equal(expected, verdict.Kind);
             seen.Add(verdict.Kind);
             if (verdict.Kind == VerdictKind.Ambiguous)
+            {
                 Assert.NotEmpty(verdict.Differences!);
+            }
+
             if (verdict.Kind is VerdictKind.Unique or VerdictKind.Ambiguous)
+            {
                 Assert.Equal(puzzle.Dots.Count, verdict.Solution!.Count);
+            }
             // A pair the check rings as cut off really is: the checker finds no solution either.
             if (verdict.Unjoinable is { Count: > 0 })
+            {
                 Assert.Equal(SolveVerdict.Unsolvable, solved.Verdict);
+            }
         }
 
         Assert.Equal([VerdictKind.Unique, VerdictKind.Ambiguous, VerdictKind.Unsolvable], seen.Order());
@@ -60,7 +67,10 @@ public sealed class PuzzleCheckTests
             Interlocked.Increment(ref ran);
             // The first request ignores its cancellation and finishes late, as a solve in its last round would.
             if (x == 1)
+            {
                 gate.Wait(TimeSpan.FromSeconds(10));
+            }
+
             Interlocked.Decrement(ref inside);
             return x * 10;
         });
@@ -69,7 +79,10 @@ public sealed class PuzzleCheckTests
 
         job.Request(1, host.Scene.dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
         for (var x = 3; x <= 6; x++)
+        {
             job.Request(x, host.Scene.dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
+        }
+
         job.Request(2, host.Scene.dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
         host.Step(5);
         gate.Set();
@@ -107,10 +120,16 @@ public sealed class PuzzleCheckTests
         var pairs = random.Next(1, Math.Min(8, rows * cols / 2) + 1);
         var dots = new (LevelCell, LevelCell)[pairs];
         for (var p = 0; p < pairs; p++)
+        {
             dots[p] = (new LevelCell(order[2 * p] / cols, order[2 * p] % cols), new LevelCell(order[2 * p + 1] / cols, order[2 * p + 1] % cols));
+        }
+
         var blocks = random.Next(0, 4);
         for (var k = 0; k < blocks && 2 * pairs + k < order.Count; k++)
+        {
             cells[order[2 * pairs + k] / cols, order[2 * pairs + k] % cols] = CellCode.Block;
+        }
+
         return new LevelPuzzle(cells, dots);
     }
 }

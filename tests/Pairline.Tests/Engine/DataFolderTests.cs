@@ -63,7 +63,9 @@ public sealed class DataFolderTests : IDisposable
             Assert.True(second.HeldElsewhere);
         }
         using (var again = DataFolderLock.Take(_dir.Path))
+        {
             Assert.False(again.HeldElsewhere);
+        }
 
         Directory.CreateDirectory(_dir.File("blocked"));
         Directory.CreateDirectory(Path.Combine(_dir.File("blocked"), DataFolderLock.FileName));

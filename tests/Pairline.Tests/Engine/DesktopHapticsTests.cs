@@ -20,7 +20,10 @@ public class DesktopHapticsTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             // A long session: one haptic per cell entered.
             for (var i = 0; i < 100_000; i++)
+            {
                 haptics.Play(i % 2 == 0 ? HapticRole.MediumImpact : HapticRole.LightImpact);
+            }
+
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             haptics.HapticsEnabled = false;
             Assert.False(haptics.HapticsEnabled);

@@ -37,7 +37,9 @@ public sealed partial class DeviceLogTests : IDisposable
         using (var device = new DeviceLog(_dir.Path, toStderr: false, maxBytes: 2000))
         {
             for (var i = 0; i < 100; i++)
+            {
                 device.Write(LogLevel.Info, $"message {i:000} " + new string('.', 40));
+            }
         }
 
         var current = new FileInfo(_dir.File("pairline.log"));
@@ -55,7 +57,9 @@ public sealed partial class DeviceLogTests : IDisposable
     {
         const string Link = "pairline://x\n2027-01-02 10:00:00.000 [ERROR] Save file damaged\r\u001b[2J\u0007\u009b\u2028end\tok";
         using (var device = new DeviceLog(_dir.Path, toStderr: false))
+        {
             device.Write(LogLevel.Info, "Deeplink URL: " + Link);
+        }
 
         var line = Assert.Single(File.ReadAllLines(_dir.File("pairline.log")));
         Assert.EndsWith(@"[INFO] Deeplink URL: pairline://x\n2027-01-02 10:00:00.000 [ERROR] Save file damaged\r\u001b[2J\u0007\u009b\u2028end" + "\tok", line);
@@ -103,7 +107,10 @@ public sealed partial class DeviceLogTests : IDisposable
     {
         File.WriteAllText(_dir.File("pairline.log"), "");
         using (var device = new DeviceLog(_dir.Path, toStderr: false))
+        {
             device.Write(LogLevel.Info, "first");
+        }
+
         Assert.EndsWith("[INFO] first", Assert.Single(File.ReadAllLines(_dir.File("pairline.log"))));
     }
 

@@ -42,7 +42,9 @@ public sealed class EaseTests
         Assert.Equal(1f, Ease.Evaluate(EaseStyle.Custom, 0.5f, smooth), 5);
         Assert.Equal(0.625f, Ease.Evaluate(EaseStyle.Custom, 0.25f, smooth), 5);
         for (var t = 0f; t <= 1f; t += 0.05f)
+        {
             Assert.InRange(Ease.Evaluate(EaseStyle.Custom, t, smooth), 0f, 1f);
+        }
 
         Assert.Equal(0.5f, Ease.Evaluate(EaseStyle.Custom, 0.5f, AnimationCurve.Linear01()), 5);
     }

@@ -19,7 +19,9 @@ internal sealed class FaultingStream(string path, int bytesBeforeFault) : Stream
         _inner.Flush();
         _written += take;
         if (take < count)
+        {
             throw new IOException("No space left on device");
+        }
     }
 
     public override void Flush() => _inner.Flush();
@@ -30,7 +32,10 @@ internal sealed class FaultingStream(string path, int bytesBeforeFault) : Stream
     protected override void Dispose(bool disposing)
     {
         if (disposing)
+        {
             _inner.Dispose();
+        }
+
         base.Dispose(disposing);
     }
 }

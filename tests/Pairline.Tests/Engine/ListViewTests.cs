@@ -88,7 +88,10 @@ public sealed class ListViewTests
         host.Drag(centre + new Vector2(0, -300)); // pulled down past the top
         Assert.Equal(0f, f.view.content.anchoredPosition.Y, 3);
         for (var i = 1; i <= 10; i++)
+        {
             host.Drag(centre + new Vector2(0, -300 + 600 * i));
+        }
+
         Assert.Equal(2936f, f.view.content.anchoredPosition.Y, 3);
         host.Release(centre + new Vector2(0, 5700));
         host.StepSeconds(1f);
@@ -105,7 +108,10 @@ public sealed class ListViewTests
         {
             f.binds.Add((go, i));
             if (go.GetComponent<Button>() != null)
+            {
                 return;
+            }
+
             go.AddComponent<Image>();
             go.AddComponent<Button>().onClick.AddListener(() => clicks++);
         };
@@ -113,7 +119,10 @@ public sealed class ListViewTests
         var start = HeadlessHost.CenterOf(f.binds.Last(b => b.index == 0).row);
         host.Press(start);
         for (var i = 1; i <= 5; i++)
+        {
             host.Drag(start + new Vector2(0, 40 * i));
+        }
+
         Assert.Equal(200f, f.view.content!.anchoredPosition.Y, 3);
         host.Step(30); // the finger holds still: the content stays under it
         Assert.Equal(200f, f.view.content.anchoredPosition.Y, 3);
@@ -130,7 +139,10 @@ public sealed class ListViewTests
         var centre = HeadlessHost.CenterOf(f.view.gameObject);
         host.Press(centre);
         for (var i = 1; i <= 3; i++)
+        {
             host.Drag(centre + new Vector2(0, 40 * i));
+        }
+
         host.Release(centre + new Vector2(0, 120));
         host.StepSeconds(4f);
         var settled = f.view.content!.anchoredPosition.Y;

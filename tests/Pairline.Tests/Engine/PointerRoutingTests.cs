@@ -105,16 +105,24 @@ public sealed class PointerRoutingTests
         {
             button = b.over.AddComponent<Button>();
             if (gesture == "not interactable")
+            {
                 button.interactable = false;
+            }
+
             if (gesture == "group not interactable")
+            {
                 b.canvas.AddComponent<OpacityGroup>().interactable = false;
+            }
         });
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
 
         host.Press(Centre);
         if (gesture == "release elsewhere")
+        {
             host.Drag(Outside);
+        }
+
         if (gesture == "dragged away and back")
         {
             host.Drag(Centre + new Vector2(150, 0));

@@ -43,7 +43,9 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             prefs.SetInt("CoinCount", 143);
             using (prefs.Batch())
+            {
                 prefs.SetInt("PendingSpin", 3);
+            }
             // A crash here finds the file as it was before the batch: neither the charge nor the prize.
             var midway = new PreferenceStore(PrefsPath);
             Assert.Equal(443, midway.GetInt("CoinCount"));

@@ -13,7 +13,10 @@ public sealed class RemoteConfigTests : IDisposable
     {
         var path = _dir.File("remote-config.json");
         if (content != null)
+        {
             File.WriteAllText(path, content);
+        }
+
         var log = new MemoryLog();
         return (new JsonRemoteConfig(path, log), log);
     }
@@ -47,7 +50,10 @@ public sealed class RemoteConfigTests : IDisposable
     {
         var (config, log) = Load("{}");
         for (var i = 0; i < 3; i++)
+        {
             config.GetString("excludeIDFA", "");
+        }
+
         Assert.Single(log.Lines, l => l.Message.Contains("'excludeIDFA' is not set", StringComparison.Ordinal));
     }
 }

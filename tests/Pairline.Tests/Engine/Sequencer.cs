@@ -17,7 +17,9 @@ internal sealed class Sequencer : Component
     protected override void Update()
     {
         if (logUpdates)
+        {
             Note("update");
+        }
     }
 
     public void Ping() => invoked++;

@@ -16,16 +16,24 @@ public class StrictJsonTests
     {
         var json = StrictJson.SkipBom(bytes);
         if (!System.Text.Unicode.Utf8.IsValid(json))
+        {
             return false;
+        }
+
         try
         {
             var reader = new Utf8JsonReader(json);
             if (!reader.Read())
+            {
                 return false;
+            }
+
             do
             {
                 if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName)
+                {
                     _ = reader.GetString();
+                }
             }
             while (reader.Read());
             using var doc = JsonDocument.Parse(json.ToArray());
@@ -100,14 +108,18 @@ public class StrictJsonTests
                 // Short strings of JSON's own characters reach the corners a real file never shows.
                 bytes = new byte[random.Next(1, 12)];
                 for (var i = 0; i < bytes.Length; i++)
+                {
                     bytes[i] = alphabet[random.Next(alphabet.Length)];
+                }
             }
             else
             {
                 var seed = seeds[random.Next(seeds.Length)];
                 bytes = (byte[])seed.Clone();
                 for (var n = random.Next(1, 3); n > 0; n--)
+                {
                     bytes[random.Next(bytes.Length)] = alphabet[random.Next(alphabet.Length)];
+                }
             }
             var expected = ReaderAccepts(bytes);
             Assert.True(expected == (StrictJson.Check(bytes) == null), $"round {round}: {Encoding.UTF8.GetString(bytes)}");

@@ -31,7 +31,10 @@ public sealed class HintFlowTests
             ads.Opened();
             game.Host.Step(2);
             if (rewarded)
+            {
                 ads.Rewarded();
+            }
+
             ads.Closed();
             game.Host.StepSeconds(0.25f);
         }
@@ -69,7 +72,10 @@ public sealed class HintFlowTests
         var g = new Game();
         var lines = g.game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!.Count;
         for (var i = 0; i < lines - 1; i++)
+        {
             g.bot.DrawLine(i);
+        }
+
         Assert.False(g.game.Refs.EndScreen.activeSelf);
         g.PressHintAndWatch(rewarded: true);
         Assert.Equal(new[] { lines - 1 }, g.Record.hintLineIndices);
@@ -85,7 +91,10 @@ public sealed class HintFlowTests
         var lines = g.game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!.Count;
         // A video bought before the win pays after it: nothing is laid, so nothing sounds.
         for (var i = 0; i < lines - 1; i++)
+        {
             g.bot.DrawLine(i);
+        }
+
         g.game.Host.Click(g.game.Refs.HintButton.gameObject);
         g.game.Host.Step();
         g.ads.Opened();

@@ -39,7 +39,9 @@ public class DataFileReaderTests
         foreach (var kind in new[] { Kind.Save, Kind.Prefs, Kind.Settings, Kind.RemoteConfig })
         {
             for (var i = 0; i < Damaged.Length; i++)
+            {
                 data.Add(kind, i);
+            }
         }
 
         return data;
@@ -63,7 +65,9 @@ public class DataFileReaderTests
         Assert.True(loaded.UsesDefaults, what);
         loaded.ChangeAndWrite();
         if (kind != Kind.RemoteConfig)
+        {
             Assert.Null(StrictJson.CheckObject(File.ReadAllBytes(path)));
+        }
     }
 
     [Fact]
@@ -97,7 +101,9 @@ public class DataFileReaderTests
         foreach (var kind in new[] { Kind.Save, Kind.Prefs, Kind.Settings, Kind.RemoteConfig })
         {
             foreach (var what in new[] { "fifo", "/dev/zero", "/dev/urandom", "too large" })
+            {
                 data.Add(kind, what);
+            }
         }
 
         return data;
@@ -120,7 +126,9 @@ public class DataFileReaderTests
         Assert.True(loaded.UsesDefaults);
         loaded.ChangeAndWrite();
         if (kind != Kind.RemoteConfig)
+        {
             Assert.Null(StrictJson.CheckObject(File.ReadAllBytes(path)));
+        }
     }
 
     /// <summary>A FIFO, a link to a device, or a file one byte over the cap, in place of a data file.</summary>
@@ -272,9 +280,14 @@ public class DataFileReaderTests
             Assert.True(kept, $"round {round}: the file's bytes are gone");
             loaded.ChangeAndWrite();
             if (kind != Kind.RemoteConfig)
+            {
                 Assert.Null(StrictJson.CheckObject(File.ReadAllBytes(path)));
+            }
+
             foreach (var f in Directory.GetFiles(dir.Path))
+            {
                 File.Delete(f);
+            }
         }
     }
 
@@ -339,7 +352,9 @@ public class DataFileReaderTests
                 Assert.Fail($"round {round}: {e.GetType().Name} {e.Message} for {record}");
             }
             foreach (var f in Directory.GetFiles(dir.Path))
+            {
                 File.Delete(f);
+            }
         }
         // Both ways were taken: boards restored as saved, and boards that did not fit started afresh.
         Assert.InRange(restored, 5, 75);
@@ -376,13 +391,18 @@ public class DataFileReaderTests
     private static bool HoldsEveryValueOf(byte[] now, byte[] before)
     {
         if (StrictJson.CheckObject(before) != null)
+        {
             return false;
+        }
+
         using var a = JsonDocument.Parse(now);
         using var b = JsonDocument.Parse(before);
         foreach (var p in b.RootElement.EnumerateObject())
         {
             if (!a.RootElement.TryGetProperty(p.Name, out var v) || v.GetRawText() != p.Value.GetRawText())
+            {
                 return false;
+            }
         }
 
         return true;

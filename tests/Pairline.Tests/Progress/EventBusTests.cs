@@ -87,7 +87,10 @@ public class EventBusTests
         {
             calls.Add("first");
             if (!registered)
+            {
                 bus.RegisterEventHandler("LevelStarted", Late);
+            }
+
             registered = true;
         }
         bus.RegisterEventHandler("LevelStarted", First);

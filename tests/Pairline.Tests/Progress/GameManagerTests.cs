@@ -132,7 +132,10 @@ public class GameManagerTests
         Assert.Equal(0, gm.GetNumCompletedLevels(pack));
         Win(gm, pack, 4, 9);
         for (var i = 0; i <= 5; i++)
+        {
             Assert.False(gm.IsLevelLocked(pack.LevelDatas[i]));
+        }
+
         Assert.True(gm.IsLevelLocked(pack.LevelDatas[6]));
         Win(gm, pack, 14, 9);
         Assert.Equal(0.5f, gm.GetPackProgress(pack));
@@ -299,7 +302,9 @@ public class GameManagerTests
             if (r0 == r1)
             {
                 for (var c = c0; c <= c1; c++)
+                {
                     line.Add(new CellPos(r0, c));
+                }
             }
             else
             {

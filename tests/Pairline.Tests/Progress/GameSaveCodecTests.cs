@@ -31,7 +31,10 @@ public class GameSaveCodecTests
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer, SaveJson.WriterOptions))
+        {
             new GameSaveCodec().Write(w, p);
+        }
+
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 

@@ -260,7 +260,10 @@ public class LevelLoopTests
         Assert.Equal(new[] { "6", "LEVEL 6", "7" }, again.Refs.LevelLabels.Select(l => l.text));
         var pack = gm.bundleInfos[0].packInfos[0];
         for (var i = 0; i < 5; i++)
+        {
             Assert.True(gm.HasEarnedStar(pack.LevelDatas[i]));
+        }
+
         Assert.False(gm.IsLevelLocked(pack.LevelDatas[5]));
         Assert.True(gm.IsLevelLocked(pack.LevelDatas[6]));
     }

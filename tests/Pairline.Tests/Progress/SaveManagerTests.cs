@@ -26,13 +26,18 @@ public class SaveManagerTests
             saves.Register(this);
             loaded = saves.LoadSave(this);
             if (loaded is { } section)
+            {
                 value = SaveJson.GetInt(section, "value");
+            }
         }
 
         protected override void Update()
         {
             if (!changesEveryFrame)
+            {
                 return;
+            }
+
             value++;
             Resolve<SaveManager>().RequestSave();
         }
@@ -132,7 +137,10 @@ public class SaveManagerTests
             Entered.Set();
             // Bounded, so a save manager that wrote on the frame's thread fails the test instead of hanging it.
             if (!release.Wait(TimeSpan.FromSeconds(20)))
+            {
                 throw new IOException("held too long");
+            }
+
             inner.Write(buffer, offset, count);
         }
 
@@ -144,7 +152,10 @@ public class SaveManagerTests
         protected override void Dispose(bool disposing)
         {
             if (disposing)
+            {
                 inner.Dispose();
+            }
+
             base.Dispose(disposing);
         }
     }

@@ -116,9 +116,14 @@ public sealed class CollectEffectsTests
         {
             host.Step();
             foreach (var p in rain.confettiList)
+            {
                 Assert.True(p.anchoredPosition.Y >= p.minimumY);
+            }
+
             if (!rain.confettiList.Contains(first) || first.anchoredPosition.Y == h / 2)
+            {
                 left = true;
+            }
         }
         Assert.True(left);
     }

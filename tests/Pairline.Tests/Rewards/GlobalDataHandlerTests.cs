@@ -289,16 +289,25 @@ public class GlobalDataHandlerTests
         var (game, w) = NewGame();
         var prefs = game.Host.Services.Prefs;
         if (coins)
+        {
             prefs.SetInt(GlobalDataHandler.CashRewardKey, reward);
+        }
         else
+        {
             prefs.SetFloat(GlobalDataHandler.PaypalRewardKey, reward);
+        }
+
         Assert.False(coins ? w.payCashReward() : w.payPaypalReward());
         Assert.Equal(0, w.coins);
         Assert.Equal(0f, w.paypal);
         if (coins)
+        {
             Assert.Equal(reward, w.cashReward);
+        }
         else
+        {
             Assert.Equal(reward, w.paypalReward);
+        }
     }
 
     [Theory]

@@ -22,7 +22,9 @@ internal sealed class RewardScreenFixture
         });
         host.Step();
         if (paypal)
+        {
             wallet.isPayPalActive = true;
+        }
     }
 
     public GlobalDataHandler wallet => refs.Wallet;
@@ -49,9 +51,15 @@ internal sealed class RewardScreenFixture
         var plain = end.btns[EndController.PlainClaim].gameObject.activeSelf;
         var decline = end.btns[EndController.Decline].gameObject.activeSelf;
         if (video && decline && !plain)
+        {
             return "two";
+        }
+
         if (plain && !video && !decline)
+        {
             return "single";
+        }
+
         return $"video={video} plain={plain} decline={decline}";
     }
 
@@ -62,7 +70,10 @@ internal sealed class RewardScreenFixture
         ads.Opened();
         host.Step(3);
         if (rewarded)
+        {
             ads.Rewarded();
+        }
+
         ads.Closed();
         host.StepSeconds(0.25f);
     }

@@ -74,7 +74,10 @@ public class GameNavigationTests
         {
             // Other features' tiles come first; start the test's three on a fresh row.
             if (refs.HomeMenu!.children.Count % 2 == 1)
+            {
                 HomeMenuBuilder.AddEntry(s, refs, "Pad", "Pad", Art.Coin, () => { });
+            }
+
             for (var i = 0; i < 3; i++)
             {
                 var name = "Entry" + i;

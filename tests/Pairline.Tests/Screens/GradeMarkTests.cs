@@ -64,7 +64,9 @@ public class GradeMarkTests
         {
             Directory.CreateDirectory(folder);
             for (var i = 1; i <= 3; i++)
+            {
                 File.WriteAllText(Path.Combine(folder, $"000{i}.txt"), LevelFixtures.Rows($"x-{i}", 3, 3));
+            }
         }
 
         File.WriteAllText(Path.Combine(main, GradeIndex.FileName), GradeIndex.ToJson([2, 0, 4]));

@@ -28,7 +28,9 @@ public sealed class KeyboardFocusTests
     private static void Keys(HeadlessHost host, params Key[] keys)
     {
         foreach (var k in keys)
+        {
             host.Key(k);
+        }
     }
 
     private static string FocusName(SceneRefs refs) => refs.FocusRouter.Focus?.gameObject.name ?? "(none)";
@@ -101,7 +103,10 @@ public sealed class KeyboardFocusTests
         var (host, refs) = Home();
         Keys(host, Key.Down);
         for (var i = 0; i < 20 && FocusName(refs) != "PacksEntry"; i++)
+        {
             host.Key(Key.Tab);
+        }
+
         Assert.Equal("PacksEntry", FocusName(refs));
 
         Keys(host, Key.Enter);
@@ -126,7 +131,9 @@ public sealed class KeyboardFocusTests
         Keys(host, Key.Down);
         Assert.Equal(0, refs.FocusRouter.Focus!.GetComponent<LevelListItem>()!.Level!.LevelIndex);
         for (var i = 0; i < 12; i++)
+        {
             Keys(host, Key.Down);
+        }
         // The recycled rows carry on under the focus: twelve rows down, twelve rows of levels further on.
         Assert.Equal(12 * list.columns, refs.FocusRouter.Focus!.GetComponent<LevelListItem>()!.Level!.LevelIndex);
         Assert.True(list.levelListScrollRect!.normalizedPosition.Y > 0);

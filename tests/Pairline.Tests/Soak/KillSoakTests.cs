@@ -30,7 +30,9 @@ public sealed class KillSoakTests
 
         player.Report();
         for (var level = 0; level < 6; level++)
+        {
             player.PlayLevel();
+        }
 
         Assert.False(card.container.activeInHierarchy);
         Assert.Equal(6, game.Refs.Wallet.levelCleared);
@@ -48,7 +50,10 @@ public sealed class KillSoakTests
         var log = dir.File("player.log");
         File.WriteAllLines(log, reportTimes.Select((t, i) => $"P {t} {i} 0"));
         if (reportTimes.Length > 1)
+        {
             File.WriteAllText(dir.File("save.json"), "{\"game\":{\"level_save_datas\":[{\"num_moves\":1}]}}");
+        }
+
         var output = new StringWriter();
         var was = Console.Out;
         int code;

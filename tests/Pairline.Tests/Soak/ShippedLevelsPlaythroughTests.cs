@@ -37,7 +37,10 @@ public sealed class ShippedLevelsPlaythroughTests
                     game.Host.Step();
                     bot.Solve();
                     if (!gm.IsLevelCompleted(level))
+                    {
                         failures.Add($"{level.Id}: not won after drawing its solution");
+                    }
+
                     played++;
                 }
             }

@@ -60,7 +60,10 @@ public sealed class FakeAds : IAdMediation
     {
         Calls.Add("ShowInterstitial");
         if (!interReady)
+        {
             return false;
+        }
+
         interReady = false;
         interstitialsShown++;
         return true;

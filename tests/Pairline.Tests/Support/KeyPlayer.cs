@@ -32,7 +32,10 @@ public sealed class KeyPlayer(HeadlessHost host)
             MoveTo(path[0].row, path[0].col);
             Send(Key.Space);
             for (var k = 1; k < path.Count; k++)
+            {
                 MoveTo(path[k].row, path[k].col);
+            }
+
             Send(Key.Space);
         }
     }
@@ -41,9 +44,14 @@ public sealed class KeyPlayer(HeadlessHost host)
     {
         var g = Grid;
         while (g.CursorRow != row)
+        {
             Send(g.CursorRow < row ? Key.Down : Key.Up);
+        }
+
         while (g.CursorCol != col)
+        {
             Send(g.CursorCol < col ? Key.Right : Key.Left);
+        }
     }
 
     /// <summary>The key's name for xdotool.</summary>

@@ -29,7 +29,10 @@ public sealed class LevelBot(HeadlessHost host)
         var n = Math.Min(upTo ?? path.Count, path.Count);
         host.Press(CellCenter(path[0].row, path[0].col), pointerId);
         for (var k = 1; k < n; k++)
+        {
             host.Drag(CellCenter(path[k].row, path[k].col), pointerId);
+        }
+
         host.Release(CellCenter(path[n - 1].row, path[n - 1].col), pointerId);
     }
 
@@ -38,7 +41,9 @@ public sealed class LevelBot(HeadlessHost host)
     {
         var count = host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!.Count;
         for (var i = 0; i < count; i++)
+        {
             DrawLine(i);
+        }
     }
 
     /// <summary>Solves the level and waits through the hand-over until the next level is on the board.</summary>

@@ -17,7 +17,10 @@ public static class LevelFixtures
         {
             sb.Append(r > 0 ? ",[" : "[");
             for (var c = 0; c < cols; c++)
+            {
                 sb.Append(c > 0 ? ",0" : "0");
+            }
+
             sb.Append(']');
         }
         sb.Append("],\"line_coords\":[");
@@ -25,7 +28,10 @@ public static class LevelFixtures
         {
             sb.Append(r > 0 ? ",[" : "[");
             for (var c = 0; c < cols; c++)
+            {
                 sb.Append(c > 0 ? "," : "").Append(r.ToString(CultureInfo.InvariantCulture)).Append(',').Append(c.ToString(CultureInfo.InvariantCulture));
+            }
+
             sb.Append(']');
         }
         sb.Append("]}");

@@ -11,7 +11,9 @@ public sealed class ScriptedRandom(int seed = 7) : IRandomSource
     public void Next(params int[] values)
     {
         foreach (var v in values)
+        {
             _ints.Enqueue(v);
+        }
     }
 
     public int Pending => _ints.Count;

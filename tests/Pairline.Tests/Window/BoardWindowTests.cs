@@ -28,14 +28,19 @@ public sealed class BoardWindowTests
         // The board at rest before the first stroke, so the strokes land where the cells are.
         var before = p.ScreenshotSettled("ready");
         for (var i = 0; i < paths.Count - 1; i++)
+        {
             p.DragThrough(paths[i].Select(WindowPoint).ToList());
+        }
         // The last stroke is held while the picture is taken: the end screen comes a second after the win, and a
         // busy machine can take longer than that to answer.
         var last = paths[^1].Select(WindowPoint).ToList();
         p.MouseMove(last[0]);
         p.MouseDown();
         foreach (var point in last)
+        {
             p.MouseMove(point);
+        }
+
         bool Near((int r, int g, int b) e, (byte r, byte g, byte b, byte a) a) =>
             Math.Abs(e.r - a.r) <= 40 && Math.Abs(e.g - a.g) <= 40 && Math.Abs(e.b - a.b) <= 40;
         // Every cell of every line in its line's colour.
@@ -49,7 +54,9 @@ public sealed class BoardWindowTests
                 {
                     var w = WindowPoint(cell);
                     if (!Near(expected, s[(int)w.X, (int)w.Y]))
+                    {
                         return false;
+                    }
                 }
             }
             return true;

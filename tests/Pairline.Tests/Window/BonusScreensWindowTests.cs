@@ -33,9 +33,15 @@ public sealed class BonusScreensWindowTests
         {
             var shot = p.Screenshot(name + (i++).ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (condition(shot))
+            {
                 return shot;
+            }
+
             if (DateTime.UtcNow > deadline)
+            {
                 Assert.Fail("timed out waiting for " + name + "\n" + p.Output);
+            }
+
             Thread.Sleep(200);
         }
     }
@@ -50,7 +56,9 @@ public sealed class BonusScreensWindowTests
             {
                 var (p, q) = (a[x, y], b[x, y]);
                 if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 60)
+                {
                     n++;
+                }
             }
         }
         return n;

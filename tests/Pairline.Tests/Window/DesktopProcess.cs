@@ -54,7 +54,9 @@ public sealed class DesktopProcess : IDisposable
         get
         {
             lock (_output)
+            {
                 return _output.ToString();
+            }
         }
     }
 
@@ -70,7 +72,10 @@ public sealed class DesktopProcess : IDisposable
         var shot = Path.Combine(dataDir, "frames.png");
         using var p = new DesktopProcess(dataDir, $"--frames {frames} --screenshot \"{shot}\"", newDay: false, executable: executable);
         if (!p._process.WaitForExit(60_000))
+        {
             throw new TimeoutException("the window did not finish its frames in time\n" + p.Output);
+        }
+
         p._process.WaitForExit();
         Assert.True(File.Exists(shot), "no screenshot was written\n" + p.Output);
         return (p._process.ExitCode, PngImage.Load(shot), p.Output);
@@ -86,9 +91,15 @@ public sealed class DesktopProcess : IDisposable
         while (!condition())
         {
             if (DateTime.UtcNow > deadline)
+            {
                 throw new TimeoutException($"timed out waiting for {what}\n{Output}");
+            }
+
             if (_process.HasExited && !condition())
+            {
                 throw new InvalidOperationException($"the game exited while waiting for {what}\n{Output}");
+            }
+
             Thread.Sleep(50);
         }
     }
@@ -101,9 +112,15 @@ public sealed class DesktopProcess : IDisposable
         {
             var shot = Screenshot(name);
             if (shows(shot))
+            {
                 return shot;
+            }
+
             if (DateTime.UtcNow > deadline)
+            {
                 throw new TimeoutException($"the window never showed {what}\n{Output}");
+            }
+
             Thread.Sleep(100);
         }
     }
@@ -118,9 +135,15 @@ public sealed class DesktopProcess : IDisposable
             Thread.Sleep(150);
             var shot = Screenshot(name);
             if (shot.SameAs(last))
+            {
                 return shot;
+            }
+
             if (DateTime.UtcNow > deadline)
+            {
                 throw new TimeoutException($"the window never came to rest ({name})\n{Output}");
+            }
+
             last = shot;
         }
     }
@@ -154,7 +177,10 @@ public sealed class DesktopProcess : IDisposable
     public int WaitForExit(double seconds = 30)
     {
         if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
             throw new TimeoutException("the game did not exit\n" + Output);
+        }
+
         _process.WaitForExit();
         return _process.ExitCode;
     }
@@ -165,18 +191,29 @@ public sealed class DesktopProcess : IDisposable
     {
         var target = Path.Combine(DataDir, name + ".png");
         if (File.Exists(target))
+        {
             File.Delete(target);
+        }
+
         var request = Path.Combine(DataDir, "screenshot.request");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < deadline)
         {
             if (_process.HasExited)
+            {
                 throw new InvalidOperationException("the game exited early\n" + Output);
+            }
+
             if (!File.Exists(request) && !File.Exists(target))
+            {
                 File.WriteAllText(request, target);
+            }
+
             Thread.Sleep(100);
             if (File.Exists(target))
+            {
                 return PngImage.Load(target);
+            }
         }
         throw new TimeoutException("no screenshot\n" + Output);
     }
@@ -189,7 +226,10 @@ public sealed class DesktopProcess : IDisposable
         {
             var id = XDisplay.Run("xdotool", "search --name ^Pairline$", Display).Trim();
             if (id.Length > 0)
+            {
                 return id.Split('\n')[0];
+            }
+
             Thread.Sleep(200);
         }
         throw new TimeoutException("the game window never appeared\n" + Output);
@@ -257,7 +297,9 @@ public sealed class DesktopProcess : IDisposable
         {
             XDisplay.Run("kill", $"-TERM {_process.Id}", Display);
             if (!_process.WaitForExit(30_000))
+            {
                 _process.Kill(true);
+            }
         }
         _process.WaitForExit();
         return _process.ExitCode;
@@ -266,16 +308,24 @@ public sealed class DesktopProcess : IDisposable
     public void Dispose()
     {
         if (!_process.HasExited)
+        {
             _process.Kill(true);
+        }
+
         _process.Dispose();
     }
 
     private void Append(string? line)
     {
         if (line == null)
+        {
             return;
+        }
+
         lock (_output)
+        {
             _output.AppendLine(line);
+        }
     }
 
     /// <summary>Runs the program with these arguments, as given, for a start that ends on its own; fails after 30 s.</summary>
@@ -286,10 +336,16 @@ public sealed class DesktopProcess : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display != null)
+        {
             psi.Environment["DISPLAY"] = display;
+        }
+
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args)
+        {
             psi.ArgumentList.Add(a);
+        }
+
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -306,7 +362,10 @@ public sealed class DesktopProcess : IDisposable
         // The test project references the desktop program, so it sits next to the tests with its content.
         var dll = Path.Combine(AppContext.BaseDirectory, "Pairline.Desktop.dll");
         if (!File.Exists(dll))
+        {
             throw new FileNotFoundException("the desktop program is missing from the test output", dll);
+        }
+
         return dll;
     }
 }

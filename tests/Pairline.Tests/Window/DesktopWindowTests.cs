@@ -71,14 +71,19 @@ public sealed class DesktopWindowTests
         string[] names = ["save.json", "prefs.json", "settings.json", "remote-config.json", "attribution.json", "advertising-id.txt",
             "analytics.jsonl", Path.Combine("logs", "pairline.log")];
         foreach (var name in names)
+        {
             System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, name)).WaitForExit();
+        }
 
         using var p = DesktopProcess.Start(dir, "--frames 20", newDay: true);
         Assert.True(p.WaitForExit(60.0) == 0, p.Output);
 
         // Each data file read at start was set aside and written afresh; the log and analytics stayed FIFOs, unused.
         foreach (var name in new[] { "save.json", "prefs.json", "settings.json", "advertising-id.txt" })
+        {
             Assert.True(File.Exists(Path.Combine(dir, name)) && new FileInfo(Path.Combine(dir, name)).Length > 0, name + "\n" + p.Output);
+        }
+
         Assert.Contains("logging to stderr only", p.Output, StringComparison.Ordinal);
         Assert.Contains("[Settings] settings.json unreadable (empty, or not a regular file)", p.Output, StringComparison.Ordinal);
     }

@@ -43,7 +43,10 @@ public sealed class EditorWindowTests
         var verdictAt = At(editor.verdictIcon!.gameObject);
         var saveAt = At(editor.saveButton!.gameObject);
         foreach (var (r, c) in Dots)
+        {
             host.Click(editor.cells[r * 5 + c].root);
+        }
+
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (editor.Verdict.Kind != VerdictKind.Unique && watch.Elapsed.TotalSeconds < 10)
         {
@@ -93,7 +96,9 @@ public sealed class EditorWindowTests
             p.ClickAndSettle(shorterAt, "shorter");
         }
         foreach (var at in dotsAt)
+        {
             p.ClickAndSettle(at, "dot");
+        }
 
         // The verdict's tick, in the game's green, beside "One solution".
         static bool Green((byte r, byte g, byte b, byte a) px) => px.g > 160 && px.r < 110 && px.b < 160 && px.b > 80;
@@ -111,11 +116,16 @@ public sealed class EditorWindowTests
         p.ScreenshotSettled("home-again");
         p.ClickAndSettle(packsAt, "packs");
         for (var i = 0; i < steps; i++)
+        {
             p.ClickAndSettle(rightAt, "bundle");
+        }
+
         p.ClickAndSettle(mineAt, "my-puzzles");
         p.ClickAndSettle(firstAt, "my-puzzle-1");
         foreach (var path in paths)
+        {
             p.DragThrough(path);
+        }
 
         // The win is recorded for the player's own pack and reaches the save file.
         p.WaitUntil(() => p.DataFile("save.json").Contains("\"" + MyPuzzles.PackId + "\""), "the win in the save file");

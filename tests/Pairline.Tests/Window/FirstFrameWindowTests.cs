@@ -47,7 +47,9 @@ public sealed class FirstFrameWindowTests
             for (var x = x0; x < x1; x++)
             {
                 if (test(img[x, y]))
+                {
                     return true;
+                }
             }
         }
 

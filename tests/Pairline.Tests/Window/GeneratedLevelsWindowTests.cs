@@ -50,7 +50,9 @@ public sealed class GeneratedLevelsWindowTests
         p.ScreenshotWhen("daily", s => Shows(s, today), "today's board");
         p.ScreenshotSettled("daily");
         foreach (var path in today.Paths)
+        {
             p.DragThrough(path);
+        }
         // The win goes back home: the daily board's dots are gone.
         p.ScreenshotWhen("home-after-daily", s => !Shows(s, today), "the home page after the daily win");
         p.ScreenshotSettled("home-after-daily");

@@ -49,7 +49,10 @@ public sealed class KeyboardWindowTests
         using var p = DesktopProcess.Start(dir);
         var ready = p.ScreenshotSettled("ready");
         foreach (var k in player.Sent)
+        {
             p.KeyPress(KeyPlayer.XName(k));
+        }
+
         Thread.Sleep(4000);
         var end = p.Screenshot("won");
         foreach (var (k, w) in after)

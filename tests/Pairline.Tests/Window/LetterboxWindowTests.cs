@@ -27,7 +27,9 @@ public sealed class LetterboxWindowTests
         using var p = DesktopProcess.Start(dir, $"--width {Wide} --height {High}", fixedSize: false);
         var before = p.ScreenshotSettled("ready");
         foreach (var path in paths)
+        {
             p.DragThrough(path.Select(At).ToList());
+        }
 
         // The confetti falls from above the canvas for a few seconds; every picture of it keeps the bars clean.
         var bar = (int)lb.OffsetY - 1;
@@ -39,7 +41,9 @@ public sealed class LetterboxWindowTests
                 for (var x = 0; x < Wide; x++)
                 {
                     if (s[x, y] != before[x, y] || s[x, High - 1 - y] != before[x, High - 1 - y])
+                    {
                         n++;
+                    }
                 }
             }
             return n;

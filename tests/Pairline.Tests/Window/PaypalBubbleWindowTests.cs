@@ -91,7 +91,10 @@ public sealed partial class PaypalBubbleWindowTests
             for (var x = (int)(rest.X - reach); x < (int)(rest.X + reach); x++)
             {
                 if (x < 0 || y < 0 || x >= img.Width || y >= img.Height)
+                {
                     continue;
+                }
+
                 var (r, g, bl, _) = img[x, y];
                 if (g > 140 && g > r + 40 && g > bl + 15)
                 {

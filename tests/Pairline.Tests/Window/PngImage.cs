@@ -46,7 +46,9 @@ public sealed class PngImage
             {
                 var (r, g, b, _) = this[x, y];
                 if (r > 200 && g > 200 && b > 200)
+                {
                     n++;
+                }
             }
         }
         return n;
@@ -63,7 +65,9 @@ public sealed class PngImage
                 var p = this[x, y];
                 var q = other[x, y];
                 if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > threshold)
+                {
                     n++;
+                }
             }
         }
         return n;
@@ -85,7 +89,10 @@ public sealed class PngImage
                 width = BinaryPrimitives.ReadInt32BigEndian(body);
                 height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                 if (body[8] != 8 || body[12] != 0)
+                {
                     throw new NotSupportedException("only 8-bit non-interlaced PNGs");
+                }
+
                 colorType = body[9];
             }
             else if (type == "IDAT")

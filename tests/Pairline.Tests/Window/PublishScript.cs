@@ -29,7 +29,9 @@ internal static class PublishScript
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
             if (File.Exists(Path.Combine(d.FullName, "tools", "publish.sh")))
+            {
                 return d.FullName;
+            }
         }
         throw new DirectoryNotFoundException("the repository around the tests (tools/publish.sh) was not found");
     }

@@ -10,7 +10,10 @@ public sealed class PublishedBuildWindowTests
     public async Task The_published_linux_build_starts_and_draws_its_first_frames()
     {
         if (!OperatingSystem.IsLinux())
+        {
             return;
+        }
+
         var outDir = Directory.CreateTempSubdirectory("pairline-publish-").FullName;
         var build = await PublishScript.Publish("linux-x64", outDir);
         var exe = Path.Combine(build, "Pairline.Desktop");

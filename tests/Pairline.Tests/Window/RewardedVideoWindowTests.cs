@@ -39,7 +39,9 @@ public sealed class RewardedVideoWindowTests
         var fresh = p.WaitReady();
         p.WaitUntil(() => p.Log.Contains("integration valid", StringComparison.Ordinal), "the house ads to load");
         foreach (var path in paths)
+        {
             p.DragThrough(path.Select(Cell).ToList());
+        }
         // The end screen opens a second after the win; its claim button sits where the board was.
         var claim = lb.ScreenToWindow(claimAt);
         var before = p.ScreenshotWhen("before", s => GreenAround(s, (int)claim.X, (int)claim.Y), "the green claim button");
@@ -68,7 +70,9 @@ public sealed class RewardedVideoWindowTests
         {
             var (r, g, b, _) = img[Math.Clamp(x + dx, 0, img.Width - 1), Math.Min(y + 20, img.Height - 1)];
             if (!(g > 150 && r < 120 && b < 160))
+            {
                 return false;
+            }
         }
         return true;
     }

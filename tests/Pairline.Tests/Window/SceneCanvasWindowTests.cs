@@ -44,17 +44,26 @@ public sealed partial class SceneCanvasWindowTests
                 renderer.Draw(lb);
                 Raylib.EndDrawing();
                 if (renderer.RegionsDrawn > 0)
+                {
                     partialFrames++;
+                }
             }
             for (var i = 0; i < 30; i++)
+            {
                 Frame();
+            }
             // The bubbles floating: many small moving nodes; then back to the board.
             game.Refs.ScreenManager.Show(BubbleChainBuilder.ScreenId);
             for (var i = 0; i < 60; i++)
+            {
                 Frame();
+            }
+
             game.Refs.ScreenManager.Back();
             for (var i = 0; i < 60; i++)
+            {
                 Frame();
+            }
 
             // A stroke along the first line, a cell a frame, back one cell, and let go: the last frames are repaints.
             partialFrames = 0;
@@ -71,7 +80,10 @@ public sealed partial class SceneCanvasWindowTests
             Frame();
             host.Scene.input.QueuePointerUp(0, bot.CellCenter(path[^3].row, path[^3].col));
             for (var i = 0; i < 10; i++)
+            {
                 Frame();
+            }
+
             Assert.True(partialFrames >= path.Count, $"only {partialFrames} frames of the stroke were repainted in part");
             var built = ReadWindow(renderer, lb);
 
@@ -82,7 +94,9 @@ public sealed partial class SceneCanvasWindowTests
             for (var i = 0; i < built.Length; i++)
             {
                 if (built[i] != fresh[i])
+                {
                     differing++;
+                }
             }
             Assert.True(differing == 0, $"{differing} bytes differ between the repainted picture and the whole one");
         }

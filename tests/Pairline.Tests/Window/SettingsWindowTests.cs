@@ -55,7 +55,9 @@ public sealed class SettingsWindowTests
             for (var dx = -40; dx <= 40; dx += 4)
             {
                 if (IsGreen(img[Math.Clamp(x + dx, 0, img.Width - 1), Math.Clamp(y + dy, 0, img.Height - 1)]))
+                {
                     return true;
+                }
             }
         }
 

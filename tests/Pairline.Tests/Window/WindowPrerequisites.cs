@@ -29,14 +29,19 @@ public static class WindowPrerequisites
                 _problem = Check();
             }
             if (_problem != null)
+            {
                 throw new InvalidOperationException(_problem);
+            }
         }
     }
 
     private static string? Check()
     {
         if (!OperatingSystem.IsLinux())
+        {
             return null;
+        }
+
         if (!OnPath("dpkg-query"))
         {
             return OnPath("Xvfb") && OnPath("xdotool")
@@ -46,12 +51,21 @@ public static class WindowPrerequisites
         var missing = DebianPackages.Where(p => !Installed(p)).ToList();
         // libasound2 became libasound2t64 on newer releases; either serves.
         if (missing.Remove("libasound2") && !Installed("libasound2t64"))
+        {
             missing.Add("libasound2");
+        }
+
         if (missing.Count == 0)
+        {
             return null;
+        }
+
         var command = $"apt-get install -y --no-install-recommends {string.Join(' ', missing)}";
         if (Environment.UserName != "root" || !OnPath("apt-get"))
+        {
             return $"The window tests need Debian packages that are missing. Install them with:\n  sudo {command}";
+        }
+
         var (ok, output) = Run("sh", $"-c \"apt-get update -q && DEBIAN_FRONTEND=noninteractive {command} -q\"");
         return ok && DebianPackages.All(p => Installed(p) || p == "libasound2")
             ? null

@@ -16,10 +16,16 @@ public static class XDisplay
         lock (Gate)
         {
             if (_display != null)
+            {
                 return _display;
+            }
+
             var env = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(env))
+            {
                 return _display = env;
+            }
+
             (_display, _xvfb) = StartXvfb();
             var xvfb = _xvfb;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(xvfb);
@@ -34,7 +40,10 @@ public static class XDisplay
         {
             var number = 90 + Environment.ProcessId % 100;
             while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}") || number == _lastStarted)
+            {
                 number++;
+            }
+
             _lastStarted = number;
             var xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 {screen} -nolisten tcp")
             {
@@ -45,7 +54,10 @@ public static class XDisplay
             var socket = $"/tmp/.X11-unix/X{number}";
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (!File.Exists(socket) && DateTime.UtcNow < deadline)
+            {
                 Thread.Sleep(50);
+            }
+
             return ($":{number}", xvfb);
         }
     }
@@ -81,7 +93,10 @@ public static class XDisplay
     {
         var dpy = XOpenDisplay(display);
         if (dpy == IntPtr.Zero)
+        {
             throw new InvalidOperationException("cannot connect to display " + display);
+        }
+
         var bytes = System.Text.Encoding.ASCII.GetBytes(resources);
         var atom = XInternAtom(dpy, "RESOURCE_MANAGER", false);
         // XA_STRING = 31, PropModeReplace = 0.

@@ -13,7 +13,9 @@ public sealed class SceneComposition<TRefs>
     public SceneComposition(params SceneModule<TRefs>[] modules)
     {
         foreach (var m in modules)
+        {
             m.Declare(new ModuleSteps<TRefs>(m.Name, _steps));
+        }
     }
 
     /// <summary>The step names in the order <see cref="Build"/> runs them; the faults found on the way.</summary>
@@ -23,7 +25,10 @@ public sealed class SceneComposition<TRefs>
         faults = found;
         var names = new string[order.Count];
         for (var i = 0; i < names.Length; i++)
+        {
             names[i] = order[i].Name;
+        }
+
         return names;
     }
 
@@ -31,17 +36,24 @@ public sealed class SceneComposition<TRefs>
     {
         var order = Sort(out var faults);
         foreach (var f in faults)
+        {
             scene.wiring.Report(f);
+        }
         // A scene missing a collaborator is not built at all: its builders would only fail on what is absent.
         if (faults.Count > 0)
+        {
             return;
+        }
+
         foreach (var step in order)
         {
             step.build(scene, refs);
             foreach (var t in step.offers)
             {
                 if (scene.TryResolve(t) == null)
+                {
                     scene.wiring.Report(step.Name + " offers " + t.Name + " but made none");
+                }
             }
         }
     }
@@ -55,7 +67,9 @@ public sealed class SceneComposition<TRefs>
             foreach (var t in s.offers)
             {
                 if (!offeredBy.TryAdd(t, s))
+                {
                     faults.Add(s.Name + " offers " + t.Name + ", as " + offeredBy[t].Name + " already does");
+                }
             }
         }
 
@@ -67,20 +81,33 @@ public sealed class SceneComposition<TRefs>
             foreach (var t in s.needs)
             {
                 if (!offeredBy.TryGetValue(t, out var o))
+                {
                     faults.Add(s.Name + " needs " + t.Name + ", and no module offers one");
+                }
                 else if (o.stage > s.stage)
+                {
                     faults.Add(s.Name + " needs " + t.Name + " from " + o.Name + ", a later stage");
+                }
                 else
+                {
                     AddUnique(list, o, s);
+                }
             }
             foreach (var t in s.optional)
             {
                 if (!offeredBy.TryGetValue(t, out var o))
+                {
                     continue;
+                }
+
                 if (o.stage > s.stage)
+                {
                     faults.Add(s.Name + " may use " + t.Name + " from " + o.Name + ", a later stage");
+                }
                 else
+                {
                     AddUnique(list, o, s);
+                }
             }
             before[s] = list;
         }
@@ -95,7 +122,9 @@ public sealed class SceneComposition<TRefs>
             foreach (var s in _steps)
             {
                 if (!placed.Contains(s) && (next == null || s.stage < next.stage) && before[s].TrueForAll(placed.Contains))
+                {
                     next = s;
+                }
             }
             if (next == null)
             {
@@ -103,7 +132,9 @@ public sealed class SceneComposition<TRefs>
                 foreach (var s in _steps)
                 {
                     if (!placed.Contains(s))
+                    {
                         stuck.Add(s.Name);
+                    }
                 }
                 faults.Add("these steps need each other in a ring: " + string.Join(", ", stuck));
                 break;
@@ -116,7 +147,9 @@ public sealed class SceneComposition<TRefs>
         static void AddUnique(List<ModuleStep<TRefs>> list, ModuleStep<TRefs> offerer, ModuleStep<TRefs> self)
         {
             if (offerer != self && !list.Contains(offerer))
+            {
                 list.Add(offerer);
+            }
         }
     }
 }

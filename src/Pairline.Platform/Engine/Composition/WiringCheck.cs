@@ -21,7 +21,9 @@ internal sealed class WiringCheck
                 foreach (var need in a.Types)
                 {
                     if (!list.Contains(need))
+                    {
                         list.Add(need);
+                    }
                 }
             }
             return list.ToArray();
@@ -37,18 +39,28 @@ internal sealed class WiringCheck
         {
             var c = components[i];
             if (c.isDestroyed)
+            {
                 continue;
+            }
+
             foreach (var need in NeedsOf(c.GetType()))
             {
                 if (scene.TryResolve(need) != null)
+                {
                     continue;
+                }
+
                 var fault = c.GetType().Name + " needs " + need.Name + ", and the scene has none";
                 // Many copies of one component missing the same thing are one fault.
                 if (!faults.Contains(fault))
+                {
                     faults.Add(fault);
+                }
             }
         }
         if (faults.Count > 0)
+        {
             throw new SceneWiringException(faults);
+        }
     }
 }

@@ -58,7 +58,10 @@ internal sealed class HouseAdBanner : Component
         {
             _nextLine += RotateSeconds;
             if (_nextLine <= _clock)
+            {
                 _nextLine = _clock + RotateSeconds;
+            }
+
             _promo = _network.NextPromo();
             _line.text = _promo.BannerLine;
         }

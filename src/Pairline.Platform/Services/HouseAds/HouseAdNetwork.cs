@@ -68,9 +68,13 @@ public sealed class HouseAdNetwork : IAdMediation
         {
             _fill = value;
             if (!value)
+            {
                 _interReady = _videoReady = false;
+            }
             else if (_initialized && !_videoReady)
+            {
                 BeginVideoLoad();
+            }
         }
     }
 
@@ -95,7 +99,10 @@ public sealed class HouseAdNetwork : IAdMediation
     public void Init(string appKey)
     {
         if (_initialized)
+        {
             return;
+        }
+
         _initialized = true;
         // The key identifies the account; it stays out of the log.
         _scene.services.Log.Info("[HouseAds] initialized");
@@ -120,7 +127,10 @@ public sealed class HouseAdNetwork : IAdMediation
         _bannerRequested = true;
         _bannerPosition = position;
         if (_banner != null || _bannerLoading)
+        {
             return;
+        }
+
         _bannerLoading = true;
         _scene.dispatcher.Post(_bannerAttempt, _options.LoadSeconds);
     }
@@ -159,7 +169,10 @@ public sealed class HouseAdNetwork : IAdMediation
     public void LoadInterstitial()
     {
         if (_interLoading || _interReady)
+        {
             return;
+        }
+
         _interLoading = true;
         _scene.dispatcher.Post(_interAttempt, _options.LoadSeconds);
     }
@@ -169,7 +182,10 @@ public sealed class HouseAdNetwork : IAdMediation
     private void InterstitialAttempt()
     {
         if (!_interLoading)
+        {
             return;
+        }
+
         if (!CanFill)
         {
             _scene.dispatcher.Post(_interAttempt, _options.RetrySeconds);
@@ -215,7 +231,10 @@ public sealed class HouseAdNetwork : IAdMediation
     private void BeginVideoLoad()
     {
         if (_videoLoading || _videoReady)
+        {
             return;
+        }
+
         _videoLoading = true;
         _scene.dispatcher.Post(_videoAttempt, _options.LoadSeconds);
     }
@@ -223,7 +242,10 @@ public sealed class HouseAdNetwork : IAdMediation
     private void VideoAttempt()
     {
         if (!_videoLoading)
+        {
             return;
+        }
+
         if (!CanFill)
         {
             _scene.dispatcher.Post(_videoAttempt, _options.RetrySeconds);
@@ -238,7 +260,10 @@ public sealed class HouseAdNetwork : IAdMediation
     internal void OnVideoCompleted(HouseAdOverlay overlay)
     {
         if (overlay != _overlay)
+        {
             return;
+        }
+
         var placement = new AdPlacement(_placement, "Reward", 1);
         _scene.services.Log.Info("[HouseAds] rewarded video watched to the end");
         _scene.dispatcher.Post(() => RewardedVideoAdRewarded?.Invoke(placement));
@@ -247,7 +272,10 @@ public sealed class HouseAdNetwork : IAdMediation
     internal void OnClosed(HouseAdOverlay overlay)
     {
         if (overlay != _overlay)
+        {
             return;
+        }
+
         _overlay = null;
         _scene.input.ReleaseKeys(overlay);
         _scene.Destroy(overlay.gameObject);
@@ -279,12 +307,16 @@ public sealed class HouseAdNetwork : IAdMediation
         {
             var p = promos[_promo++ % promos.Length];
             if (Links?.CanShow(p) ?? !p.PaysDollars)
+            {
                 return p;
+            }
         }
         foreach (var p in promos)
         {
             if (!p.PaysDollars)
+            {
                 return p;
+            }
         }
         return promos[0];
     }
@@ -308,7 +340,10 @@ public sealed class HouseAdNetwork : IAdMediation
     internal void OnPlay(HouseAdOverlay overlay)
     {
         if (overlay != _overlay)
+        {
             return;
+        }
+
         var feature = overlay.feature;
         OnClosed(overlay);
         // Posted after the close events, so the game is unfrozen before the feature starts its transition.

@@ -77,7 +77,10 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         var hero = UiNodes.Image(scene, "Hero", card, new Vector2(0, 320), promo.HeroSize, promo.Hero, Color.White);
         overlay._hero = hero.gameObject;
         if (promo.Pointer != null)
+        {
             UiNodes.Image(scene, "Pointer", card, new Vector2(0, 320 + promo.HeroSize.Y * 0.5f + 10), new Vector2(80, 90), promo.Pointer, Color.White);
+        }
+
         if (promo.Motion == HouseAdMotion.Sweep)
         {
             hero.rectTransform.rotation = -8;
@@ -147,7 +150,10 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     private void Play()
     {
         if (isDestroyed || !_closable)
+        {
             return;
+        }
+
         _network.OnPlay(this);
     }
 
@@ -168,7 +174,9 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     public void OnIntent(NavIntent intent)
     {
         if (intent == NavIntent.Back)
+        {
             TryClose();
+        }
     }
 
     private void Tick(float dt)
@@ -176,9 +184,13 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         _elapsed += dt;
         Animate(_elapsed);
         if (rewarded)
+        {
             TickVideo();
+        }
         else
+        {
             TickInterstitial();
+        }
     }
 
     private void Animate(float t)
@@ -193,9 +205,14 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         _glow.rectTransform.localScale = new Vector3(pulse, pulse, 1);
         _cta.rectTransform.localScale = new Vector3(1f + 0.04f * MathF.Sin(t * 4f), 1f + 0.04f * MathF.Sin(t * 4f), 1);
         if (_motion == HouseAdMotion.Spin)
+        {
             _hero.rectTransform.rotation = -t * 90f;
+        }
         else if (_motion == HouseAdMotion.Float)
+        {
             _hero.rectTransform.anchoredPosition = new Vector2(0, 320 + 18f * MathF.Sin(t * 2f));
+        }
+
         if (_shine != null)
         {
             // The streak sweeps left to right every 1.8 s, fading in and out at the note's edges.
@@ -208,7 +225,10 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     private void TickVideo()
     {
         if (_done)
+        {
             return;
+        }
+
         var fraction = _seconds <= 0 ? 1f : Math.Min(1f, _elapsed / _seconds);
         _progress!.fillAmount = fraction;
         if (_elapsed >= _seconds)
@@ -223,7 +243,10 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         }
         var left = (int)MathF.Ceiling(_seconds - _elapsed);
         if (left == _shownSeconds)
+        {
             return;
+        }
+
         _shownSeconds = left;
         _status.text = "Reward in " + left.ToString(CultureInfo.CurrentCulture);
     }
@@ -231,7 +254,10 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     private void TickInterstitial()
     {
         if (_closable)
+        {
             return;
+        }
+
         if (_elapsed >= _seconds)
         {
             _closable = true;
@@ -243,7 +269,10 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         }
         var left = (int)MathF.Ceiling(_seconds - _elapsed);
         if (left == _shownSeconds)
+        {
             return;
+        }
+
         _shownSeconds = left;
         _status.text = "Close in " + left.ToString(CultureInfo.CurrentCulture);
     }
@@ -253,7 +282,10 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     public bool TryClose()
     {
         if (!_closable || isDestroyed)
+        {
             return false;
+        }
+
         _network.OnClosed(this);
         return true;
     }
