@@ -131,23 +131,13 @@ internal sealed class SceneDamage
             return;
         }
 
-        var rt = go.rectTransform;
-        var p = rt.LocalPivotInParent();
-        var sx = rt.localScale.X;
-        var sy = rt.localScale.Y;
-        if (button is { isPressed: true })
-        {
-            sx *= button.pressedScale;
-            sy *= button.pressedScale;
-        }
-        if (sx == 0 || sy == 0)
+        if (!NodePlacement.TryGet(go.rectTransform, button, out var at))
         {
             return;
         }
 
-        var m = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(-rt.rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.X, -p.Y) * parent;
-        var size = rt.sizeDelta;
-        var rect = new Rectangle(-rt.pivot.X * size.X, -(1 - rt.pivot.Y) * size.Y, size.X, size.Y);
+        var m = at.Local * parent;
+        var rect = at.Rect;
         if (draws)
         {
             Look(go, comps, m, rect, shadow, button != null && !button.IsInteractable() ? alpha * 0.5f : alpha);

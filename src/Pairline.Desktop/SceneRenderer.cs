@@ -281,34 +281,22 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var rt = go.rectTransform;
-        var p = rt.LocalPivotInParent();
-        var sx = rt.localScale.X;
-        var sy = rt.localScale.Y;
-        if (button is { isPressed: true })
-        {
-            sx *= button.pressedScale;
-            sy *= button.pressedScale;
-        }
-        if (sx == 0 || sy == 0)
+        if (!NodePlacement.TryGet(go.rectTransform, button, out var at))
         {
             return;
         }
 
-        var rot = rt.rotation;
-        var local = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(-rot * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.X, -p.Y);
-        var m = local * parent;
+        var m = at.Local * parent;
         Rlgl.PushMatrix();
-        Rlgl.Translatef(p.X, -p.Y, 0);
-        if (rot != 0)
+        Rlgl.Translatef(at.Pivot.X, -at.Pivot.Y, 0);
+        if (at.Rotation != 0)
         {
-            Rlgl.Rotatef(-rot, 0, 0, 1);
+            Rlgl.Rotatef(-at.Rotation, 0, 0, 1);
         }
 
-        Rlgl.Scalef(sx, sy, 1);
+        Rlgl.Scalef(at.ScaleX, at.ScaleY, 1);
 
-        var size = rt.sizeDelta;
-        var rect = new Rectangle(-rt.pivot.X * size.X, -(1 - rt.pivot.Y) * size.Y, size.X, size.Y);
+        var rect = at.Rect;
         var dimmed = button != null && !button.IsInteractable();
         var drawAlpha = dimmed ? alpha * 0.5f : alpha;
         if (shadow != null)
