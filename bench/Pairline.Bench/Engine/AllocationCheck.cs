@@ -75,10 +75,35 @@ public static class AllocationCheck
         return idle == 0 && touched == 0 && rubbing == 0 && keys == 0 && pointer == 0 && bonus ? 0 : 1;
     }
 
+    /// <summary>
+    /// Steps until the start's work on other threads has landed: today's daily board, the endless board and the
+    /// first save. Each lands once, on a frame the worker picks, so without this it falls inside the measured
+    /// frames on some runs and not on others.
+    /// </summary>
+    public static void SettleStart(Scene scene)
+    {
+        var daily = scene.FindObjectOfType<DailyPuzzle>(includeInactive: true);
+        var endless = scene.FindObjectOfType<EndlessPack>(includeInactive: true);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (daily is { TodaysLevel: null } || endless is { CurrentLevel: null } || endless is { IsPreparingNext: true })
+        {
+            if (watch.Elapsed > TimeSpan.FromMinutes(1))
+            {
+                throw new TimeoutException("the daily and endless boards were not made within a minute");
+            }
+
+            scene.Step(HeadlessHost.FrameDelta);
+            Thread.Sleep(5);
+        }
+        scene.FindObjectOfType<SaveManager>(includeInactive: true)?.Save();
+        scene.Step(HeadlessHost.FrameDelta);
+    }
+
     /// <summary>The game on a new day: the card is shown, and the mouse rubs it for that many frames.</summary>
     public static long MeasureRubbing(int frames)
     {
         var scene = Bonus.ScratchFrameBenchmarks.CardScene();
+        SettleStart(scene);
         var path = Bonus.ScratchFrameBenchmarks.CardPath(scene);
         scene.input.QueuePointerDown(0, path[0]);
         // Five seconds of rubbing first: lists and queues reach their size, and start-up's one-off work (the first
@@ -122,7 +147,7 @@ public static class AllocationCheck
             ConfigureServices = s => s.Haptics = desktop.Haptics,
         });
         host.Scene.FindObjectOfType<LevelController>()!.enabled = false;
-        host.Step();
+        SettleStart(host.Scene);
         refs!.ScreenManager.Show("game", back: false, immediate: true);
         var grid = refs.GameGrid;
         var level = new LevelData(TextAsset.FromText("drag.txt", DragBoard.LevelText(size)), "bench", 0);

@@ -3,7 +3,9 @@ namespace Pairline.Platform.Storage;
 /// <summary>
 /// Writes one file crash-safely on a worker thread, so flushing it to disk never stalls a frame. The main thread
 /// hands over bytes (copied into a reused buffer); a newer hand-over replaces one not yet started, so a slow disk
-/// coalesces writes instead of queueing them. Outcomes are collected on the main thread with <see cref="TakeOutcome"/>.
+/// coalesces writes instead of queueing them. Outcomes are collected on the main thread with <see cref="TakeOutcome"/>,
+/// which takes no lock: it runs every frame, and a frame that meets the worker inside the lock would wait on the disk
+/// (and the runtime allocates the first time a lock is contended).
 /// </summary>
 public sealed class BackgroundFileWriter : IDisposable
 {
@@ -18,8 +20,10 @@ public sealed class BackgroundFileWriter : IDisposable
     private bool _busy;
     private bool _disposed;
     private Thread? _thread;
-    private Outcome _outcome;
-    private Exception? _failure;
+    private static readonly object WrittenMark = new();
+
+    // Null for no news, WrittenMark, or the exception of a failed write: one field, so one exchange takes both.
+    private object? _result;
 
     public BackgroundFileWriter(string path) => _path = path;
 
@@ -75,14 +79,9 @@ public sealed class BackgroundFileWriter : IDisposable
     /// <summary>The outcome of the writes finished since the last call (the latest one counts), and its error.</summary>
     public Outcome TakeOutcome(out Exception? failure)
     {
-        lock (_gate)
-        {
-            var outcome = _outcome;
-            failure = _failure;
-            _outcome = Outcome.None;
-            _failure = null;
-            return outcome;
-        }
+        var result = Interlocked.Exchange(ref _result, null);
+        failure = result as Exception;
+        return result == null ? Outcome.None : failure == null ? Outcome.Written : Outcome.Failed;
     }
 
     private void Run()
@@ -120,8 +119,7 @@ public sealed class BackgroundFileWriter : IDisposable
             lock (_gate)
             {
                 _busy = false;
-                _outcome = failure == null ? Outcome.Written : Outcome.Failed;
-                _failure = failure;
+                Volatile.Write(ref _result, failure ?? WrittenMark);
                 Monitor.PulseAll(_gate);
             }
         }
