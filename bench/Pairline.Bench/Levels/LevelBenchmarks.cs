@@ -120,26 +120,11 @@ public class BackgroundLevelBenchmarks
 /// Ten boards a side, 10 x 10 to 20 x 20; PAIRLINE_BENCH_SIDES (e.g. "14") runs fewer sides.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
-public class ForeignVerdictBenchmarks
+public class ForeignVerdictBenchmarks : ForeignVerdictRuns
 {
-    private LevelPuzzle puzzle = null!;
+    protected override string Sides => "10,14,20";
 
-    [ParamsSource(nameof(Boards))]
-    public string Board { get; set; } = "";
-
-    public static IEnumerable<string> Boards() => ForeignSet.Of("10,14,20", 10).Select(x => x.Name);
-
-    [GlobalSetup]
-    public void Setup() => puzzle = ForeignSet.Of("10,14,20", 10).First(x => x.Name == Board).Puzzle;
-
-    [Benchmark(Baseline = true)]
-    public int Verdict() => ForeignSet.Count(LevelSolver.Verdict(puzzle));
-
-    [Benchmark]
-    public int Learning() => ForeignSet.Count(SatVerdict.Settle(puzzle, default));
-
-    [Benchmark]
-    public int Sat() => SatOracle.CountSolutions(puzzle);
+    protected override int BoardsPerSide => 10;
 }
 
 /// <summary>
@@ -147,17 +132,29 @@ public class ForeignVerdictBenchmarks
 /// takes from seconds to ten minutes a board, so a longer job would hold a shared machine for hours.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
-public class LargeForeignVerdictBenchmarks
+public class LargeForeignVerdictBenchmarks : ForeignVerdictRuns
+{
+    protected override string Sides => "30";
+
+    protected override int BoardsPerSide => 4;
+}
+
+/// <summary>The three engines on one foreign board; the classes above pick the boards and the job.</summary>
+public abstract class ForeignVerdictRuns
 {
     private LevelPuzzle puzzle = null!;
+
+    protected abstract string Sides { get; }
+
+    protected abstract int BoardsPerSide { get; }
 
     [ParamsSource(nameof(Boards))]
     public string Board { get; set; } = "";
 
-    public static IEnumerable<string> Boards() => ForeignSet.Of("30", 4).Select(x => x.Name);
+    public IEnumerable<string> Boards() => ForeignSet.Of(Sides, BoardsPerSide).Select(x => x.Name);
 
     [GlobalSetup]
-    public void Setup() => puzzle = ForeignSet.Of("30", 4).First(x => x.Name == Board).Puzzle;
+    public void Setup() => puzzle = ForeignSet.Of(Sides, BoardsPerSide).First(x => x.Name == Board).Puzzle;
 
     [Benchmark(Baseline = true)]
     public int Verdict() => ForeignSet.Count(LevelSolver.Verdict(puzzle));
