@@ -1,5 +1,6 @@
 using System.Security;
 using System.Text;
+using Pairline.Files;
 using Pairline.Platform.Storage;
 
 namespace Pairline.Platform.Content;

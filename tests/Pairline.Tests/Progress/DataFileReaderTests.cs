@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Pairline.Files;
 using Pairline.Platform.Storage;
 using Pairline.Progress;
 using Pairline.Tests.Support;
