@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Pairline.Files;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Services;
 using Raylib_cs;
@@ -23,9 +25,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound main;
         public readonly List<Sound> aliases = new();
 
-        // Looped playback streams the file so the loop joins without a gap; made on first looped play.
+        // Looped playback streams the file so the loop joins without a gap; made on first looped play. The decoder
+        // reads the file's bytes as it plays, so they sit in native memory, out of the collector's way, until unloaded.
         public Music music;
         public bool hasMusic;
+        public bool musicRefused;
+        public unsafe byte* musicBytes;
         public int musicVoice;
     }
 
@@ -39,11 +44,13 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly SilentAudioBackend? _silent;
     private readonly List<Voice> _voices = new();
     private readonly List<ClipVoices> _loaded = new();
+    private readonly ILog _log;
     private int _next = 1;
     private float _master = 1f;
 
     public RaylibAudioBackend(ILog log)
     {
+        _log = log;
         try
         {
             Native.AlsaErrors.Silence();
@@ -78,14 +85,24 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public void Load(AudioClip clip)
+    public void Load(AudioClip clip, ReadOnlySpan<byte> wav)
     {
         if (_silent != null)
         {
             return;
         }
 
-        var cv = new ClipVoices { path = clip.path, main = Raylib.LoadSound(clip.path) };
+        // From the bytes already read and checked, never from the path again: what is there now may differ.
+        var wave = Raylib.LoadWaveFromMemory(".wav", wav.ToArray());
+        var main = Raylib.IsWaveValid(wave) ? Raylib.LoadSoundFromWave(wave) : default;
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(main))
+        {
+            _log.Warning($"[Audio] sounds/{clip.name}.wav could not be decoded; it stays silent");
+            return;
+        }
+
+        var cv = new ClipVoices { path = clip.path, main = main };
         for (var i = 0; i < AliasesPerClip; i++)
         {
             cv.aliases.Add(Raylib.LoadSoundAlias(cv.main));
@@ -133,12 +150,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private int PlayLooped(ClipVoices cv, float volume, float pitch)
     {
-        if (!cv.hasMusic)
+        if (!cv.hasMusic && (cv.musicRefused || !LoadMusic(cv)))
         {
-            Raylib.SetAudioStreamBufferSizeDefault(StreamHalfBufferFrames);
-            cv.music = Raylib.LoadMusicStream(cv.path);
-            cv.music.Looping = true;
-            cv.hasMusic = true;
+            cv.musicRefused = true;
+            return 0;
         }
         Raylib.StopMusicStream(cv.music);
         Raylib.SetMusicVolume(cv.music, volume);
@@ -146,6 +161,44 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.PlayMusicStream(cv.music);
         cv.musicVoice = _next++;
         return cv.musicVoice;
+    }
+
+    /// <summary>The clip's file read again (as every file is) into native memory for the stream; false after one log line.</summary>
+    private unsafe bool LoadMusic(ClipVoices cv)
+    {
+        string? problem;
+        var bytes = Array.Empty<byte>();
+        try
+        {
+            problem = RegularFile.Read(cv.path, AudioClip.MaxFileBytes, out bytes, out var refused) == FileRead.Read
+                ? AudioClip.CheckWav(bytes, out _)
+                : refused;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            problem = e.Message;
+        }
+        if (problem == null)
+        {
+            var native = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(native, bytes.Length));
+            Raylib.SetAudioStreamBufferSizeDefault(StreamHalfBufferFrames);
+            fixed (byte* type = ".wav\0"u8)
+            {
+                cv.music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, native, bytes.Length);
+            }
+            if (Raylib.IsMusicValid(cv.music))
+            {
+                cv.music.Looping = true;
+                cv.musicBytes = native;
+                cv.hasMusic = true;
+                return true;
+            }
+            NativeMemory.Free(native);
+            problem = "could not be decoded";
+        }
+        _log.Warning($"[Audio] {Path.GetFileName(cv.path)} can't be streamed ({problem}); the loop stays silent");
+        return false;
     }
 
     private ClipVoices? MusicOf(int voice)
@@ -317,6 +370,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (cv.hasMusic)
             {
                 Raylib.UnloadMusicStream(cv.music);
+                unsafe
+                {
+                    NativeMemory.Free(cv.musicBytes);
+                }
             }
         }
         Raylib.CloseAudioDevice();

@@ -569,16 +569,31 @@ internal sealed class SceneRenderer : IDisposable
             return t;
         }
 
-        var path = _content.PathOf(relativePath);
-        Texture2D? loaded = null;
-        if (File.Exists(path))
+        // Looked for once: a missing image draws nothing, a refused one says so once and draws nothing.
+        _textures[relativePath] = null;
+        var bytes = ImageFile.Read(_content.PathOf(relativePath), out var problem);
+        if (bytes == null)
         {
-            var tex = Raylib.LoadTexture(path);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            loaded = tex;
+            if (problem != null)
+            {
+                _scene.services.Log.Warning("[Desktop] Image " + relativePath + " refused (" + problem + "); it is not drawn.");
+            }
+
+            return null;
         }
-        _textures[relativePath] = loaded;
-        return loaded;
+
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
+        var tex = Raylib.IsImageValid(image) ? Raylib.LoadTextureFromImage(image) : default;
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(tex))
+        {
+            _scene.services.Log.Warning("[Desktop] Image " + relativePath + " could not be decoded; it is not drawn.");
+            return null;
+        }
+
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _textures[relativePath] = tex;
+        return tex;
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Pairline.Files;
 using Pairline.Platform.Storage;
 using Raylib_cs;
 

@@ -91,6 +91,61 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
+    public async Task A_file_that_is_no_level_file_costs_one_line_and_exit_1_and_the_others_are_still_checked()
+    {
+        var bad = new Dictionary<string, string>
+        {
+            ["0002.txt"] = "fifo",
+            ["0003.txt"] = "/dev/zero",
+            ["0004.txt"] = "empty",
+            ["0005.txt"] = "too large",
+            ["0006.txt"] = "not UTF-8",
+        };
+        File.WriteAllText(Path.Combine(folder, "0001.txt"), LevelFixtures.Good);
+        foreach (var (name, what) in bad)
+        {
+            var path = Path.Combine(folder, name);
+            switch (what)
+            {
+                case "not UTF-8":
+                    File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.GetBytes(LevelFixtures.Good[..8]), 0xC3, 0x28]);
+                    break;
+                default:
+                    Pairline.Tests.Support.BadFiles.MakeNotAFile(path, what, LevelFormat.MaxFileBytes);
+                    break;
+            }
+        }
+        // Damaged copies of a good level are faults of the board, never a crash of the tool.
+        var random = new Random(7);
+        var good = System.Text.Encoding.UTF8.GetBytes(LevelFixtures.Good);
+        for (var round = 0; round < 16; round++)
+        {
+            File.WriteAllBytes(Path.Combine(folder, "m" + round.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".txt"),
+                Pairline.Tests.Support.BadFiles.Mutate(good, random, round));
+        }
+
+        // A tool that opened the FIFO would wait for a writer for ever.
+        var (code, output, error) = await Task.Run(() => Run("validate", folder)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("   at ", output + error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.Contains("0001.txt", StringComparison.Ordinal));
+        foreach (var (name, what) in bad)
+        {
+            var line = Assert.Single(lines, l => l.Contains(name, StringComparison.Ordinal));
+            Assert.True(line.StartsWith(Path.Combine(folder, name) + ": cannot be read: ", StringComparison.Ordinal), what + ": " + line);
+        }
+        Assert.Contains("file(s) checked", lines[^1]);
+
+        // A folder is never read as a file: a search passes over it, a command given one says so.
+        var (encoded, nothing, refused) = Run("encode", folder);
+        Assert.Equal(1, encoded);
+        Assert.Empty(nothing);
+        Assert.Equal($"{folder}: cannot be read: a folder, not a file", refused.Trim());
+    }
+
+    [Fact]
     public void Grade_prints_a_line_per_level_and_flags_those_it_cannot_finish()
     {
         File.WriteAllText(Path.Combine(folder, "0001.txt"), LevelFixtures.Good);

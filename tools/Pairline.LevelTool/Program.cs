@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
+using Pairline.Files;
 using Pairline.Levels;
 
 namespace Pairline.LevelTool;
@@ -371,21 +372,20 @@ internal sealed class Progress(int total)
 
 internal static class LevelFiles
 {
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>The file's text, or the fault that it can't be read (missing, not a regular file, too large, not UTF-8).</summary>
     public static LevelFault? Read(string file, out string text)
     {
         text = "";
         try
         {
-            var info = new FileInfo(file);
-            var target = info.LinkTarget is null ? info : info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
-            if (!target.Exists || target.Length == 0 || target.Length > LevelFormat.MaxFileBytes)
+            if (RegularFile.Read(file, LevelFormat.MaxFileBytes, out var bytes, out var problem) != FileRead.Read)
             {
-                var why = !target.Exists ? "missing" : target.Length == 0 ? "empty, or not a regular file" : $"larger than {LevelFormat.MaxFileBytes} bytes";
-                return new LevelFault(file, -1, null, $"cannot be read: {why}");
+                return new LevelFault(file, -1, null, $"cannot be read: {problem}");
             }
 
-            text = new System.Text.UTF8Encoding(false, true).GetString(File.ReadAllBytes(target.FullName));
+            text = StrictUtf8.GetString(bytes);
             if (text.StartsWith('\uFEFF'))
             {
                 text = text[1..];
@@ -393,7 +393,11 @@ internal static class LevelFiles
 
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        catch (System.Text.DecoderFallbackException)
+        {
+            return new LevelFault(file, -1, null, "cannot be read: not UTF-8 text");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new LevelFault(file, -1, null, $"cannot be read: {e.Message}");
         }

@@ -129,7 +129,7 @@ public class ScratchFrameBenchmarks
 
         public float MasterVolume { get; set; } = 1;
 
-        public void Load(AudioClip clip) { }
+        public void Load(AudioClip clip, ReadOnlySpan<byte> wav) { }
 
         public int Play(AudioClip clip, float volume, float pitch, bool loop) => 1;
 

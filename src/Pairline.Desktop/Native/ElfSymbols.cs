@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
+using Pairline.Files;
 
 namespace Pairline.Desktop.Native;
 
@@ -11,6 +12,7 @@ namespace Pairline.Desktop.Native;
 internal static class ElfSymbols
 {
     private const uint SymbolTable = 2;
+    private const int MaxLibraryBytes = 256 * 1024 * 1024;
 
     /// <summary>Absolute addresses of <paramref name="names"/> in the loaded library that exports <paramref name="anchor"/>.</summary>
     public static Dictionary<string, IntPtr>? Resolve(IntPtr library, string anchor, IReadOnlyCollection<string> names)
@@ -26,12 +28,21 @@ internal static class ElfSymbols
         }
 
         var path = Marshal.PtrToStringUTF8(info.fname);
-        if (path == null || !File.Exists(path))
+        // The library is raylib's own file, but read as every file is: at most what any library could weigh.
+        byte[] bytes;
+        try
+        {
+            if (path == null || RegularFile.Read(path, MaxLibraryBytes, out bytes, out _) != FileRead.Read)
+            {
+                return null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
 
-        var values = ReadValues(File.ReadAllBytes(path), names);
+        var values = ReadValues(bytes, names);
         if (values == null || !values.TryGetValue(anchor, out var anchorValue))
         {
             return null;

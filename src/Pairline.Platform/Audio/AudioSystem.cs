@@ -1,3 +1,5 @@
+using System.Security;
+using Pairline.Files;
 using Pairline.Platform.Engine;
 
 namespace Pairline.Platform.Audio;
@@ -6,7 +8,7 @@ namespace Pairline.Platform.Audio;
 public sealed class AudioSystem
 {
     private readonly Scene _scene;
-    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     internal readonly List<AudioSource> sources = new();
     private float _masterVolume = 1f;
 
@@ -29,7 +31,10 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Loads (once) a clip from content/sounds by file name without extension.</summary>
+    /// <summary>
+    /// Loads (once) a clip from content/sounds by file name without extension. A missing or damaged file costs one log
+    /// line and the sound: null, and the game plays on without it.
+    /// </summary>
     public AudioClip? LoadClip(string name)
     {
         if (_clips.TryGetValue(name, out var c))
@@ -37,14 +42,38 @@ public sealed class AudioSystem
             return c;
         }
 
+        var relative = "sounds/" + name + ".wav";
         var path = _scene.services.Content.PathOf(Path.Combine("sounds", name + ".wav"));
-        if (!File.Exists(path))
+        var bytes = Array.Empty<byte>();
+        string? problem;
+        float length = 0;
+        try
         {
-            _scene.services.Log.Error($"[Audio] Missing sound file sounds/{name}.wav");
+            var read = RegularFile.Read(path, AudioClip.MaxFileBytes, out bytes, out problem);
+            if (read == FileRead.Missing)
+            {
+                _scene.services.Log.Error($"[Audio] Missing sound file {relative}");
+                _clips[name] = null;
+                return null;
+            }
+
+            if (read == FileRead.Read)
+            {
+                problem = AudioClip.CheckWav(bytes, out length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
+        {
+            problem = "cannot be read (" + e.Message + ")";
+        }
+        if (problem != null)
+        {
+            _scene.services.Log.Warning($"[Audio] Sound file {relative} refused: {problem}; it stays silent");
+            _clips[name] = null;
             return null;
         }
-        c = new AudioClip(name, path, AudioClip.ReadWavLength(path));
-        backend.Load(c);
+        c = new AudioClip(name, path, length);
+        backend.Load(c, bytes);
         _clips[name] = c;
         return c;
     }

@@ -6,7 +6,8 @@ public interface IAudioBackend
     /// <summary>False when the device could not be opened: playback then only keeps time.</summary>
     bool IsAudible { get; }
 
-    void Load(AudioClip clip);
+    /// <summary>Takes a clip on; <paramref name="wav"/> is its file, already checked, the caller's once this returns.</summary>
+    void Load(AudioClip clip, ReadOnlySpan<byte> wav);
 
     /// <summary>Starts a voice and returns its id.</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop);

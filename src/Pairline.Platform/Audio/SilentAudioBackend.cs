@@ -30,7 +30,7 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
 
     public int PlayingCount => _voices.Count;
 
-    public void Load(AudioClip clip) { }
+    public void Load(AudioClip clip, ReadOnlySpan<byte> wav) { }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {

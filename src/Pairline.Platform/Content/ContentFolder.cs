@@ -1,5 +1,6 @@
 using System.Security;
 using System.Text;
+using Pairline.Files;
 using Pairline.Platform.Storage;
 
 namespace Pairline.Platform.Content;
@@ -34,7 +35,10 @@ public sealed class ContentFolder(string root)
     }
 }
 
-/// <summary>A packaged text file, read on first use.</summary>
+/// <summary>
+/// A packaged text file, read when asked for and only through <see cref="TryReadText"/>: content ships with the game
+/// but sits where anyone can change it, so a bad file costs its reader one refusal, never the start.
+/// </summary>
 public sealed class TextAsset
 {
     private string? _text;
@@ -110,17 +114,4 @@ public sealed class TextAsset
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
-    public string text
-    {
-        get
-        {
-            if (_text == null)
-            {
-                ReadCount++;
-                _text = File.ReadAllText(path);
-            }
-            return _text;
-        }
-    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Pairline.Files;
 using Pairline.Platform.Services;
 using Pairline.Platform.Storage;
 

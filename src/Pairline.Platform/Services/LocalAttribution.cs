@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Pairline.Files;
 using Pairline.Platform.Storage;
 
 namespace Pairline.Platform.Services;

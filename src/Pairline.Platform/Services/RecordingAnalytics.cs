@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pairline.Files;
 using Pairline.Platform.Storage;
 
 namespace Pairline.Platform.Services;

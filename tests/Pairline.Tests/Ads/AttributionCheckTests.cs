@@ -221,8 +221,8 @@ public class AttributionCheckTests
     public async Task No_data_file_in_place_of_the_identifier_or_the_record_holds_up_the_start(string what)
     {
         using var data = new TempDataFolder();
-        Progress.DataFileReaderTests.MakeNotAFile(data.File(LocalAttribution.IdFile), what);
-        Progress.DataFileReaderTests.MakeNotAFile(data.File(LocalAttribution.RecordFile), what);
+        BadFiles.MakeNotAFile(data.File(LocalAttribution.IdFile), what);
+        BadFiles.MakeNotAFile(data.File(LocalAttribution.RecordFile), what);
         var log = new Platform.Diagnostics.MemoryLog();
         var service = new LocalAttribution(data.Path, log, new Platform.Hosting.HeadlessHost(_ => { }).Scene.dispatcher,
             new ManualClock(new DateTime(2026, 12, 23)));

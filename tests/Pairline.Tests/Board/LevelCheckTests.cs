@@ -51,7 +51,8 @@ public class LevelCheckTests
     public void Playing_a_handmade_level_along_its_solution_wins_it()
     {
         var file = ContentFolder.Default().TextAssets("levels/handmade")[4];
-        var h = new BoardHarness(file.text);
+        Assert.True(file.TryReadText(Pairline.Levels.LevelFormat.MaxFileBytes, out var text, out var error), error);
+        var h = new BoardHarness(text);
         foreach (var path in h.Level.LinePositions!)
         {
             h.Stroke(path.Select(p => (p.row, p.col)).ToArray());

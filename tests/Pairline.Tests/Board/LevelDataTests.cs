@@ -76,6 +76,8 @@ public class LevelDataTests
         { "device", "empty, or not a regular file" },
         { "too large", "too large" },
         { "not utf-8", "not UTF-8 text" },
+        { "folder", "a folder, not a file" },
+        { "empty", "empty, or not a regular file" },
     };
 
     [Theory]
@@ -101,6 +103,9 @@ public class LevelDataTests
                 break;
             case "not utf-8":
                 File.WriteAllBytes(path, [(byte)'x', 10, 0xC3, 0x28]);
+                break;
+            case "folder" or "empty":
+                BadFiles.MakeNotAFile(path, kind);
                 break;
         }
 

@@ -1,5 +1,7 @@
 using Pairline.Platform.Audio;
+using Pairline.Platform.Content;
 using Pairline.Platform.Hosting;
+using Pairline.Tests.Support;
 
 namespace Pairline.Tests.Engine;
 
@@ -128,5 +130,105 @@ public sealed class AudioTests
         {
             File.Delete(path);
         }
+    }
+    public static TheoryData<string, string> BadSounds => new()
+    {
+        { "fifo", "empty, or not a regular file" },
+        { "folder", "a folder, not a file" },
+        { "empty", "empty, or not a regular file" },
+        { "/dev/zero", "empty, or not a regular file" },
+        { "too large", "too large" },
+        { "garbage", "not a WAV file" },
+        { "cut short", "cut short" },
+        { "a chunk size pointing back", "cut short" },
+        { "no samples", "no samples" },
+        { "numbers that disagree", "a format whose numbers disagree" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSounds))]
+    public async Task A_bad_sound_file_costs_one_log_line_and_its_sound_only(string what, string reason)
+    {
+        using var dir = new TempDataFolder();
+        var sounds = Path.Combine(dir.Path, "sounds");
+        Directory.CreateDirectory(sounds);
+        var good = Wav(22050, 11025);
+        File.WriteAllBytes(Path.Combine(sounds, "good.wav"), good);
+        var path = Path.Combine(sounds, "bad.wav");
+        switch (what)
+        {
+            case "garbage":
+                File.WriteAllText(path, "not a wav");
+                break;
+            case "cut short":
+                File.WriteAllBytes(path, good[..(good.Length / 2)]);
+                break;
+            case "a chunk size pointing back":
+                File.WriteAllBytes(path, [.. "RIFF\0\0\0\0WAVEjunk"u8, .. BitConverter.GetBytes(-8), .. new byte[16]]);
+                break;
+            case "no samples":
+                File.WriteAllBytes(path, Wav(22050, 0));
+                break;
+            case "numbers that disagree":
+                var wrongRate = (byte[])good.Clone();
+                BitConverter.GetBytes(12345).CopyTo(wrongRate, 28);
+                File.WriteAllBytes(path, wrongRate);
+                break;
+            default:
+                BadFiles.MakeNotAFile(path, what, AudioClip.MaxFileBytes);
+                break;
+        }
+
+        var host = new HeadlessHost(_ => { }, new HeadlessOptions { Content = new ContentFolder(dir.Path) });
+        // Opening the FIFO would wait for a writer, reading the device would never end.
+        var (bad, again, kept) = await Task.Run(() => (host.Scene.audio.LoadClip("bad"), host.Scene.audio.LoadClip("bad"), host.Scene.audio.LoadClip("good")))
+            .WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Null(bad);
+        Assert.Null(again);
+        var line = Assert.Single(host.Log.Lines).Message;
+        Assert.StartsWith("[Audio] Sound file sounds/bad.wav refused: ", line);
+        Assert.Contains(reason, line);
+        Assert.Equal(0.5f, kept!.length, 4);
+    }
+
+    [Fact]
+    public void Fuzzed_sound_files_are_refused_or_read_whole_never_thrown_on()
+    {
+        var good = Wav(22050, 2205);
+        var random = new Random(20261225);
+        var refused = 0;
+        for (var round = 0; round < 2000; round++)
+        {
+            var bytes = BadFiles.Mutate(good, random, round);
+            var problem = AudioClip.CheckWav(bytes, out var length);
+            refused += problem != null ? 1 : 0;
+            // What passes carries samples inside the file, at a rate that gives them a length.
+            Assert.True(problem != null || (length > 0 && length <= bytes.Length), $"round {round}: {Convert.ToHexString(bytes)}");
+        }
+        Assert.InRange(refused, 500, 1999);
+    }
+
+    /// <summary>A mono 16-bit WAV of silence.</summary>
+    private static byte[] Wav(int rate, int samples)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(4 + (8 + 16) + (8 + (samples * 2)));
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        w.Write(new byte[samples * 2]);
+        w.Flush();
+        return stream.ToArray();
     }
 }

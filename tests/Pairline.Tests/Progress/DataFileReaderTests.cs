@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Pairline.Files;
 using Pairline.Platform.Storage;
 using Pairline.Progress;
 using Pairline.Tests.Support;
@@ -115,7 +116,7 @@ public class DataFileReaderTests
     {
         using var dir = new TempDataFolder();
         var path = dir.File(DataFiles.FileName(kind));
-        MakeNotAFile(path, what);
+        BadFiles.MakeNotAFile(path, what);
 
         // A reader that opened the FIFO would wait for a writer, one that read the device would fill the memory.
         var loaded = await Task.Run(() => DataFiles.Load(kind, dir.Path)).WaitAsync(TimeSpan.FromSeconds(20));
@@ -128,27 +129,6 @@ public class DataFileReaderTests
         if (kind != Kind.RemoteConfig)
         {
             Assert.Null(StrictJson.CheckObject(File.ReadAllBytes(path)));
-        }
-    }
-
-    /// <summary>A FIFO, a link to a device, or a file one byte over the cap, in place of a data file.</summary>
-    internal static void MakeNotAFile(string path, string what)
-    {
-        switch (what)
-        {
-            case "fifo":
-                System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
-                break;
-            case "too large":
-                using (var f = File.Create(path))
-                {
-                    f.Write("{\"k\":\""u8);
-                    f.SetLength(RegularFile.MaxDataFileBytes + 1);
-                }
-                break;
-            default:
-                File.CreateSymbolicLink(path, what);
-                break;
         }
     }
 
@@ -256,7 +236,7 @@ public class DataFileReaderTests
         var path = dir.File(DataFiles.FileName(kind));
         for (var round = 0; round < 400; round++)
         {
-            var bytes = Mutate(real, random, round);
+            var bytes = BadFiles.Mutate(real, random, round);
             File.WriteAllBytes(path, bytes);
             DataFiles.Loaded loaded;
             try
@@ -370,7 +350,7 @@ public class DataFileReaderTests
         var broken = 0;
         for (var round = 0; round < 1500; round++)
         {
-            var bytes = Mutate(real, random, round);
+            var bytes = BadFiles.Mutate(real, random, round);
             File.WriteAllBytes(path, bytes);
             var level = new Pairline.Board.LevelData(new Pairline.Platform.Content.TextAsset(path), "fuzz", 0);
             try
@@ -406,39 +386,5 @@ public class DataFileReaderTests
         }
 
         return true;
-    }
-
-    /// <summary>One-byte changes, insertions and deletions of a real file, cut-off files, and plain noise.</summary>
-    private static byte[] Mutate(byte[] real, Random random, int round)
-    {
-        switch (round % 8)
-        {
-            case 0:
-                {
-                    var noise = new byte[random.Next(0, 64)];
-                    random.NextBytes(noise);
-                    return noise;
-                }
-            case 1:
-                return real[..random.Next(0, real.Length)];
-            case 2:
-                {
-                    var i = random.Next(real.Length);
-                    return [.. real[..i], (byte)random.Next(256), .. real[i..]];
-                }
-            case 3:
-                {
-                    var i = random.Next(real.Length);
-                    return [.. real[..i], .. real[(i + 1)..]];
-                }
-            default:
-                {
-                    var copy = (byte[])real.Clone();
-                    // Structural bytes are where a change hurts most; pick them half the time.
-                    var interesting = "{}[]\":,0123456789-tfn\\"u8;
-                    copy[random.Next(copy.Length)] = random.Next(2) == 0 ? interesting[random.Next(interesting.Length)] : (byte)random.Next(256);
-                    return copy;
-                }
-        }
     }
 }

@@ -1,6 +1,28 @@
 using System.Globalization;
 
-namespace Pairline.Platform.Storage;
+namespace Pairline.Files;
+
+/// <summary>What reading a data file found.</summary>
+public enum FileRead
+{
+    /// <summary>No file: the owner starts from its defaults and may write one.</summary>
+    Missing,
+
+    /// <summary>The whole file is in hand.</summary>
+    Read,
+
+    /// <summary>
+    /// The file is there but could not be read (permission, I/O error, a lock that outlived the retries). Its
+    /// owner starts from defaults and must not write over it this run: the player may still mend it.
+    /// </summary>
+    Unreadable,
+
+    /// <summary>
+    /// Something is there that is no data file: a FIFO, a device, an empty file, one over the size cap. It is damaged
+    /// as a whole, as a file that fails to parse is: its owner sets it aside and starts from defaults.
+    /// </summary>
+    Refused,
+}
 
 /// <summary>
 /// The one way the game opens a file from outside: a regular file only, and no more of it than a size cap. A FIFO
