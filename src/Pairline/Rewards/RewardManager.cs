@@ -35,15 +35,13 @@ public sealed class RewardManager : Component
     private Vector2 boxRestPosition;
     private float boxRestRotation;
 
-    protected override void Awake()
-    {
-        gdHandler = Require<GlobalDataHandler>();
-        adController = Optional<ADController>();
-    }
+    protected override void Awake() => adController = Optional<ADController>();
 
     protected override void OnEnable()
     {
         busy = false;
+        // The wallet is looked up each time the box is shown, as the box has always done.
+        gdHandler = Require<GlobalDataHandler>();
         if (box != null)
         {
             if (!restKnown)
