@@ -1,5 +1,6 @@
 using System.Collections;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Services;
 using Pairline.Rewards;
 
@@ -11,6 +12,7 @@ namespace Pairline.Ads;
 /// the request each video-funded feature made through <see cref="RewardedHandshake"/>. The two shared flags are
 /// kept for whoever reads them; a handshake reads only its own request.
 /// </summary>
+[Needs(typeof(GlobalDataHandler))]
 public sealed class ADController : Component
 {
     /// <summary>Seconds the interstitial timer runs before it asks for an interstitial.</summary>
@@ -100,7 +102,7 @@ public sealed class ADController : Component
         lastEnded = request;
     }
 
-    protected override void Awake() => wallet = Resolve<Rewards.GlobalDataHandler>();
+    protected override void Awake() => wallet = Require<GlobalDataHandler>();
 
     protected override void OnEnable() => BindInterstitialEvents();
 

@@ -29,13 +29,13 @@ public sealed class AttributionCheck : Component
     // it right after the wallet, ahead of anything that reads the mode as it wakes.
     public override int WakeOrder => Progress.LoadOrder.RemoteSwitch;
 
-    protected override void Awake() => ReadRemoteSwitch();
-
-    protected override void Start()
+    protected override void Awake()
     {
-        UIController ??= TryResolve<IMainScreenUI>();
-        StartSequence(startDelay());
+        UIController ??= Optional<IMainScreenUI>();
+        ReadRemoteSwitch();
     }
+
+    protected override void Start() => StartSequence(startDelay());
 
     private void ReadRemoteSwitch()
     {

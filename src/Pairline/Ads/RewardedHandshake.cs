@@ -1,5 +1,6 @@
 using System.Collections;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Services;
 
 namespace Pairline.Ads;
 
@@ -7,6 +8,7 @@ namespace Pairline.Ads;
 /// The one way a feature pays for a rewarded video: ask for one, wait frame by frame for the end of that
 /// video, give a late reward event 0.2 s to arrive, then read the outcome of this ask alone. A feature keeps one instance and nests
 /// <see cref="Run"/> in its own <c>showRewarded</c> routine, taking its step on <see cref="outcome"/> afterwards.
+/// The feature hands it the scene's ad controller, which it takes once as it wakes.
 /// </summary>
 public sealed class RewardedHandshake
 {
@@ -25,10 +27,8 @@ public sealed class RewardedHandshake
     /// </summary>
     public bool earned => waitingOn != null && waitingOn.rewarded;
 
-    public IEnumerator Run(Scene scene)
+    public IEnumerator Run(ADController? controller, IAdMediation? ads)
     {
-        var controller = scene.TryResolve<ADController>();
-        var ads = scene.services.Ads;
         // Without a controller nothing would ever end the wait; count it as no video rather than hang.
         if (controller == null || ads == null || !ads.IsRewardedVideoAvailable())
         {

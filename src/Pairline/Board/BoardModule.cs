@@ -12,7 +12,7 @@ public sealed class BoardModule : SceneModule<SceneRefs>
         steps.Step("game screen", static (scene, refs) =>
             {
                 GameScreenBuilder.Build(scene, refs);
-                HintBuilder.Build(scene, refs, scene.Resolve<GameManager>());
+                HintBuilder.Build(scene, refs, refs.GameManager);
             }).InStage(BuildStage.Features)
             .Needs<GameManager>().Offers<GameGrid>().Offers<SoundManager>();
     }

@@ -54,6 +54,7 @@ public sealed partial class GameGrid
         if (connectLinesTarg != -1 && c >= connectLinesTarg)
         {
             Services.Haptics.Play(HapticRole.Success);
+            // Found at the moment of the call, as all the board's calls out are.
             TryResolve<SoundManager>()?.Play("tile-merge");
             if (c > connectLinesTarg)
             {
@@ -108,6 +109,7 @@ public sealed partial class GameGrid
             comboTimer = comboWindow;
             if (comboCount >= 3)
             {
+                // The game manager and the bonus controller are found at the moment of the combo, not kept.
                 if (TryResolve<Progress.GameManager>() is not { ActiveLevelEarnsRewards: false })
                 {
                     TryResolve<Bonus.BonusController>()?.initiatePaypalBonus();

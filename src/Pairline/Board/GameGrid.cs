@@ -114,6 +114,7 @@ public sealed partial class GameGrid : Component, IPointerDownHandler, IDragHand
 
     private void PlayCellEnteredFeedback()
     {
+        // The board's calls out find their target by type at the moment of the call; it keeps none of them.
         TryResolve<SoundManager>()?.Play("tile-placed");
         Services.Haptics.Play(Platform.Services.HapticRole.MediumImpact);
     }

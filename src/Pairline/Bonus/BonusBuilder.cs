@@ -36,6 +36,7 @@ public static class BonusBuilder
     {
         refs.Background.AddComponent<SkinnedBackground>();
         var toast = BuildToast(scene, refs);
+        refs.Toast = toast;
         var wheel = WheelBuilder.Build(scene, refs, toast, out var closeWheel);
         var store = StoreBuilder.Build(scene, refs, toast, out var closeStore);
         toast.spots.Add((refs.GameScreen, ToastOverBoardY));
@@ -46,6 +47,7 @@ public static class BonusBuilder
         var transition = BuildTransition(scene, refs);
 
         var ui = scene.CreateObject("UIManager", refs.Managers).AddComponent<UIManager>();
+        refs.UIManager = ui;
         ui.Transition = transition;
         ui.SpinScreen = wheel.gameObject;
         ui.StoreScreen = store.gameObject;
@@ -72,6 +74,7 @@ public static class BonusBuilder
         paypalTap.onClick.AddListener(ui.showMessage);
 
         var links = scene.CreateObject("HouseAdPromotions", refs.Managers).AddComponent<HouseAdPromotions>();
+        refs.HouseAdPromotions = links;
         links.Register("wheel", ui.showSpin);
         links.Register("store", ui.showStore);
         links.Register("cash", ui.showMessage);

@@ -40,7 +40,7 @@ public static class BubbleBonusBuilder
         bubble.GetComponent<Button>()!.onClick.AddListener(controller.tapBubble);
         button.onClick.AddListener(controller.tapBonusButton);
         // The board screen's dollar video bonus is built with the other controls, before this controller exists.
-        scene.FindObjectOfType<UIManager>(includeInactive: true)?.videoBonusPaypalBtn?.onClick.AddListener(controller.videoBonusPaypal);
+        refs.UIManager.videoBonusPaypalBtn?.onClick.AddListener(controller.videoBonusPaypal);
         return controller;
     }
 

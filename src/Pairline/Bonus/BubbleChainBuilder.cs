@@ -93,6 +93,7 @@ public static class BubbleChainBuilder
         bonusButton.onClick.AddListener(audio.tapBonusButton);
 
         var field = fieldGo.AddComponent<BubbleField>();
+        refs.BubbleField = field;
         field.feedback = audio;
         field.bubbleTemplate = bubble;
         field.linkTemplate = link;

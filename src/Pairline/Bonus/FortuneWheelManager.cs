@@ -3,6 +3,7 @@ using System.Globalization;
 using Pairline.Ads;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Services;
 using Pairline.Platform.Storage;
 using Pairline.Platform.UI;
@@ -15,6 +16,7 @@ namespace Pairline.Bonus;
 /// The fortune wheel: a paid (or video) spin of eight sectors, four large ones that pay big coins or, in PayPal
 /// mode, the dollar reward, and four small coin sectors. Every amount follows the current spin cost.
 /// </summary>
+[Needs(typeof(GlobalDataHandler))]
 public sealed class FortuneWheelManager : Component
 {
     public const float SpinSeconds = 4f;
@@ -82,18 +84,31 @@ public sealed class FortuneWheelManager : Component
     private readonly RewardedHandshake handshake = new();
     private SequenceHandle videoRun;
     private SoundManager? sounds;
+    private ADController? adController;
     private Image? turnImage;
+    private bool woken;
 
     /// <summary>The sector the running spin was drawn to land on.</summary>
     public int drawnSector { get; private set; } = -1;
 
     private bool PayPalOn => gdHandler.isPayPalActive;
 
-    protected override void Awake()
+    protected override void Awake() => TakeCollaborators();
+
+    // The wheel screen is built hidden and wakes when first shown, but the board screen settles a pending spin at
+    // start-up: whichever comes first takes the collaborators.
+    private void TakeCollaborators()
     {
+        if (woken)
+        {
+            return;
+        }
+
+        woken = true;
         audSrc ??= GetComponent<AudioSource>();
-        gdHandler ??= Resolve<GlobalDataHandler>();
-        sounds = TryResolve<SoundManager>();
+        gdHandler ??= Require<GlobalDataHandler>();
+        sounds = Optional<SoundManager>();
+        adController = Optional<ADController>();
         turnImage = TurnButton.GetComponent<Image>();
     }
 
@@ -196,7 +211,7 @@ public sealed class FortuneWheelManager : Component
 
     private IEnumerator showRewarded()
     {
-        yield return handshake.Run(scene);
+        yield return handshake.Run(adController, Services.Ads);
         if (handshake.outcome == RewardedOutcome.Rewarded)
         {
             postTurnWheel();
@@ -362,7 +377,8 @@ public sealed class FortuneWheelManager : Component
             return;
         }
 
-        var gd = gdHandler ??= Resolve<GlobalDataHandler>();
+        TakeCollaborators();
+        var gd = gdHandler;
         var sector = PrefValues.ReadInt(prefs, Log, PendingSpinKey, -1);
         if (sector < 0 || sector >= SectorFactors.Length)
         {

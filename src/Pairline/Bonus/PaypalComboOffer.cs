@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pairline.Ads;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
@@ -15,6 +16,7 @@ namespace Pairline.Bonus;
 /// refused while a video runs and after the offer paid. A video watched to the end pays, even if its offer ran
 /// out meanwhile: the player kept their side of the bargain.
 /// </summary>
+[Needs(typeof(GlobalDataHandler))]
 public abstract class PaypalComboOffer : Component
 {
     public const string EndTrigger = "End";
@@ -22,7 +24,7 @@ public abstract class PaypalComboOffer : Component
     public const float MaxTilt = 20f;
     public const float ButtonSeconds = 15f;
 
-    public GlobalDataHandler? gdHandler;
+    public GlobalDataHandler gdHandler = null!;
 
     /// <summary>The praise label; it carries an animator with "End" and "Out".</summary>
     public Label? appreciation;
@@ -45,6 +47,7 @@ public abstract class PaypalComboOffer : Component
     private readonly WaitSeconds buttonWait = new(ButtonSeconds);
     private readonly WaitSeconds halfWait = new(0.5f);
     private readonly RewardedHandshake handshake = new();
+    private ADController? adController;
 
     /// <summary>The amount the button's label shows; NaN before the first praise.</summary>
     private float shownAmount = float.NaN;
@@ -64,10 +67,14 @@ public abstract class PaypalComboOffer : Component
     /// <summary>After every payout, once the button has started closing.</summary>
     protected virtual void AfterPayout() { }
 
-    /// <summary>The wallet, found on first use (launchBubble may come before the first frame).</summary>
-    protected GlobalDataHandler Wallet => gdHandler ??= Resolve<GlobalDataHandler>();
+    protected GlobalDataHandler Wallet => gdHandler;
 
-    protected override void Start() => _ = Wallet;
+    // As it wakes, not on the first frame: launchBubble may come before that.
+    protected override void Awake()
+    {
+        gdHandler ??= Require<GlobalDataHandler>();
+        adController = Optional<ADController>();
+    }
 
     // Hiding stops this component's sequences, a running handshake with them.
     protected override void OnDisable() => videoOpen = false;
@@ -218,7 +225,7 @@ public abstract class PaypalComboOffer : Component
 
     private IEnumerator showRewardedPayal()
     {
-        yield return handshake.Run(scene);
+        yield return handshake.Run(adController, Services.Ads);
         videoOpen = false;
         if (handshake.outcome == RewardedOutcome.Rewarded)
         {

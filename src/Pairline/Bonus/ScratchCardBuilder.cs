@@ -63,6 +63,7 @@ public static class ScratchCardBuilder
         scratchSource.clip = scene.audio.LoadClip("scratch");
         scratchSource.volume = 0.45f;
         var manager = managerGo.AddComponent<ScratchManager>();
+        refs.ScratchManager = manager;
         manager.container = frame.Root;
         manager.card = cover;
         manager.currencyHolder = new[] { coinFace, paypalFace };
@@ -83,7 +84,7 @@ public static class ScratchCardBuilder
         refs.PopupManager.popupInfos.Add(new PopupInfo { popupId = ScratchManager.PopupId, popup = popup });
 
         // After midnight a running game has a new card waiting: the house ad for it may bring it up.
-        if (scene.FindObjectOfType<Ads.HouseAdPromotions>(includeInactive: true) is { } links)
+        if (refs.HouseAdPromotions is { } links)
         {
             links.Register("scratch", manager.openDailyReward, () => manager.isNewCardWaiting);
         }

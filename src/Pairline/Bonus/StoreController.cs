@@ -2,6 +2,7 @@ using System.Collections;
 using Pairline.Ads;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Services;
 using Pairline.Platform.Storage;
 using Pairline.Platform.UI;
@@ -15,6 +16,7 @@ namespace Pairline.Bonus;
 /// buy a random locked skin: a highlight roams the locked ones, blinks on the winner, and the winner is
 /// unlocked, saved and applied at once.
 /// </summary>
+[Needs(typeof(GlobalDataHandler))]
 public sealed class StoreController : Component
 {
     public const int RoamSteps = 25;
@@ -82,6 +84,7 @@ public sealed class StoreController : Component
     private SequenceHandle pick;
     private SequenceHandle videoRun;
     private SoundManager? sounds;
+    private ADController? adController;
     private Image? buyImage;
     private bool prepared;
 
@@ -105,8 +108,9 @@ public sealed class StoreController : Component
 
         prepared = true;
         audSrc ??= GetComponent<AudioSource>();
-        gdHandler ??= Resolve<GlobalDataHandler>();
-        sounds = TryResolve<SoundManager>();
+        gdHandler ??= Require<GlobalDataHandler>();
+        sounds = Optional<SoundManager>();
+        adController = Optional<ADController>();
         buyImage = spinButton.GetComponent<Image>();
         CollectBackgrounds();
         selectSkin(ValidSelectedSkin());
@@ -335,7 +339,7 @@ public sealed class StoreController : Component
 
     private IEnumerator showRewarded()
     {
-        yield return handshake.Run(scene);
+        yield return handshake.Run(adController, Services.Ads);
         if (handshake.outcome == RewardedOutcome.Rewarded)
         {
             postBuy();

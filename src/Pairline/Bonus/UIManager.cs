@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pairline.Ads;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.UI;
 using Pairline.Rewards;
 
@@ -12,6 +13,7 @@ namespace Pairline.Bonus;
 /// video bonus, the message panel, the PayPal balance box and the dollar video bonus (both only in PayPal mode),
 /// and a once-a-second check of which video controls can be used.
 /// </summary>
+[Needs(typeof(GlobalDataHandler))]
 public sealed class UIManager : Component, IMainScreenUI
 {
     public const float StatusSeconds = 1f;
@@ -61,10 +63,14 @@ public sealed class UIManager : Component, IMainScreenUI
     private float shownPaypal = float.NaN;
     private FortuneWheelManager? wheel;
     private StoreController? store;
+    private BonusController? bonus;
+    private ADController? adController;
 
     protected override void Awake()
     {
-        gdHandler ??= Resolve<GlobalDataHandler>();
+        gdHandler ??= Require<GlobalDataHandler>();
+        bonus = Optional<BonusController>();
+        adController = Optional<ADController>();
         wheel = SpinScreen.GetComponent<FortuneWheelManager>();
         store = StoreScreen.GetComponent<StoreController>();
         // The store wakes only when first opened; the saved skin belongs on the backgrounds from the first frame.
@@ -75,7 +81,6 @@ public sealed class UIManager : Component, IMainScreenUI
 
     protected override void Start()
     {
-        gdHandler ??= Resolve<GlobalDataHandler>();
         StartSequence(checkStatus());
         ShowPaypalMode(gdHandler.isPayPalActive);
     }
@@ -89,7 +94,7 @@ public sealed class UIManager : Component, IMainScreenUI
             return;
         }
         ShowPaypalMode(true);
-        TryResolve<BonusController>()?.launchBubble();
+        bonus?.launchBubble();
     }
 
     private void ShowPaypalMode(bool on)
@@ -153,7 +158,7 @@ public sealed class UIManager : Component, IMainScreenUI
 
     private IEnumerator showRewarded()
     {
-        yield return handshake.Run(scene);
+        yield return handshake.Run(adController, Services.Ads);
         if (handshake.outcome == RewardedOutcome.Rewarded)
         {
             PayBonus();

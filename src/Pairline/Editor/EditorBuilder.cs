@@ -24,7 +24,7 @@ public static class EditorBuilder
     public static EditorScreen Build(Scene scene, SceneRefs refs)
     {
         var mine = scene.CreateObject("MyPuzzles", refs.Managers).AddComponent<MyPuzzles>();
-        var game = scene.FindObjectOfType<GameManager>(includeInactive: true)!;
+        var game = refs.GameManager;
         game.bundleInfos.Add(new BundleInfo { bundleName = BundleName, packInfos = { mine.Pack } });
 
         var page = ScreensBuilder.Page(scene, refs, "EditorScreen");
@@ -38,7 +38,7 @@ public static class EditorBuilder
 
         screen.importDialog = BuildImport(scene, refs, screen);
         // The page's one free band is its hint line; a note stands there for its moment and the hint returns.
-        scene.FindObjectOfType<Bonus.Toast>(includeInactive: true)?.spots.Add((page, HintY));
+        refs.Toast?.spots.Add((page, HintY));
 
         // The page came after the navigation row and the popup layer; they stay on top.
         refs.BackButton.gameObject.parent?.SetAsLastSibling();

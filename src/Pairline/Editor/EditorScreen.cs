@@ -65,6 +65,8 @@ public sealed class EditorScreen : Screen
     private float checkStarted;
     private bool completing;
     private EditorBoard? savedBoard;
+    private MyPuzzles? mine;
+    private Toast? toast;
 
     public EditorBoard Board => history.Current;
 
@@ -76,6 +78,12 @@ public sealed class EditorScreen : Screen
     public bool BlocksMode => blocksMode;
 
     public int Selected => selected;
+
+    protected override void Awake()
+    {
+        mine = Optional<MyPuzzles>();
+        toast = Optional<Toast>();
+    }
 
     public override void Initialize()
     {
@@ -260,7 +268,7 @@ public sealed class EditorScreen : Screen
             return;
         }
 
-        TryResolve<MyPuzzles>()?.PlayTrial(Board, verdict.Solution!);
+        mine?.PlayTrial(Board, verdict.Solution!);
     }
 
     public void Save()
@@ -270,7 +278,6 @@ public sealed class EditorScreen : Screen
             return;
         }
 
-        var mine = TryResolve<MyPuzzles>();
         if (mine == null)
         {
             return;
@@ -393,7 +400,7 @@ public sealed class EditorScreen : Screen
         Redraw();
     }
 
-    private void Say(string text) => TryResolve<Toast>()?.Show(text);
+    private void Say(string text) => toast?.Show(text);
 
     /// <summary>Puts the whole page in step with the board and the verdict; runs on edits and verdicts, never per frame.</summary>
     private void Redraw()

@@ -31,6 +31,9 @@ public sealed class MyPuzzles : Component, IPackSequence
     private readonly PackInfo trial = new() { packId = TrialPackId, packName = "Try out" };
     private int nextNumber = 1;
     private bool loaded;
+    private GameManager? game;
+    private ScreenManager? screens;
+    private Toast? toast;
 
     public PackInfo Pack => pack;
 
@@ -40,7 +43,9 @@ public sealed class MyPuzzles : Component, IPackSequence
 
     protected override void Awake()
     {
-        var game = TryResolve<GameManager>();
+        game = Optional<GameManager>();
+        screens = Optional<ScreenManager>();
+        toast = Optional<Toast>();
         if (game != null)
         {
             game.packSequences.Add(this);
@@ -136,7 +141,6 @@ public sealed class MyPuzzles : Component, IPackSequence
         var level = new LevelData(asset, TrialPackId, 0);
         trial.levelFiles.Clear();
         trial.levelFiles.Add(asset);
-        var game = TryResolve<GameManager>();
         if (game == null)
         {
             return false;
@@ -150,15 +154,14 @@ public sealed class MyPuzzles : Component, IPackSequence
 
     public void LevelWon(LevelData level)
     {
-        var screens = TryResolve<ScreenManager>();
         if (level.PackId == TrialPackId)
         {
             screens?.BackTo(EditorBuilder.ScreenId);
-            TryResolve<Toast>()?.Show("Solved! Save it to keep it in My puzzles.");
+            toast?.Show("Solved! Save it to keep it in My puzzles.");
             return;
         }
         screens?.ShowPackLevels(pack);
-        TryResolve<Toast>()?.Show("Solved!");
+        toast?.Show("Solved!");
     }
 
     public LevelLabels Labels(LevelData level) => level.PackId == TrialPackId

@@ -26,7 +26,7 @@ public sealed partial class GameManager
 
     public IEnumerator showRewarded()
     {
-        yield return hintHandshake.Run(scene);
+        yield return hintHandshake.Run(adController, Services.Ads);
         if (hintHandshake.outcome != RewardedOutcome.Rewarded)
         {
             yield break;

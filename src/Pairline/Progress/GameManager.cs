@@ -73,6 +73,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
     private Screens.ScreenManager? screens;
     private MobileAdsManager? adsManager;
     private LevelController? levels;
+    private Ads.ADController? adController;
 
     protected override void Awake()
     {
@@ -83,6 +84,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>, ISave
         screens = Optional<Screens.ScreenManager>();
         adsManager = Optional<MobileAdsManager>();
         levels = Optional<LevelController>();
+        adController = Optional<Ads.ADController>();
         events.RegisterEventHandler(GameEventManager.ActiveLevelCompletedEventId, OnActiveLevelComplete);
         saves.Register(this);
         progress.Clear();

@@ -26,10 +26,11 @@ public static class ProgressBuilder
 
         // Its board is wired once the game screen exists.
         var manager = scene.CreateObject("GameManager", managers).AddComponent<GameManager>();
+        refs.GameManager = manager;
         manager.startingHints = 5;
         manager.numLevelsForGift = 25;
         manager.numLevelsBetweenAds = 0;
-        scene.CreateObject("LevelController", managers).AddComponent<LevelController>();
+        refs.LevelController = scene.CreateObject("LevelController", managers).AddComponent<LevelController>();
         scene.CreateObject("MobileAdsManager", managers).AddComponent<MobileAdsManager>();
     }
 
@@ -43,12 +44,12 @@ public static class ProgressBuilder
         blocker.rectTransform.Stretch();
         blocker.gameObject.SetActive(false);
 
-        var manager = scene.FindObjectOfType<GameManager>(includeInactive: true)!;
+        var manager = refs.GameManager;
         manager.bundleInfos = catalog.Bundles;
-        manager.gameGrid = scene.FindObjectOfType<GameGrid>(includeInactive: true);
+        manager.gameGrid = refs.GameGrid;
         manager.inputBlocker = blocker.gameObject;
 
-        var controller = scene.FindObjectOfType<LevelController>(includeInactive: true)!;
+        var controller = refs.LevelController;
         controller.levels = catalog.PlayedPack;
         controller.levelTxt = refs.LevelLabels;
         controller.gradeMark = headerGrade;

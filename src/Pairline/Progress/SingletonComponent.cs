@@ -5,16 +5,17 @@ namespace Pairline.Progress;
 
 /// <summary>
 /// Makes one component of a type the scene's answer for that type. Others reach it through their own scene
-/// (<see cref="Component.Resolve{T}"/>), so scenes built side by side, as tests do, never see each other's.
+/// (<c>Require</c> or <c>Optional</c> as they wake), so scenes built side by side, as tests do, never see each other's.
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
     /// <summary>
     /// The scene's one <typeparamref name="T"/>, for callers that carry on without it: a missing one is logged,
-    /// never thrown. Components that cannot work without it use <see cref="Component.Resolve{T}"/>.
+    /// never thrown. Components that cannot work without it take it with <c>Require</c> as they wake.
     /// </summary>
     public static T? Instance(Scene scene)
     {
+        // Asked at each call: a caller may come before the instance has registered, and then takes the first one built.
         var found = scene.TryResolve<T>();
         if (found == null)
         {

@@ -8,6 +8,7 @@ namespace Pairline.Rewards;
 public sealed partial class EndController
 {
     private readonly RewardedHandshake handshake = new();
+    private ADController? adController;
     private readonly WaitSeconds beforeClose = new(0.2f);
     private readonly WaitSeconds beforeDollarPart = new(0.3f);
     private readonly WaitSeconds burstFlight = new(1f);
@@ -73,7 +74,7 @@ public sealed partial class EndController
         }
 
         EndAction(false, false);
-        ADController.ApplyDeclineRule(Resolve<GlobalDataHandler>(), Services.Ads);
+        ADController.ApplyDeclineRule(gdHandler, Services.Ads);
     }
 
     public void EndAction(bool isVid, bool isRedeem)
@@ -84,7 +85,7 @@ public sealed partial class EndController
 
     public IEnumerator showRewarded()
     {
-        yield return handshake.Run(scene);
+        yield return handshake.Run(adController, Services.Ads);
         switch (handshake.outcome)
         {
             case RewardedOutcome.Rewarded:

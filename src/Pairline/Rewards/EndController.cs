@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Services;
 using Pairline.Platform.UI;
 
@@ -10,6 +11,7 @@ namespace Pairline.Rewards;
 /// advances the two bars, opens the reward box every third time and offers the dollar reward. Watching a video
 /// never changes the amount, only whether a two-button offer pays at all.
 /// </summary>
+[Needs(typeof(GlobalDataHandler))]
 public sealed partial class EndController : Component
 {
     public const string EndTrigger = "End";
@@ -52,7 +54,7 @@ public sealed partial class EndController : Component
     public string claimText = "Claim";
     public string continueText = "Continue";
 
-    public GlobalDataHandler? gdHandler;
+    public GlobalDataHandler gdHandler = null!;
     public bool isCoin = true;
 
     /// <summary>True from a button press until the screen settles again, so a second tap cannot pay twice.</summary>
@@ -62,18 +64,17 @@ public sealed partial class EndController : Component
     private GameObject PaypalBox => costBox[PaypalPart].gameObject.parent!;
     private GameObject BarPanel => payaplFill[ProgressBar].gameObject.parent!;
 
-    protected override void Awake() => gdHandler = Resolve<GlobalDataHandler>();
+    protected override void Awake()
+    {
+        gdHandler = Require<GlobalDataHandler>();
+        adController = Optional<Ads.ADController>();
+    }
 
     protected override void OnEnable()
     {
         busy = false;
         isCoin = true;
-        var gd = gdHandler ??= Resolve<GlobalDataHandler>();
-        if (gd == null)
-        {
-            return;
-        }
-
+        var gd = gdHandler;
         WriteCoinText(gd.cashReward);
         WritePaypalText(gd.paypalReward);
         if (!gd.isPayPalActive)
@@ -141,7 +142,7 @@ public sealed partial class EndController : Component
 
     protected override void Update()
     {
-        if (gdHandler == null || !gdHandler.isPayPalActive)
+        if (!gdHandler.isPayPalActive)
         {
             return;
         }
@@ -179,7 +180,7 @@ public sealed partial class EndController : Component
     }
 
     /// <summary>In PayPal mode, after four offers with nothing to watch, the plain button closes without paying.</summary>
-    private bool PlainClaimPays() => !(gdHandler != null && gdHandler.isPayPalActive && gdHandler.startNoVid >= 4);
+    private bool PlainClaimPays() => !(gdHandler.isPayPalActive && gdHandler.startNoVid >= 4);
 
     // A button that pays nothing must not read "Claim": it says what it does, and the note says why.
     private void WordPlainClaim()

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Pairline.Ads;
 using Pairline.Platform.Engine;
+using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.UI;
 
 namespace Pairline.Rewards;
@@ -11,6 +12,7 @@ namespace Pairline.Rewards;
 /// The reward box the end screen opens every third time in PayPal mode: the dollar reward for a video.
 /// A watched video opens the box and pays; a decline or an unrewarded video closes it empty.
 /// </summary>
+[Needs(typeof(GlobalDataHandler))]
 public sealed class RewardManager : Component
 {
     public Label? rewardTxt;
@@ -23,19 +25,23 @@ public sealed class RewardManager : Component
     /// <summary>The end screen's dollar amount, rewritten on close so it shows what it will pay next.</summary>
     public Label? endRewardTxt;
 
-    public GlobalDataHandler? gdHandler;
+    public GlobalDataHandler gdHandler = null!;
 
     private readonly RewardedHandshake handshake = new();
+    private ADController? adController;
     private readonly WaitSeconds wait2 = new(2f);
     private bool busy;
     private bool restKnown;
     private Vector2 boxRestPosition;
     private float boxRestRotation;
 
+    protected override void Awake() => adController = Optional<ADController>();
+
     protected override void OnEnable()
     {
         busy = false;
-        gdHandler = Resolve<GlobalDataHandler>();
+        // The wallet is looked up each time the box is shown, as the box has always done.
+        gdHandler = Require<GlobalDataHandler>();
         if (box != null)
         {
             if (!restKnown)
@@ -57,7 +63,7 @@ public sealed class RewardManager : Component
                 g.alpha = 1;
             }
         }
-        if (rewardTxt != null && gdHandler != null)
+        if (rewardTxt != null)
         {
             rewardTxt.text = "$" + gdHandler.paypalReward.ToString("0.00", CultureInfo.CurrentCulture);
         }
@@ -82,7 +88,7 @@ public sealed class RewardManager : Component
         }
 
         busy = true;
-        ADController.ApplyDeclineRule(Resolve<GlobalDataHandler>(), Services.Ads);
+        ADController.ApplyDeclineRule(gdHandler, Services.Ads);
         Finish();
     }
 
@@ -92,7 +98,7 @@ public sealed class RewardManager : Component
 
     public IEnumerator showRewarded()
     {
-        yield return handshake.Run(scene);
+        yield return handshake.Run(adController, Services.Ads);
         switch (handshake.outcome)
         {
             case RewardedOutcome.Unavailable:
@@ -100,7 +106,7 @@ public sealed class RewardManager : Component
                 yield break;
             case RewardedOutcome.Rewarded:
                 // Only a payout that was made opens the box and flies its notes.
-                if (gdHandler != null && gdHandler.payPaypalReward())
+                if (gdHandler.payPaypalReward())
                 {
                     if (box?.GetComponent<Animator>() is { } anim)
                     {
@@ -120,7 +126,7 @@ public sealed class RewardManager : Component
 
     private void Finish()
     {
-        if (endRewardTxt != null && gdHandler != null)
+        if (endRewardTxt != null)
         {
             endRewardTxt.text = EndController.PaypalOfferText(gdHandler.paypalReward);
         }

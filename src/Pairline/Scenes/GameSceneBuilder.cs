@@ -19,8 +19,9 @@ public static class GameSceneBuilder
 {
     public static SceneRefs Build(Scene scene)
     {
-        var refs = new SceneRefs();
-        new SceneComposition<SceneRefs>(Modules()).Build(scene, refs);
+        var composition = new SceneComposition<SceneRefs>(Modules());
+        var refs = new SceneRefs { StepOrder = composition.Order(out _) };
+        composition.Build(scene, refs);
         return refs;
     }
 

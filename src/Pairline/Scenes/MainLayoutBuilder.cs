@@ -42,8 +42,10 @@ public static class MainLayoutBuilder
             Art.Square, Theme.Shadow);
         refs.TopBar = bar.gameObject;
 
-        refs.CoinPill = Pill(scene, bar.gameObject, "CoinPill", new Vector2(-330, 0), Art.Coin, "0", Theme.Gold, out refs.CoinLabel);
-        refs.PaypalPill = Pill(scene, bar.gameObject, "PaypalPill", new Vector2(60, 0), Art.Banknote, "$0.000", Theme.Money, out refs.PaypalLabel);
+        refs.CoinPill = Pill(scene, bar.gameObject, "CoinPill", new Vector2(-330, 0), Art.Coin, "0", Theme.Gold, out var coinLabel);
+        refs.CoinLabel = coinLabel;
+        refs.PaypalPill = Pill(scene, bar.gameObject, "PaypalPill", new Vector2(60, 0), Art.Banknote, "$0.000", Theme.Money, out var paypalLabel);
+        refs.PaypalLabel = paypalLabel;
         refs.SettingsButton = Ui.IconButton(scene, "SettingsButton", bar.gameObject, new Vector2(440, 0), 104, Art.Gear, Theme.PanelLight, Theme.Text);
     }
 

@@ -46,7 +46,7 @@ public sealed class FocusRouter : Component
     /// <summary>The page or popup whose controls take the focus now.</summary>
     public GameObject? Scope => _scope;
 
-    protected override void Awake() => _popups = TryResolve<PopupManager>();
+    protected override void Awake() => _popups = Optional<PopupManager>();
 
     /// <summary>A full-screen ad owns every key and button while it is up; focus waits behind it.</summary>
     public bool FullScreenAdOpen => Services.Ads?.IsShowingFullScreen == true;

@@ -28,8 +28,8 @@ public static class NavigationBuilder
         Bind(refs.BundleScreen.leftBundleButton, NavIntent.PagePrevious);
         Bind(refs.BundleScreen.rightBundleButton, NavIntent.PageNext);
         BuildHelp(scene, refs);
-        BuildScratchCursor(scene);
-        BuildBubbleCursor(scene);
+        BuildScratchCursor(scene, refs.ScratchManager);
+        BuildBubbleCursor(scene, refs.BubbleField);
 
         var router = scene.CreateObject("FocusRouter", refs.Managers).AddComponent<FocusRouter>();
         router.screens = refs.ScreenManager;
@@ -79,9 +79,9 @@ public static class NavigationBuilder
         grid.keyCursorFill = fill;
     }
 
-    private static void BuildScratchCursor(Scene scene)
+    private static void BuildScratchCursor(Scene scene, Bonus.ScratchManager? scratch)
     {
-        if (scene.FindObjectOfType<Bonus.ScratchManager>(includeInactive: true)?.card is not Platform.Scratch.ScratchSurface cover)
+        if (scratch?.card is not Platform.Scratch.ScratchSurface cover)
         {
             return;
         }
@@ -99,9 +99,9 @@ public static class NavigationBuilder
         cursor.marker = marker;
     }
 
-    private static void BuildBubbleCursor(Scene scene)
+    private static void BuildBubbleCursor(Scene scene, Bonus.BubbleField? bubbles)
     {
-        if (scene.FindObjectOfType<Bonus.BubbleField>(includeInactive: true) is not { } field)
+        if (bubbles is not { } field)
         {
             return;
         }

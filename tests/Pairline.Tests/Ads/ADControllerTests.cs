@@ -13,12 +13,15 @@ public sealed class ADControllerTests
         public RewardedOutcome? result;
 
         private readonly RewardedHandshake handshake = new();
+        private ADController? controller;
+
+        protected override void Awake() => controller = Optional<ADController>();
 
         public void Go() => StartSequence(Run());
 
         private System.Collections.IEnumerator Run()
         {
-            yield return handshake.Run(scene);
+            yield return handshake.Run(controller, scene.services.Ads);
             result = handshake.outcome;
         }
     }

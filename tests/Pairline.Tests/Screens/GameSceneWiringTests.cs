@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Pairline.Ads;
+using Pairline.Bonus;
 using Pairline.Platform.Engine;
 using Pairline.Platform.Engine.Composition;
 using Pairline.Platform.Hosting;
@@ -31,6 +33,42 @@ public sealed class GameSceneWiringTests
             new HeadlessHost(scene => new SceneComposition<SceneRefs>(modules).Build(scene, new SceneRefs())));
         Assert.Equal(["ProgressModule.level loop needs EndController, and no module offers one",
             "ProgressModule.wallet needs EndController, and no module offers one"], e.Missing);
+    }
+
+    [Fact]
+    public void Every_feature_that_pays_from_the_wallet_refuses_a_scene_without_one_hidden_screens_included()
+    {
+        var e = Assert.Throws<SceneWiringException>(() => new HeadlessHost(scene =>
+        {
+            scene.CreateObject("Ads").AddComponent<ADController>();
+            scene.CreateObject("Controls").AddComponent<UIManager>();
+            scene.CreateObject("Bonus").AddComponent<BonusController>();
+            scene.CreateObject("End").AddComponent<EndController>();
+            // Built hidden: without the check at load these failed only when first shown, or at a stray call.
+            var screens = scene.CreateObject("Screens");
+            screens.SetActive(false);
+            scene.CreateObject("Wheel", screens).AddComponent<FortuneWheelManager>();
+            scene.CreateObject("Store", screens).AddComponent<StoreController>();
+            scene.CreateObject("Box", screens).AddComponent<RewardManager>();
+        }));
+        Assert.Equal(new[] { "ADController", "UIManager", "BonusController", "EndController", "FortuneWheelManager", "StoreController", "RewardManager" }
+            .Select(c => c + " needs GlobalDataHandler, and the scene has none"), e.Missing);
+    }
+
+    private sealed class UndeclaredReader : SceneModule<SceneRefs>
+    {
+        public override void Declare(ModuleSteps<SceneRefs> steps) =>
+            steps.Step("reads the controls", static (_, refs) => refs.UIManager.spinBtn.SetActive(true)).InStage(BuildStage.Frame);
+    }
+
+    [Fact]
+    public void A_step_reading_an_entry_it_did_not_declare_fails_naming_the_entry_and_the_step_order()
+    {
+        var composition = new SceneComposition<SceneRefs>([new UndeclaredReader(), .. GameSceneBuilder.Modules()]);
+        var refs = new SceneRefs { StepOrder = composition.Order(out _) };
+        var e = Assert.Throws<InvalidOperationException>(() => new HeadlessHost(scene => composition.Build(scene, refs)));
+        Assert.StartsWith("SceneRefs.UIManager was read before the step that sets it ran", e.Message);
+        Assert.Contains("order: UndeclaredReader.reads the controls, ProgressModule.managers, ScreensModule.layout, BoardModule.game screen, ", e.Message);
     }
 
     [Fact]
