@@ -390,15 +390,15 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    /// <summary>
-    /// What the device played this run, said once at close: which sounds decoded, how often each sounded, and how long
-    /// the music streamed.
-    /// </summary>
     // A music stream that does not loop stops itself at its end: one still playing long past its length looped.
     private static string MusicRun(ClipVoices cv, string until) => Raylib.IsMusicStreamPlaying(cv.music)
         ? string.Create(CultureInfo.InvariantCulture, $"streamed {Stopwatch.GetElapsedTime(cv.musicStarted).TotalSeconds:F1} s {until}")
         : "ended by itself";
 
+    /// <summary>
+    /// What the device played this run, said once at close: which sounds decoded, how often each sounded, and how long
+    /// the music streamed.
+    /// </summary>
     private string Summary()
     {
         var played = new StringBuilder();
