@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 using Pairline.Files;
 using Pairline.Platform.Audio;
 using Pairline.Platform.Services;
@@ -21,7 +24,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private sealed class ClipVoices
     {
+        public string name = "";
         public string path = "";
+        public int plays;
         public Sound main;
         public readonly List<Sound> aliases = new();
 
@@ -32,6 +37,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool musicRefused;
         public unsafe byte* musicBytes;
         public int musicVoice;
+        public long musicStarted;
+        public string musicRun = "never played";
     }
 
     private struct Voice
@@ -102,7 +109,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        var cv = new ClipVoices { path = clip.path, main = main };
+        var cv = new ClipVoices { name = clip.name, path = clip.path, main = main };
         for (var i = 0; i < AliasesPerClip; i++)
         {
             cv.aliases.Add(Raylib.LoadSoundAlias(cv.main));
@@ -143,6 +150,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
         Raylib.PlaySound(sound);
+        cv.plays++;
         var id = _next++;
         _voices.Add(new Voice { id = id, sound = sound, volume = volume });
         return id;
@@ -159,6 +167,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetMusicVolume(cv.music, volume);
         Raylib.SetMusicPitch(cv.music, pitch);
         Raylib.PlayMusicStream(cv.music);
+        cv.musicStarted = Stopwatch.GetTimestamp();
         cv.musicVoice = _next++;
         return cv.musicVoice;
     }
@@ -246,6 +255,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         if (MusicOf(voice) is { } m)
         {
+            m.musicRun = MusicRun(m, "until stopped");
             Raylib.StopMusicStream(m.music);
             m.musicVoice = 0;
             return;
@@ -359,6 +369,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
+        _log.Info(Summary());
         foreach (var cv in _loaded)
         {
             foreach (var a in cv.aliases)
@@ -377,5 +388,35 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             }
         }
         Raylib.CloseAudioDevice();
+    }
+
+    // A music stream that does not loop stops itself at its end: one still playing long past its length looped.
+    private static string MusicRun(ClipVoices cv, string until) => Raylib.IsMusicStreamPlaying(cv.music)
+        ? string.Create(CultureInfo.InvariantCulture, $"streamed {Stopwatch.GetElapsedTime(cv.musicStarted).TotalSeconds:F1} s {until}")
+        : "ended by itself";
+
+    /// <summary>
+    /// What the device played this run, said once at close: which sounds decoded, how often each sounded, and how long
+    /// the music streamed.
+    /// </summary>
+    private string Summary()
+    {
+        var played = new StringBuilder();
+        var music = new StringBuilder();
+        foreach (var cv in _loaded)
+        {
+            if (cv.plays > 0)
+            {
+                played.Append(played.Length == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"{cv.name} x{cv.plays}");
+            }
+
+            if (cv.hasMusic)
+            {
+                var length = (float)cv.music.FrameCount / cv.music.Stream.SampleRate;
+                var run = cv.musicVoice != 0 ? MusicRun(cv, "until close") : cv.musicRun;
+                music.Append(CultureInfo.InvariantCulture, $"; music {cv.name} ({length:F2} s long) {run}");
+            }
+        }
+        return $"[Audio] At close: {_loaded.Count} sounds decoded; played {(played.Length == 0 ? "none" : played)}{music}";
     }
 }

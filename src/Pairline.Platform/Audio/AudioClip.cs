@@ -90,6 +90,12 @@ public sealed class AudioClip
         return byteRate == 0 ? "no format chunk" : "no samples";
     }
 
+    // The tail every standard sub-format identifier shares; its first two bytes are the plain format's tag.
+    private static ReadOnlySpan<byte> SubFormatTail => [0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71];
+
+    private static bool ExtendsPcmOrFloat(ReadOnlySpan<byte> fmt) =>
+        fmt.Length >= 40 && BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]) is 1 or 3 && fmt[26..40].SequenceEqual(SubFormatTail);
+
     private static string? FormatProblem(ReadOnlySpan<byte> fmt, out uint byteRate)
     {
         byteRate = 0;
@@ -104,8 +110,10 @@ public sealed class AudioClip
         var bytesPerSecond = BinaryPrimitives.ReadUInt32LittleEndian(fmt[8..]);
         var blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt[12..]);
         var bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
-        // 1 integer PCM, 3 float, 0xFFFE the extensible header over either.
-        if (tag is not (1 or 3 or 0xFFFE))
+        // 1 integer PCM, 3 float, 0xFFFE the extensible header over either. The decoder takes an extensible header
+        // naming any other format and then reads no samples from it: noise from an unfilled buffer for a sound, and
+        // a stream that never fills (the game hangs) for the music.
+        if (tag is not (1 or 3 or 0xFFFE) || (tag == 0xFFFE && !ExtendsPcmOrFloat(fmt)))
         {
             return "an unknown sample format";
         }

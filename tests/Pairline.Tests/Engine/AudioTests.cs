@@ -209,22 +209,45 @@ public sealed class AudioTests
         Assert.InRange(refused, 500, 1999);
     }
 
-    /// <summary>A mono 16-bit WAV of silence.</summary>
-    private static byte[] Wav(int rate, int samples)
+    // The decoder takes an extensible header of any inner format and reads no samples from one it doesn't know.
+    [Theory]
+    [InlineData((ushort)1, null)]
+    [InlineData((ushort)3, null)]
+    [InlineData((ushort)2, "an unknown sample format")]
+    [InlineData((ushort)0, "an unknown sample format")]
+    public void An_extensible_header_is_taken_over_plain_or_float_samples_only(ushort subFormat, string? problem)
+    {
+        Assert.Equal(problem, AudioClip.CheckWav(Wav(22050, 100, subFormat), out _));
+        var otherTail = Wav(22050, 100, 1);
+        otherTail[52] ^= 0xFF;
+        Assert.Equal("an unknown sample format", AudioClip.CheckWav(otherTail, out _));
+    }
+
+    /// <summary>A mono 16-bit WAV of silence; with a sub-format, under the extensible header naming it.</summary>
+    private static byte[] Wav(int rate, int samples, ushort? subFormat = null)
     {
         using var stream = new MemoryStream();
         using var w = new BinaryWriter(stream);
+        var fmt = subFormat == null ? 16 : 40;
         w.Write("RIFF"u8);
-        w.Write(4 + (8 + 16) + (8 + (samples * 2)));
+        w.Write(4 + (8 + fmt) + (8 + (samples * 2)));
         w.Write("WAVE"u8);
         w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1);
+        w.Write(fmt);
+        w.Write(subFormat == null ? (ushort)1 : (ushort)0xFFFE);
         w.Write((short)1);
         w.Write(rate);
         w.Write(rate * 2);
         w.Write((short)2);
         w.Write((short)16);
+        if (subFormat is { } sub)
+        {
+            w.Write((short)22);
+            w.Write((short)16);
+            w.Write(4); // front centre
+            w.Write(sub);
+            w.Write([0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71]);
+        }
         w.Write("data"u8);
         w.Write(samples * 2);
         w.Write(new byte[samples * 2]);

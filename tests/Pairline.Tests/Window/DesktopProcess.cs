@@ -20,7 +20,7 @@ public sealed class DesktopProcess : IDisposable
     private readonly StringBuilder _output = new();
 
     private DesktopProcess(string dataDir, string extraArgs, bool newDay, string? display = null, bool fixedSize = true,
-        string? executable = null)
+        string? executable = null, NullSoundDevice? sound = null, string? programDir = null)
     {
         DataDir = dataDir;
         // Most tests want the board in view from the first frame: today's scratch card counts as used unless the
@@ -32,14 +32,15 @@ public sealed class DesktopProcess : IDisposable
         }
         Display = display ?? XDisplay.Ensure();
         var size = fixedSize ? $"--width {Width} --height {Height}" : "";
-        var args = $"--data-dir \"{dataDir}\" {size} --no-audio --screenshot-requests {extraArgs}";
-        var psi = new ProcessStartInfo(executable ?? "dotnet", executable != null ? args : $"\"{DesktopDll()}\" {args}")
+        var args = $"--data-dir \"{dataDir}\" {size} {(sound == null ? "--no-audio" : "")} --screenshot-requests {extraArgs}";
+        var psi = new ProcessStartInfo(executable ?? "dotnet", executable != null ? args : $"\"{DesktopDll(programDir)}\" {args}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         psi.Environment["DISPLAY"] = Display;
+        sound?.Apply(psi);
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
@@ -64,6 +65,10 @@ public sealed class DesktopProcess : IDisposable
     /// <param name="fixedSize">False lets the window open at the size and place it remembers.</param>
     public static DesktopProcess Start(string dataDir, string extraArgs = "", bool newDay = false, string? display = null, bool fixedSize = true) =>
         new(dataDir, extraArgs, newDay, display, fixedSize);
+
+    /// <summary>Runs with sound through <paramref name="sound"/>, the program in <paramref name="programDir"/> (a copy with other content) or the one beside the tests.</summary>
+    public static DesktopProcess StartWithSound(string dataDir, NullSoundDevice sound, string? programDir = null) =>
+        new(dataDir, "", newDay: false, sound: sound, programDir: programDir);
 
     /// <summary>Runs the program for a number of frames and returns its exit code and screenshot.</summary>
     /// <param name="executable">A published build to run instead of the program beside the tests.</param>
@@ -357,10 +362,10 @@ public sealed class DesktopProcess : IDisposable
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string DesktopDll()
+    private static string DesktopDll(string? programDir = null)
     {
         // The test project references the desktop program, so it sits next to the tests with its content.
-        var dll = Path.Combine(AppContext.BaseDirectory, "Pairline.Desktop.dll");
+        var dll = Path.Combine(programDir ?? AppContext.BaseDirectory, "Pairline.Desktop.dll");
         if (!File.Exists(dll))
         {
             throw new FileNotFoundException("the desktop program is missing from the test output", dll);
