@@ -30,6 +30,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound main;
         public readonly List<Sound> aliases = new();
 
+        // When each alias last started (in plays of this clip), so a burst past six restarts the one started first.
+        public readonly int[] startedAt = new int[AliasesPerClip];
+
         // Looped playback streams the file so the loop joins without a gap; made on first looped play. The decoder
         // reads the file's bytes as it plays, so they sit in native memory, out of the collector's way, until unloaded.
         public Music music;
@@ -136,15 +139,26 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return PlayLooped(cv, volume, pitch);
         }
         // Take the first alias that is not sounding; if all are busy, restart the oldest.
-        var sound = cv.aliases[0];
-        foreach (var a in cv.aliases)
+        var pick = -1;
+        var oldest = 0;
+        for (var i = 0; i < cv.aliases.Count; i++)
         {
+            var a = cv.aliases[i];
             if (!Raylib.IsSoundPlaying(a) && !InUse(a))
             {
-                sound = a;
+                pick = i;
                 break;
             }
+
+            if (cv.startedAt[i] < cv.startedAt[oldest])
+            {
+                oldest = i;
+            }
         }
+
+        pick = pick < 0 ? oldest : pick;
+        var sound = cv.aliases[pick];
+        cv.startedAt[pick] = cv.plays;
 
         StopSound(sound);
         Raylib.SetSoundVolume(sound, volume);
