@@ -93,7 +93,7 @@ internal sealed class DesktopHost
         builder.Join();
         buildFailed?.Throw();
         var (audio, services, scene) = built ?? throw new InvalidOperationException("the scene was not built");
-        scene.application.fullScreen = window.IsFullscreen;
+        scene.Application.FullScreen = window.IsFullscreen;
 
         var fonts = new FontSet(services.Content.PathOf("fonts"), log);
         var renderer = new SceneRenderer(scene, fonts, services.Content);
@@ -102,7 +102,7 @@ internal sealed class DesktopHost
             log.Write(Platform.Services.LogLevel.Warning, "[Desktop] No offscreen canvas on this GL context; shapes are drawn without smoothing.");
         }
 
-        var input = new InputMapper(scene.input);
+        var input = new InputMapper(scene.Input);
         var quitDone = false;
         void QuitInOrder(bool windowThere)
         {
@@ -122,7 +122,7 @@ internal sealed class DesktopHost
         var callbacks = Native.Glfw.Install();
         if (callbacks)
         {
-            scene.wakeHost = Native.Glfw.Wake;
+            scene.WakeHost = Native.Glfw.Wake;
         }
         else
         {
@@ -188,11 +188,11 @@ internal sealed class DesktopHost
     {
         var pause = new WindowPause(onFocusLoss: _options.Frames == null && measure == null && WindowPause.FocusManaged());
         var frames = 0;
-        while (!_stopRequested && !Raylib.WindowShouldClose() && !scene.application.QuitRequested && !Native.X11Errors.WindowLost)
+        while (!_stopRequested && !Raylib.WindowShouldClose() && !scene.Application.QuitRequested && !Native.X11Errors.WindowLost)
         {
             if (measure == null)
             {
-                pacer.FollowTargetRate(scene.application.targetFrameRate);
+                pacer.FollowTargetRate(scene.Application.TargetFrameRate);
             }
 
             var dt = pacer.NextStep();
@@ -204,9 +204,9 @@ internal sealed class DesktopHost
                 dt = 0;
             }
 
-            var lb = Desktop.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.screenSize);
+            var lb = Desktop.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.ScreenSize);
             input.Poll(lb);
-            window.Follow(scene.application, input.FullscreenToggled);
+            window.Follow(scene.Application, input.FullscreenToggled);
 
             pause.Follow(scene);
             if (!pacer.Slept || input.HadInput)
@@ -259,9 +259,9 @@ internal sealed class DesktopHost
         var scene = new Scene(services);
         // The house-ad network draws its banner and full-screen ads into the scene, so it needs the scene first.
         services.Ads = HouseAdNetwork.Create(scene, HouseAdLook.Creative);
-        services.Attribution = new LocalAttribution(dataDir, log, scene.dispatcher, services.Clock, _options.DeepLink);
+        services.Attribution = new LocalAttribution(dataDir, log, scene.Dispatcher, services.Clock, _options.DeepLink);
         // Before the build: the settings dialog offers its fullscreen switch only where there is one.
-        scene.application.fullScreenAvailable = true;
+        scene.Application.FullScreenAvailable = true;
         GameSceneBuilder.Build(scene);
         scene.Load();
         return (audio, services, scene);

@@ -112,15 +112,15 @@ internal sealed class GameWindow
     {
         if (toggle)
         {
-            app.fullScreen = !app.fullScreen;
+            app.FullScreen = !app.FullScreen;
         }
 
-        if (app.fullScreen != IsFullscreen)
+        if (app.FullScreen != IsFullscreen)
         {
             Toggle();
         }
 
-        app.fullScreen = IsFullscreen;
+        app.FullScreen = IsFullscreen;
     }
 
     private void Toggle()

@@ -26,7 +26,7 @@ internal sealed class InputMapper
     {
         _input = input;
         // The engine reads the pads in its own input step, so the keys and a pad share one path to the game.
-        _input.gamepadSource = new RaylibGamepadSource();
+        _input.GamepadSource = new RaylibGamepadSource();
     }
 
     /// <summary>The mouse moved with no button down: tell the game once the keys or a pad were in use.</summary>
@@ -39,7 +39,7 @@ internal sealed class InputMapper
 
         var first = float.IsNaN(_lastHover.X);
         _lastHover = pos;
-        if (first || _input.lastDevice == InputDevice.Pointer)
+        if (first || _input.LastDevice == InputDevice.Pointer)
         {
             return;
         }

@@ -15,12 +15,12 @@ internal readonly record struct NodePlacement(Vector2 Pivot, float ScaleX, float
     public static bool TryGet(RectTransform rt, Button? button, out NodePlacement placement)
     {
         var p = rt.LocalPivotInParent();
-        var sx = rt.localScale.X;
-        var sy = rt.localScale.Y;
-        if (button is { isPressed: true })
+        var sx = rt.LocalScale.X;
+        var sy = rt.LocalScale.Y;
+        if (button is { IsPressed: true })
         {
-            sx *= button.pressedScale;
-            sy *= button.pressedScale;
+            sx *= button.PressedScale;
+            sy *= button.PressedScale;
         }
         if (sx == 0 || sy == 0)
         {
@@ -28,10 +28,10 @@ internal readonly record struct NodePlacement(Vector2 Pivot, float ScaleX, float
             return false;
         }
 
-        var rot = rt.rotation;
+        var rot = rt.Rotation;
         var local = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(-rot * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.X, -p.Y);
-        var size = rt.sizeDelta;
-        placement = new NodePlacement(p, sx, sy, rot, local, new Rectangle(-rt.pivot.X * size.X, -(1 - rt.pivot.Y) * size.Y, size.X, size.Y));
+        var size = rt.SizeDelta;
+        placement = new NodePlacement(p, sx, sy, rot, local, new Rectangle(-rt.Pivot.X * size.X, -(1 - rt.Pivot.Y) * size.Y, size.X, size.Y));
         return true;
     }
 }

@@ -24,31 +24,31 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private sealed class ClipVoices
     {
-        public string name = "";
-        public string path = "";
-        public int plays;
-        public Sound main;
-        public readonly List<Sound> aliases = new();
+        public string Name = "";
+        public string Path = "";
+        public int Plays;
+        public Sound Main;
+        public readonly List<Sound> Aliases = new();
 
         // When each alias last started (in plays of this clip), so a burst past six restarts the one started first.
-        public readonly int[] startedAt = new int[AliasesPerClip];
+        public readonly int[] StartedAt = new int[AliasesPerClip];
 
         // Looped playback streams the file so the loop joins without a gap; made on first looped play. The decoder
         // reads the file's bytes as it plays, so they sit in native memory, out of the collector's way, until unloaded.
-        public Music music;
-        public bool hasMusic;
-        public bool musicRefused;
-        public unsafe byte* musicBytes;
-        public int musicVoice;
-        public long musicStarted;
-        public string musicRun = "never played";
+        public Music Music;
+        public bool HasMusic;
+        public bool MusicRefused;
+        public unsafe byte* MusicBytes;
+        public int MusicVoice;
+        public long MusicStarted;
+        public string MusicRun = "never played";
     }
 
     private struct Voice
     {
-        public int id;
-        public Sound sound;
-        public float volume;
+        public int Id;
+        public Sound Sound;
+        public float Volume;
     }
 
     private readonly SilentAudioBackend? _silent;
@@ -108,17 +108,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.UnloadWave(wave);
         if (!Raylib.IsSoundValid(main))
         {
-            _log.Warning($"[Audio] sounds/{clip.name}.wav could not be decoded; it stays silent");
+            _log.Warning($"[Audio] sounds/{clip.Name}.wav could not be decoded; it stays silent");
             return;
         }
 
-        var cv = new ClipVoices { name = clip.name, path = clip.path, main = main };
+        var cv = new ClipVoices { Name = clip.Name, Path = clip.Path, Main = main };
         for (var i = 0; i < AliasesPerClip; i++)
         {
-            cv.aliases.Add(Raylib.LoadSoundAlias(cv.main));
+            cv.Aliases.Add(Raylib.LoadSoundAlias(cv.Main));
         }
 
-        clip.backendData = cv;
+        clip.BackendData = cv;
         _loaded.Add(cv);
     }
 
@@ -129,7 +129,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return _silent.Play(clip, volume, pitch, loop);
         }
 
-        if (clip.backendData is not ClipVoices cv)
+        if (clip.BackendData is not ClipVoices cv)
         {
             return 0;
         }
@@ -141,49 +141,49 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         // Take the first alias that is not sounding; if all are busy, restart the oldest.
         var pick = -1;
         var oldest = 0;
-        for (var i = 0; i < cv.aliases.Count; i++)
+        for (var i = 0; i < cv.Aliases.Count; i++)
         {
-            var a = cv.aliases[i];
+            var a = cv.Aliases[i];
             if (!Raylib.IsSoundPlaying(a) && !InUse(a))
             {
                 pick = i;
                 break;
             }
 
-            if (cv.startedAt[i] < cv.startedAt[oldest])
+            if (cv.StartedAt[i] < cv.StartedAt[oldest])
             {
                 oldest = i;
             }
         }
 
         pick = pick < 0 ? oldest : pick;
-        var sound = cv.aliases[pick];
-        cv.startedAt[pick] = cv.plays;
+        var sound = cv.Aliases[pick];
+        cv.StartedAt[pick] = cv.Plays;
 
         StopSound(sound);
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
         Raylib.PlaySound(sound);
-        cv.plays++;
+        cv.Plays++;
         var id = _next++;
-        _voices.Add(new Voice { id = id, sound = sound, volume = volume });
+        _voices.Add(new Voice { Id = id, Sound = sound, Volume = volume });
         return id;
     }
 
     private int PlayLooped(ClipVoices cv, float volume, float pitch)
     {
-        if (!cv.hasMusic && (cv.musicRefused || !LoadMusic(cv)))
+        if (!cv.HasMusic && (cv.MusicRefused || !LoadMusic(cv)))
         {
-            cv.musicRefused = true;
+            cv.MusicRefused = true;
             return 0;
         }
-        Raylib.StopMusicStream(cv.music);
-        Raylib.SetMusicVolume(cv.music, volume);
-        Raylib.SetMusicPitch(cv.music, pitch);
-        Raylib.PlayMusicStream(cv.music);
-        cv.musicStarted = Stopwatch.GetTimestamp();
-        cv.musicVoice = _next++;
-        return cv.musicVoice;
+        Raylib.StopMusicStream(cv.Music);
+        Raylib.SetMusicVolume(cv.Music, volume);
+        Raylib.SetMusicPitch(cv.Music, pitch);
+        Raylib.PlayMusicStream(cv.Music);
+        cv.MusicStarted = Stopwatch.GetTimestamp();
+        cv.MusicVoice = _next++;
+        return cv.MusicVoice;
     }
 
     /// <summary>The clip's file read again (as every file is) into native memory for the stream; false after one log line.</summary>
@@ -193,7 +193,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         var bytes = Array.Empty<byte>();
         try
         {
-            problem = RegularFile.Read(cv.path, AudioClip.MaxFileBytes, out bytes, out var refused) == FileRead.Read
+            problem = RegularFile.Read(cv.Path, AudioClip.MaxFileBytes, out bytes, out var refused) == FileRead.Read
                 ? AudioClip.CheckWav(bytes, out _)
                 : refused;
         }
@@ -208,19 +208,19 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetAudioStreamBufferSizeDefault(StreamHalfBufferFrames);
             fixed (byte* type = ".wav\0"u8)
             {
-                cv.music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, native, bytes.Length);
+                cv.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, native, bytes.Length);
             }
-            if (Raylib.IsMusicValid(cv.music))
+            if (Raylib.IsMusicValid(cv.Music))
             {
-                cv.music.Looping = true;
-                cv.musicBytes = native;
-                cv.hasMusic = true;
+                cv.Music.Looping = true;
+                cv.MusicBytes = native;
+                cv.HasMusic = true;
                 return true;
             }
             NativeMemory.Free(native);
             problem = "could not be decoded";
         }
-        _log.Warning($"[Audio] {Path.GetFileName(cv.path)} can't be streamed ({problem}); the loop stays silent");
+        _log.Warning($"[Audio] {Path.GetFileName(cv.Path)} can't be streamed ({problem}); the loop stays silent");
         return false;
     }
 
@@ -228,7 +228,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         foreach (var cv in _loaded)
         {
-            if (cv.hasMusic && cv.musicVoice == voice)
+            if (cv.HasMusic && cv.MusicVoice == voice)
             {
                 return cv;
             }
@@ -246,12 +246,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         if (MusicOf(voice) is { } m)
         {
-            return Raylib.IsMusicStreamPlaying(m.music);
+            return Raylib.IsMusicStreamPlaying(m.Music);
         }
 
         foreach (var v in _voices)
         {
-            if (v.id == voice)
+            if (v.Id == voice)
             {
                 return true;
             }
@@ -269,16 +269,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         if (MusicOf(voice) is { } m)
         {
-            m.musicRun = MusicRun(m, "until stopped");
-            Raylib.StopMusicStream(m.music);
-            m.musicVoice = 0;
+            m.MusicRun = MusicRun(m, "until stopped");
+            Raylib.StopMusicStream(m.Music);
+            m.MusicVoice = 0;
             return;
         }
         for (var i = 0; i < _voices.Count; i++)
         {
-            if (_voices[i].id == voice)
+            if (_voices[i].Id == voice)
             {
-                Raylib.StopSound(_voices[i].sound);
+                Raylib.StopSound(_voices[i].Sound);
                 _voices.RemoveAt(i);
                 return;
             }
@@ -294,14 +294,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         if (MusicOf(voice) is { } m)
         {
-            Raylib.SetMusicVolume(m.music, volume);
+            Raylib.SetMusicVolume(m.Music, volume);
             return;
         }
         for (var i = 0; i < _voices.Count; i++)
         {
-            if (_voices[i].id == voice)
+            if (_voices[i].Id == voice)
             {
-                Raylib.SetSoundVolume(_voices[i].sound, volume);
+                Raylib.SetSoundVolume(_voices[i].Sound, volume);
             }
         }
     }
@@ -317,7 +317,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
             foreach (var cv in _loaded)
             {
-                if (cv.hasMusic && cv.musicVoice != 0)
+                if (cv.HasMusic && cv.MusicVoice != 0)
                 {
                     return StreamFeedSeconds;
                 }
@@ -335,15 +335,15 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         foreach (var cv in _loaded)
         {
-            if (cv.hasMusic && cv.musicVoice != 0)
+            if (cv.HasMusic && cv.MusicVoice != 0)
             {
-                Raylib.UpdateMusicStream(cv.music);
+                Raylib.UpdateMusicStream(cv.Music);
             }
         }
 
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
-            if (!Raylib.IsSoundPlaying(_voices[i].sound))
+            if (!Raylib.IsSoundPlaying(_voices[i].Sound))
             {
                 _voices.RemoveAt(i);
             }
@@ -354,7 +354,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         foreach (var v in _voices)
         {
-            if (v.sound.Stream.Buffer == s.Stream.Buffer)
+            if (v.Sound.Stream.Buffer == s.Stream.Buffer)
             {
                 return true;
             }
@@ -367,7 +367,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
-            if (_voices[i].sound.Stream.Buffer == s.Stream.Buffer)
+            if (_voices[i].Sound.Stream.Buffer == s.Stream.Buffer)
             {
                 _voices.RemoveAt(i);
             }
@@ -386,18 +386,18 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _log.Info(Summary());
         foreach (var cv in _loaded)
         {
-            foreach (var a in cv.aliases)
+            foreach (var a in cv.Aliases)
             {
                 Raylib.UnloadSoundAlias(a);
             }
 
-            Raylib.UnloadSound(cv.main);
-            if (cv.hasMusic)
+            Raylib.UnloadSound(cv.Main);
+            if (cv.HasMusic)
             {
-                Raylib.UnloadMusicStream(cv.music);
+                Raylib.UnloadMusicStream(cv.Music);
                 unsafe
                 {
-                    NativeMemory.Free(cv.musicBytes);
+                    NativeMemory.Free(cv.MusicBytes);
                 }
             }
         }
@@ -405,8 +405,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     // A music stream that does not loop stops itself at its end: one still playing long past its length looped.
-    private static string MusicRun(ClipVoices cv, string until) => Raylib.IsMusicStreamPlaying(cv.music)
-        ? string.Create(CultureInfo.InvariantCulture, $"streamed {Stopwatch.GetElapsedTime(cv.musicStarted).TotalSeconds:F1} s {until}")
+    private static string MusicRun(ClipVoices cv, string until) => Raylib.IsMusicStreamPlaying(cv.Music)
+        ? string.Create(CultureInfo.InvariantCulture, $"streamed {Stopwatch.GetElapsedTime(cv.MusicStarted).TotalSeconds:F1} s {until}")
         : "ended by itself";
 
     /// <summary>
@@ -419,16 +419,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         var music = new StringBuilder();
         foreach (var cv in _loaded)
         {
-            if (cv.plays > 0)
+            if (cv.Plays > 0)
             {
-                played.Append(played.Length == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"{cv.name} x{cv.plays}");
+                played.Append(played.Length == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"{cv.Name} x{cv.Plays}");
             }
 
-            if (cv.hasMusic)
+            if (cv.HasMusic)
             {
-                var length = (float)cv.music.FrameCount / cv.music.Stream.SampleRate;
-                var run = cv.musicVoice != 0 ? MusicRun(cv, "until close") : cv.musicRun;
-                music.Append(CultureInfo.InvariantCulture, $"; music {cv.name} ({length:F2} s long) {run}");
+                var length = (float)cv.Music.FrameCount / cv.Music.Stream.SampleRate;
+                var run = cv.MusicVoice != 0 ? MusicRun(cv, "until close") : cv.MusicRun;
+                music.Append(CultureInfo.InvariantCulture, $"; music {cv.Name} ({length:F2} s long) {run}");
             }
         }
         return $"[Audio] At close: {_loaded.Count} sounds decoded; played {(played.Length == 0 ? "none" : played)}{music}";

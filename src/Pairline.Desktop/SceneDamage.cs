@@ -91,7 +91,7 @@ internal sealed class SceneDamage
 
     private void Walk(GameObject go, Matrix3x2 parent, float parentAlpha)
     {
-        if (!go.activeInHierarchy)
+        if (!go.ActiveInHierarchy)
         {
             return;
         }
@@ -106,22 +106,22 @@ internal sealed class SceneDamage
         {
             switch (comps[i])
             {
-                case OpacityGroup { enabled: true } g:
-                    alpha *= g.alpha;
+                case OpacityGroup { Enabled: true } g:
+                    alpha *= g.Alpha;
                     break;
                 case Button b:
                     button = b;
                     break;
-                case ScrollView { enabled: true }:
-                case RectMask { enabled: true }:
+                case ScrollView { Enabled: true }:
+                case RectMask { Enabled: true }:
                     clips = true;
                     break;
-                case DropShadow { enabled: true } d:
+                case DropShadow { Enabled: true } d:
                     shadow = d;
                     break;
-                case Image { enabled: true }:
-                case Label { enabled: true }:
-                case ScratchSurface { enabled: true }:
+                case Image { Enabled: true }:
+                case Label { Enabled: true }:
+                case ScratchSurface { Enabled: true }:
                     draws = true;
                     break;
             }
@@ -131,7 +131,7 @@ internal sealed class SceneDamage
             return;
         }
 
-        if (!NodePlacement.TryGet(go.rectTransform, button, out var at))
+        if (!NodePlacement.TryGet(go.RectTransform, button, out var at))
         {
             return;
         }
@@ -148,7 +148,7 @@ internal sealed class SceneDamage
             PushClip(SceneRenderer.WindowRect(rect, m));
         }
 
-        var children = go.children;
+        var children = go.Children;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i], m, alpha);
@@ -185,7 +185,7 @@ internal sealed class SceneDamage
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.enabled)
+            if (!c.Enabled)
             {
                 continue;
             }
@@ -193,9 +193,9 @@ internal sealed class SceneDamage
             Rectangle e;
             if (c is Image img)
             {
-                e = ShapePainter.Extent(img.sprite, rect);
+                e = ShapePainter.Extent(img.Sprite, rect);
             }
-            else if (c is Label label && label.text.Length > 0)
+            else if (c is Label label && label.Text.Length > 0)
             {
                 e = TextBox(label, rect);
             }
@@ -211,15 +211,15 @@ internal sealed class SceneDamage
         }
         if (shadow != null)
         {
-            x0 = MathF.Min(x0, x0 + shadow.offset.X);
-            x1 = MathF.Max(x1, x1 + shadow.offset.X);
-            y0 = MathF.Min(y0, y0 - shadow.offset.Y);
-            y1 = MathF.Max(y1, y1 - shadow.offset.Y);
+            x0 = MathF.Min(x0, x0 + shadow.Offset.X);
+            x1 = MathF.Max(x1, x1 + shadow.Offset.X);
+            y0 = MathF.Min(y0, y0 - shadow.Offset.Y);
+            y1 = MathF.Max(y1, y1 - shadow.Offset.Y);
         }
         var w = SceneRenderer.WindowRect(new Rectangle(x0, y0, x1 - x0, y1 - y0), m);
         var bounds = Intersect(new Rectangle(w.X - Margin, w.Y - Margin, w.Width + 2 * Margin, w.Height + 2 * Margin), Grow(clip, Margin));
 
-        var id = go.creationIndex;
+        var id = go.CreationIndex;
         Reserve(id);
         var known = _seen[id] == _frame - 1;
         var look = h.Value;
@@ -250,14 +250,14 @@ internal sealed class SceneDamage
         var (_, lineH, scale, top) = SceneRenderer.Layout(label, cache, rect);
         var left = rect.X;
         var right = rect.X + rect.Width;
-        for (var i = 0; i < cache.lineCount; i++)
+        for (var i = 0; i < cache.LineCount; i++)
         {
-            var w = cache.widths[i] * scale;
-            var x = SceneRenderer.LineX(label.alignment, rect, w);
+            var w = cache.Widths[i] * scale;
+            var x = SceneRenderer.LineX(label.Alignment, rect, w);
             left = MathF.Min(left, x);
             right = MathF.Max(right, x + w);
         }
-        var bottom = top + lineH * cache.lineCount;
+        var bottom = top + lineH * cache.LineCount;
         return new Rectangle(left - lineH * 0.1f, MathF.Min(top, rect.Y), right - left + lineH * 0.2f, MathF.Max(bottom, rect.Y + rect.Height) - MathF.Min(top, rect.Y));
     }
 

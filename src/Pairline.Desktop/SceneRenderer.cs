@@ -143,21 +143,21 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void Sign(GameObject go, ref Fingerprint h)
     {
-        if (!go.activeInHierarchy)
+        if (!go.ActiveInHierarchy)
         {
             return;
         }
 
-        h.Add(go.creationIndex);
-        var rt = go.rectTransform;
+        h.Add(go.CreationIndex);
+        var rt = go.RectTransform;
         h.Add(rt.LocalPivotInParent());
-        h.Add(rt.localScale.X);
-        h.Add(rt.localScale.Y);
-        h.Add(rt.rotation);
-        h.Add(rt.sizeDelta);
-        h.Add(rt.pivot);
+        h.Add(rt.LocalScale.X);
+        h.Add(rt.LocalScale.Y);
+        h.Add(rt.Rotation);
+        h.Add(rt.SizeDelta);
+        h.Add(rt.Pivot);
         SignComponents(go.Components, ref h);
-        var children = go.children;
+        var children = go.Children;
         for (var i = 0; i < children.Count; i++)
         {
             Sign(children[i], ref h);
@@ -172,39 +172,39 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            h.Add(c.enabled ? 1 : 0);
+            h.Add(c.Enabled ? 1 : 0);
             switch (c)
             {
                 case OpacityGroup g:
-                    h.Add(g.alpha);
+                    h.Add(g.Alpha);
                     break;
                 case Button b:
-                    h.Add(b.isPressed ? 1 : 0);
-                    h.Add(b.pressedScale);
+                    h.Add(b.IsPressed ? 1 : 0);
+                    h.Add(b.PressedScale);
                     h.Add(b.IsInteractable() ? 1 : 0);
                     break;
                 case DropShadow d:
-                    h.Add(d.offset);
-                    h.Add(d.color);
+                    h.Add(d.Offset);
+                    h.Add(d.Color);
                     break;
                 case Image img:
-                    h.Add(img.sprite == null ? 0 : RuntimeHelpers.GetHashCode(img.sprite));
-                    h.Add(img.color);
-                    h.Add(img.fillAmount);
-                    h.Add((int)img.fillMethod * 8 + img.fillOrigin);
+                    h.Add(img.Sprite == null ? 0 : RuntimeHelpers.GetHashCode(img.Sprite));
+                    h.Add(img.Color);
+                    h.Add(img.FillAmount);
+                    h.Add((int)img.FillMethod * 8 + img.FillOrigin);
                     break;
                 case Label label:
-                    h.Add(RuntimeHelpers.GetHashCode(label.text));
-                    h.Add(label.text.Length);
-                    h.Add(label.version);
-                    h.Add(label.color);
-                    h.Add(label.fontSize);
-                    h.Add((int)label.alignment * 8 + (int)label.font * 2 + (label.shrinkToFit ? 1 : 0));
+                    h.Add(RuntimeHelpers.GetHashCode(label.Text));
+                    h.Add(label.Text.Length);
+                    h.Add(label.Version);
+                    h.Add(label.Color);
+                    h.Add(label.FontSize);
+                    h.Add((int)label.Alignment * 8 + (int)label.Font * 2 + (label.ShrinkToFit ? 1 : 0));
                     break;
                 case ScratchSurface cover:
                     // Rubbing changes only the mask.
-                    h.Add(cover.mask.Version);
-                    h.Add(cover.color);
+                    h.Add(cover.Mask.Version);
+                    h.Add(cover.Color);
                     break;
             }
         }
@@ -235,16 +235,16 @@ internal sealed class SceneRenderer : IDisposable
 
         public void Add(Platform.Engine.Color c)
         {
-            Add(c.r);
-            Add(c.g);
-            Add(c.b);
-            Add(c.a);
+            Add(c.R);
+            Add(c.G);
+            Add(c.B);
+            Add(c.A);
         }
     }
 
     private void DrawNode(GameObject go, Matrix3x2 parent, float parentAlpha)
     {
-        if (!go.activeInHierarchy)
+        if (!go.ActiveInHierarchy)
         {
             return;
         }
@@ -259,19 +259,19 @@ internal sealed class SceneRenderer : IDisposable
         {
             switch (comps[i])
             {
-                case OpacityGroup { enabled: true } g:
-                    alpha *= g.alpha;
+                case OpacityGroup { Enabled: true } g:
+                    alpha *= g.Alpha;
                     break;
                 case Button b:
                     button = b;
                     break;
-                case ScrollView { enabled: true } s:
+                case ScrollView { Enabled: true } s:
                     scroll = s;
                     break;
-                case DropShadow { enabled: true } d:
+                case DropShadow { Enabled: true } d:
                     shadow = d;
                     break;
-                case RectMask { enabled: true }:
+                case RectMask { Enabled: true }:
                     masked = true;
                     break;
             }
@@ -281,7 +281,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        if (!NodePlacement.TryGet(go.rectTransform, button, out var at))
+        if (!NodePlacement.TryGet(go.RectTransform, button, out var at))
         {
             return;
         }
@@ -307,7 +307,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.enabled)
+            if (!c.Enabled)
             {
                 continue;
             }
@@ -333,7 +333,7 @@ internal sealed class SceneRenderer : IDisposable
             PushClip(WindowRect(rect, m));
         }
 
-        var children = go.children;
+        var children = go.Children;
         for (var i = 0; i < children.Count; i++)
         {
             DrawNode(children[i], m, alpha);
@@ -351,20 +351,20 @@ internal sealed class SceneRenderer : IDisposable
     {
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Image { enabled: true } img || img.color.a <= 0)
+            if (comps[i] is not Image { Enabled: true } img || img.Color.A <= 0)
             {
                 continue;
             }
             // The shadow takes the image's shape, moved down (y grows downwards here).
-            var r = new Rectangle(rect.X + shadow.offset.X, rect.Y - shadow.offset.Y, rect.Width, rect.Height);
-            ShapePainter.Draw(img.sprite, r, shadow.color, alpha, _textureLookup);
+            var r = new Rectangle(rect.X + shadow.Offset.X, rect.Y - shadow.Offset.Y, rect.Width, rect.Height);
+            ShapePainter.Draw(img.Sprite, r, shadow.Color, alpha, _textureLookup);
             return;
         }
     }
 
     private void DrawImage(Image img, Rectangle rect, Matrix3x2 m, float alpha)
     {
-        var fill = img.fillAmount;
+        var fill = img.FillAmount;
         if (fill <= 0)
         {
             return;
@@ -372,19 +372,19 @@ internal sealed class SceneRenderer : IDisposable
 
         if (fill >= 1)
         {
-            ShapePainter.Draw(img.sprite, rect, img.color, alpha, _textureLookup);
+            ShapePainter.Draw(img.Sprite, rect, img.Color, alpha, _textureLookup);
             return;
         }
-        if (img.fillMethod == FillMethod.Radial360)
+        if (img.FillMethod == FillMethod.Radial360)
         {
-            ShapePainter.DrawRadial(img.sprite, rect, img.color, alpha, fill);
+            ShapePainter.DrawRadial(img.Sprite, rect, img.Color, alpha, fill);
             return;
         }
         var part = rect;
-        if (img.fillMethod == FillMethod.Horizontal)
+        if (img.FillMethod == FillMethod.Horizontal)
         {
             part.Width = rect.Width * fill;
-            if (img.fillOrigin == 1)
+            if (img.FillOrigin == 1)
             {
                 part.X = rect.X + rect.Width - part.Width;
             }
@@ -392,22 +392,22 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             part.Height = rect.Height * fill;
-            if (img.fillOrigin == 0)
+            if (img.FillOrigin == 0)
             {
                 part.Y = rect.Y + rect.Height - part.Height;
             }
         }
         PushClip(WindowRect(part, m));
-        ShapePainter.Draw(img.sprite, rect, img.color, alpha, _textureLookup);
+        ShapePainter.Draw(img.Sprite, rect, img.Color, alpha, _textureLookup);
         PopClip();
     }
 
     /// <summary>The label's text cache, brought up to date with its text.</summary>
     internal TextCache CacheOf(Label label, float width)
     {
-        if (label.rendererData is not TextCache cache)
+        if (label.RendererData is not TextCache cache)
         {
-            label.rendererData = cache = new TextCache();
+            label.RendererData = cache = new TextCache();
         }
 
         cache.Refresh(label, _fonts, width);
@@ -417,18 +417,18 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Where a label's lines go in its rectangle: font size, line height, glyph scale and the first line's top.</summary>
     internal static (float size, float lineH, float scale, float top) Layout(Label label, TextCache cache, Rectangle rect)
     {
-        var size = label.fontSize;
+        var size = label.FontSize;
         var lineH = size * 1.15f;
         var scale = size / FontSet.BaseSize;
-        if (label.shrinkToFit)
+        if (label.ShrinkToFit)
         {
             var widest = 0f;
-            for (var i = 0; i < cache.lineCount; i++)
+            for (var i = 0; i < cache.LineCount; i++)
             {
-                widest = MathF.Max(widest, cache.widths[i] * scale);
+                widest = MathF.Max(widest, cache.Widths[i] * scale);
             }
 
-            var totalH = lineH * cache.lineCount;
+            var totalH = lineH * cache.LineCount;
             var fit = MathF.Min(widest > rect.Width && widest > 0 ? rect.Width / widest : 1f, totalH > rect.Height && totalH > 0 ? rect.Height / totalH : 1f);
             if (fit < 1f)
             {
@@ -437,8 +437,8 @@ internal sealed class SceneRenderer : IDisposable
                 scale *= fit;
             }
         }
-        var blockH = lineH * cache.lineCount;
-        var a = label.alignment;
+        var blockH = lineH * cache.LineCount;
+        var a = label.Alignment;
         var y = a is TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight ? rect.Y
             : a is TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight ? rect.Y + rect.Height - blockH
             : rect.Y + (rect.Height - blockH) * 0.5f;
@@ -452,20 +452,20 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawLabel(Label label, Rectangle rect, float alpha)
     {
-        if (label.text.Length == 0)
+        if (label.Text.Length == 0)
         {
             return;
         }
 
         var cache = CacheOf(label, rect.Width);
-        var font = _fonts.Get(label.font);
+        var font = _fonts.Get(label.Font);
         var (size, lineH, scale, y) = Layout(label, cache, rect);
-        var color = ShapePainter.ToRl(label.color, alpha);
-        for (var i = 0; i < cache.lineCount; i++)
+        var color = ShapePainter.ToRl(label.Color, alpha);
+        for (var i = 0; i < cache.LineCount; i++)
         {
-            var w = cache.widths[i] * scale;
-            var x = LineX(label.alignment, rect, w);
-            fixed (byte* bytes = cache.lines[i])
+            var w = cache.Widths[i] * scale;
+            var x = LineX(label.Alignment, rect, w);
+            fixed (byte* bytes = cache.Lines[i])
             {
                 Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(x, y + (lineH - size) * 0.5f), size, TextCache.Spacing(size), color);
             }
@@ -476,14 +476,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawCover(ScratchSurface surface, Rectangle rect, float alpha)
     {
-        if (surface.rendererData is not ScratchCoverTexture cover || !cover.Owns(surface))
+        if (surface.RendererData is not ScratchCoverTexture cover || !cover.Owns(surface))
         {
-            surface.rendererData = cover = new ScratchCoverTexture(surface);
+            surface.RendererData = cover = new ScratchCoverTexture(surface);
             _covers.Add(cover);
         }
         cover.Refresh();
         var tex = cover.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, ShapePainter.ToRl(surface.color, alpha));
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, ShapePainter.ToRl(surface.Color, alpha));
     }
 
     internal static Rectangle WindowRect(Rectangle r, Matrix3x2 m)
@@ -576,7 +576,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (problem != null)
             {
-                _scene.services.Log.Warning("[Desktop] Image " + relativePath + " refused (" + problem + "); it is not drawn.");
+                _scene.Services.Log.Warning("[Desktop] Image " + relativePath + " refused (" + problem + "); it is not drawn.");
             }
 
             return null;
@@ -587,7 +587,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(tex))
         {
-            _scene.services.Log.Warning("[Desktop] Image " + relativePath + " could not be decoded; it is not drawn.");
+            _scene.Services.Log.Warning("[Desktop] Image " + relativePath + " could not be decoded; it is not drawn.");
             return null;
         }
 

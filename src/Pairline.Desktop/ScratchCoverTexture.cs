@@ -19,12 +19,12 @@ internal sealed class ScratchCoverTexture : IDisposable
 
     public ScratchCoverTexture(ScratchSurface surface)
     {
-        _mask = surface.mask;
+        _mask = surface.Mask;
         var w = _mask.Width;
         var h = _mask.Height;
         _art = new byte[w * h * 4];
         _upload = new byte[w * h * 4];
-        PaintArt(surface.coverLight, surface.coverDark);
+        PaintArt(surface.CoverLight, surface.CoverDark);
         var img = Raylib.GenImageColor(w, h, new Color(0, 0, 0, 0));
         _texture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -32,7 +32,7 @@ internal sealed class ScratchCoverTexture : IDisposable
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
     }
 
-    public bool Owns(ScratchSurface surface) => ReferenceEquals(surface.mask, _mask);
+    public bool Owns(ScratchSurface surface) => ReferenceEquals(surface.Mask, _mask);
 
     public Texture2D Texture => _texture;
 
@@ -113,9 +113,9 @@ internal sealed class ScratchCoverTexture : IDisposable
                 }
 
                 t = Math.Clamp(t, 0, 1);
-                var r = dark.r + (light.r - dark.r) * t;
-                var g = dark.g + (light.g - dark.g) * t;
-                var b = dark.b + (light.b - dark.b) * t;
+                var r = dark.R + (light.R - dark.R) * t;
+                var g = dark.G + (light.G - dark.G) * t;
+                var b = dark.B + (light.B - dark.B) * t;
                 _art[a] = (byte)(r * 255);
                 _art[a + 1] = (byte)(g * 255);
                 _art[a + 2] = (byte)(b * 255);

@@ -11,10 +11,10 @@ internal static class ShapePainter
     private const int Segments = 24;
 
     public static Color ToRl(EColor c, float alpha) => new(
-        (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255),
-        (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
-        (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255),
-        (byte)Math.Clamp(c.a * alpha * 255f + 0.5f, 0, 255));
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.A * alpha * 255f + 0.5f, 0, 255));
 
     public static void Draw(Sprite? sprite, Rectangle r, EColor color, float alpha, Func<string, Texture2D?> textures)
     {
@@ -25,13 +25,13 @@ internal static class ShapePainter
         }
 
         var m = MathF.Min(r.Width, r.Height);
-        switch (sprite?.kind ?? SpriteKind.Rect)
+        switch (sprite?.Kind ?? SpriteKind.Rect)
         {
             case SpriteKind.Rect:
                 Raylib.DrawRectangleRec(r, c);
                 break;
             case SpriteKind.RoundedRect:
-                Rounded(r, sprite!.parameter * m, c);
+                Rounded(r, sprite!.Parameter * m, c);
                 break;
             case SpriteKind.Circle:
                 if (MathF.Abs(r.Width - r.Height) < 0.5f)
@@ -45,17 +45,17 @@ internal static class ShapePainter
 
                 break;
             case SpriteKind.Ring:
-                Raylib.DrawRing(Center(r), m * 0.5f * (1 - sprite!.parameter * 2), m * 0.5f, 0, 360, Segments * 2, c);
+                Raylib.DrawRing(Center(r), m * 0.5f * (1 - sprite!.Parameter * 2), m * 0.5f, 0, 360, Segments * 2, c);
                 break;
             case SpriteKind.RoundedOutline:
-                Outline(r, sprite!.parameter * m, MathF.Min(sprite.lineWidth, m * 0.5f), c);
+                Outline(r, sprite!.Parameter * m, MathF.Min(sprite.LineWidth, m * 0.5f), c);
                 break;
             case SpriteKind.VerticalGradient:
                 {
-                    var top = ToRl(color * sprite!.gradientTop, alpha);
-                    var bottom = ToRl(color * sprite.gradientBottom, alpha);
+                    var top = ToRl(color * sprite!.GradientTop, alpha);
+                    var bottom = ToRl(color * sprite.GradientBottom, alpha);
                     Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), top, bottom);
-                    foreach (var op in sprite.shapes)
+                    foreach (var op in sprite.Shapes)
                     {
                         DrawOp(op, r, m, color, alpha);
                     }
@@ -63,14 +63,14 @@ internal static class ShapePainter
                     break;
                 }
             case SpriteKind.Texture:
-                if (textures(sprite!.texturePath ?? "") is { } tex)
+                if (textures(sprite!.TexturePath ?? "") is { } tex)
                 {
                     Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0, c);
                 }
 
                 break;
             case SpriteKind.Vector:
-                foreach (var op in sprite!.shapes)
+                foreach (var op in sprite!.Shapes)
                 {
                     DrawOp(op, r, m, color, alpha);
                 }
@@ -85,7 +85,7 @@ internal static class ShapePainter
     /// </summary>
     public static Rectangle Extent(Sprite? sprite, Rectangle r)
     {
-        if (sprite == null || sprite.shapes.Length == 0 || (sprite.kind != SpriteKind.Vector && sprite.kind != SpriteKind.VerticalGradient))
+        if (sprite == null || sprite.Shapes.Length == 0 || (sprite.Kind != SpriteKind.Vector && sprite.Kind != SpriteKind.VerticalGradient))
         {
             return r;
         }
@@ -99,7 +99,7 @@ internal static class ShapePainter
             x1 = MathF.Max(x1, p.X + pad);
             y1 = MathF.Max(y1, p.Y + pad);
         }
-        foreach (var op in sprite.shapes)
+        foreach (var op in sprite.Shapes)
         {
             switch (op.Kind)
             {
@@ -136,9 +136,9 @@ internal static class ShapePainter
         var m = MathF.Min(r.Width, r.Height);
         var start = -90f;
         var end = -90f + 360f * fill;
-        if (sprite?.kind == SpriteKind.Ring)
+        if (sprite?.Kind == SpriteKind.Ring)
         {
-            Raylib.DrawRing(Center(r), m * 0.5f * (1 - sprite.parameter * 2), m * 0.5f, start, end, Segments * 2, c);
+            Raylib.DrawRing(Center(r), m * 0.5f * (1 - sprite.Parameter * 2), m * 0.5f, start, end, Segments * 2, c);
         }
         else
         {

@@ -11,17 +11,17 @@ namespace Pairline.Desktop;
 /// </summary>
 internal sealed class TextCache
 {
-    public int version = -1;
-    public int iconVersion = -1;
-    public FontFace face;
+    public int Version = -1;
+    public int IconVersion = -1;
+    public FontFace Face;
 
-    /// <summary>The first <see cref="lineCount"/> entries are the lines; a buffer may be longer than its text.</summary>
-    public byte[][] lines = Array.Empty<byte[]>();
-    public float[] widths = Array.Empty<float>();
-    public int lineCount;
+    /// <summary>The first <see cref="LineCount"/> entries are the lines; a buffer may be longer than its text.</summary>
+    public byte[][] Lines = Array.Empty<byte[]>();
+    public float[] Widths = Array.Empty<float>();
+    public int LineCount;
 
     /// <summary>The width, in the font's base size, the lines were wrapped to; 0 when the label doesn't wrap.</summary>
-    public float wrapWidth;
+    public float WrapWidth;
 
     private byte[] scratch = new byte[64];
     private Font measureFont;
@@ -31,25 +31,25 @@ internal sealed class TextCache
 
     public void Refresh(Label label, FontSet fonts, float rectWidth)
     {
-        if (label.font == FontFace.Icons && (version != label.version || face != label.font))
+        if (label.Font == FontFace.Icons && (Version != label.Version || Face != label.Font))
         {
-            fonts.EnsureIcons(label.text);
+            fonts.EnsureIcons(label.Text);
         }
 
-        var wantWrap = label.wrap && label.fontSize > 0 ? rectWidth * FontSet.BaseSize / label.fontSize : 0f;
-        var iconsCurrent = label.font != FontFace.Icons || iconVersion == fonts.IconVersion;
-        if (version == label.version && face == label.font && iconsCurrent && MathF.Abs(wantWrap - wrapWidth) < 0.5f)
+        var wantWrap = label.Wrap && label.FontSize > 0 ? rectWidth * FontSet.BaseSize / label.FontSize : 0f;
+        var iconsCurrent = label.Font != FontFace.Icons || IconVersion == fonts.IconVersion;
+        if (Version == label.Version && Face == label.Font && iconsCurrent && MathF.Abs(wantWrap - WrapWidth) < 0.5f)
         {
             return;
         }
 
-        var font = fonts.Get(label.font);
-        version = label.version;
-        iconVersion = fonts.IconVersion;
-        face = label.font;
-        wrapWidth = wantWrap;
-        lineCount = 0;
-        var text = label.text.AsSpan();
+        var font = fonts.Get(label.Font);
+        Version = label.Version;
+        IconVersion = fonts.IconVersion;
+        Face = label.Font;
+        WrapWidth = wantWrap;
+        LineCount = 0;
+        var text = label.Text.AsSpan();
         while (true)
         {
             var end = text.IndexOf('\n');
@@ -104,24 +104,24 @@ internal sealed class TextCache
 
     private unsafe void AddLine(ReadOnlySpan<char> part, Font font)
     {
-        var i = lineCount++;
-        if (lines.Length < lineCount)
+        var i = LineCount++;
+        if (Lines.Length < LineCount)
         {
-            Array.Resize(ref lines, lineCount);
-            Array.Resize(ref widths, lineCount);
+            Array.Resize(ref Lines, LineCount);
+            Array.Resize(ref Widths, LineCount);
         }
         var n = Encoding.UTF8.GetByteCount(part);
-        var bytes = lines[i];
+        var bytes = Lines[i];
         if (bytes == null || bytes.Length < n + 1)
         {
-            lines[i] = bytes = new byte[Math.Max(n + 1, 16)];
+            Lines[i] = bytes = new byte[Math.Max(n + 1, 16)];
         }
 
         Encoding.UTF8.GetBytes(part, bytes);
         bytes[n] = 0;
         fixed (byte* p = bytes)
         {
-            widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, Spacing(FontSet.BaseSize)).X;
+            Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, FontSet.BaseSize, Spacing(FontSet.BaseSize)).X;
         }
     }
 

@@ -70,10 +70,10 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
         {
             if (++taps > TapsPerCover)
             {
-                throw new InvalidOperationException($"{cover.gameObject.name} stays over the board after {TapsPerCover} taps");
+                throw new InvalidOperationException($"{cover.GameObject.Name} stays over the board after {TapsPerCover} taps");
             }
 
-            Tap(HeadlessHost.CenterOf(cover.gameObject));
+            Tap(HeadlessHost.CenterOf(cover.GameObject));
             pace.Seconds(0.7f);
         }
     }
@@ -82,22 +82,22 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
     private Button? Cover()
     {
         var card = host.Scene.FindObjectOfType<ScratchManager>(includeInactive: true);
-        if (card?.container is { activeInHierarchy: true } && card.closeButton is { interactable: true } close)
+        if (card?.container is { ActiveInHierarchy: true } && card.closeButton is { Interactable: true } close)
         {
             return close;
         }
 
-        if (refs.RatePage.activeInHierarchy && Named(refs.RatePage, "NotNowButton") is { } later)
+        if (refs.RatePage.ActiveInHierarchy && Named(refs.RatePage, "NotNowButton") is { } later)
         {
             return later;
         }
 
-        if (refs.EndScreen.activeInHierarchy)
+        if (refs.EndScreen.ActiveInHierarchy)
         {
             // "Claim" when it is the one button, else "No, thanks" beside the video offer.
             foreach (var i in new[] { Rewards.EndController.PlainClaim, Rewards.EndController.Decline })
             {
-                if (refs.EndController.btns[i] is { } button && button.gameObject.activeInHierarchy && button.interactable)
+                if (refs.EndController.btns[i] is { } button && button.GameObject.ActiveInHierarchy && button.Interactable)
                 {
                     return button;
                 }
@@ -108,9 +108,9 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
 
     private static Button? Named(GameObject root, string name)
     {
-        foreach (var child in root.children)
+        foreach (var child in root.Children)
         {
-            if (child.name == name && child.GetComponent<Button>() is { } found)
+            if (child.Name == name && child.GetComponent<Button>() is { } found)
             {
                 return found;
             }
@@ -125,23 +125,23 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
 
     private void Tap(Vector2 at)
     {
-        host.Scene.input.QueuePointerDown(0, at);
+        host.Scene.Input.QueuePointerDown(0, at);
         pace.Frames(2);
-        host.Scene.input.QueuePointerUp(0, at);
+        host.Scene.Input.QueuePointerUp(0, at);
         pace.Frames(1);
     }
 
     /// <summary>A finger from one dot along the path to the other.</summary>
     private void Stroke(List<Board.CellPos> path)
     {
-        host.Scene.input.QueuePointerDown(0, CellCenter(path[0]));
+        host.Scene.Input.QueuePointerDown(0, CellCenter(path[0]));
         pace.Frames(1);
         for (var k = 1; k < path.Count; k++)
         {
-            host.Scene.input.QueuePointerMove(0, CellCenter(path[k]));
+            host.Scene.Input.QueuePointerMove(0, CellCenter(path[k]));
             pace.Frames(1);
         }
-        host.Scene.input.QueuePointerUp(0, CellCenter(path[^1]));
+        host.Scene.Input.QueuePointerUp(0, CellCenter(path[^1]));
         pace.Frames(1);
     }
 

@@ -51,7 +51,7 @@ public class BoardDragBenchmarks
             ConfigureServices = s => s.Haptics = desktop.Haptics,
         });
         // Nothing may start levels of its own behind the benchmark's back.
-        host.Scene.FindObjectOfType<LevelController>()!.enabled = false;
+        host.Scene.FindObjectOfType<LevelController>()!.Enabled = false;
         host.Step();
         grid = refs!.GameGrid;
         audio = desktop.AudioBackend;
@@ -72,10 +72,10 @@ public class BoardDragBenchmarks
         route = new PointerEventData[round.Count];
         for (var i = 0; i < round.Count; i++)
         {
-            route[i] = new PointerEventData { pointerId = 0, position = Center(refs, round[i].row, round[i].col) };
+            route[i] = new PointerEventData { PointerId = 0, Position = Center(refs, round[i].row, round[i].col) };
         }
 
-        grid.OnPointerDown(new PointerEventData { pointerId = 0, position = Center(refs, DragBoard.Press.row, DragBoard.Press.col) });
+        grid.OnPointerDown(new PointerEventData { PointerId = 0, Position = Center(refs, DragBoard.Press.row, DragBoard.Press.col) });
         // Warm every pool (line cells, sound objects) over a few full rounds.
         for (var i = 0; i < route.Length * 4; i++)
         {
@@ -94,8 +94,8 @@ public class BoardDragBenchmarks
 
     private Vector2 Center(SceneRefs refs, int r, int c)
     {
-        var rt = refs.GridContainer.rectTransform;
-        var s = MathF.Min(rt.sizeDelta.X, rt.sizeDelta.Y) / Size;
+        var rt = refs.GridContainer.RectTransform;
+        var s = MathF.Min(rt.SizeDelta.X, rt.SizeDelta.Y) / Size;
         var local = new Vector2(c * s - Size * s / 2 + s / 2, Size * s / 2 - r * s - s / 2);
         return Vector2.Transform(local, rt.LocalToScreen());
     }

@@ -101,7 +101,7 @@ public class BonusFrameBenchmarks
         store.selectSkin(1);
         for (var j = 0; j < store.btns.Length; j++)
         {
-            store.btns[j].interactable = j == 1;
+            store.btns[j].Interactable = j == 1;
         }
 
         store.checkPreBuy();

@@ -81,14 +81,14 @@ public class ScratchFrameBenchmarks
     {
         scene = CardScene();
         path = CardPath(scene);
-        scene.input.QueuePointerDown(0, path[0]);
+        scene.Input.QueuePointerDown(0, path[0]);
         scene.Step(HeadlessHost.FrameDelta);
     }
 
     [Benchmark]
     public void RubbingFrame()
     {
-        scene.input.QueuePointerMove(0, path[i]);
+        scene.Input.QueuePointerMove(0, path[i]);
         i = (i + 1) % path.Length;
         scene.Step(HeadlessHost.FrameDelta);
     }
@@ -153,13 +153,13 @@ public class ScratchFrameBenchmarks
     public static Vector2[] CardPath(Scene scene)
     {
         var surface = (ScratchSurface)scene.FindObjectOfType<ScratchManager>()!.card!;
-        var toScreen = surface.rectTransform.LocalToScreen();
-        var r = surface.rectTransform.rect;
+        var toScreen = surface.RectTransform.LocalToScreen();
+        var r = surface.RectTransform.Rect;
         var points = new List<Vector2>();
         for (var v = 0.05f; v < 1f; v += 0.1f)
         {
-            points.Add(Vector2.Transform(new Vector2(r.x + 0.05f * r.width, r.y + v * r.height), toScreen));
-            points.Add(Vector2.Transform(new Vector2(r.x + 0.35f * r.width, r.y + (v + 0.05f) * r.height), toScreen));
+            points.Add(Vector2.Transform(new Vector2(r.X + 0.05f * r.Width, r.Y + v * r.Height), toScreen));
+            points.Add(Vector2.Transform(new Vector2(r.X + 0.35f * r.Width, r.Y + (v + 0.05f) * r.Height), toScreen));
         }
         return points.ToArray();
     }

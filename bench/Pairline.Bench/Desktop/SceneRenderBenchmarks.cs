@@ -94,7 +94,7 @@ public class SceneRenderBenchmarks
         // The window's own default size.
         var options = new DesktopOptions();
         target = Raylib.LoadRenderTexture(options.Width, options.Height);
-        lb = Pairline.Desktop.Letterbox.Fit(options.Width, options.Height, scene.screenSize);
+        lb = Pairline.Desktop.Letterbox.Fit(options.Width, options.Height, scene.ScreenSize);
 
         var grid = refs!.GameGrid;
         var level = scene.Resolve<GameManager>().ActiveLevelData!;
@@ -167,12 +167,12 @@ public class SceneRenderBenchmarks
         var scene = host.Scene;
         if (drag && !pressed)
         {
-            scene.input.QueuePointerDown(0, pressAt);
+            scene.Input.QueuePointerDown(0, pressAt);
             pressed = true;
         }
         else if (!drag && pressed)
         {
-            scene.input.QueuePointerUp(0, pressAt);
+            scene.Input.QueuePointerUp(0, pressAt);
             pressed = false;
         }
         var cpu = Environment.CpuUsage.TotalTime;
@@ -182,7 +182,7 @@ public class SceneRenderBenchmarks
         {
             if (drag)
             {
-                scene.input.QueuePointerMove(0, stroke[strokeStep]);
+                scene.Input.QueuePointerMove(0, stroke[strokeStep]);
                 strokeStep = (strokeStep + 1) % stroke.Length;
             }
             scene.Step(HeadlessHost.FrameDelta);

@@ -79,7 +79,7 @@ public class EditorVerdictBenchmarks
         {
             var watch = Stopwatch.StartNew();
             var done = false;
-            job.Request(p, host.Scene.dispatcher, (_, _) => done = true);
+            job.Request(p, host.Scene.Dispatcher, (_, _) => done = true);
             while (!done)
             {
                 host.Step();

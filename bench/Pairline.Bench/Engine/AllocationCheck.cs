@@ -48,11 +48,11 @@ public static class AllocationCheck
         {
             switch (frame % 20)
             {
-                case 0: scene.input.QueuePointerDown(0, at); break;
-                case 1 or 2 or 3: scene.input.QueuePointerMove(0, at + new Vector2(0, 30 * (frame % 20))); break;
-                case 4: scene.input.QueuePointerUp(0, at); break;
-                case 10: scene.input.QueuePointerDown(1, at); break;
-                case 11: scene.input.QueuePointerUp(1, at); break;
+                case 0: scene.Input.QueuePointerDown(0, at); break;
+                case 1 or 2 or 3: scene.Input.QueuePointerMove(0, at + new Vector2(0, 30 * (frame % 20))); break;
+                case 4: scene.Input.QueuePointerUp(0, at); break;
+                case 10: scene.Input.QueuePointerDown(1, at); break;
+                case 11: scene.Input.QueuePointerUp(1, at); break;
             }
             scene.Step(HeadlessHost.FrameDelta);
         }
@@ -66,7 +66,7 @@ public static class AllocationCheck
         var rubbing = MeasureRubbing(600);
         var keys = MeasureBoardDrag(byKeys: true, 600);
         var pointer = MeasureBoardDrag(byKeys: false, 600);
-        Console.WriteLine($"UI nodes: {scene.AllObjects.Count}, tweens running: {scene.tweens.Count}, sequences running: {scene.sequences.Count}");
+        Console.WriteLine($"UI nodes: {scene.AllObjects.Count}, tweens running: {scene.Tweens.Count}, sequences running: {scene.Sequences.Count}");
         Console.WriteLine($"Allocated over 600 steady frames: {idle} bytes");
         Console.WriteLine($"Allocated over 600 frames with taps and drags: {touched} bytes");
         Console.WriteLine($"Allocated over 600 game frames rubbing the daily card: {rubbing} bytes");
@@ -105,18 +105,18 @@ public static class AllocationCheck
         var scene = Bonus.ScratchFrameBenchmarks.CardScene();
         SettleStart(scene);
         var path = Bonus.ScratchFrameBenchmarks.CardPath(scene);
-        scene.input.QueuePointerDown(0, path[0]);
+        scene.Input.QueuePointerDown(0, path[0]);
         // Five seconds of rubbing first: lists and queues reach their size, and start-up's one-off work (the first
         // checks of the ad controller, first sounds, the runtime's own warm-up) is behind us.
         for (var i = 0; i < 300; i++)
         {
-            scene.input.QueuePointerMove(0, path[i % path.Length]);
+            scene.Input.QueuePointerMove(0, path[i % path.Length]);
             scene.Step(HeadlessHost.FrameDelta);
         }
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
-            scene.input.QueuePointerMove(0, path[i % path.Length]);
+            scene.Input.QueuePointerMove(0, path[i % path.Length]);
             scene.Step(HeadlessHost.FrameDelta);
         }
         return GC.GetAllocatedBytesForCurrentThread() - before;
@@ -137,7 +137,7 @@ public static class AllocationCheck
         var host = new HeadlessHost(s =>
         {
             // Today's scratch card already used: its popup would take the focus off the board.
-            Rewards.PrefValues.WriteDate(s.services.Prefs, Pairline.Bonus.ScratchManager.DailyRewardKey, s.services.Clock.Today);
+            Rewards.PrefValues.WriteDate(s.Services.Prefs, Pairline.Bonus.ScratchManager.DailyRewardKey, s.Services.Clock.Today);
             refs = GameSceneBuilder.Build(s);
         }, new HeadlessOptions
         {
@@ -146,7 +146,7 @@ public static class AllocationCheck
             AudioBackend = desktop.AudioBackend,
             ConfigureServices = s => s.Haptics = desktop.Haptics,
         });
-        host.Scene.FindObjectOfType<LevelController>()!.enabled = false;
+        host.Scene.FindObjectOfType<LevelController>()!.Enabled = false;
         SettleStart(host.Scene);
         refs!.ScreenManager.Show("game", back: false, immediate: true);
         var grid = refs.GameGrid;
@@ -159,7 +159,7 @@ public static class AllocationCheck
 
         grid.CheckForLineConnections();
         grid.DrawLines();
-        host.Scene.input.gamepadSource = new RestingPad();
+        host.Scene.Input.GamepadSource = new RestingPad();
         if (byKeys)
         {
             // The first key shows the cursor on line 0's first dot; Space takes hold, Right steps onto its path.

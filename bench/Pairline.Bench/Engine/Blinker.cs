@@ -22,14 +22,14 @@ internal sealed class Blinker : Component
 
     protected override void OnEnable() => StartSequence(Loop());
 
-    private bool IsFaded() => !scene.tweens.IsTweening(gameObject);
+    private bool IsFaded() => !Scene.Tweens.IsTweening(GameObject);
 
     private IEnumerator Loop()
     {
         while (true)
         {
             yield return _wait;
-            scene.tweens.Fade(gameObject, _image!.alpha > 0.5f ? 0.3f : 1f, interval);
+            Scene.Tweens.Fade(GameObject, _image!.Alpha > 0.5f ? 0.3f : 1f, interval);
             yield return null;
             yield return _untilFaded;
             yield return Wait.EndOfFrame;

@@ -28,5 +28,5 @@ public class FrameBenchmark
 
     /// <summary>What a press costs on top: finding the topmost node under the finger among the 2,000.</summary>
     [Benchmark]
-    public GameObject? Raycast() => _scene.input.Raycast(new Vector2(540 - 460 + 76 * 5, 960 + 900 - 37 * 20));
+    public GameObject? Raycast() => _scene.Input.Raycast(new Vector2(540 - 460 + 76 * 5, 960 + 900 - 37 * 20));
 }

@@ -25,25 +25,25 @@ internal static class FrameScene
     private static void Populate(Scene s)
     {
         var canvas = s.CreateObject("Canvas");
-        canvas.rectTransform.sizeDelta = new Vector2(1080, 1920);
+        canvas.RectTransform.SizeDelta = new Vector2(1080, 1920);
         var sprite = Sprite.Rounded(0.2f);
         for (var p = 0; p < Panels; p++)
         {
             var panel = s.CreateObject("Panel" + p, canvas);
-            panel.rectTransform.sizeDelta = new Vector2(1000, 36);
-            panel.rectTransform.anchoredPosition = new Vector2(0, 900 - p * 37);
-            panel.AddComponent<Image>().sprite = sprite;
+            panel.RectTransform.SizeDelta = new Vector2(1000, 36);
+            panel.RectTransform.AnchoredPosition = new Vector2(0, 900 - p * 37);
+            panel.AddComponent<Image>().Sprite = sprite;
             for (var c = 0; c < CellsPerPanel; c++)
             {
                 var cell = s.CreateObject($"Cell{p}.{c}", panel);
-                cell.rectTransform.sizeDelta = new Vector2(70, 32);
-                cell.rectTransform.anchoredPosition = new Vector2(-460 + c * 76, 0);
-                cell.AddComponent<Image>().sprite = sprite;
+                cell.RectTransform.SizeDelta = new Vector2(70, 32);
+                cell.RectTransform.AnchoredPosition = new Vector2(-460 + c * 76, 0);
+                cell.AddComponent<Image>().Sprite = sprite;
                 var label = s.CreateObject("Label", cell);
-                label.AddComponent<Label>().text = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                label.AddComponent<Label>().Text = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var button = s.CreateObject("Button", cell);
                 button.AddComponent<Image>();
-                button.AddComponent<Button>().onClick.AddListener(static () => { });
+                button.AddComponent<Button>().OnClick.AddListener(static () => { });
                 if (c == 0 && p % 2 == 0)
                 {
                     button.AddComponent<Pulse>().period = 0.4f + p * 0.01f;

@@ -13,7 +13,7 @@ internal sealed class IdleCounter : Component
 
     private void Restart()
     {
-        var h = scene.tweens.CountText(gameObject, 1250, 1250.4, 0.5f, format: "0", prefix: "$");
-        scene.tweens.OnComplete(h, _restart);
+        var h = Scene.Tweens.CountText(GameObject, 1250, 1250.4, 0.5f, format: "0", prefix: "$");
+        Scene.Tweens.OnComplete(h, _restart);
     }
 }

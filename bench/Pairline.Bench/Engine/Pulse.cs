@@ -18,7 +18,7 @@ internal sealed class Pulse : Component
     private void Restart()
     {
         _up = !_up;
-        var h = scene.tweens.ScaleFromTo(gameObject, _up ? 1f : 1.1f, _up ? 1.1f : 1f, period, EaseStyle.EaseInOut);
-        scene.tweens.OnComplete(h, _restart);
+        var h = Scene.Tweens.ScaleFromTo(GameObject, _up ? 1f : 1.1f, _up ? 1.1f : 1f, period, EaseStyle.EaseInOut);
+        Scene.Tweens.OnComplete(h, _restart);
     }
 }

@@ -5,5 +5,5 @@ namespace Pairline.Bench.Engine;
 /// <summary>A per-frame updater, like a loading wheel.</summary>
 internal sealed class Spinner : Component
 {
-    protected override void Update() => rectTransform.rotation = (rectTransform.rotation + 180f * Time.deltaTime) % 360f;
+    protected override void Update() => RectTransform.Rotation = (RectTransform.Rotation + 180f * Time.DeltaTime) % 360f;
 }

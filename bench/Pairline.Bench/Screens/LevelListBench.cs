@@ -40,7 +40,7 @@ public class LevelListBench
         // Today's scratch card already taken, or its popup would cover the list and take the swipes.
         host = new HeadlessHost(s =>
         {
-            PrefValues.WriteDate(s.services.Prefs, ScratchManager.DailyRewardKey, s.services.Clock.Today);
+            PrefValues.WriteDate(s.Services.Prefs, ScratchManager.DailyRewardKey, s.Services.Clock.Today);
             r = GameSceneBuilder.Build(s);
         });
         refs = r!;
@@ -53,7 +53,7 @@ public class LevelListBench
         host.Scene.Resolve<SaveManager>().WaitForWrites(TimeSpan.FromSeconds(10));
         host.Step(); // the write's outcome is collected (once) here
         // One swipe first: the first drag of the run makes its event buffers once.
-        var input = host.Scene.input;
+        var input = host.Scene.Input;
         var at = new Vector2(540, 500);
         input.QueuePointerDown(0, at);
         host.Step();
@@ -70,7 +70,7 @@ public class LevelListBench
     public void ToTop()
     {
         refs.LevelListScreen.levelListScrollRect!.StopMovement();
-        refs.LevelListScreen.levelListScrollRect.normalizedPosition = Vector2.Zero;
+        refs.LevelListScreen.levelListScrollRect.NormalizedPosition = Vector2.Zero;
         host.Step();
     }
 
@@ -111,7 +111,7 @@ public class LevelListBench
             sw.Stop();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
-            var end = scroll.normalizedPosition.Y;
+            var end = scroll.NormalizedPosition.Y;
             ok &= end >= 0.999f;
             Console.WriteLine($"Journey {run}: {Frames} frames, reached {end:P1} of {Levels} levels, {b.refs.LevelListScreen.ListView!.LiveRows} live rows, "
                 + $"{bytes} bytes allocated, mean frame {sw.Elapsed.TotalMilliseconds / Frames:F4} ms");
@@ -130,15 +130,15 @@ public class LevelListBench
             {
                 switch (f)
                 {
-                    case 0: scene.input.QueuePointerDown(0, at); break;
-                    case 1 or 2 or 3 or 4: scene.input.QueuePointerMove(0, at + new Vector2(0, 250 * f)); break;
-                    case 5: scene.input.QueuePointerUp(0, at + new Vector2(0, 1000)); break;
+                    case 0: scene.Input.QueuePointerDown(0, at); break;
+                    case 1 or 2 or 3 or 4: scene.Input.QueuePointerMove(0, at + new Vector2(0, 250 * f)); break;
+                    case 5: scene.Input.QueuePointerUp(0, at + new Vector2(0, 1000)); break;
                 }
                 var x = GC.GetAllocatedBytesForCurrentThread();
                 scene.Step(HeadlessHost.FrameDelta);
                 if (probe && GC.GetAllocatedBytesForCurrentThread() - x is > 0 and var d)
                 {
-                    Console.WriteLine($"cycle {c} frame {f}: {d} bytes at {scroll.normalizedPosition.Y:P1}");
+                    Console.WriteLine($"cycle {c} frame {f}: {d} bytes at {scroll.NormalizedPosition.Y:P1}");
                 }
             }
         }

@@ -12,19 +12,19 @@ public sealed class AudioClip
 
     public AudioClip(string name, string path, float length)
     {
-        this.name = name;
-        this.path = path;
-        this.length = length;
+        this.Name = name;
+        this.Path = path;
+        this.Length = length;
     }
 
-    public string name { get; }
-    public string path { get; }
+    public string Name { get; }
+    public string Path { get; }
 
     /// <summary>Seconds.</summary>
-    public float length { get; }
+    public float Length { get; }
 
     /// <summary>Backend-owned handle (a loaded native sound).</summary>
-    public object? backendData { get; set; }
+    public object? BackendData { get; set; }
 
     /// <summary>The length of the sound in a file; 0 for anything that is no sound file or can't be read.</summary>
     public static float ReadWavLength(string path)

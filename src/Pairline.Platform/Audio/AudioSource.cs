@@ -5,17 +5,17 @@ namespace Pairline.Platform.Audio;
 /// <summary>Plays a clip once or looped, with volume, pitch and an optional start delay (real time).</summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? clip;
-    public bool loop;
-    public float pitch = 1f;
-    public bool playOnEnable;
+    public AudioClip? Clip;
+    public bool Loop;
+    public float Pitch = 1f;
+    public bool PlayOnEnable;
 
     private float _volume = 1f;
     private int _voice;
     private float _delay = -1f;
     private bool _registered;
 
-    public float volume
+    public float Volume
     {
         get => _volume;
         set
@@ -23,13 +23,13 @@ public sealed class AudioSource : Component
             _volume = Math.Clamp(value, 0f, 1f);
             if (_voice != 0)
             {
-                scene.audio.backend.SetVolume(_voice, _volume);
+                Scene.Audio.Backend.SetVolume(_voice, _volume);
             }
         }
     }
 
     /// <summary>True from <see cref="Play"/> (or a delayed play) until the clip ends or is stopped.</summary>
-    public bool isPlaying => _delay >= 0 || (_voice != 0 && scene.audio.backend.IsPlaying(_voice));
+    public bool IsPlaying => _delay >= 0 || (_voice != 0 && Scene.Audio.Backend.IsPlaying(_voice));
 
     public void Play()
     {
@@ -51,21 +51,21 @@ public sealed class AudioSource : Component
 
     /// <summary>Plays a clip on top of whatever this source plays, without tracking it.</summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) =>
-        scene.audio.backend.Play(oneShot, _volume * volumeScale, pitch, false);
+        Scene.Audio.Backend.Play(oneShot, _volume * volumeScale, Pitch, false);
 
     public void Stop()
     {
         _delay = -1f;
         if (_voice != 0)
         {
-            scene.audio.backend.Stop(_voice);
+            Scene.Audio.Backend.Stop(_voice);
             _voice = 0;
         }
     }
 
     protected override void OnEnable()
     {
-        if (playOnEnable)
+        if (PlayOnEnable)
         {
             Play();
         }
@@ -76,7 +76,7 @@ public sealed class AudioSource : Component
     protected override void OnDestroy()
     {
         Stop();
-        scene.audio.sources.Remove(this);
+        Scene.Audio.Sources.Remove(this);
     }
 
     /// <summary>Real seconds until a delayed play begins; infinite when none is pending.</summary>
@@ -99,12 +99,12 @@ public sealed class AudioSource : Component
 
     private void Begin()
     {
-        if (clip == null)
+        if (Clip == null)
         {
             return;
         }
 
-        _voice = scene.audio.backend.Play(clip, _volume, pitch, loop);
+        _voice = Scene.Audio.Backend.Play(Clip, _volume, Pitch, Loop);
     }
 
     private void Register()
@@ -115,6 +115,6 @@ public sealed class AudioSource : Component
         }
 
         _registered = true;
-        scene.audio.sources.Add(this);
+        Scene.Audio.Sources.Add(this);
     }
 }

@@ -9,25 +9,25 @@ public sealed class AudioSystem
 {
     private readonly Scene _scene;
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
-    internal readonly List<AudioSource> sources = new();
+    internal readonly List<AudioSource> Sources = new();
     private float _masterVolume = 1f;
 
     internal AudioSystem(Scene scene, IAudioBackend backend)
     {
         _scene = scene;
-        this.backend = backend;
+        this.Backend = backend;
     }
 
-    public IAudioBackend backend { get; }
+    public IAudioBackend Backend { get; }
 
     /// <summary>The master volume (0..1) of everything the game plays.</summary>
-    public float masterVolume
+    public float MasterVolume
     {
         get => _masterVolume;
         set
         {
             _masterVolume = Math.Clamp(value, 0f, 1f);
-            backend.MasterVolume = _masterVolume;
+            Backend.MasterVolume = _masterVolume;
         }
     }
 
@@ -43,7 +43,7 @@ public sealed class AudioSystem
         }
 
         var relative = "sounds/" + name + ".wav";
-        var path = _scene.services.Content.PathOf(Path.Combine("sounds", name + ".wav"));
+        var path = _scene.Services.Content.PathOf(Path.Combine("sounds", name + ".wav"));
         var bytes = Array.Empty<byte>();
         string? problem;
         float length = 0;
@@ -52,7 +52,7 @@ public sealed class AudioSystem
             var read = RegularFile.Read(path, AudioClip.MaxFileBytes, out bytes, out problem);
             if (read == FileRead.Missing)
             {
-                _scene.services.Log.Error($"[Audio] Missing sound file {relative}");
+                _scene.Services.Log.Error($"[Audio] Missing sound file {relative}");
                 _clips[name] = null;
                 return null;
             }
@@ -68,12 +68,12 @@ public sealed class AudioSystem
         }
         if (problem != null)
         {
-            _scene.services.Log.Warning($"[Audio] Sound file {relative} refused: {problem}; it stays silent");
+            _scene.Services.Log.Warning($"[Audio] Sound file {relative} refused: {problem}; it stays silent");
             _clips[name] = null;
             return null;
         }
         c = new AudioClip(name, path, length);
-        backend.Load(c, bytes);
+        Backend.Load(c, bytes);
         _clips[name] = c;
         return c;
     }
@@ -81,10 +81,10 @@ public sealed class AudioSystem
     /// <summary>Real seconds until the audio needs a tick: a delayed start, or the backend's own need (a stream to feed).</summary>
     internal float NextDue()
     {
-        var due = backend.TickWithin;
-        for (var i = 0; i < sources.Count; i++)
+        var due = Backend.TickWithin;
+        for (var i = 0; i < Sources.Count; i++)
         {
-            due = MathF.Min(due, sources[i].StartsIn);
+            due = MathF.Min(due, Sources[i].StartsIn);
         }
 
         return due;
@@ -92,10 +92,10 @@ public sealed class AudioSystem
 
     internal void Tick(float unscaledDelta)
     {
-        backend.Tick(unscaledDelta);
-        for (var i = 0; i < sources.Count; i++)
+        Backend.Tick(unscaledDelta);
+        for (var i = 0; i < Sources.Count; i++)
         {
-            sources[i].Tick(unscaledDelta);
+            Sources[i].Tick(unscaledDelta);
         }
     }
 }

@@ -1,7 +1,7 @@
 namespace Pairline.Platform.Audio;
 
 /// <summary>
-/// Plays nothing but keeps every voice's time, so <c>isPlaying</c> behaves as with a sound card.
+/// Plays nothing but keeps every voice's time, so <c>IsPlaying</c> behaves as with a sound card.
 /// Remembers what was started only when asked (tests): a player's machine without a sound card plays a sound per
 /// cell entered, and keeping each would grow without end.
 /// </summary>
@@ -9,9 +9,9 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
 {
     private struct Voice
     {
-        public int id;
-        public float remaining;
-        public bool loop;
+        public int Id;
+        public float Remaining;
+        public bool Loop;
     }
 
     private readonly List<Voice> _voices = new();
@@ -35,10 +35,10 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var id = _next++;
-        _voices.Add(new Voice { id = id, remaining = clip.length / Math.Max(0.01f, pitch), loop = loop });
+        _voices.Add(new Voice { Id = id, Remaining = clip.Length / Math.Max(0.01f, pitch), Loop = loop });
         if (recordStarted)
         {
-            _started.Add((clip.name, volume, loop));
+            _started.Add((clip.Name, volume, loop));
             _pitches.Add(pitch);
         }
         return id;
@@ -48,7 +48,7 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
     {
         foreach (var v in _voices)
         {
-            if (v.id == voice)
+            if (v.Id == voice)
             {
                 return true;
             }
@@ -61,7 +61,7 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
     {
         for (var i = 0; i < _voices.Count; i++)
         {
-            if (_voices[i].id == voice)
+            if (_voices[i].Id == voice)
             {
                 _voices.RemoveAt(i);
                 return;
@@ -76,13 +76,13 @@ public sealed class SilentAudioBackend(bool recordStarted = false) : IAudioBacke
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (v.loop)
+            if (v.Loop)
             {
                 continue;
             }
 
-            v.remaining -= unscaledDelta;
-            if (v.remaining <= 0)
+            v.Remaining -= unscaledDelta;
+            if (v.Remaining <= 0)
             {
                 _voices.RemoveAt(i);
             }

@@ -43,19 +43,19 @@ public sealed class TextAsset
 {
     private string? _text;
 
-    public TextAsset(string path) => this.path = path;
+    public TextAsset(string path) => this.Path = path;
 
     private TextAsset(string name, string text)
     {
-        path = name;
+        Path = name;
         _text = text;
     }
 
     public static TextAsset FromText(string name, string text) => new(name, text);
 
-    public string path { get; }
+    public string Path { get; }
 
-    public string name => Path.GetFileNameWithoutExtension(path);
+    public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
 
     /// <summary>How many times the file was read from disk; lets tests check laziness.</summary>
     public int ReadCount { get; private set; }
@@ -78,7 +78,7 @@ public sealed class TextAsset
         ReadCount++;
         try
         {
-            error = RegularFile.Read(path, maxBytes, out var bytes, out var problem) == FileRead.Read ? Decode(bytes, out text) : problem;
+            error = RegularFile.Read(Path, maxBytes, out var bytes, out var problem) == FileRead.Read ? Decode(bytes, out text) : problem;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException)
         {

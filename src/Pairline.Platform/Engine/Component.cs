@@ -19,18 +19,18 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public GameObject gameObject { get; internal set; } = null!;
-    public RectTransform rectTransform => gameObject.rectTransform;
-    public Scene scene => gameObject.scene;
-    public string name => gameObject.name;
+    public GameObject GameObject { get; internal set; } = null!;
+    public RectTransform RectTransform => GameObject.RectTransform;
+    public Scene Scene => GameObject.Scene;
+    public string Name => GameObject.Name;
 
-    internal bool awoken;
-    internal bool started;
-    internal bool pendingStart;
-    internal bool enabledCalled;
-    public bool isDestroyed { get; internal set; }
+    internal bool Awoken;
+    internal bool Started;
+    internal bool PendingStart;
+    internal bool EnabledCalled;
+    public bool IsDestroyed { get; internal set; }
 
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
@@ -41,22 +41,22 @@ public abstract class Component
             }
 
             _enabled = value;
-            if (gameObject != null && gameObject.activeInHierarchy && gameObject.scene.isLoaded)
+            if (GameObject != null && GameObject.ActiveInHierarchy && GameObject.Scene.IsLoaded)
             {
                 if (value)
                 {
-                    gameObject.scene.Activate(this);
+                    GameObject.Scene.Activate(this);
                 }
                 else
                 {
-                    gameObject.scene.Deactivate(this, objectHidden: false);
+                    GameObject.Scene.Deactivate(this, objectHidden: false);
                 }
             }
         }
     }
 
     /// <summary>Active in the hierarchy and enabled.</summary>
-    public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy && !isDestroyed;
+    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -81,36 +81,36 @@ public abstract class Component
     internal void CallOnCloned(Component original) => OnCloned(original);
 
     // Engine services, reached through the scene so tests can run scenes side by side.
-    protected GameTime Time => scene.time;
-    protected ServiceSet Services => scene.services;
-    protected ILog Log => scene.services.Log;
+    protected GameTime Time => Scene.Time;
+    protected ServiceSet Services => Scene.Services;
+    protected ILog Log => Scene.Services.Log;
 
-    public SequenceHandle StartSequence(IEnumerator routine) => scene.sequences.Start(this, routine);
+    public SequenceHandle StartSequence(IEnumerator routine) => Scene.Sequences.Start(this, routine);
 
-    public void StopSequence(SequenceHandle handle) => scene.sequences.Stop(handle);
+    public void StopSequence(SequenceHandle handle) => Scene.Sequences.Stop(handle);
 
-    public void StopAllSequences() => scene.sequences.StopAll(this);
+    public void StopAllSequences() => Scene.Sequences.StopAll(this);
 
     /// <summary>Calls the named parameterless method after <paramref name="delay"/> seconds of game time, even while hidden.</summary>
-    public void Invoke(string methodName, float delay) => scene.invoker.Schedule(this, methodName, delay);
+    public void Invoke(string methodName, float delay) => Scene.Invoker.Schedule(this, methodName, delay);
 
-    public void CancelInvoke() => scene.invoker.Cancel(this, null);
+    public void CancelInvoke() => Scene.Invoker.Cancel(this, null);
 
-    public void CancelInvoke(string methodName) => scene.invoker.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => Scene.Invoker.Cancel(this, methodName);
 
-    public bool IsInvoking(string methodName) => scene.invoker.IsScheduled(this, methodName);
+    public bool IsInvoking(string methodName) => Scene.Invoker.IsScheduled(this, methodName);
 
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => scene.FindObjectOfType<T>(includeInactive);
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Scene.FindObjectOfType<T>(includeInactive);
 
     /// <summary>A collaborator from this component's own scene that it cannot work without; throws when the scene has none.</summary>
-    public T Resolve<T>() where T : class => scene.Resolve<T>(this);
+    public T Resolve<T>() where T : class => Scene.Resolve<T>(this);
 
     /// <summary>An optional collaborator from this component's own scene; null when the scene has none.</summary>
-    public T? TryResolve<T>() where T : class => scene.TryResolve<T>();
+    public T? TryResolve<T>() where T : class => Scene.TryResolve<T>();
 
     /// <summary>
     /// Takes a collaborator this component cannot work without, once, when it wakes. It must be listed in the
@@ -123,11 +123,11 @@ public abstract class Component
             throw new InvalidOperationException(GetType().Name + " requires " + typeof(T).Name
                 + " without listing it in its [Needs]: the scene could not check it as it loads.");
         }
-        return scene.Resolve<T>(this);
+        return Scene.Resolve<T>(this);
     }
 
     /// <summary>Takes a collaborator this component can do without, once, when it wakes; null when the scene has none.</summary>
-    protected T? Optional<T>() where T : class => scene.TryResolve<T>();
+    protected T? Optional<T>() where T : class => Scene.TryResolve<T>();
 
     /// <summary>
     /// Where this component wakes among the others as the scene loads: lower keys first, the default 0 in creation

@@ -4,42 +4,42 @@ namespace Pairline.Platform.Engine;
 public sealed class GameObject
 {
     private readonly List<GameObject> _children = new();
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> ComponentList = new();
 
     internal GameObject(Scene scene, string name)
     {
-        this.scene = scene;
-        this.name = name;
-        rectTransform = new RectTransform(this);
+        this.Scene = scene;
+        this.Name = name;
+        RectTransform = new RectTransform(this);
     }
 
-    public string name { get; set; }
-    public Scene scene { get; }
-    public RectTransform rectTransform { get; }
-    public GameObject? parent { get; private set; }
-    public IReadOnlyList<GameObject> children => _children;
-    public bool activeSelf { get; private set; } = true;
-    public bool activeInHierarchy { get; internal set; }
-    public bool isDestroyed { get; internal set; }
+    public string Name { get; set; }
+    public Scene Scene { get; }
+    public RectTransform RectTransform { get; }
+    public GameObject? Parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => _children;
+    public bool ActiveSelf { get; private set; } = true;
+    public bool ActiveInHierarchy { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
 
     /// <summary>Root canvases draw in this order (ties: creation order); ads and overlays use higher values.</summary>
-    public int sortingOrder
+    public int SortingOrder
     {
         get => _sortingOrder;
         set
         {
             _sortingOrder = value;
-            scene.MarkRootsDirty();
+            Scene.MarkRootsDirty();
         }
     }
 
     private int _sortingOrder;
 
-    internal int creationIndex;
+    internal int CreationIndex;
 
-    public int siblingIndex => parent?._children.IndexOf(this) ?? scene.roots.IndexOf(this);
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? Scene.RootList.IndexOf(this);
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => ComponentList;
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -50,20 +50,20 @@ public sealed class GameObject
 
     internal void Attach(Component c)
     {
-        c.gameObject = this;
-        components.Add(c);
-        scene.RegisterComponent(c);
-        if (activeInHierarchy && scene.isLoaded)
+        c.GameObject = this;
+        ComponentList.Add(c);
+        Scene.RegisterComponent(c);
+        if (ActiveInHierarchy && Scene.IsLoaded)
         {
-            scene.Activate(c);
+            Scene.Activate(c);
         }
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in ComponentList)
         {
-            if (c is T t && !c.isDestroyed)
+            if (c is T t && !c.IsDestroyed)
             {
                 return t;
             }
@@ -74,7 +74,7 @@ public sealed class GameObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (includeInactive || activeInHierarchy)
+        if (includeInactive || ActiveInHierarchy)
         {
             var own = GetComponent<T>();
             if (own != null)
@@ -95,77 +95,77 @@ public sealed class GameObject
 
     public void SetActive(bool value)
     {
-        if (activeSelf == value || isDestroyed)
+        if (ActiveSelf == value || IsDestroyed)
         {
             return;
         }
 
-        activeSelf = value;
-        scene.RefreshActive(this);
+        ActiveSelf = value;
+        Scene.RefreshActive(this);
     }
 
     public void SetParent(GameObject? newParent)
     {
-        if (newParent == parent || newParent == this)
+        if (newParent == Parent || newParent == this)
         {
             return;
         }
 
-        if (parent != null)
+        if (Parent != null)
         {
-            parent._children.Remove(this);
+            Parent._children.Remove(this);
         }
         else
         {
-            scene.RemoveRoot(this);
+            Scene.RemoveRoot(this);
         }
 
-        parent = newParent;
+        Parent = newParent;
         if (newParent != null)
         {
             newParent._children.Add(this);
         }
         else
         {
-            scene.AddRoot(this);
+            Scene.AddRoot(this);
         }
 
-        scene.RefreshActive(this);
+        Scene.RefreshActive(this);
     }
 
     public void SetAsLastSibling()
     {
-        if (parent == null)
+        if (Parent == null)
         {
             return;
         }
 
-        parent._children.Remove(this);
-        parent._children.Add(this);
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
-        if (parent == null)
+        if (Parent == null)
         {
             return;
         }
 
-        parent._children.Remove(this);
-        parent._children.Insert(0, this);
+        Parent._children.Remove(this);
+        Parent._children.Insert(0, this);
     }
 
-    internal void SetActiveSelfSilently(bool value) => activeSelf = value;
+    internal void SetActiveSelfSilently(bool value) => ActiveSelf = value;
 
     internal void SetParentSilently(GameObject newParent)
     {
-        parent = newParent;
+        Parent = newParent;
         newParent._children.Add(this);
     }
 
     internal void DetachChild(GameObject child) => _children.Remove(child);
 
-    internal void ClearParent() => parent = null;
+    internal void ClearParent() => Parent = null;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -1,23 +1,23 @@
 namespace Pairline.Platform.Engine;
 
 /// <summary>
-/// The scene's clock. Game time is scaled by <see cref="timeScale"/>; unscaled time keeps running while
+/// The scene's clock. Game time is scaled by <see cref="TimeScale"/>; unscaled time keeps running while
 /// a full-screen ad freezes the game, so the host and the ads can use it.
 /// </summary>
 public sealed class GameTime
 {
-    public float deltaTime { get; private set; }
-    public float unscaledDeltaTime { get; private set; }
-    public float time { get; private set; }
-    public float unscaledTime { get; private set; }
-    public int frameCount { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float Time { get; private set; }
+    public float UnscaledTime { get; private set; }
+    public int FrameCount { get; private set; }
 
     /// <summary>A long stall (debugger, window drag) must not fling the game forward.</summary>
-    public float maximumDeltaTime { get; set; } = 0.1f;
+    public float MaximumDeltaTime { get; set; } = 0.1f;
 
     private float _timeScale = 1f;
 
-    public float timeScale
+    public float TimeScale
     {
         get => _timeScale;
         set => _timeScale = value < 0 ? 0 : value;
@@ -31,16 +31,16 @@ public sealed class GameTime
             unscaledDelta = 0;
         }
 
-        var limit = MathF.Max(maximumDeltaTime, allowed);
+        var limit = MathF.Max(MaximumDeltaTime, allowed);
         if (unscaledDelta > limit)
         {
             unscaledDelta = limit;
         }
 
-        unscaledDeltaTime = unscaledDelta;
-        deltaTime = unscaledDelta * _timeScale;
-        unscaledTime += unscaledDelta;
-        time += deltaTime;
-        frameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * _timeScale;
+        UnscaledTime += unscaledDelta;
+        Time += DeltaTime;
+        FrameCount++;
     }
 }

@@ -8,10 +8,10 @@ internal sealed class Invoker(Scene scene)
 {
     private readonly struct Entry(Component owner, string name, Action action, float due)
     {
-        public readonly Component owner = owner;
-        public readonly string name = name;
-        public readonly Action action = action;
-        public readonly float due = due;
+        public readonly Component Owner = owner;
+        public readonly string Name = name;
+        public readonly Action Action = action;
+        public readonly float Due = due;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
@@ -24,18 +24,18 @@ internal sealed class Invoker(Scene scene)
             key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
         if (m == null)
         {
-            scene.services.Log.Error($"Invoke: {owner.GetType().Name} has no method '{methodName}'.");
+            scene.Services.Log.Error($"Invoke: {owner.GetType().Name} has no method '{methodName}'.");
             return;
         }
         var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
-        _entries.Add(new Entry(owner, methodName, action, scene.time.time + Math.Max(0, delay)));
+        _entries.Add(new Entry(owner, methodName, action, scene.Time.Time + Math.Max(0, delay)));
     }
 
     public void Cancel(Component owner, string? methodName)
     {
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
-            if (_entries[i].owner == owner && (methodName == null || _entries[i].name == methodName))
+            if (_entries[i].Owner == owner && (methodName == null || _entries[i].Name == methodName))
             {
                 _entries.RemoveAt(i);
             }
@@ -46,7 +46,7 @@ internal sealed class Invoker(Scene scene)
     {
         foreach (var e in _entries)
         {
-            if (e.owner == owner && e.name == methodName)
+            if (e.Owner == owner && e.Name == methodName)
             {
                 return true;
             }
@@ -61,7 +61,7 @@ internal sealed class Invoker(Scene scene)
         var due = float.PositiveInfinity;
         for (var i = 0; i < _entries.Count; i++)
         {
-            due = MathF.Min(due, scene.GameToReal(_entries[i].due - scene.time.time));
+            due = MathF.Min(due, scene.GameToReal(_entries[i].Due - scene.Time.Time));
         }
 
         return due;
@@ -74,11 +74,11 @@ internal sealed class Invoker(Scene scene)
             return;
         }
 
-        var now = scene.time.time;
+        var now = scene.Time.Time;
         _due.Clear();
         for (var i = 0; i < _entries.Count; i++)
         {
-            if (_entries[i].due <= now)
+            if (_entries[i].Due <= now)
             {
                 _due.Add(_entries[i]);
                 _entries.RemoveAt(i);
@@ -90,7 +90,7 @@ internal sealed class Invoker(Scene scene)
         {
             var x = _due[i];
             var j = i - 1;
-            while (j >= 0 && _due[j].due > x.due)
+            while (j >= 0 && _due[j].Due > x.Due)
             {
                 _due[j + 1] = _due[j];
                 j--;
@@ -99,18 +99,18 @@ internal sealed class Invoker(Scene scene)
         }
         foreach (var e in _due)
         {
-            if (e.owner.isDestroyed)
+            if (e.Owner.IsDestroyed)
             {
                 continue;
             }
 
             try
             {
-                e.action();
+                e.Action();
             }
             catch (Exception ex)
             {
-                scene.services.Log.Error($"Invoke of {e.owner.GetType().Name}.{e.name} failed: {ex}");
+                scene.Services.Log.Error($"Invoke of {e.Owner.GetType().Name}.{e.Name} failed: {ex}");
             }
         }
         _due.Clear();

@@ -4,90 +4,90 @@ namespace Pairline.Platform.Engine;
 
 /// <summary>
 /// Every scene object's rectangle. Units are canvas units (the canvas is 1080 × 1920), y points up.
-/// The pivot sits at <see cref="anchor"/> of the parent's rectangle (the centre by default) plus
-/// <see cref="anchoredPosition"/>; scale and rotation turn about the pivot.
+/// The pivot sits at <see cref="Anchor"/> of the parent's rectangle (the centre by default) plus
+/// <see cref="AnchoredPosition"/>; scale and rotation turn about the pivot.
 /// </summary>
 public sealed class RectTransform
 {
     private Vector2 _size = new(100, 100);
 
-    internal RectTransform(GameObject owner) => gameObject = owner;
+    internal RectTransform(GameObject owner) => GameObject = owner;
 
-    public GameObject gameObject { get; }
+    public GameObject GameObject { get; }
 
-    public Vector2 anchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get; set; }
 
     /// <summary>Normalised point of the parent's rectangle the position is measured from.</summary>
-    public Vector2 anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
 
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale { get; set; } = Vector3.One;
 
     /// <summary>Rotation in degrees about the axis facing the viewer, counter-clockwise.</summary>
-    public float rotation { get; set; }
+    public float Rotation { get; set; }
 
     /// <summary>When set, the size follows the parent's size minus these margins (left, bottom, right, top).</summary>
-    public Vector4? stretchMargins { get; set; }
+    public Vector4? StretchMargins { get; set; }
 
-    public Vector2 sizeDelta
+    public Vector2 SizeDelta
     {
         get
         {
-            if (stretchMargins is { } m && gameObject.parent is { } p)
+            if (StretchMargins is { } m && GameObject.Parent is { } p)
             {
-                var ps = p.rectTransform.sizeDelta;
+                var ps = p.RectTransform.SizeDelta;
                 return new Vector2(ps.X - m.X - m.Z, ps.Y - m.Y - m.W);
             }
             return _size;
         }
         set
         {
-            stretchMargins = null;
+            StretchMargins = null;
             _size = value;
         }
     }
 
-    public float width => sizeDelta.X;
+    public float Width => SizeDelta.X;
 
-    public float height => sizeDelta.Y;
+    public float Height => SizeDelta.Y;
 
     /// <summary>The rectangle in its own local space (origin at the pivot).</summary>
-    public RectF rect
+    public RectF Rect
     {
         get
         {
-            var s = sizeDelta;
-            return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+            var s = SizeDelta;
+            return new RectF(-Pivot.X * s.X, -Pivot.Y * s.Y, s.X, s.Y);
         }
     }
 
     /// <summary>Fills the parent, optionally leaving margins.</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        stretchMargins = new Vector4(left, bottom, right, top);
-        anchor = new Vector2(0.5f, 0.5f);
-        pivot = new Vector2(0.5f, 0.5f);
-        anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        StretchMargins = new Vector4(left, bottom, right, top);
+        Anchor = new Vector2(0.5f, 0.5f);
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
     }
 
     /// <summary>Pivot position inside the parent's local space.</summary>
     public Vector2 LocalPivotInParent()
     {
-        if (gameObject.parent is not { } p)
+        if (GameObject.Parent is not { } p)
         {
-            return anchoredPosition;
+            return AnchoredPosition;
         }
 
-        var pr = p.rectTransform.rect;
-        return new Vector2(pr.x + anchor.X * pr.width, pr.y + anchor.Y * pr.height) + anchoredPosition;
+        var pr = p.RectTransform.Rect;
+        return new Vector2(pr.X + Anchor.X * pr.Width, pr.Y + Anchor.Y * pr.Height) + AnchoredPosition;
     }
 
     public Matrix3x2 LocalToParent()
     {
         var t = LocalPivotInParent();
-        return Matrix3x2.CreateScale(localScale.X, localScale.Y)
-            * Matrix3x2.CreateRotation(rotation * MathF.PI / 180f)
+        return Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
+            * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f)
             * Matrix3x2.CreateTranslation(t);
     }
 
@@ -95,48 +95,48 @@ public sealed class RectTransform
     public Matrix3x2 LocalToScreen()
     {
         var m = LocalToParent();
-        for (var p = gameObject.parent; p != null; p = p.parent)
+        for (var p = GameObject.Parent; p != null; p = p.Parent)
         {
-            m *= p.rectTransform.LocalToParent();
+            m *= p.RectTransform.LocalToParent();
         }
 
-        return m * Matrix3x2.CreateTranslation(gameObject.scene.screenSize * 0.5f);
+        return m * Matrix3x2.CreateTranslation(GameObject.Scene.ScreenSize * 0.5f);
     }
 
     /// <summary>The pivot in screen space; setting it moves the object there.</summary>
-    public Vector2 position
+    public Vector2 Position
     {
         get => Vector2.Transform(Vector2.Zero, LocalToScreen());
         set
         {
-            if (gameObject.parent is { } p)
+            if (GameObject.Parent is { } p)
             {
-                if (!RectUtility.ScreenPointToLocal(p.rectTransform, value, out var local))
+                if (!RectUtility.ScreenPointToLocal(p.RectTransform, value, out var local))
                 {
                     return;
                 }
 
-                var pr = p.rectTransform.rect;
-                anchoredPosition = local - new Vector2(pr.x + anchor.X * pr.width, pr.y + anchor.Y * pr.height);
+                var pr = p.RectTransform.Rect;
+                AnchoredPosition = local - new Vector2(pr.X + Anchor.X * pr.Width, pr.Y + Anchor.Y * pr.Height);
             }
             else
             {
-                anchoredPosition = value - gameObject.scene.screenSize * 0.5f;
+                AnchoredPosition = value - GameObject.Scene.ScreenSize * 0.5f;
             }
         }
     }
 
-    public void SetUniformScale(float s) => localScale = new Vector3(s, s, 1);
+    public void SetUniformScale(float s) => LocalScale = new Vector3(s, s, 1);
 }
 
 /// <summary>Axis-aligned rectangle, y up.</summary>
-public readonly record struct RectF(float x, float y, float width, float height)
+public readonly record struct RectF(float X, float Y, float Width, float Height)
 {
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 }
 
 public static class RectUtility
@@ -154,5 +154,5 @@ public static class RectUtility
     }
 
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
-        ScreenPointToLocal(rect, screenPoint, out var local) && rect.rect.Contains(local);
+        ScreenPointToLocal(rect, screenPoint, out var local) && rect.Rect.Contains(local);
 }

@@ -39,7 +39,7 @@ internal static class ReferenceRemapper
             case Component c:
                 return compMap.TryGetValue(c, out var cc) ? cc : c;
             case RectTransform rt:
-                return objMap.TryGetValue(rt.gameObject, out var rg) ? rg.rectTransform : rt;
+                return objMap.TryGetValue(rt.GameObject, out var rg) ? rg.RectTransform : rt;
             case Array arr when arr.Rank == 1 && !arr.GetType().GetElementType()!.IsPrimitive:
                 {
                     var copy = (Array)arr.Clone();

@@ -28,7 +28,7 @@ public sealed class Scene
 {
     private static readonly ConcurrentDictionary<Type, bool> OverridesUpdate = new();
 
-    internal readonly List<GameObject> roots = new();
+    internal readonly List<GameObject> RootList = new();
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _updatables = new();
@@ -43,32 +43,32 @@ public sealed class Scene
 
     public Scene(ServiceSet services)
     {
-        this.services = services;
-        time = new GameTime();
-        application = new ApplicationState();
-        sequences = new SequenceRunner(this);
-        invoker = new Invoker(this);
-        tweens = new TweenRunner(this);
-        input = new InputSystem(this);
-        dispatcher = new MainThreadQueue(this);
-        audio = new AudioSystem(this, services.AudioBackend);
+        this.Services = services;
+        Time = new GameTime();
+        Application = new ApplicationState();
+        Sequences = new SequenceRunner(this);
+        Invoker = new Invoker(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputSystem(this);
+        Dispatcher = new MainThreadQueue(this);
+        Audio = new AudioSystem(this, services.AudioBackend);
     }
 
-    public ServiceSet services { get; }
-    public GameTime time { get; }
-    public ApplicationState application { get; }
-    public InputSystem input { get; }
-    public MainThreadQueue dispatcher { get; }
-    public AudioSystem audio { get; }
-    public TweenRunner tweens { get; }
-    internal SequenceRunner sequences { get; }
-    internal Invoker invoker { get; }
-    internal WiringCheck wiring { get; } = new();
+    public ServiceSet Services { get; }
+    public GameTime Time { get; }
+    public ApplicationState Application { get; }
+    public InputSystem Input { get; }
+    public MainThreadQueue Dispatcher { get; }
+    public AudioSystem Audio { get; }
+    public TweenRunner Tweens { get; }
+    internal SequenceRunner Sequences { get; }
+    internal Invoker Invoker { get; }
+    internal WiringCheck Wiring { get; } = new();
 
     /// <summary>The reference canvas; screen coordinates run from (0,0) bottom-left to this size.</summary>
-    public Vector2 screenSize { get; } = new(1080, 1920);
+    public Vector2 ScreenSize { get; } = new(1080, 1920);
 
-    public bool isLoaded { get; private set; }
+    public bool IsLoaded { get; private set; }
 
     public IReadOnlyList<GameObject> Roots
     {
@@ -79,7 +79,7 @@ public sealed class Scene
                 SortRoots();
             }
 
-            return roots;
+            return RootList;
         }
     }
 
@@ -89,7 +89,7 @@ public sealed class Scene
 
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
-        var go = new GameObject(this, name) { creationIndex = _creationCounter++ };
+        var go = new GameObject(this, name) { CreationIndex = _creationCounter++ };
         _objects.Add(go);
         if (parent != null)
         {
@@ -98,7 +98,7 @@ public sealed class Scene
         else
         {
             AddRoot(go);
-            go.activeInHierarchy = true;
+            go.ActiveInHierarchy = true;
         }
         return go;
     }
@@ -111,18 +111,18 @@ public sealed class Scene
     /// </summary>
     public void Load()
     {
-        if (isLoaded)
+        if (IsLoaded)
         {
             return;
         }
 
-        wiring.Verify(this, _components);
-        isLoaded = true;
+        Wiring.Verify(this, _components);
+        IsLoaded = true;
         var byKey = new List<Component>(_components.Count);
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (!c.isDestroyed && c.gameObject.activeInHierarchy)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
             {
                 byKey.Add(c);
             }
@@ -141,7 +141,7 @@ public sealed class Scene
         }
         foreach (var c in byKey)
         {
-            if (!c.isDestroyed && c.gameObject.activeInHierarchy)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
             {
                 Activate(c);
             }
@@ -152,30 +152,30 @@ public sealed class Scene
     /// real game time (timers fall due in it), not a stall to be clamped.</param>
     public void Step(float unscaledDelta, bool resumingFromIdle = false)
     {
-        if (!isLoaded)
+        if (!IsLoaded)
         {
             Load();
         }
 
         _wakeWithin = float.PositiveInfinity;
-        time.Advance(unscaledDelta, resumingFromIdle ? _promisedIdle + time.maximumDeltaTime : 0);
+        Time.Advance(unscaledDelta, resumingFromIdle ? _promisedIdle + Time.MaximumDeltaTime : 0);
         RunStarts();
-        input.ProcessQueued(time.unscaledDeltaTime);
-        dispatcher.RunDue();
+        Input.ProcessQueued(Time.UnscaledDeltaTime);
+        Dispatcher.RunDue();
         var n = _updatables.Count;
         for (var i = 0; i < n; i++)
         {
             var c = _updatables[i];
-            if (c.started && c.isActiveAndEnabled)
+            if (c.Started && c.IsActiveAndEnabled)
             {
                 c.CallUpdate();
             }
         }
-        sequences.Tick();
-        invoker.Tick();
-        tweens.Tick();
-        audio.Tick(time.unscaledDeltaTime);
-        sequences.TickEndOfFrame();
+        Sequences.Tick();
+        Invoker.Tick();
+        Tweens.Tick();
+        Audio.Tick(Time.UnscaledDeltaTime);
+        Sequences.TickEndOfFrame();
         if (_needsCompaction)
         {
             Compact();
@@ -192,16 +192,16 @@ public sealed class Scene
     /// </summary>
     public float IdleTimeout(float frameSeconds, float limit)
     {
-        if (_wakeWithin <= 0 || _startQueue.Count > 0 || input.HasQueued || tweens.HasLiveTweens())
+        if (_wakeWithin <= 0 || _startQueue.Count > 0 || Input.HasQueued || Tweens.HasLiveTweens())
         {
             return Promise(0);
         }
 
         var due = _wakeWithin;
-        due = MathF.Min(due, sequences.NextDue());
-        due = MathF.Min(due, invoker.NextDue());
-        due = MathF.Min(due, dispatcher.NextDue());
-        due = MathF.Min(due, audio.NextDue());
+        due = MathF.Min(due, Sequences.NextDue());
+        due = MathF.Min(due, Invoker.NextDue());
+        due = MathF.Min(due, Dispatcher.NextDue());
+        due = MathF.Min(due, Audio.NextDue());
         return Promise(due <= frameSeconds ? 0 : MathF.Min(limit, due - frameSeconds));
     }
 
@@ -216,18 +216,18 @@ public sealed class Scene
 
     /// <summary>Game seconds from now expressed in real seconds at the current time scale (never, when frozen).</summary>
     internal float GameToReal(float gameSeconds) =>
-        time.timeScale > 0 ? MathF.Max(0, gameSeconds) / time.timeScale : float.PositiveInfinity;
+        Time.TimeScale > 0 ? MathF.Max(0, gameSeconds) / Time.TimeScale : float.PositiveInfinity;
 
     /// <summary>Lets a thread that posted a service event wake a sleeping host (set by the host).</summary>
-    public Action? wakeHost { get; set; }
+    public Action? WakeHost { get; set; }
 
     public void SendApplicationPause(bool paused)
     {
-        application.isFocused = !paused;
+        Application.IsFocused = !paused;
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.isActiveAndEnabled && c.awoken)
+            if (c.IsActiveAndEnabled && c.Awoken)
             {
                 c.CallOnApplicationPause(paused);
             }
@@ -240,14 +240,14 @@ public sealed class Scene
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.isActiveAndEnabled && c.awoken)
+            if (c.IsActiveAndEnabled && c.Awoken)
             {
                 c.CallOnApplicationQuit();
             }
         }
-        for (var i = roots.Count - 1; i >= 0; i--)
+        for (var i = RootList.Count - 1; i >= 0; i--)
         {
-            Destroy(roots[i]);
+            Destroy(RootList[i]);
         }
 
         Compact();
@@ -259,7 +259,7 @@ public sealed class Scene
     /// </summary>
     public T? TryResolve<T>() where T : class
     {
-        if (_singletons.TryGetValue(typeof(T), out var single) && !single.isDestroyed && single is T registered)
+        if (_singletons.TryGetValue(typeof(T), out var single) && !single.IsDestroyed && single is T registered)
         {
             return registered;
         }
@@ -270,7 +270,7 @@ public sealed class Scene
     /// <summary><see cref="TryResolve{T}"/> for a type known only at run time (the wiring check).</summary>
     public object? TryResolve(Type type)
     {
-        if (_singletons.TryGetValue(type, out var single) && !single.isDestroyed && type.IsInstanceOfType(single))
+        if (_singletons.TryGetValue(type, out var single) && !single.IsDestroyed && type.IsInstanceOfType(single))
         {
             return single;
         }
@@ -279,12 +279,12 @@ public sealed class Scene
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.isDestroyed || !type.IsInstanceOfType(c))
+            if (c.IsDestroyed || !type.IsInstanceOfType(c))
             {
                 continue;
             }
 
-            if (c.gameObject.activeInHierarchy)
+            if (c.GameObject.ActiveInHierarchy)
             {
                 return c;
             }
@@ -303,7 +303,7 @@ public sealed class Scene
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && !c.isDestroyed && (includeInactive || c.gameObject.activeInHierarchy))
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
             {
                 return t;
             }
@@ -317,7 +317,7 @@ public sealed class Scene
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && !c.isDestroyed && (includeInactive || c.gameObject.activeInHierarchy))
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy))
             {
                 results.Add(t);
             }
@@ -326,43 +326,43 @@ public sealed class Scene
 
     public void Destroy(GameObject go)
     {
-        if (go.isDestroyed)
+        if (go.IsDestroyed)
         {
             return;
         }
 
-        for (var i = go.children.Count - 1; i >= 0; i--)
+        for (var i = go.Children.Count - 1; i >= 0; i--)
         {
-            Destroy(go.children[i]);
+            Destroy(go.Children[i]);
         }
 
-        if (go.activeInHierarchy)
+        if (go.ActiveInHierarchy)
         {
-            go.activeInHierarchy = false;
-            if (isLoaded)
+            go.ActiveInHierarchy = false;
+            if (IsLoaded)
             {
-                foreach (var c in go.components)
+                foreach (var c in go.ComponentList)
                 {
                     Deactivate(c, objectHidden: true);
                 }
             }
         }
-        foreach (var c in go.components)
+        foreach (var c in go.ComponentList)
         {
-            if (c.awoken)
+            if (c.Awoken)
             {
                 c.CallOnDestroy();
             }
 
-            c.isDestroyed = true;
-            sequences.StopAll(c);
-            invoker.Cancel(c, null);
+            c.IsDestroyed = true;
+            Sequences.StopAll(c);
+            Invoker.Cancel(c, null);
         }
-        tweens.KillTarget(go);
-        go.isDestroyed = true;
-        if (go.parent != null)
+        Tweens.KillTarget(go);
+        go.IsDestroyed = true;
+        if (go.Parent != null)
         {
-            go.parent.DetachChild(go);
+            go.Parent.DetachChild(go);
             go.ClearParent();
         }
         else
@@ -373,7 +373,7 @@ public sealed class Scene
         _needsCompaction = true;
     }
 
-    public void Destroy(Component c) => Destroy(c.gameObject);
+    public void Destroy(Component c) => Destroy(c.GameObject);
 
     /// <summary>Copies a template with its children and components; references inside the copied tree point to the copies.</summary>
     public GameObject Instantiate(GameObject template, GameObject? parent = null)
@@ -401,7 +401,7 @@ public sealed class Scene
             clone.CallOnCloned(orig);
         }
 
-        if (isLoaded)
+        if (IsLoaded)
         {
             ActivateTree(copy);
         }
@@ -411,53 +411,53 @@ public sealed class Scene
 
     public T Instantiate<T>(T template, GameObject? parent = null) where T : Component
     {
-        var go = Instantiate(template.gameObject, parent);
-        var idx = template.gameObject.components.IndexOf(template);
-        return (T)go.components[idx];
+        var go = Instantiate(template.GameObject, parent);
+        var idx = template.GameObject.ComponentList.IndexOf(template);
+        return (T)go.ComponentList[idx];
     }
 
     private GameObject CloneTree(GameObject src, Dictionary<GameObject, GameObject> objMap, Dictionary<Component, Component> compMap)
     {
-        var go = new GameObject(this, src.name) { creationIndex = _creationCounter++ };
+        var go = new GameObject(this, src.Name) { CreationIndex = _creationCounter++ };
         _objects.Add(go);
         objMap[src] = go;
-        var sr = src.rectTransform;
-        var dr = go.rectTransform;
-        if (sr.stretchMargins is { } m)
+        var sr = src.RectTransform;
+        var dr = go.RectTransform;
+        if (sr.StretchMargins is { } m)
         {
-            dr.stretchMargins = m;
+            dr.StretchMargins = m;
         }
         else
         {
-            dr.sizeDelta = sr.sizeDelta;
+            dr.SizeDelta = sr.SizeDelta;
         }
 
-        dr.anchoredPosition = sr.anchoredPosition;
-        dr.anchor = sr.anchor;
-        dr.pivot = sr.pivot;
-        dr.localScale = sr.localScale;
-        dr.rotation = sr.rotation;
-        go.sortingOrder = src.sortingOrder;
-        if (!src.activeSelf)
+        dr.AnchoredPosition = sr.AnchoredPosition;
+        dr.Anchor = sr.Anchor;
+        dr.Pivot = sr.Pivot;
+        dr.LocalScale = sr.LocalScale;
+        dr.Rotation = sr.Rotation;
+        go.SortingOrder = src.SortingOrder;
+        if (!src.ActiveSelf)
         {
             go.SetActiveSelfSilently(false);
         }
 
-        foreach (var c in src.components)
+        foreach (var c in src.ComponentList)
         {
-            if (c.isDestroyed)
+            if (c.IsDestroyed)
             {
                 continue;
             }
 
             var cc = c.ShallowCopy();
-            cc.awoken = cc.started = cc.pendingStart = cc.enabledCalled = cc.isDestroyed = false;
-            cc.gameObject = go;
-            go.components.Add(cc);
+            cc.Awoken = cc.Started = cc.PendingStart = cc.EnabledCalled = cc.IsDestroyed = false;
+            cc.GameObject = go;
+            go.ComponentList.Add(cc);
             RegisterComponent(cc);
             compMap[c] = cc;
         }
-        foreach (var child in src.children)
+        foreach (var child in src.Children)
         {
             var cc = CloneTree(child, objMap, compMap);
             cc.SetParentSilently(go);
@@ -467,28 +467,28 @@ public sealed class Scene
 
     private static void ComputeActiveSilently(GameObject go)
     {
-        go.activeInHierarchy = go.activeSelf && (go.parent == null || go.parent.activeInHierarchy);
-        for (var i = 0; i < go.children.Count; i++)
+        go.ActiveInHierarchy = go.ActiveSelf && (go.Parent == null || go.Parent.ActiveInHierarchy);
+        for (var i = 0; i < go.Children.Count; i++)
         {
-            ComputeActiveSilently(go.children[i]);
+            ComputeActiveSilently(go.Children[i]);
         }
     }
 
     private void ActivateTree(GameObject go)
     {
-        if (!go.activeInHierarchy)
+        if (!go.ActiveInHierarchy)
         {
             return;
         }
 
-        for (var i = 0; i < go.components.Count; i++)
+        for (var i = 0; i < go.ComponentList.Count; i++)
         {
-            Activate(go.components[i]);
+            Activate(go.ComponentList[i]);
         }
 
-        for (var i = 0; i < go.children.Count; i++)
+        for (var i = 0; i < go.Children.Count; i++)
         {
-            ActivateTree(go.children[i]);
+            ActivateTree(go.Children[i]);
         }
     }
 
@@ -506,27 +506,27 @@ public sealed class Scene
 
     internal void Activate(Component c)
     {
-        if (c.isDestroyed)
+        if (c.IsDestroyed)
         {
             return;
         }
 
-        if (!c.awoken)
+        if (!c.Awoken)
         {
-            c.awoken = true;
+            c.Awoken = true;
             c.CallAwake();
-            if (!c.gameObject.activeInHierarchy)
+            if (!c.GameObject.ActiveInHierarchy)
             {
                 return;
             }
         }
-        if (c.enabled && !c.enabledCalled)
+        if (c.Enabled && !c.EnabledCalled)
         {
-            c.enabledCalled = true;
+            c.EnabledCalled = true;
             c.CallOnEnable();
-            if (!c.started && !c.pendingStart)
+            if (!c.Started && !c.PendingStart)
             {
-                c.pendingStart = true;
+                c.PendingStart = true;
                 _startQueue.Add(c);
             }
         }
@@ -534,79 +534,79 @@ public sealed class Scene
 
     internal void Deactivate(Component c, bool objectHidden)
     {
-        if (c.enabledCalled)
+        if (c.EnabledCalled)
         {
-            c.enabledCalled = false;
+            c.EnabledCalled = false;
             c.CallOnDisable();
         }
         if (objectHidden)
         {
-            sequences.StopAll(c);
+            Sequences.StopAll(c);
         }
     }
 
     internal void RefreshActive(GameObject go)
     {
-        var shouldBe = go.activeSelf && !go.isDestroyed && (go.parent == null || go.parent.activeInHierarchy);
-        if (go.activeInHierarchy == shouldBe)
+        var shouldBe = go.ActiveSelf && !go.IsDestroyed && (go.Parent == null || go.Parent.ActiveInHierarchy);
+        if (go.ActiveInHierarchy == shouldBe)
         {
             return;
         }
 
-        go.activeInHierarchy = shouldBe;
-        if (isLoaded)
+        go.ActiveInHierarchy = shouldBe;
+        if (IsLoaded)
         {
-            for (var i = 0; i < go.components.Count; i++)
+            for (var i = 0; i < go.ComponentList.Count; i++)
             {
                 if (shouldBe)
                 {
-                    Activate(go.components[i]);
+                    Activate(go.ComponentList[i]);
                 }
                 else
                 {
-                    Deactivate(go.components[i], objectHidden: true);
+                    Deactivate(go.ComponentList[i], objectHidden: true);
                 }
 
-                if (go.activeInHierarchy != shouldBe)
+                if (go.ActiveInHierarchy != shouldBe)
                 {
                     return; // a callback flipped it back; that call has already updated the subtree
                 }
             }
         }
-        for (var i = 0; i < go.children.Count; i++)
+        for (var i = 0; i < go.Children.Count; i++)
         {
-            RefreshActive(go.children[i]);
+            RefreshActive(go.Children[i]);
         }
     }
 
     internal void AddRoot(GameObject go)
     {
-        roots.Add(go);
+        RootList.Add(go);
         _rootsDirty = true;
     }
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => RootList.Remove(go);
 
     internal void MarkRootsDirty() => _rootsDirty = true;
 
     private void SortRoots()
     {
         // Insertion sort: stable and allocation-free, and the list is almost always sorted already.
-        for (var i = 1; i < roots.Count; i++)
+        for (var i = 1; i < RootList.Count; i++)
         {
-            var x = roots[i];
+            var x = RootList[i];
             var j = i - 1;
-            while (j >= 0 && Compare(roots[j], x) > 0)
+            while (j >= 0 && Compare(RootList[j], x) > 0)
             {
-                roots[j + 1] = roots[j];
+                RootList[j + 1] = RootList[j];
                 j--;
             }
-            roots[j + 1] = x;
+            RootList[j + 1] = x;
         }
         _rootsDirty = false;
 
         static int Compare(GameObject a, GameObject b) =>
-            a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex);
+            a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.CreationIndex.CompareTo(b.CreationIndex);
     }
 
     private void RunStarts()
@@ -618,10 +618,10 @@ public sealed class Scene
             _startQueue.Clear();
             foreach (var c in _startBatch)
             {
-                c.pendingStart = false;
-                if (!c.started && c.isActiveAndEnabled)
+                c.PendingStart = false;
+                if (!c.Started && c.IsActiveAndEnabled)
                 {
-                    c.started = true;
+                    c.Started = true;
                     c.CallStart();
                 }
             }
@@ -630,9 +630,9 @@ public sealed class Scene
 
     private void Compact()
     {
-        _objects.RemoveAll(static o => o.isDestroyed);
-        _components.RemoveAll(static c => c.isDestroyed);
-        _updatables.RemoveAll(static c => c.isDestroyed);
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _updatables.RemoveAll(static c => c.IsDestroyed);
         _needsCompaction = false;
     }
 }

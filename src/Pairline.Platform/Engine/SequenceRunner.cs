@@ -9,14 +9,14 @@ internal sealed class SequenceRunner(Scene scene)
 
     internal sealed class Record
     {
-        public int id;
-        public Component owner = null!;
-        public readonly Stack<IEnumerator> stack = new();
-        public WaitKind wait;
-        public float resumeAt;
-        public int yieldFrame;
-        public Func<bool>? until;
-        public bool finished;
+        public int Id;
+        public Component Owner = null!;
+        public readonly Stack<IEnumerator> Stack = new();
+        public WaitKind Wait;
+        public float ResumeAt;
+        public int YieldFrame;
+        public Func<bool>? Until;
+        public bool Finished;
     }
 
     private readonly List<Record> _active = new();
@@ -28,19 +28,19 @@ internal sealed class SequenceRunner(Scene scene)
 
     public SequenceHandle Start(Component owner, IEnumerator routine)
     {
-        if (!owner.gameObject.activeInHierarchy || owner.isDestroyed)
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
-            scene.services.Log.Warning($"Sequence not started: '{owner.gameObject.name}' is inactive.");
+            scene.Services.Log.Warning($"Sequence not started: '{owner.GameObject.Name}' is inactive.");
             return default;
         }
         var r = _pool.Count > 0 ? _pool.Pop() : new Record();
-        r.id = _nextId++;
-        r.owner = owner;
-        r.stack.Clear();
-        r.stack.Push(routine);
-        r.finished = false;
-        r.until = null;
-        r.wait = WaitKind.None;
+        r.Id = _nextId++;
+        r.Owner = owner;
+        r.Stack.Clear();
+        r.Stack.Push(routine);
+        r.Finished = false;
+        r.Until = null;
+        r.Wait = WaitKind.None;
         _active.Add(r);
         // Like a coroutine: the first step runs at once, inside the caller.
         Advance(r);
@@ -51,7 +51,7 @@ internal sealed class SequenceRunner(Scene scene)
     {
         if (h.IsRunning)
         {
-            Finish(h.record!);
+            Finish(h.Record!);
         }
     }
 
@@ -59,7 +59,7 @@ internal sealed class SequenceRunner(Scene scene)
     {
         for (var i = 0; i < _active.Count; i++)
         {
-            if (_active[i].owner == owner && !_active[i].finished)
+            if (_active[i].Owner == owner && !_active[i].Finished)
             {
                 Finish(_active[i]);
             }
@@ -68,22 +68,22 @@ internal sealed class SequenceRunner(Scene scene)
 
     public void Tick()
     {
-        var t = scene.time;
+        var t = scene.Time;
         var n = _active.Count;
         for (var i = 0; i < n; i++)
         {
             var r = _active[i];
-            if (r.finished)
+            if (r.Finished)
             {
                 continue;
             }
 
-            var ready = r.wait switch
+            var ready = r.Wait switch
             {
-                WaitKind.NextFrame => t.frameCount > r.yieldFrame,
-                WaitKind.Seconds => t.time >= r.resumeAt,
-                WaitKind.Unscaled => t.unscaledTime >= r.resumeAt,
-                WaitKind.Until => t.frameCount > r.yieldFrame && r.until!(),
+                WaitKind.NextFrame => t.FrameCount > r.YieldFrame,
+                WaitKind.Seconds => t.Time >= r.ResumeAt,
+                WaitKind.Unscaled => t.UnscaledTime >= r.ResumeAt,
+                WaitKind.Until => t.FrameCount > r.YieldFrame && r.Until!(),
                 _ => false,
             };
             if (ready)
@@ -97,23 +97,23 @@ internal sealed class SequenceRunner(Scene scene)
     /// <summary>Real seconds until the next sequence wants to run: 0 for frame and condition waits.</summary>
     public float NextDue()
     {
-        var t = scene.time;
+        var t = scene.Time;
         var due = float.PositiveInfinity;
         for (var i = 0; i < _active.Count; i++)
         {
             var r = _active[i];
-            if (r.finished)
+            if (r.Finished)
             {
                 continue;
             }
 
-            switch (r.wait)
+            switch (r.Wait)
             {
                 case WaitKind.Seconds:
-                    due = MathF.Min(due, scene.GameToReal(r.resumeAt - t.time));
+                    due = MathF.Min(due, scene.GameToReal(r.ResumeAt - t.Time));
                     break;
                 case WaitKind.Unscaled:
-                    due = MathF.Min(due, MathF.Max(0, r.resumeAt - t.unscaledTime));
+                    due = MathF.Min(due, MathF.Max(0, r.ResumeAt - t.UnscaledTime));
                     break;
                 default:
                     return 0;
@@ -128,7 +128,7 @@ internal sealed class SequenceRunner(Scene scene)
         for (var i = 0; i < n; i++)
         {
             var r = _active[i];
-            if (!r.finished && r.wait == WaitKind.EndOfFrame)
+            if (!r.Finished && r.Wait == WaitKind.EndOfFrame)
             {
                 Advance(r);
             }
@@ -138,9 +138,9 @@ internal sealed class SequenceRunner(Scene scene)
 
     private void Advance(Record r)
     {
-        while (!r.finished)
+        while (!r.Finished)
         {
-            var top = r.stack.Peek();
+            var top = r.Stack.Peek();
             bool moved;
             try
             {
@@ -148,54 +148,54 @@ internal sealed class SequenceRunner(Scene scene)
             }
             catch (Exception e)
             {
-                scene.services.Log.Error($"Sequence on '{r.owner.gameObject.name}' failed: {e}");
+                scene.Services.Log.Error($"Sequence on '{r.Owner.GameObject.Name}' failed: {e}");
                 Finish(r);
                 return;
             }
-            if (r.finished)
+            if (r.Finished)
             {
                 return; // stopped from inside its own step
             }
 
             if (!moved)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0)
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
                 {
                     Finish(r);
                     return;
                 }
                 continue;
             }
-            var t = scene.time;
+            var t = scene.Time;
             switch (top.Current)
             {
                 case null:
-                    r.wait = WaitKind.NextFrame;
-                    r.yieldFrame = t.frameCount;
+                    r.Wait = WaitKind.NextFrame;
+                    r.YieldFrame = t.FrameCount;
                     return;
                 case WaitSeconds ws:
-                    r.wait = WaitKind.Seconds;
-                    r.resumeAt = t.time + ws.seconds;
+                    r.Wait = WaitKind.Seconds;
+                    r.ResumeAt = t.Time + ws.Seconds;
                     return;
                 case WaitSecondsUnscaled wu:
-                    r.wait = WaitKind.Unscaled;
-                    r.resumeAt = t.unscaledTime + wu.seconds;
+                    r.Wait = WaitKind.Unscaled;
+                    r.ResumeAt = t.UnscaledTime + wu.Seconds;
                     return;
                 case WaitUntil wu:
-                    r.wait = WaitKind.Until;
-                    r.until = wu.condition;
-                    r.yieldFrame = t.frameCount;
+                    r.Wait = WaitKind.Until;
+                    r.Until = wu.Condition;
+                    r.YieldFrame = t.FrameCount;
                     return;
                 case WaitEndOfFrame:
-                    r.wait = WaitKind.EndOfFrame;
+                    r.Wait = WaitKind.EndOfFrame;
                     return;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Stack.Push(nested);
                     continue;
                 default:
-                    r.wait = WaitKind.NextFrame;
-                    r.yieldFrame = t.frameCount;
+                    r.Wait = WaitKind.NextFrame;
+                    r.YieldFrame = t.FrameCount;
                     return;
             }
         }
@@ -203,9 +203,9 @@ internal sealed class SequenceRunner(Scene scene)
 
     private void Finish(Record r)
     {
-        r.finished = true;
-        r.stack.Clear();
-        r.until = null;
+        r.Finished = true;
+        r.Stack.Clear();
+        r.Until = null;
         _dirty = true;
     }
 
@@ -219,14 +219,14 @@ internal sealed class SequenceRunner(Scene scene)
         for (var i = _active.Count - 1; i >= 0; i--)
         {
             var r = _active[i];
-            if (!r.finished)
+            if (!r.Finished)
             {
                 continue;
             }
 
             _active.RemoveAt(i);
-            r.owner = null!;
-            r.id = 0;
+            r.Owner = null!;
+            r.Id = 0;
             _pool.Push(r);
         }
         _dirty = false;

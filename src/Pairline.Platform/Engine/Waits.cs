@@ -3,19 +3,19 @@ namespace Pairline.Platform.Engine;
 /// <summary>Yield this to resume after the given seconds of game time. Instances are reusable: keep one per duration.</summary>
 public sealed class WaitSeconds(float seconds)
 {
-    public float seconds { get; } = seconds;
+    public float Seconds { get; } = seconds;
 }
 
 /// <summary>Yield this to resume after real seconds, unaffected by the time scale.</summary>
 public sealed class WaitSecondsUnscaled(float seconds)
 {
-    public float seconds { get; } = seconds;
+    public float Seconds { get; } = seconds;
 }
 
 /// <summary>Yield this to resume on the first frame the condition holds (checked from the next frame on).</summary>
 public sealed class WaitUntil(Func<bool> condition)
 {
-    public Func<bool> condition { get; } = condition;
+    public Func<bool> Condition { get; } = condition;
 }
 
 /// <summary>Yield this to resume after everything else of the frame has run.</summary>
@@ -35,14 +35,14 @@ public static class Wait
 /// <summary>Names a running sequence so it can be stopped.</summary>
 public readonly struct SequenceHandle
 {
-    internal readonly SequenceRunner.Record? record;
-    internal readonly int id;
+    internal readonly SequenceRunner.Record? Record;
+    internal readonly int Id;
 
     internal SequenceHandle(SequenceRunner.Record r)
     {
-        record = r;
-        id = r.id;
+        Record = r;
+        Id = r.Id;
     }
 
-    public bool IsRunning => record != null && record.id == id && !record.finished;
+    public bool IsRunning => Record != null && Record.Id == Id && !Record.Finished;
 }

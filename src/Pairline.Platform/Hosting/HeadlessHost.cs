@@ -149,19 +149,19 @@ public sealed class HeadlessHost
 
     public void Press(Vector2 screenPos, int pointerId = 0)
     {
-        Scene.input.QueuePointerDown(pointerId, screenPos);
+        Scene.Input.QueuePointerDown(pointerId, screenPos);
         Step();
     }
 
     public void Drag(Vector2 screenPos, int pointerId = 0)
     {
-        Scene.input.QueuePointerMove(pointerId, screenPos);
+        Scene.Input.QueuePointerMove(pointerId, screenPos);
         Step();
     }
 
     public void Release(Vector2 screenPos, int pointerId = 0)
     {
-        Scene.input.QueuePointerUp(pointerId, screenPos);
+        Scene.Input.QueuePointerUp(pointerId, screenPos);
         Step();
     }
 
@@ -177,14 +177,14 @@ public sealed class HeadlessHost
 
     public void Key(Key key)
     {
-        Scene.input.QueueKeyDown(key);
+        Scene.Input.QueueKeyDown(key);
         Step();
     }
 
     public static Vector2 CenterOf(GameObject go)
     {
-        var rt = go.rectTransform;
-        return Vector2.Transform(rt.rect.center, rt.LocalToScreen());
+        var rt = go.RectTransform;
+        return Vector2.Transform(rt.Rect.Center, rt.LocalToScreen());
     }
 
     public void Pause(bool paused) => Scene.SendApplicationPause(paused);

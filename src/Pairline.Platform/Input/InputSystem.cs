@@ -17,20 +17,20 @@ public sealed class InputSystem
     public const float PadPollSeconds = 0.05f;
 
     /// <summary>Distance after which a press becomes a drag and no longer clicks.</summary>
-    public float dragThreshold = 24f;
+    public float DragThreshold = 24f;
 
     private enum Kind : byte { Down, Move, Up }
 
-    private readonly record struct Queued(Kind kind, int id, Vector2 pos);
+    private readonly record struct Queued(Kind Kind, int Id, Vector2 Pos);
 
     private sealed class PointerState
     {
-        public bool down;
-        public readonly PointerEventData data = new();
-        public IPointerDownHandler? downHandler;
-        public IPointerUpHandler? upHandler;
-        public IDragHandler? dragHandler;
-        public IPointerClickHandler? clickHandler;
+        public bool Down;
+        public readonly PointerEventData Data = new();
+        public IPointerDownHandler? DownHandler;
+        public IPointerUpHandler? UpHandler;
+        public IDragHandler? DragHandler;
+        public IPointerClickHandler? ClickHandler;
     }
 
     private readonly Scene _scene;
@@ -85,10 +85,10 @@ public sealed class InputSystem
     /// The player is typing (a code into a text box): the keyboard is in their hands, so Enter may act at once
     /// instead of first showing where the focus is.
     /// </summary>
-    public void NoteTyping() => lastDevice = InputDevice.Keyboard;
+    public void NoteTyping() => LastDevice = InputDevice.Keyboard;
 
     /// <summary>Read once per frame during the input step; null when the host has no pads.</summary>
-    public IGamepadSource? gamepadSource { get; set; }
+    public IGamepadSource? GamepadSource { get; set; }
 
     public GamepadReader Gamepad => _pad;
 
@@ -119,7 +119,7 @@ public sealed class InputSystem
         }
     }
 
-    public bool IsPointerDown(int pointerId) => (uint)pointerId < MaxPointers && _pointers[pointerId].down;
+    public bool IsPointerDown(int pointerId) => (uint)pointerId < MaxPointers && _pointers[pointerId].Down;
 
     // Game side.
     public bool GetKeyDown(Key key) => _downThisFrame.Contains(key);
@@ -139,7 +139,7 @@ public sealed class InputSystem
     public bool IntentIsRepeat => _repeat;
 
     /// <summary>The device the player used last: keys and pad show the focus ring, the pointer hides it.</summary>
-    public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
     /// <summary>Space, Enter or the pad's A is held down (a hold, as a finger on the screen).</summary>
     public bool PressHeld => _keyOwner == null && (_held.Contains(Key.Space) || _held.Contains(Key.Enter) || _pad.PressHeld);
@@ -193,7 +193,7 @@ public sealed class InputSystem
         // go back without bringing the ring up.
         if (intent != NavIntent.Back || device != InputDevice.Keyboard)
         {
-            lastDevice = device;
+            LastDevice = device;
         }
     }
 
@@ -217,7 +217,7 @@ public sealed class InputSystem
         if (_pointerMoved)
         {
             _pointerMoved = false;
-            lastDevice = InputDevice.Pointer;
+            LastDevice = InputDevice.Pointer;
         }
         for (var i = 0; i < _keyQueue.Count; i++)
         {
@@ -244,9 +244,9 @@ public sealed class InputSystem
         }
 
         _intentQueue.Clear();
-        if (gamepadSource != null)
+        if (GamepadSource != null)
         {
-            _pad.Poll(gamepadSource, unscaledDelta, this);
+            _pad.Poll(GamepadSource, unscaledDelta, this);
             // A pad sends no events to wake an idle window: while one is plugged in, it is looked at often enough
             // that a push answers at once.
             if (_pad.ActivePad >= 0)
@@ -263,11 +263,11 @@ public sealed class InputSystem
         for (var i = 0; i < n; i++)
         {
             var e = _queue[i];
-            switch (e.kind)
+            switch (e.Kind)
             {
-                case Kind.Down: Down(e.id, e.pos); break;
-                case Kind.Move: Move(e.id, e.pos); break;
-                case Kind.Up: Up(e.id, e.pos); break;
+                case Kind.Down: Down(e.Id, e.Pos); break;
+                case Kind.Move: Move(e.Id, e.Pos); break;
+                case Kind.Up: Up(e.Id, e.Pos); break;
             }
         }
         _queue.RemoveRange(0, n);
@@ -329,86 +329,86 @@ public sealed class InputSystem
     private void Down(int id, Vector2 pos)
     {
         var p = _pointers[id];
-        if (p.down)
+        if (p.Down)
         {
             Up(id, pos);
         }
 
         var hit = Raycast(pos);
-        lastDevice = InputDevice.Pointer;
-        p.down = true;
-        p.data.pointerId = id;
-        p.data.position = pos;
-        p.data.pressPosition = pos;
-        p.data.delta = Vector2.Zero;
-        p.data.dragging = false;
-        p.data.pointerPress = hit;
-        p.downHandler = Find<IPointerDownHandler>(hit);
-        p.upHandler = Find<IPointerUpHandler>(hit);
-        p.dragHandler = Find<IDragHandler>(hit);
-        p.clickHandler = Find<IPointerClickHandler>(hit);
-        p.downHandler?.OnPointerDown(p.data);
+        LastDevice = InputDevice.Pointer;
+        p.Down = true;
+        p.Data.PointerId = id;
+        p.Data.Position = pos;
+        p.Data.PressPosition = pos;
+        p.Data.Delta = Vector2.Zero;
+        p.Data.Dragging = false;
+        p.Data.PointerPress = hit;
+        p.DownHandler = Find<IPointerDownHandler>(hit);
+        p.UpHandler = Find<IPointerUpHandler>(hit);
+        p.DragHandler = Find<IDragHandler>(hit);
+        p.ClickHandler = Find<IPointerClickHandler>(hit);
+        p.DownHandler?.OnPointerDown(p.Data);
     }
 
     private void Move(int id, Vector2 pos)
     {
         var p = _pointers[id];
-        if (!p.down)
+        if (!p.Down)
         {
             return;
         }
 
-        p.data.delta = pos - p.data.position;
-        p.data.position = pos;
-        if (!p.data.dragging && Vector2.Distance(pos, p.data.pressPosition) > dragThreshold)
+        p.Data.Delta = pos - p.Data.Position;
+        p.Data.Position = pos;
+        if (!p.Data.Dragging && Vector2.Distance(pos, p.Data.PressPosition) > DragThreshold)
         {
-            p.data.dragging = true;
+            p.Data.Dragging = true;
         }
 
-        if (p.dragHandler is Component c && c.isActiveAndEnabled)
+        if (p.DragHandler is Component c && c.IsActiveAndEnabled)
         {
-            p.dragHandler.OnDrag(p.data);
+            p.DragHandler.OnDrag(p.Data);
         }
     }
 
     private void Up(int id, Vector2 pos)
     {
         var p = _pointers[id];
-        if (!p.down)
+        if (!p.Down)
         {
             return;
         }
 
-        p.data.delta = pos - p.data.position;
-        p.data.position = pos;
-        p.down = false;
-        if (p.upHandler is Component uc && !uc.isDestroyed)
+        p.Data.Delta = pos - p.Data.Position;
+        p.Data.Position = pos;
+        p.Down = false;
+        if (p.UpHandler is Component uc && !uc.IsDestroyed)
         {
-            p.upHandler.OnPointerUp(p.data);
+            p.UpHandler.OnPointerUp(p.Data);
         }
 
-        if (p.clickHandler is Component cc && cc.isActiveAndEnabled && !p.data.dragging
-            && Find<IPointerClickHandler>(Raycast(pos)) == p.clickHandler)
+        if (p.ClickHandler is Component cc && cc.IsActiveAndEnabled && !p.Data.Dragging
+            && Find<IPointerClickHandler>(Raycast(pos)) == p.ClickHandler)
         {
-            p.clickHandler.OnPointerClick(p.data);
+            p.ClickHandler.OnPointerClick(p.Data);
         }
 
-        p.downHandler = null;
-        p.upHandler = null;
-        p.dragHandler = null;
-        p.clickHandler = null;
-        p.data.pointerPress = null;
+        p.DownHandler = null;
+        p.UpHandler = null;
+        p.DragHandler = null;
+        p.ClickHandler = null;
+        p.Data.PointerPress = null;
     }
 
     private static T? Find<T>(GameObject? go) where T : class
     {
         // Index loops over the concrete list: foreach over the read-only interface would box an enumerator per node.
-        for (var o = go; o != null; o = o.parent)
+        for (var o = go; o != null; o = o.Parent)
         {
-            var list = o.components;
+            var list = o.ComponentList;
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is T t && list[i].isActiveAndEnabled)
+                if (list[i] is T t && list[i].IsActiveAndEnabled)
                 {
                     return t;
                 }
@@ -434,37 +434,37 @@ public sealed class InputSystem
 
     private static GameObject? RaycastNode(GameObject go, Vector2 p)
     {
-        if (!go.activeInHierarchy)
+        if (!go.ActiveInHierarchy)
         {
             return null;
         }
 
         var group = go.GetComponent<OpacityGroup>();
-        if (group != null && group.enabled && !group.blocksRaycasts)
+        if (group != null && group.Enabled && !group.BlocksRaycasts)
         {
             return null;
         }
 
-        var clips = go.GetComponent<ScrollView>() is { enabled: true };
-        if (clips && !RectUtility.RectangleContainsScreenPoint(go.rectTransform, p))
+        var clips = go.GetComponent<ScrollView>() is { Enabled: true };
+        if (clips && !RectUtility.RectangleContainsScreenPoint(go.RectTransform, p))
         {
             return null;
         }
 
-        for (var i = go.children.Count - 1; i >= 0; i--)
+        for (var i = go.Children.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastNode(go.children[i], p);
+            var hit = RaycastNode(go.Children[i], p);
             if (hit != null)
             {
                 return hit;
             }
         }
-        var list = go.components;
+        var list = go.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is Graphic { raycastTarget: true } g && g.isActiveAndEnabled)
+            if (list[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
             {
-                return RectUtility.RectangleContainsScreenPoint(go.rectTransform, p) ? go : null;
+                return RectUtility.RectangleContainsScreenPoint(go.RectTransform, p) ? go : null;
             }
         }
 

@@ -6,16 +6,16 @@ namespace Pairline.Platform.Input;
 /// <summary>One pointer event: which pointer, where (screen space: canvas units, origin bottom-left, y up).</summary>
 public sealed class PointerEventData
 {
-    public int pointerId { get; internal set; }
-    public Vector2 position { get; internal set; }
-    public Vector2 pressPosition { get; internal set; }
-    public Vector2 delta { get; internal set; }
+    public int PointerId { get; internal set; }
+    public Vector2 Position { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    public Vector2 Delta { get; internal set; }
 
     /// <summary>The object that took the press.</summary>
-    public GameObject? pointerPress { get; internal set; }
+    public GameObject? PointerPress { get; internal set; }
 
     /// <summary>Set once the pointer has travelled far enough that the gesture is a drag, not a click.</summary>
-    public bool dragging { get; internal set; }
+    public bool Dragging { get; internal set; }
 }
 
 public interface IPointerDownHandler

@@ -14,51 +14,51 @@ namespace Pairline.Platform.Scratch;
 public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>Brush radius in canvas units.</summary>
-    public float brushRadius = 60f;
+    public float BrushRadius = 60f;
 
     /// <summary>Mask cells per canvas unit: half the canvas resolution matches a window at half size pixel for pixel.</summary>
-    public float cellsPerUnit = 0.5f;
+    public float CellsPerUnit = 0.5f;
 
     /// <summary>Corner radius of the card, in canvas units.</summary>
-    public float cornerRadius;
+    public float CornerRadius;
 
     /// <summary>The cover's two metal tones and its glitter, for the host's cover art.</summary>
-    public Color coverLight = new(0.80f, 0.82f, 0.88f, 1f);
-    public Color coverDark = new(0.55f, 0.58f, 0.66f, 1f);
+    public Color CoverLight = new(0.80f, 0.82f, 0.88f, 1f);
+    public Color CoverDark = new(0.55f, 0.58f, 0.66f, 1f);
 
     /// <summary>While off, pointers pass over the cover without rubbing.</summary>
-    public bool rubbable = true;
+    public bool Rubbable = true;
 
     private readonly Vector2[] _last = new Vector2[InputSystem.MaxPointers];
     private readonly bool[] _down = new bool[InputSystem.MaxPointers];
     private ScratchMask? _mask;
 
     /// <summary>The coverage model, made for the rectangle's size the first time it is needed.</summary>
-    public ScratchMask mask
+    public ScratchMask Mask
     {
         get
         {
             if (_mask == null)
             {
-                var size = rectTransform.sizeDelta;
-                var w = Math.Max(1, (int)MathF.Round(size.X * cellsPerUnit));
-                var h = Math.Max(1, (int)MathF.Round(size.Y * cellsPerUnit));
-                _mask = new ScratchMask(w, h, cornerRadius * cellsPerUnit);
+                var size = RectTransform.SizeDelta;
+                var w = Math.Max(1, (int)MathF.Round(size.X * CellsPerUnit));
+                var h = Math.Max(1, (int)MathF.Round(size.Y * CellsPerUnit));
+                _mask = new ScratchMask(w, h, CornerRadius * CellsPerUnit);
             }
             return _mask;
         }
     }
 
-    public float ScratchedFraction => mask.ScratchedFraction;
+    public float ScratchedFraction => Mask.ScratchedFraction;
 
     /// <summary>Pointer samples that rubbed something off; a host or game plays its scratch feedback on change.</summary>
-    public int rubCount { get; private set; }
+    public int RubCount { get; private set; }
 
-    public void RevealAll() => mask.RevealAll();
+    public void RevealAll() => Mask.RevealAll();
 
     public void ResetCover()
     {
-        mask.Cover();
+        Mask.Cover();
         Array.Clear(_down);
     }
 
@@ -66,8 +66,8 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        var id = eventData.pointerId;
-        if (!rubbable || !ToCells(eventData.position, out var p))
+        var id = eventData.PointerId;
+        if (!Rubbable || !ToCells(eventData.Position, out var p))
         {
             return;
         }
@@ -79,8 +79,8 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
 
     public void OnDrag(PointerEventData eventData)
     {
-        var id = eventData.pointerId;
-        if (!_down[id] || !rubbable || !ToCells(eventData.position, out var p))
+        var id = eventData.PointerId;
+        if (!_down[id] || !Rubbable || !ToCells(eventData.Position, out var p))
         {
             return;
         }
@@ -89,7 +89,7 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
         _last[id] = p;
     }
 
-    public void OnPointerUp(PointerEventData eventData) => _down[eventData.pointerId] = false;
+    public void OnPointerUp(PointerEventData eventData) => _down[eventData.PointerId] = false;
 
     /// <summary>Rubs from one screen point to another (screen coordinates), as a dragging pointer would.</summary>
     public void RubScreen(Vector2 from, Vector2 to)
@@ -102,12 +102,12 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
 
     private void Rub(Vector2 a, Vector2 b)
     {
-        var m = mask;
+        var m = Mask;
         var before = m.ClearedCells;
-        m.Rub(a, b, brushRadius * cellsPerUnit);
+        m.Rub(a, b, BrushRadius * CellsPerUnit);
         if (m.ClearedCells != before)
         {
-            rubCount++;
+            RubCount++;
         }
     }
 
@@ -115,14 +115,14 @@ public sealed class ScratchSurface : Graphic, IScratchSurface, IPointerDownHandl
     private bool ToCells(Vector2 screen, out Vector2 cells)
     {
         cells = default;
-        if (!RectUtility.ScreenPointToLocal(rectTransform, screen, out var local))
+        if (!RectUtility.ScreenPointToLocal(RectTransform, screen, out var local))
         {
             return false;
         }
 
-        var r = rectTransform.rect;
-        var m = mask;
-        cells = new Vector2((local.X - r.x) / r.width * m.Width, (local.Y - r.y) / r.height * m.Height);
+        var r = RectTransform.Rect;
+        var m = Mask;
+        cells = new Vector2((local.X - r.X) / r.Width * m.Width, (local.Y - r.Y) / r.Height * m.Height);
         return true;
     }
 }

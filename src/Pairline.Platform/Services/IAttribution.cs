@@ -3,38 +3,38 @@ namespace Pairline.Platform.Services;
 /// <summary>Where an install came from. Every field is optional; a missing one is null.</summary>
 public sealed record AttributionInfo
 {
-    public string? trackerName { get; init; }
-    public string? trackerToken { get; init; }
-    public string? network { get; init; }
-    public string? campaign { get; init; }
-    public string? adgroup { get; init; }
-    public string? creative { get; init; }
-    public string? clickLabel { get; init; }
-    public string? adid { get; init; }
+    public string? TrackerName { get; init; }
+    public string? TrackerToken { get; init; }
+    public string? Network { get; init; }
+    public string? Campaign { get; init; }
+    public string? Adgroup { get; init; }
+    public string? Creative { get; init; }
+    public string? ClickLabel { get; init; }
+    public string? Adid { get; init; }
 }
 
 /// <summary>A tracked event, or a failed attempt to track one.</summary>
 public sealed record AttributionEventReport
 {
-    public string? message { get; init; }
-    public string? timestamp { get; init; }
-    public string? adid { get; init; }
-    public string? eventToken { get; init; }
-    public string? callbackId { get; init; }
+    public string? Message { get; init; }
+    public string? Timestamp { get; init; }
+    public string? Adid { get; init; }
+    public string? EventToken { get; init; }
+    public string? CallbackId { get; init; }
 
     /// <summary>The server's answer as JSON text, when there was one.</summary>
-    public string? jsonResponse { get; init; }
-    public bool willRetry { get; init; }
+    public string? JsonResponse { get; init; }
+    public bool WillRetry { get; init; }
 }
 
 /// <summary>A tracked session, or a failed attempt to track one.</summary>
 public sealed record AttributionSessionReport
 {
-    public string? message { get; init; }
-    public string? timestamp { get; init; }
-    public string? adid { get; init; }
-    public string? jsonResponse { get; init; }
-    public bool willRetry { get; init; }
+    public string? Message { get; init; }
+    public string? Timestamp { get; init; }
+    public string? Adid { get; init; }
+    public string? JsonResponse { get; init; }
+    public bool WillRetry { get; init; }
 }
 
 public enum AttributionEnvironment { Sandbox, Production }

@@ -68,17 +68,17 @@ public sealed class LocalAttribution : IAttribution
         var adid = DeviceId();
         Sdk(config, AttributionLogLevel.Info, "Attribution started in " + (config.Environment == AttributionEnvironment.Production ? "production" : "sandbox")
             + " environment");
-        var record = ReadRecord() with { adid = adid };
+        var record = ReadRecord() with { Adid = adid };
         var stamp = _clock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", CultureInfo.InvariantCulture);
         _queue.Post(() =>
         {
             Sdk(config, AttributionLogLevel.Info, "Session tracked");
             config.SessionSucceeded?.Invoke(new AttributionSessionReport
             {
-                message = "Session tracked",
-                timestamp = stamp,
-                adid = adid,
-                jsonResponse = "{\"adid\":\"" + adid + "\",\"timestamp\":\"" + stamp + "\"}",
+                Message = "Session tracked",
+                Timestamp = stamp,
+                Adid = adid,
+                JsonResponse = "{\"adid\":\"" + adid + "\",\"timestamp\":\"" + stamp + "\"}",
             });
             config.AttributionChanged?.Invoke(record);
             if (_deepLink != null && config.LaunchDeferredDeeplink)
@@ -117,7 +117,7 @@ public sealed class LocalAttribution : IAttribution
     /// <summary>The install's record; an absent or unreadable file is an organic install.</summary>
     public AttributionInfo ReadRecord()
     {
-        var organic = new AttributionInfo { trackerName = Organic, network = Organic };
+        var organic = new AttributionInfo { TrackerName = Organic, Network = Organic };
         var path = Path.Combine(_folder, RecordFile);
         switch (AtomicFile.TryReadAllBytes(path, out var bytes, out var error))
         {
@@ -145,13 +145,13 @@ public sealed class LocalAttribution : IAttribution
             var root = doc.RootElement;
             return new AttributionInfo
             {
-                trackerName = Text(root, "trackerName"),
-                trackerToken = Text(root, "trackerToken"),
-                network = Text(root, "network"),
-                campaign = Text(root, "campaign"),
-                adgroup = Text(root, "adgroup"),
-                creative = Text(root, "creative"),
-                clickLabel = Text(root, "clickLabel"),
+                TrackerName = Text(root, "trackerName"),
+                TrackerToken = Text(root, "trackerToken"),
+                Network = Text(root, "network"),
+                Campaign = Text(root, "campaign"),
+                Adgroup = Text(root, "adgroup"),
+                Creative = Text(root, "creative"),
+                ClickLabel = Text(root, "clickLabel"),
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -21,10 +21,10 @@ public sealed class MainThreadQueue
     {
         lock (_items)
         {
-            _items.Add((action, _scene.time.frameCount, _scene.time.unscaledTime + Math.Max(0, delaySeconds)));
+            _items.Add((action, _scene.Time.FrameCount, _scene.Time.UnscaledTime + Math.Max(0, delaySeconds)));
         }
         // Posted from another thread (a network change) while the host sleeps: it must look again.
-        _scene.wakeHost?.Invoke();
+        _scene.WakeHost?.Invoke();
     }
 
     /// <summary>Real seconds until the next posted call may run (they never run in the frame that posted them).</summary>
@@ -36,7 +36,7 @@ public sealed class MainThreadQueue
         }
 
         var due = float.PositiveInfinity;
-        var now = _scene.time.unscaledTime;
+        var now = _scene.Time.UnscaledTime;
         lock (_items)
         {
             for (var i = 0; i < _items.Count; i++)
@@ -54,8 +54,8 @@ public sealed class MainThreadQueue
             return;
         }
 
-        var frame = _scene.time.frameCount;
-        var now = _scene.time.unscaledTime;
+        var frame = _scene.Time.FrameCount;
+        var now = _scene.Time.UnscaledTime;
         lock (_items)
         {
             for (var i = 0; i < _items.Count; i++)
@@ -77,7 +77,7 @@ public sealed class MainThreadQueue
             }
             catch (Exception e)
             {
-                _scene.services.Log.Error($"Service event failed: {e}");
+                _scene.Services.Log.Error($"Service event failed: {e}");
             }
         }
         _run.Clear();

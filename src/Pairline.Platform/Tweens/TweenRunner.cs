@@ -10,22 +10,22 @@ public enum TweenProperty { Alpha, Position, Scale, Rotation, Color, FillAmount,
 /// <summary>Names a running tween; stale once the tween has finished or was recycled.</summary>
 public readonly struct TweenHandle
 {
-    internal readonly Tween? tween;
-    internal readonly int version;
+    internal readonly Tween? Tween;
+    internal readonly int Version;
 
     internal TweenHandle(Tween t)
     {
-        tween = t;
-        version = t.version;
+        Tween = t;
+        Version = t.Version;
     }
 
-    public bool IsRunning => tween != null && tween.version == version && tween.active;
+    public bool IsRunning => Tween != null && Tween.Version == Version && Tween.Active;
 
     public void Cancel()
     {
         if (IsRunning)
         {
-            tween!.active = false;
+            Tween!.Active = false;
         }
     }
 }
@@ -33,20 +33,20 @@ public readonly struct TweenHandle
 /// <summary>A pooled tween. Values are carried as Vector4 so one type serves every property.</summary>
 internal sealed class Tween
 {
-    public int version;
-    public bool active;
-    public GameObject target = null!;
-    public TweenProperty property;
-    public Vector4 from, to;
-    public float duration, delay, elapsed;
-    public EaseStyle ease;
-    public AnimationCurve? curve;
-    public bool unscaled;
-    public bool fromCurrent;
-    public string? numberFormat;
-    public string? numberPrefix;
-    public string? numberSuffix;
-    public Action? onComplete;
+    public int Version;
+    public bool Active;
+    public GameObject Target = null!;
+    public TweenProperty Property;
+    public Vector4 From, To;
+    public float Duration, Delay, Elapsed;
+    public EaseStyle Ease;
+    public AnimationCurve? Curve;
+    public bool Unscaled;
+    public bool FromCurrent;
+    public string? NumberFormat;
+    public string? NumberPrefix;
+    public string? NumberSuffix;
+    public Action? OnComplete;
 }
 
 /// <summary>
@@ -89,7 +89,7 @@ public sealed class TweenRunner
         Start(target, TweenProperty.Rotation, new Vector4(fromDegrees, 0, 0, 0), new Vector4(toDegrees, 0, 0, 0), duration, ease, delay, unscaled);
 
     public TweenHandle ColorTo(GameObject target, Color to, float duration, EaseStyle ease = EaseStyle.Linear, float delay = 0, bool unscaled = false) =>
-        Start(target, TweenProperty.Color, default, new Vector4(to.r, to.g, to.b, to.a), duration, ease, delay, unscaled, fromCurrent: true);
+        Start(target, TweenProperty.Color, default, new Vector4(to.R, to.G, to.B, to.A), duration, ease, delay, unscaled, fromCurrent: true);
 
     public TweenHandle Fill(GameObject target, float to, float duration, EaseStyle ease = EaseStyle.EaseOut, float delay = 0, bool unscaled = false) =>
         Start(target, TweenProperty.FillAmount, default, new Vector4(to, 0, 0, 0), duration, ease, delay, unscaled, fromCurrent: true);
@@ -99,10 +99,10 @@ public sealed class TweenRunner
         EaseStyle ease = EaseStyle.EaseOut, float delay = 0, bool unscaled = false)
     {
         var h = Start(target, TweenProperty.Number, new Vector4((float)from, 0, 0, 0), new Vector4((float)to, 0, 0, 0), duration, ease, delay, unscaled);
-        var t = h.tween!;
-        t.numberFormat = format;
-        t.numberPrefix = prefix;
-        t.numberSuffix = suffix;
+        var t = h.Tween!;
+        t.NumberFormat = format;
+        t.NumberPrefix = prefix;
+        t.NumberSuffix = suffix;
         return h;
     }
 
@@ -112,21 +112,21 @@ public sealed class TweenRunner
         // The newest tween of a property wins: two tweens fighting over one value end wherever the older one stops.
         Kill(target, property);
         var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
-        t.version++;
-        t.active = true;
-        t.target = target;
-        t.property = property;
-        t.from = from;
-        t.to = to;
-        t.duration = Math.Max(0, duration);
-        t.delay = Math.Max(0, delay);
-        t.elapsed = 0;
-        t.ease = ease;
-        t.curve = curve;
-        t.unscaled = unscaled;
-        t.fromCurrent = fromCurrent;
-        t.onComplete = onComplete;
-        t.numberFormat = t.numberPrefix = t.numberSuffix = null;
+        t.Version++;
+        t.Active = true;
+        t.Target = target;
+        t.Property = property;
+        t.From = from;
+        t.To = to;
+        t.Duration = Math.Max(0, duration);
+        t.Delay = Math.Max(0, delay);
+        t.Elapsed = 0;
+        t.Ease = ease;
+        t.Curve = curve;
+        t.Unscaled = unscaled;
+        t.FromCurrent = fromCurrent;
+        t.OnComplete = onComplete;
+        t.NumberFormat = t.NumberPrefix = t.NumberSuffix = null;
         _active.Add(t);
         return new TweenHandle(t);
     }
@@ -136,7 +136,7 @@ public sealed class TweenRunner
     {
         if (h.IsRunning)
         {
-            h.tween!.onComplete = action;
+            h.Tween!.OnComplete = action;
         }
     }
 
@@ -144,9 +144,9 @@ public sealed class TweenRunner
     {
         foreach (var t in _active)
         {
-            if (t.active && t.target == target && t.property == property)
+            if (t.Active && t.Target == target && t.Property == property)
             {
-                t.active = false;
+                t.Active = false;
             }
         }
     }
@@ -155,9 +155,9 @@ public sealed class TweenRunner
     {
         foreach (var t in _active)
         {
-            if (t.active && t.target == target)
+            if (t.Active && t.Target == target)
             {
-                t.active = false;
+                t.Active = false;
             }
         }
     }
@@ -166,7 +166,7 @@ public sealed class TweenRunner
     {
         foreach (var t in _active)
         {
-            if (t.active && t.target == target)
+            if (t.Active && t.Target == target)
             {
                 return true;
             }
@@ -181,7 +181,7 @@ public sealed class TweenRunner
         for (var i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
-            if (t.active && !t.target.isDestroyed && t.target.activeInHierarchy)
+            if (t.Active && !t.Target.IsDestroyed && t.Target.ActiveInHierarchy)
             {
                 return true;
             }
@@ -191,47 +191,47 @@ public sealed class TweenRunner
 
     internal void Tick()
     {
-        var time = _scene.time;
+        var time = _scene.Time;
         var n = _active.Count;
         for (var i = 0; i < n; i++)
         {
             var t = _active[i];
-            if (!t.active || t.target.isDestroyed)
+            if (!t.Active || t.Target.IsDestroyed)
             {
-                t.active = false;
+                t.Active = false;
                 continue;
             }
-            if (!t.target.activeInHierarchy)
+            if (!t.Target.ActiveInHierarchy)
             {
                 continue;
             }
 
-            var dt = t.unscaled ? time.unscaledDeltaTime : time.deltaTime;
-            if (t.delay > 0)
+            var dt = t.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime;
+            if (t.Delay > 0)
             {
-                t.delay -= dt;
-                if (t.delay > 0)
+                t.Delay -= dt;
+                if (t.Delay > 0)
                 {
                     continue;
                 }
 
-                dt = -t.delay;
-                t.delay = 0;
+                dt = -t.Delay;
+                t.Delay = 0;
             }
-            if (t.fromCurrent)
+            if (t.FromCurrent)
             {
-                t.from = Read(t);
-                t.fromCurrent = false;
+                t.From = Read(t);
+                t.FromCurrent = false;
             }
-            t.elapsed += dt;
-            var p = t.duration <= 0 ? 1f : Math.Min(1f, t.elapsed / t.duration);
-            var e = Ease.Evaluate(t.ease, p, t.curve);
-            Apply(t, Vector4.Lerp(t.from, t.to, e));
+            t.Elapsed += dt;
+            var p = t.Duration <= 0 ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
+            var e = Ease.Evaluate(t.Ease, p, t.Curve);
+            Apply(t, Vector4.Lerp(t.From, t.To, e));
             if (p >= 1f)
             {
-                t.active = false;
-                var done = t.onComplete;
-                t.onComplete = null;
+                t.Active = false;
+                var done = t.OnComplete;
+                t.OnComplete = null;
                 done?.Invoke();
             }
         }
@@ -239,92 +239,92 @@ public sealed class TweenRunner
         for (var i = _active.Count - 1; i >= 0; i--)
         {
             var t = _active[i];
-            if (t.active)
+            if (t.Active)
             {
                 continue;
             }
 
             _active.RemoveAt(i);
-            t.target = null!;
-            t.onComplete = null;
-            t.version++;
+            t.Target = null!;
+            t.OnComplete = null;
+            t.Version++;
             _pool.Push(t);
         }
     }
 
     private static Vector4 Read(Tween t)
     {
-        var go = t.target;
-        var rt = go.rectTransform;
-        switch (t.property)
+        var go = t.Target;
+        var rt = go.RectTransform;
+        switch (t.Property)
         {
             case TweenProperty.Alpha:
                 if (go.GetComponent<OpacityGroup>() is { } g)
                 {
-                    return new Vector4(g.alpha, 0, 0, 0);
+                    return new Vector4(g.Alpha, 0, 0, 0);
                 }
 
-                return new Vector4(go.GetComponent<Graphic>()?.alpha ?? 1f, 0, 0, 0);
+                return new Vector4(go.GetComponent<Graphic>()?.Alpha ?? 1f, 0, 0, 0);
             case TweenProperty.Position:
-                return new Vector4(rt.anchoredPosition, 0, 0);
+                return new Vector4(rt.AnchoredPosition, 0, 0);
             case TweenProperty.Scale:
-                return new Vector4(rt.localScale.X, rt.localScale.Y, rt.localScale.Z, 0);
+                return new Vector4(rt.LocalScale.X, rt.LocalScale.Y, rt.LocalScale.Z, 0);
             case TweenProperty.Rotation:
-                return new Vector4(rt.rotation, 0, 0, 0);
+                return new Vector4(rt.Rotation, 0, 0, 0);
             case TweenProperty.Color:
-                var c = go.GetComponent<Graphic>()?.color ?? Color.White;
-                return new Vector4(c.r, c.g, c.b, c.a);
+                var c = go.GetComponent<Graphic>()?.Color ?? Color.White;
+                return new Vector4(c.R, c.G, c.B, c.A);
             case TweenProperty.FillAmount:
-                return new Vector4(go.GetComponent<Image>()?.fillAmount ?? 1f, 0, 0, 0);
+                return new Vector4(go.GetComponent<Image>()?.FillAmount ?? 1f, 0, 0, 0);
             case TweenProperty.Size:
-                return new Vector4(rt.sizeDelta, 0, 0);
+                return new Vector4(rt.SizeDelta, 0, 0);
             default:
-                return t.from;
+                return t.From;
         }
     }
 
     private static void Apply(Tween t, Vector4 v)
     {
-        var go = t.target;
-        var rt = go.rectTransform;
-        switch (t.property)
+        var go = t.Target;
+        var rt = go.RectTransform;
+        switch (t.Property)
         {
             case TweenProperty.Alpha:
                 if (go.GetComponent<OpacityGroup>() is { } g)
                 {
-                    g.alpha = v.X;
+                    g.Alpha = v.X;
                 }
                 else if (go.GetComponent<Graphic>() is { } gr)
                 {
-                    gr.alpha = v.X;
+                    gr.Alpha = v.X;
                 }
 
                 break;
             case TweenProperty.Position:
-                rt.anchoredPosition = new Vector2(v.X, v.Y);
+                rt.AnchoredPosition = new Vector2(v.X, v.Y);
                 break;
             case TweenProperty.Scale:
-                rt.localScale = new Vector3(v.X, v.Y, v.Z == 0 ? 1 : v.Z);
+                rt.LocalScale = new Vector3(v.X, v.Y, v.Z == 0 ? 1 : v.Z);
                 break;
             case TweenProperty.Rotation:
-                rt.rotation = v.X;
+                rt.Rotation = v.X;
                 break;
             case TweenProperty.Color:
                 if (go.GetComponent<Graphic>() is { } cg)
                 {
-                    cg.color = new Color(v.X, v.Y, v.Z, v.W);
+                    cg.Color = new Color(v.X, v.Y, v.Z, v.W);
                 }
 
                 break;
             case TweenProperty.FillAmount:
                 if (go.GetComponent<Image>() is { } img)
                 {
-                    img.fillAmount = v.X;
+                    img.FillAmount = v.X;
                 }
 
                 break;
             case TweenProperty.Size:
-                rt.sizeDelta = new Vector2(v.X, v.Y);
+                rt.SizeDelta = new Vector2(v.X, v.Y);
                 break;
             case TweenProperty.Number:
                 if (go.GetComponent<Label>() is { } label)
@@ -340,21 +340,21 @@ public sealed class TweenRunner
     /// that moves slower than the frame rate (or not at all) allocates nothing between changes.</summary>
     private static void WriteNumber(Tween t, Label label, float value)
     {
-        var prefix = t.numberPrefix.AsSpan();
-        var suffix = t.numberSuffix.AsSpan();
+        var prefix = t.NumberPrefix.AsSpan();
+        var suffix = t.NumberSuffix.AsSpan();
         Span<char> digits = stackalloc char[64];
-        if (!value.TryFormat(digits, out var n, t.numberFormat, CultureInfo.CurrentCulture))
+        if (!value.TryFormat(digits, out var n, t.NumberFormat, CultureInfo.CurrentCulture))
         {
-            label.text = t.numberPrefix + value.ToString(t.numberFormat, CultureInfo.CurrentCulture) + t.numberSuffix;
+            label.Text = t.NumberPrefix + value.ToString(t.NumberFormat, CultureInfo.CurrentCulture) + t.NumberSuffix;
             return;
         }
-        var shown = label.text.AsSpan();
+        var shown = label.Text.AsSpan();
         if (shown.Length == prefix.Length + n + suffix.Length && shown.StartsWith(prefix) && shown.EndsWith(suffix)
             && shown.Slice(prefix.Length, n).SequenceEqual(digits[..n]))
         {
             return;
         }
 
-        label.text = string.Concat(prefix, digits[..n], suffix);
+        label.Text = string.Concat(prefix, digits[..n], suffix);
     }
 }

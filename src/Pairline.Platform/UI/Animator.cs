@@ -10,17 +10,17 @@ namespace Pairline.Platform.UI;
 /// </summary>
 public sealed class Animator : Component
 {
-    public TweenClip? entryClip;
-    public Dictionary<string, TweenClip> triggers = new(StringComparer.Ordinal);
+    public TweenClip? EntryClip;
+    public Dictionary<string, TweenClip> Triggers = new(StringComparer.Ordinal);
 
     private readonly List<string> _pending = new();
     private readonly List<TweenHandle> _playing = new();
     private Vector2 _restPosition;
     private bool _restKnown;
 
-    public string? lastPlayed { get; private set; }
+    public string? LastPlayed { get; private set; }
 
-    public bool isPlaying
+    public bool IsPlaying
     {
         get
         {
@@ -43,9 +43,9 @@ public sealed class Animator : Component
             _pending.Add(trigger);
         }
         // A trigger set after this frame's Update plays on the next one, so that one must come.
-        if (gameObject != null)
+        if (GameObject != null)
         {
-            scene.RequestStepWithin(0);
+            Scene.RequestStepWithin(0);
         }
     }
 
@@ -64,12 +64,12 @@ public sealed class Animator : Component
     {
         if (!_restKnown)
         {
-            SetRestPosition(rectTransform.anchoredPosition);
+            SetRestPosition(RectTransform.AnchoredPosition);
         }
 
-        if (entryClip != null)
+        if (EntryClip != null)
         {
-            Play(entryClip);
+            Play(EntryClip);
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class Animator : Component
 
         for (var i = 0; i < _pending.Count; i++)
         {
-            if (triggers.TryGetValue(_pending[i], out var clip))
+            if (Triggers.TryGetValue(_pending[i], out var clip))
             {
                 Play(clip);
             }
@@ -100,9 +100,9 @@ public sealed class Animator : Component
     public void Play(TweenClip clip)
     {
         StopClips();
-        lastPlayed = clip.name;
-        var tw = scene.tweens;
-        foreach (var tr in clip.tracks)
+        LastPlayed = clip.Name;
+        var tw = Scene.Tweens;
+        foreach (var tr in clip.Tracks)
         {
             var from = tr.From;
             var to = tr.To;
@@ -113,7 +113,7 @@ public sealed class Animator : Component
             }
             // Show the first pose at once, so nothing flashes before a delayed track begins.
             Apply(tr.Property, from);
-            var h = tw.Start(gameObject, tr.Property, from, to, tr.Duration, tr.Ease, tr.Delay, unscaled: false, curve: tr.Curve);
+            var h = tw.Start(GameObject, tr.Property, from, to, tr.Duration, tr.Ease, tr.Delay, unscaled: false, curve: tr.Curve);
             _playing.Add(h);
         }
     }
@@ -130,28 +130,28 @@ public sealed class Animator : Component
 
     private void Apply(TweenProperty p, Vector4 v)
     {
-        var rt = rectTransform;
+        var rt = RectTransform;
         switch (p)
         {
             case TweenProperty.Alpha:
                 if (GetComponent<OpacityGroup>() is { } g)
                 {
-                    g.alpha = v.X;
+                    g.Alpha = v.X;
                 }
                 else if (GetComponent<Graphic>() is { } gr)
                 {
-                    gr.alpha = v.X;
+                    gr.Alpha = v.X;
                 }
 
                 break;
             case TweenProperty.Scale:
-                rt.localScale = new Vector3(v.X, v.Y, 1);
+                rt.LocalScale = new Vector3(v.X, v.Y, 1);
                 break;
             case TweenProperty.Position:
-                rt.anchoredPosition = new Vector2(v.X, v.Y);
+                rt.AnchoredPosition = new Vector2(v.X, v.Y);
                 break;
             case TweenProperty.Rotation:
-                rt.rotation = v.X;
+                rt.Rotation = v.X;
                 break;
         }
     }

@@ -6,23 +6,23 @@ namespace Pairline.Platform.UI;
 /// <summary>Click listeners; a button reacts only while interactable and inside interactable groups.</summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public bool interactable = true;
+    public bool Interactable = true;
 
     /// <summary>Scale while held down, for a soft press feel; the host applies it when drawing.</summary>
-    public float pressedScale = 0.95f;
+    public float PressedScale = 0.95f;
 
-    public ClickEvent onClick = new();
+    public ClickEvent OnClick = new();
 
     /// <summary>Clicks while not interactable, so a control that can't act now can say why.</summary>
-    public ClickEvent onRefusedClick = new();
+    public ClickEvent OnRefusedClick = new();
 
-    public bool isPressed { get; private set; }
+    public bool IsPressed { get; private set; }
 
-    public bool IsInteractable() => interactable && OpacityGroup.InteractableAt(gameObject);
+    public bool IsInteractable() => Interactable && OpacityGroup.InteractableAt(GameObject);
 
-    public void OnPointerDown(PointerEventData eventData) => isPressed = IsInteractable();
+    public void OnPointerDown(PointerEventData eventData) => IsPressed = IsInteractable();
 
-    public void OnPointerUp(PointerEventData eventData) => isPressed = false;
+    public void OnPointerUp(PointerEventData eventData) => IsPressed = false;
 
     public void OnPointerClick(PointerEventData eventData) => Press();
 
@@ -31,20 +31,20 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         if (IsInteractable())
         {
-            onClick.Invoke();
+            OnClick.Invoke();
         }
         else
         {
-            onRefusedClick.Invoke();
+            OnRefusedClick.Invoke();
         }
     }
 
-    protected override void OnDisable() => isPressed = false;
+    protected override void OnDisable() => IsPressed = false;
 
     protected override void OnCloned(Component original)
     {
-        onClick = ((Button)original).onClick.Copy();
-        onRefusedClick = ((Button)original).onRefusedClick.Copy();
+        OnClick = ((Button)original).OnClick.Copy();
+        OnRefusedClick = ((Button)original).OnRefusedClick.Copy();
     }
 }
 

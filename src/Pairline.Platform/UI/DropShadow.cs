@@ -9,6 +9,6 @@ namespace Pairline.Platform.UI;
 /// </summary>
 public sealed class DropShadow : Component
 {
-    public Vector2 offset = new(0, -8);
-    public Color color = new(0, 0, 0, 0.35f);
+    public Vector2 Offset = new(0, -8);
+    public Color Color = new(0, 0, 0, 0.35f);
 }

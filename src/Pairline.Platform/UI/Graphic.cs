@@ -5,21 +5,21 @@ namespace Pairline.Platform.UI;
 /// <summary>Something the host draws for an object: a colour, and whether it catches the pointer.</summary>
 public abstract class Graphic : Component
 {
-    public Color color = Color.White;
+    public Color Color = Color.White;
 
     /// <summary>When set, a press on this graphic's rectangle stops here (and bubbles up to a handler).</summary>
-    public bool raycastTarget = true;
+    public bool RaycastTarget = true;
 
     /// <summary>Host-owned cache (native text bytes, textures); the game never touches it.</summary>
-    public object? rendererData { get; set; }
+    public object? RendererData { get; set; }
 
     // The host's cache describes the original (its text version, its texture); a copy sharing it would show the
     // original's text whenever their versions happen to match.
-    protected override void OnCloned(Component original) => rendererData = null;
+    protected override void OnCloned(Component original) => RendererData = null;
 
-    public float alpha
+    public float Alpha
     {
-        get => color.a;
-        set => color = color.WithAlpha(value);
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
     }
 }

@@ -9,22 +9,22 @@ public sealed class Label : Graphic
 {
     private string _text = "";
 
-    public Label() => raycastTarget = false;
+    public Label() => RaycastTarget = false;
 
-    public float fontSize = 40;
-    public TextAlign alignment = TextAlign.Center;
-    public FontFace font = FontFace.Bold;
+    public float FontSize = 40;
+    public TextAlign Alignment = TextAlign.Center;
+    public FontFace Font = FontFace.Bold;
 
     /// <summary>Shrinks the text to fit the rectangle's width instead of overflowing.</summary>
-    public bool shrinkToFit = true;
+    public bool ShrinkToFit = true;
 
-    /// <summary>Breaks the text at spaces to fit the rectangle's width; shrinkToFit then fits the lines' height.</summary>
-    public bool wrap;
+    /// <summary>Breaks the text at spaces to fit the rectangle's width; ShrinkToFit then fits the lines' height.</summary>
+    public bool Wrap;
 
     /// <summary>Bumped whenever the text changes, so the host re-encodes it only then.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
-    public string text
+    public string Text
     {
         get => _text;
         set
@@ -36,7 +36,7 @@ public sealed class Label : Graphic
             }
 
             _text = value;
-            version++;
+            Version++;
         }
     }
 }

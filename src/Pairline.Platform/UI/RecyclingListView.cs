@@ -4,19 +4,19 @@ using Pairline.Platform.Engine;
 namespace Pairline.Platform.UI;
 
 /// <summary>
-/// A vertical list over a <see cref="ScrollView"/> that keeps only the visible rows alive: rows scrolled out are
+/// A vertical list over a <see cref="UI.ScrollView"/> that keeps only the visible rows alive: rows scrolled out are
 /// reused for the rows scrolled in, so a list of thousands costs a screenful of objects.
 /// </summary>
 public sealed class RecyclingListView : Component
 {
-    public ScrollView? scrollView;
-    public GameObject? itemTemplate;
-    public float itemHeight = 160;
-    public float spacing = 16;
-    public int columns = 1;
+    public ScrollView? ScrollView;
+    public GameObject? ItemTemplate;
+    public float ItemHeight = 160;
+    public float Spacing = 16;
+    public int Columns = 1;
 
     /// <summary>Called whenever a row object is (re)bound to an item index.</summary>
-    public Action<GameObject, int>? bindItem;
+    public Action<GameObject, int>? BindItem;
 
     private readonly List<GameObject> _free = new();
     private readonly Dictionary<int, GameObject> _bound = new();
@@ -30,11 +30,11 @@ public sealed class RecyclingListView : Component
     public void SetCount(int count)
     {
         _count = Math.Max(0, count);
-        if (scrollView?.content is { } content)
+        if (ScrollView?.Content is { } content)
         {
-            var rows = (_count + columns - 1) / Math.Max(1, columns);
-            content.sizeDelta = new Vector2(scrollView.rectTransform.width, rows * (itemHeight + spacing) + spacing);
-            Prewarm(content.gameObject);
+            var rows = (_count + Columns - 1) / Math.Max(1, Columns);
+            content.SizeDelta = new Vector2(ScrollView.RectTransform.Width, rows * (ItemHeight + Spacing) + Spacing);
+            Prewarm(content.GameObject);
         }
         RefreshAll();
     }
@@ -56,16 +56,16 @@ public sealed class RecyclingListView : Component
 
     private void Layout()
     {
-        if (scrollView?.content is not { } content || itemTemplate == null)
+        if (ScrollView?.Content is not { } content || ItemTemplate == null)
         {
             return;
         }
 
-        var viewH = scrollView.rectTransform.height;
-        var top = content.anchoredPosition.Y;
-        var rowH = itemHeight + spacing;
-        var cols = Math.Max(1, columns);
-        var firstRow = Math.Max(0, (int)MathF.Floor((top - spacing) / rowH));
+        var viewH = ScrollView.RectTransform.Height;
+        var top = content.AnchoredPosition.Y;
+        var rowH = ItemHeight + Spacing;
+        var cols = Math.Max(1, Columns);
+        var firstRow = Math.Max(0, (int)MathF.Floor((top - Spacing) / rowH));
         var lastRow = (int)MathF.Floor((top + viewH) / rowH);
         var first = firstRow * cols;
         var last = Math.Min(_count - 1, (lastRow + 1) * cols - 1);
@@ -88,7 +88,7 @@ public sealed class RecyclingListView : Component
             Release(_bound[idx]);
             _bound.Remove(idx);
         }
-        var cellW = (scrollView.rectTransform.width - spacing * (cols + 1)) / cols;
+        var cellW = (ScrollView.RectTransform.Width - Spacing * (cols + 1)) / cols;
         for (var i = first; i <= last; i++)
         {
             if (_bound.ContainsKey(i))
@@ -96,16 +96,16 @@ public sealed class RecyclingListView : Component
                 continue;
             }
 
-            var go = Acquire(content.gameObject);
-            var rt = go.rectTransform;
-            rt.anchor = new Vector2(0, 1);
-            rt.pivot = new Vector2(0, 1);
+            var go = Acquire(content.GameObject);
+            var rt = go.RectTransform;
+            rt.Anchor = new Vector2(0, 1);
+            rt.Pivot = new Vector2(0, 1);
             var row = i / cols;
             var col = i % cols;
-            rt.anchoredPosition = new Vector2(spacing + col * (cellW + spacing), -(spacing + row * rowH));
-            rt.sizeDelta = new Vector2(cellW, itemHeight);
+            rt.AnchoredPosition = new Vector2(Spacing + col * (cellW + Spacing), -(Spacing + row * rowH));
+            rt.SizeDelta = new Vector2(cellW, ItemHeight);
             _bound[i] = go;
-            bindItem?.Invoke(go, i);
+            BindItem?.Invoke(go, i);
         }
         _firstVisible = first;
         _lastVisible = last;
@@ -114,18 +114,18 @@ public sealed class RecyclingListView : Component
     // As many rows as a viewport can ever show, part rows at both edges included, so scrolling never makes one.
     private void Prewarm(GameObject parent)
     {
-        if (itemTemplate == null || scrollView == null)
+        if (ItemTemplate == null || ScrollView == null)
         {
             return;
         }
 
-        var cols = Math.Max(1, columns);
-        var rows = (int)MathF.Ceiling(scrollView.rectTransform.height / (itemHeight + spacing)) + 2;
+        var cols = Math.Max(1, Columns);
+        var rows = (int)MathF.Ceiling(ScrollView.RectTransform.Height / (ItemHeight + Spacing)) + 2;
         var want = Math.Min(_count, rows * cols);
         for (var have = _free.Count + _bound.Count; have < want; have++)
         {
             // Shown once and hidden again: the row wakes now, not in the middle of a fling.
-            var go = scene.Instantiate(itemTemplate, parent);
+            var go = Scene.Instantiate(ItemTemplate, parent);
             go.SetActive(true);
             go.SetActive(false);
             _free.Add(go);
@@ -141,7 +141,7 @@ public sealed class RecyclingListView : Component
             go.SetActive(true);
             return go;
         }
-        var created = scene.Instantiate(itemTemplate!, parent);
+        var created = Scene.Instantiate(ItemTemplate!, parent);
         created.SetActive(true);
         return created;
     }

@@ -10,12 +10,12 @@ namespace Pairline.Platform.UI;
 /// </summary>
 public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IScrollHandler
 {
-    public RectTransform? content;
-    public bool vertical = true;
-    public bool horizontal;
+    public RectTransform? Content;
+    public bool Vertical = true;
+    public bool Horizontal;
 
     /// <summary>Per-second velocity decay while gliding.</summary>
-    public float decelerationRate = 0.135f;
+    public float DecelerationRate = 0.135f;
 
     private Vector2 _velocity;
     private bool _dragging;
@@ -23,85 +23,85 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
     private int _dragFrame;
 
     /// <summary>0 at the top (or left) end, 1 at the bottom (or right).</summary>
-    public Vector2 normalizedPosition
+    public Vector2 NormalizedPosition
     {
         get
         {
-            var (max, pos) = (MaxOffset(), content?.anchoredPosition ?? Vector2.Zero);
+            var (max, pos) = (MaxOffset(), Content?.AnchoredPosition ?? Vector2.Zero);
             return new Vector2(max.X > 0 ? -pos.X / max.X : 0, max.Y > 0 ? pos.Y / max.Y : 0);
         }
         set
         {
-            if (content == null)
+            if (Content == null)
             {
                 return;
             }
 
             var max = MaxOffset();
-            content.anchoredPosition = new Vector2(-Math.Clamp(value.X, 0, 1) * max.X, Math.Clamp(value.Y, 0, 1) * max.Y);
+            Content.AnchoredPosition = new Vector2(-Math.Clamp(value.X, 0, 1) * max.X, Math.Clamp(value.Y, 0, 1) * max.Y);
         }
     }
 
     /// <summary>Content is laid out with its top-left at the viewport's top-left; offsets grow downwards/rightwards.</summary>
     public void PrepareContent()
     {
-        if (content == null)
+        if (Content == null)
         {
             return;
         }
 
-        content.anchor = new Vector2(0, 1);
-        content.pivot = new Vector2(0, 1);
-        content.anchoredPosition = Vector2.Zero;
+        Content.Anchor = new Vector2(0, 1);
+        Content.Pivot = new Vector2(0, 1);
+        Content.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Canvas units moved per wheel notch.</summary>
-    public float wheelStep = 180f;
+    public float WheelStep = 180f;
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
     public void OnScroll(float amount)
     {
-        if (content == null || !isActiveAndEnabled)
+        if (Content == null || !IsActiveAndEnabled)
         {
             return;
         }
         // Wheel up shows what is above: the content moves down.
-        var d = vertical ? new Vector2(0, -amount * wheelStep) : new Vector2(amount * wheelStep, 0);
+        var d = Vertical ? new Vector2(0, -amount * WheelStep) : new Vector2(amount * WheelStep, 0);
         _velocity = Vector2.Zero;
-        content.anchoredPosition = Clamp(content.anchoredPosition + d);
+        Content.AnchoredPosition = Clamp(Content.AnchoredPosition + d);
     }
 
-    public void OnPointerDown(PointerEventData eventData) => Hold(eventData.pointerId);
+    public void OnPointerDown(PointerEventData eventData) => Hold(eventData.PointerId);
 
     public void OnDrag(PointerEventData eventData)
     {
         // A drag that began on a button in a row reaches us without its press (the button took it).
         if (!_dragging)
         {
-            Hold(eventData.pointerId);
+            Hold(eventData.PointerId);
         }
 
-        if (content == null)
+        if (Content == null)
         {
             return;
         }
 
-        var d = ScaleToLocal(eventData.delta);
-        if (!horizontal)
+        var d = ScaleToLocal(eventData.Delta);
+        if (!Horizontal)
         {
             d.X = 0;
         }
 
-        if (!vertical)
+        if (!Vertical)
         {
             d.Y = 0;
         }
 
-        content.anchoredPosition = Clamp(content.anchoredPosition + d);
-        var dt = Math.Max(Time.unscaledDeltaTime, 1e-3f);
+        Content.AnchoredPosition = Clamp(Content.AnchoredPosition + d);
+        var dt = Math.Max(Time.UnscaledDeltaTime, 1e-3f);
         _velocity = Vector2.Lerp(_velocity, d / dt, 0.5f);
-        _dragFrame = Time.frameCount;
+        _dragFrame = Time.FrameCount;
     }
 
     public void OnPointerUp(PointerEventData eventData) => _dragging = false;
@@ -116,24 +116,24 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
     protected override void Update()
     {
         // ...and without its release, which goes to the button: the pointer's state says when the finger lifts.
-        if (_dragging && !scene.input.IsPointerDown(_dragPointer))
+        if (_dragging && !Scene.Input.IsPointerDown(_dragPointer))
         {
             _dragging = false;
         }
         // A finger that holds still is not flicking: let go after a pause, the content should stay put.
-        if (_dragging && _dragFrame != Time.frameCount)
+        if (_dragging && _dragFrame != Time.FrameCount)
         {
             _velocity *= 0.5f;
         }
 
-        if (_dragging || content == null || _velocity == Vector2.Zero)
+        if (_dragging || Content == null || _velocity == Vector2.Zero)
         {
             return;
         }
 
-        var dt = Time.unscaledDeltaTime;
-        content.anchoredPosition = Clamp(content.anchoredPosition + _velocity * dt);
-        _velocity *= MathF.Pow(decelerationRate, dt);
+        var dt = Time.UnscaledDeltaTime;
+        Content.AnchoredPosition = Clamp(Content.AnchoredPosition + _velocity * dt);
+        _velocity *= MathF.Pow(DecelerationRate, dt);
         if (_velocity.LengthSquared() < 100f)
         {
             _velocity = Vector2.Zero;
@@ -143,39 +143,39 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
     /// <summary>Moves the content the least that brings a rectangle in it (screen space) wholly into view, with a margin.</summary>
     public void ScrollIntoView(Vector2 screenMin, Vector2 screenMax, float margin)
     {
-        if (content == null)
+        if (Content == null)
         {
             return;
         }
 
-        if (!RectUtility.ScreenPointToLocal(rectTransform, screenMin, out var lo) || !RectUtility.ScreenPointToLocal(rectTransform, screenMax, out var hi))
+        if (!RectUtility.ScreenPointToLocal(RectTransform, screenMin, out var lo) || !RectUtility.ScreenPointToLocal(RectTransform, screenMax, out var hi))
         {
             return;
         }
 
-        var view = rectTransform.rect;
+        var view = RectTransform.Rect;
         var d = Vector2.Zero;
-        if (vertical)
+        if (Vertical)
         {
             // Content moves up (y grows) to show what lies below the viewport.
-            if (lo.Y < view.y + margin)
+            if (lo.Y < view.Y + margin)
             {
-                d.Y = view.y + margin - lo.Y;
+                d.Y = view.Y + margin - lo.Y;
             }
-            else if (hi.Y > view.yMax - margin)
+            else if (hi.Y > view.YMax - margin)
             {
-                d.Y = view.yMax - margin - hi.Y;
+                d.Y = view.YMax - margin - hi.Y;
             }
         }
-        if (horizontal)
+        if (Horizontal)
         {
-            if (lo.X < view.x + margin)
+            if (lo.X < view.X + margin)
             {
-                d.X = view.x + margin - lo.X;
+                d.X = view.X + margin - lo.X;
             }
-            else if (hi.X > view.xMax - margin)
+            else if (hi.X > view.XMax - margin)
             {
-                d.X = view.xMax - margin - hi.X;
+                d.X = view.XMax - margin - hi.X;
             }
         }
         if (d == Vector2.Zero)
@@ -184,25 +184,25 @@ public sealed class ScrollView : Component, IPointerDownHandler, IDragHandler, I
         }
 
         _velocity = Vector2.Zero;
-        content.anchoredPosition = Clamp(content.anchoredPosition + d);
+        Content.AnchoredPosition = Clamp(Content.AnchoredPosition + d);
     }
 
     private Vector2 ScaleToLocal(Vector2 screenDelta)
     {
-        var m = rectTransform.LocalToScreen();
+        var m = RectTransform.LocalToScreen();
         var sx = new Vector2(m.M11, m.M12).Length();
         return sx > 0 ? screenDelta / sx : screenDelta;
     }
 
     private Vector2 MaxOffset()
     {
-        if (content == null)
+        if (Content == null)
         {
             return Vector2.Zero;
         }
 
-        var v = rectTransform.sizeDelta;
-        var c = content.sizeDelta;
+        var v = RectTransform.SizeDelta;
+        var c = Content.SizeDelta;
         return new Vector2(Math.Max(0, c.X - v.X), Math.Max(0, c.Y - v.Y));
     }
 

@@ -45,52 +45,52 @@ public sealed class Sprite
 {
     public Sprite(string name, SpriteKind kind)
     {
-        this.name = name;
-        this.kind = kind;
+        this.Name = name;
+        this.Kind = kind;
     }
 
-    public string name { get; }
-    public SpriteKind kind { get; }
+    public string Name { get; }
+    public SpriteKind Kind { get; }
 
     /// <summary>Corner radius as a fraction of the shorter side (RoundedRect), or ring thickness (Ring).</summary>
-    public float parameter { get; init; }
+    public float Parameter { get; init; }
 
     /// <summary>Stroke width of an outline sprite, in the image's own units.</summary>
-    public float lineWidth { get; init; }
+    public float LineWidth { get; init; }
 
     /// <remarks>An array, not a read-only list: the host walks it for every sprite it draws, and foreach over the
     /// interface would box an enumerator each time.</remarks>
-    public ShapeOp[] shapes { get; init; } = Array.Empty<ShapeOp>();
+    public ShapeOp[] Shapes { get; init; } = Array.Empty<ShapeOp>();
 
     /// <summary>Path relative to content/ for texture sprites.</summary>
-    public string? texturePath { get; init; }
+    public string? TexturePath { get; init; }
 
     /// <summary>Colours of a vertical gradient, top and bottom, multiplied by the image colour.</summary>
-    public Color gradientTop { get; init; } = Color.White;
-    public Color gradientBottom { get; init; } = Color.White;
+    public Color GradientTop { get; init; } = Color.White;
+    public Color GradientBottom { get; init; } = Color.White;
 
     public static Sprite Rect(string name = "rect") => new(name, SpriteKind.Rect);
 
-    public static Sprite Rounded(float radiusFraction, string name = "rounded") => new(name, SpriteKind.RoundedRect) { parameter = radiusFraction };
+    public static Sprite Rounded(float radiusFraction, string name = "rounded") => new(name, SpriteKind.RoundedRect) { Parameter = radiusFraction };
 
     /// <summary>The edge of a rounded rectangle, <paramref name="width"/> canvas units thick, drawn inside the rectangle.</summary>
     public static Sprite RoundedOutline(float radiusFraction, float width, string name = "rounded-outline") =>
-        new(name, SpriteKind.RoundedOutline) { parameter = radiusFraction, lineWidth = width };
+        new(name, SpriteKind.RoundedOutline) { Parameter = radiusFraction, LineWidth = width };
 
     public static Sprite Circle(string name = "circle") => new(name, SpriteKind.Circle);
 
-    public static Sprite Ring(float thicknessFraction, string name = "ring") => new(name, SpriteKind.Ring) { parameter = thicknessFraction };
+    public static Sprite Ring(float thicknessFraction, string name = "ring") => new(name, SpriteKind.Ring) { Parameter = thicknessFraction };
 
-    public static Sprite Vector(string name, params ShapeOp[] ops) => new(name, SpriteKind.Vector) { shapes = ops };
+    public static Sprite Vector(string name, params ShapeOp[] ops) => new(name, SpriteKind.Vector) { Shapes = ops };
 
-    public static Sprite Texture(string name, string path) => new(name, SpriteKind.Texture) { texturePath = path };
+    public static Sprite Texture(string name, string path) => new(name, SpriteKind.Texture) { TexturePath = path };
 
     public static Sprite Gradient(string name, Color top, Color bottom, float radiusFraction = 0) =>
-        new(name, SpriteKind.VerticalGradient) { gradientTop = top, gradientBottom = bottom, parameter = radiusFraction };
+        new(name, SpriteKind.VerticalGradient) { GradientTop = top, GradientBottom = bottom, Parameter = radiusFraction };
 
     /// <summary>A vertical gradient with shapes drawn over it: a whole patterned backdrop in one sprite.</summary>
     public static Sprite Patterned(string name, Color top, Color bottom, params ShapeOp[] ops) =>
-        new(name, SpriteKind.VerticalGradient) { gradientTop = top, gradientBottom = bottom, shapes = ops };
+        new(name, SpriteKind.VerticalGradient) { GradientTop = top, GradientBottom = bottom, Shapes = ops };
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -23,15 +23,15 @@ public readonly record struct ClipTrack(TweenProperty Property, Vector4 From, Ve
 /// <summary>A named set of tracks played together on one object.</summary>
 public sealed class TweenClip(string name, params ClipTrack[] tracks)
 {
-    public string name { get; } = name;
-    public ClipTrack[] tracks { get; } = tracks; // an array, so walking it boxes no enumerator
+    public string Name { get; } = name;
+    public ClipTrack[] Tracks { get; } = tracks; // an array, so walking it boxes no enumerator
 
-    public float length
+    public float Length
     {
         get
         {
             float l = 0;
-            foreach (var t in tracks)
+            foreach (var t in Tracks)
             {
                 l = Math.Max(l, t.Delay + t.Duration);
             }

@@ -9,8 +9,8 @@ public static class UiNodes
     public static GameObject Node(Scene scene, string name, GameObject? parent, Vector2 pos, Vector2 size)
     {
         var go = scene.CreateObject(name, parent);
-        go.rectTransform.anchoredPosition = pos;
-        go.rectTransform.sizeDelta = size;
+        go.RectTransform.AnchoredPosition = pos;
+        go.RectTransform.SizeDelta = size;
         return go;
     }
 
@@ -18,9 +18,9 @@ public static class UiNodes
         bool raycast = false)
     {
         var img = Node(scene, name, parent, pos, size).AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        img.raycastTarget = raycast;
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = raycast;
         return img;
     }
 
@@ -28,11 +28,11 @@ public static class UiNodes
         Color color, TextAlign align = TextAlign.Center, FontFace font = FontFace.Bold)
     {
         var l = Node(scene, name, parent, pos, size).AddComponent<Label>();
-        l.text = text;
-        l.fontSize = fontSize;
-        l.color = color;
-        l.alignment = align;
-        l.font = font;
+        l.Text = text;
+        l.FontSize = fontSize;
+        l.Color = color;
+        l.Alignment = align;
+        l.Font = font;
         return l;
     }
 }

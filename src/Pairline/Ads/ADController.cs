@@ -139,11 +139,11 @@ public sealed class ADController : Component
 
         if (interTimer < InterTimerSeconds)
         {
-            interTimer += Time.deltaTime;
+            interTimer += Time.DeltaTime;
             // An idle window sleeps between frames; have it wake when the timer runs out.
-            if (Time.timeScale > 0)
+            if (Time.TimeScale > 0)
             {
-                scene.RequestStepWithin((InterTimerSeconds - interTimer) / Time.timeScale);
+                Scene.RequestStepWithin((InterTimerSeconds - interTimer) / Time.TimeScale);
             }
 
             return;
@@ -156,7 +156,7 @@ public sealed class ADController : Component
         }
         else
         {
-            scene.RequestStepWithin(0.5f);
+            Scene.RequestStepWithin(0.5f);
         }
     }
 
@@ -333,9 +333,9 @@ public sealed class ADController : Component
     private void FullScreenOpened()
     {
         stoptInterTimer();
-        isMute = scene.audio.masterVolume == 0;
-        scene.audio.masterVolume = 0;
-        Time.timeScale = 0;
+        isMute = Scene.Audio.MasterVolume == 0;
+        Scene.Audio.MasterVolume = 0;
+        Time.TimeScale = 0;
     }
 
     private void FullScreenClosed()
@@ -343,9 +343,9 @@ public sealed class ADController : Component
         // Full volume on return, unless the player had the game silent before the ad.
         if (!isMute)
         {
-            scene.audio.masterVolume = 1;
+            Scene.Audio.MasterVolume = 1;
         }
 
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
     }
 }

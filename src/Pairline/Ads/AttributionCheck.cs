@@ -103,23 +103,23 @@ public sealed class AttributionCheck : Component
     public void AttributionChangedCallback(AttributionInfo attribution)
     {
         Log.Info("Attribution changed!");
-        Field("Tracker name: ", attribution.trackerName);
-        Field("Tracker token: ", attribution.trackerToken);
-        if (attribution.network != null)
+        Field("Tracker name: ", attribution.TrackerName);
+        Field("Tracker token: ", attribution.TrackerToken);
+        if (attribution.Network != null)
         {
-            Log.Info("Network: " + attribution.network);
-            if (attribution.network != Organic)
+            Log.Info("Network: " + attribution.Network);
+            if (attribution.Network != Organic)
             {
                 gdHandler.isPayPalActive = true;
             }
 
             UIController?.checkUI();
         }
-        Field("Campaign: ", attribution.campaign);
-        Field("Adgroup: ", attribution.adgroup);
-        Field("Creative: ", attribution.creative);
-        Field("Click label: ", attribution.clickLabel);
-        Field("ADID: ", attribution.adid);
+        Field("Campaign: ", attribution.Campaign);
+        Field("Adgroup: ", attribution.Adgroup);
+        Field("Creative: ", attribution.Creative);
+        Field("Click label: ", attribution.ClickLabel);
+        Field("ADID: ", attribution.Adid);
     }
 
     public void EventSuccessCallback(AttributionEventReport data)
@@ -132,7 +132,7 @@ public sealed class AttributionCheck : Component
     {
         Log.Info("Event tracking failed!");
         EventFields(data);
-        Log.Info("WillRetry: " + (data.willRetry ? "True" : "False"));
+        Log.Info("WillRetry: " + (data.WillRetry ? "True" : "False"));
     }
 
     public void SessionSuccessCallback(AttributionSessionReport data)
@@ -145,7 +145,7 @@ public sealed class AttributionCheck : Component
     {
         Log.Info("Session tracking failed!");
         SessionFields(data);
-        Log.Info("WillRetry: " + (data.willRetry ? "True" : "False"));
+        Log.Info("WillRetry: " + (data.WillRetry ? "True" : "False"));
     }
 
     public void DeferredDeeplinkCallback(string? deeplinkURL)
@@ -156,20 +156,20 @@ public sealed class AttributionCheck : Component
 
     private void EventFields(AttributionEventReport d)
     {
-        Field("Message: ", d.message);
-        Field("Timestamp: ", d.timestamp);
-        Field("Adid: ", d.adid);
-        Field("EventToken: ", d.eventToken);
-        Field("CallbackId: ", d.callbackId);
-        Field("JsonResponse: ", d.jsonResponse);
+        Field("Message: ", d.Message);
+        Field("Timestamp: ", d.Timestamp);
+        Field("Adid: ", d.Adid);
+        Field("EventToken: ", d.EventToken);
+        Field("CallbackId: ", d.CallbackId);
+        Field("JsonResponse: ", d.JsonResponse);
     }
 
     private void SessionFields(AttributionSessionReport d)
     {
-        Field("Message: ", d.message);
-        Field("Timestamp: ", d.timestamp);
-        Field("Adid: ", d.adid);
-        Field("JsonResponse: ", d.jsonResponse);
+        Field("Message: ", d.Message);
+        Field("Timestamp: ", d.Timestamp);
+        Field("Adid: ", d.Adid);
+        Field("JsonResponse: ", d.JsonResponse);
     }
 
     private void Field(string label, string? value)

@@ -83,7 +83,7 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
             return;
         }
 
-        waitedFor += Time.unscaledDeltaTime;
+        waitedFor += Time.UnscaledDeltaTime;
         if (!holds[waiting]())
         {
             var feature = waiting;
@@ -97,6 +97,6 @@ public sealed class HouseAdPromotions : Component, IHouseAdLinks
             waiting = null;
             return;
         }
-        scene.RequestStepWithin(0.1f);
+        Scene.RequestStepWithin(0.1f);
     }
 }

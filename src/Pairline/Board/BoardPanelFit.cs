@@ -29,6 +29,6 @@ public sealed class BoardPanelFit : Component
             return;
         }
 
-        panel.sizeDelta = new Vector2(grid.GridCols * s + margin, grid.GridRows * s + margin);
+        panel.SizeDelta = new Vector2(grid.GridCols * s + margin, grid.GridRows * s + margin);
     }
 }

@@ -14,13 +14,13 @@ public sealed class ControlFade : Component
 
     protected override void Update()
     {
-        var on = button.interactable;
+        var on = button.Interactable;
         if (on == shown)
         {
             return;
         }
 
         shown = on;
-        group.alpha = on ? 1f : disabledAlpha;
+        group.Alpha = on ? 1f : disabledAlpha;
     }
 }

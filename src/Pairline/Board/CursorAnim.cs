@@ -22,7 +22,7 @@ public sealed class CursorAnim : Component
         active = b;
         if (b && img != null)
         {
-            img.color = col;
+            img.Color = col;
         }
     }
 
@@ -37,23 +37,23 @@ public sealed class CursorAnim : Component
         {
             if (currentScale < 1)
             {
-                currentScale += speed * Time.deltaTime;
-                rectTransform.SetUniformScale(currentScale);
+                currentScale += speed * Time.DeltaTime;
+                RectTransform.SetUniformScale(currentScale);
             }
             else
             {
-                rectTransform.SetUniformScale(1);
+                RectTransform.SetUniformScale(1);
                 transition = false;
             }
         }
         else if (currentScale > 0)
         {
-            currentScale -= speed * Time.deltaTime;
-            rectTransform.SetUniformScale(currentScale);
+            currentScale -= speed * Time.DeltaTime;
+            RectTransform.SetUniformScale(currentScale);
         }
         else
         {
-            rectTransform.SetUniformScale(0);
+            RectTransform.SetUniformScale(0);
             transition = false;
         }
     }

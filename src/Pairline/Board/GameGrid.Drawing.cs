@@ -22,7 +22,7 @@ public sealed partial class GameGrid
         var rows = levelData.GridRows;
         var cols = levelData.GridCols;
         var cells = levelData.GridCells;
-        var size = gridContainer.sizeDelta;
+        var size = gridContainer.SizeDelta;
         var s = rows > 0 && cols > 0 ? MathF.Min(size.X / cols, size.Y / rows) : 0;
         currentCellSize = s;
         gridRows = rows;
@@ -37,10 +37,10 @@ public sealed partial class GameGrid
             {
                 var view = gridCellPool!.Get();
                 var rt = view.RectT;
-                var viewSize = rt.sizeDelta;
+                var viewSize = rt.SizeDelta;
                 var scale = s / MathF.Max(viewSize.X, viewSize.Y);
-                rt.localScale = new Vector3(scale, scale, 1);
-                rt.anchoredPosition = new Vector2(c * s - w / 2 + s / 2, h / 2 - r * s - s / 2);
+                rt.LocalScale = new Vector3(scale, scale, 1);
+                rt.AnchoredPosition = new Vector2(c * s - w / 2 + s / 2, h / 2 - r * s - s / 2);
                 var code = CodeAt(cells, r, c);
                 view.Setup(code == 2, code == 1, IsBlank(cells, r - 1, c), IsBlank(cells, r + 1, c),
                     IsBlank(cells, r, c - 1), IsBlank(cells, r, c + 1));
@@ -233,7 +233,7 @@ public sealed partial class GameGrid
     {
         if (cursorImage != null && RectUtility.ScreenPointToLocal(gridContainer, screenPosition, out var local))
         {
-            cursorImage.rectTransform.anchoredPosition = local;
+            cursorImage.RectTransform.AnchoredPosition = local;
         }
     }
 }

@@ -157,7 +157,7 @@ public sealed partial class GameGrid : INavigationSurface
         }
 
         var show = keyFocused && keyShown && CanFocus && cursorRow >= 0;
-        if (keyCursor.activeSelf != show)
+        if (keyCursor.ActiveSelf != show)
         {
             keyCursor.SetActive(show);
         }
@@ -168,17 +168,17 @@ public sealed partial class GameGrid : INavigationSurface
         }
 
         var size = new Vector2(currentCellSize, currentCellSize);
-        keyCursor.rectTransform.anchoredPosition = CellLocalCenter(cursorRow, cursorCol);
-        keyCursor.rectTransform.sizeDelta = size;
+        keyCursor.RectTransform.AnchoredPosition = CellLocalCenter(cursorRow, cursorCol);
+        keyCursor.RectTransform.SizeDelta = size;
         if (keyCursorEdge != null)
         {
-            keyCursorEdge.rectTransform.sizeDelta = size;
+            keyCursorEdge.RectTransform.SizeDelta = size;
         }
 
         if (keyCursorFill != null)
         {
-            keyCursorFill.rectTransform.sizeDelta = size * 0.86f;
-            keyCursorFill.color = KeyHolding ? GetLineColor(activeLineIndex).WithAlpha(0.35f) : keyCursorIdleFill;
+            keyCursorFill.RectTransform.SizeDelta = size * 0.86f;
+            keyCursorFill.Color = KeyHolding ? GetLineColor(activeLineIndex).WithAlpha(0.35f) : keyCursorIdleFill;
         }
     }
 }

@@ -8,11 +8,11 @@ namespace Pairline.Board;
 // The gesture state machine and the line editing it drives: the greedy walk, cutting and healing.
 public sealed partial class GameGrid
 {
-    public void OnPointerDown(PointerEventData eventData) => BeginStroke(eventData.pointerId, eventData.position);
+    public void OnPointerDown(PointerEventData eventData) => BeginStroke(eventData.PointerId, eventData.Position);
 
-    public void OnDrag(PointerEventData eventData) => ContinueStroke(eventData.pointerId, eventData.position);
+    public void OnDrag(PointerEventData eventData) => ContinueStroke(eventData.PointerId, eventData.Position);
 
-    public void OnPointerUp(PointerEventData eventData) => EndStroke(eventData.pointerId);
+    public void OnPointerUp(PointerEventData eventData) => EndStroke(eventData.PointerId);
 
     // A finger, the mouse and the keyboard's cursor all draw through these three: the keys feed cell centres.
     private void BeginStroke(int pointerId, Vector2 position)

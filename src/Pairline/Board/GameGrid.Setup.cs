@@ -352,7 +352,7 @@ public sealed partial class GameGrid
     {
         if (undoButton != null)
         {
-            undoButton.interactable = on;
+            undoButton.Interactable = on;
         }
     }
 }

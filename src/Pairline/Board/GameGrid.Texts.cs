@@ -34,7 +34,7 @@ public sealed partial class GameGrid
         // The combo window only runs down while the board is being played.
         if (comboTimer > 0)
         {
-            comboTimer -= Time.deltaTime;
+            comboTimer -= Time.DeltaTime;
         }
 
         ComputeFill();
@@ -94,7 +94,7 @@ public sealed partial class GameGrid
         connectLinesTarg = c;
         if (lineAmountText != null)
         {
-            lineAmountText.text = "Lines: " + c.ToString(CultureInfo.CurrentCulture) + "/" + n.ToString(CultureInfo.CurrentCulture);
+            lineAmountText.Text = "Lines: " + c.ToString(CultureInfo.CurrentCulture) + "/" + n.ToString(CultureInfo.CurrentCulture);
         }
 
         linesComplete = n == 0 ? 0 : (float)c / n;
@@ -134,7 +134,7 @@ public sealed partial class GameGrid
         }
 
         shownFillValue = value;
-        fillAmountText.text = FillText(value);
+        fillAmountText.Text = FillText(value);
     }
 
     private static string FillText(int value)

@@ -80,7 +80,7 @@ public sealed partial class GameGrid : Component, IPointerDownHandler, IDragHand
             return;
         }
 
-        gridCellPool = new GridCellPool(scene, gridCellTemplate, gridContainer.gameObject, initialPoolSize);
+        gridCellPool = new GridCellPool(Scene, gridCellTemplate, gridContainer.GameObject, initialPoolSize);
     }
 
     public Color GetLineColor(int lineIndex)
@@ -102,7 +102,7 @@ public sealed partial class GameGrid : Component, IPointerDownHandler, IDragHand
             fillBar = Glide(fillBar, fillBarTarget);
             if (levelBar != null)
             {
-                levelBar.fillAmount = fillBar;
+                levelBar.FillAmount = fillBar;
             }
         }
     }
@@ -110,7 +110,7 @@ public sealed partial class GameGrid : Component, IPointerDownHandler, IDragHand
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     private float Glide(float shown, float target) =>
-        MathF.Abs(target - shown) > 0.01f ? Lerp(shown, target, 2 * Time.deltaTime) : target;
+        MathF.Abs(target - shown) > 0.01f ? Lerp(shown, target, 2 * Time.DeltaTime) : target;
 
     private void PlayCellEnteredFeedback()
     {

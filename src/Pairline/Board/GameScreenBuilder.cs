@@ -41,7 +41,7 @@ public static class GameScreenBuilder
     private static SoundInfo Sound(Scene scene, string id, SoundType type, float volume, bool playAndLoopOnStart = false) => new()
     {
         id = id,
-        audioClip = scene.audio.LoadClip(id),
+        audioClip = scene.Audio.LoadClip(id),
         type = type,
         clipVolume = volume,
         playAndLoopOnStart = playAndLoopOnStart,
@@ -50,27 +50,27 @@ public static class GameScreenBuilder
     private static GameGrid BuildBoard(Scene scene, SceneRefs refs)
     {
         var area = refs.BoardArea;
-        var size = area.rectTransform.sizeDelta;
+        var size = area.RectTransform.SizeDelta;
 
         // The board catches the pointer over the whole panel; drags keep going to it wherever the finger goes.
         var boardGo = Ui.Node(scene, "Board", area, Vector2.Zero, size);
         var hit = boardGo.AddComponent<Image>();
-        hit.sprite = Art.Square;
-        hit.color = Color.Clear;
-        hit.raycastTarget = true;
+        hit.Sprite = Art.Square;
+        hit.Color = Color.Clear;
+        hit.RaycastTarget = true;
 
         var container = Ui.Node(scene, "Grid", boardGo, Vector2.Zero, new Vector2(GridSize, GridSize));
         // Same rectangle as the grid, drawn above every cell view the pool adds later.
         var cursorLayer = Ui.Node(scene, "CursorLayer", boardGo, Vector2.Zero, new Vector2(GridSize, GridSize));
         var cursorImg = Ui.Image(scene, "Cursor", cursorLayer, Vector2.Zero, new Vector2(190, 190), Art.Circle, Color.White.WithAlpha(0.5f));
-        cursorImg.rectTransform.SetUniformScale(0);
-        var cursor = cursorImg.gameObject.AddComponent<CursorAnim>();
+        cursorImg.RectTransform.SetUniformScale(0);
+        var cursor = cursorImg.GameObject.AddComponent<CursorAnim>();
         cursor.speed = 7f;
 
         var template = BuildCellTemplate(scene, boardGo);
 
         var grid = boardGo.AddComponent<GameGrid>();
-        grid.gridContainer = container.rectTransform;
+        grid.gridContainer = container.RectTransform;
         grid.gridCellTemplate = template;
         grid.lineColors = [.. BoardArt.LineColors];
         grid.cursorImage = cursor;
@@ -80,7 +80,7 @@ public static class GameScreenBuilder
         refs.GridContainer = container;
         var fit = boardGo.AddComponent<BoardPanelFit>();
         fit.grid = grid;
-        fit.panel = area.rectTransform;
+        fit.panel = area.RectTransform;
         fit.margin = size.X - GridSize;
         return grid;
     }
@@ -146,7 +146,7 @@ public static class GameScreenBuilder
     private static void BuildStats(Scene scene, SceneRefs refs, GameGrid grid)
     {
         var screen = refs.GameScreen;
-        var top = refs.BoardArea.rectTransform.anchoredPosition.Y + refs.BoardArea.rectTransform.sizeDelta.Y / 2;
+        var top = refs.BoardArea.RectTransform.AnchoredPosition.Y + refs.BoardArea.RectTransform.SizeDelta.Y / 2;
 
         var lines = Ui.Label(scene, "LinesText", screen, new Vector2(-240, top + 100), new Vector2(440, 56), "Lines: 0/0", 42, Theme.TextDim, TextAlign.Left);
         var fill = Ui.Label(scene, "FillText", screen, new Vector2(240, top + 100), new Vector2(440, 56), "Fill: 0%", 42, Theme.TextDim, TextAlign.Right);
@@ -156,8 +156,8 @@ public static class GameScreenBuilder
         Ui.Image(scene, "LevelBarShadow", screen, barPos + new Vector2(0, -4), barSize, Art.Pill, Theme.Shadow);
         Ui.Image(scene, "LevelBarTrack", screen, barPos, barSize, Art.Pill, Theme.PillBackground);
         var bar = Ui.Image(scene, "LevelBar", screen, barPos, barSize, Sprite.Gradient("level-bar", Theme.Accent, Theme.AccentDark, 0.5f), Color.White);
-        bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = 0;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
 
         grid.lineAmountText = lines;
         grid.fillAmountText = fill;
@@ -170,20 +170,20 @@ public static class GameScreenBuilder
     private static void BuildControls(Scene scene, SceneRefs refs, GameGrid grid)
     {
         var screen = refs.GameScreen;
-        var bottom = refs.BoardArea.rectTransform.anchoredPosition.Y - refs.BoardArea.rectTransform.sizeDelta.Y / 2;
+        var bottom = refs.BoardArea.RectTransform.AnchoredPosition.Y - refs.BoardArea.RectTransform.SizeDelta.Y / 2;
         var y = bottom - 150;
 
         var undo = Control(scene, screen, "UndoButton", new Vector2(-300, y), Art.Undo, "Undo");
-        undo.onClick.AddListener(grid.UndoLastMove);
-        undo.interactable = false;
-        var fade = undo.gameObject.AddComponent<ControlFade>();
+        undo.OnClick.AddListener(grid.UndoLastMove);
+        undo.Interactable = false;
+        var fade = undo.GameObject.AddComponent<ControlFade>();
         fade.button = undo;
-        fade.group = Ui.Group(undo.gameObject);
+        fade.group = Ui.Group(undo.GameObject);
         fade.disabledAlpha = 0.4f;
         grid.undoButton = undo;
 
         var reset = Control(scene, screen, "ResetButton", new Vector2(300, y), Art.Reset, "Reset");
-        reset.onClick.AddListener(grid.ResetBoard);
+        reset.OnClick.AddListener(grid.ResetBoard);
 
         // The hint control goes here, between undo and reset.
         refs.HintSlot = Ui.Node(scene, "HintSlot", screen, new Vector2(0, y), new Vector2(170, 170));
@@ -195,8 +195,8 @@ public static class GameScreenBuilder
     private static Button Control(Scene scene, GameObject parent, string name, Vector2 pos, Sprite icon, string caption)
     {
         var b = Ui.IconButton(scene, name, parent, pos, 150, icon, Theme.PanelLight, Theme.Text);
-        Ui.Label(scene, "Caption", b.gameObject, new Vector2(0, -112), new Vector2(220, 50), caption, 36, Theme.TextDim);
-        b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        Ui.Label(scene, "Caption", b.GameObject, new Vector2(0, -112), new Vector2(220, 50), caption, 36, Theme.TextDim);
+        b.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
         return b;
     }
 }

@@ -62,7 +62,7 @@ public sealed class GridCell : Component
     private bool inRedraw;
     private bool colorApplied;
 
-    public RectTransform RectT => rectTransform;
+    public RectTransform RectT => RectTransform;
 
     /// <summary>The fifteen line pieces, in their fixed order.</summary>
     public Image[] AllLineSegements => allLineSegments ??=
@@ -125,7 +125,7 @@ public sealed class GridCell : Component
         var pieces = AllLineSegements;
         for (var i = 0; i < pieces.Length; i++)
         {
-            pieces[i].color = color;
+            pieces[i].Color = color;
         }
     }
 
@@ -133,7 +133,7 @@ public sealed class GridCell : Component
     public void SetPlaced(Color placedColor)
     {
         Want(wantedBits | PlacedBit);
-        placed.color = new Color(placedColor.r, placedColor.g, placedColor.b, placed.color.a);
+        placed.Color = new Color(placedColor.R, placedColor.G, placedColor.B, placed.Color.A);
     }
 
     public void SetHint(bool isShownForHint) => Show(hint, isShownForHint);
@@ -155,9 +155,9 @@ public sealed class GridCell : Component
             return;
         }
 
-        if (!ReferenceEquals(aidMark.text, letter))
+        if (!ReferenceEquals(aidMark.Text, letter))
         {
-            aidMark.text = letter;
+            aidMark.Text = letter;
         }
 
         Want(wantedBits | AidBit);
@@ -216,7 +216,7 @@ public sealed class GridCell : Component
 
         if ((changed & AidBit) != 0 && aidMark != null)
         {
-            aidMark.gameObject.SetActive((wantedBits & AidBit) != 0);
+            aidMark.GameObject.SetActive((wantedBits & AidBit) != 0);
         }
 
         shownBits = wantedBits;
@@ -224,7 +224,7 @@ public sealed class GridCell : Component
 
     private static int Bit(int index, bool on) => on ? 1 << index : 0;
 
-    private static void Show(Image img, bool on) => img.gameObject.SetActive(on);
+    private static void Show(Image img, bool on) => img.GameObject.SetActive(on);
 
     protected override void OnCloned(Component original)
     {

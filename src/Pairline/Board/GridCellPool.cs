@@ -35,7 +35,7 @@ public sealed class GridCellPool
         }
 
         var v = views[inUse++];
-        v.gameObject.SetActive(true);
+        v.GameObject.SetActive(true);
         return v;
     }
 
@@ -43,7 +43,7 @@ public sealed class GridCellPool
     {
         for (var i = 0; i < views.Count; i++)
         {
-            var go = views[i].gameObject;
+            var go = views[i].GameObject;
             go.SetActive(false);
             go.SetParent(container);
         }
@@ -53,7 +53,7 @@ public sealed class GridCellPool
     private GridCell Create()
     {
         var v = scene.Instantiate(template, container);
-        v.gameObject.SetActive(false);
+        v.GameObject.SetActive(false);
         return v;
     }
 }

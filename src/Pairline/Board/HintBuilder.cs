@@ -14,11 +14,11 @@ public static class HintBuilder
     {
         var slot = refs.HintSlot;
         var button = RewardArt.RoundButton(scene, "HintButton", slot, Vector2.Zero, 150, Art.Bulb, Theme.Gold, Theme.BackgroundBottom);
-        Ui.Label(scene, "Caption", button.gameObject, new Vector2(0, -112), new Vector2(220, 50), "Hint", 36, Theme.TextDim);
-        var badge = Ui.Image(scene, "VideoBadge", button.gameObject, new Vector2(54, 54), new Vector2(64, 64), Art.Circle, Theme.Money);
-        Ui.Image(scene, "Icon", badge.gameObject, Vector2.Zero, new Vector2(40, 40), Art.Video, Theme.Text);
-        button.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
-        button.onClick.AddListener(manager.ShowHint);
+        Ui.Label(scene, "Caption", button.GameObject, new Vector2(0, -112), new Vector2(220, 50), "Hint", 36, Theme.TextDim);
+        var badge = Ui.Image(scene, "VideoBadge", button.GameObject, new Vector2(54, 54), new Vector2(64, 64), Art.Circle, Theme.Money);
+        Ui.Image(scene, "Icon", badge.GameObject, Vector2.Zero, new Vector2(40, 40), Art.Video, Theme.Text);
+        button.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        button.OnClick.AddListener(manager.ShowHint);
         refs.HintButton = button;
     }
 }

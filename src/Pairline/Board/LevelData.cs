@@ -68,7 +68,7 @@ public sealed class LevelData
         {
             if (string.IsNullOrEmpty(levelFileText) && levelFile != null)
             {
-                FileName = Path.GetFileName(levelFile.path);
+                FileName = Path.GetFileName(levelFile.Path);
                 // A file that can't be read counts as a broken level; the reason is its fault.
                 if (!levelFile.TryReadText(LevelFormat.MaxFileBytes, out var text, out var error))
                 {

@@ -74,7 +74,7 @@ public sealed class AudioController : PaypalComboOffer
             return;
         }
 
-        audSrcPitch.pitch = pitch;
+        audSrcPitch.Pitch = pitch;
         // One-shots, so a quick run of links rings on instead of cutting each click short.
         audSrcPitch.PlayOneShot(clickAudio);
     }

@@ -13,31 +13,31 @@ public sealed class BackKeyClose : Component
 
     protected override void Update()
     {
-        if (!scene.input.BackKeyDown || !IsTopmost())
+        if (!Scene.Input.BackKeyDown || !IsTopmost())
         {
             return;
         }
 
         if (close.IsInteractable())
         {
-            close.onClick.Invoke();
+            close.OnClick.Invoke();
         }
     }
 
     private bool IsTopmost()
     {
-        var parent = gameObject.parent;
+        var parent = GameObject.Parent;
         if (parent == null)
         {
             return true;
         }
 
-        var siblings = parent.children;
+        var siblings = parent.Children;
         for (var i = siblings.Count - 1; i >= 0; i--)
         {
-            if (siblings[i].activeSelf)
+            if (siblings[i].ActiveSelf)
             {
-                return siblings[i] == gameObject;
+                return siblings[i] == GameObject;
             }
         }
         return true;

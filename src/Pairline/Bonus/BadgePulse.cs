@@ -11,5 +11,5 @@ public sealed class BadgePulse : Component
 {
     public const float PopSeconds = 0.35f;
 
-    protected override void OnEnable() => scene.tweens.ScaleFromTo(gameObject, 0.4f, 1f, PopSeconds, EaseStyle.OutBack);
+    protected override void OnEnable() => Scene.Tweens.ScaleFromTo(GameObject, 0.4f, 1f, PopSeconds, EaseStyle.OutBack);
 }

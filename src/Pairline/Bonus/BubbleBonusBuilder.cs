@@ -24,23 +24,23 @@ public static class BubbleBonusBuilder
     public static BonusController Build(Scene scene, SceneRefs refs)
     {
         var layer = Ui.Node(scene, "BonusLayer", refs.GameScreen, Vector2.Zero, Vector2.Zero);
-        layer.rectTransform.Stretch();
+        layer.RectTransform.Stretch();
 
         var bubble = BuildBubble(scene, layer);
         var praise = Praise(scene, layer, "ComboPraise", new Vector2(0, 260));
         // Over the lines and fill row, so the offer never covers cells the player is drawing on.
         var button = BonusButton(scene, layer, "PaypalBonusButton", new Vector2(0, 616), 0.85f);
-        button.gameObject.AddComponent<GiveWay>().covered = refs.VideoPills.GetComponent<OpacityGroup>()!;
+        button.GameObject.AddComponent<GiveWay>().covered = refs.VideoPills.GetComponent<OpacityGroup>()!;
 
         var controller = scene.CreateObject("BonusController", refs.Managers).AddComponent<BonusController>();
         controller.paypalBubble = bubble;
         controller.appreciation = praise;
         controller.paypalVidBtn = button;
         controller.paypalSpawnner = CollectBurstBuilder.Notes(scene, refs, "BonusPaypalBurst", new Vector2(0, -200));
-        bubble.GetComponent<Button>()!.onClick.AddListener(controller.tapBubble);
-        button.onClick.AddListener(controller.tapBonusButton);
+        bubble.GetComponent<Button>()!.OnClick.AddListener(controller.tapBubble);
+        button.OnClick.AddListener(controller.tapBonusButton);
         // The board screen's dollar video bonus is built with the other controls, before this controller exists.
-        refs.UIManager.videoBonusPaypalBtn?.onClick.AddListener(controller.videoBonusPaypal);
+        refs.UIManager.videoBonusPaypalBtn?.OnClick.AddListener(controller.videoBonusPaypal);
         return controller;
     }
 
@@ -49,12 +49,12 @@ public static class BubbleBonusBuilder
     {
         var bubble = Ui.Node(scene, "PaypalBubble", layer, BubblePos, new Vector2(BubbleSize, BubbleSize));
         var hit = bubble.AddComponent<Image>();
-        hit.sprite = Art.Circle;
-        hit.color = Color.Clear;
-        hit.raycastTarget = true;
+        hit.Sprite = Art.Circle;
+        hit.Color = Color.Clear;
+        hit.RaycastTarget = true;
         // The art is drawn at one size and scaled to the bubble.
         var body = Ui.Node(scene, "Body", bubble, Vector2.Zero, new Vector2(ArtSize, ArtSize));
-        body.rectTransform.SetUniformScale(BubbleSize / ArtSize);
+        body.RectTransform.SetUniformScale(BubbleSize / ArtSize);
         Ui.Image(scene, "Glow", body, Vector2.Zero, new Vector2(ArtSize * 1.35f, ArtSize * 1.35f), Art.Circle, Theme.Money.WithAlpha(0.16f));
         Ui.Image(scene, "Glass", body, Vector2.Zero, new Vector2(ArtSize, ArtSize), Art.Circle, Theme.Money.WithAlpha(0.28f));
         Ui.Image(scene, "Rim", body, Vector2.Zero, new Vector2(ArtSize, ArtSize), Sprite.Ring(0.035f, "bubble-rim"), Color.FromHex("#BFF5D5"));
@@ -69,10 +69,10 @@ public static class BubbleBonusBuilder
         bob.tilt = 6;
         Ui.Group(bubble);
         var anim = bubble.AddComponent<Animator>();
-        anim.entryClip = new TweenClip("bubble-in", ClipTrack.Scale(0.2f, 1f, 0.5f), ClipTrack.Fade(0, 1, 0.25f),
+        anim.EntryClip = new TweenClip("bubble-in", ClipTrack.Scale(0.2f, 1f, 0.5f), ClipTrack.Fade(0, 1, 0.25f),
             ClipTrack.Slide(new Vector2(0, -220), Vector2.Zero, 0.6f));
-        anim.triggers["End"] = new TweenClip("bubble-end", ClipTrack.Scale(1f, 1.4f, 0.25f, 0, EaseStyle.EaseOut), ClipTrack.Fade(1, 0, 0.25f));
-        bubble.AddComponent<Button>().pressedScale = 0.92f;
+        anim.Triggers["End"] = new TweenClip("bubble-end", ClipTrack.Scale(1f, 1.4f, 0.25f, 0, EaseStyle.EaseOut), ClipTrack.Fade(1, 0, 0.25f));
+        bubble.AddComponent<Button>().PressedScale = 0.92f;
         bubble.SetActive(false);
         return bubble;
     }
@@ -81,13 +81,13 @@ public static class BubbleBonusBuilder
     public static Label Praise(Scene scene, GameObject parent, string name, Vector2 pos)
     {
         var label = Ui.Label(scene, name, parent, pos, new Vector2(900, 170), "Awesome!!!", 120, Theme.Gold);
-        Ui.Group(label.gameObject);
-        var anim = label.gameObject.AddComponent<Animator>();
-        anim.entryClip = new TweenClip(name + "-in", ClipTrack.Scale(0.3f, 1f, 0.45f), ClipTrack.Fade(0, 1, 0.15f));
-        anim.triggers["End"] = new TweenClip(name + "-end", ClipTrack.Scale(1f, 1.3f, 0.3f, 0, EaseStyle.EaseIn), ClipTrack.Fade(1, 0, 0.3f));
-        anim.triggers["Out"] = new TweenClip(name + "-out", ClipTrack.Slide(Vector2.Zero, new Vector2(0, 160), 0.5f, 0, EaseStyle.EaseIn),
+        Ui.Group(label.GameObject);
+        var anim = label.GameObject.AddComponent<Animator>();
+        anim.EntryClip = new TweenClip(name + "-in", ClipTrack.Scale(0.3f, 1f, 0.45f), ClipTrack.Fade(0, 1, 0.15f));
+        anim.Triggers["End"] = new TweenClip(name + "-end", ClipTrack.Scale(1f, 1.3f, 0.3f, 0, EaseStyle.EaseIn), ClipTrack.Fade(1, 0, 0.3f));
+        anim.Triggers["Out"] = new TweenClip(name + "-out", ClipTrack.Slide(Vector2.Zero, new Vector2(0, 160), 0.5f, 0, EaseStyle.EaseIn),
             ClipTrack.Fade(1, 0, 0.45f));
-        label.gameObject.SetActive(false);
+        label.GameObject.SetActive(false);
         return label;
     }
 
@@ -99,16 +99,16 @@ public static class BubbleBonusBuilder
     {
         var size = new Vector2(600, 170);
         var button = RewardArt.PillButton(scene, name, parent, pos, size, "", Theme.Money);
-        var box = Ui.Node(scene, "AmountBox", button.gameObject, new Vector2(40, 0), new Vector2(380, 130));
+        var box = Ui.Node(scene, "AmountBox", button.GameObject, new Vector2(40, 0), new Vector2(380, 130));
         Ui.Label(scene, "Amount", box, new Vector2(0, 18), new Vector2(380, 80), "$10.50", 66, Theme.Text);
         Ui.Label(scene, "Caption", box, new Vector2(0, -40), new Vector2(380, 40), "BONUS", 30, Theme.Text.WithAlpha(0.8f));
-        Ui.Image(scene, "Video", button.gameObject, new Vector2(-210, 0), new Vector2(100, 100), Art.Video, Theme.Text);
-        var anim = RewardArt.Pop(button.gameObject, name, 0, 0.5f);
-        anim.entryClip = new TweenClip(name + "-in", ClipTrack.Scale(0.4f * scale, scale, 0.4f), ClipTrack.Fade(0, 1, 0.2f));
-        anim.triggers["End"] = new TweenClip(name + "-end", ClipTrack.Fade(1, 0, 0.5f, 0, EaseStyle.EaseIn),
+        Ui.Image(scene, "Video", button.GameObject, new Vector2(-210, 0), new Vector2(100, 100), Art.Video, Theme.Text);
+        var anim = RewardArt.Pop(button.GameObject, name, 0, 0.5f);
+        anim.EntryClip = new TweenClip(name + "-in", ClipTrack.Scale(0.4f * scale, scale, 0.4f), ClipTrack.Fade(0, 1, 0.2f));
+        anim.Triggers["End"] = new TweenClip(name + "-end", ClipTrack.Fade(1, 0, 0.5f, 0, EaseStyle.EaseIn),
             ClipTrack.Scale(scale, scale * 0.8f, 0.5f, 0, EaseStyle.EaseIn));
-        button.rectTransform.SetUniformScale(scale);
-        button.gameObject.SetActive(false);
+        button.RectTransform.SetUniformScale(scale);
+        button.GameObject.SetActive(false);
         return button;
     }
 }

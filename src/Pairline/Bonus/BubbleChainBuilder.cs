@@ -45,9 +45,9 @@ public static class BubbleChainBuilder
         var screen = ScreensBuilder.AddScreen<Screens.Screen>(root, ScreenId);
         refs.ScreenManager.screens.Add(screen);
         var hit = root.AddComponent<Image>();
-        hit.sprite = Art.Square;
-        hit.color = Color.Clear;
-        hit.raycastTarget = true;
+        hit.Sprite = Art.Square;
+        hit.Color = Color.Clear;
+        hit.RaycastTarget = true;
 
         // Below the row with the back button, which the pages share.
         var header = Ui.Node(scene, "Header", root, Vector2.Zero, new Vector2(Theme.CanvasWidth, 140));
@@ -58,15 +58,15 @@ public static class BubbleChainBuilder
 
         var fieldGo = Ui.Node(scene, "Field", root, FieldPos, FieldSize);
         var fieldBg = fieldGo.AddComponent<Image>();
-        fieldBg.sprite = Art.SoftCard;
-        fieldBg.color = Theme.Panel.WithAlpha(0.55f);
-        fieldBg.raycastTarget = true;
+        fieldBg.Sprite = Art.SoftCard;
+        fieldBg.Color = Theme.Panel.WithAlpha(0.55f);
+        fieldBg.RaycastTarget = true;
         var bubble = BubbleTemplate(scene, fieldGo);
         var linkLayer = Ui.Node(scene, "Links", fieldGo, Vector2.Zero, Vector2.Zero);
-        var link = Ui.Image(scene, "Link", linkLayer, Vector2.Zero, new Vector2(100, 28), Art.Pill, Color.White).gameObject;
+        var link = Ui.Image(scene, "Link", linkLayer, Vector2.Zero, new Vector2(100, 28), Art.Pill, Color.White).GameObject;
         link.SetActive(false);
         var sparkLayer = Ui.Node(scene, "Sparks", fieldGo, Vector2.Zero, Vector2.Zero);
-        var spark = Ui.Image(scene, "Spark", sparkLayer, Vector2.Zero, new Vector2(24, 24), Art.Circle, Color.White).gameObject;
+        var spark = Ui.Image(scene, "Spark", sparkLayer, Vector2.Zero, new Vector2(24, 24), Art.Circle, Color.White).GameObject;
         spark.SetActive(false);
 
         // The help line and the chain's count share the slot over the field: one is shown while the other is not.
@@ -82,15 +82,15 @@ public static class BubbleChainBuilder
         var audioGo = scene.CreateObject("BubbleAudio", root);
         var audio = audioGo.AddComponent<AudioController>();
         audio.audSrcPitch = scene.CreateObject("ClickSource", audioGo).AddComponent<AudioSource>();
-        audio.audSrcPitch.volume = 0.7f;
+        audio.audSrcPitch.Volume = 0.7f;
         audio.audSrcNor = scene.CreateObject("PopSource", audioGo).AddComponent<AudioSource>();
-        audio.audSrcNor.volume = 0.85f;
-        audio.clickAudio = scene.audio.LoadClip("bubble-click");
+        audio.audSrcNor.Volume = 0.85f;
+        audio.clickAudio = scene.Audio.LoadClip("bubble-click");
         audio.popAudio = LoadPops(scene);
         audio.appreciation = praise;
         audio.paypalVidBtn = bonusButton;
         audio.paypalSpawnner = CollectBurstBuilder.Notes(scene, refs, "ChainPaypalBurst", new Vector2(0, -400));
-        bonusButton.onClick.AddListener(audio.tapBonusButton);
+        bonusButton.OnClick.AddListener(audio.tapBonusButton);
 
         var field = fieldGo.AddComponent<BubbleField>();
         refs.BubbleField = field;
@@ -106,7 +106,7 @@ public static class BubbleChainBuilder
         field.settleAfter = 5f;
         field.settleSeconds = 2f;
         field.chainLabel = chainLabel;
-        field.helpLine = help.gameObject;
+        field.helpLine = help.GameObject;
         field.poppedLabel = popped;
 
         field.page = screen;
@@ -120,7 +120,7 @@ public static class BubbleChainBuilder
         var clips = new List<AudioClip>();
         for (var i = 1; i <= 3; i++)
         {
-            if (scene.audio.LoadClip("bubble-pop-" + i) is { } c)
+            if (scene.Audio.LoadClip("bubble-pop-" + i) is { } c)
             {
                 clips.Add(c);
             }
@@ -132,11 +132,11 @@ public static class BubbleChainBuilder
     /// <summary>A tinted disc with a white shine, and the ring shown while linked as its last child.</summary>
     private static GameObject BubbleTemplate(Scene scene, GameObject field)
     {
-        var b = Ui.Image(scene, "Bubble", field, Vector2.Zero, new Vector2(140, 140), Art.Circle, Color.White).gameObject;
+        var b = Ui.Image(scene, "Bubble", field, Vector2.Zero, new Vector2(140, 140), Art.Circle, Color.White).GameObject;
         Ui.Image(scene, "Inner", b, new Vector2(0, -6), new Vector2(118, 118), Art.Circle, new Color(0, 0, 0, 0.12f));
         Ui.Image(scene, "Shine", b, new Vector2(-30, 32), new Vector2(44, 30), Art.Circle, Color.White.WithAlpha(0.55f));
         Ui.Image(scene, "Dot", b, new Vector2(-8, 50), new Vector2(14, 14), Art.Circle, Color.White.WithAlpha(0.5f));
-        var ring = Ui.Image(scene, "Ring", b, Vector2.Zero, new Vector2(140, 140), Sprite.Ring(0.06f, "bubble-ring"), Color.White).gameObject;
+        var ring = Ui.Image(scene, "Ring", b, Vector2.Zero, new Vector2(140, 140), Sprite.Ring(0.06f, "bubble-ring"), Color.White).GameObject;
         ring.SetActive(false);
         b.SetActive(false);
         return b;

@@ -28,9 +28,9 @@ public sealed class BubbleCursor : Component, INavigationSurface
 
     public bool Holding => bubbles.ChainOwner == KeyPointerId;
 
-    public bool CanFocus => bubbles.isActiveAndEnabled && bubbles.BubbleTotal > 0;
+    public bool CanFocus => bubbles.IsActiveAndEnabled && bubbles.BubbleTotal > 0;
 
-    public Vector2 FocusPoint => _at >= 0 && _at < bubbles.BubbleTotal ? bubbles.BubbleScreenPosition(_at) : bubbles.rectTransform.position;
+    public Vector2 FocusPoint => _at >= 0 && _at < bubbles.BubbleTotal ? bubbles.BubbleScreenPosition(_at) : bubbles.RectTransform.Position;
 
     public bool Navigate(NavIntent intent)
     {
@@ -164,7 +164,7 @@ public sealed class BubbleCursor : Component, INavigationSurface
     private void Place()
     {
         var show = _shown && EnsureBubble();
-        if (marker.activeSelf != show)
+        if (marker.ActiveSelf != show)
         {
             marker.SetActive(show);
         }
@@ -175,7 +175,7 @@ public sealed class BubbleCursor : Component, INavigationSurface
         }
 
         var r = bubbles.BubbleRadius(_at) + gap;
-        marker.rectTransform.anchoredPosition = bubbles.BubblePosition(_at);
-        marker.rectTransform.sizeDelta = new Vector2(2 * r, 2 * r);
+        marker.RectTransform.AnchoredPosition = bubbles.BubblePosition(_at);
+        marker.RectTransform.SizeDelta = new Vector2(2 * r, 2 * r);
     }
 }

@@ -120,7 +120,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     public Vector2 BubblePosition(int i) => bubbles[i].pos;
 
     /// <summary>A bubble's centre on screen, where a finger would press it.</summary>
-    public Vector2 BubbleScreenPosition(int i) => Vector2.Transform(bubbles[i].pos, rectTransform.LocalToScreen());
+    public Vector2 BubbleScreenPosition(int i) => Vector2.Transform(bubbles[i].pos, RectTransform.LocalToScreen());
     public float BubbleRadius(int i) => bubbles[i].radius;
     public int BubbleColor(int i) => bubbles[i].color;
     public bool IsFloating(int i) => !bubbles[i].popping && !bubbles[i].waiting;
@@ -140,14 +140,14 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         chain = new int[bubbleTotal];
         for (var i = 0; i < bubbleTotal; i++)
         {
-            var go = scene.Instantiate(bubbleTemplate, gameObject);
+            var go = Scene.Instantiate(bubbleTemplate, GameObject);
             go.SetActive(true);
             var b = new Bubble
             {
                 go = go,
                 image = go.GetComponent<Image>()!,
                 group = go.GetComponent<OpacityGroup>() ?? go.AddComponent<OpacityGroup>(),
-                ring = go.children[go.children.Count - 1],
+                ring = go.Children[go.Children.Count - 1],
                 phase = Services.Random.Range(0f, MathF.PI * 2),
             };
             bubbles[i] = b;
@@ -161,7 +161,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         {
             for (var i = 0; i < links.Length; i++)
             {
-                var l = scene.Instantiate(linkTemplate, linkLayer);
+                var l = Scene.Instantiate(linkTemplate, linkLayer);
                 l.SetActive(false);
                 links[i] = l.GetComponent<Image>()!;
             }
@@ -171,7 +171,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         {
             for (var i = 0; i < sparks.Length; i++)
             {
-                var s = scene.Instantiate(sparkTemplate, sparkLayer);
+                var s = Scene.Instantiate(sparkTemplate, sparkLayer);
                 s.SetActive(false);
                 sparks[i] = new Spark { go = s, image = s.GetComponent<Image>()! };
             }
@@ -185,7 +185,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         Apply();
     }
 
-    private Vector2 Size => rectTransform.sizeDelta;
+    private Vector2 Size => RectTransform.SizeDelta;
 
     private void Place(Bubble b, float x, float y)
     {
@@ -193,15 +193,15 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         b.vel = Vector2.Zero;
         b.radius = Services.Random.Range(minRadius, maxRadius);
         b.color = Services.Random.Range(0, colors.Length);
-        b.image.color = colors[b.color];
-        b.group.alpha = 1;
+        b.image.Color = colors[b.color];
+        b.group.Alpha = 1;
         b.linked = false;
         b.popping = false;
         b.waiting = false;
         b.popTimer = 0;
         b.go.SetActive(true);
         b.ring.SetActive(false);
-        b.go.rectTransform.SetUniformScale(b.radius / TemplateRadius);
+        b.go.RectTransform.SetUniformScale(b.radius / TemplateRadius);
     }
 
     protected override void OnDisable()
@@ -239,7 +239,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             return;
         }
 
-        var dt = Time.deltaTime;
+        var dt = Time.DeltaTime;
         clock += dt;
         var busy = chainLength > 0 || Animating();
         untouched = busy ? 0 : untouched + dt;
@@ -417,8 +417,8 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             {
                 b.popTimer += dt;
                 var t = b.popTimer / PopSeconds;
-                b.go.rectTransform.SetUniformScale(b.radius / TemplateRadius * (1 + 0.35f * t));
-                b.group.alpha = MathF.Max(0, 1 - t);
+                b.go.RectTransform.SetUniformScale(b.radius / TemplateRadius * (1 + 0.35f * t));
+                b.group.Alpha = MathF.Max(0, 1 - t);
                 if (t >= 1)
                 {
                     b.popping = false;
@@ -487,9 +487,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             s.vel *= MathF.Max(0, 1 - 3f * dt);
             s.pos += s.vel * dt;
             var k = 1 - s.age / SparkSeconds;
-            s.go.rectTransform.anchoredPosition = s.pos;
-            s.go.rectTransform.sizeDelta = new Vector2(s.size * k, s.size * k);
-            s.image.alpha = k;
+            s.go.RectTransform.AnchoredPosition = s.pos;
+            s.go.RectTransform.SizeDelta = new Vector2(s.size * k, s.size * k);
+            s.image.Alpha = k;
         }
     }
 
@@ -503,12 +503,12 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
                 continue;
             }
 
-            b.go.rectTransform.anchoredPosition = b.pos;
+            b.go.RectTransform.AnchoredPosition = b.pos;
             if (!b.popping)
             {
                 // A slow breathing wobble, different for every bubble.
                 var s = (b.linked ? 1.1f : 1f) + 0.025f * liveliness * MathF.Sin(clock * 2.1f + b.phase);
-                b.go.rectTransform.SetUniformScale(s * b.radius / TemplateRadius);
+                b.go.RectTransform.SetUniformScale(s * b.radius / TemplateRadius);
             }
         }
     }
@@ -518,13 +518,13 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         if (chainLabel != null && shownChain != chainLength)
         {
             shownChain = chainLength;
-            chainLabel.text = chainLength >= MinPop ? ChainText(chainLength) : "";
+            chainLabel.Text = chainLength >= MinPop ? ChainText(chainLength) : "";
             helpLine?.SetActive(chainLength < MinPop);
         }
         if (poppedLabel != null && shownPopped != popped)
         {
             shownPopped = popped;
-            poppedLabel.text = PoppedText(popped);
+            poppedLabel.Text = PoppedText(popped);
         }
     }
 
@@ -546,11 +546,11 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
         return t;
     }
 
-    public void OnPointerDown(PointerEventData eventData) => PressAt(eventData.pointerId, eventData.position);
+    public void OnPointerDown(PointerEventData eventData) => PressAt(eventData.PointerId, eventData.Position);
 
-    public void OnDrag(PointerEventData eventData) => DragTo(eventData.pointerId, eventData.position);
+    public void OnDrag(PointerEventData eventData) => DragTo(eventData.PointerId, eventData.Position);
 
-    public void OnPointerUp(PointerEventData eventData) => ReleaseFrom(eventData.pointerId);
+    public void OnPointerUp(PointerEventData eventData) => ReleaseFrom(eventData.PointerId);
 
     // A finger, the mouse and the keys' cursor (which feeds bubble centres) all chain through these three.
     internal void PressAt(int pointerId, Vector2 screen)
@@ -709,9 +709,9 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
             s.vel = dir * Services.Random.Range(480f, 760f);
             s.size = Services.Random.Range(26f, 44f);
             s.age = 0;
-            s.image.color = colors[b.color];
-            s.go.rectTransform.anchoredPosition = s.pos;
-            s.go.rectTransform.sizeDelta = new Vector2(s.size, s.size);
+            s.image.Color = colors[b.color];
+            s.go.RectTransform.AnchoredPosition = s.pos;
+            s.go.RectTransform.SizeDelta = new Vector2(s.size, s.size);
             s.go.SetActive(true);
         }
     }
@@ -732,15 +732,15 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
                 var a = bubbles[chain[i]].pos;
                 var b = bubbles[chain[i + 1]].pos;
                 var d = b - a;
-                var rt = link.rectTransform;
-                rt.anchoredPosition = (a + b) * 0.5f;
-                rt.sizeDelta = new Vector2(d.Length() + 28, 28);
-                rt.rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-                link.color = Color.White.WithAlpha(0.85f);
+                var rt = link.RectTransform;
+                rt.AnchoredPosition = (a + b) * 0.5f;
+                rt.SizeDelta = new Vector2(d.Length() + 28, 28);
+                rt.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+                link.Color = Color.White.WithAlpha(0.85f);
             }
-            if (link.gameObject.activeSelf != on)
+            if (link.GameObject.ActiveSelf != on)
             {
-                link.gameObject.SetActive(on);
+                link.GameObject.SetActive(on);
             }
         }
     }
@@ -748,7 +748,7 @@ public sealed class BubbleField : Component, IPointerDownHandler, IDragHandler, 
     /// <summary>The floating bubble under a screen point, or −1.</summary>
     private int BubbleAt(Vector2 screen)
     {
-        if (!RectUtility.ScreenPointToLocal(rectTransform, screen, out var local))
+        if (!RectUtility.ScreenPointToLocal(RectTransform, screen, out var local))
         {
             return -1;
         }

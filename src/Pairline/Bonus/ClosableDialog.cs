@@ -21,7 +21,7 @@ public abstract class ClosableDialog : Component
         // A close that was cut short by hiding must not leave the dialog deaf.
         if (GetComponent<OpacityGroup>() is { } group)
         {
-            group.interactable = true;
+            group.Interactable = true;
         }
     }
 
@@ -34,7 +34,7 @@ public abstract class ClosableDialog : Component
 
         if (GetComponent<OpacityGroup>() is { } group)
         {
-            group.interactable = false;
+            group.Interactable = false;
         }
 
         closing = StartSequence(closeDelay());
@@ -47,6 +47,6 @@ public abstract class ClosableDialog : Component
         yield return closeWait;
         // Reset, so the next opening starts clean.
         animator?.ResetTrigger(EndTrigger);
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 }

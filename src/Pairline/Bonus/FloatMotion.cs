@@ -17,12 +17,12 @@ public sealed class FloatMotion : Component
     private Vector2 rest;
     private float t;
 
-    protected override void Awake() => rest = rectTransform.anchoredPosition;
+    protected override void Awake() => rest = RectTransform.AnchoredPosition;
 
     protected override void Update()
     {
-        t += Time.deltaTime;
-        rectTransform.anchoredPosition = rest + new Vector2(MathF.Sin(t * speed.X) * amplitude.X, MathF.Sin(t * speed.Y + 1.1f) * amplitude.Y);
-        rectTransform.rotation = MathF.Sin(t * speed.X * 0.8f) * tilt;
+        t += Time.DeltaTime;
+        RectTransform.AnchoredPosition = rest + new Vector2(MathF.Sin(t * speed.X) * amplitude.X, MathF.Sin(t * speed.Y + 1.1f) * amplitude.Y);
+        RectTransform.Rotation = MathF.Sin(t * speed.X * 0.8f) * tilt;
     }
 }

@@ -149,13 +149,13 @@ public sealed class FortuneWheelManager : Component
         _currentLerpRotationTime = SpinSeconds;
         _isStarted = false;
         _startAngle = _finalAngle % 360f;
-        Circle.rectTransform.rotation = _finalAngle;
+        Circle.RectTransform.Rotation = _finalAngle;
         GiveAwardByAngle();
     }
 
     private void Spin()
     {
-        _currentLerpRotationTime += Time.deltaTime;
+        _currentLerpRotationTime += Time.DeltaTime;
         if (_currentLerpRotationTime > SpinSeconds)
         {
             _currentLerpRotationTime = SpinSeconds;
@@ -166,7 +166,7 @@ public sealed class FortuneWheelManager : Component
         var s = Smootherstep(_currentLerpRotationTime * 0.25f);
         // At the end the wheel rests exactly on the full turn, not on the reduced angle plus rounding.
         var rotation = s >= 1f ? _finalAngle : Lerp(_startAngle, _finalAngle, s);
-        Circle.rectTransform.rotation = rotation;
+        Circle.RectTransform.Rotation = rotation;
         if (rotation < tickAngle)
         {
             Services.Haptics.Play(HapticRole.MediumImpact);
@@ -241,26 +241,26 @@ public sealed class FortuneWheelManager : Component
         var paypal = PayPalOn;
         var reward = gd.paypalReward;
         // Labels are turned for where the wheel will rest; mid-spin the flip is lost in the blur.
-        var rest = _isStarted ? _finalAngle : Circle.rectTransform.rotation;
+        var rest = _isStarted ? _finalAngle : Circle.RectTransform.Rotation;
         for (var i = 0; i < sectors.Length; i++)
         {
             var large = i < 4;
             var dollars = large && paypal;
             var s = sectors[i];
-            s.children[0].SetActive(!dollars);
-            s.children[1].SetActive(dollars);
-            var label = s.children[2].GetComponent<Label>()!;
-            label.rectTransform.rotation = UprightTurn(s.rectTransform.rotation + rest);
+            s.Children[0].SetActive(!dollars);
+            s.Children[1].SetActive(dollars);
+            var label = s.Children[2].GetComponent<Label>()!;
+            label.RectTransform.Rotation = UprightTurn(s.RectTransform.Rotation + rest);
             if (dollars)
             {
                 rewards[i] = reward;
-                label.text = "$" + reward.ToString("0.00", CultureInfo.CurrentCulture);
+                label.Text = "$" + reward.ToString("0.00", CultureInfo.CurrentCulture);
             }
             else
             {
                 var coins = CoinsFor(cost, SectorFactors[i]);
                 rewards[i] = coins;
-                label.text = AbbrevationUtility.AbbreviateNumber(coins);
+                label.Text = AbbrevationUtility.AbbreviateNumber(coins);
             }
         }
     }
@@ -280,7 +280,7 @@ public sealed class FortuneWheelManager : Component
     {
         var gd = gdHandler;
         var cost = gd.spinCost;
-        buttonTypes[0].children[0].GetComponent<Label>()!.text = AbbrevationUtility.AbbreviateNumber(cost);
+        buttonTypes[0].Children[0].GetComponent<Label>()!.Text = AbbrevationUtility.AbbreviateNumber(cost);
         if (gd.coins >= cost)
         {
             SetFaces(0, pay: true);
@@ -306,7 +306,7 @@ public sealed class FortuneWheelManager : Component
     {
         if (turnImage != null)
         {
-            turnImage.sprite = btnImgs[look];
+            turnImage.Sprite = btnImgs[look];
         }
     }
 
@@ -391,7 +391,7 @@ public sealed class FortuneWheelManager : Component
         Pay(gd, amount, dollars);
         // The wheel rests where that spin landed.
         _startAngle = -(SectorAngles[sector] + FullTurns) % 360f;
-        Circle.rectTransform.rotation = _startAngle;
+        Circle.RectTransform.Rotation = _startAngle;
         var text = dollars ? "$" + amount.ToString("0.00", CultureInfo.CurrentCulture) : AbbrevationUtility.AbbreviateNumber((int)amount) + " coins";
         Log.Info("[FortuneWheel] Paid the spin the last run left unfinished: " + text);
         toast?.Show("Your last spin paid " + text);

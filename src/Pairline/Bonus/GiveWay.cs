@@ -20,8 +20,8 @@ public sealed class GiveWay : Component
 
     private void Set(bool shown)
     {
-        covered.interactable = shown;
-        covered.blocksRaycasts = shown;
-        scene.tweens.Fade(covered.gameObject, shown ? 1 : 0, FadeSeconds, EaseStyle.EaseOut);
+        covered.Interactable = shown;
+        covered.BlocksRaycasts = shown;
+        Scene.Tweens.Fade(covered.GameObject, shown ? 1 : 0, FadeSeconds, EaseStyle.EaseOut);
     }
 }

@@ -9,5 +9,5 @@ public sealed class MessageCotroller : Component
     public Label mainBalance = null!;
     public Label cardBalance = null!;
 
-    protected override void OnEnable() => cardBalance.text = mainBalance.text;
+    protected override void OnEnable() => cardBalance.Text = mainBalance.Text;
 }

@@ -18,7 +18,7 @@ public sealed class NoCashPanel : Component
 
     public void Show()
     {
-        gameObject.SetActive(true);
+        GameObject.SetActive(true);
         timer = 0;
         active = true;
     }
@@ -32,13 +32,13 @@ public sealed class NoCashPanel : Component
 
         if (timer < Seconds)
         {
-            timer += Time.deltaTime;
+            timer += Time.DeltaTime;
             // The panel sits still; without this a resting window would leave it up past its time.
-            scene.RequestStepWithin(Seconds - timer);
+            Scene.RequestStepWithin(Seconds - timer);
             return;
         }
         timer = 0;
         active = false;
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 }

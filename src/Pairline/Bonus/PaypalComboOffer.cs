@@ -87,8 +87,8 @@ public abstract class PaypalComboOffer : Component
 
     /// <summary>The bonus button's amount label: the first child of its fourth child.</summary>
     protected Label? ButtonAmount =>
-        paypalVidBtn != null && paypalVidBtn.gameObject.children.Count > 3 && paypalVidBtn.gameObject.children[3].children.Count > 0
-            ? paypalVidBtn.gameObject.children[3].children[0].GetComponent<Label>()
+        paypalVidBtn != null && paypalVidBtn.GameObject.Children.Count > 3 && paypalVidBtn.GameObject.Children[3].Children.Count > 0
+            ? paypalVidBtn.GameObject.Children[3].Children[0].GetComponent<Label>()
             : null;
 
     protected IEnumerator paypalBonus()
@@ -97,12 +97,12 @@ public abstract class PaypalComboOffer : Component
         var texts = PraiseTexts;
         if (appreciation != null)
         {
-            appreciation.text = texts[Services.Random.Range(0, texts.Length)];
-            appreciation.rectTransform.rotation = Services.Random.Range(-MaxTilt, MaxTilt);
+            appreciation.Text = texts[Services.Random.Range(0, texts.Length)];
+            appreciation.RectTransform.Rotation = Services.Random.Range(-MaxTilt, MaxTilt);
         }
         var gd = Wallet;
         ShowAmount(gd.paypalReward);
-        appreciation?.gameObject.SetActive(true);
+        appreciation?.GameObject.SetActive(true);
         yield return praiseWait;
 
         var praise = appreciation?.GetComponent<Animator>();
@@ -110,7 +110,7 @@ public abstract class PaypalComboOffer : Component
         {
             praise?.SetTrigger(EndTrigger);
             yield return praiseToButtonWait;
-            paypalVidBtn?.gameObject.SetActive(true);
+            paypalVidBtn?.GameObject.SetActive(true);
             buttonOpen = true;
             if (co.IsRunning)
             {
@@ -152,7 +152,7 @@ public abstract class PaypalComboOffer : Component
         shownAmount = reward;
         if (ButtonAmount is { } amount)
         {
-            amount.text = "$" + reward.ToString("0.00", CultureInfo.CurrentCulture);
+            amount.Text = "$" + reward.ToString("0.00", CultureInfo.CurrentCulture);
         }
     }
 
@@ -166,7 +166,7 @@ public abstract class PaypalComboOffer : Component
         var a = appreciation.GetComponent<Animator>();
         a?.ResetTrigger(EndTrigger);
         a?.ResetTrigger(OutTrigger);
-        appreciation.gameObject.SetActive(false);
+        appreciation.GameObject.SetActive(false);
     }
 
     private IEnumerator paypalBonusBtn()
@@ -188,7 +188,7 @@ public abstract class PaypalComboOffer : Component
         anim?.SetTrigger(EndTrigger);
         yield return halfWait;
         anim?.ResetTrigger(EndTrigger);
-        paypalVidBtn?.gameObject.SetActive(false);
+        paypalVidBtn?.GameObject.SetActive(false);
         isPaypalBonus = false;
     }
 

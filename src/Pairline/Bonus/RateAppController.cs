@@ -34,7 +34,7 @@ public sealed class RateAppController : ClosableDialog
         ShowStars(i);
         if (rateBtn != null)
         {
-            rateBtn.interactable = true;
+            rateBtn.Interactable = true;
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class RateAppController : ClosableDialog
         {
             if (stars[k].GetComponent<Image>() is { } img)
             {
-                img.sprite = k < filled ? starImg[1] : starImg[0];
+                img.Sprite = k < filled ? starImg[1] : starImg[0];
             }
         }
     }

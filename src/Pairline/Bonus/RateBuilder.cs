@@ -25,7 +25,7 @@ public static class RateBuilder
 
         // The heart badge above the title makes the card feel less like a form.
         var badge = Ui.Image(scene, "Badge", card, new Vector2(0, CardSize.Y * 0.5f + 10), new Vector2(150, 150), Art.Circle, Theme.Danger);
-        Ui.Label(scene, "Heart", badge.gameObject, Vector2.Zero, new Vector2(110, 110), Dialog.Icon(0xF02D1), 88, Theme.Text,
+        Ui.Label(scene, "Heart", badge.GameObject, Vector2.Zero, new Vector2(110, 110), Dialog.Icon(0xF02D1), 88, Theme.Text,
             font: FontFace.Icons);
 
         rate.stars = new Button[StarCount];
@@ -35,22 +35,22 @@ public static class RateBuilder
             var x = (k - (StarCount - 1) * 0.5f) * spacing;
             var img = Ui.Image(scene, "Star" + (k + 1), card, new Vector2(x, 10), new Vector2(128, 128), DialogArt.StarEmpty,
                 Platform.Engine.Color.White, raycast: true);
-            var star = img.gameObject.AddComponent<Button>();
-            star.pressedScale = 0.85f;
+            var star = img.GameObject.AddComponent<Button>();
+            star.PressedScale = 0.85f;
             var number = k + 1;
-            star.onClick.AddListener(() => rate.starClicked(number));
+            star.OnClick.AddListener(() => rate.starClicked(number));
             rate.stars[k] = star;
         }
 
         var confirm = Ui.Button(scene, "RateButton", card, new Vector2(0, -190), new Vector2(620, 150), "RATE", Theme.Accent, 60);
-        confirm.interactable = false;
-        confirm.onClick.AddListener(rate.rateClicked);
+        confirm.Interactable = false;
+        confirm.OnClick.AddListener(rate.rateClicked);
         rate.rateBtn = confirm;
 
         var later = Ui.Button(scene, "NotNowButton", card, new Vector2(0, -340), new Vector2(420, 110), "Not now", Theme.PanelLight, 44,
             Theme.TextDim);
-        later.onClick.AddListener(rate.closeBox);
-        Dialog.CloseCross(scene, frame, CardSize).onClick.AddListener(rate.closeBox);
+        later.OnClick.AddListener(rate.closeBox);
+        Dialog.CloseCross(scene, frame, CardSize).OnClick.AddListener(rate.closeBox);
 
         frame.Root.SetActive(false);
         refs.RatePage = frame.Root;

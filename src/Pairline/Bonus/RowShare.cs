@@ -16,13 +16,13 @@ public sealed class RowShare : Component
 
     protected override void OnEnable()
     {
-        partner.anchoredPosition = partnerShared;
+        partner.AnchoredPosition = partnerShared;
         partner.SetUniformScale(sharedScale);
     }
 
     protected override void OnDisable()
     {
-        partner.anchoredPosition = partnerAlone;
+        partner.AnchoredPosition = partnerAlone;
         partner.SetUniformScale(1);
     }
 }

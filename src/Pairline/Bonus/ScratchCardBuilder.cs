@@ -34,7 +34,7 @@ public static class ScratchCardBuilder
             Theme.Shadow);
         Ui.Image(scene, "TicketRim", card, CoverPos, CoverSize + new Vector2(36, 36), Sprite.Rounded(0.1f, "ticket"), Theme.GoldDark);
         var ticket = Ui.Image(scene, "Ticket", card, CoverPos, CoverSize, Sprite.Rounded(CoverCorner / CoverSize.Y, "ticket-face"),
-            Theme.PillBackground).gameObject;
+            Theme.PillBackground).GameObject;
         Ui.Label(scene, "Footer", card, new Vector2(0, CoverPos.Y - CoverSize.Y * 0.5f - 90), new Vector2(760, 50), "A new card every day", 36,
             Theme.TextDim, font: FontFace.Regular);
 
@@ -43,10 +43,10 @@ public static class ScratchCardBuilder
 
         var coverGo = Ui.Node(scene, "Cover", card, CoverPos, CoverSize);
         var cover = coverGo.AddComponent<ScratchSurface>();
-        cover.cornerRadius = CoverCorner;
-        cover.brushRadius = 58;
-        cover.coverLight = Color.FromHex("#E4E8F4");
-        cover.coverDark = Color.FromHex("#8E96AE");
+        cover.CornerRadius = CoverCorner;
+        cover.BrushRadius = 58;
+        cover.CoverLight = Color.FromHex("#E4E8F4");
+        cover.CoverDark = Color.FromHex("#8E96AE");
 
         // Over the cover but blind to the pointer, so rubbing goes straight through it.
         var hint = Ui.Node(scene, "Hint", card, CoverPos, new Vector2(600, 200));
@@ -60,8 +60,8 @@ public static class ScratchCardBuilder
         var managerGo = scene.CreateObject("ScratchManager", refs.Managers);
         managerGo.AddComponent<AudioSource>();
         var scratchSource = scene.CreateObject("ScratchSound", managerGo).AddComponent<AudioSource>();
-        scratchSource.clip = scene.audio.LoadClip("scratch");
-        scratchSource.volume = 0.45f;
+        scratchSource.Clip = scene.Audio.LoadClip("scratch");
+        scratchSource.Volume = 0.45f;
         var manager = managerGo.AddComponent<ScratchManager>();
         refs.ScratchManager = manager;
         manager.container = frame.Root;
@@ -72,11 +72,11 @@ public static class ScratchCardBuilder
             CollectBurstBuilder.Coins(scene, refs, "ScratchCoinBurst", CoverPos + new Vector2(0, 40)),
             CollectBurstBuilder.Notes(scene, refs, "ScratchPaypalBurst", CoverPos + new Vector2(0, 40)),
         };
-        manager.prize = scene.audio.LoadClip("reward");
+        manager.prize = scene.Audio.LoadClip("reward");
         manager.closeButton = close;
         manager.hint = hintGroup;
         manager.scratchSound = scratchSource;
-        close.onClick.AddListener(manager.closeDailyReward);
+        close.OnClick.AddListener(manager.closeDailyReward);
 
         var popup = frame.Root.AddComponent<Popup>();
         popup.animType = PopupAnimType.Fade;

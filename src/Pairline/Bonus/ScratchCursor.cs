@@ -27,14 +27,14 @@ public sealed class ScratchCursor : Component, INavigationSurface
 
     public Vector2 LocalPosition => _local;
 
-    public bool CanFocus => surface.rubbable && surface.isActiveAndEnabled;
+    public bool CanFocus => surface.Rubbable && surface.IsActiveAndEnabled;
 
     public Vector2 FocusPoint => ScreenAt(_local);
 
     public bool Navigate(NavIntent intent)
     {
         // A held direction glides the brush smoothly in Update; its repeats would jolt it on top.
-        if (scene.input.IntentIsRepeat && intent != NavIntent.Press)
+        if (Scene.Input.IntentIsRepeat && intent != NavIntent.Press)
         {
             return true;
         }
@@ -69,30 +69,30 @@ public sealed class ScratchCursor : Component, INavigationSurface
             return;
         }
 
-        var dir = scene.input.HeldDirection;
+        var dir = Scene.Input.HeldDirection;
         if (dir == Vector2.Zero)
         {
             _heldFor = 0;
             return;
         }
-        _heldFor += Time.unscaledDeltaTime;
+        _heldFor += Time.UnscaledDeltaTime;
         if (_heldFor > glideAfter)
         {
-            MoveBy(dir * (glideSpeed * Time.unscaledDeltaTime));
+            MoveBy(dir * (glideSpeed * Time.UnscaledDeltaTime));
         }
     }
 
     /// <summary>Moves the brush, rubbing the way while held; false when the edge leaves it nowhere to go.</summary>
     private bool MoveBy(Vector2 d)
     {
-        var half = surface.rectTransform.sizeDelta * 0.5f;
+        var half = surface.RectTransform.SizeDelta * 0.5f;
         var next = Vector2.Clamp(_local + d, -half, half);
         if (next == _local)
         {
             return false;
         }
 
-        if (scene.input.PressHeld)
+        if (Scene.Input.PressHeld)
         {
             surface.RubScreen(ScreenAt(_local), ScreenAt(next));
         }
@@ -102,19 +102,19 @@ public sealed class ScratchCursor : Component, INavigationSurface
         return true;
     }
 
-    private Vector2 ScreenAt(Vector2 local) => Vector2.Transform(local, surface.rectTransform.LocalToScreen());
+    private Vector2 ScreenAt(Vector2 local) => Vector2.Transform(local, surface.RectTransform.LocalToScreen());
 
     private void Place()
     {
         var show = _shown && CanFocus;
-        if (marker.activeSelf != show)
+        if (marker.ActiveSelf != show)
         {
             marker.SetActive(show);
         }
 
         if (show)
         {
-            marker.rectTransform.anchoredPosition = _local;
+            marker.RectTransform.AnchoredPosition = _local;
         }
     }
 }

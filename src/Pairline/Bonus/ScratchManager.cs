@@ -110,7 +110,7 @@ public sealed class ScratchManager : Component
     }
 
     /// <summary>A new day began while the game ran (past midnight) and no card is up: the house ad may offer it.</summary>
-    public bool isNewCardWaiting => !isProgressTrack && !paying && container != null && !container.activeSelf && CardDue();
+    public bool isNewCardWaiting => !isProgressTrack && !paying && container != null && !container.ActiveSelf && CardDue();
 
     /// <summary>The house ad's way in: shows the card only if a new day's card is waiting.</summary>
     public void openDailyReward()
@@ -140,13 +140,13 @@ public sealed class ScratchManager : Component
         card?.ResetCover();
         if (hint != null)
         {
-            hint.alpha = 1;
+            hint.Alpha = 1;
         }
 
         paying = false;
         if (closeButton != null)
         {
-            closeButton.interactable = true;
+            closeButton.Interactable = true;
         }
 
         isProgressTrack = true;
@@ -175,9 +175,9 @@ public sealed class ScratchManager : Component
     private void SetAmount(int face, string text)
     {
         var holder = currencyHolder[face];
-        if (holder != null && holder.children.Count > 0 && holder.children[0].GetComponent<Label>() is { } label)
+        if (holder != null && holder.Children.Count > 0 && holder.Children[0].GetComponent<Label>() is { } label)
         {
-            label.text = text;
+            label.Text = text;
         }
     }
 
@@ -197,7 +197,7 @@ public sealed class ScratchManager : Component
             }
             else
             {
-                vibTimer += Time.deltaTime;
+                vibTimer += Time.DeltaTime;
             }
         }
         RubFeedback();
@@ -208,7 +208,7 @@ public sealed class ScratchManager : Component
             paying = true;
             if (closeButton != null)
             {
-                closeButton.interactable = false;
+                closeButton.Interactable = false;
             }
 
             if (Popup is { } popup)
@@ -229,23 +229,23 @@ public sealed class ScratchManager : Component
 
         if (hint != null)
         {
-            hint.alpha = Math.Clamp(1f - surface.ScratchedFraction / HintFadeFraction, 0f, 1f);
+            hint.Alpha = Math.Clamp(1f - surface.ScratchedFraction / HintFadeFraction, 0f, 1f);
         }
 
-        if (surface.rubCount == lastRub)
+        if (surface.RubCount == lastRub)
         {
             return;
         }
 
-        lastRub = surface.rubCount;
-        if (scratchSound != null && !scratchSound.isPlaying)
+        lastRub = surface.RubCount;
+        if (scratchSound != null && !scratchSound.IsPlaying)
         {
             scratchSound.Play();
         }
     }
 
     // The mouse is pointer 0 and the first finger pointer 1; either is the player's primary pointer.
-    private bool PrimaryPointerDown() => scene.input.IsPointerDown(0) || scene.input.IsPointerDown(1);
+    private bool PrimaryPointerDown() => Scene.Input.IsPointerDown(0) || Scene.Input.IsPointerDown(1);
 
     private IEnumerator getRewardEnd()
     {
@@ -280,7 +280,7 @@ public sealed class ScratchManager : Component
     public void closeDailyReward()
     {
         // Once the card pays, its own sequence closes it; a late tap must not cut the payout short.
-        if (paying || closing.IsRunning || container == null || !container.activeSelf)
+        if (paying || closing.IsRunning || container == null || !container.ActiveSelf)
         {
             return;
         }

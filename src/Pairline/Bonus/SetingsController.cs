@@ -49,7 +49,7 @@ public sealed class SetingsController : ClosableDialog
 
     public void toggleColourAid()
     {
-        var on = ImageOf(colourAidToggle)?.sprite != soundSprites[0];
+        var on = ImageOf(colourAidToggle)?.Sprite != soundSprites[0];
         colourAid?.Set(on);
         SetImage(colourAidToggle, on ? soundSprites[0] : soundSprites[1]);
     }
@@ -66,8 +66,8 @@ public sealed class SetingsController : ClosableDialog
     /// <summary>Asks the host for the whole screen or the window back; the window remembers it for the next run.</summary>
     public void toggleFullscreen()
     {
-        var on = ImageOf(fullscreenToggle)?.sprite != soundSprites[0];
-        scene.application.fullScreen = on;
+        var on = ImageOf(fullscreenToggle)?.Sprite != soundSprites[0];
+        Scene.Application.FullScreen = on;
         SetImage(fullscreenToggle, on ? soundSprites[0] : soundSprites[1]);
     }
 
@@ -78,7 +78,7 @@ public sealed class SetingsController : ClosableDialog
     public void toggleHaptic()
     {
         // The image decides, not the service: the switch always flips what the player sees.
-        var on = ImageOf(hapticToggle)?.sprite != hapticSprites[0];
+        var on = ImageOf(hapticToggle)?.Sprite != hapticSprites[0];
         if (haptics != null)
         {
             haptics.Set(on);
@@ -95,7 +95,7 @@ public sealed class SetingsController : ClosableDialog
 
     private void FlipSound(Button? toggle, SoundType type)
     {
-        var on = ImageOf(toggle)?.sprite != soundSprites[0];
+        var on = ImageOf(toggle)?.Sprite != soundSprites[0];
         if (sounds != null)
         {
             sounds.SetSoundTypeOnOff(type, on);
@@ -109,7 +109,7 @@ public sealed class SetingsController : ClosableDialog
     {
         if (fullscreenToggle != null)
         {
-            SetImage(fullscreenToggle, scene.application.fullScreen ? soundSprites[0] : soundSprites[1]);
+            SetImage(fullscreenToggle, Scene.Application.FullScreen ? soundSprites[0] : soundSprites[1]);
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class SetingsController : ClosableDialog
     {
         if (ImageOf(b) is { } img)
         {
-            img.sprite = sprite;
+            img.Sprite = sprite;
         }
     }
 }

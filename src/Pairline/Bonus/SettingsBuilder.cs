@@ -37,7 +37,7 @@ public static class SettingsBuilder
         scene.CreateObject("ColourAidSetting", refs.Managers).AddComponent<ColourAidSetting>();
 
         var rows = new List<SwitchRow>(Common);
-        if (scene.application.fullScreenAvailable)
+        if (scene.Application.FullScreenAvailable)
         {
             rows.Add(Fullscreen);
         }
@@ -53,32 +53,32 @@ public static class SettingsBuilder
         {
             var switchRow = rows[i];
             var toggle = Row(scene, frame.Card, switchRow.Caption, switchRow.Icon, top - RowPitch * (i + 0.5f));
-            toggle.onClick.AddListener(switchRow.Toggle(settings));
+            toggle.OnClick.AddListener(switchRow.Toggle(settings));
             switchRow.Keep(settings, toggle);
         }
 
         var done = Ui.Button(scene, "DoneButton", frame.Card, new Vector2(0, -cardSize.Y * 0.5f + FooterHeight * 0.5f), new Vector2(560, 140),
             "DONE", Theme.Accent, 56);
-        done.onClick.AddListener(settings.closeSettings);
-        Dialog.CloseCross(scene, frame, cardSize).onClick.AddListener(settings.closeSettings);
+        done.OnClick.AddListener(settings.closeSettings);
+        Dialog.CloseCross(scene, frame, cardSize).OnClick.AddListener(settings.closeSettings);
         frame.Root.AddComponent<BackKeyClose>().close = done;
 
         frame.Root.SetActive(false);
         refs.SettingsPanel = frame.Root;
-        refs.SettingsButton.onClick.AddListener(() => frame.Root.SetActive(true));
+        refs.SettingsButton.OnClick.AddListener(() => frame.Root.SetActive(true));
     }
 
     /// <summary>One switch row: a round icon, the caption, and the switch on the right.</summary>
     private static Button Row(Scene scene, GameObject card, string caption, int icon, float y)
     {
         var row = Ui.Image(scene, caption + "Row", card, new Vector2(0, y), new Vector2(780, 150), Art.Pill, Theme.PillBackground);
-        var badge = Ui.Image(scene, "IconBadge", row.gameObject, new Vector2(-300, 0), new Vector2(110, 110), Art.Circle, Theme.AccentDark);
-        Ui.Label(scene, "Icon", badge.gameObject, Vector2.Zero, new Vector2(80, 80), Dialog.Icon(icon), 64, Theme.Text, font: FontFace.Icons);
-        Ui.Label(scene, "Caption", row.gameObject, new Vector2(-40, 0), new Vector2(380, 90), caption, 52, Theme.Text, TextAlign.Left);
-        var sw = Ui.Image(scene, caption + "Switch", row.gameObject, new Vector2(260, 0), new Vector2(180, 96), DialogArt.SwitchOn,
+        var badge = Ui.Image(scene, "IconBadge", row.GameObject, new Vector2(-300, 0), new Vector2(110, 110), Art.Circle, Theme.AccentDark);
+        Ui.Label(scene, "Icon", badge.GameObject, Vector2.Zero, new Vector2(80, 80), Dialog.Icon(icon), 64, Theme.Text, font: FontFace.Icons);
+        Ui.Label(scene, "Caption", row.GameObject, new Vector2(-40, 0), new Vector2(380, 90), caption, 52, Theme.Text, TextAlign.Left);
+        var sw = Ui.Image(scene, caption + "Switch", row.GameObject, new Vector2(260, 0), new Vector2(180, 96), DialogArt.SwitchOn,
             Color.White, raycast: true);
-        var button = sw.gameObject.AddComponent<Button>();
-        button.pressedScale = 0.92f;
+        var button = sw.GameObject.AddComponent<Button>();
+        button.PressedScale = 0.92f;
         return button;
     }
 }

@@ -41,7 +41,7 @@ public static class StoreBuilder
 
         var buy = Ui.Node(scene, "BuyButton", root, new Vector2(0, -560), new Vector2(580, 150));
         Ui.Shadow(buy, 10);
-        buy.AddComponent<Image>().sprite = BonusArt.ReadyFace;
+        buy.AddComponent<Image>().Sprite = BonusArt.ReadyFace;
         var button = buy.AddComponent<Button>();
         buy.AddComponent<ButtonSound>().soundId = "button-click";
         var pay = Ui.Node(scene, "PayFace", buy, Vector2.Zero, new Vector2(560, 140));
@@ -64,11 +64,11 @@ public static class StoreBuilder
         store.ownedFace = owned;
         store.btnImgs[0] = BonusArt.ReadyFace;
         store.btnImgs[1] = BonusArt.InactiveFace;
-        store.audios[0] = scene.audio.LoadClip("wheel-tick");
-        store.audios[1] = scene.audio.LoadClip("wheel-win");
+        store.audios[0] = scene.Audio.LoadClip("wheel-tick");
+        store.audios[1] = scene.Audio.LoadClip("wheel-win");
         store.notEnoughCash = WheelBuilder.NotEnoughCoins(scene, root, new Vector2(0, MessageY + Theme.TopBarHeight * 0.5f));
         store.toast = toast;
-        button.onClick.AddListener(store.buy);
+        button.OnClick.AddListener(store.buy);
 
         root.SetActive(false);
         return store;
@@ -79,19 +79,19 @@ public static class StoreBuilder
         var tile = Ui.Node(scene, "Skin" + i.ToString(CultureInfo.InvariantCulture), root, pos, TileSize);
         // The roaming highlight glows around the tile, under it.
         var glow = Ui.Image(scene, "Highlight", tile, Vector2.Zero, TileSize + new Vector2(44, 44), Art.Card, Theme.Gold.WithAlpha(0.45f));
-        Ui.Image(scene, "Edge", glow.gameObject, Vector2.Zero, TileSize + new Vector2(20, 20), BonusArt.Frame, Theme.Gold);
-        glow.gameObject.SetActive(false);
+        Ui.Image(scene, "Edge", glow.GameObject, Vector2.Zero, TileSize + new Vector2(20, 20), BonusArt.Frame, Theme.Gold);
+        glow.GameObject.SetActive(false);
 
         Ui.Shadow(tile, 8);
         var frame = tile.AddComponent<Image>();
-        frame.sprite = Art.Card;
-        frame.color = Theme.Panel;
+        frame.Sprite = Art.Card;
+        frame.Color = Theme.Panel;
         var button = tile.AddComponent<Button>();
         // Locked until the store's refresh says otherwise.
-        button.interactable = false;
+        button.Interactable = false;
         var index = i;
-        button.onClick.AddListener(() => store.tapSkin(index));
-        button.onRefusedClick.AddListener(() => store.toast?.Show("Locked - buy a new skin to unlock one"));
+        button.OnClick.AddListener(() => store.tapSkin(index));
+        button.OnRefusedClick.AddListener(() => store.toast?.Show("Locked - buy a new skin to unlock one"));
         tile.AddComponent<ButtonSound>().soundId = "button-click";
 
         // The skin's pattern runs past its edges on purpose (it fills any window); the preview clips it.
@@ -100,15 +100,15 @@ public static class StoreBuilder
         Ui.Image(scene, "Preview", window, Vector2.Zero, PreviewSize, SkinArt.Skins[i], Color.White);
         Ui.Label(scene, "Name", tile, new Vector2(0, -166), new Vector2(210, 40), SkinArt.Names[i], 30, Theme.Text);
 
-        var veil = Ui.Image(scene, "Locked", tile, new Vector2(0, 22), PreviewSize, Art.Square, new Color(0.02f, 0.03f, 0.1f, 0.42f)).gameObject;
+        var veil = Ui.Image(scene, "Locked", tile, new Vector2(0, 22), PreviewSize, Art.Square, new Color(0.02f, 0.03f, 0.1f, 0.42f)).GameObject;
         Ui.Image(scene, "Badge", veil, Vector2.Zero, new Vector2(112, 112), Art.Circle, Theme.PillBackground.WithAlpha(0.9f));
         Ui.Image(scene, "Lock", veil, new Vector2(0, 4), new Vector2(64, 72), BonusArt.Lock, Theme.TextDim);
 
         var marker = Ui.Image(scene, "Selected", tile, Vector2.Zero, TileSize + new Vector2(8, 8), BonusArt.Frame, Theme.Money);
-        var tick = Ui.Image(scene, "Tick", marker.gameObject, new Vector2(TileSize.X * 0.5f - 14, TileSize.Y * 0.5f - 14), new Vector2(64, 64),
+        var tick = Ui.Image(scene, "Tick", marker.GameObject, new Vector2(TileSize.X * 0.5f - 14, TileSize.Y * 0.5f - 14), new Vector2(64, 64),
             Art.Circle, Theme.Money);
-        Ui.Image(scene, "Check", tick.gameObject, Vector2.Zero, new Vector2(40, 40), BonusArt.Check, Theme.Text);
-        marker.gameObject.SetActive(false);
+        Ui.Image(scene, "Check", tick.GameObject, Vector2.Zero, new Vector2(40, 40), BonusArt.Check, Theme.Text);
+        marker.GameObject.SetActive(false);
 
         store.btns[i] = button;
         store.highlights[i] = glow;

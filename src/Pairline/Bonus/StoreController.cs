@@ -150,7 +150,7 @@ public sealed class StoreController : Component
     private void CollectBackgrounds()
     {
         var marked = new List<SkinnedBackground>();
-        scene.FindObjectsOfType(marked, includeInactive: true);
+        Scene.FindObjectsOfType(marked, includeInactive: true);
         foreach (var m in marked)
         {
             if (m.GetComponent<Image>() is { } img && !bgs.Contains(img))
@@ -224,18 +224,18 @@ public sealed class StoreController : Component
 
         for (var i = 0; i < seleted.Length; i++)
         {
-            seleted[i].gameObject.SetActive(false);
+            seleted[i].GameObject.SetActive(false);
         }
 
         for (var i = 0; i < highlights.Length; i++)
         {
-            highlights[i].gameObject.SetActive(false);
+            highlights[i].GameObject.SetActive(false);
         }
 
-        seleted[j].gameObject.SetActive(true);
+        seleted[j].GameObject.SetActive(true);
         for (var i = 0; i < bgs.Count; i++)
         {
-            bgs[i].sprite = bgImages[j];
+            bgs[i].Sprite = bgImages[j];
         }
     }
 
@@ -245,25 +245,25 @@ public sealed class StoreController : Component
         var owned = OwnedSkins();
         for (var i = 0; i < owned.Count; i++)
         {
-            btns[owned[i]].interactable = true;
+            btns[owned[i]].Interactable = true;
         }
 
         for (var i = 0; i < seleted.Length; i++)
         {
-            seleted[i].gameObject.SetActive(false);
+            seleted[i].GameObject.SetActive(false);
         }
 
         RefreshLocks();
         var applied = gdHandler.selectedSkin;
         if (IsSkin(applied))
         {
-            seleted[applied].gameObject.SetActive(true);
+            seleted[applied].GameObject.SetActive(true);
         }
 
         if (CountDistinct(owned) < SkinCount)
         {
             var cost = gdHandler.storeCost;
-            buttonTypes[0].children[0].GetComponent<Label>()!.text = AbbrevationUtility.AbbreviateNumber(cost);
+            buttonTypes[0].Children[0].GetComponent<Label>()!.Text = AbbrevationUtility.AbbreviateNumber(cost);
             if (gdHandler.coins >= cost)
             {
                 SetFaces(0, pay: true);
@@ -295,7 +295,7 @@ public sealed class StoreController : Component
     {
         if (buyImage != null)
         {
-            buyImage.sprite = btnImgs[look];
+            buyImage.Sprite = btnImgs[look];
         }
     }
 
@@ -387,7 +387,7 @@ public sealed class StoreController : Component
     {
         if (audSrc != null)
         {
-            audSrc.volume = PickVolume;
+            audSrc.Volume = PickVolume;
         }
 
         if (roamLength > 0)
@@ -395,14 +395,14 @@ public sealed class StoreController : Component
             var random = Services.Random;
             for (var step = 0; step < roamLength; step++)
             {
-                highlights[selectedBox].gameObject.SetActive(false);
+                highlights[selectedBox].GameObject.SetActive(false);
                 selectedBox = roamPath[step];
-                highlights[selectedBox].gameObject.SetActive(true);
+                highlights[selectedBox].GameObject.SetActive(true);
                 Services.Haptics.Play(HapticRole.LightImpact);
                 PlayClip(audios[0]);
                 // A game-time wait of a random length that needs no wait object of its own.
-                var until = Time.time + random.Range(0.1f, 0.2f);
-                while (Time.time < until)
+                var until = Time.Time + random.Range(0.1f, 0.2f);
+                while (Time.Time < until)
                 {
                     yield return null;
                 }
@@ -415,9 +415,9 @@ public sealed class StoreController : Component
 
         for (var i = 0; i < Blinks; i++)
         {
-            highlights[selectedBox].gameObject.SetActive(false);
+            highlights[selectedBox].GameObject.SetActive(false);
             yield return blinkWait;
-            highlights[selectedBox].gameObject.SetActive(true);
+            highlights[selectedBox].GameObject.SetActive(true);
             Services.Haptics.Play(HapticRole.LightImpact);
             PlayClip(audios[0]);
             yield return blinkWait;
@@ -459,7 +459,7 @@ public sealed class StoreController : Component
     {
         if (audSrc != null)
         {
-            audSrc.volume = WinVolume;
+            audSrc.Volume = WinVolume;
         }
 
         PlayClip(audios[1]);
@@ -480,16 +480,16 @@ public sealed class StoreController : Component
         }
         for (var i = 0; i < seleted.Length; i++)
         {
-            seleted[i].gameObject.SetActive(false);
+            seleted[i].GameObject.SetActive(false);
         }
 
         for (var i = 0; i < highlights.Length; i++)
         {
-            highlights[i].gameObject.SetActive(false);
+            highlights[i].GameObject.SetActive(false);
         }
 
-        seleted[skin].gameObject.SetActive(true);
-        btns[skin].interactable = true;
+        seleted[skin].GameObject.SetActive(true);
+        btns[skin].Interactable = true;
         RefreshLocks();
         checkPreBuy();
         selectSkin(skin);
@@ -499,7 +499,7 @@ public sealed class StoreController : Component
     {
         for (var i = 0; i < locks.Length && i < btns.Length; i++)
         {
-            locks[i].SetActive(!btns[i].interactable);
+            locks[i].SetActive(!btns[i].Interactable);
         }
     }
 
@@ -507,7 +507,7 @@ public sealed class StoreController : Component
     {
         for (var i = 0; i < btns.Length; i++)
         {
-            if (!btns[i].interactable)
+            if (!btns[i].Interactable)
             {
                 return i;
             }

@@ -23,42 +23,42 @@ public sealed class Toast : Component
 
     private float shownFor;
 
-    public string text => label.text;
+    public string text => label.Text;
 
     public void Show(string message)
     {
-        label.text = message;
+        label.Text = message;
         for (var i = spots.Count - 1; i >= 0; i--)
         {
-            if (spots[i].page.activeInHierarchy && OpacityGroup.AlphaOf(spots[i].page) > 0.5f)
+            if (spots[i].page.ActiveInHierarchy && OpacityGroup.AlphaOf(spots[i].page) > 0.5f)
             {
-                rectTransform.anchoredPosition = new System.Numerics.Vector2(rectTransform.anchoredPosition.X, spots[i].y);
+                RectTransform.AnchoredPosition = new System.Numerics.Vector2(RectTransform.AnchoredPosition.X, spots[i].y);
                 break;
             }
         }
         shownFor = 0;
-        group.alpha = 0;
-        gameObject.SetActive(true);
+        group.Alpha = 0;
+        GameObject.SetActive(true);
         Log.Info("[Toast] " + message);
     }
 
     protected override void Update()
     {
-        shownFor += Time.unscaledDeltaTime;
+        shownFor += Time.UnscaledDeltaTime;
         var total = FadeSeconds * 2 + HoldSeconds;
         if (shownFor >= total)
         {
-            gameObject.SetActive(false);
+            GameObject.SetActive(false);
             return;
         }
         var a = shownFor < FadeSeconds ? shownFor / FadeSeconds
             : shownFor > total - FadeSeconds ? (total - shownFor) / FadeSeconds
             : 1f;
-        group.alpha = a;
+        group.Alpha = a;
         // Held still in the middle, the window could rest through the moment the fade-out is due.
         if (a >= 1f)
         {
-            scene.RequestStepWithin(total - FadeSeconds - shownFor);
+            Scene.RequestStepWithin(total - FadeSeconds - shownFor);
         }
     }
 }

@@ -100,7 +100,7 @@ public sealed class UIManager : Component, IMainScreenUI
     private void ShowPaypalMode(bool on)
     {
         paypalBox.SetActive(on);
-        videoBonusPaypalBtn?.gameObject.SetActive(on);
+        videoBonusPaypalBtn?.GameObject.SetActive(on);
     }
 
     private IEnumerator checkStatus()
@@ -120,27 +120,27 @@ public sealed class UIManager : Component, IMainScreenUI
         if (cash != shownCash)
         {
             shownCash = cash;
-            videoBonusLabel.text = AbbrevationUtility.AbbreviateNumber(cash);
+            videoBonusLabel.Text = AbbrevationUtility.AbbreviateNumber(cash);
         }
         var ads = Services.Ads;
         var video = ads != null && ads.IsRewardedVideoAvailable();
-        videoBonusBtn.interactable = video;
+        videoBonusBtn.Interactable = video;
         if (hintBtn != null)
         {
-            hintBtn.interactable = video;
+            hintBtn.Interactable = video;
         }
 
         hintIcon?.SetActive(video);
         if (videoBonusPaypalBtn != null)
         {
-            videoBonusPaypalBtn.interactable = video || (ads != null && ads.IsInterstitialReady());
+            videoBonusPaypalBtn.Interactable = video || (ads != null && ads.IsInterstitialReady());
         }
         // NaN never equals, so the first tick writes it; after that only a changed reward allocates.
         var dollars = gd.paypalReward;
         if (videoBonusPaypalLabel != null && dollars != shownPaypal)
         {
             shownPaypal = dollars;
-            videoBonusPaypalLabel.text = "$" + dollars.ToString("0.00", CultureInfo.CurrentCulture);
+            videoBonusPaypalLabel.Text = "$" + dollars.ToString("0.00", CultureInfo.CurrentCulture);
         }
         spinBadge.SetActive(gd.coins >= gd.spinCost);
     }
@@ -183,7 +183,7 @@ public sealed class UIManager : Component, IMainScreenUI
         var gd = gdHandler;
         gd.addCoins(gd.cashReward);
         gd.redeemCashReward();
-        videoBonusLabel.text = gd.cashReward.ToString(CultureInfo.CurrentCulture);
+        videoBonusLabel.Text = gd.cashReward.ToString(CultureInfo.CurrentCulture);
         shownCash = int.MinValue;
     }
 
@@ -233,9 +233,9 @@ public sealed class UIManager : Component, IMainScreenUI
     /// <summary>The open wheel or store is in the middle of a video, a spin or a pick.</summary>
     public bool bonusScreenBusy => WheelBusy || StoreBusy;
 
-    private bool WheelBusy => wheel != null && wheel.isBusy && SpinScreen.activeSelf;
+    private bool WheelBusy => wheel != null && wheel.isBusy && SpinScreen.ActiveSelf;
 
-    private bool StoreBusy => store != null && store.isBusy && StoreScreen.activeSelf;
+    private bool StoreBusy => store != null && store.isBusy && StoreScreen.ActiveSelf;
 
     private IEnumerator storeTrans(bool b) => ScreenTrans(StoreScreen, SpinScreen, b);
 

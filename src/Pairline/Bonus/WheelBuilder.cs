@@ -24,7 +24,7 @@ public static class WheelBuilder
         var root = BonusScreen.Create(scene, refs, "WheelScreen", "Lucky Wheel", out close);
 
         Ui.Image(scene, "Glow", root, WheelCentre, new Vector2(1000, 1000), Art.Circle, Theme.Accent.WithAlpha(0.08f));
-        var circle = Ui.Image(scene, "Circle", root, WheelCentre, new Vector2(WheelSize, WheelSize), WheelArt.Wheel, Color.White).gameObject;
+        var circle = Ui.Image(scene, "Circle", root, WheelCentre, new Vector2(WheelSize, WheelSize), WheelArt.Wheel, Color.White).GameObject;
 
         var sectors = new GameObject[8];
         for (var i = 0; i < 8; i++)
@@ -39,7 +39,7 @@ public static class WheelBuilder
         var turn = Ui.Node(scene, "TurnButton", root, new Vector2(0, -480), new Vector2(580, 160));
         Ui.Shadow(turn, 10);
         var face = turn.AddComponent<Image>();
-        face.sprite = BonusArt.ReadyFace;
+        face.Sprite = BonusArt.ReadyFace;
         var button = turn.AddComponent<Button>();
         turn.AddComponent<ButtonSound>().soundId = "button-click";
 
@@ -63,14 +63,14 @@ public static class WheelBuilder
         wheel.buttonTypes[1] = video;
         wheel.btnImgs[0] = BonusArt.ReadyFace;
         wheel.btnImgs[1] = BonusArt.InactiveFace;
-        wheel.audio[0] = scene.audio.LoadClip("wheel-tick");
-        wheel.audio[1] = scene.audio.LoadClip("wheel-win");
+        wheel.audio[0] = scene.Audio.LoadClip("wheel-tick");
+        wheel.audio[1] = scene.Audio.LoadClip("wheel-win");
         wheel.notEnoughCash = noCash;
         wheel.toast = toast;
         var burstAt = WheelCentre + new Vector2(0, -Theme.TopBarHeight * 0.5f);
         wheel.noteSpawnner[0] = CollectBurstBuilder.Coins(scene, refs, "WheelCoinBurst", burstAt);
         wheel.noteSpawnner[1] = CollectBurstBuilder.Notes(scene, refs, "WheelPaypalBurst", burstAt);
-        button.onClick.AddListener(wheel.TurnWheel);
+        button.OnClick.AddListener(wheel.TurnWheel);
 
         root.SetActive(false);
         return wheel;
@@ -84,19 +84,19 @@ public static class WheelBuilder
         var r = WheelSize * 0.29f;
         var go = Ui.Node(scene, "Sector" + i.ToString(CultureInfo.InvariantCulture), circle, new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * r,
             new Vector2(200, 260));
-        go.rectTransform.rotation = angle - 90f;
+        go.RectTransform.Rotation = angle - 90f;
         var large = i < 4;
         Ui.Image(scene, "Coin", go, new Vector2(0, -50), large ? new Vector2(92, 92) : new Vector2(72, 72), Art.Coin, Color.White);
-        Ui.Image(scene, "Paypal", go, new Vector2(0, -50), new Vector2(110, 110), Art.Banknote, Color.White).gameObject.SetActive(false);
+        Ui.Image(scene, "Paypal", go, new Vector2(0, -50), new Vector2(110, 110), Art.Banknote, Color.White).GameObject.SetActive(false);
         var label = Ui.Label(scene, "Amount", go, new Vector2(0, 50), new Vector2(170, 70), "0", large ? 50 : 44, Theme.Text);
-        label.shrinkToFit = true;
+        label.ShrinkToFit = true;
         return go;
     }
 
     /// <summary>A short red card: shown for a moment when a tap can't be paid for.</summary>
     public static GameObject NotEnoughCoins(Scene scene, GameObject parent, Vector2 pos)
     {
-        var panel = Ui.Image(scene, "NotEnoughCash", parent, pos, new Vector2(680, 110), Art.Pill, Theme.Danger).gameObject;
+        var panel = Ui.Image(scene, "NotEnoughCash", parent, pos, new Vector2(680, 110), Art.Pill, Theme.Danger).GameObject;
         Ui.Shadow(panel, 8);
         Ui.Image(scene, "Coin", panel, new Vector2(-270, 0), new Vector2(70, 70), Art.Coin, Color.White);
         Ui.Label(scene, "Text", panel, new Vector2(30, 0), new Vector2(520, 80), "Not enough coins!", 50, Theme.Text);

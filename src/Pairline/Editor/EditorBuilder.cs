@@ -41,7 +41,7 @@ public static class EditorBuilder
         refs.Toast?.spots.Add((page, HintY));
 
         // The page came after the navigation row and the popup layer; they stay on top.
-        refs.BackButton.gameObject.parent?.SetAsLastSibling();
+        refs.BackButton.GameObject.Parent?.SetAsLastSibling();
         refs.PopupLayer.SetAsLastSibling();
         refs.EffectsLayer?.SetAsLastSibling();
 
@@ -56,7 +56,7 @@ public static class EditorBuilder
         var dialog = frame.Root.AddComponent<ImportDialog>();
         dialog.editor = screen;
         var pill = Ui.Image(scene, "Field", frame.Card, new Vector2(-50, 95), new Vector2(720, 100), Art.Pill, Theme.PillBackground);
-        dialog.field = Ui.Label(scene, "FieldText", pill.gameObject, Vector2.Zero, new Vector2(660, 70), "PL1-|", 40, Theme.Text, TextAlign.Left);
+        dialog.field = Ui.Label(scene, "FieldText", pill.GameObject, Vector2.Zero, new Vector2(660, 70), "PL1-|", 40, Theme.Text, TextAlign.Left);
         dialog.eraseButton = Ui.IconButton(scene, "EraseButton", frame.Card, new Vector2(370, 95), 96, Art.Undo, Theme.PanelLight, Theme.Text);
         dialog.message = Ui.Label(scene, "Message", frame.Card, new Vector2(0, -5), new Vector2(820, 60), "", 34, Theme.TextDim, font: FontFace.Regular);
         dialog.pasteButton = Ui.Button(scene, "PasteButton", frame.Card, new Vector2(-190, -170), new Vector2(340, 120), "Paste", Theme.PanelLight, 50);
@@ -65,7 +65,7 @@ public static class EditorBuilder
         dialog.closeButton = Dialog.CloseCross(scene, frame, size);
         foreach (var b in (ReadOnlySpan<Button>)[dialog.eraseButton, dialog.pasteButton, dialog.openButton, dialog.closeButton])
         {
-            b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+            b.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
         }
 
         frame.Root.SetActive(false);
@@ -76,39 +76,39 @@ public static class EditorBuilder
     {
         var row = Ui.Node(scene, "SizeRow", page, new Vector2(0, 650), new Vector2(1000, 100));
         var pill = Ui.Image(scene, "SizePill", row, Vector2.Zero, new Vector2(960, 96), Art.Pill, Theme.PillBackground);
-        Ui.Label(scene, "WidthCaption", pill.gameObject, new Vector2(-385, 0), new Vector2(130, 60), "Width", 36, Theme.TextDim, font: FontFace.Regular);
-        screen.narrowerButton = Step(scene, pill.gameObject, "Narrower", new Vector2(-270, 0), EditorArt.Minus);
-        screen.widerButton = Step(scene, pill.gameObject, "Wider", new Vector2(-160, 0), EditorArt.Plus);
-        screen.sizeText = Ui.Label(scene, "SizeText", pill.gameObject, Vector2.Zero, new Vector2(180, 70), "7 × 7", 52, Theme.Text);
-        screen.shorterButton = Step(scene, pill.gameObject, "Shorter", new Vector2(160, 0), EditorArt.Minus);
-        screen.tallerButton = Step(scene, pill.gameObject, "Taller", new Vector2(270, 0), EditorArt.Plus);
-        Ui.Label(scene, "HeightCaption", pill.gameObject, new Vector2(385, 0), new Vector2(130, 60), "Height", 36, Theme.TextDim, font: FontFace.Regular);
+        Ui.Label(scene, "WidthCaption", pill.GameObject, new Vector2(-385, 0), new Vector2(130, 60), "Width", 36, Theme.TextDim, font: FontFace.Regular);
+        screen.narrowerButton = Step(scene, pill.GameObject, "Narrower", new Vector2(-270, 0), EditorArt.Minus);
+        screen.widerButton = Step(scene, pill.GameObject, "Wider", new Vector2(-160, 0), EditorArt.Plus);
+        screen.sizeText = Ui.Label(scene, "SizeText", pill.GameObject, Vector2.Zero, new Vector2(180, 70), "7 × 7", 52, Theme.Text);
+        screen.shorterButton = Step(scene, pill.GameObject, "Shorter", new Vector2(160, 0), EditorArt.Minus);
+        screen.tallerButton = Step(scene, pill.GameObject, "Taller", new Vector2(270, 0), EditorArt.Plus);
+        Ui.Label(scene, "HeightCaption", pill.GameObject, new Vector2(385, 0), new Vector2(130, 60), "Height", 36, Theme.TextDim, font: FontFace.Regular);
     }
 
     private static Button Step(Scene scene, GameObject parent, string name, Vector2 pos, Sprite icon)
     {
         var b = Ui.IconButton(scene, name, parent, pos, 76, icon, Theme.PanelLight, Theme.Text);
-        Ui.Group(b.gameObject);
-        b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        Ui.Group(b.GameObject);
+        b.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
         return b;
     }
 
     private static void BuildVerdict(Scene scene, GameObject page, EditorScreen screen)
     {
         var pill = Ui.Image(scene, "Verdict", page, new Vector2(0, 545), new Vector2(760, 92), Art.Pill, Theme.PanelLight);
-        Ui.Shadow(pill.gameObject, 6);
+        Ui.Shadow(pill.GameObject, 6);
         var iconAt = new Vector2(-320, 0);
-        screen.verdictIcon = Ui.Image(scene, "VerdictIcon", pill.gameObject, iconAt, new Vector2(60, 60), ScreenArt.Check, Theme.Money);
-        screen.spinner = Ui.Image(scene, "Spinner", pill.gameObject, iconAt, new Vector2(56, 56), EditorArt.Spinner, Theme.Accent);
-        screen.spinner.gameObject.SetActive(false);
-        screen.verdictText = Ui.Label(scene, "VerdictText", pill.gameObject, new Vector2(30, 0), new Vector2(600, 66), "", 44, Theme.Text);
+        screen.verdictIcon = Ui.Image(scene, "VerdictIcon", pill.GameObject, iconAt, new Vector2(60, 60), ScreenArt.Check, Theme.Money);
+        screen.spinner = Ui.Image(scene, "Spinner", pill.GameObject, iconAt, new Vector2(56, 56), EditorArt.Spinner, Theme.Accent);
+        screen.spinner.GameObject.SetActive(false);
+        screen.verdictText = Ui.Label(scene, "VerdictText", pill.GameObject, new Vector2(30, 0), new Vector2(600, 66), "", 44, Theme.Text);
     }
 
     private static void BuildBoard(Scene scene, GameObject page, EditorScreen screen)
     {
         var frame = Ui.Image(scene, "BoardFrame", page, new Vector2(0, BoardY), BoardArea + new Vector2(EditorScreen.FramePad, EditorScreen.FramePad), Art.SoftCard, BoardArt.Border);
-        Ui.Shadow(frame.gameObject, 10);
-        Ui.Image(scene, "BoardInset", frame.gameObject, Vector2.Zero, Vector2.Zero, Art.SoftCard, BoardArt.GridLine).rectTransform.Stretch(9, 9, 9, 9);
+        Ui.Shadow(frame.GameObject, 10);
+        Ui.Image(scene, "BoardInset", frame.GameObject, Vector2.Zero, Vector2.Zero, Art.SoftCard, BoardArt.GridLine).RectTransform.Stretch(9, 9, 9, 9);
         screen.boardFrame = frame;
         var board = Ui.Node(scene, "Board", page, new Vector2(0, BoardY), BoardArea);
         screen.boardNode = board;
@@ -127,9 +127,9 @@ public static class EditorBuilder
     private static EditorCellView Cell(Scene scene, GameObject board, int index)
     {
         var size = new Vector2(60, 60);
-        var root = Ui.Image(scene, "Cell" + index, board, Vector2.Zero, size, Art.Square, Color.Clear, raycast: true).gameObject;
+        var root = Ui.Image(scene, "Cell" + index, board, Vector2.Zero, size, Art.Square, Color.Clear, raycast: true).GameObject;
         var button = root.AddComponent<Button>();
-        button.pressedScale = 0.92f;
+        button.PressedScale = 0.92f;
         var view = new EditorCellView
         {
             root = root,
@@ -144,7 +144,7 @@ public static class EditorBuilder
         };
         foreach (var image in (ReadOnlySpan<Image>)[view.block, view.ghost, view.dot, view.endMark, view.ring, view.diff])
         {
-            image.gameObject.SetActive(false);
+            image.GameObject.SetActive(false);
         }
 
         return view;
@@ -156,7 +156,7 @@ public static class EditorBuilder
         screen.dotsTool = Tool(scene, row, "DotsTool", new Vector2(-370, 0), EditorArt.DotTool, "Dots");
         screen.blocksTool = Tool(scene, row, "BlocksTool", new Vector2(-130, 0), BoardArt.Block, "Blocks");
         screen.undoButton = Round(scene, row, "UndoButton", new Vector2(110, 0), 100, Art.Undo, null);
-        screen.undoButton.gameObject.AddComponent<NavShortcut>().intent = Platform.Input.NavIntent.Undo;
+        screen.undoButton.GameObject.AddComponent<NavShortcut>().intent = Platform.Input.NavIntent.Undo;
         screen.redoButton = Round(scene, row, "RedoButton", new Vector2(240, 0), 100, EditorArt.Redo, null);
         screen.clearButton = Round(scene, row, "ClearButton", new Vector2(400, 0), 100, EditorArt.Clear, null);
     }
@@ -164,9 +164,9 @@ public static class EditorBuilder
     private static Button Tool(Scene scene, GameObject row, string name, Vector2 pos, Sprite icon, string caption)
     {
         var b = Ui.Button(scene, name, row, pos, new Vector2(220, 100), "", Theme.PanelLight);
-        b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
-        Ui.Image(scene, "Icon", b.gameObject, new Vector2(-55, 0), new Vector2(58, 58), icon, Color.White);
-        Ui.Label(scene, "Caption", b.gameObject, new Vector2(30, 0), new Vector2(130, 60), caption, 40, Theme.Text);
+        b.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        Ui.Image(scene, "Icon", b.GameObject, new Vector2(-55, 0), new Vector2(58, 58), icon, Color.White);
+        Ui.Label(scene, "Caption", b.GameObject, new Vector2(30, 0), new Vector2(130, 60), caption, 40, Theme.Text);
         return b;
     }
 
@@ -187,7 +187,7 @@ public static class EditorBuilder
         // The slot's group dims the button with its caption when it can't act.
         Ui.Group(holder);
         var b = Ui.IconButton(scene, name, holder, new Vector2(0, caption == null ? 0 : 14), size, icon, fill ?? Theme.PanelLight, Theme.Text);
-        b.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        b.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
         if (caption != null)
         {
             Ui.Label(scene, "Caption", holder, new Vector2(0, -size / 2 - 14), new Vector2(200, 44), caption, 34, Theme.TextDim);

@@ -91,26 +91,26 @@ public sealed class EditorScreen : Screen
         for (var i = 0; i < cells.Length; i++)
         {
             var index = i;
-            cells[i].button.onClick.AddListener(() => Tap(index));
+            cells[i].button.OnClick.AddListener(() => Tap(index));
         }
-        dotsTool?.onClick.AddListener(() => SetBlocksMode(false));
-        blocksTool?.onClick.AddListener(() => SetBlocksMode(true));
-        undoButton?.onClick.AddListener(Undo);
-        redoButton?.onClick.AddListener(Redo);
-        clearButton?.onClick.AddListener(Clear);
-        completeButton?.onClick.AddListener(Complete);
-        playButton?.onClick.AddListener(Play);
-        saveButton?.onClick.AddListener(Save);
-        shareButton?.onClick.AddListener(Share);
-        importButton?.onClick.AddListener(Import);
-        widerButton?.onClick.AddListener(() => Resize(0, 1));
-        narrowerButton?.onClick.AddListener(() => Resize(0, -1));
-        tallerButton?.onClick.AddListener(() => Resize(1, 0));
-        shorterButton?.onClick.AddListener(() => Resize(-1, 0));
-        saveButton?.onRefusedClick.AddListener(() => Say("Save a board once it has one solution."));
-        playButton?.onRefusedClick.AddListener(() => Say("Play a board once it has a solution."));
-        completeButton?.onRefusedClick.AddListener(() => Say("Complete helps a board with more than one solution."));
-        shareButton?.onRefusedClick.AddListener(() => Say("Place a pair of dots first."));
+        dotsTool?.OnClick.AddListener(() => SetBlocksMode(false));
+        blocksTool?.OnClick.AddListener(() => SetBlocksMode(true));
+        undoButton?.OnClick.AddListener(Undo);
+        redoButton?.OnClick.AddListener(Redo);
+        clearButton?.OnClick.AddListener(Clear);
+        completeButton?.OnClick.AddListener(Complete);
+        playButton?.OnClick.AddListener(Play);
+        saveButton?.OnClick.AddListener(Save);
+        shareButton?.OnClick.AddListener(Share);
+        importButton?.OnClick.AddListener(Import);
+        widerButton?.OnClick.AddListener(() => Resize(0, 1));
+        narrowerButton?.OnClick.AddListener(() => Resize(0, -1));
+        tallerButton?.OnClick.AddListener(() => Resize(1, 0));
+        shorterButton?.OnClick.AddListener(() => Resize(-1, 0));
+        saveButton?.OnRefusedClick.AddListener(() => Say("Save a board once it has one solution."));
+        playButton?.OnRefusedClick.AddListener(() => Say("Play a board once it has a solution."));
+        completeButton?.OnRefusedClick.AddListener(() => Say("Complete helps a board with more than one solution."));
+        shareButton?.OnRefusedClick.AddListener(() => Say("Place a pair of dots first."));
         Redraw();
     }
 
@@ -121,18 +121,18 @@ public sealed class EditorScreen : Screen
             return;
         }
 
-        var running = IsChecking && (completing || Board.Rows * Board.Cols > QuickCells || Time.unscaledTime - checkStarted > SpinnerDelay);
-        if (spinner.gameObject.activeSelf != running)
+        var running = IsChecking && (completing || Board.Rows * Board.Cols > QuickCells || Time.UnscaledTime - checkStarted > SpinnerDelay);
+        if (spinner.GameObject.ActiveSelf != running)
         {
-            spinner.gameObject.SetActive(running);
+            spinner.GameObject.SetActive(running);
             if (verdictIcon != null)
             {
-                verdictIcon.gameObject.SetActive(!running && verdictIcon.sprite != null);
+                verdictIcon.GameObject.SetActive(!running && verdictIcon.Sprite != null);
             }
         }
         if (running)
         {
-            spinner.rectTransform.rotation -= 360 * Time.unscaledDeltaTime;
+            spinner.RectTransform.Rotation -= 360 * Time.UnscaledDeltaTime;
         }
     }
 
@@ -256,9 +256,9 @@ public sealed class EditorScreen : Screen
         }
 
         completing = true;
-        checkStarted = Time.unscaledTime;
+        checkStarted = Time.UnscaledTime;
         Redraw();
-        completer.Request(Board.ToPuzzle(), scene.dispatcher, OnCompleted, OnCompleteFailed);
+        completer.Request(Board.ToPuzzle(), Scene.Dispatcher, OnCompleted, OnCompleteFailed);
     }
 
     public void Play()
@@ -350,8 +350,8 @@ public sealed class EditorScreen : Screen
         checkedBoard = null;
         if (board.PairCount > 0 && board.Pending < 0)
         {
-            checkStarted = Time.unscaledTime;
-            check.Request(board.ToPuzzle(), scene.dispatcher, (_, v) => OnChecked(board, v), OnCheckFailed);
+            checkStarted = Time.UnscaledTime;
+            check.Request(board.ToPuzzle(), Scene.Dispatcher, (_, v) => OnChecked(board, v), OnCheckFailed);
         }
         else
         {
@@ -422,24 +422,24 @@ public sealed class EditorScreen : Screen
             var code = board.CellAt(i);
             var pair = board.PairAt(i);
             var isPending = board.Pending == i;
-            view.ground.color = code == CellCode.Blank ? BoardArt.GridLine : BoardArt.CellGround;
+            view.ground.Color = code == CellCode.Blank ? BoardArt.GridLine : BoardArt.CellGround;
             Show(view.block, code == CellCode.Block);
             Show(view.dot, pair >= 0 || isPending);
             if (pair >= 0 || isPending)
             {
-                view.dot.color = ColourOf(isPending ? board.PairCount : pair);
+                view.dot.Color = ColourOf(isPending ? board.PairCount : pair);
             }
 
             Show(view.endMark, pair >= BoardArt.LineColors.Length || (isPending && board.PairCount >= BoardArt.LineColors.Length));
             var bad = pair >= 0 && Contains(unjoinable, pair);
             Show(view.ring, selected == i || isPending || bad);
-            view.ring.color = bad ? Theme.Danger : Color.White;
+            view.ring.Color = bad ? Theme.Danger : Color.White;
             var ghost = lineAt[i];
             Show(view.ghost, ghost.Sprite != null && code == CellCode.Open);
             if (ghost.Sprite != null)
             {
-                view.ghost.sprite = ghost.Sprite;
-                view.ghost.color = Ghost(ColourOf(ghost.Line));
+                view.ghost.Sprite = ghost.Sprite;
+                view.ghost.Color = Ghost(ColourOf(ghost.Line));
             }
             Show(view.diff, false);
         }
@@ -465,14 +465,14 @@ public sealed class EditorScreen : Screen
         var h = board.Rows * step;
         if (boardFrame != null)
         {
-            boardFrame.rectTransform.sizeDelta = new Vector2(w + FramePad, h + FramePad);
+            boardFrame.RectTransform.SizeDelta = new Vector2(w + FramePad, h + FramePad);
         }
 
         for (var i = 0; i < cells.Length; i++)
         {
             var view = cells[i];
             var on = i < board.Rows * board.Cols;
-            if (view.root.activeSelf != on)
+            if (view.root.ActiveSelf != on)
             {
                 view.root.SetActive(on);
             }
@@ -484,20 +484,20 @@ public sealed class EditorScreen : Screen
 
             var r = i / board.Cols;
             var c = i % board.Cols;
-            view.root.rectTransform.anchoredPosition = new Vector2(c * step - w / 2 + step / 2, h / 2 - r * step - step / 2);
-            view.root.rectTransform.sizeDelta = new Vector2(step, step);
-            view.ground.rectTransform.sizeDelta = new Vector2(step - 4, step - 4);
+            view.root.RectTransform.AnchoredPosition = new Vector2(c * step - w / 2 + step / 2, h / 2 - r * step - step / 2);
+            view.root.RectTransform.SizeDelta = new Vector2(step, step);
+            view.ground.RectTransform.SizeDelta = new Vector2(step - 4, step - 4);
             foreach (var image in (ReadOnlySpan<Image>)[view.block, view.dot, view.ghost, view.endMark])
             {
-                image.rectTransform.sizeDelta = new Vector2(step, step);
+                image.RectTransform.SizeDelta = new Vector2(step, step);
             }
 
-            view.ring.rectTransform.sizeDelta = new Vector2(step * 0.86f, step * 0.86f);
-            view.diff.rectTransform.sizeDelta = new Vector2(step * 0.5f, step * 0.5f);
+            view.ring.RectTransform.SizeDelta = new Vector2(step * 0.86f, step * 0.86f);
+            view.diff.RectTransform.SizeDelta = new Vector2(step * 0.5f, step * 0.5f);
         }
         if (sizeText != null)
         {
-            sizeText.text = board.Cols.ToString(CultureInfo.CurrentCulture) + " × " + board.Rows.ToString(CultureInfo.CurrentCulture);
+            sizeText.Text = board.Cols.ToString(CultureInfo.CurrentCulture) + " × " + board.Rows.ToString(CultureInfo.CurrentCulture);
         }
     }
 
@@ -548,18 +548,18 @@ public sealed class EditorScreen : Screen
         }
         if (verdictText != null)
         {
-            verdictText.text = text;
-            verdictText.color = icon == null ? Theme.TextDim : Theme.Text;
+            verdictText.Text = text;
+            verdictText.Color = icon == null ? Theme.TextDim : Theme.Text;
         }
         if (verdictIcon != null)
         {
-            verdictIcon.sprite = icon;
-            verdictIcon.color = tint;
-            verdictIcon.gameObject.SetActive(icon != null && !(spinner?.gameObject.activeSelf ?? false));
+            verdictIcon.Sprite = icon;
+            verdictIcon.Color = tint;
+            verdictIcon.GameObject.SetActive(icon != null && !(spinner?.GameObject.ActiveSelf ?? false));
         }
         if (hintText != null)
         {
-            hintText.text = blocksMode ? "Tap a cell to set or clear a block."
+            hintText.Text = blocksMode ? "Tap a cell to set or clear a block."
                 : selected >= 0 ? "Tap a cell to move this dot there, or the dot again to remove its pair."
                 : shown.Kind == VerdictKind.Ambiguous ? "One solution is drawn; diamonds mark where another one runs."
                 : "Tap two cells for a pair. Tap a dot to move or remove it.";
@@ -590,11 +590,11 @@ public sealed class EditorScreen : Screen
             return;
         }
 
-        button.interactable = on;
-        var group = button.GetComponent<OpacityGroup>() ?? button.gameObject.parent?.GetComponent<OpacityGroup>();
+        button.Interactable = on;
+        var group = button.GetComponent<OpacityGroup>() ?? button.GameObject.Parent?.GetComponent<OpacityGroup>();
         if (group != null)
         {
-            group.alpha = on ? 1 : 0.4f;
+            group.Alpha = on ? 1 : 0.4f;
         }
     }
 
@@ -602,15 +602,15 @@ public sealed class EditorScreen : Screen
     {
         if (button?.GetComponent<Image>() is { } face)
         {
-            face.color = active ? Theme.Accent : Theme.PanelLight;
+            face.Color = active ? Theme.Accent : Theme.PanelLight;
         }
     }
 
     private static void Show(Image image, bool on)
     {
-        if (image.gameObject.activeSelf != on)
+        if (image.GameObject.ActiveSelf != on)
         {
-            image.gameObject.SetActive(on);
+            image.GameObject.SetActive(on);
         }
     }
 
@@ -636,7 +636,7 @@ public sealed class EditorScreen : Screen
     {
         var g = BoardArt.CellGround;
         const float t = 0.5f;
-        return new Color(g.r + (line.r - g.r) * t, g.g + (line.g - g.g) * t, g.b + (line.b - g.b) * t, 1);
+        return new Color(g.R + (line.R - g.R) * t, g.G + (line.G - g.G) * t, g.B + (line.B - g.B) * t, 1);
     }
 
     private static Color ColourOf(int line) => BoardArt.LineColors[line % BoardArt.LineColors.Length];

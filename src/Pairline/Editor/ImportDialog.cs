@@ -36,41 +36,41 @@ public sealed class ImportDialog : Component
 
     protected override void Awake()
     {
-        pasteButton?.onClick.AddListener(Paste);
-        openButton?.onClick.AddListener(Submit);
-        eraseButton?.onClick.AddListener(Erase);
-        closeButton?.onClick.AddListener(Close);
+        pasteButton?.OnClick.AddListener(Paste);
+        openButton?.OnClick.AddListener(Submit);
+        eraseButton?.OnClick.AddListener(Erase);
+        closeButton?.OnClick.AddListener(Close);
     }
 
     public void Open()
     {
         body.Clear();
-        gameObject.SetActive(true);
+        GameObject.SetActive(true);
         Hint();
         Write();
     }
 
     private void Hint() => Say("Type the letters after " + PuzzleCode.Prefix + ", or paste a code.", Theme.TextDim);
 
-    public void Close() => gameObject.SetActive(false);
+    public void Close() => GameObject.SetActive(false);
 
     protected override void Update()
     {
-        if (scene.input.GetKeyDown(Key.Escape))
+        if (Scene.Input.GetKeyDown(Key.Escape))
         {
             Close();
             return;
         }
-        if (scene.input.GetKeyDown(Key.Backspace))
+        if (Scene.Input.GetKeyDown(Key.Backspace))
         {
             Erase();
         }
 
         for (var i = 0; i < Letters.Length; i++)
         {
-            if (scene.input.GetKeyDown(Letters[i]) && PuzzleCode.Prefix.Length + body.Length < PuzzleCode.MaxLength)
+            if (Scene.Input.GetKeyDown(Letters[i]) && PuzzleCode.Prefix.Length + body.Length < PuzzleCode.MaxLength)
             {
-                scene.input.NoteTyping();
+                Scene.Input.NoteTyping();
                 body.Append(Typed[i]);
                 Write();
             }
@@ -110,20 +110,20 @@ public sealed class ImportDialog : Component
             return;
         }
 
-        message.text = text;
-        message.color = color;
+        message.Text = text;
+        message.Color = color;
     }
 
     private void Write()
     {
-        if (message != null && message.color != Theme.TextDim)
+        if (message != null && message.Color != Theme.TextDim)
         {
             Hint();
         }
 
         if (field != null)
         {
-            field.text = Text + "|";
+            field.Text = Text + "|";
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed class ButtonSound : Component
     protected override void Awake()
     {
         sounds = Optional<SoundManager>();
-        GetComponent<Button>()?.onClick.AddListener(OnClick);
+        GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
 
     private void OnClick() => sounds?.Play(soundId);

@@ -152,6 +152,6 @@ public sealed class DailyPuzzle : Component, IPackSequence
         }
 
         shownStatus = status;
-        statusText.text = status;
+        statusText.Text = status;
     }
 }

@@ -63,7 +63,7 @@ public sealed class EndlessPack : Component, IPackSequence
         if (shownPosition != position && statusText != null)
         {
             shownPosition = position;
-            statusText.text = "Level " + (position + 1).ToString(CultureInfo.CurrentCulture);
+            statusText.Text = "Level " + (position + 1).ToString(CultureInfo.CurrentCulture);
         }
     }
 

@@ -44,7 +44,7 @@ public sealed partial class GameManager
     {
         if (hintAmountText != null)
         {
-            hintAmountText.text = HintAmount >= 1 ? HintAmount.ToString(CultureInfo.CurrentCulture) : "+";
+            hintAmountText.Text = HintAmount >= 1 ? HintAmount.ToString(CultureInfo.CurrentCulture) : "+";
         }
     }
 }

@@ -29,19 +29,19 @@ public static class GeneratedLevelsBuilder
         var endless = scene.CreateObject("EndlessPack", refs.Managers).AddComponent<EndlessPack>();
 
         var dailyTile = HomeMenuBuilder.AddEntry(scene, refs, "DailyEntry", "Daily puzzle", Calendar, daily.Play);
-        daily.statusText = Status(scene, dailyTile.gameObject);
+        daily.statusText = Status(scene, dailyTile.GameObject);
         var endlessTile = HomeMenuBuilder.AddEntry(scene, refs, "EndlessEntry", "Endless", Infinity, endless.Play);
-        endless.statusText = Status(scene, endlessTile.gameObject);
+        endless.statusText = Status(scene, endlessTile.GameObject);
     }
 
     /// <summary>A second, quieter line on the tile; the caption moves up to make room.</summary>
     private static Label Status(Scene scene, GameObject tile)
     {
-        foreach (var child in tile.children)
+        foreach (var child in tile.Children)
         {
-            if (child.name == "Label")
+            if (child.Name == "Label")
             {
-                child.rectTransform.anchoredPosition += new Vector2(0, 22);
+                child.RectTransform.AnchoredPosition += new Vector2(0, 22);
             }
         }
         return Ui.Label(scene, "Status", tile, new Vector2(60, -36), new Vector2(300, 50), "", 34, Theme.TextDim, TextAlign.Left,

@@ -59,7 +59,7 @@ public sealed class LevelController : Component
     protected override void Update()
     {
         // Skips the level in play. The counter moves with it, so the label, the board and the next launch agree.
-        if (scene.input.GetKeyDown(Key.L) && levels != null && gdHandler != null && levels.LevelDatas.Count > 0 && BoardInView())
+        if (Scene.Input.GetKeyDown(Key.L) && levels != null && gdHandler != null && levels.LevelDatas.Count > 0 && BoardInView())
         {
             skipLevel();
         }
@@ -69,7 +69,7 @@ public sealed class LevelController : Component
     // behind the player's back and pull the board over what they were doing.
     private bool BoardInView()
     {
-        if (endScreen != null && endScreen.activeSelf)
+        if (endScreen != null && endScreen.ActiveSelf)
         {
             return false;
         }
@@ -236,7 +236,7 @@ public sealed class LevelController : Component
     {
         if (i < levelTxt.Length && levelTxt[i] is { } label)
         {
-            label.text = text;
+            label.Text = text;
         }
     }
 }

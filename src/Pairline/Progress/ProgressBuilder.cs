@@ -41,13 +41,13 @@ public static class ProgressBuilder
 
         // Swallows taps on the finished board until the next level is set up.
         var blocker = Ui.Image(scene, "WinInputBlocker", refs.GameScreen, Vector2.Zero, Vector2.Zero, Art.Square, Color.Clear, raycast: true);
-        blocker.rectTransform.Stretch();
-        blocker.gameObject.SetActive(false);
+        blocker.RectTransform.Stretch();
+        blocker.GameObject.SetActive(false);
 
         var manager = refs.GameManager;
         manager.bundleInfos = catalog.Bundles;
         manager.gameGrid = refs.GameGrid;
-        manager.inputBlocker = blocker.gameObject;
+        manager.inputBlocker = blocker.GameObject;
 
         var controller = refs.LevelController;
         controller.levels = catalog.PlayedPack;
@@ -63,8 +63,8 @@ public static class ProgressBuilder
         Ui.PinTop(header, 62);
         var caption = Ui.Label(scene, "LevelCaption", header, Vector2.Zero, new Vector2(560, 84), "LEVEL 1", 62, Theme.Text);
         grade = BrowserBuilder.GradeMark(scene, header, new Vector2(-70, -54), 20, 9);
-        grade.nameText = Ui.Label(scene, "GradeName", grade.gameObject, new Vector2(180, 0), new Vector2(200, 44), "", 34, Theme.TextDim, TextAlign.Left);
-        grade.gameObject.SetActive(false);
+        grade.nameText = Ui.Label(scene, "GradeName", grade.GameObject, new Vector2(180, 0), new Vector2(200, 44), "", 34, Theme.TextDim, TextAlign.Left);
+        grade.GameObject.SetActive(false);
         var current = Badge(scene, header, "CurrentLevel", new Vector2(-340, 0), Theme.Accent, Theme.Text);
         var next = Badge(scene, header, "NextLevel", new Vector2(340, 0), Theme.PanelLight, Theme.TextDim);
         return new[] { current, caption, next };

@@ -14,7 +14,7 @@ public sealed class ProgressModule : SceneModule<SceneRefs>
         steps.Step("managers", ProgressBuilder.BuildManagers).InStage(BuildStage.Frame)
             .Offers<GameEventManager>().Offers<SaveManager>().Offers<GlobalDataHandler>().Offers<GameManager>().Offers<LevelController>()
             .Offers<MobileAdsManager>();
-        steps.Step("level loop", (scene, refs) => ProgressBuilder.WireLevelLoop(scene, refs, LevelCatalog.Build(scene.services.Content, scene.services.Log)))
+        steps.Step("level loop", (scene, refs) => ProgressBuilder.WireLevelLoop(scene, refs, LevelCatalog.Build(scene.Services.Content, scene.Services.Log)))
             .InStage(BuildStage.Features).Needs<GameGrid>().Needs<EndController>();
         steps.Step("wallet", static (_, refs) => ProgressBuilder.WireWallet(refs)).InStage(BuildStage.Links)
             .Needs<RateAppController>().Needs<EndController>();

@@ -198,7 +198,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     protected override void Update()
     {
         CollectWriteOutcome();
-        var dt = Time.unscaledDeltaTime;
+        var dt = Time.UnscaledDeltaTime;
         sinceCheck += dt;
         sinceWrite += dt;
         if ((sinceCheck >= AutosaveInterval || saveRequested) && sinceWrite >= AutosaveInterval)
@@ -212,7 +212,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         }
         // A host resting between inputs must still wake for the next check, or a move made just before the rest
         // would reach the disk only after the next input.
-        scene.RequestStepWithin(MathF.Max(saveRequested ? 0 : AutosaveInterval - sinceCheck, AutosaveInterval - sinceWrite));
+        Scene.RequestStepWithin(MathF.Max(saveRequested ? 0 : AutosaveInterval - sinceCheck, AutosaveInterval - sinceWrite));
     }
 
     /// <summary>Writes every registered section now, in the order of their keys, and waits until it is on disk.</summary>

@@ -19,7 +19,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         var found = scene.TryResolve<T>();
         if (found == null)
         {
-            scene.services.Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            scene.Services.Log.Warning(string.Format(CultureInfo.InvariantCulture,
                 "[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
         }
 
@@ -28,8 +28,8 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
 
     protected override void Awake()
     {
-        var singletons = scene.Singletons;
-        if (singletons.TryGetValue(typeof(T), out var existing) && !existing.isDestroyed && existing != this)
+        var singletons = Scene.Singletons;
+        if (singletons.TryGetValue(typeof(T), out var existing) && !existing.IsDestroyed && existing != this)
         {
             Log.Warning("[SingletonComponent] Instance already set for type " + typeof(T).Name);
             return;

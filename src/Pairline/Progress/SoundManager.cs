@@ -59,7 +59,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         for (var i = playingAudioSources.Count - 1; i >= 0; i--)
         {
             var source = playingAudioSources[i].source;
-            if (source.isPlaying)
+            if (source.IsPlaying)
             {
                 continue;
             }
@@ -85,9 +85,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         }
 
         var source = TakeSource(info.ObjectName);
-        source.clip = info.audioClip;
-        source.loop = loop;
-        source.volume = info.clipVolume;
+        source.Clip = info.audioClip;
+        source.Loop = loop;
+        source.Volume = info.clipVolume;
         if (playDelay > 0)
         {
             source.PlayDelayed(playDelay);
@@ -195,7 +195,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         // Effects can come faster than frames (a fast drag); a one-shot that has already ended is free too.
         for (var i = 0; i < playingAudioSources.Count && idleSources.Count == 0; i++)
         {
-            if (playingAudioSources[i].source.isPlaying)
+            if (playingAudioSources[i].source.IsPlaying)
             {
                 continue;
             }
@@ -206,18 +206,18 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
         }
         if (idleSources.TryPop(out var idle))
         {
-            idle.gameObject.name = objectName;
-            idle.gameObject.SetActive(true);
+            idle.GameObject.Name = objectName;
+            idle.GameObject.SetActive(true);
             return idle;
         }
-        var go = scene.CreateObject(objectName, gameObject);
+        var go = Scene.CreateObject(objectName, GameObject);
         return go.AddComponent<AudioSource>();
     }
 
     private void Retire(AudioSource source)
     {
         source.Stop();
-        source.gameObject.SetActive(false);
+        source.GameObject.SetActive(false);
         idleSources.Push(source);
     }
 }

@@ -24,7 +24,7 @@ public static class CollectBurstBuilder
         }
 
         var layer = Ui.Node(scene, "EffectsLayer", refs.Canvas, Vector2.Zero, Vector2.Zero);
-        layer.rectTransform.Stretch();
+        layer.RectTransform.Stretch();
         refs.EffectsLayer = layer;
         return layer;
     }
@@ -38,7 +38,7 @@ public static class CollectBurstBuilder
     public static GameObject Build(Scene scene, SceneRefs refs, string name, Vector2 pos, Sprite sprite, Vector2 size, GameObject target)
     {
         var layer = Layer(scene, refs);
-        var template = Ui.Image(scene, name + "Sprite", layer, Vector2.Zero, size, sprite, Color.White).gameObject;
+        var template = Ui.Image(scene, name + "Sprite", layer, Vector2.Zero, size, sprite, Color.White).GameObject;
         template.AddComponent<MoveNote>();
         template.SetActive(false);
 
@@ -48,7 +48,7 @@ public static class CollectBurstBuilder
         s.noteTemplate = template;
         s.target = target;
         s.count = FirstCount;
-        s.collect = scene.audio.LoadClip("coin-collect");
+        s.collect = scene.Audio.LoadClip("coin-collect");
         spawner.SetActive(false);
         return spawner;
     }

@@ -92,7 +92,7 @@ public sealed partial class EndController
                 EndAction(true, true);
                 break;
             case RewardedOutcome.NotRewarded:
-                Trigger(gameObject);
+                Trigger(GameObject);
                 yield return closeAnimation;
                 Close();
                 break;
@@ -119,7 +119,7 @@ public sealed partial class EndController
         var gd = gdHandler;
         if (!isRedeem || gd == null)
         {
-            Trigger(gameObject);
+            Trigger(GameObject);
             yield return closeAnimation;
             Close();
             yield break;
@@ -127,7 +127,7 @@ public sealed partial class EndController
         // Paid before anything shows it as paid: a reward that can't be paid shows no burst and closes the screen.
         if (isCoin ? !gd.payCashReward() : !gd.payPaypalReward())
         {
-            Trigger(gameObject);
+            Trigger(GameObject);
             yield return closeAnimation;
             Close();
             yield break;
@@ -138,7 +138,7 @@ public sealed partial class EndController
             yield return burstFlight;
             if (gd.isPayPalActive)
             {
-                Trigger(IconBox[CoinPart].gameObject);
+                Trigger(IconBox[CoinPart].GameObject);
                 Trigger(CoinBox);
                 yield return beforeDollarPart;
                 OfferPaypalPart(gd);
@@ -146,26 +146,26 @@ public sealed partial class EndController
                 yield break;
             }
             yield return beforeClose;
-            Trigger(gameObject);
+            Trigger(GameObject);
             yield return burstFlight;
             Close();
             yield break;
         }
         noteSpawnner[PaypalPart].SetActive(true);
         yield return burstFlight;
-        Trigger(gameObject);
+        Trigger(GameObject);
         yield return burstFlight;
         Close();
     }
 
     private void Close()
     {
-        gameObject.SetActive(false);
-        IconBox[PaypalPart].gameObject.SetActive(false);
+        GameObject.SetActive(false);
+        IconBox[PaypalPart].GameObject.SetActive(false);
         PaypalBox.SetActive(false);
         for (var i = 0; i < btns.Length; i++)
         {
-            btns[i].gameObject.SetActive(false);
+            btns[i].GameObject.SetActive(false);
         }
     }
 }

@@ -60,9 +60,9 @@ public sealed partial class EndController : Component
     /// <summary>True from a button press until the screen settles again, so a second tap cannot pay twice.</summary>
     private bool busy;
 
-    private GameObject CoinBox => costBox[CoinPart].gameObject.parent!;
-    private GameObject PaypalBox => costBox[PaypalPart].gameObject.parent!;
-    private GameObject BarPanel => payaplFill[ProgressBar].gameObject.parent!;
+    private GameObject CoinBox => costBox[CoinPart].GameObject.Parent!;
+    private GameObject PaypalBox => costBox[PaypalPart].GameObject.Parent!;
+    private GameObject BarPanel => payaplFill[ProgressBar].GameObject.Parent!;
 
     protected override void Awake()
     {
@@ -90,9 +90,9 @@ public sealed partial class EndController : Component
     private void ShowCoinMode()
     {
         BarPanel.SetActive(false);
-        IconBox[PaypalPart].gameObject.SetActive(false);
+        IconBox[PaypalPart].GameObject.SetActive(false);
         PaypalBox.SetActive(false);
-        IconBox[CoinPart].gameObject.SetActive(true);
+        IconBox[CoinPart].GameObject.SetActive(true);
         CoinBox.SetActive(true);
         SetLayout(IsAnythingAvailable(), replay: false);
         WordPlainClaim();
@@ -102,27 +102,27 @@ public sealed partial class EndController : Component
     private void ShowPaypalMode(GlobalDataHandler gd)
     {
         BarPanel.SetActive(true);
-        payaplFill[ProgressBar].fillAmount = gd.paypalProgress;
-        payaplFill[RewardBar].fillAmount = gd.rewardFill;
+        payaplFill[ProgressBar].FillAmount = gd.paypalProgress;
+        payaplFill[RewardBar].FillAmount = gd.rewardFill;
         gd.paypalProgress += ProgressStep;
         gd.rewardCount += 1;
         if (gd.rewardCount % 3 == 0)
         {
             gd.rewardFill += RewardFillStep;
-            payaplFill[RewardBar].fillAmount = gd.rewardFill;
+            payaplFill[RewardBar].FillAmount = gd.rewardFill;
             rewardScreen?.SetActive(true);
         }
         if (gd.paypalProgress >= 0.9999f)
         {
-            payaplFill[ProgressBar].fillAmount = 0;
+            payaplFill[ProgressBar].FillAmount = 0;
             gd.rewardFill = 0.2f;
-            payaplFill[RewardBar].fillAmount = 0.2f;
+            payaplFill[RewardBar].FillAmount = 0.2f;
             gd.paypalProgress = 0.0659f;
         }
         gd.payCashReward();
 
         // The coin part is already paid, so its icon and amount stay out of the way.
-        IconBox[CoinPart].gameObject.SetActive(false);
+        IconBox[CoinPart].GameObject.SetActive(false);
         CoinBox.SetActive(false);
         BarPanel.SetActive(true);
         OfferPaypalPart(gd);
@@ -132,7 +132,7 @@ public sealed partial class EndController : Component
     /// <summary>Brings in the dollar part once the coins are paid, on showing and after a coin claim alike.</summary>
     private void OfferPaypalPart(GlobalDataHandler gd)
     {
-        IconBox[PaypalPart].gameObject.SetActive(true);
+        IconBox[PaypalPart].GameObject.SetActive(true);
         PaypalBox.SetActive(true);
         Services.Haptics.Play(HapticRole.Success);
         isCoin = false;
@@ -149,10 +149,10 @@ public sealed partial class EndController : Component
         // Eases toward the target by the frame's share, so it never overshoots.
         var bar = payaplFill[ProgressBar];
         var target = gdHandler.paypalProgress;
-        var next = bar.fillAmount + (target - bar.fillAmount) * Math.Clamp(Time.deltaTime, 0f, 1f);
-        if (next != bar.fillAmount)
+        var next = bar.FillAmount + (target - bar.FillAmount) * Math.Clamp(Time.DeltaTime, 0f, 1f);
+        if (next != bar.FillAmount)
         {
-            bar.fillAmount = next;
+            bar.FillAmount = next;
         }
     }
 
@@ -188,10 +188,10 @@ public sealed partial class EndController : Component
         var pays = PlainClaimPays();
         if (plainCaption != null)
         {
-            plainCaption.text = pays ? claimText : continueText;
+            plainCaption.Text = pays ? claimText : continueText;
         }
 
-        noPayNote?.gameObject.SetActive(!pays);
+        noPayNote?.GameObject.SetActive(!pays);
     }
 
     private void SetLayout(bool twoButtons, bool replay)
@@ -204,7 +204,7 @@ public sealed partial class EndController : Component
     // Hiding and showing in one frame replays the button's entry animation.
     private static void ShowButton(Button b, bool show, bool replay)
     {
-        var go = b.gameObject;
+        var go = b.GameObject;
         if (!show)
         {
             go.SetActive(false);
@@ -236,9 +236,9 @@ public sealed partial class EndController : Component
 
     private static void Trigger(GameObject go) => go.GetComponent<Animator>()?.SetTrigger(EndTrigger);
 
-    private void WriteCoinText(int cash) => costBox[CoinPart].text = "+ " + cash.ToString(CultureInfo.CurrentCulture);
+    private void WriteCoinText(int cash) => costBox[CoinPart].Text = "+ " + cash.ToString(CultureInfo.CurrentCulture);
 
-    private void WritePaypalText(float reward) => costBox[PaypalPart].text = PaypalOfferText(reward);
+    private void WritePaypalText(float reward) => costBox[PaypalPart].Text = PaypalOfferText(reward);
 
     /// <summary>How an offered dollar amount reads, here and wherever another screen rewrites this one.</summary>
     internal static string PaypalOfferText(float reward) => "+ $" + reward.ToString("0.00", CultureInfo.CurrentCulture) + " USD";

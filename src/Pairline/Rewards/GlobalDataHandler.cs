@@ -50,7 +50,7 @@ public sealed partial class GlobalDataHandler : Component
         InitAds();
         WriteCoinText(coins);
         WritePaypalText(paypal);
-        scene.application.targetFrameRate = 60;
+        Scene.Application.TargetFrameRate = 60;
     }
 
     private void InitAds()
@@ -170,7 +170,7 @@ public sealed partial class GlobalDataHandler : Component
     private IEnumerator ShowRatePage()
     {
         yield return rateDelay;
-        rewardScreenClosed ??= new WaitUntil(() => rewardScreen == null || !rewardScreen.activeInHierarchy);
+        rewardScreenClosed ??= new WaitUntil(() => rewardScreen == null || !rewardScreen.ActiveInHierarchy);
         yield return rewardScreenClosed;
         ratePage?.SetActive(true);
     }
@@ -179,7 +179,7 @@ public sealed partial class GlobalDataHandler : Component
     {
         if (coinText != null)
         {
-            coinText.text = value.ToString(CultureInfo.CurrentCulture);
+            coinText.Text = value.ToString(CultureInfo.CurrentCulture);
         }
     }
 
@@ -187,7 +187,7 @@ public sealed partial class GlobalDataHandler : Component
     {
         if (paypalText != null)
         {
-            paypalText.text = "$" + value.ToString("0.000", CultureInfo.CurrentCulture);
+            paypalText.Text = "$" + value.ToString("0.000", CultureInfo.CurrentCulture);
         }
     }
 }

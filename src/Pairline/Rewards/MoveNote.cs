@@ -25,25 +25,25 @@ public sealed class MoveNote : Component
 
     protected override void Update()
     {
-        if (!isMov || target == null || target.isDestroyed)
+        if (!isMov || target == null || target.IsDestroyed)
         {
             return;
         }
 
-        var here = rectTransform.position;
+        var here = RectTransform.Position;
         // The target's current position, so a moving balance pill is still hit.
-        var goal = target.rectTransform.position;
+        var goal = target.RectTransform.Position;
         var to = goal - here;
         var dist = to.Length();
-        var step = Speed * Time.deltaTime;
-        rectTransform.position = dist <= step ? goal : here + to / dist * step;
-        if (Vector2.Distance(rectTransform.position, goal) >= ArriveDistance)
+        var step = Speed * Time.DeltaTime;
+        RectTransform.Position = dist <= step ? goal : here + to / dist * step;
+        if (Vector2.Distance(RectTransform.Position, goal) >= ArriveDistance)
         {
             return;
         }
 
         Services.Haptics.Play(HapticRole.LightImpact);
         spawner?.playCollect();
-        scene.Destroy(gameObject);
+        Scene.Destroy(GameObject);
     }
 }

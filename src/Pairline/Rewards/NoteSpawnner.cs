@@ -56,7 +56,7 @@ public sealed class NoteSpawnner : Component
             {
                 yield return endWait;
                 count = RepeatCount;
-                gameObject.SetActive(false);
+                GameObject.SetActive(false);
                 yield break;
             }
             count--;
@@ -70,12 +70,12 @@ public sealed class NoteSpawnner : Component
             return;
         }
 
-        var parent = gameObject.parent;
-        var note = scene.Instantiate(noteTemplate, parent);
+        var parent = GameObject.Parent;
+        var note = Scene.Instantiate(noteTemplate, parent);
         var offset = new Vector2(Services.Random.Range(-Spread, Spread), Services.Random.Range(-Spread, Spread));
-        note.rectTransform.position = rectTransform.position + offset;
-        note.rectTransform.localScale = Vector3.One;
-        note.rectTransform.rotation = 0;
+        note.RectTransform.Position = RectTransform.Position + offset;
+        note.RectTransform.LocalScale = Vector3.One;
+        note.RectTransform.Rotation = 0;
         if (note.GetComponent<MoveNote>() is { } mover)
         {
             mover.spawner = this;

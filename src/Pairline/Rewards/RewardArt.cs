@@ -52,7 +52,7 @@ public static class RewardArt
         Color iconColor)
     {
         var b = Layered(scene, name, parent, pos, new Vector2(size, size), Art.Circle, fill, "", 0, null);
-        Ui.Image(scene, "icon", b.gameObject, Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f), icon, iconColor);
+        Ui.Image(scene, "icon", b.GameObject, Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f), icon, iconColor);
         return b;
     }
 
@@ -61,8 +61,8 @@ public static class RewardArt
     {
         var go = Ui.Node(scene, name, parent, pos, size);
         var hit = go.AddComponent<Image>();
-        hit.sprite = shape;
-        hit.color = Color.Clear;
+        hit.Sprite = shape;
+        hit.Color = Color.Clear;
         Ui.Image(scene, "shadow", go, new Vector2(0, -8), size, shape, Theme.Shadow);
         Ui.Image(scene, "face", go, Vector2.Zero, size, shape, fill);
         // A soft highlight along the top edge, so the face reads as raised; it stops above the caption's letters
@@ -85,8 +85,8 @@ public static class RewardArt
     {
         Ui.Group(go);
         var a = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
-        a.entryClip = new TweenClip(name + "-in", ClipTrack.Fade(0, 1, 0.2f, delay), ClipTrack.Scale(0.6f, 1f, 0.35f, delay));
-        a.triggers["End"] = new TweenClip(name + "-end", ClipTrack.Fade(1, 0, endSeconds, 0, EaseStyle.EaseIn),
+        a.EntryClip = new TweenClip(name + "-in", ClipTrack.Fade(0, 1, 0.2f, delay), ClipTrack.Scale(0.6f, 1f, 0.35f, delay));
+        a.Triggers["End"] = new TweenClip(name + "-end", ClipTrack.Fade(1, 0, endSeconds, 0, EaseStyle.EaseIn),
             ClipTrack.Scale(1f, 0.8f, endSeconds, 0, EaseStyle.EaseIn));
         return a;
     }
@@ -96,8 +96,8 @@ public static class RewardArt
     {
         Ui.Group(go);
         var a = go.AddComponent<Animator>();
-        a.entryClip = new TweenClip(name + "-in", ClipTrack.Fade(0, 1, 0.25f));
-        a.triggers["End"] = new TweenClip(name + "-end", ClipTrack.Fade(1, 0, endSeconds, 0, EaseStyle.EaseIn));
+        a.EntryClip = new TweenClip(name + "-in", ClipTrack.Fade(0, 1, 0.25f));
+        a.Triggers["End"] = new TweenClip(name + "-end", ClipTrack.Fade(1, 0, endSeconds, 0, EaseStyle.EaseIn));
         return a;
     }
 

@@ -47,25 +47,25 @@ public sealed class RewardManager : Component
             if (!restKnown)
             {
                 restKnown = true;
-                boxRestPosition = box.rectTransform.anchoredPosition;
-                boxRestRotation = box.rectTransform.rotation;
+                boxRestPosition = box.RectTransform.AnchoredPosition;
+                boxRestRotation = box.RectTransform.Rotation;
             }
             if (box.GetComponent<Animator>() is { } anim)
             {
-                anim.enabled = false;
+                anim.Enabled = false;
             }
             // The last opening left the lid off; put it back for the new offer.
-            box.rectTransform.anchoredPosition = boxRestPosition;
-            box.rectTransform.rotation = boxRestRotation;
-            box.rectTransform.localScale = Vector3.One;
+            box.RectTransform.AnchoredPosition = boxRestPosition;
+            box.RectTransform.Rotation = boxRestRotation;
+            box.RectTransform.LocalScale = Vector3.One;
             if (box.GetComponent<OpacityGroup>() is { } g)
             {
-                g.alpha = 1;
+                g.Alpha = 1;
             }
         }
         if (rewardTxt != null)
         {
-            rewardTxt.text = "$" + gdHandler.paypalReward.ToString("0.00", CultureInfo.CurrentCulture);
+            rewardTxt.Text = "$" + gdHandler.paypalReward.ToString("0.00", CultureInfo.CurrentCulture);
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class RewardManager : Component
 
     public void spawnCoin() => paypalSpawnner?.SetActive(true);
 
-    public void shotOff() => gameObject.SetActive(false);
+    public void shotOff() => GameObject.SetActive(false);
 
     public IEnumerator showRewarded()
     {
@@ -110,7 +110,7 @@ public sealed class RewardManager : Component
                 {
                     if (box?.GetComponent<Animator>() is { } anim)
                     {
-                        anim.enabled = true;
+                        anim.Enabled = true;
                     }
 
                     Invoke(nameof(spawnCoin), 0.5f);
@@ -128,7 +128,7 @@ public sealed class RewardManager : Component
     {
         if (endRewardTxt != null)
         {
-            endRewardTxt.text = EndController.PaypalOfferText(gdHandler.paypalReward);
+            endRewardTxt.Text = EndController.PaypalOfferText(gdHandler.paypalReward);
         }
 
         GetComponent<Animator>()?.SetTrigger(EndController.EndTrigger);

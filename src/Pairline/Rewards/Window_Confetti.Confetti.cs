@@ -21,7 +21,7 @@ public sealed partial class Window_Confetti
         public Confetti(GameObject created)
         {
             transform = created;
-            rectTransform = created.rectTransform;
+            rectTransform = created.RectTransform;
             image = created.GetComponent<Image>();
         }
 
@@ -29,10 +29,10 @@ public sealed partial class Window_Confetti
         {
             var rnd = owner.Services.Random;
             anchoredPosition = new Vector2(x, y);
-            rectTransform.anchoredPosition = anchoredPosition;
-            rectTransform.sizeDelta = templateSize * rnd.Range(0.8f, 1.2f);
+            rectTransform.AnchoredPosition = anchoredPosition;
+            rectTransform.SizeDelta = templateSize * rnd.Range(0.8f, 1.2f);
             euler = new Vector3(0, 0, rnd.Range(0f, 360f));
-            rectTransform.rotation = euler.Z;
+            rectTransform.Rotation = euler.Z;
             eulerSpeed = rnd.Range(100f, 200f);
             if (rnd.Range(0, 2) == 0)
             {
@@ -43,7 +43,7 @@ public sealed partial class Window_Confetti
             minimumY = bottom;
             if (image != null)
             {
-                image.color = color;
+                image.Color = color;
             }
 
             transform.SetActive(true);
@@ -53,9 +53,9 @@ public sealed partial class Window_Confetti
         public bool Update(float dt)
         {
             anchoredPosition += moveAmount * dt;
-            rectTransform.anchoredPosition = anchoredPosition;
+            rectTransform.AnchoredPosition = anchoredPosition;
             euler.Z += eulerSpeed * dt;
-            rectTransform.rotation = euler.Z;
+            rectTransform.Rotation = euler.Z;
             if (anchoredPosition.Y >= minimumY)
             {
                 return false;

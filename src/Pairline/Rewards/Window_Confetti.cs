@@ -29,7 +29,7 @@ public sealed partial class Window_Confetti : Component
 
     protected override void Update()
     {
-        var dt = Time.deltaTime;
+        var dt = Time.DeltaTime;
         // Walking backwards lets a piece leave the list while the rest are updated.
         for (var i = confettiList.Count - 1; i >= 0; i--)
         {
@@ -63,12 +63,12 @@ public sealed partial class Window_Confetti : Component
             return;
         }
 
-        var size = rectTransform.sizeDelta;
+        var size = RectTransform.SizeDelta;
         var x = Services.Random.Range(-size.X * 0.5f, size.X * 0.5f);
         var y = size.Y * 0.5f;
         var color = colorArray[Services.Random.Range(0, colorArray.Length)];
-        var piece = spare.Count > 0 ? spare.Pop() : new Confetti(scene.Instantiate(pfConfetti, gameObject));
-        piece.Launch(this, pfConfetti.rectTransform.sizeDelta, x, y, color, -size.Y * 0.5f);
+        var piece = spare.Count > 0 ? spare.Pop() : new Confetti(Scene.Instantiate(pfConfetti, GameObject));
+        piece.Launch(this, pfConfetti.RectTransform.SizeDelta, x, y, color, -size.Y * 0.5f);
         confettiList.Add(piece);
     }
 }

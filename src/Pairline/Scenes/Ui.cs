@@ -25,8 +25,8 @@ public static class Ui
         var go = Node(scene, name, parent, pos, size);
         Shadow(go, 8);
         var bg = go.AddComponent<Image>();
-        bg.sprite = Art.Pill;
-        bg.color = fill;
+        bg.Sprite = Art.Pill;
+        bg.Color = fill;
         var b = go.AddComponent<Button>();
         if (caption.Length > 0)
         {
@@ -43,8 +43,8 @@ public static class Ui
         var go = Node(scene, name, parent, pos, new Vector2(size, size));
         Shadow(go, 6);
         var bg = go.AddComponent<Image>();
-        bg.sprite = Sprite.Circle();
-        bg.color = fill;
+        bg.Sprite = Sprite.Circle();
+        bg.Color = fill;
         Image(scene, "icon", go, Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f), icon, iconColor);
         return go.AddComponent<Button>();
     }
@@ -53,22 +53,22 @@ public static class Ui
     public static DropShadow Shadow(GameObject go, float drop)
     {
         var sh = go.AddComponent<DropShadow>();
-        sh.offset = new Vector2(0, -drop);
-        sh.color = Theme.Shadow;
+        sh.Offset = new Vector2(0, -drop);
+        sh.Color = Theme.Shadow;
         return sh;
     }
 
     public static OpacityGroup Group(GameObject go, float alpha = 1)
     {
         var g = go.GetComponent<OpacityGroup>() ?? go.AddComponent<OpacityGroup>();
-        g.alpha = alpha;
+        g.Alpha = alpha;
         return g;
     }
 
     /// <summary>Places an object relative to the top edge of its parent.</summary>
     public static void PinTop(GameObject go, float yFromTop)
     {
-        go.rectTransform.anchor = new Vector2(0.5f, 1f);
-        go.rectTransform.anchoredPosition = new Vector2(go.rectTransform.anchoredPosition.X, -yFromTop);
+        go.RectTransform.Anchor = new Vector2(0.5f, 1f);
+        go.RectTransform.AnchoredPosition = new Vector2(go.RectTransform.AnchoredPosition.X, -yFromTop);
     }
 }

@@ -21,15 +21,15 @@ public static class BrowserBuilder
         var header = Ui.Node(scene, "BundleHeader", page, new Vector2(0, 625), new Vector2(1000, 130));
         screen.leftBundleButton = Ui.IconButton(scene, "LeftBundleButton", header, new Vector2(-420, 0), 110, ScreenArt.ChevronLeft, Theme.PanelLight, Theme.Text);
         screen.rightBundleButton = Ui.IconButton(scene, "RightBundleButton", header, new Vector2(420, 0), 110, ScreenArt.ChevronRight, Theme.PanelLight, Theme.Text);
-        screen.leftBundleButton.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
-        screen.rightBundleButton.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        screen.leftBundleButton.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        screen.rightBundleButton.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
         screen.bundleText = Ui.Label(scene, "BundleName", header, Vector2.Zero, new Vector2(640, 100), "", 66, Theme.Text);
 
         var scroll = ScrollArea(scene, page, "PackList", new Vector2(0, -130), new Vector2(1000, 1320));
         screen.packListScrollRect = scroll;
-        var container = Ui.Node(scene, "PackListContainer", scroll.gameObject, Vector2.Zero, new Vector2(1000, 10));
+        var container = Ui.Node(scene, "PackListContainer", scroll.GameObject, Vector2.Zero, new Vector2(1000, 10));
         screen.packListContainer = container;
-        scroll.content = container.rectTransform;
+        scroll.Content = container.RectTransform;
         scroll.PrepareContent();
         screen.defaultPackListItemTemplate = PackItemTemplate(scene, page);
         refs.BundleScreen = screen;
@@ -40,8 +40,8 @@ public static class BrowserBuilder
     {
         // The viewport's own image catches presses between the items, so a drag anywhere scrolls.
         var view = Ui.Image(scene, name, parent, pos, size, Art.Square, Color.Clear, raycast: true);
-        var scroll = view.gameObject.AddComponent<ScrollView>();
-        scroll.vertical = true;
+        var scroll = view.GameObject.AddComponent<ScrollView>();
+        scroll.Vertical = true;
         return scroll;
     }
 
@@ -50,9 +50,9 @@ public static class BrowserBuilder
         var root = Ui.Node(scene, "PackListItem", parent, Vector2.Zero, PackItemSize);
         Ui.Shadow(root, 10);
         var face = root.AddComponent<Image>();
-        face.sprite = Art.Card;
-        face.color = Theme.PanelLight;
-        root.AddComponent<Button>().pressedScale = 0.98f;
+        face.Sprite = Art.Card;
+        face.Color = Theme.PanelLight;
+        root.AddComponent<Button>().PressedScale = 0.98f;
         root.AddComponent<ButtonSound>().soundId = "button-click";
         var item = root.AddComponent<PackListItem>();
 
@@ -61,14 +61,14 @@ public static class BrowserBuilder
         // Two lines rather than one shrunk past reading.
         item.descriptionText = Ui.Label(scene, "Description", root, new Vector2(left + 390, -8), new Vector2(780, 80), "", 33, Theme.TextDim,
             TextAlign.Left, FontFace.Regular);
-        item.descriptionText.wrap = true;
+        item.descriptionText.Wrap = true;
         Ui.Image(scene, "Go", root, new Vector2(PackItemSize.X / 2 - 70, 40), new Vector2(56, 56), ScreenArt.ChevronRight, Theme.TextDim);
 
         var bar = Ui.Node(scene, "Progress", root, new Vector2(0, -72), new Vector2(PackItemSize.X, 60));
         Ui.Image(scene, "Track", bar, new Vector2(left + 310 - PackItemSize.X / 2 + PackItemSize.X / 2, 0), new Vector2(620, 24), Art.Pill, Theme.PillBackground);
         var fill = Ui.Image(scene, "Fill", bar, new Vector2(left + 310, 0), new Vector2(620, 24), Art.Pill, Theme.Money);
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
         item.progressBar = fill;
         item.progressBarContainer = bar;
         item.progressText = Ui.Label(scene, "ProgressText", bar, new Vector2(330, 0), new Vector2(220, 56), "0 / 0", 42, Theme.Text, TextAlign.Right);
@@ -94,11 +94,11 @@ public static class BrowserBuilder
         screen.packProgressText = Ui.Label(scene, "PackProgress", page, new Vector2(0, 570), new Vector2(900, 56), "", 40, Theme.TextDim,
             font: FontFace.Regular);
         var scroll = ScrollArea(scene, page, "LevelList", new Vector2(0, -150), new Vector2(1000, 1300));
-        var content = Ui.Node(scene, "LevelListContent", scroll.gameObject, Vector2.Zero, new Vector2(1000, 10));
-        scroll.content = content.rectTransform;
+        var content = Ui.Node(scene, "LevelListContent", scroll.GameObject, Vector2.Zero, new Vector2(1000, 10));
+        scroll.Content = content.RectTransform;
         scroll.PrepareContent();
         screen.levelListScrollRect = scroll;
-        screen.levelListContainer = scroll.gameObject;
+        screen.levelListContainer = scroll.GameObject;
         screen.levelListItemTemplate = LevelItemTemplate(scene, page, screen);
         refs.LevelListScreen = screen;
         return screen;
@@ -127,8 +127,8 @@ public static class BrowserBuilder
         var root = Ui.Node(scene, "LevelListItem", parent, Vector2.Zero, size);
         Ui.Shadow(root, 7);
         var face = root.AddComponent<Image>();
-        face.sprite = Art.Card;
-        face.color = Color.White;
+        face.Sprite = Art.Card;
+        face.Color = Color.White;
         root.AddComponent<Button>();
         root.AddComponent<ButtonSound>().soundId = "button-click";
         var item = root.AddComponent<LevelListItem>();
@@ -139,10 +139,10 @@ public static class BrowserBuilder
         item.gradeMark = GradeMark(scene, root, new Vector2(0, 62), 18, 8);
         var iconPos = new Vector2(0, -48);
         var iconSize = new Vector2(46, 46);
-        item.starIcon = Ui.Image(scene, "Star", root, iconPos, iconSize, ScreenArt.Star, Color.White).gameObject;
-        item.completeIcon = Ui.Image(scene, "Complete", root, iconPos, iconSize, ScreenArt.Check, Theme.Money).gameObject;
-        item.lockedIcon = Ui.Image(scene, "Locked", root, iconPos, iconSize, ScreenArt.Lock, Theme.TextDim).gameObject;
-        item.playIcon = Ui.Image(scene, "Play", root, iconPos, new Vector2(40, 40), ScreenArt.Play, Theme.Accent).gameObject;
+        item.starIcon = Ui.Image(scene, "Star", root, iconPos, iconSize, ScreenArt.Star, Color.White).GameObject;
+        item.completeIcon = Ui.Image(scene, "Complete", root, iconPos, iconSize, ScreenArt.Check, Theme.Money).GameObject;
+        item.lockedIcon = Ui.Image(scene, "Locked", root, iconPos, iconSize, ScreenArt.Lock, Theme.TextDim).GameObject;
+        item.playIcon = Ui.Image(scene, "Play", root, iconPos, new Vector2(40, 40), ScreenArt.Play, Theme.Accent).GameObject;
         root.SetActive(false);
         return root;
     }
@@ -150,7 +150,7 @@ public static class BrowserBuilder
     public static PackLockedPopup BuildLockedPopup(Scene scene, SceneRefs refs)
     {
         var root = Ui.Node(scene, "PackLockedPopup", refs.PopupLayer, Vector2.Zero, Vector2.Zero);
-        root.rectTransform.Stretch();
+        root.RectTransform.Stretch();
         var popup = root.AddComponent<PackLockedPopup>();
         Ui.Image(scene, "Backdrop", root, Vector2.Zero, new Vector2(Theme.CanvasWidth * 2, Theme.CanvasHeight * 2), Art.Square, Theme.Dim, raycast: true);
 
@@ -159,16 +159,16 @@ public static class BrowserBuilder
         Ui.Image(scene, "Shadow", card, new Vector2(0, -14), cardSize + new Vector2(16, 16), Art.SoftCard, Theme.Shadow);
         Ui.Image(scene, "Body", card, Vector2.Zero, cardSize, Art.SoftCard, Theme.Panel, raycast: true);
         var badge = Ui.Image(scene, "LockBadge", card, new Vector2(0, 230), new Vector2(150, 150), Art.Circle, Theme.PanelLight);
-        Ui.Image(scene, "Lock", badge.gameObject, new Vector2(0, 4), new Vector2(84, 84), ScreenArt.Lock, Theme.Gold);
+        Ui.Image(scene, "Lock", badge.GameObject, new Vector2(0, 4), new Vector2(84, 84), ScreenArt.Lock, Theme.Gold);
         popup.titleText = Ui.Label(scene, "Title", card, new Vector2(0, 105), new Vector2(760, 90), "Locked", 60, Theme.Text);
         popup.messageText = Ui.Label(scene, "Message", card, new Vector2(0, 25), new Vector2(760, 60), "", 44, Theme.Text, font: FontFace.Regular);
         var stars = Ui.Image(scene, "StarsPill", card, new Vector2(0, -70), new Vector2(300, 84), Art.Pill, Theme.PillBackground);
-        Ui.Image(scene, "Star", stars.gameObject, new Vector2(-92, 2), new Vector2(60, 60), ScreenArt.Star, Color.White);
-        popup.starsText = Ui.Label(scene, "Stars", stars.gameObject, new Vector2(30, 0), new Vector2(190, 64), "0 / 0", 44, Theme.Text);
+        Ui.Image(scene, "Star", stars.GameObject, new Vector2(-92, 2), new Vector2(60, 60), ScreenArt.Star, Color.White);
+        popup.starsText = Ui.Label(scene, "Stars", stars.GameObject, new Vector2(30, 0), new Vector2(190, 64), "0 / 0", 44, Theme.Text);
         Ui.Label(scene, "Hint", card, new Vector2(0, -155), new Vector2(760, 50), "A win in no more moves than lines earns a star.", 34,
             Theme.TextDim, font: FontFace.Regular);
         popup.okButton = Ui.Button(scene, "OkButton", card, new Vector2(0, -260), new Vector2(360, 120), "OK", Theme.Accent, 56);
-        popup.okButton.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        popup.okButton.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
         popup.animContainer = card;
         popup.animType = PopupAnimType.Zoom;
         popup.animDuration = 0.3f;

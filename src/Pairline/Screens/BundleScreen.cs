@@ -55,11 +55,11 @@ public sealed class BundleScreen : Screen
         popups = Optional<PopupManager>();
         chosen = OnPackChosen;
         slideDone = EndSlide;
-        leftBundleButton?.onClick.AddListener(OnLeft);
-        rightBundleButton?.onClick.AddListener(OnRight);
+        leftBundleButton?.OnClick.AddListener(OnLeft);
+        rightBundleButton?.OnClick.AddListener(OnRight);
         if (packListContainer != null)
         {
-            secondContainer = scene.Instantiate(packListContainer, packListContainer.parent);
+            secondContainer = Scene.Instantiate(packListContainer, packListContainer.Parent);
         }
 
         packListPools.Clear();
@@ -115,7 +115,7 @@ public sealed class BundleScreen : Screen
         // Items go back to the pool of the bundle they were made for.
         for (var i = 0; i < inUse.Count; i++)
         {
-            inUse[i].gameObject.SetActive(false);
+            inUse[i].GameObject.SetActive(false);
             PoolOf(inUse[i]).Add(inUse[i]);
         }
         inUse.Clear();
@@ -134,7 +134,7 @@ public sealed class BundleScreen : Screen
         var bundle = Bundles[index];
         if (bundleText != null)
         {
-            bundleText.text = bundle.bundleName;
+            bundleText.Text = bundle.bundleName;
         }
 
         next.SetActive(true);
@@ -147,19 +147,19 @@ public sealed class BundleScreen : Screen
                 break;
             }
 
-            var rt = item.rectTransform;
-            rt.anchor = new Vector2(0.5f, 1);
-            rt.pivot = new Vector2(0.5f, 1);
-            rt.anchoredPosition = new Vector2(0, -y - ItemGap);
-            y += rt.height + ItemGap;
+            var rt = item.RectTransform;
+            rt.Anchor = new Vector2(0.5f, 1);
+            rt.Pivot = new Vector2(0.5f, 1);
+            rt.AnchoredPosition = new Vector2(0, -y - ItemGap);
+            y += rt.Height + ItemGap;
             item.Setup(bundle.packInfos[i], game);
             inUse.Add(item);
         }
-        next.rectTransform.sizeDelta = new Vector2(packListScrollRect?.rectTransform.width ?? next.rectTransform.width, y + ItemGap);
+        next.RectTransform.SizeDelta = new Vector2(packListScrollRect?.RectTransform.Width ?? next.RectTransform.Width, y + ItemGap);
 
         if (packListScrollRect != null)
         {
-            packListScrollRect.content = next.rectTransform;
+            packListScrollRect.Content = next.RectTransform;
             packListScrollRect.PrepareContent();
             packListScrollRect.StopMovement();
         }
@@ -175,19 +175,19 @@ public sealed class BundleScreen : Screen
             return;
         }
         // Towards a higher bundle the old list leaves to the left and the new comes from the right.
-        var w = packListScrollRect?.rectTransform.width ?? scene.screenSize.X;
+        var w = packListScrollRect?.RectTransform.Width ?? Scene.ScreenSize.X;
         var dir = currentBundleIndex > previousBundleIndex ? 1 : -1;
         isAnimatingContainers = true;
         if (packListScrollRect != null)
         {
-            packListScrollRect.enabled = false;
+            packListScrollRect.Enabled = false;
         }
 
         leavingContainer = old;
-        var oldPos = old.rectTransform.anchoredPosition;
-        scene.tweens.SlideFromTo(old, new Vector2(0, oldPos.Y), new Vector2(-dir * w, oldPos.Y), SlideSeconds, EaseStyle.EaseOut);
-        var h = scene.tweens.SlideFromTo(next, new Vector2(dir * w, 0), Vector2.Zero, SlideSeconds, EaseStyle.EaseOut);
-        scene.tweens.OnComplete(h, slideDone!);
+        var oldPos = old.RectTransform.AnchoredPosition;
+        Scene.Tweens.SlideFromTo(old, new Vector2(0, oldPos.Y), new Vector2(-dir * w, oldPos.Y), SlideSeconds, EaseStyle.EaseOut);
+        var h = Scene.Tweens.SlideFromTo(next, new Vector2(dir * w, 0), Vector2.Zero, SlideSeconds, EaseStyle.EaseOut);
+        Scene.Tweens.OnComplete(h, slideDone!);
     }
 
     private const float ItemGap = 28;
@@ -200,9 +200,9 @@ public sealed class BundleScreen : Screen
             return;
         }
 
-        button.interactable = usable;
-        var group = button.GetComponent<OpacityGroup>() ?? button.gameObject.AddComponent<OpacityGroup>();
-        group.alpha = usable ? 1 : 0.3f;
+        button.Interactable = usable;
+        var group = button.GetComponent<OpacityGroup>() ?? button.GameObject.AddComponent<OpacityGroup>();
+        group.Alpha = usable ? 1 : 0.3f;
     }
 
     private void EndSlide()
@@ -215,7 +215,7 @@ public sealed class BundleScreen : Screen
         leavingContainer = null;
         if (packListScrollRect != null)
         {
-            packListScrollRect.enabled = true;
+            packListScrollRect.Enabled = true;
         }
 
         isAnimatingContainers = false;
@@ -235,7 +235,7 @@ public sealed class BundleScreen : Screen
         {
             item = pool[^1];
             pool.RemoveAt(pool.Count - 1);
-            item.gameObject.SetParent(parent);
+            item.GameObject.SetParent(parent);
         }
         else
         {
@@ -245,7 +245,7 @@ public sealed class BundleScreen : Screen
                 return null;
             }
 
-            item = scene.Instantiate(template, parent).GetComponent<PackListItem>();
+            item = Scene.Instantiate(template, parent).GetComponent<PackListItem>();
             if (item == null)
             {
                 return null;
@@ -254,7 +254,7 @@ public sealed class BundleScreen : Screen
             item.BundleIndex = bundleIndex;
             item.onChosen = chosen;
         }
-        item.gameObject.SetActive(true);
+        item.GameObject.SetActive(true);
         return item;
     }
 

@@ -25,13 +25,13 @@ public sealed class FocusRing : Component
     private Vector2 _max;
     private int _shapeKey = -1;
 
-    public bool IsShown => gameObject.activeSelf;
+    public bool IsShown => GameObject.ActiveSelf;
 
     public void Show(Vector2 screenMin, Vector2 screenMax, Sprite? controlShape)
     {
-        if (!gameObject.activeSelf)
+        if (!GameObject.ActiveSelf)
         {
-            gameObject.SetActive(true);
+            GameObject.SetActive(true);
         }
 
         var size = screenMax - screenMin;
@@ -43,26 +43,26 @@ public sealed class FocusRing : Component
 
         _min = screenMin;
         _max = screenMax;
-        var center = (screenMin + screenMax) * 0.5f - scene.screenSize * 0.5f;
+        var center = (screenMin + screenMax) * 0.5f - Scene.ScreenSize * 0.5f;
         var inner = size + new Vector2(2 * (gap + edgeWidth));
         var outer = inner + new Vector2(2 * haloWidth);
-        rectTransform.anchoredPosition = center;
-        edge.rectTransform.sizeDelta = inner;
-        halo.rectTransform.sizeDelta = outer;
+        RectTransform.AnchoredPosition = center;
+        edge.RectTransform.SizeDelta = inner;
+        halo.RectTransform.SizeDelta = outer;
         if (key != _shapeKey)
         {
             _shapeKey = key;
             var shapes = Shapes(key, size);
-            halo.sprite = shapes.halo;
-            edge.sprite = shapes.edge;
+            halo.Sprite = shapes.halo;
+            edge.Sprite = shapes.edge;
         }
     }
 
     public void Hide()
     {
-        if (gameObject.activeSelf)
+        if (GameObject.ActiveSelf)
         {
-            gameObject.SetActive(false);
+            GameObject.SetActive(false);
         }
 
         _min = new Vector2(float.NaN);
@@ -72,10 +72,10 @@ public sealed class FocusRing : Component
     private static int RadiusKey(Sprite? shape, Vector2 size)
     {
         var m = MathF.Min(size.X, size.Y);
-        var fraction = shape?.kind switch
+        var fraction = shape?.Kind switch
         {
             SpriteKind.Circle or SpriteKind.Ring => 0.5f,
-            SpriteKind.RoundedRect or SpriteKind.VerticalGradient => shape.parameter,
+            SpriteKind.RoundedRect or SpriteKind.VerticalGradient => shape.Parameter,
             _ => 0.18f,
         };
         // The radius and the short side, both in whole units: together they fix the outline's shape.

@@ -53,13 +53,13 @@ public sealed class FocusRouter : Component
 
     protected override void Update()
     {
-        var input = scene.input;
+        var input = Scene.Input;
         if (FullScreenAdOpen)
         {
             SetShown(false);
             return;
         }
-        if (input.lastDevice == InputDevice.Pointer)
+        if (input.LastDevice == InputDevice.Pointer)
         {
             SetShown(false);
             // Shortcuts are keys whatever the pointer did last.
@@ -161,7 +161,7 @@ public sealed class FocusRouter : Component
         if (intent is NavIntent.PageNext or NavIntent.PagePrevious && FindScrollView(scope) is { } view)
         {
             // No page buttons here: a page step scrolls the list by most of a screenful.
-            var step = view.rectTransform.height * 0.8f / MathF.Max(1, view.wheelStep);
+            var step = view.RectTransform.Height * 0.8f / MathF.Max(1, view.WheelStep);
             view.OnScroll(intent == NavIntent.PageNext ? -step : step);
             return true;
         }
@@ -182,7 +182,7 @@ public sealed class FocusRouter : Component
 
     private Button? FindShortcut(GameObject root, NavIntent intent)
     {
-        if (!root.activeInHierarchy)
+        if (!root.ActiveInHierarchy)
         {
             return null;
         }
@@ -190,13 +190,13 @@ public sealed class FocusRouter : Component
         var list = root.Components;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is NavShortcut s && s.intent == intent && s.isActiveAndEnabled && root.GetComponent<Button>() is { } b
+            if (list[i] is NavShortcut s && s.intent == intent && s.IsActiveAndEnabled && root.GetComponent<Button>() is { } b
                 && OpacityGroup.AlphaOf(root) >= visibleAlpha && OpacityGroup.InteractableAt(root))
             {
                 return b;
             }
         }
-        var children = root.children;
+        var children = root.Children;
         for (var i = 0; i < children.Count; i++)
         {
             if (FindShortcut(children[i], intent) is { } found)
@@ -209,17 +209,17 @@ public sealed class FocusRouter : Component
 
     private static ScrollView? FindScrollView(GameObject root)
     {
-        if (!root.activeInHierarchy)
+        if (!root.ActiveInHierarchy)
         {
             return null;
         }
 
-        if (root.GetComponent<ScrollView>() is { enabled: true } v)
+        if (root.GetComponent<ScrollView>() is { Enabled: true } v)
         {
             return v;
         }
 
-        var children = root.children;
+        var children = root.Children;
         for (var i = 0; i < children.Count; i++)
         {
             if (FindScrollView(children[i]) is { } found)
@@ -268,19 +268,19 @@ public sealed class FocusRouter : Component
     /// <summary>The topmost shown child of the modal layer, else the current page.</summary>
     private GameObject? CurrentScope()
     {
-        var children = modalRoot.children;
+        var children = modalRoot.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var c = children[i];
-            if (c.activeSelf && OpacityGroup.AlphaOf(c) >= visibleAlpha)
+            if (c.ActiveSelf && OpacityGroup.AlphaOf(c) >= visibleAlpha)
             {
                 return c;
             }
         }
-        return screens.GetScreenById(screens.CurrentScreenId)?.gameObject;
+        return screens.GetScreenById(screens.CurrentScreenId)?.GameObject;
     }
 
-    private bool IsModal(GameObject scope) => scope.parent == modalRoot;
+    private bool IsModal(GameObject scope) => scope.Parent == modalRoot;
 
     private void EnterScope(GameObject? scope)
     {
@@ -323,7 +323,7 @@ public sealed class FocusRouter : Component
 
     private void CollectUnder(GameObject go)
     {
-        if (!go.activeInHierarchy)
+        if (!go.ActiveInHierarchy)
         {
             return;
         }
@@ -337,7 +337,7 @@ public sealed class FocusRouter : Component
                 break;
             }
         }
-        var children = go.children;
+        var children = go.Children;
         for (var i = 0; i < children.Count; i++)
         {
             CollectUnder(children[i]);
@@ -346,12 +346,12 @@ public sealed class FocusRouter : Component
 
     private bool IsStop(Component c)
     {
-        if (!c.isActiveAndEnabled)
+        if (!c.IsActiveAndEnabled)
         {
             return false;
         }
 
-        var go = c.gameObject;
+        var go = c.GameObject;
         if (c is Button b)
         {
             return b.IsInteractable() && OpacityGroup.AlphaOf(go) >= visibleAlpha && BlocksRaycasts(go);
@@ -362,10 +362,10 @@ public sealed class FocusRouter : Component
 
     private static bool BlocksRaycasts(GameObject go)
     {
-        for (var o = go; o != null; o = o.parent)
+        for (var o = go; o != null; o = o.Parent)
         {
             var g = o.GetComponent<OpacityGroup>();
-            if (g != null && g.enabled && !g.blocksRaycasts)
+            if (g != null && g.Enabled && !g.BlocksRaycasts)
             {
                 return false;
             }
@@ -386,7 +386,7 @@ public sealed class FocusRouter : Component
                 return _stops[i];
             }
 
-            Bounds(_stops[i].gameObject, out var lo, out var hi);
+            Bounds(_stops[i].GameObject, out var lo, out var hi);
             var area = (hi.X - lo.X) * (hi.Y - lo.Y);
             if (area > bestArea + 1f)
             {
@@ -418,7 +418,7 @@ public sealed class FocusRouter : Component
             SetFocus(PickDefault(), scroll: true);
             return;
         }
-        var from = _focus is INavigationSurface surface ? surface.FocusPoint : Center(_focus.gameObject);
+        var from = _focus is INavigationSurface surface ? surface.FocusPoint : Center(_focus.GameObject);
         Component? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < _stops.Count; i++)
@@ -429,7 +429,7 @@ public sealed class FocusRouter : Component
                 continue;
             }
 
-            var d = Nearest(c.gameObject, from) - from;
+            var d = Nearest(c.GameObject, from) - from;
             var along = Vector2.Dot(d, direction);
             if (along <= 1f)
             {
@@ -462,7 +462,7 @@ public sealed class FocusRouter : Component
         {
             if (scroll && next != null)
             {
-                ScrollIntoView(next.gameObject);
+                ScrollIntoView(next.GameObject);
             }
 
             return;
@@ -480,7 +480,7 @@ public sealed class FocusRouter : Component
 
         if (scroll && next != null)
         {
-            ScrollIntoView(next.gameObject);
+            ScrollIntoView(next.GameObject);
         }
 
         Follow();
@@ -504,9 +504,9 @@ public sealed class FocusRouter : Component
 
     private void ScrollIntoView(GameObject go)
     {
-        for (var o = go.parent; o != null; o = o.parent)
+        for (var o = go.Parent; o != null; o = o.Parent)
         {
-            if (o.GetComponent<ScrollView>() is { enabled: true } view)
+            if (o.GetComponent<ScrollView>() is { Enabled: true } view)
             {
                 Bounds(go, out var lo, out var hi);
                 view.ScrollIntoView(lo, hi, 24f);
@@ -523,8 +523,8 @@ public sealed class FocusRouter : Component
             ring.Hide();
             return;
         }
-        Bounds(b.gameObject, out var lo, out var hi);
-        ring.Show(lo, hi, b.GetComponent<Image>()?.sprite);
+        Bounds(b.GameObject, out var lo, out var hi);
+        ring.Show(lo, hi, b.GetComponent<Image>()?.Sprite);
     }
 
     private void SortReadingOrder()
@@ -533,9 +533,9 @@ public sealed class FocusRouter : Component
         for (var i = 1; i < _stops.Count; i++)
         {
             var item = _stops[i];
-            var key = Center(item.gameObject);
+            var key = Center(item.GameObject);
             var j = i - 1;
-            while (j >= 0 && Before(key, Center(_stops[j].gameObject)))
+            while (j >= 0 && Before(key, Center(_stops[j].GameObject)))
             {
                 _stops[j + 1] = _stops[j];
                 j--;
@@ -571,13 +571,13 @@ public sealed class FocusRouter : Component
     /// <summary>A rectangle's screen-space bounds (scale and parents applied).</summary>
     public static void Bounds(GameObject go, out Vector2 min, out Vector2 max)
     {
-        var rt = go.rectTransform;
-        var r = rt.rect;
+        var rt = go.RectTransform;
+        var r = rt.Rect;
         var m = rt.LocalToScreen();
-        var a = Vector2.Transform(new Vector2(r.x, r.y), m);
-        var b = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
-        var c = Vector2.Transform(new Vector2(r.x, r.yMax), m);
-        var d = Vector2.Transform(new Vector2(r.xMax, r.y), m);
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
         min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
     }

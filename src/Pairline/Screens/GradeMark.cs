@@ -32,7 +32,7 @@ public sealed class GradeMark : Component
 
         shown = band;
         var known = band >= 0 && band < bandColors.Length;
-        gameObject.SetActive(known);
+        GameObject.SetActive(known);
         if (!known)
         {
             return;
@@ -40,13 +40,13 @@ public sealed class GradeMark : Component
 
         for (var i = 0; i < pips.Length; i++)
         {
-            pips[i].color = i <= band ? bandColors[band] : unlitColor;
+            pips[i].Color = i <= band ? bandColors[band] : unlitColor;
         }
 
         if (nameText != null && band < bandNames.Length)
         {
-            nameText.text = bandNames[band];
-            nameText.color = bandColors[band];
+            nameText.Text = bandNames[band];
+            nameText.Color = bandColors[band];
         }
     }
 }

@@ -41,7 +41,7 @@ public sealed class HelpPopup : Popup
     public override void Initialize()
     {
         base.Initialize();
-        closeButton?.onClick.AddListener(Close);
+        closeButton?.OnClick.AddListener(Close);
     }
 
     private void Close() => Hide(false);
@@ -51,18 +51,18 @@ public sealed class HelpPopup : Popup
 
     protected override void OnShowing(object[] inData)
     {
-        ShowsPad = scene.input.lastDevice == InputDevice.Gamepad;
+        ShowsPad = Scene.Input.LastDevice == InputDevice.Gamepad;
         var rows = ShowsPad ? PadRows : KeyboardRows;
         if (deviceText != null)
         {
-            deviceText.text = ShowsPad ? "Gamepad" : "Keyboard";
+            deviceText.Text = ShowsPad ? "Gamepad" : "Keyboard";
         }
 
         for (var i = 0; i < keyTexts.Length && i < actionTexts.Length; i++)
         {
             var (keys, action) = i < rows.Length ? rows[i] : ("", "");
-            keyTexts[i].text = keys;
-            actionTexts[i].text = action;
+            keyTexts[i].Text = keys;
+            actionTexts[i].Text = action;
         }
     }
 }

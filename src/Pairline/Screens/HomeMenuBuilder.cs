@@ -16,7 +16,7 @@ namespace Pairline.Screens;
 /// HomeMenuBuilder.AddEntry(scene, refs, "DailyEntry", "Daily puzzle", MyArt.Calendar, () => refs.ScreenManager.Show("daily"));
 /// </code>
 /// Tiles appear in the order they are added (the order the root lists their modules); an odd last tile sits centred. The menu has room for eight.
-/// The click already plays the button sound. The returned button is the tile: set <c>interactable</c>, or add a
+/// The click already plays the button sound. The returned button is the tile: set <c>Interactable</c>, or add a
 /// badge as a child (its rectangle is <see cref="TileSize"/>, centred).
 /// </remarks>
 public static class HomeMenuBuilder
@@ -35,21 +35,21 @@ public static class HomeMenuBuilder
     {
         var menu = refs.HomeMenu ?? throw new InvalidOperationException(
             "HomeMenuBuilder.AddEntry(" + name + "): the home page is not built yet; call it after ScreensBuilder.Build.");
-        if (menu.children.Count >= MaxEntries)
+        if (menu.Children.Count >= MaxEntries)
         {
-            scene.services.Log.Warning("[HomeMenu] More than " + MaxEntries + " entries; " + name + " runs off the page.");
+            scene.Services.Log.Warning("[HomeMenu] More than " + MaxEntries + " entries; " + name + " runs off the page.");
         }
 
         var tile = Ui.Node(scene, name, menu, Vector2.Zero, TileSize);
         Ui.Shadow(tile, 8);
         var bg = tile.AddComponent<Image>();
-        bg.sprite = Art.Card;
-        bg.color = Theme.PanelLight;
+        bg.Sprite = Art.Card;
+        bg.Color = Theme.PanelLight;
         var badge = Ui.Image(scene, "IconBadge", tile, new Vector2(-TileSize.X / 2 + 78, 0), new Vector2(104, 104), Art.Circle, Theme.Accent);
-        Ui.Image(scene, "Icon", badge.gameObject, Vector2.Zero, new Vector2(60, 60), icon, Color.White);
+        Ui.Image(scene, "Icon", badge.GameObject, Vector2.Zero, new Vector2(60, 60), icon, Color.White);
         Ui.Label(scene, "Label", tile, new Vector2(60, 0), new Vector2(300, 90), label, 50, Theme.Text, TextAlign.Left);
         var button = tile.AddComponent<Button>();
-        button.onClick.AddListener(onClick);
+        button.OnClick.AddListener(onClick);
         tile.AddComponent<ButtonSound>().soundId = "button-click";
         Layout(menu);
         return button;
@@ -57,12 +57,12 @@ public static class HomeMenuBuilder
 
     private static void Layout(GameObject menu)
     {
-        var n = menu.children.Count;
+        var n = menu.Children.Count;
         for (var i = 0; i < n; i++)
         {
             var row = i / 2;
             var x = (n % 2 == 1 && i == n - 1) ? 0 : (i % 2 == 0 ? -ColumnX : ColumnX);
-            menu.children[i].rectTransform.anchoredPosition = new Vector2(x, -row * RowStep);
+            menu.Children[i].RectTransform.AnchoredPosition = new Vector2(x, -row * RowStep);
         }
     }
 }

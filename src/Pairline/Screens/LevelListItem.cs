@@ -29,7 +29,7 @@ public sealed class LevelListItem : Component
 
     public bool Locked { get; private set; }
 
-    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(OnClick);
+    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
 
     /// <param name="numberText">The level's number as text, made once per list so rebinding rows allocates nothing.</param>
     public void Setup(LevelData level, GameManager game, string numberText)
@@ -37,7 +37,7 @@ public sealed class LevelListItem : Component
         Level = level;
         if (levelNumberText != null)
         {
-            levelNumberText.text = numberText;
+            levelNumberText.Text = numberText;
         }
 
         gradeMark?.Show(level.GradeBand);
@@ -66,7 +66,7 @@ public sealed class LevelListItem : Component
 
         if (face != null)
         {
-            face.color = Locked ? lockedColor : openColor;
+            face.Color = Locked ? lockedColor : openColor;
         }
     }
 

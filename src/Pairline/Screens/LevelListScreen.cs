@@ -99,14 +99,14 @@ public sealed class LevelListScreen : Screen
             return null;
         }
 
-        var host = levelListContainer ?? levelListScrollRect.gameObject;
+        var host = levelListContainer ?? levelListScrollRect.GameObject;
         listView = host.GetComponent<RecyclingListView>() ?? host.AddComponent<RecyclingListView>();
-        listView.scrollView = levelListScrollRect;
-        listView.itemTemplate = levelListItemTemplate;
-        listView.columns = columns;
-        listView.itemHeight = itemHeight;
-        listView.spacing = spacing;
-        listView.bindItem = bind;
+        listView.ScrollView = levelListScrollRect;
+        listView.ItemTemplate = levelListItemTemplate;
+        listView.Columns = columns;
+        listView.ItemHeight = itemHeight;
+        listView.Spacing = spacing;
+        listView.BindItem = bind;
         return listView;
     }
 
@@ -133,12 +133,12 @@ public sealed class LevelListScreen : Screen
 
         if (packTitleText != null)
         {
-            packTitleText.text = currentPackInfo.packName;
+            packTitleText.Text = currentPackInfo.packName;
         }
 
         if (packProgressText != null)
         {
-            packProgressText.text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", game.GetNumCompletedLevels(currentPackInfo),
+            packProgressText.Text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", game.GetNumCompletedLevels(currentPackInfo),
                 currentPackInfo.levelFiles.Count);
         }
     }

@@ -60,6 +60,6 @@ public sealed class MainScreen : Screen
         }
 
         shownLevel = n;
-        levelText.text = "Level " + n.ToString(CultureInfo.CurrentCulture);
+        levelText.Text = "Level " + n.ToString(CultureInfo.CurrentCulture);
     }
 }

@@ -34,7 +34,7 @@ public static class NavigationBuilder
         var router = scene.CreateObject("FocusRouter", refs.Managers).AddComponent<FocusRouter>();
         router.screens = refs.ScreenManager;
         router.modalRoot = refs.PopupLayer;
-        router.chrome = [refs.TopBar, refs.BackButton.gameObject.parent!];
+        router.chrome = [refs.TopBar, refs.BackButton.GameObject.Parent!];
         router.ring = BuildRing(scene);
         router.helpPopupId = HelpPopup.Id;
         refs.FocusRouter = router;
@@ -45,20 +45,20 @@ public static class NavigationBuilder
     {
         if (button != null)
         {
-            button.gameObject.AddComponent<NavShortcut>().intent = intent;
+            button.GameObject.AddComponent<NavShortcut>().intent = intent;
         }
     }
 
     private static FocusRing BuildRing(Scene scene)
     {
         var root = Ui.Node(scene, "FocusRing", null, Vector2.Zero, new Vector2(10, 10));
-        root.sortingOrder = RingSortingOrder;
+        root.SortingOrder = RingSortingOrder;
         var ring = root.AddComponent<FocusRing>();
         // A wide soft halo in the accent, a crisp light edge inside it: readable on every panel colour the game uses.
         ring.halo = Ui.Image(scene, "Halo", root, Vector2.Zero, new Vector2(10, 10), null, Theme.Accent.WithAlpha(0.55f));
         ring.edge = Ui.Image(scene, "Edge", root, Vector2.Zero, new Vector2(10, 10), null, Theme.Text);
-        ring.halo.raycastTarget = false;
-        ring.edge.raycastTarget = false;
+        ring.halo.RaycastTarget = false;
+        ring.edge.RaycastTarget = false;
         root.SetActive(false);
         return ring;
     }
@@ -66,13 +66,13 @@ public static class NavigationBuilder
     private static void BuildBoardCursor(Scene scene, SceneRefs refs)
     {
         var grid = refs.GameGrid;
-        var layer = grid.cursorImage!.gameObject.parent!;
+        var layer = grid.cursorImage!.GameObject.Parent!;
         var cursor = Ui.Node(scene, "KeyCursor", layer, Vector2.Zero, new Vector2(100, 100));
         var fill = Ui.Image(scene, "Fill", cursor, Vector2.Zero, new Vector2(86, 86), Sprite.Rounded(0.22f, "key-cursor-fill"), Color.White.WithAlpha(0.1f));
         var edge = Ui.Image(scene, "Edge", cursor, Vector2.Zero, new Vector2(100, 100), Sprite.RoundedOutline(0.24f, 8f, "key-cursor-edge"),
             Theme.Text);
-        fill.raycastTarget = false;
-        edge.raycastTarget = false;
+        fill.RaycastTarget = false;
+        edge.RaycastTarget = false;
         cursor.SetActive(false);
         grid.keyCursor = cursor;
         grid.keyCursorEdge = edge;
@@ -86,15 +86,15 @@ public static class NavigationBuilder
             return;
         }
 
-        var d = cover.brushRadius * 2;
-        var marker = Ui.Node(scene, "ScratchCursor", cover.gameObject, Vector2.Zero, new Vector2(d, d));
+        var d = cover.BrushRadius * 2;
+        var marker = Ui.Node(scene, "ScratchCursor", cover.GameObject, Vector2.Zero, new Vector2(d, d));
         var halo = Ui.Image(scene, "Halo", marker, Vector2.Zero, new Vector2(d + 24, d + 24), Sprite.RoundedOutline(0.5f, 12f, "scratch-cursor-halo"),
             Theme.Accent.WithAlpha(0.55f));
         var edge = Ui.Image(scene, "Edge", marker, Vector2.Zero, new Vector2(d, d), Sprite.RoundedOutline(0.5f, 7f, "scratch-cursor-edge"), Theme.Text);
-        halo.raycastTarget = false;
-        edge.raycastTarget = false;
+        halo.RaycastTarget = false;
+        edge.RaycastTarget = false;
         marker.SetActive(false);
-        var cursor = cover.gameObject.AddComponent<Bonus.ScratchCursor>();
+        var cursor = cover.GameObject.AddComponent<Bonus.ScratchCursor>();
         cursor.surface = cover;
         cursor.marker = marker;
     }
@@ -106,16 +106,16 @@ public static class NavigationBuilder
             return;
         }
 
-        var marker = Ui.Node(scene, "BubbleCursor", field.gameObject, Vector2.Zero, new Vector2(160, 160));
+        var marker = Ui.Node(scene, "BubbleCursor", field.GameObject, Vector2.Zero, new Vector2(160, 160));
         var halo = Ui.Image(scene, "Halo", marker, Vector2.Zero, new Vector2(160, 160), Sprite.RoundedOutline(0.5f, 12f, "bubble-cursor-halo"),
             Theme.Accent.WithAlpha(0.55f));
-        halo.rectTransform.Stretch(-12, -12, -12, -12);
+        halo.RectTransform.Stretch(-12, -12, -12, -12);
         var edge = Ui.Image(scene, "Edge", marker, Vector2.Zero, new Vector2(160, 160), Sprite.RoundedOutline(0.5f, 7f, "bubble-cursor-edge"), Theme.Text);
-        edge.rectTransform.Stretch();
-        halo.raycastTarget = false;
-        edge.raycastTarget = false;
+        edge.RectTransform.Stretch();
+        halo.RaycastTarget = false;
+        edge.RaycastTarget = false;
         marker.SetActive(false);
-        var cursor = field.gameObject.AddComponent<Bonus.BubbleCursor>();
+        var cursor = field.GameObject.AddComponent<Bonus.BubbleCursor>();
         cursor.bubbles = field;
         cursor.marker = marker;
     }
@@ -139,7 +139,7 @@ public static class NavigationBuilder
         }
         popup.closeButton = Ui.Button(scene, "CloseButton", frame.Card, new Vector2(0, -cardSize.Y * 0.5f + 110), new Vector2(400, 124), "Got it",
             Theme.Accent, 54);
-        popup.closeButton.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        popup.closeButton.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
         popup.animContainer = frame.Card;
         // The dialog frame pops the card in itself.
         popup.animType = PopupAnimType.Fade;

@@ -34,19 +34,19 @@ public sealed class PackListItem : Component
 
     public bool Locked { get; private set; }
 
-    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(OnClick);
+    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
 
     public void Setup(PackInfo pack, GameManager game)
     {
         Pack = pack;
         if (nameText != null)
         {
-            nameText.text = pack.packName;
+            nameText.Text = pack.packName;
         }
 
         if (descriptionText != null)
         {
-            descriptionText.text = pack.packDescription;
+            descriptionText.Text = pack.packDescription;
         }
 
         Locked = game.IsPackLocked(pack);
@@ -57,7 +57,7 @@ public sealed class PackListItem : Component
         {
             if (pack.unlockType == PackUnlockType.Stars && starAmountText != null)
             {
-                starAmountText.text = "Collect " + pack.unlockStarsAmount.ToString(CultureInfo.CurrentCulture) + " ";
+                starAmountText.Text = "Collect " + pack.unlockStarsAmount.ToString(CultureInfo.CurrentCulture) + " ";
             }
 
             return;
@@ -66,21 +66,21 @@ public sealed class PackListItem : Component
         var total = pack.levelFiles.Count;
         if (progressText != null)
         {
-            progressText.text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", done, total);
+            progressText.Text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", done, total);
         }
 
         barTarget = total == 0 ? 0 : Math.Clamp((float)done / total, 0, 1);
         if (progressBar != null)
         {
-            progressBar.fillAmount = 0;
+            progressBar.FillAmount = 0;
             // The bar grows from empty on the next frame, so a freshly shown list shows the progress filling in.
-            if (gameObject.activeInHierarchy)
+            if (GameObject.ActiveInHierarchy)
             {
                 StartSequence(FillNextFrame());
             }
             else
             {
-                progressBar.fillAmount = barTarget;
+                progressBar.FillAmount = barTarget;
             }
         }
     }
@@ -90,7 +90,7 @@ public sealed class PackListItem : Component
         yield return null;
         if (progressBar != null)
         {
-            scene.tweens.Fill(progressBar.gameObject, barTarget, 0.6f, EaseStyle.EaseOut);
+            Scene.Tweens.Fill(progressBar.GameObject, barTarget, 0.6f, EaseStyle.EaseOut);
         }
     }
 

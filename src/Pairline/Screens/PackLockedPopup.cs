@@ -19,7 +19,7 @@ public sealed class PackLockedPopup : Popup
     {
         base.Initialize();
         game = Optional<GameManager>();
-        okButton?.onClick.AddListener(OnOk);
+        okButton?.OnClick.AddListener(OnOk);
     }
 
     protected override void OnShowing(object[] inData)
@@ -30,18 +30,18 @@ public sealed class PackLockedPopup : Popup
         var missing = Math.Max(0, need - have);
         if (titleText != null)
         {
-            titleText.text = pack == null ? "Locked" : pack.packName + " is locked";
+            titleText.Text = pack == null ? "Locked" : pack.packName + " is locked";
         }
 
         if (messageText != null)
         {
-            messageText.text = missing == 1
+            messageText.Text = missing == 1
                 ? "Earn 1 more star to open it."
                 : string.Format(CultureInfo.CurrentCulture, "Earn {0} more stars to open it.", missing);
         }
         if (starsText != null)
         {
-            starsText.text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", have, need);
+            starsText.Text = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", have, need);
         }
     }
 

@@ -28,16 +28,16 @@ public class Popup : Component
     private Action? shown;
     private Action? hidden;
 
-    public OpacityGroup Group => group ??= GetComponent<OpacityGroup>() ?? gameObject.AddComponent<OpacityGroup>();
+    public OpacityGroup Group => group ??= GetComponent<OpacityGroup>() ?? GameObject.AddComponent<OpacityGroup>();
 
     public virtual void Initialize()
     {
         manager = Optional<PopupManager>();
         shown = EndShow;
         hidden = EndHide;
-        Group.alpha = 0;
+        Group.Alpha = 0;
         state = PopupState.Hidden;
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 
     public bool Show(object[]? inData, Action<bool, object[]>? popupCallback)
@@ -49,12 +49,12 @@ public class Popup : Component
 
         callback = popupCallback;
         state = PopupState.Showing;
-        gameObject.SetActive(true);
-        var tweens = scene.tweens;
-        var h = tweens.FadeFromTo(gameObject, 0, 1, animDuration);
+        GameObject.SetActive(true);
+        var tweens = Scene.Tweens;
+        var h = tweens.FadeFromTo(GameObject, 0, 1, animDuration);
         if (animType == PopupAnimType.Zoom && animContainer != null)
         {
-            animContainer.rectTransform.SetUniformScale(0);
+            animContainer.RectTransform.SetUniformScale(0);
             var ease = animCurve != null ? EaseStyle.Custom : EaseStyle.OutBack;
             tweens.Start(animContainer, TweenProperty.Scale, new Vector4(0, 0, 1, 0), new Vector4(1, 1, 1, 0), animDuration, ease, 0, false,
                 curve: animCurve);
@@ -73,21 +73,21 @@ public class Popup : Component
             return;
         }
 
-        var tweens = scene.tweens;
+        var tweens = Scene.Tweens;
         if (state == PopupState.Showing)
         {
-            tweens.KillTarget(gameObject);
+            tweens.KillTarget(GameObject);
             if (animContainer != null)
             {
                 tweens.KillTarget(animContainer);
-                animContainer.rectTransform.SetUniformScale(1);
+                animContainer.RectTransform.SetUniformScale(1);
             }
         }
         state = PopupState.Hidding;
         var cb = callback;
         callback = null;
         cb?.Invoke(cancelled, outData);
-        var h = tweens.Fade(gameObject, 0, animDuration, EaseStyle.EaseOut);
+        var h = tweens.Fade(GameObject, 0, animDuration, EaseStyle.EaseOut);
         tweens.OnComplete(h, hidden!);
         if (!h.IsRunning)
         {
@@ -118,7 +118,7 @@ public class Popup : Component
         }
 
         state = PopupState.Hidden;
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         OnHiding();
     }
 }

@@ -21,12 +21,12 @@ public class Screen : Component
 
     public bool IsShown { get; private set; }
 
-    public OpacityGroup Group => group ??= GetComponent<OpacityGroup>() ?? gameObject.AddComponent<OpacityGroup>();
+    public OpacityGroup Group => group ??= GetComponent<OpacityGroup>() ?? GameObject.AddComponent<OpacityGroup>();
 
     public virtual void Initialize()
     {
         _ = Group;
-        restPosition = rectTransform.anchoredPosition;
+        restPosition = RectTransform.AnchoredPosition;
         hideDone = EndHide;
     }
 
@@ -37,9 +37,9 @@ public class Screen : Component
     private void Run(TransitionInfo t, bool show, bool back, bool immediate)
     {
         IsShown = show;
-        var tweens = scene.tweens;
-        tweens.KillTarget(gameObject);
-        rectTransform.anchoredPosition = restPosition;
+        var tweens = Scene.Tweens;
+        tweens.KillTarget(GameObject);
+        RectTransform.AnchoredPosition = restPosition;
         if (!t.animate)
         {
             SetVisible(show);
@@ -47,20 +47,20 @@ public class Screen : Component
             return;
         }
         // Visible for the whole animation; only the page coming in takes the pointer.
-        Group.alpha = 1;
+        Group.Alpha = 1;
         SetInput(show);
         var duration = immediate ? 0 : t.animationDuration;
         TweenHandle handle;
         if (t.animationType == TransitionType.Fade)
         {
-            handle = tweens.Start(gameObject, TweenProperty.Alpha, new Vector4(show ? 0 : 1, 0, 0, 0), new Vector4(show ? 1 : 0, 0, 0, 0),
+            handle = tweens.Start(GameObject, TweenProperty.Alpha, new Vector4(show ? 0 : 1, 0, 0, 0), new Vector4(show ? 1 : 0, 0, 0, 0),
                 duration, t.animationStyle, 0, false, curve: t.animationCurve);
         }
         else
         {
-            var (from, to) = SwipeOffsets(show, back, rectTransform.width);
-            rectTransform.anchoredPosition = restPosition + new Vector2(from, 0);
-            handle = tweens.Start(gameObject, TweenProperty.Position, new Vector4(restPosition.X + from, restPosition.Y, 0, 0),
+            var (from, to) = SwipeOffsets(show, back, RectTransform.Width);
+            RectTransform.AnchoredPosition = restPosition + new Vector2(from, 0);
+            handle = tweens.Start(GameObject, TweenProperty.Position, new Vector4(restPosition.X + from, restPosition.Y, 0, 0),
                 new Vector4(restPosition.X + to, restPosition.Y, 0, 0), duration, t.animationStyle, 0, false, curve: t.animationCurve);
         }
         if (!show)
@@ -97,20 +97,20 @@ public class Screen : Component
             return;
         }
 
-        rectTransform.anchoredPosition = restPosition;
+        RectTransform.AnchoredPosition = restPosition;
         SetVisible(false);
     }
 
     private void SetVisible(bool visible)
     {
-        Group.alpha = visible ? 1 : 0;
+        Group.Alpha = visible ? 1 : 0;
         SetInput(visible);
     }
 
     private void SetInput(bool on)
     {
-        Group.interactable = on;
-        Group.blocksRaycasts = on;
+        Group.Interactable = on;
+        Group.BlocksRaycasts = on;
     }
 
     private static void Notify(TransitionInfo t)

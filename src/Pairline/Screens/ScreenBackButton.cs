@@ -15,13 +15,13 @@ public sealed class ScreenBackButton : Component
     protected override void Awake()
     {
         screens = Optional<ScreenManager>();
-        group = GetComponent<OpacityGroup>() ?? gameObject.AddComponent<OpacityGroup>();
+        group = GetComponent<OpacityGroup>() ?? GameObject.AddComponent<OpacityGroup>();
         if (screens != null)
         {
             screens.OnSwitchingScreens += OnSwitchingScreens;
         }
 
-        GetComponent<Button>()?.onClick.AddListener(OnClick);
+        GetComponent<Button>()?.OnClick.AddListener(OnClick);
     }
 
     // The first page switch may already have happened in this frame.
@@ -49,16 +49,16 @@ public sealed class ScreenBackButton : Component
             return;
         }
 
-        group.interactable = shown;
-        group.blocksRaycasts = shown;
+        group.Interactable = shown;
+        group.BlocksRaycasts = shown;
         if (duration <= 0)
         {
-            scene.tweens.Kill(gameObject, TweenProperty.Alpha);
-            group.alpha = shown ? 1 : 0;
+            Scene.Tweens.Kill(GameObject, TweenProperty.Alpha);
+            group.Alpha = shown ? 1 : 0;
         }
         else
         {
-            scene.tweens.FadeFromTo(gameObject, shown ? 0 : 1, shown ? 1 : 0, duration, EaseStyle.EaseOut);
+            Scene.Tweens.FadeFromTo(GameObject, shown ? 0 : 1, shown ? 1 : 0, duration, EaseStyle.EaseOut);
         }
     }
 }

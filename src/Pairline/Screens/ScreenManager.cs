@@ -64,7 +64,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
             var s = screens[i];
             _ = s.Group;
             s.Initialize();
-            s.gameObject.SetActive(true);
+            s.GameObject.SetActive(true);
             s.Hide(back: false, immediate: true);
         }
         Show(homeScreenId, back: false, immediate: true);
@@ -78,7 +78,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
     protected override void Update()
     {
-        if (!scene.input.BackKeyDown)
+        if (!Scene.Input.BackKeyDown)
         {
             return;
         }
@@ -95,7 +95,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
 
         if (CurrentScreenId == homeScreenId)
         {
-            scene.application.Quit();
+            Scene.Application.Quit();
         }
         else
         {
@@ -110,10 +110,10 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
             return false;
         }
 
-        var children = modalRoot.children;
+        var children = modalRoot.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i].activeSelf && children[i].GetComponent<Popup>() == null)
+            if (children[i].ActiveSelf && children[i].GetComponent<Popup>() == null)
             {
                 return true;
             }

@@ -42,7 +42,7 @@ public static class ScreensBuilder
     public static GameObject Page(Scene scene, SceneRefs refs, string name)
     {
         var page = Ui.Node(scene, name, refs.Canvas, Vector2.Zero, Vector2.Zero);
-        page.rectTransform.Stretch(0, Theme.BannerHeight, 0, Theme.TopBarHeight);
+        page.RectTransform.Stretch(0, Theme.BannerHeight, 0, Theme.TopBarHeight);
         return page;
     }
 
@@ -76,18 +76,18 @@ public static class ScreensBuilder
         }
 
         var logo = Ui.Image(scene, "Logo", page, new Vector2(0, 545), new Vector2(250, 250), ScreenArt.Logo, Color.White);
-        Ui.Shadow(logo.gameObject, 10);
+        Ui.Shadow(logo.GameObject, 10);
         Ui.Label(scene, "Title", page, new Vector2(0, 335), new Vector2(900, 170), "Pairline", 150, Theme.Text);
         Ui.Label(scene, "Tagline", page, new Vector2(0, 235), new Vector2(900, 60), "Join every pair. Fill every cell.", 46, Theme.TextDim,
             font: FontFace.Regular);
 
         var playButton = Ui.Button(scene, "PlayButton", page, new Vector2(0, 65), new Vector2(640, 180), "", Theme.Accent);
-        var play = playButton.gameObject;
+        var play = playButton.GameObject;
         play.AddComponent<ButtonSound>().soundId = "button-click";
         Ui.Image(scene, "PlayIcon", play, new Vector2(-150, 0), new Vector2(76, 76), ScreenArt.Play, Theme.Text);
         Ui.Label(scene, "Caption", play, new Vector2(30, 0), new Vector2(300, 120), "Play", 84, Theme.Text);
         main.levelText = Ui.Label(scene, "LevelText", page, new Vector2(0, -70), new Vector2(600, 50), "Level 1", 40, Theme.TextDim);
-        playButton.onClick.AddListener(main.Play);
+        playButton.OnClick.AddListener(main.Play);
         refs.PlayButton = playButton;
 
         refs.HomeMenu = Ui.Node(scene, "HomeMenu", page, new Vector2(0, -180), new Vector2(1000, 700));
@@ -101,17 +101,17 @@ public static class ScreensBuilder
         var bar = row.AddComponent<TopBar>();
 
         var back = Ui.IconButton(scene, "BackButton", row, new Vector2(-470, 0), 96, ScreenArt.Back, Theme.PanelLight, Theme.Text);
-        back.gameObject.AddComponent<ButtonSound>().soundId = "button-click";
-        bar.backButton = Ui.Group(back.gameObject, 0);
-        back.gameObject.AddComponent<ScreenBackButton>().fadeDuration = 0.35f;
+        back.GameObject.AddComponent<ButtonSound>().soundId = "button-click";
+        bar.backButton = Ui.Group(back.GameObject, 0);
+        back.GameObject.AddComponent<ScreenBackButton>().fadeDuration = 0.35f;
         refs.BackButton = back;
 
         var header = Ui.Node(scene, "Header", row, Vector2.Zero, new Vector2(Theme.CanvasWidth, 110));
         bar.headerGroup = Ui.Group(header);
         bar.headerText = Ui.Label(scene, "HeaderText", header, Vector2.Zero, new Vector2(640, 84), "", 58, Theme.Text);
         var stars = Ui.Image(scene, "StarPill", header, new Vector2(430, 0), new Vector2(180, 84), Art.Pill, Theme.PillBackground);
-        Ui.Image(scene, "Star", stars.gameObject, new Vector2(-48, 2), new Vector2(60, 60), ScreenArt.Star, Color.White);
-        bar.starAmountText = Ui.Label(scene, "StarAmount", stars.gameObject, new Vector2(28, 0), new Vector2(90, 64), "0", 44, Theme.Text);
+        Ui.Image(scene, "Star", stars.GameObject, new Vector2(-48, 2), new Vector2(60, 60), ScreenArt.Star, Color.White);
+        bar.starAmountText = Ui.Label(scene, "StarAmount", stars.GameObject, new Vector2(28, 0), new Vector2(90, 64), "0", 44, Theme.Text);
         refs.HeaderText = bar.headerText;
         refs.StarAmountText = bar.starAmountText;
     }

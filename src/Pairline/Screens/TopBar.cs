@@ -51,7 +51,7 @@ public sealed class TopBar : Component
         // Transparent on the home page; the first switch to the board may already have happened in this frame.
         if (backButton != null && (screens == null || screens.CurrentScreenId == screens.HomeScreenId || screens.CurrentScreenId.Length == 0))
         {
-            backButton.alpha = 0;
+            backButton.Alpha = 0;
         }
 
         ShowStars();
@@ -64,16 +64,16 @@ public sealed class TopBar : Component
         {
             if (from == home)
             {
-                scene.tweens.Fade(backButton.gameObject, 1, BackFadeDuration, EaseStyle.EaseOut);
+                Scene.Tweens.Fade(backButton.GameObject, 1, BackFadeDuration, EaseStyle.EaseOut);
             }
             else if (to == home)
             {
-                scene.tweens.Fade(backButton.gameObject, 0, BackFadeDuration, EaseStyle.EaseOut);
+                Scene.Tweens.Fade(backButton.GameObject, 0, BackFadeDuration, EaseStyle.EaseOut);
             }
         }
         if (headerGroup != null)
         {
-            scene.tweens.Fade(headerGroup.gameObject, to == ScreenIds.Game ? 0 : 1, BackFadeDuration, EaseStyle.EaseOut);
+            Scene.Tweens.Fade(headerGroup.GameObject, to == ScreenIds.Game ? 0 : 1, BackFadeDuration, EaseStyle.EaseOut);
         }
 
         switch (to)
@@ -116,7 +116,7 @@ public sealed class TopBar : Component
         }
 
         shownStars = game.StarAmount;
-        starAmountText.text = shownStars.ToString(CultureInfo.InvariantCulture);
+        starAmountText.Text = shownStars.ToString(CultureInfo.InvariantCulture);
     }
 
     // The animated text change: the old text fades out, the new one fades in, half the time each.
@@ -128,21 +128,21 @@ public sealed class TopBar : Component
         }
 
         pendingHeader = text;
-        var go = headerText.gameObject;
+        var go = headerText.GameObject;
         if (!animate)
         {
-            scene.tweens.Kill(go, TweenProperty.Alpha);
-            headerText.text = text;
-            headerText.color = headerText.color.WithAlpha(1);
+            Scene.Tweens.Kill(go, TweenProperty.Alpha);
+            headerText.Text = text;
+            headerText.Color = headerText.Color.WithAlpha(1);
             return;
         }
-        if (headerText.text == text)
+        if (headerText.Text == text)
         {
             return;
         }
 
-        var h = scene.tweens.Fade(go, 0, HeaderChangeDuration * 0.5f, EaseStyle.EaseIn);
-        scene.tweens.OnComplete(h, swapHeader!);
+        var h = Scene.Tweens.Fade(go, 0, HeaderChangeDuration * 0.5f, EaseStyle.EaseIn);
+        Scene.Tweens.OnComplete(h, swapHeader!);
     }
 
     private void SwapHeader()
@@ -152,7 +152,7 @@ public sealed class TopBar : Component
             return;
         }
 
-        headerText.text = pendingHeader;
-        scene.tweens.Fade(headerText.gameObject, 1, HeaderChangeDuration * 0.5f, EaseStyle.EaseOut);
+        headerText.Text = pendingHeader;
+        Scene.Tweens.Fade(headerText.GameObject, 1, HeaderChangeDuration * 0.5f, EaseStyle.EaseOut);
     }
 }

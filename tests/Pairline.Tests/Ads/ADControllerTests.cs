@@ -21,7 +21,7 @@ public sealed class ADControllerTests
 
         private System.Collections.IEnumerator Run()
         {
-            yield return handshake.Run(controller, scene.services.Ads);
+            yield return handshake.Run(controller, Scene.Services.Ads);
             result = handshake.outcome;
         }
     }
@@ -126,14 +126,14 @@ public sealed class ADControllerTests
     public void Failed_show_ends_not_rewarded_and_leaves_sound_and_time_alone()
     {
         var f = new Fixture();
-        f.host.Scene.audio.masterVolume = 0.5f;
+        f.host.Scene.Audio.MasterVolume = 0.5f;
         f.probe.Go();
         f.host.Step();
         f.ads.ShowFailed();
         f.host.Step(20);
         Assert.Equal(RewardedOutcome.NotRewarded, f.probe.result);
-        Assert.Equal(0.5f, f.host.Scene.audio.masterVolume);
-        Assert.Equal(1f, f.host.Scene.time.timeScale);
+        Assert.Equal(0.5f, f.host.Scene.Audio.MasterVolume);
+        Assert.Equal(1f, f.host.Scene.Time.TimeScale);
     }
 
     [Fact]
@@ -156,8 +156,8 @@ public sealed class ADControllerTests
     public void Full_screen_ad_silences_and_freezes_the_game(float before, float after, bool interstitial)
     {
         var f = new Fixture();
-        var audio = f.host.Scene.audio;
-        audio.masterVolume = before;
+        var audio = f.host.Scene.Audio;
+        audio.MasterVolume = before;
         f.controller.startInterTimer();
         if (interstitial)
         {
@@ -168,8 +168,8 @@ public sealed class ADControllerTests
             f.ads.Opened();
         }
 
-        Assert.Equal(0f, audio.masterVolume);
-        Assert.Equal(0f, f.host.Scene.time.timeScale);
+        Assert.Equal(0f, audio.MasterVolume);
+        Assert.Equal(0f, f.host.Scene.Time.TimeScale);
         Assert.False(f.controller.isInterTimer);
         Assert.Equal(before == 0, f.controller.isMute);
         if (interstitial)
@@ -181,8 +181,8 @@ public sealed class ADControllerTests
             f.ads.Closed();
         }
 
-        Assert.Equal(after, audio.masterVolume);
-        Assert.Equal(1f, f.host.Scene.time.timeScale);
+        Assert.Equal(after, audio.MasterVolume);
+        Assert.Equal(1f, f.host.Scene.Time.TimeScale);
         Assert.Equal(!interstitial, f.controller.isRewardedCallback);
     }
 
@@ -248,10 +248,10 @@ public sealed class ADControllerTests
     public void Showing_the_controller_again_does_not_double_its_interstitial_handlers()
     {
         var f = new Fixture();
-        f.controller.gameObject.SetActive(false);
-        f.controller.gameObject.SetActive(true);
-        f.controller.gameObject.SetActive(false);
-        f.controller.gameObject.SetActive(true);
+        f.controller.GameObject.SetActive(false);
+        f.controller.GameObject.SetActive(true);
+        f.controller.GameObject.SetActive(false);
+        f.controller.GameObject.SetActive(true);
         Assert.Equal(1, f.ads.InterstitialSubscribers);
     }
 }

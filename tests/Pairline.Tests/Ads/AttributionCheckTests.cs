@@ -27,7 +27,7 @@ public class AttributionCheckTests
             MainUi? ui = null;
             Game = new GameHost(data.Path, tune: (s, refs) =>
             {
-                s.services.Attribution = new LocalAttribution(data.Path, s.services.Log, s.dispatcher, s.services.Clock, deepLink);
+                s.Services.Attribution = new LocalAttribution(data.Path, s.Services.Log, s.Dispatcher, s.Services.Clock, deepLink);
                 ui = s.CreateObject("MainUi").AddComponent<MainUi>();
                 // The real main screen answers the refresh too; the test counts through its own stand-in.
                 refs.Attribution.UIController = ui;
@@ -176,10 +176,10 @@ public class AttributionCheckTests
     {
         using var data = new TempDataFolder();
         var log = new Platform.Diagnostics.MemoryLog();
-        var service = new LocalAttribution(data.Path, log, new Platform.Hosting.HeadlessHost(_ => { }).Scene.dispatcher,
+        var service = new LocalAttribution(data.Path, log, new Platform.Hosting.HeadlessHost(_ => { }).Scene.Dispatcher,
             new ManualClock(new DateTime(2026, 12, 23)));
         File.WriteAllBytes(data.File("attribution.json"), [.. "{\"network\":\"Unity"u8, 0xFF, .. " Ads\"}"u8]);
-        Assert.Equal(LocalAttribution.Organic, service.ReadRecord().network);
+        Assert.Equal(LocalAttribution.Organic, service.ReadRecord().Network);
         Assert.Single(log.Lines, l => l.Message.Contains("attribution.json unreadable (not valid UTF-8)", StringComparison.Ordinal));
     }
 
@@ -188,7 +188,7 @@ public class AttributionCheckTests
     {
         using var data = new TempDataFolder();
         var log = new Platform.Diagnostics.MemoryLog();
-        var service = new LocalAttribution(data.Path, log, new Platform.Hosting.HeadlessHost(_ => { }).Scene.dispatcher,
+        var service = new LocalAttribution(data.Path, log, new Platform.Hosting.HeadlessHost(_ => { }).Scene.Dispatcher,
             new ManualClock(new DateTime(2026, 12, 23)));
         var rng = new Random(7);
         var seeds = new[] { "{\"network\":\"", "{\"network\":null}", "{}", "{\"network\":{\"a\":1}}", "\uFEFF{\"network\":\"x\"}" };
@@ -224,7 +224,7 @@ public class AttributionCheckTests
         BadFiles.MakeNotAFile(data.File(LocalAttribution.IdFile), what);
         BadFiles.MakeNotAFile(data.File(LocalAttribution.RecordFile), what);
         var log = new Platform.Diagnostics.MemoryLog();
-        var service = new LocalAttribution(data.Path, log, new Platform.Hosting.HeadlessHost(_ => { }).Scene.dispatcher,
+        var service = new LocalAttribution(data.Path, log, new Platform.Hosting.HeadlessHost(_ => { }).Scene.Dispatcher,
             new ManualClock(new DateTime(2026, 12, 23)));
 
         var (id, record) = await Task.Run(() => (service.GetAdvertisingId(), service.ReadRecord())).WaitAsync(TimeSpan.FromSeconds(20));
@@ -232,7 +232,7 @@ public class AttributionCheckTests
         Assert.True(Guid.TryParse(id, out _));
         Assert.Equal(id, File.ReadAllText(data.File(LocalAttribution.IdFile)).Trim());
         Assert.Single(Directory.GetFiles(data.Path, LocalAttribution.IdFile + ".bad-*"));
-        Assert.Equal(LocalAttribution.Organic, record.network);
+        Assert.Equal(LocalAttribution.Organic, record.Network);
         Assert.Single(log.Lines, l => l.Message.Contains(LocalAttribution.RecordFile + " unreadable (empty, or not a regular file)", StringComparison.Ordinal));
     }
 
@@ -259,7 +259,7 @@ public class AttributionCheckTests
                 }
             }
             File.WriteAllBytes(data.File(LocalAttribution.IdFile), bytes);
-            var service = new LocalAttribution(data.Path, new Platform.Diagnostics.MemoryLog(), new Platform.Hosting.HeadlessHost(_ => { }).Scene.dispatcher,
+            var service = new LocalAttribution(data.Path, new Platform.Diagnostics.MemoryLog(), new Platform.Hosting.HeadlessHost(_ => { }).Scene.Dispatcher,
                 new ManualClock(new DateTime(2026, 12, 23)));
             var id = service.GetAdvertisingId();
             Assert.True(Guid.TryParseExact(id, "D", out _), $"round {i}: {id}");

@@ -67,15 +67,15 @@ public sealed class HouseAdNetworkTests
         host.Step();
         Assert.Equal(new[] { "opened", "impression" }, rec.events);
 
-        host.Scene.time.timeScale = 0; // what the ad controller does while an ad is open
+        host.Scene.Time.TimeScale = 0; // what the ad controller does while an ad is open
         host.StepSeconds(1.5f);
         Assert.DoesNotContain("rewarded", rec.events);
-        Assert.Equal("Close", ads.CloseControl!.gameObject.GetComponentInChildren<Platform.UI.Label>()!.text);
+        Assert.Equal("Close", ads.CloseControl!.GameObject.GetComponentInChildren<Platform.UI.Label>()!.Text);
         host.StepSeconds(0.6f);
         Assert.Contains("rewarded", rec.events);
-        Assert.Equal("Done", ads.CloseControl!.gameObject.GetComponentInChildren<Platform.UI.Label>()!.text);
+        Assert.Equal("Done", ads.CloseControl!.GameObject.GetComponentInChildren<Platform.UI.Label>()!.Text);
 
-        host.Click(ads.CloseControl.gameObject);
+        host.Click(ads.CloseControl.GameObject);
         Assert.False(ads.IsShowingAd);
         host.Step();
         Assert.Equal(new[] { "opened", "impression", "rewarded", "closed" }, rec.events);
@@ -92,7 +92,7 @@ public sealed class HouseAdNetworkTests
         host.StepSeconds(0.6f);
         ads.ShowRewardedVideo();
         host.StepSeconds(1f);
-        Assert.True(ads.CloseControl!.gameObject.activeInHierarchy);
+        Assert.True(ads.CloseControl!.GameObject.ActiveInHierarchy);
         Assert.True(ads.CloseAd());
         host.StepSeconds(3f);
         Assert.Equal(new[] { "opened", "impression", "closed" }, rec.events);
@@ -147,14 +147,14 @@ public sealed class HouseAdNetworkTests
         ads.ShowInterstitial();
         Assert.Empty(rec.events);
         Assert.False(ads.IsInterstitialReady());
-        host.Scene.time.timeScale = 0;
+        host.Scene.Time.TimeScale = 0;
         host.Step();
         Assert.Equal(new[] { "inter-shown", "impression" }, rec.events);
-        Assert.False(ads.CloseControl!.gameObject.activeInHierarchy);
+        Assert.False(ads.CloseControl!.GameObject.ActiveInHierarchy);
         Assert.False(ads.CloseAd());
         host.StepSeconds(1.1f);
-        Assert.True(ads.CloseControl!.gameObject.activeInHierarchy);
-        host.Click(ads.CloseControl.gameObject);
+        Assert.True(ads.CloseControl!.GameObject.ActiveInHierarchy);
+        host.Click(ads.CloseControl.GameObject);
         Assert.DoesNotContain("inter-closed", rec.events);
         host.Step();
         Assert.Equal("inter-closed", rec.events[^1]);
@@ -190,23 +190,23 @@ public sealed class HouseAdNetworkTests
         Assert.Equal(0, ads.BannerHeight);
         host.StepSeconds(0.6f);
         Assert.Equal(150, ads.BannerHeight);
-        var strip = ads.BannerView!.children[0];
+        var strip = ads.BannerView!.Children[0];
         var centre = HeadlessHost.CenterOf(strip);
         Assert.Equal(75, centre.Y, 0.5f);
         Assert.Equal(540, centre.X, 0.5f);
 
         ads.ShowRewardedVideo();
-        Assert.Equal(HouseAdOverlay.SortingOrder, ads.AdView!.sortingOrder);
+        Assert.Equal(HouseAdOverlay.SortingOrder, ads.AdView!.SortingOrder);
         // A press anywhere lands on the ad, not on what lies below it.
-        var hit = host.Scene.input.Raycast(new System.Numerics.Vector2(540, 75));
+        var hit = host.Scene.Input.Raycast(new System.Numerics.Vector2(540, 75));
         Assert.Same(ads.AdView, Root(hit!));
     }
 
     private static Platform.Engine.GameObject Root(Platform.Engine.GameObject go)
     {
-        while (go.parent != null)
+        while (go.Parent != null)
         {
-            go = go.parent;
+            go = go.Parent;
         }
 
         return go;

@@ -54,7 +54,7 @@ public sealed class HouseAdPromotionTests
         public void PlayOnceAllowed()
         {
             host.StepSeconds(HouseAdOptions.Quick.InterstitialCloseSeconds + 0.05f);
-            ads.PlayControl!.onClick.Invoke();
+            ads.PlayControl!.OnClick.Invoke();
             host.StepSeconds(0.7f);
         }
 
@@ -71,21 +71,21 @@ public sealed class HouseAdPromotionTests
     {
         var g = new Game();
         g.InterstitialFor("wheel");
-        Assert.Equal(0f, g.host.Scene.time.timeScale);
+        Assert.Equal(0f, g.host.Scene.Time.TimeScale);
         // "Close in …": a tap on "Play" now ends nothing and pays nothing.
-        Assert.False(g.ads.PlayControl!.interactable);
-        g.host.Click(g.ads.PlayControl.gameObject);
-        g.ads.PlayControl.onClick.Invoke();
+        Assert.False(g.ads.PlayControl!.Interactable);
+        g.host.Click(g.ads.PlayControl.GameObject);
+        g.ads.PlayControl.OnClick.Invoke();
         g.host.StepSeconds(0.3f);
         Assert.True(g.ads.IsShowingAd);
-        Assert.False(g.ui.SpinScreen.activeSelf);
+        Assert.False(g.ui.SpinScreen.ActiveSelf);
         g.host.StepSeconds(HouseAdOptions.Quick.InterstitialCloseSeconds);
-        Assert.True(g.ads.PlayControl.interactable);
-        g.host.Click(g.ads.PlayControl.gameObject);
+        Assert.True(g.ads.PlayControl.Interactable);
+        g.host.Click(g.ads.PlayControl.GameObject);
         Assert.False(g.ads.IsShowingAd);
         g.host.StepSeconds(0.7f);
-        Assert.Equal(1f, g.host.Scene.time.timeScale);
-        Assert.True(g.ui.SpinScreen.activeSelf);
+        Assert.Equal(1f, g.host.Scene.Time.TimeScale);
+        Assert.True(g.ui.SpinScreen.ActiveSelf);
         Assert.True(g.host.Log.Contains("[HouseAds] play: wheel"));
     }
 
@@ -101,11 +101,11 @@ public sealed class HouseAdPromotionTests
         g.ads.ShowRewardedVideo();
         g.host.Step();
         var feature = g.ads.AdFeature;
-        g.ads.PlayControl!.onClick.Invoke();
+        g.ads.PlayControl!.OnClick.Invoke();
         g.host.StepSeconds(0.7f);
         Assert.True(closed);
         Assert.False(rewarded);
-        Assert.True(feature == "wheel" ? g.ui.SpinScreen.activeSelf : g.ui.StoreScreen.activeSelf);
+        Assert.True(feature == "wheel" ? g.ui.SpinScreen.ActiveSelf : g.ui.StoreScreen.ActiveSelf);
     }
 
     [Theory]
@@ -133,17 +133,17 @@ public sealed class HouseAdPromotionTests
             g.host.StepSeconds(HouseAdOptions.Quick.VideoSeconds + 0.1f);
         }
 
-        g.ads.PlayControl!.onClick.Invoke();
+        g.ads.PlayControl!.OnClick.Invoke();
         g.host.StepSeconds(0.8f);
         if (watchedToTheEnd)
         {
             // The free spin it earned turns and pays first; then the store comes.
             Assert.True(wheel._isStarted);
-            Assert.False(g.ui.StoreScreen.activeSelf);
+            Assert.False(g.ui.StoreScreen.ActiveSelf);
             g.host.StepSeconds(FortuneWheelManager.SpinSeconds);
             Assert.True(g.refs.Wallet.coins > 0);
         }
-        Assert.True(g.ui.StoreScreen.activeSelf);
+        Assert.True(g.ui.StoreScreen.ActiveSelf);
         Assert.DoesNotContain(g.host.Log.Lines, l => l.Message.Contains("Wait for the wheel", StringComparison.Ordinal));
     }
 
@@ -152,19 +152,19 @@ public sealed class HouseAdPromotionTests
     {
         var g = new Game();
         var banner = g.ads.BannerView!;
-        Assert.Same(Art.Coin, FindCoin(banner)!.sprite);
+        Assert.Same(Art.Coin, FindCoin(banner)!.Sprite);
         var feature = g.ads.BannerFeature;
-        g.host.Click(g.ads.PlayControl!.gameObject);
+        g.host.Click(g.ads.PlayControl!.GameObject);
         g.host.StepSeconds(0.6f);
-        Assert.True(feature == "wheel" ? g.ui.SpinScreen.activeSelf : g.ui.StoreScreen.activeSelf, feature);
+        Assert.True(feature == "wheel" ? g.ui.SpinScreen.ActiveSelf : g.ui.StoreScreen.ActiveSelf, feature);
         Assert.NotNull(g.ads.BannerView);
     }
 
     private static Image? FindCoin(Platform.Engine.GameObject root)
     {
-        foreach (var c in root.children)
+        foreach (var c in root.Children)
         {
-            if (c.name == "Coin" && c.GetComponent<Image>() is { } img)
+            if (c.Name == "Coin" && c.GetComponent<Image>() is { } img)
             {
                 return img;
             }

@@ -23,17 +23,17 @@ public sealed class HouseAdsInGameTests
 
         refs.EndScreen.SetActive(true);
         host.Step();
-        host.Click(refs.EndController.btns[Pairline.Rewards.EndController.VideoClaim].gameObject);
+        host.Click(refs.EndController.btns[Pairline.Rewards.EndController.VideoClaim].GameObject);
         Assert.True(ads.IsShowingRewardedVideo);
         host.Step();
-        Assert.Equal(0f, host.Scene.time.timeScale);
-        Assert.Equal(0f, host.Scene.audio.masterVolume);
+        Assert.Equal(0f, host.Scene.Time.TimeScale);
+        Assert.Equal(0f, host.Scene.Audio.MasterVolume);
 
         host.StepSeconds(1.1f);
-        host.Click(ads.CloseControl!.gameObject);
+        host.Click(ads.CloseControl!.GameObject);
         host.StepSeconds(0.3f);
-        Assert.Equal(1f, host.Scene.time.timeScale);
-        Assert.Equal(1f, host.Scene.audio.masterVolume);
+        Assert.Equal(1f, host.Scene.Time.TimeScale);
+        Assert.Equal(1f, host.Scene.Audio.MasterVolume);
         host.StepSeconds(1.1f);
         Assert.Equal(100, refs.Wallet.coins);
     }
@@ -52,7 +52,7 @@ public sealed class HouseAdsInGameTests
         host.StepSeconds(0.3f);
         Assert.True(ads.CloseAd());
         host.StepSeconds(2f);
-        Assert.False(refs.EndScreen.activeSelf);
+        Assert.False(refs.EndScreen.ActiveSelf);
         Assert.Equal(0, refs.Wallet.coins);
     }
 
@@ -79,7 +79,7 @@ public sealed class HouseAdsInGameTests
         host.StepSeconds(0.6f);
         Assert.Equal(Pairline.Screens.ScreenIds.Main, refs.ScreenManager.CurrentScreenId);
         Assert.Equal(0, refs.Wallet.coins);
-        Assert.False(host.Scene.application.QuitRequested);
+        Assert.False(host.Scene.Application.QuitRequested);
 
         refs.ScreenManager.Show(Pairline.Screens.ScreenIds.Game);
         host.StepSeconds(1f);
@@ -95,12 +95,12 @@ public sealed class HouseAdsInGameTests
         Assert.Equal(Pairline.Screens.ScreenIds.Game, refs.ScreenManager.CurrentScreenId);
         host.StepSeconds(HouseAdOptions.Quick.InterstitialCloseSeconds);
         // The pad's B is the same back key.
-        host.Scene.input.QueueIntent(Pairline.Platform.Input.NavIntent.Back, Pairline.Platform.Input.InputDevice.Gamepad);
+        host.Scene.Input.QueueIntent(Pairline.Platform.Input.NavIntent.Back, Pairline.Platform.Input.InputDevice.Gamepad);
         host.Step();
         Assert.False(ads.IsShowingAd);
         host.StepSeconds(0.6f);
         Assert.Equal(Pairline.Screens.ScreenIds.Game, refs.ScreenManager.CurrentScreenId);
-        Assert.False(host.Scene.application.QuitRequested);
+        Assert.False(host.Scene.Application.QuitRequested);
         // With the ad gone the keys are the game's again.
         host.Key(Pairline.Platform.Input.Key.Escape);
         host.StepSeconds(0.6f);

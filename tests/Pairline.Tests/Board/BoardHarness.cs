@@ -40,7 +40,7 @@ internal sealed class BoardHarness
         var starter = Host.Scene.FindObjectOfType<LevelController>();
         if (starter != null)
         {
-            starter.enabled = false;
+            starter.Enabled = false;
         }
 
         Host.Step();
@@ -63,8 +63,8 @@ internal sealed class BoardHarness
     /// <summary>Screen position of a cell's centre, worked out from the grid container's rectangle alone.</summary>
     public Vector2 At(int row, int col)
     {
-        var rt = Refs.GridContainer.rectTransform;
-        var size = rt.sizeDelta;
+        var rt = Refs.GridContainer.RectTransform;
+        var size = rt.SizeDelta;
         var rows = Level.GridRows;
         var cols = Level.GridCols;
         var s = MathF.Min(size.X / cols, size.Y / rows);

@@ -13,7 +13,7 @@ public class ColourAidTests
     private static Label? AidOn(GameGrid grid, CellPos at)
     {
         var mark = grid.CellAt(at.row, at.col).gridCell.aidMark!;
-        return mark.gameObject.activeSelf ? mark : null;
+        return mark.GameObject.ActiveSelf ? mark : null;
     }
 
     [Fact]
@@ -30,8 +30,8 @@ public class ColourAidTests
         game.Refs.SettingsPanel.SetActive(true);
         game.Host.Step(2);
         var settings = game.Refs.SettingsPanel.GetComponent<SetingsController>()!;
-        game.Host.Click(settings.colourAidToggle!.gameObject);
-        Assert.Same(DialogArt.SwitchOn, settings.colourAidToggle.GetComponent<Image>()!.sprite);
+        game.Host.Click(settings.colourAidToggle!.GameObject);
+        Assert.Same(DialogArt.SwitchOn, settings.colourAidToggle.GetComponent<Image>()!.Sprite);
 
         var letters = new HashSet<string>();
         foreach (var line in lines)
@@ -40,8 +40,8 @@ public class ColourAidTests
             var b = AidOn(grid, line.EndCell2.cellPos);
             Assert.NotNull(a);
             Assert.NotNull(b);
-            Assert.Equal(a.text, b.text);
-            Assert.True(letters.Add(a.text), $"letter {a.text} used twice");
+            Assert.Equal(a.Text, b.Text);
+            Assert.True(letters.Add(a.Text), $"letter {a.Text} used twice");
         }
 
         // Path cells carry no letter, drawn or not.
@@ -57,7 +57,7 @@ public class ColourAidTests
         again.Refs.SettingsPanel.SetActive(true);
         again.Host.Step(2);
         var shown = again.Refs.SettingsPanel.GetComponent<SetingsController>()!;
-        again.Host.Click(shown.colourAidToggle!.gameObject);
+        again.Host.Click(shown.colourAidToggle!.GameObject);
         Assert.All(again.Refs.GameGrid.PlacedLines, l => Assert.Null(AidOn(again.Refs.GameGrid, l.EndCell2.cellPos)));
     }
 

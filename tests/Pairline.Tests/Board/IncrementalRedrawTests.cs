@@ -104,17 +104,17 @@ public class IncrementalRedrawTests
                 var pieces = view.AllLineSegements;
                 for (var i = 0; i < pieces.Length; i++)
                 {
-                    if (pieces[i].gameObject.activeSelf)
+                    if (pieces[i].GameObject.ActiveSelf)
                     {
-                        sb.Append(pieces[i].gameObject.name).Append('@').Append(pieces[i].color).Append(' ');
+                        sb.Append(pieces[i].GameObject.Name).Append('@').Append(pieces[i].Color).Append(' ');
                     }
                 }
-                if (view.placed.gameObject.activeSelf)
+                if (view.placed.GameObject.ActiveSelf)
                 {
-                    sb.Append("placed@").Append(view.placed.color).Append(' ');
+                    sb.Append("placed@").Append(view.placed.Color).Append(' ');
                 }
 
-                if (view.endMark?.gameObject.activeSelf == true)
+                if (view.endMark?.GameObject.ActiveSelf == true)
                 {
                     sb.Append("mark");
                 }

@@ -30,10 +30,10 @@ public class KeyDrawingTests
     public void The_first_key_shows_the_cursor_on_the_first_dot_and_the_arrows_then_move_it()
     {
         var h = new BoardHarness(TwoRows);
-        Assert.False(h.Grid.keyCursor!.activeSelf);
+        Assert.False(h.Grid.keyCursor!.ActiveSelf);
 
         Keys(h, Key.Right);
-        Assert.True(h.Grid.keyCursor.activeSelf);
+        Assert.True(h.Grid.keyCursor.ActiveSelf);
         Assert.Equal((0, 0), (h.Grid.CursorRow, h.Grid.CursorCol));
 
         Keys(h, Key.Right, Key.Down);
@@ -43,7 +43,7 @@ public class KeyDrawingTests
         // Off the bottom edge the focus leaves for the controls below, and comes back to the same cell.
         Keys(h, Key.Down);
         Assert.IsType<Pairline.Platform.UI.Button>(h.Refs.FocusRouter.Focus);
-        Assert.False(h.Grid.keyCursor.activeSelf);
+        Assert.False(h.Grid.keyCursor.ActiveSelf);
         Keys(h, Key.Up);
         Assert.Same(h.Grid, h.Refs.FocusRouter.Focus);
         Assert.Equal((1, 1), (h.Grid.CursorRow, h.Grid.CursorCol));
@@ -89,7 +89,7 @@ public class KeyDrawingTests
     public void An_arrow_held_down_repeats_after_a_pause_and_stops_when_let_go()
     {
         var h = new BoardHarness(TwoRows);
-        var input = h.Host.Scene.input;
+        var input = h.Host.Scene.Input;
         Keys(h, Key.Down);
         input.SetKeyHeld(Key.Right, true);
         h.Host.Key(Key.Right);
@@ -119,10 +119,10 @@ public class KeyDrawingTests
     {
         var h = new BoardHarness(TwoRows);
         Keys(h, Key.Right, Key.Space, Key.Right, Key.Right);
-        h.Host.Scene.input.NotePointerMoved();
+        h.Host.Scene.Input.NotePointerMoved();
         h.Host.Step();
         Assert.False(h.Grid.KeyHolding);
-        Assert.False(h.Grid.keyCursor!.activeSelf);
+        Assert.False(h.Grid.keyCursor!.ActiveSelf);
         Assert.Equal("0_0 0_1 0_2 0_6", h.Line(0));
         Assert.Equal(1, h.Save.numMoves);
     }
@@ -133,8 +133,8 @@ public class KeyDrawingTests
         var h = new BoardHarness(TwoRows);
         var pad = StandInPad.Attach(h.Host);
         pad.Tap(h.Host, PadButton.DpadRight);
-        Assert.True(h.Grid.keyCursor!.activeSelf);
-        Assert.Equal(InputDevice.Gamepad, h.Host.Scene.input.lastDevice);
+        Assert.True(h.Grid.keyCursor!.ActiveSelf);
+        Assert.Equal(InputDevice.Gamepad, h.Host.Scene.Input.LastDevice);
 
         pad.Tap(h.Host, PadButton.A);
         // The stick draws too: pushed right it steps once, then repeats while held.

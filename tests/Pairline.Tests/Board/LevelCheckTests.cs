@@ -59,6 +59,6 @@ public class LevelCheckTests
         }
 
         Assert.Equal([h.Level.LinePositions!.Count], h.Completions);
-        Assert.Equal("Lines: 9/9", h.Refs.LinesText.text);
+        Assert.Equal("Lines: 9/9", h.Refs.LinesText.Text);
     }
 }

@@ -117,21 +117,21 @@ public class LineDrawingTests
         h.Drag(2, 1);
         Assert.Equal("2_1 2_2", h.Cuts(0));
         // The cut part keeps its wash but no line piece; the crossed cell shows the drawing line over the wash.
-        Assert.True(h.View(2, 2).placed.gameObject.activeSelf);
-        Assert.False(h.View(2, 2).unconnectedLeft.gameObject.activeSelf);
-        Assert.True(h.View(2, 1).unconnectedTop.gameObject.activeSelf);
-        Assert.True(h.View(2, 1).placed.gameObject.activeSelf);
+        Assert.True(h.View(2, 2).placed.GameObject.ActiveSelf);
+        Assert.False(h.View(2, 2).unconnectedLeft.GameObject.ActiveSelf);
+        Assert.True(h.View(2, 1).unconnectedTop.GameObject.ActiveSelf);
+        Assert.True(h.View(2, 1).placed.GameObject.ActiveSelf);
         Assert.Equal(h.Grid.GetLineColor(1), h.View(2, 1).activeColor);
 
         h.Drag(1, 1);
         Assert.Equal("", h.Cuts(0));
-        Assert.True(h.View(2, 2).unconnectedLeft.gameObject.activeSelf);
+        Assert.True(h.View(2, 2).unconnectedLeft.GameObject.ActiveSelf);
 
         h.Drag(3, 1);
         h.Release(3, 1);
         Assert.Equal("2_0 2_4", h.Line(0));
         Assert.False(h.Grid.PlacedLines[0].EndCell1.isEndConnected);
-        Assert.False(h.View(2, 2).placed.gameObject.activeSelf);
+        Assert.False(h.View(2, 2).placed.GameObject.ActiveSelf);
         // Ends next to its second dot: connected at release without touching it.
         Assert.True(h.Grid.PlacedLines[1].IsComplete);
     }

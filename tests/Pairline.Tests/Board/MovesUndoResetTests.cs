@@ -60,18 +60,18 @@ public class MovesUndoResetTests
     {
         var h = new BoardHarness(Rows3);
         var undo = h.Refs.UndoButton;
-        Assert.False(undo.interactable);
+        Assert.False(undo.Interactable);
         h.Stroke((0, 0), (0, 1), (0, 2));
         h.Stroke((1, 0), (1, 1));
-        Assert.True(undo.interactable);
+        Assert.True(undo.Interactable);
         Assert.Equal(2, h.Save.numMoves);
 
-        h.Host.Click(HeadlessHost.CenterOf(undo.gameObject));
+        h.Host.Click(HeadlessHost.CenterOf(undo.GameObject));
         Assert.Equal("1_0 1_2", h.Line(1));
         Assert.Equal("0_0 0_1 0_2", h.Line(0));
         Assert.Equal(1, h.Save.numMoves);
         Assert.Equal(0, h.Grid.lastChangedLineIndex);
-        Assert.False(undo.interactable);
+        Assert.False(undo.Interactable);
 
         h.Grid.UndoLastMove();
         Assert.Equal("0_0 0_1 0_2", h.Line(0));
@@ -90,7 +90,7 @@ public class MovesUndoResetTests
         h.Stroke((1, 0), (1, 1), (1, 2));
         h.Stroke((2, 0), (2, 1));
 
-        h.Host.Click(HeadlessHost.CenterOf(h.Refs.ResetButton.gameObject));
+        h.Host.Click(HeadlessHost.CenterOf(h.Refs.ResetButton.GameObject));
 
         Assert.Equal("0_0 0_1 0_2", h.Line(0));
         Assert.Equal("1_0 1_2", h.Line(1));
@@ -98,8 +98,8 @@ public class MovesUndoResetTests
         Assert.True(h.Grid.PlacedLines[0].IsComplete && h.Grid.PlacedLines[2].IsComplete);
         Assert.Equal(2, h.Save.numMoves);
         Assert.Null(h.Level.undoPlacedLineSegments);
-        Assert.True(h.View(2, 2).hint.gameObject.activeSelf);
-        Assert.False(h.View(1, 2).hint.gameObject.activeSelf);
+        Assert.True(h.View(2, 2).hint.GameObject.ActiveSelf);
+        Assert.False(h.View(1, 2).hint.GameObject.ActiveSelf);
         Assert.Equal("0_0 0_1 0_2|1_0 1_2|2_0 2_1 2_2", string.Join("|", h.Save.placedLineSegments!.Select(Positions)));
     }
 
@@ -155,7 +155,7 @@ public class MovesUndoResetTests
         var h = new BoardHarness(Rows3, save);
         Assert.Equal("0_2 0_1 0_0", h.Line(0));
         Assert.True(h.Grid.PlacedLines[0].IsComplete);
-        Assert.Equal("Lines: 1/3", h.Refs.LinesText.text);
+        Assert.Equal("Lines: 1/3", h.Refs.LinesText.Text);
     }
 
     [Fact]
@@ -193,19 +193,19 @@ public class MovesUndoResetTests
         var h = new BoardHarness(Rows3);
         h.Stroke((0, 0), (0, 1), (0, 2));
         h.Host.StepSeconds(3);
-        Assert.Equal("Lines: 1/3", h.Refs.LinesText.text);
+        Assert.Equal("Lines: 1/3", h.Refs.LinesText.Text);
         Assert.Equal(1, h.Grid.comboCount);
 
         h.Grid.UndoLastMove();
-        Assert.Equal("Lines: 0/3", h.Refs.LinesText.text);
+        Assert.Equal("Lines: 0/3", h.Refs.LinesText.Text);
         h.Host.StepSeconds(4);
-        Assert.Equal("Fill: 0%", h.Refs.FillText.text);
+        Assert.Equal("Fill: 0%", h.Refs.FillText.Text);
         // Emptied means empty: no sliver of the bar is left.
-        Assert.Equal(0f, h.Refs.LevelBar.fillAmount);
+        Assert.Equal(0f, h.Refs.LevelBar.FillAmount);
 
         // Completing the undone line again is a completion, so it counts towards a combo.
         h.Stroke((0, 0), (0, 1), (0, 2));
-        Assert.Equal("Lines: 1/3", h.Refs.LinesText.text);
+        Assert.Equal("Lines: 1/3", h.Refs.LinesText.Text);
         Assert.Equal(1, h.Grid.comboCount);
     }
 
@@ -214,12 +214,12 @@ public class MovesUndoResetTests
     {
         var h = new BoardHarness(Rows3);
         h.Stroke((0, 0), (0, 1), (0, 2));
-        Assert.True(h.Refs.UndoButton.interactable);
+        Assert.True(h.Refs.UndoButton.Interactable);
         var level = h.Level;
 
         // The same level again with a new record, as after a win: the old snapshot is for a board that is gone.
         h.Grid.SetupLevel(level, new LevelSaveData());
-        Assert.False(h.Refs.UndoButton.interactable);
+        Assert.False(h.Refs.UndoButton.Interactable);
         h.Grid.UndoLastMove();
         Assert.Equal("0_0 0_2", h.Line(0));
     }

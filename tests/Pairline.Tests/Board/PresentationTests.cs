@@ -11,13 +11,13 @@ public class PresentationTests
     public void A_5_by_7_level_in_a_700_square_lays_out_cells_of_100_centred_on_the_container()
     {
         var h = new BoardHarness(LevelText(Open(1, 2), [0, 0, 0, 1]),
-            beforeSetup: refs => refs.GridContainer.rectTransform.sizeDelta = new Vector2(700, 700));
+            beforeSetup: refs => refs.GridContainer.RectTransform.SizeDelta = new Vector2(700, 700));
         h.Load(LevelText(Open(5, 7), [0, 0, 0, 1]));
 
         Assert.Equal(100f, h.Grid.currentCellSize);
-        Assert.Equal(new Vector2(-300, 200), h.View(0, 0).RectT.anchoredPosition);
-        Assert.Equal(new Vector2(300, -200), h.View(4, 6).RectT.anchoredPosition);
-        Assert.Equal(1f, h.View(4, 6).RectT.localScale.X);
+        Assert.Equal(new Vector2(-300, 200), h.View(0, 0).RectT.AnchoredPosition);
+        Assert.Equal(new Vector2(300, -200), h.View(4, 6).RectT.AnchoredPosition);
+        Assert.Equal(1f, h.View(4, 6).RectT.LocalScale.X);
         // The pointer mapping agrees with the layout.
         Assert.True(h.Grid.GetCellPos(h.At(4, 6), out var p));
         Assert.Equal("4_6", p.ToString());
@@ -32,7 +32,7 @@ public class PresentationTests
         var h = new BoardHarness(LevelText(Open(1, 2), [0, 0, 0, 1]));
         h.Load(LevelText(Open(rows, cols), [0, 0, 0, 1]));
         h.Host.Step();
-        var panel = h.Refs.BoardArea.rectTransform.sizeDelta;
+        var panel = h.Refs.BoardArea.RectTransform.SizeDelta;
         Assert.Equal(width, panel.X, 0.05f);
         Assert.Equal(height, panel.Y, 0.05f);
     }
@@ -42,16 +42,16 @@ public class PresentationTests
     {
         var h = new BoardHarness(LevelText(Open(1, 2), [0, 0, 0, 1]), beforeSetup: refs =>
         {
-            refs.GridContainer.rectTransform.sizeDelta = new Vector2(700, 700);
-            refs.GameGrid.gridCellTemplate.RectT.sizeDelta = new Vector2(120, 100);
-            foreach (var view in refs.GridContainer.children.Select(c => c.GetComponent<GridCell>()!))
+            refs.GridContainer.RectTransform.SizeDelta = new Vector2(700, 700);
+            refs.GameGrid.gridCellTemplate.RectT.SizeDelta = new Vector2(120, 100);
+            foreach (var view in refs.GridContainer.Children.Select(c => c.GetComponent<GridCell>()!))
             {
-                view.RectT.sizeDelta = new Vector2(120, 100);
+                view.RectT.SizeDelta = new Vector2(120, 100);
             }
         });
         h.Load(LevelText(Open(5, 7), [0, 0, 0, 1]));
 
-        var scale = h.View(4, 6).RectT.localScale;
+        var scale = h.View(4, 6).RectT.LocalScale;
         Assert.Equal(100f / 120f, scale.X, 1e-5f);
         Assert.Equal(100f / 120f, scale.Y, 1e-5f);
         Assert.Equal(1f, scale.Z);
@@ -75,13 +75,13 @@ public class PresentationTests
         h.Load(LevelText(Open(3, 2), [0, 0, 0, 1], [1, 0, 1, 1], [2, 0, 2, 1]));
 
         Assert.Equal(h.Grid.GetLineColor(0), h.Grid.GetLineColor(2));
-        Assert.False(h.View(0, 0).endMark!.gameObject.activeSelf);
-        Assert.False(h.View(1, 1).endMark!.gameObject.activeSelf);
-        Assert.True(h.View(2, 0).endMark!.gameObject.activeSelf);
-        Assert.True(h.View(2, 1).endMark!.gameObject.activeSelf);
+        Assert.False(h.View(0, 0).endMark!.GameObject.ActiveSelf);
+        Assert.False(h.View(1, 1).endMark!.GameObject.ActiveSelf);
+        Assert.True(h.View(2, 0).endMark!.GameObject.ActiveSelf);
+        Assert.True(h.View(2, 1).endMark!.GameObject.ActiveSelf);
         // The mark belongs to the dot: connecting the line keeps it.
         h.Stroke((2, 0), (2, 1));
-        Assert.True(h.View(2, 0).endMark!.gameObject.activeSelf);
+        Assert.True(h.View(2, 0).endMark!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -90,9 +90,9 @@ public class PresentationTests
         var h = new BoardHarness(LevelText(Open(2, 3), [0, 0, 0, 1, 0, 2], [1, 0, 1, 1, 1, 2]));
         h.Stroke((0, 0), (0, 1), (0, 2));
         h.Host.StepSeconds(5);
-        Assert.Equal("Fill: 50%", h.Refs.FillText.text);
-        Assert.Equal("Lines: 1/2", h.Refs.LinesText.text);
-        Assert.InRange(h.Refs.LevelBar.fillAmount, 0.49f, 0.51f);
+        Assert.Equal("Fill: 50%", h.Refs.FillText.Text);
+        Assert.Equal("Lines: 1/2", h.Refs.LinesText.Text);
+        Assert.InRange(h.Refs.LevelBar.FillAmount, 0.49f, 0.51f);
     }
 
     [Fact]
@@ -103,22 +103,22 @@ public class PresentationTests
         h.Drag(1, 1);
         h.Drag(2, 1);
         // Dot leaving left, a corner between right and below, and the head with its predecessor above.
-        Assert.True(h.View(1, 2).endLeft.gameObject.activeSelf);
-        Assert.True(h.View(1, 1).cornerBottomRight.gameObject.activeSelf);
-        Assert.True(h.View(2, 1).unconnectedTop.gameObject.activeSelf);
-        Assert.Equal(1, h.View(1, 1).AllLineSegements.Count(i => i.gameObject.activeSelf));
+        Assert.True(h.View(1, 2).endLeft.GameObject.ActiveSelf);
+        Assert.True(h.View(1, 1).cornerBottomRight.GameObject.ActiveSelf);
+        Assert.True(h.View(2, 1).unconnectedTop.GameObject.ActiveSelf);
+        Assert.Equal(1, h.View(1, 1).AllLineSegements.Count(i => i.GameObject.ActiveSelf));
         // Being drawn: no wash yet.
-        Assert.False(h.View(1, 2).placed.gameObject.activeSelf);
+        Assert.False(h.View(1, 2).placed.GameObject.ActiveSelf);
 
         h.Drag(2, 0);
         h.Drag(1, 0);
         h.Release(1, 0);
-        Assert.True(h.View(1, 2).placed.gameObject.activeSelf);
-        Assert.True(h.View(0, 0).endBottom.gameObject.activeSelf);
-        Assert.True(h.View(0, 0).placed.gameObject.activeSelf);
-        var wash = h.View(1, 1).placed.color;
+        Assert.True(h.View(1, 2).placed.GameObject.ActiveSelf);
+        Assert.True(h.View(0, 0).endBottom.GameObject.ActiveSelf);
+        Assert.True(h.View(0, 0).placed.GameObject.ActiveSelf);
+        var wash = h.View(1, 1).placed.Color;
         var line = h.Grid.GetLineColor(0);
-        Assert.Equal((line.r, line.g, line.b, 0.25f), (wash.r, wash.g, wash.b, wash.a));
+        Assert.Equal((line.R, line.G, line.B, 0.25f), (wash.R, wash.G, wash.B, wash.A));
     }
 
     [Fact]
@@ -128,10 +128,10 @@ public class PresentationTests
         h.Stroke((0, 0), (0, 1));
 
         Assert.False(h.Grid.PlacedLines[0].EndCell2.isEndConnected);
-        Assert.True(h.View(0, 0).placed.gameObject.activeSelf);
-        Assert.True(h.View(0, 1).placed.gameObject.activeSelf);
-        Assert.False(h.View(0, 3).placed.gameObject.activeSelf);
-        Assert.True(h.View(0, 3).endUnConnected.gameObject.activeSelf);
+        Assert.True(h.View(0, 0).placed.GameObject.ActiveSelf);
+        Assert.True(h.View(0, 1).placed.GameObject.ActiveSelf);
+        Assert.False(h.View(0, 3).placed.GameObject.ActiveSelf);
+        Assert.True(h.View(0, 3).endUnConnected.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -143,21 +143,21 @@ public class PresentationTests
         var h = new BoardHarness(LevelText(cells, [0, 1, 0, 2], [2, 0, 2, 1]));
 
         var hole = h.View(0, 0);
-        Assert.False(hole.background.gameObject.activeSelf);
-        Assert.False(hole.topBorder.gameObject.activeSelf || hole.rightLine.gameObject.activeSelf);
+        Assert.False(hole.background.GameObject.ActiveSelf);
+        Assert.False(hole.topBorder.GameObject.ActiveSelf || hole.rightLine.GameObject.ActiveSelf);
 
         var right = h.View(0, 1); // blank to the left, outside above
-        Assert.True(right.leftBorder.gameObject.activeSelf && right.topBorder.gameObject.activeSelf);
-        Assert.True(right.topLeftCorner.gameObject.activeSelf);
-        Assert.True(right.rightLine.gameObject.activeSelf && right.bottomLine.gameObject.activeSelf);
-        Assert.False(right.leftLine.gameObject.activeSelf);
+        Assert.True(right.leftBorder.GameObject.ActiveSelf && right.topBorder.GameObject.ActiveSelf);
+        Assert.True(right.topLeftCorner.GameObject.ActiveSelf);
+        Assert.True(right.rightLine.GameObject.ActiveSelf && right.bottomLine.GameObject.ActiveSelf);
+        Assert.False(right.leftLine.GameObject.ActiveSelf);
 
         var below = h.View(1, 0);
-        Assert.True(below.topBorder.gameObject.activeSelf && below.leftBorder.gameObject.activeSelf);
-        Assert.True(below.topLeftCorner.gameObject.activeSelf);
-        Assert.True(h.View(1, 2).block.gameObject.activeSelf);
-        Assert.True(h.View(1, 2).background.gameObject.activeSelf);
-        Assert.True(h.View(2, 2).bottomRightCorner.gameObject.activeSelf);
+        Assert.True(below.topBorder.GameObject.ActiveSelf && below.leftBorder.GameObject.ActiveSelf);
+        Assert.True(below.topLeftCorner.GameObject.ActiveSelf);
+        Assert.True(h.View(1, 2).block.GameObject.ActiveSelf);
+        Assert.True(h.View(1, 2).background.GameObject.ActiveSelf);
+        Assert.True(h.View(2, 2).bottomRightCorner.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public class PresentationTests
         h.Load(LevelText(Open(5, 5), [0, 0, 0, 1]));
         Assert.Equal(81, h.Grid.gridCellPool.Count);
         Assert.Equal(25, h.Grid.gridCellPool.InUse);
-        Assert.Equal(25, h.Refs.GridContainer.children.Count(c => c.activeSelf));
+        Assert.Equal(25, h.Refs.GridContainer.Children.Count(c => c.ActiveSelf));
     }
 
     [Fact]
@@ -180,14 +180,14 @@ public class PresentationTests
         var cursor = h.Grid.cursorImage!;
         h.Press(0, 0);
         h.Host.StepSeconds(0.3f);
-        Assert.Equal(1f, cursor.rectTransform.localScale.X);
-        Assert.Equal(h.Grid.GetLineColor(0).WithAlpha(0.5f), cursor.img!.color);
+        Assert.Equal(1f, cursor.RectTransform.LocalScale.X);
+        Assert.Equal(h.Grid.GetLineColor(0).WithAlpha(0.5f), cursor.img!.Color);
         h.Drag(0, 1);
-        var local = cursor.rectTransform.anchoredPosition;
+        var local = cursor.RectTransform.AnchoredPosition;
         Assert.Equal(0f, local.X, 0.01f);
         h.Release(0, 1);
         h.Host.StepSeconds(0.3f);
-        Assert.Equal(0f, cursor.rectTransform.localScale.X);
+        Assert.Equal(0f, cursor.RectTransform.LocalScale.X);
     }
 
     // Four rows of three: each row is a short line completed by one stroke.
@@ -198,21 +198,21 @@ public class PresentationTests
     public void Three_quick_completions_call_the_bonus_once_and_a_fourth_counts_one()
     {
         var h = new BoardHarness(Rows4);
-        var praise = h.Bonus.appreciation!.gameObject;
+        var praise = h.Bonus.appreciation!.GameObject;
         h.Stroke((0, 0), (0, 1), (0, 2));
         Assert.Equal(1, h.Grid.comboCount);
         h.Stroke((1, 0), (1, 1), (1, 2));
         Assert.Equal(2, h.Grid.comboCount);
-        Assert.False(praise.activeSelf);
+        Assert.False(praise.ActiveSelf);
         h.Stroke((2, 0), (2, 1), (2, 2));
-        Assert.True(praise.activeSelf);
+        Assert.True(praise.ActiveSelf);
         Assert.Equal(0, h.Grid.comboCount);
         // Not in PayPal mode: the praise leaves by itself 1.5 s later and the fourth line brings no second one.
         h.Host.StepSeconds(1.6f);
-        Assert.False(praise.activeSelf);
+        Assert.False(praise.ActiveSelf);
         h.Stroke((3, 0), (3, 1), (3, 2));
         Assert.Equal(1, h.Grid.comboCount);
-        Assert.False(praise.activeSelf);
+        Assert.False(praise.ActiveSelf);
     }
 
     [Fact]

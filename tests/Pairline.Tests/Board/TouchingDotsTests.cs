@@ -13,11 +13,11 @@ public class TouchingDotsTests
 
     private static void AssertJoinDrawn(BoardHarness h, bool joined)
     {
-        Assert.Equal(joined, h.View(0, 0).endRight.gameObject.activeSelf);
-        Assert.Equal(joined, h.View(0, 1).endLeft.gameObject.activeSelf);
-        Assert.Equal(!joined, h.View(0, 0).endUnConnected.gameObject.activeSelf);
-        Assert.Equal(joined, h.View(0, 0).placed.gameObject.activeSelf);
-        Assert.Equal(joined, h.View(0, 1).placed.gameObject.activeSelf);
+        Assert.Equal(joined, h.View(0, 0).endRight.GameObject.ActiveSelf);
+        Assert.Equal(joined, h.View(0, 1).endLeft.GameObject.ActiveSelf);
+        Assert.Equal(!joined, h.View(0, 0).endUnConnected.GameObject.ActiveSelf);
+        Assert.Equal(joined, h.View(0, 0).placed.GameObject.ActiveSelf);
+        Assert.Equal(joined, h.View(0, 1).placed.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public class TouchingDotsTests
         AssertJoinDrawn(h, joined: true);
         Assert.Equal(1, h.Save.numMoves);
         Assert.Equal(new[] { 0 }, h.Save.joinedLineIndices);
-        Assert.Equal("Lines: 1/2", h.Refs.LinesText.text);
+        Assert.Equal("Lines: 1/2", h.Refs.LinesText.Text);
 
         h.Stroke((1, 0), (1, 1), (1, 2));
         h.Stroke((0, 1)); // a press on a dot parts the line
@@ -96,7 +96,7 @@ public class TouchingDotsTests
         Assert.Equal(levelIndex, again.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
         Assert.True(grid.PlacedLines[line].IsComplete);
         var a = grid.PlacedLines[line].EndCell1.cellPos;
-        Assert.True(grid.CellAt(a.row, a.col).gridCell.placed.gameObject.activeSelf);
+        Assert.True(grid.CellAt(a.row, a.col).gridCell.placed.GameObject.ActiveSelf);
     }
 
     internal static (int level, int line) FirstTouchingPair(PackInfo pack)

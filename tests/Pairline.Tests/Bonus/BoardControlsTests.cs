@@ -21,14 +21,14 @@ public sealed class BoardControlsTests
         f.ads.interReady = inter;
         f.host.StepSeconds(1.05f);
         var ui = f.ui;
-        Assert.Equal(bonus, ui.videoBonusBtn.interactable);
-        Assert.Equal(paypal, ui.videoBonusPaypalBtn!.interactable);
-        Assert.Equal(hint, ui.hintBtn!.interactable);
-        Assert.Equal(hint, ui.hintIcon!.activeSelf);
+        Assert.Equal(bonus, ui.videoBonusBtn.Interactable);
+        Assert.Equal(paypal, ui.videoBonusPaypalBtn!.Interactable);
+        Assert.Equal(hint, ui.hintBtn!.Interactable);
+        Assert.Equal(hint, ui.hintIcon!.ActiveSelf);
         // A control that is off also looks off.
-        Assert.Equal(bonus, ui.videoBonusBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
-        Assert.Equal(paypal, ui.videoBonusPaypalBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
-        Assert.Equal(hint, ui.hintBtn.GetComponent<OpacityGroup>()!.alpha == 1f);
+        Assert.Equal(bonus, ui.videoBonusBtn.GetComponent<OpacityGroup>()!.Alpha == 1f);
+        Assert.Equal(paypal, ui.videoBonusPaypalBtn.GetComponent<OpacityGroup>()!.Alpha == 1f);
+        Assert.Equal(hint, ui.hintBtn.GetComponent<OpacityGroup>()!.Alpha == 1f);
     }
 
     /// <summary>Rewarded video first; with none, the interstitial pays at its show. Either way one tap, one payout.</summary>
@@ -42,9 +42,9 @@ public sealed class BoardControlsTests
         f.ads.interReady = !video;
         f.host.StepSeconds(1.05f);
         var paypal = f.ui.videoBonusPaypalBtn!;
-        Assert.Equal("$10.50", f.ui.videoBonusPaypalLabel!.text);
-        f.host.Click(paypal.gameObject);
-        f.host.Click(paypal.gameObject); // a double tap, while the video (or the interstitial) is up
+        Assert.Equal("$10.50", f.ui.videoBonusPaypalLabel!.Text);
+        f.host.Click(paypal.GameObject);
+        f.host.Click(paypal.GameObject); // a double tap, while the video (or the interstitial) is up
         if (video)
         {
             Assert.Equal(1, f.ads.videosShown);
@@ -60,7 +60,7 @@ public sealed class BoardControlsTests
         Assert.Equal(0, f.wallet.coins);
         // The next tick shows the lowered offer.
         f.host.StepSeconds(1f);
-        Assert.NotEqual("$10.50", f.ui.videoBonusPaypalLabel.text);
+        Assert.NotEqual("$10.50", f.ui.videoBonusPaypalLabel.Text);
         Assert.Equal(10.5f, f.wallet.paypal);
     }
 
@@ -70,13 +70,13 @@ public sealed class BoardControlsTests
         var f = new BonusFixture();
         f.host.StepSeconds(0.3f);
         var ui = f.ui;
-        Assert.False(ui.videoBonusBtn.interactable);
+        Assert.False(ui.videoBonusBtn.Interactable);
         f.ads.videoAvailable = true;
         f.host.StepSeconds(0.5f);
-        Assert.False(ui.videoBonusBtn.interactable);
+        Assert.False(ui.videoBonusBtn.Interactable);
         f.host.StepSeconds(0.3f);
-        Assert.True(ui.videoBonusBtn.interactable);
-        Assert.True(ui.hintBtn!.interactable);
+        Assert.True(ui.videoBonusBtn.Interactable);
+        Assert.True(ui.hintBtn!.Interactable);
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public sealed class BoardControlsTests
         var f = new BonusFixture();
         f.Coins(coins);
         f.host.StepSeconds(1.05f);
-        Assert.Equal(shown, f.ui.spinBadge.activeSelf);
+        Assert.Equal(shown, f.ui.spinBadge.ActiveSelf);
     }
 
     [Fact]
@@ -98,16 +98,16 @@ public sealed class BoardControlsTests
         f.ads.videoAvailable = true;
         f.host.StepSeconds(1.05f);
         var ui = f.ui;
-        Assert.Equal("1.00K", ui.videoBonusLabel.text);
-        f.host.Click(ui.videoBonusBtn.gameObject);
+        Assert.Equal("1.00K", ui.videoBonusLabel.Text);
+        f.host.Click(ui.videoBonusBtn.GameObject);
         Assert.Equal(1, f.ads.videosShown);
         f.FinishVideo(rewarded: true);
         Assert.Equal(1000, f.wallet.coins);
         Assert.Equal(1100, f.wallet.cashReward);
-        Assert.True(ui.coinSpawnner.activeSelf);
-        Assert.Equal("1100", ui.videoBonusLabel.text);
+        Assert.True(ui.coinSpawnner.ActiveSelf);
+        Assert.Equal("1100", ui.videoBonusLabel.Text);
         f.host.StepSeconds(1f);
-        Assert.Equal("1.10K", ui.videoBonusLabel.text);
+        Assert.Equal("1.10K", ui.videoBonusLabel.Text);
     }
 
     [Fact]
@@ -123,9 +123,9 @@ public sealed class BoardControlsTests
 
         f.ads.videoAvailable = false;
         f.host.StepSeconds(1f);
-        f.host.Click(f.ui.videoBonusBtn.gameObject);
+        f.host.Click(f.ui.videoBonusBtn.GameObject);
         Assert.Equal(1, f.ads.videosShown);
-        Assert.True(f.toast.gameObject.activeSelf);
+        Assert.True(f.toast.GameObject.ActiveSelf);
         Assert.StartsWith("No video ready", f.toast.text);
     }
 
@@ -134,15 +134,15 @@ public sealed class BoardControlsTests
     {
         var f = new BonusFixture();
         f.host.Step();
-        Assert.False(f.refs.PaypalPill.activeSelf);
+        Assert.False(f.refs.PaypalPill.ActiveSelf);
         f.ui.checkUI();
-        Assert.False(f.refs.PaypalPill.activeSelf);
+        Assert.False(f.refs.PaypalPill.ActiveSelf);
         f.wallet.isPayPalActive = true;
-        var running = f.host.Scene.sequences.Count;
+        var running = f.host.Scene.Sequences.Count;
         f.ui.checkUI();
-        Assert.True(f.refs.PaypalPill.activeSelf);
+        Assert.True(f.refs.PaypalPill.ActiveSelf);
         // The bubble cycle's two routines.
-        Assert.Equal(running + 2, f.host.Scene.sequences.Count);
+        Assert.Equal(running + 2, f.host.Scene.Sequences.Count);
     }
 
     [Fact]
@@ -151,23 +151,23 @@ public sealed class BoardControlsTests
         var f = new BonusFixture();
         f.host.Step();
         var ui = f.ui;
-        var coins = ui.videoBonusBtn.rectTransform;
-        var alone = coins.anchoredPosition;
-        Assert.False(ui.videoBonusPaypalBtn!.gameObject.activeSelf);
+        var coins = ui.videoBonusBtn.RectTransform;
+        var alone = coins.AnchoredPosition;
+        Assert.False(ui.videoBonusPaypalBtn!.GameObject.ActiveSelf);
         f.wallet.isPayPalActive = true;
         ui.checkUI();
-        Assert.True(ui.videoBonusPaypalBtn.gameObject.activeInHierarchy);
+        Assert.True(ui.videoBonusPaypalBtn.GameObject.ActiveInHierarchy);
         // Side by side, neither over the other.
-        var paypal = ui.videoBonusPaypalBtn.rectTransform;
-        var halfWidths = (coins.sizeDelta.X * coins.localScale.X + paypal.sizeDelta.X * paypal.localScale.X) / 2;
-        Assert.Equal(alone.Y, paypal.anchoredPosition.Y);
-        Assert.True(paypal.anchoredPosition.X - coins.anchoredPosition.X >= halfWidths, "the two video bonuses overlap");
+        var paypal = ui.videoBonusPaypalBtn.RectTransform;
+        var halfWidths = (coins.SizeDelta.X * coins.LocalScale.X + paypal.SizeDelta.X * paypal.LocalScale.X) / 2;
+        Assert.Equal(alone.Y, paypal.AnchoredPosition.Y);
+        Assert.True(paypal.AnchoredPosition.X - coins.AnchoredPosition.X >= halfWidths, "the two video bonuses overlap");
 
         f.wallet.isPayPalActive = false;
         ui.checkUI();
-        Assert.False(ui.videoBonusPaypalBtn.gameObject.activeSelf);
-        Assert.Equal(alone, coins.anchoredPosition);
-        Assert.Equal(1f, coins.localScale.X);
+        Assert.False(ui.videoBonusPaypalBtn.GameObject.ActiveSelf);
+        Assert.Equal(alone, coins.AnchoredPosition);
+        Assert.Equal(1f, coins.LocalScale.X);
     }
 
     [Fact]
@@ -180,14 +180,14 @@ public sealed class BoardControlsTests
         ui.showMessage();
         f.host.Step();
         var copy = ui.message.GetComponent<MessageCotroller>()!;
-        Assert.Equal(f.refs.PaypalLabel.text, copy.cardBalance.text);
-        Assert.Contains("2", copy.cardBalance.text, StringComparison.Ordinal);
+        Assert.Equal(f.refs.PaypalLabel.Text, copy.cardBalance.Text);
+        Assert.Contains("2", copy.cardBalance.Text, StringComparison.Ordinal);
         ui.closeMessage();
         f.host.StepSeconds(0.4f);
-        Assert.True(ui.message.activeSelf);
-        Assert.Equal("message-end", ui.message.GetComponent<Animator>()!.lastPlayed);
+        Assert.True(ui.message.ActiveSelf);
+        Assert.Equal("message-end", ui.message.GetComponent<Animator>()!.LastPlayed);
         f.host.StepSeconds(0.2f);
-        Assert.False(ui.message.activeSelf);
+        Assert.False(ui.message.ActiveSelf);
     }
 
     [Fact]
@@ -197,18 +197,18 @@ public sealed class BoardControlsTests
         var ui = f.ui;
         ui.showStore();
         f.host.Step();
-        Assert.True(ui.Transition.activeSelf);
-        Assert.False(ui.StoreScreen.activeSelf);
+        Assert.True(ui.Transition.ActiveSelf);
+        Assert.False(ui.StoreScreen.ActiveSelf);
         f.host.StepSeconds(0.27f);
-        Assert.True(ui.StoreScreen.activeSelf);
-        Assert.True(ui.Transition.activeSelf);
+        Assert.True(ui.StoreScreen.ActiveSelf);
+        Assert.True(ui.Transition.ActiveSelf);
         f.host.StepSeconds(0.27f);
-        Assert.False(ui.Transition.activeSelf);
+        Assert.False(ui.Transition.ActiveSelf);
 
         // The back key closes it the same way.
         f.host.Key(Platform.Input.Key.Escape);
         f.host.StepSeconds(0.6f);
-        Assert.False(ui.StoreScreen.activeSelf);
+        Assert.False(ui.StoreScreen.ActiveSelf);
     }
 
     [Fact]
@@ -221,15 +221,15 @@ public sealed class BoardControlsTests
         // A banner's Play for the wheel while the store is open: the wheel takes its place, not a place under it.
         ui.showSpin();
         f.host.StepSeconds(0.6f);
-        Assert.True(ui.SpinScreen.activeSelf);
-        Assert.False(ui.StoreScreen.activeSelf);
+        Assert.True(ui.SpinScreen.ActiveSelf);
+        Assert.False(ui.StoreScreen.ActiveSelf);
 
         f.wheel.TurnWheel();
         f.host.StepSeconds(1f);
         ui.showStore();
         f.host.StepSeconds(0.6f);
-        Assert.True(ui.SpinScreen.activeSelf);
-        Assert.False(ui.StoreScreen.activeSelf);
+        Assert.True(ui.SpinScreen.ActiveSelf);
+        Assert.False(ui.StoreScreen.ActiveSelf);
         Assert.Equal("Wait for the wheel to stop", f.toast.text);
 
         f.host.StepSeconds(3f);
@@ -239,7 +239,7 @@ public sealed class BoardControlsTests
         f.host.StepSeconds(0.5f);
         ui.showSpin();
         f.host.StepSeconds(0.6f);
-        Assert.False(ui.SpinScreen.activeSelf);
+        Assert.False(ui.SpinScreen.ActiveSelf);
         Assert.True(f.store.isBusy);
         Assert.Equal("Wait for your new skin", f.toast.text);
     }
@@ -263,7 +263,7 @@ public sealed class BoardControlsTests
         var due = Toast.FadeSeconds + Toast.HoldSeconds - 0.5f;
         Assert.InRange(host.Scene.IdleTimeout(1 / 60f, 10f), due - 0.05f, due);
         host.StepSeconds(due + Toast.FadeSeconds + 0.05f);
-        Assert.False(toast.gameObject.activeSelf);
+        Assert.False(toast.GameObject.ActiveSelf);
     }
 
     /// <summary>The video paid its reward, then the window closed before the ad did: each feature still gives what was earned.</summary>

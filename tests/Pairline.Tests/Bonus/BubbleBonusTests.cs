@@ -29,9 +29,9 @@ public class BubbleBonusTests
             bonus = game.Host.Scene.FindObjectOfType<BonusController>()!;
         }
 
-        public bool BubbleUp => bonus.paypalBubble!.activeSelf;
-        public bool ButtonUp => bonus.paypalVidBtn!.gameObject.activeSelf;
-        public bool PraiseUp => bonus.appreciation!.gameObject.activeSelf;
+        public bool BubbleUp => bonus.paypalBubble!.ActiveSelf;
+        public bool ButtonUp => bonus.paypalVidBtn!.GameObject.ActiveSelf;
+        public bool PraiseUp => bonus.appreciation!.GameObject.ActiveSelf;
         public float Paid => game.Refs.Wallet.paypal;
 
         public void Step(float seconds) => game.Host.StepSeconds(seconds);
@@ -88,16 +88,16 @@ public class BubbleBonusTests
         Assert.False(f.BubbleUp);
         f.bonus.initiatePaypalBonus();
         Assert.True(f.PraiseUp);
-        Assert.Contains(f.bonus.appreciation!.text, new[] { "Awesome!!!", "Super!!!", "Amazing!!!" });
-        Assert.InRange(f.bonus.appreciation.rectTransform.rotation, -20f, 20f);
+        Assert.Contains(f.bonus.appreciation!.Text, new[] { "Awesome!!!", "Super!!!", "Amazing!!!" });
+        Assert.InRange(f.bonus.appreciation.RectTransform.Rotation, -20f, 20f);
         f.Step(1.05f);
-        Assert.Equal("ComboPraise-out", f.bonus.appreciation.GetComponent<Animator>()!.lastPlayed);
+        Assert.Equal("ComboPraise-out", f.bonus.appreciation.GetComponent<Animator>()!.LastPlayed);
         f.Step(0.5f);
         Assert.False(f.PraiseUp);
         Assert.False(f.ButtonUp);
 
         // A paid install's report switches the mode on mid-run: the main screen's refresh starts the bubbles.
-        f.game.Refs.Attribution.AttributionChangedCallback(new Platform.Services.AttributionInfo { network = "Search Ads" });
+        f.game.Refs.Attribution.AttributionChangedCallback(new Platform.Services.AttributionInfo { Network = "Search Ads" });
         Assert.True(f.game.Refs.Wallet.isPayPalActive);
         Assert.InRange(f.UntilBubble(), 25.9f, 26.4f);
     }
@@ -120,8 +120,8 @@ public class BubbleBonusTests
         Assert.Equal(offered, f.bonus.isPaypalBonus);
         if (offered)
         {
-            var amount = f.bonus.paypalVidBtn!.gameObject.children[3].children[0].GetComponent<Label>()!;
-            Assert.Equal("$" + 10.5f.ToString("0.00", System.Globalization.CultureInfo.CurrentCulture), amount.text);
+            var amount = f.bonus.paypalVidBtn!.GameObject.Children[3].Children[0].GetComponent<Label>()!;
+            Assert.Equal("$" + 10.5f.ToString("0.00", System.Globalization.CultureInfo.CurrentCulture), amount.Text);
             f.Step(15.3f);
             Assert.False(f.ButtonUp);
             Assert.False(f.bonus.isPaypalBonus);
@@ -137,7 +137,7 @@ public class BubbleBonusTests
         Assert.True(f.bonus.isPaypalBonus);
         f.bonus.initiatePaypalBonus();
         f.Step(1.05f);
-        Assert.Equal("ComboPraise-out", f.bonus.appreciation!.GetComponent<Animator>()!.lastPlayed);
+        Assert.Equal("ComboPraise-out", f.bonus.appreciation!.GetComponent<Animator>()!.LastPlayed);
 
         var g = new Fixture();
         g.bonus.initiatePaypalBonus();
@@ -167,7 +167,7 @@ public class BubbleBonusTests
         f.EndVideo(rewarded: true);
         Assert.Equal(10.5f, f.Paid);
         Assert.True(f.game.Refs.Wallet.paypalReward < 10.5f);
-        Assert.True(f.bonus.paypalSpawnner!.activeSelf);
+        Assert.True(f.bonus.paypalSpawnner!.ActiveSelf);
         tap(); // the closing bubble takes no more taps
         Assert.Equal(1, f.ads.videosShown);
         f.Step(0.3f);
@@ -230,22 +230,22 @@ public class BubbleBonusTests
     public void The_bonus_button_shows_what_a_tap_pays_when_another_payout_lowered_the_reward()
     {
         var f = new Fixture();
-        var amount = f.bonus.paypalVidBtn!.gameObject.children[3].children[0].GetComponent<Label>()!;
+        var amount = f.bonus.paypalVidBtn!.GameObject.Children[3].Children[0].GetComponent<Label>()!;
         string Dollars(float v) => "$" + v.ToString("0.00", System.Globalization.CultureInfo.CurrentCulture);
         f.bonus.initiatePaypalBonus();
         f.Step(2f);
         Assert.True(f.ButtonUp);
-        Assert.Equal(Dollars(10.5f), amount.text);
+        Assert.Equal(Dollars(10.5f), amount.Text);
         // The bubble (or the wheel, or the card) pays meanwhile and lowers the next reward.
         var wallet = f.game.Refs.Wallet;
         wallet.payPaypalReward();
         f.Step(0.1f);
         var now = wallet.paypalReward;
-        Assert.Equal(Dollars(now), amount.text);
+        Assert.Equal(Dollars(now), amount.Text);
         f.bonus.tapBonusButton();
         f.EndVideo(rewarded: true);
         Assert.Equal(10.5f + now, wallet.paypal);
-        Assert.Equal(Dollars(now), amount.text);
+        Assert.Equal(Dollars(now), amount.Text);
     }
 
     [Fact]
@@ -312,27 +312,27 @@ public class BubbleBonusTests
         Assert.True(f.BubbleUp && f.ButtonUp);
         var board = Bounds(f.game.Refs.BoardArea);
         var bubble = Bounds(f.bonus.paypalBubble!);
-        var button = Bounds(f.bonus.paypalVidBtn!.gameObject);
+        var button = Bounds(f.bonus.paypalVidBtn!.GameObject);
         Assert.False(Overlap(bubble, board), $"bubble {bubble} over the board {board}");
         Assert.False(Overlap(button, board), $"button {button} over the board {board}");
         // Nor over any other control of the board's screen (the level header's buttons are close by).
         var controls = 0;
         foreach (var go in f.game.Host.Scene.AllObjects)
         {
-            if (go == f.bonus.paypalBubble || !go.activeInHierarchy || go.GetComponent<Button>() == null || !Within(go, f.game.Refs.GameScreen))
+            if (go == f.bonus.paypalBubble || !go.ActiveInHierarchy || go.GetComponent<Button>() == null || !Within(go, f.game.Refs.GameScreen))
             {
                 continue;
             }
 
             controls++;
-            Assert.False(Overlap(bubble, Bounds(go)), $"bubble {bubble} over {go.name} {Bounds(go)}");
+            Assert.False(Overlap(bubble, Bounds(go)), $"bubble {bubble} over {go.Name} {Bounds(go)}");
         }
         Assert.True(controls > 5, "the screen's controls were not found");
     }
 
     private static bool Within(Platform.Engine.GameObject go, Platform.Engine.GameObject root)
     {
-        for (var p = go; p != null; p = p.parent)
+        for (var p = go; p != null; p = p.Parent)
         {
             if (p == root)
             {
@@ -344,11 +344,11 @@ public class BubbleBonusTests
 
     private static (Vector2 min, Vector2 max) Bounds(Platform.Engine.GameObject go)
     {
-        var rt = go.rectTransform;
-        var r = rt.rect;
+        var rt = go.RectTransform;
+        var r = rt.Rect;
         var m = rt.LocalToScreen();
-        var a = Vector2.Transform(new Vector2(r.x, r.y), m);
-        var b = Vector2.Transform(new Vector2(r.x + r.width, r.y + r.height), m);
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 

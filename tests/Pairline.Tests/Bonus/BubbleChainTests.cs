@@ -79,12 +79,12 @@ public class BubbleChainTests
         Assert.Equal(1f + bubbles * 0.1f, audio.currentPitch, 4); // a pop keeps the pitch
         Assert.Contains(game.Host.Audio.Started, s => s.clip.StartsWith("bubble-pop-", StringComparison.Ordinal));
         Assert.Contains(HapticRole.HeavyImpact, game.Host.Haptics.Played);
-        Assert.Equal(praises, audio.appreciation!.gameObject.activeSelf);
+        Assert.Equal(praises, audio.appreciation!.GameObject.ActiveSelf);
         if (praises)
         {
             // The praise starts first (its success tick), then the pop's heavy tick in the same call.
             Assert.Equal(new[] { HapticRole.Success, HapticRole.HeavyImpact }, game.Host.Haptics.Played.ToArray());
-            Assert.Contains(audio.appreciation.text, new[] { "Awesome Combo!!!", "Great Combo!!!", "Amazing Combo!!!" });
+            Assert.Contains(audio.appreciation.Text, new[] { "Awesome Combo!!!", "Great Combo!!!", "Amazing Combo!!!" });
         }
     }
 
@@ -102,13 +102,13 @@ public class BubbleChainTests
 
         audio.popBubble();
         game.Host.StepSeconds(1.8f);
-        Assert.Equal(offered, audio.paypalVidBtn!.gameObject.activeSelf);
+        Assert.Equal(offered, audio.paypalVidBtn!.GameObject.ActiveSelf);
         Assert.Equal(offered, audio.isPaypalBonus);
         // No ad network here: a tap on the offer does nothing and it runs out after its 15 s.
         audio.tapBonusButton();
         Assert.Equal(0f, game.Refs.Wallet.paypal);
         game.Host.StepSeconds(15.2f);
-        Assert.False(audio.paypalVidBtn.gameObject.activeSelf);
+        Assert.False(audio.paypalVidBtn.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class BubbleChainTests
         Assert.Equal(1, ads.interstitialsShown);
         Assert.Equal(releaseBefore.IsRunning, bonus.co2.IsRunning);
         game.Host.StepSeconds(1.1f);
-        Assert.False(audio.paypalVidBtn!.gameObject.activeSelf);
+        Assert.False(audio.paypalVidBtn!.GameObject.ActiveSelf);
     }
 
     // ---- the toy itself ----
@@ -163,7 +163,7 @@ public class BubbleChainTests
             audio = game.Host.Scene.FindObjectOfType<AudioController>()!;
         }
 
-        public Vector2 Screen(int bubble) => Vector2.Transform(field.BubblePosition(bubble), field.rectTransform.LocalToScreen());
+        public Vector2 Screen(int bubble) => Vector2.Transform(field.BubblePosition(bubble), field.RectTransform.LocalToScreen());
 
         /// <summary>A path of touching bubbles of one colour, grown greedily from each bubble in turn.</summary>
         public List<int> FindChain(int length)
@@ -276,7 +276,7 @@ public class BubbleChainTests
 
         host.Release(toy.Screen(chain[^1]));
         Assert.Equal(4, toy.field.Popped);
-        Assert.True(toy.audio.appreciation!.gameObject.activeSelf);
+        Assert.True(toy.audio.appreciation!.GameObject.ActiveSelf);
         host.StepSeconds(1.2f);
         var floating = 0;
         for (var i = 0; i < toy.field.BubbleTotal; i++)
@@ -289,7 +289,7 @@ public class BubbleChainTests
         Assert.Equal(toy.field.BubbleTotal, floating);
         // The newcomers come from outside and end up inside the field.
         host.StepSeconds(3f);
-        var half = toy.field.rectTransform.sizeDelta * 0.5f;
+        var half = toy.field.RectTransform.SizeDelta * 0.5f;
         foreach (var i in chain)
         {
             var p = toy.field.BubblePosition(i);
@@ -302,12 +302,12 @@ public class BubbleChainTests
     private static (Vector2 pos, Vector3 scale)[] Pose(BubbleField f)
     {
         var pose = new (Vector2, Vector3)[f.BubbleTotal];
-        var children = f.gameObject.children;
+        var children = f.GameObject.Children;
         for (int i = 0, k = 0; i < children.Count && k < pose.Length; i++)
         {
-            if (children[i].name.StartsWith("Bubble", StringComparison.Ordinal) && children[i].activeSelf)
+            if (children[i].Name.StartsWith("Bubble", StringComparison.Ordinal) && children[i].ActiveSelf)
             {
-                pose[k++] = (children[i].rectTransform.anchoredPosition, children[i].rectTransform.localScale);
+                pose[k++] = (children[i].RectTransform.AnchoredPosition, children[i].RectTransform.LocalScale);
             }
         }
         return pose;
@@ -336,7 +336,7 @@ public class BubbleChainTests
         }
 
         // A press on an empty corner of the field (no bubble there) still wakes it.
-        var corner = Vector2.Transform(f.rectTransform.sizeDelta * 0.48f, f.rectTransform.LocalToScreen());
+        var corner = Vector2.Transform(f.RectTransform.SizeDelta * 0.48f, f.RectTransform.LocalToScreen());
         host.Press(corner);
         host.Release(corner);
         host.StepSeconds(1f);
@@ -379,20 +379,20 @@ public class BubbleChainTests
 
         audio.popBubble();
         game.Host.StepSeconds(1.8f);
-        Assert.True(audio.paypalVidBtn!.gameObject.activeSelf);
-        var (bMin, bMax) = ScreenBounds(audio.paypalVidBtn.gameObject);
-        var (fMin, fMax) = ScreenBounds(game.Host.Scene.FindObjectOfType<BubbleField>(includeInactive: true)!.gameObject);
+        Assert.True(audio.paypalVidBtn!.GameObject.ActiveSelf);
+        var (bMin, bMax) = ScreenBounds(audio.paypalVidBtn.GameObject);
+        var (fMin, fMax) = ScreenBounds(game.Host.Scene.FindObjectOfType<BubbleField>(includeInactive: true)!.GameObject);
         var overlaps = bMin.X < fMax.X && fMin.X < bMax.X && bMin.Y < fMax.Y && fMin.Y < bMax.Y;
         Assert.False(overlaps, $"button {bMin}..{bMax} over the field {fMin}..{fMax}");
     }
 
     private static (Vector2 min, Vector2 max) ScreenBounds(GameObject go)
     {
-        var rt = go.rectTransform;
-        var r = rt.rect;
+        var rt = go.RectTransform;
+        var r = rt.Rect;
         var m = rt.LocalToScreen();
-        var a = Vector2.Transform(new Vector2(r.x, r.y), m);
-        var b = Vector2.Transform(new Vector2(r.x + r.width, r.y + r.height), m);
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 }

@@ -18,29 +18,29 @@ public class DialogTests
         game.Refs.Wallet.levelCleared = 5;
         host.StepSeconds(0.6f);
         var page = game.Refs.RatePage;
-        Assert.True(page.activeSelf);
+        Assert.True(page.ActiveSelf);
         var rate = page.GetComponent<RateAppController>()!;
-        Assert.False(rate.rateBtn!.interactable);
+        Assert.False(rate.rateBtn!.Interactable);
         host.StepSeconds(0.4f); // let the pop-in settle before clicking
 
-        host.Click(rate.stars[0].gameObject);
+        host.Click(rate.stars[0].GameObject);
         Assert.Equal(1, rate.rating);
-        Assert.Same(DialogArt.StarFull, ImageOf(rate.stars[0]).sprite);
-        Assert.Same(DialogArt.StarEmpty, ImageOf(rate.stars[1]).sprite);
-        Assert.True(rate.rateBtn.interactable);
+        Assert.Same(DialogArt.StarFull, ImageOf(rate.stars[0]).Sprite);
+        Assert.Same(DialogArt.StarEmpty, ImageOf(rate.stars[1]).Sprite);
+        Assert.True(rate.rateBtn.Interactable);
         Assert.Contains(Pairline.Platform.Services.HapticRole.LightImpact, host.Haptics.Played);
 
-        host.Click(rate.rateBtn.gameObject);
+        host.Click(rate.rateBtn.GameObject);
         Assert.True(game.Refs.Wallet.isAppRated);
-        Assert.True(page.activeSelf);
-        Assert.Equal("RatePage-end", page.GetComponent<Animator>()!.lastPlayed);
+        Assert.True(page.ActiveSelf);
+        Assert.Equal("RatePage-end", page.GetComponent<Animator>()!.LastPlayed);
         host.StepSeconds(0.55f);
-        Assert.False(page.activeSelf);
+        Assert.False(page.ActiveSelf);
         Assert.False(page.GetComponent<Animator>()!.IsTriggerSet("End"));
 
         game.Refs.Wallet.levelCleared = 12;
         host.StepSeconds(1);
-        Assert.False(page.activeSelf);
+        Assert.False(page.ActiveSelf);
     }
 
     [Fact]
@@ -53,22 +53,22 @@ public class DialogTests
         var rate = page.GetComponent<RateAppController>()!;
         page.SetActive(true);
         host.StepSeconds(0.4f);
-        host.Click(rate.stars[3].gameObject);
-        Assert.Same(DialogArt.StarFull, ImageOf(rate.stars[3]).sprite);
+        host.Click(rate.stars[3].GameObject);
+        Assert.Same(DialogArt.StarFull, ImageOf(rate.stars[3]).Sprite);
         rate.closeBox();
         host.StepSeconds(0.6f);
-        Assert.False(page.activeSelf);
+        Assert.False(page.ActiveSelf);
         Assert.False(game.Refs.Wallet.isAppRated);
 
         game.Refs.Wallet.levelCleared = 12;
         host.StepSeconds(0.6f);
-        Assert.True(page.activeSelf);
+        Assert.True(page.ActiveSelf);
         foreach (var s in rate.stars)
         {
-            Assert.Same(DialogArt.StarEmpty, ImageOf(s).sprite);
+            Assert.Same(DialogArt.StarEmpty, ImageOf(s).Sprite);
         }
 
-        Assert.True(rate.rateBtn!.interactable);
+        Assert.True(rate.rateBtn!.Interactable);
     }
 
     [Fact]
@@ -77,34 +77,34 @@ public class DialogTests
         var game = new GameHost();
         var host = game.Host;
         host.Step();
-        host.Click(game.Refs.SettingsButton.gameObject);
+        host.Click(game.Refs.SettingsButton.GameObject);
         var panel = game.Refs.SettingsPanel;
-        Assert.True(panel.activeSelf);
+        Assert.True(panel.ActiveSelf);
         host.StepSeconds(0.4f);
         var settings = panel.GetComponent<SetingsController>()!;
         var sounds = game.Refs.SoundManager;
         Assert.All(new[] { settings.musicToggle!, settings.soundToggle!, settings.hapticToggle! },
-            b => Assert.Same(DialogArt.SwitchOn, ImageOf(b).sprite));
+            b => Assert.Same(DialogArt.SwitchOn, ImageOf(b).Sprite));
 
-        host.Click(settings.musicToggle!.gameObject);
+        host.Click(settings.musicToggle!.GameObject);
         Assert.False(sounds.IsMusicOn);
         Assert.True(sounds.IsSoundEffectsOn);
         Assert.Empty(sounds.LoopingAudioSources); // the music stops at once
-        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.musicToggle).sprite);
+        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.musicToggle).Sprite);
 
-        host.Click(settings.soundToggle!.gameObject);
+        host.Click(settings.soundToggle!.GameObject);
         Assert.False(sounds.IsSoundEffectsOn);
-        host.Click(settings.soundToggle.gameObject);
+        host.Click(settings.soundToggle.GameObject);
         Assert.True(sounds.IsSoundEffectsOn);
-        Assert.Same(DialogArt.SwitchOn, ImageOf(settings.soundToggle).sprite);
+        Assert.Same(DialogArt.SwitchOn, ImageOf(settings.soundToggle).Sprite);
 
-        host.Click(settings.hapticToggle!.gameObject);
+        host.Click(settings.hapticToggle!.GameObject);
         Assert.False(host.Haptics.HapticsEnabled);
-        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.hapticToggle).sprite);
+        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.hapticToggle).Sprite);
 
         settings.closeSettings();
         host.StepSeconds(0.55f);
-        Assert.False(panel.activeSelf);
+        Assert.False(panel.ActiveSelf);
     }
 
     [Fact]
@@ -115,11 +115,11 @@ public class DialogTests
             SceneRefs refs = null!;
             var host = new Platform.Hosting.HeadlessHost(s =>
             {
-                s.application.fullScreenAvailable = available;
+                s.Application.FullScreenAvailable = available;
                 refs = TestScenes.Build(s);
             });
             host.Step();
-            host.Click(refs.SettingsButton.gameObject);
+            host.Click(refs.SettingsButton.GameObject);
             host.StepSeconds(0.4f);
             return (host, refs.SettingsPanel.GetComponent<SetingsController>()!);
         }
@@ -127,15 +127,15 @@ public class DialogTests
         Assert.Null(Open(available: false).Item2.fullscreenToggle);
 
         var (host, settings) = Open(available: true);
-        var app = host.Scene.application;
-        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.fullscreenToggle!).sprite);
-        host.Click(settings.fullscreenToggle!.gameObject);
-        Assert.True(app.fullScreen);
-        Assert.Same(DialogArt.SwitchOn, ImageOf(settings.fullscreenToggle!).sprite);
+        var app = host.Scene.Application;
+        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.fullscreenToggle!).Sprite);
+        host.Click(settings.fullscreenToggle!.GameObject);
+        Assert.True(app.FullScreen);
+        Assert.Same(DialogArt.SwitchOn, ImageOf(settings.fullscreenToggle!).Sprite);
         // The window left fullscreen by F11 while the dialog is open: the switch follows.
-        app.fullScreen = false;
+        app.FullScreen = false;
         host.Step();
-        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.fullscreenToggle!).sprite);
+        Assert.Same(DialogArt.SwitchOff, ImageOf(settings.fullscreenToggle!).Sprite);
     }
 
     [Fact]
@@ -161,14 +161,14 @@ public class DialogTests
         again.Host.Step(2);
         var shown = again.Refs.SettingsPanel.GetComponent<SetingsController>()!;
         Assert.All(new[] { shown.musicToggle!, shown.soundToggle!, shown.hapticToggle! },
-            b => Assert.Same(DialogArt.SwitchOff, ImageOf(b).sprite));
+            b => Assert.Same(DialogArt.SwitchOff, ImageOf(b).Sprite));
     }
 
     [Fact]
     public void Empty_stars_stand_out_from_the_card()
     {
         // The outline is the star's first shape; at least 3 : 1 against the card, as a control needs to be seen.
-        var outline = DialogArt.StarEmpty.shapes[0].Tint;
+        var outline = DialogArt.StarEmpty.Shapes[0].Tint;
         Assert.True(Contrast(outline, Theme.Panel) >= 3, $"contrast {Contrast(outline, Theme.Panel):0.00}");
     }
 
@@ -177,7 +177,7 @@ public class DialogTests
         static double Lum(Pairline.Platform.Engine.Color c)
         {
             static double Ch(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-            return 0.2126 * Ch(c.r) + 0.7152 * Ch(c.g) + 0.0722 * Ch(c.b);
+            return 0.2126 * Ch(c.R) + 0.7152 * Ch(c.G) + 0.0722 * Ch(c.B);
         }
 
         var (hi, lo) = (Math.Max(Lum(a), Lum(b)), Math.Min(Lum(a), Lum(b)));

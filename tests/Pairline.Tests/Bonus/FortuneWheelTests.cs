@@ -10,7 +10,7 @@ public sealed class FortuneWheelTests
     /// <summary>Queues the two draws that land a spin on a sector: 2 then 0…3 for a large one, anything else then 4…7.</summary>
     private static void DrawSector(BonusFixture f, int sector) => f.random.Next(sector < 4 ? 2 : 0, sector);
 
-    private static string Label(FortuneWheelManager wheel, int sector) => wheel.sectors[sector].children[2].GetComponent<Label>()!.text;
+    private static string Label(FortuneWheelManager wheel, int sector) => wheel.sectors[sector].Children[2].GetComponent<Label>()!.Text;
 
     [Fact]
     public void Sector_table_at_cost_300_in_coin_mode()
@@ -22,8 +22,8 @@ public sealed class FortuneWheelTests
         Assert.Equal(new[] { "450", "600", "540", "1.20K", "120", "150", "210", "390" }, Enumerable.Range(0, 8).Select(i => Label(wheel, i)));
         for (var i = 0; i < 8; i++)
         {
-            Assert.True(wheel.sectors[i].children[0].activeSelf);
-            Assert.False(wheel.sectors[i].children[1].activeSelf);
+            Assert.True(wheel.sectors[i].Children[0].ActiveSelf);
+            Assert.False(wheel.sectors[i].Children[1].ActiveSelf);
         }
     }
 
@@ -46,8 +46,8 @@ public sealed class FortuneWheelTests
             var flipped = 0;
             for (var i = 0; i < 8; i++)
             {
-                var label = wheel.sectors[i].children[2].rectTransform.rotation;
-                var onScreen = wheel.sectors[i].rectTransform.rotation + wheel.Circle.rectTransform.rotation + label;
+                var label = wheel.sectors[i].Children[2].RectTransform.Rotation;
+                var onScreen = wheel.sectors[i].RectTransform.Rotation + wheel.Circle.RectTransform.Rotation + label;
                 Assert.True(MathF.Sin((onScreen + 90f) * MathF.PI / 180f) > -0.05f, $"sector {i} reads upside down after landing on {landing}");
                 flipped += label == 180f ? 1 : 0;
             }
@@ -84,10 +84,10 @@ public sealed class FortuneWheelTests
 
         f.host.StepSeconds(3.5f);
         Assert.False(wheel._isStarted);
-        Assert.Equal(-3240f, wheel.Circle.rectTransform.rotation);
+        Assert.Equal(-3240f, wheel.Circle.RectTransform.Rotation);
         Assert.Equal(0f, wheel._startAngle);
         Assert.Equal(1596, f.wallet.coins);
-        Assert.True(wheel.noteSpawnner[0].activeSelf);
+        Assert.True(wheel.noteSpawnner[0].ActiveSelf);
         Assert.Contains(HapticRole.Success, f.host.Haptics.Played);
     }
 
@@ -132,7 +132,7 @@ public sealed class FortuneWheelTests
         Assert.Equal(charged + prize, next.wallet.coins);
         Assert.Equal(cost, next.wallet.spinCost);
         Assert.Contains("Your last spin paid", next.toast.text);
-        Assert.Equal(0f, next.wheel.Circle.rectTransform.rotation - -(FortuneWheelManager.SectorAngles[sector] % 360f), 3);
+        Assert.Equal(0f, next.wheel.Circle.RectTransform.Rotation - -(FortuneWheelManager.SectorAngles[sector] % 360f), 3);
 
         var third = new BonusFixture(dataFolder: dir.Path);
         Assert.Equal(charged + prize, third.wallet.coins);
@@ -179,7 +179,7 @@ public sealed class FortuneWheelTests
         wheel.TurnWheel();
         f.host.StepSeconds(2f);
         // Half way in time is half way in angle for a symmetric ease.
-        Assert.InRange(wheel.Circle.rectTransform.rotation, -1640f, -1600f);
+        Assert.InRange(wheel.Circle.RectTransform.Rotation, -1640f, -1600f);
         Assert.True(wheel._isStarted);
         f.host.StepSeconds(2.05f);
         Assert.False(wheel._isStarted);
@@ -255,16 +255,16 @@ public sealed class FortuneWheelTests
         wheel.TurnWheel();
         f.host.StepSeconds(1f);
         var final = wheel._finalAngle;
-        f.host.Click(wheel.TurnButton.gameObject);
+        f.host.Click(wheel.TurnButton.GameObject);
         Assert.Equal(700, f.wallet.coins);
         Assert.Equal(final, wheel._finalAngle);
-        Assert.True(f.toast.gameObject.activeSelf);
+        Assert.True(f.toast.GameObject.ActiveSelf);
         Assert.Equal("The wheel is still turning", f.toast.text);
 
         // Nor can the screen be left before the wheel has paid.
         f.ui.hideSpin();
         f.host.StepSeconds(0.6f);
-        Assert.True(wheel.gameObject.activeSelf);
+        Assert.True(wheel.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -275,7 +275,7 @@ public sealed class FortuneWheelTests
         f.Coins(100);
         f.OpenWheel();
         var wheel = f.wheel;
-        Assert.True(wheel.buttonTypes[1].activeSelf);
+        Assert.True(wheel.buttonTypes[1].ActiveSelf);
         DrawSector(f, 5);
         wheel.TurnWheel();
         Assert.Equal(1, f.ads.videosShown);
@@ -309,12 +309,12 @@ public sealed class FortuneWheelTests
         f.OpenWheel();
         var wheel = f.wheel;
         wheel.TurnWheel();
-        Assert.True(wheel.notEnoughCash.activeSelf);
+        Assert.True(wheel.notEnoughCash.ActiveSelf);
         Assert.False(wheel._isStarted);
         f.host.StepSeconds(1.4f);
-        Assert.True(wheel.notEnoughCash.activeSelf);
+        Assert.True(wheel.notEnoughCash.ActiveSelf);
         f.host.StepSeconds(0.2f);
-        Assert.False(wheel.notEnoughCash.activeSelf);
+        Assert.False(wheel.notEnoughCash.ActiveSelf);
         Assert.Equal(299, f.wallet.coins);
     }
 
@@ -329,10 +329,10 @@ public sealed class FortuneWheelTests
         f.Coins(coins);
         f.OpenWheel();
         var wheel = f.wheel;
-        Assert.Same(wheel.btnImgs[look], wheel.TurnButton.GetComponent<Image>()!.sprite);
-        Assert.Equal(payFace, wheel.buttonTypes[0].activeSelf);
-        Assert.Equal(!payFace, wheel.buttonTypes[1].activeSelf);
-        Assert.Equal("300", wheel.buttonTypes[0].children[0].GetComponent<Label>()!.text);
+        Assert.Same(wheel.btnImgs[look], wheel.TurnButton.GetComponent<Image>()!.Sprite);
+        Assert.Equal(payFace, wheel.buttonTypes[0].ActiveSelf);
+        Assert.Equal(!payFace, wheel.buttonTypes[1].ActiveSelf);
+        Assert.Equal("300", wheel.buttonTypes[0].Children[0].GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -346,19 +346,19 @@ public sealed class FortuneWheelTests
         for (var i = 0; i < 4; i++)
         {
             Assert.Equal("$10.50", Label(wheel, i));
-            Assert.True(wheel.sectors[i].children[1].activeSelf);
-            Assert.False(wheel.sectors[i].children[0].activeSelf);
+            Assert.True(wheel.sectors[i].Children[1].ActiveSelf);
+            Assert.False(wheel.sectors[i].Children[0].ActiveSelf);
             Assert.Equal(10.5f, wheel.rewards[i]);
         }
         Assert.Equal("120", Label(wheel, 4));
-        Assert.True(wheel.sectors[4].children[0].activeSelf);
+        Assert.True(wheel.sectors[4].Children[0].ActiveSelf);
 
         DrawSector(f, 1);
         wheel.TurnWheel();
         f.host.StepSeconds(4.1f);
         Assert.Equal(10.5f, f.wallet.paypal);
         Assert.Equal(0, f.wallet.coins);
-        Assert.True(wheel.noteSpawnner[1].activeSelf);
+        Assert.True(wheel.noteSpawnner[1].ActiveSelf);
         Assert.Equal(10.5f * Pairline.Rewards.GlobalDataHandler.PaypalRewardFactor, f.wallet.paypalReward);
 
         f.ui.hideSpin();

@@ -19,14 +19,14 @@ public class KeysOnBonusTests
         var brush = cover.GetComponent<ScratchCursor>()!;
         host.Key(Key.Down);
         Assert.Same(brush, game.Refs.FocusRouter.Focus);
-        Assert.True(brush.marker.activeSelf);
+        Assert.True(brush.marker.ActiveSelf);
 
         // Space up: the arrows only move the brush.
         host.Key(Key.Left);
         host.Key(Key.Left);
         Assert.Equal(0f, cover.ScratchedFraction);
 
-        host.Scene.input.SetKeyHeld(Key.Space, true);
+        host.Scene.Input.SetKeyHeld(Key.Space, true);
         host.Key(Key.Space);
         var dot = cover.ScratchedFraction;
         Assert.True(dot > 0);
@@ -36,11 +36,11 @@ public class KeysOnBonusTests
         // An arrow held down glides the brush, rubbing all the way.
         var before = cover.ScratchedFraction;
         var from = brush.LocalPosition;
-        host.Scene.input.SetKeyHeld(Key.Up, true);
+        host.Scene.Input.SetKeyHeld(Key.Up, true);
         host.Key(Key.Up);
         host.StepSeconds(0.6f);
-        host.Scene.input.SetKeyHeld(Key.Up, false);
-        host.Scene.input.SetKeyHeld(Key.Space, false);
+        host.Scene.Input.SetKeyHeld(Key.Up, false);
+        host.Scene.Input.SetKeyHeld(Key.Space, false);
         Assert.True(brush.LocalPosition.Y > from.Y + brush.step * 2);
         Assert.True(cover.ScratchedFraction > before + 0.02f);
     }

@@ -12,11 +12,11 @@ public sealed class LayoutClearanceTests
 {
     private static RectangleF ScreenRect(GameObject go)
     {
-        var rt = go.rectTransform;
+        var rt = go.RectTransform;
         var m = rt.LocalToScreen();
-        var r = rt.rect;
-        Span<Vector2> corners = [Vector2.Transform(new Vector2(r.x, r.y), m), Vector2.Transform(new Vector2(r.xMax, r.y), m),
-            Vector2.Transform(new Vector2(r.x, r.yMax), m), Vector2.Transform(new Vector2(r.xMax, r.yMax), m)];
+        var r = rt.Rect;
+        Span<Vector2> corners = [Vector2.Transform(new Vector2(r.X, r.Y), m), Vector2.Transform(new Vector2(r.XMax, r.Y), m),
+            Vector2.Transform(new Vector2(r.X, r.YMax), m), Vector2.Transform(new Vector2(r.XMax, r.YMax), m)];
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var c in corners)
         {
@@ -41,23 +41,23 @@ public sealed class LayoutClearanceTests
         var bonus = game.Host.Scene.FindObjectOfType<BonusController>()!;
         bonus.activatePaypalBubble();
         game.Host.StepSeconds(1);
-        Assert.True(bonus.paypalBubble!.activeInHierarchy);
+        Assert.True(bonus.paypalBubble!.ActiveInHierarchy);
 
         var refs = game.Refs;
         // The caption, and the discs the two level numbers sit on.
-        var header = refs.LevelLabels.Select(l => l.gameObject.name == "Number" ? l.gameObject.parent! : l.gameObject);
-        var mustShow = new[] { refs.LinesText.gameObject, refs.FillText.gameObject, refs.BoardArea }.Concat(header)
-            .Concat(refs.VideoPills.children.Where(g => g.activeSelf));
+        var header = refs.LevelLabels.Select(l => l.GameObject.Name == "Number" ? l.GameObject.Parent! : l.GameObject);
+        var mustShow = new[] { refs.LinesText.GameObject, refs.FillText.GameObject, refs.BoardArea }.Concat(header)
+            .Concat(refs.VideoPills.Children.Where(g => g.ActiveSelf));
         // Its widest sway, both ways.
         var bob = bonus.paypalBubble.GetComponentInChildren<FloatMotion>()!;
         var bubble = ScreenRect(bonus.paypalBubble);
         bubble.Inflate(bob.amplitude.X, bob.amplitude.Y);
         foreach (var go in mustShow)
         {
-            Assert.False(bubble.IntersectsWith(ScreenRect(go)), $"the bubble covers {go.name}");
+            Assert.False(bubble.IntersectsWith(ScreenRect(go)), $"the bubble covers {go.Name}");
         }
 
-        var canvas = new RectangleF(0, 0, game.Host.Scene.screenSize.X, game.Host.Scene.screenSize.Y);
+        var canvas = new RectangleF(0, 0, game.Host.Scene.ScreenSize.X, game.Host.Scene.ScreenSize.Y);
         Assert.True(canvas.Contains(bubble), "the bubble sways off the screen");
     }
 
@@ -68,19 +68,19 @@ public sealed class LayoutClearanceTests
         game.Host.Step();
         var bonus = game.Host.Scene.FindObjectOfType<BonusController>()!;
         var pills = game.Refs.VideoPills.GetComponent<OpacityGroup>()!;
-        var offer = bonus.paypalVidBtn!.gameObject;
-        Assert.True(ScreenRect(offer).IntersectsWith(ScreenRect(game.Refs.VideoPills.children[0])));
+        var offer = bonus.paypalVidBtn!.GameObject;
+        Assert.True(ScreenRect(offer).IntersectsWith(ScreenRect(game.Refs.VideoPills.Children[0])));
 
         offer.SetActive(true);
         game.Host.StepSeconds(0.5f);
-        Assert.Equal(0f, pills.alpha);
-        Assert.False(pills.interactable);
-        Assert.False(pills.blocksRaycasts);
+        Assert.Equal(0f, pills.Alpha);
+        Assert.False(pills.Interactable);
+        Assert.False(pills.BlocksRaycasts);
 
         offer.SetActive(false);
         game.Host.StepSeconds(0.5f);
-        Assert.Equal(1f, pills.alpha);
-        Assert.True(pills.interactable);
+        Assert.Equal(1f, pills.Alpha);
+        Assert.True(pills.Interactable);
     }
 
     public static TheoryData<string> Pages => ["board", "home", "wheel", "store"];
@@ -101,11 +101,11 @@ public sealed class LayoutClearanceTests
                 break;
             case "wheel":
                 f.OpenWheel();
-                root = f.wheel.gameObject;
+                root = f.wheel.GameObject;
                 break;
             case "store":
                 f.OpenStore();
-                root = f.store.gameObject;
+                root = f.store.GameObject;
                 break;
             default:
                 root = refs.GameScreen;
@@ -113,13 +113,13 @@ public sealed class LayoutClearanceTests
         }
         f.toast.Show("No video ready right now, try again soon");
         f.host.StepSeconds(0.5f);
-        var toast = ScreenRect(f.toast.gameObject);
+        var toast = ScreenRect(f.toast.GameObject);
         var crowd = new List<GameObject>();
         Collect(root, crowd);
         Collect(refs.TopBar, crowd);
         foreach (var go in crowd)
         {
-            Assert.False(toast.IntersectsWith(ScreenRect(go)), $"the toast covers {go.name} on the {page} page {toast} {ScreenRect(go)}");
+            Assert.False(toast.IntersectsWith(ScreenRect(go)), $"the toast covers {go.Name} on the {page} page {toast} {ScreenRect(go)}");
         }
         // Screen y points up here: the banner is the bottom 150 units.
         Assert.True(toast.Top >= 150, "the toast lies over the banner");
@@ -130,17 +130,17 @@ public sealed class LayoutClearanceTests
     {
         var game = new GameHost();
         var checkedAny = false;
-        foreach (var shine in game.Host.Scene.AllObjects.Where(o => o.name == "shine"))
+        foreach (var shine in game.Host.Scene.AllObjects.Where(o => o.Name == "shine"))
         {
-            var caption = shine.parent!.children.FirstOrDefault(c => c.name == "caption")?.GetComponent<Label>();
+            var caption = shine.Parent!.Children.FirstOrDefault(c => c.Name == "caption")?.GetComponent<Label>();
             if (caption == null)
             {
                 continue;
             }
 
-            var rt = shine.rectTransform;
-            var lowEdge = rt.anchoredPosition.Y - rt.sizeDelta.Y / 2;
-            Assert.True(lowEdge >= caption.fontSize * 0.5f, $"the shine of {shine.parent.name} lies over \"{caption.text}\"");
+            var rt = shine.RectTransform;
+            var lowEdge = rt.AnchoredPosition.Y - rt.SizeDelta.Y / 2;
+            Assert.True(lowEdge >= caption.FontSize * 0.5f, $"the shine of {shine.Parent.Name} lies over \"{caption.Text}\"");
             checkedAny = true;
         }
         Assert.True(checkedAny);
@@ -149,17 +149,17 @@ public sealed class LayoutClearanceTests
     // Every control and every label in view under a page, with text on it.
     private static void Collect(GameObject go, List<GameObject> into)
     {
-        if (!go.activeInHierarchy || OpacityGroup.AlphaOf(go) <= 0.01f)
+        if (!go.ActiveInHierarchy || OpacityGroup.AlphaOf(go) <= 0.01f)
         {
             return;
         }
 
-        if (go.GetComponent<Button>() != null || go.GetComponent<Label>() is { text.Length: > 0 })
+        if (go.GetComponent<Button>() != null || go.GetComponent<Label>() is { Text.Length: > 0 })
         {
             into.Add(go);
         }
 
-        foreach (var c in go.children)
+        foreach (var c in go.Children)
         {
             Collect(c, into);
         }

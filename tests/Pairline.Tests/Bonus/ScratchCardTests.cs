@@ -72,7 +72,7 @@ public class ScratchCardTests
     public void The_card_shows_once_per_day_and_the_day_is_stored_before_any_rubbing(string? stored, bool shows, string after)
     {
         var (game, card) = Start(stored);
-        Assert.Equal(shows, card.container!.activeSelf);
+        Assert.Equal(shows, card.container!.ActiveSelf);
         Assert.Equal(shows, card.isProgressTrack);
         Assert.Equal(after + "T00:00:00", Stored(game.Host.Services.Prefs));
     }
@@ -100,7 +100,7 @@ public class ScratchCardTests
         {
             var game = new GameHost(dataFolder: dir.Path, newDay: true, configure: s => ((ManualClock)s.Clock).Now = day.AddHours(9));
             game.Host.Step(3);
-            var shown = game.Host.Scene.FindObjectOfType<ScratchManager>(includeInactive: true)!.container!.activeSelf;
+            var shown = game.Host.Scene.FindObjectOfType<ScratchManager>(includeInactive: true)!.container!.ActiveSelf;
             Assert.True(expected == shown, $"{day:yyyy-MM-dd}: card {(shown ? "shown" : "not shown")}");
         }
     }
@@ -113,7 +113,7 @@ public class ScratchCardTests
     public void An_unreadable_stored_date_counts_as_no_date_with_one_log_line(string stored)
     {
         var (game, card) = Start(stored);
-        Assert.True(card.container!.activeSelf);
+        Assert.True(card.container!.ActiveSelf);
         Assert.Equal("2026-12-22T00:00:00", Stored(game.Host.Services.Prefs));
         Assert.Single(game.Host.Log.Lines, l => l.Message.Contains("\"DailyReward\" cannot be read", StringComparison.Ordinal));
     }
@@ -129,7 +129,7 @@ public class ScratchCardTests
             Assert.Equal("2026-12-22T00:00:00", Stored(game.Host.Services.Prefs));
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
             var (again, card) = Start(Stored(game.Host.Services.Prefs));
-            Assert.False(card.container!.activeSelf);
+            Assert.False(card.container!.ActiveSelf);
             Assert.DoesNotContain(again.Host.Log.Lines, l => l.Message.Contains("cannot be read", StringComparison.Ordinal));
         }
         finally
@@ -142,16 +142,16 @@ public class ScratchCardTests
     public void Faces_show_the_prize_of_the_mode_at_activation()
     {
         var (coinGame, coins) = Start(null);
-        Assert.True(coins.currencyHolder[0].activeSelf);
-        Assert.False(coins.currencyHolder[1].activeSelf);
-        Assert.Equal("100", coins.currencyHolder[0].children[0].GetComponent<Platform.UI.Label>()!.text);
+        Assert.True(coins.currencyHolder[0].ActiveSelf);
+        Assert.False(coins.currencyHolder[1].ActiveSelf);
+        Assert.Equal("100", coins.currencyHolder[0].Children[0].GetComponent<Platform.UI.Label>()!.Text);
         Assert.False(coins.isPaypal);
 
         var (_, dollars) = Start(null, paypal: true);
-        Assert.False(dollars.currencyHolder[0].activeSelf);
-        Assert.True(dollars.currencyHolder[1].activeSelf);
+        Assert.False(dollars.currencyHolder[0].ActiveSelf);
+        Assert.True(dollars.currencyHolder[1].ActiveSelf);
         Assert.Equal("$" + 10.5f.ToString("0.00", CultureInfo.CurrentCulture) + " USD",
-            dollars.currencyHolder[1].children[0].GetComponent<Platform.UI.Label>()!.text);
+            dollars.currencyHolder[1].Children[0].GetComponent<Platform.UI.Label>()!.Text);
         Assert.True(dollars.isPaypal);
         _ = coinGame;
     }
@@ -179,14 +179,14 @@ public class ScratchCardTests
         Assert.Equal(HapticRole.Success, game.Host.Haptics.Played[0]);
         Assert.Contains(game.Host.Audio.Started, s => s.clip == "reward");
         var burst = card.spawnner[0];
-        Assert.True(burst.activeSelf);
+        Assert.True(burst.ActiveSelf);
 
         // A close tap while it pays is refused; the card closes by itself 1.5 s after the payout.
         card.closeDailyReward();
         game.Host.StepSeconds(1.0f);
-        Assert.True(card.container!.activeSelf);
+        Assert.True(card.container!.ActiveSelf);
         game.Host.StepSeconds(0.6f);
-        Assert.False(card.container.activeSelf);
+        Assert.False(card.container.ActiveSelf);
         Assert.Equal(100, wallet.coins);
         Assert.Equal(1, cover.reveals);
     }
@@ -203,8 +203,8 @@ public class ScratchCardTests
         game.Host.Step(3);
         var card = game.Host.Scene.FindObjectOfType<ScratchManager>()!;
         Assert.True(card.isPaypal);
-        Assert.True(card.currencyHolder[1].activeSelf);
-        Assert.False(card.currencyHolder[0].activeSelf);
+        Assert.True(card.currencyHolder[1].ActiveSelf);
+        Assert.False(card.currencyHolder[0].ActiveSelf);
         cover.ScratchedFraction = 0.7f;
         game.Host.StepSeconds(0.5f);
         Assert.Equal(10.5f, game.Refs.Wallet.paypal);
@@ -236,7 +236,7 @@ public class ScratchCardTests
         Assert.Equal(10.5f, wallet.paypal);
         Assert.Equal(10.5f * GlobalDataHandler.PaypalRewardFactor, wallet.paypalReward);
         Assert.Equal(0, wallet.coins);
-        Assert.True(card.spawnner[1].activeSelf);
+        Assert.True(card.spawnner[1].ActiveSelf);
     }
 
     [Fact]
@@ -247,19 +247,19 @@ public class ScratchCardTests
         var host = game.Host;
         host.ClearRecords();
         var at = new Vector2(540, 960);
-        host.Scene.input.QueuePointerDown(0, at);
+        host.Scene.Input.QueuePointerDown(0, at);
         host.Step(30);
         var ticks = host.Haptics.Played.Count(r => r == HapticRole.LightImpact);
         Assert.InRange(ticks, 8, 12); // about every third frame at 60 fps
-        host.Scene.input.QueuePointerUp(0, at);
+        host.Scene.Input.QueuePointerUp(0, at);
         host.Step();
 
         card.closeDailyReward();
         host.StepSeconds(0.6f);
-        Assert.False(card.container!.activeSelf);
+        Assert.False(card.container!.ActiveSelf);
         Assert.False(card.isProgressTrack);
         host.ClearRecords();
-        host.Scene.input.QueuePointerDown(0, at);
+        host.Scene.Input.QueuePointerDown(0, at);
         cover.ScratchedFraction = 1f;
         host.Step(30);
         Assert.DoesNotContain(HapticRole.LightImpact, host.Haptics.Played);
@@ -282,18 +282,18 @@ public class ScratchCardTests
             Platform.Services.HouseAds.HouseAdMotion.Float);
         Assert.False(links.CanShow(promo));
         links.Open("scratch");
-        Assert.False(card.container!.activeSelf);
+        Assert.False(card.container!.ActiveSelf);
 
         game.Host.Clock.Now = new DateTime(2026, 12, 23, 0, 5, 0);
         Assert.True(links.CanShow(promo));
         links.Open("scratch");
         game.Host.Step();
-        Assert.True(card.container.activeSelf);
+        Assert.True(card.container.ActiveSelf);
         Assert.True(card.isProgressTrack);
         // The new day's card is a dollar card: yesterday's coin face must not show through.
         Assert.True(card.isPaypal);
-        Assert.True(card.currencyHolder[1].activeSelf);
-        Assert.False(card.currencyHolder[0].activeSelf);
+        Assert.True(card.currencyHolder[1].ActiveSelf);
+        Assert.False(card.currencyHolder[0].ActiveSelf);
         Assert.Equal("2026-12-23T00:00:00", Stored(game.Host.Services.Prefs));
         Assert.False(links.CanShow(promo));
     }
@@ -305,10 +305,10 @@ public class ScratchCardTests
         var host = game.Host;
         host.StepSeconds(0.5f); // the dialog's pop-in settles
         var surface = (ScratchSurface)card.card!;
-        var rt = surface.rectTransform;
+        var rt = surface.RectTransform;
         var toScreen = rt.LocalToScreen();
-        var r = rt.rect;
-        Vector2 At(float u, float v) => Vector2.Transform(new Vector2(r.x + u * r.width, r.y + v * r.height), toScreen);
+        var r = rt.Rect;
+        Vector2 At(float u, float v) => Vector2.Transform(new Vector2(r.X + u * r.Width, r.Y + v * r.Height), toScreen);
 
         // Left half first: about half the cover, no reveal yet.
         host.Press(At(0.05f, 0.05f));

@@ -12,7 +12,7 @@ public sealed class StoreTests
         var lit = -1;
         for (var i = 0; i < store.highlights.Length; i++)
         {
-            if (store.highlights[i].gameObject.activeSelf)
+            if (store.highlights[i].GameObject.ActiveSelf)
             {
                 Assert.Equal(-1, lit);
                 lit = i;
@@ -48,23 +48,23 @@ public sealed class StoreTests
     public void Fresh_install_has_skin_1_unlocked_and_applied_everywhere()
     {
         var f = new BonusFixture();
-        Assert.Same(SkinArt.Skins[1], f.refs.Background.GetComponent<Image>()!.sprite);
+        Assert.Same(SkinArt.Skins[1], f.refs.Background.GetComponent<Image>()!.Sprite);
         f.OpenStore();
         var store = f.store;
         Assert.True(store.bgs.Count >= 3); // the board page, and the wheel and store screens
         foreach (var bg in store.bgs)
         {
-            Assert.Same(SkinArt.Skins[1], bg.sprite);
+            Assert.Same(SkinArt.Skins[1], bg.Sprite);
         }
 
         for (var i = 0; i < store.btns.Length; i++)
         {
-            Assert.Equal(i == 1, store.btns[i].interactable);
-            Assert.Equal(i != 1, store.locks[i].activeSelf);
-            Assert.Equal(i == 1, store.seleted[i].gameObject.activeSelf);
+            Assert.Equal(i == 1, store.btns[i].Interactable);
+            Assert.Equal(i != 1, store.locks[i].ActiveSelf);
+            Assert.Equal(i == 1, store.seleted[i].GameObject.ActiveSelf);
         }
         Assert.True(store.btns.Length >= 9);
-        Assert.Equal("500", store.buttonTypes[0].children[0].GetComponent<Label>()!.text);
+        Assert.Equal("500", store.buttonTypes[0].Children[0].GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -80,13 +80,13 @@ public sealed class StoreTests
         var won = f.store.selectedBox;
         Assert.Equal(new List<int> { 1, won }, f.wallet.unlockedSkins);
         Assert.Equal(won, f.wallet.selectedSkin);
-        Assert.Same(SkinArt.Skins[won], f.refs.Background.GetComponent<Image>()!.sprite);
-        Assert.True(f.store.btns[won].interactable);
-        Assert.False(f.store.locks[won].activeSelf);
-        Assert.True(f.store.seleted[won].gameObject.activeSelf);
+        Assert.Same(SkinArt.Skins[won], f.refs.Background.GetComponent<Image>()!.Sprite);
+        Assert.True(f.store.btns[won].Interactable);
+        Assert.False(f.store.locks[won].ActiveSelf);
+        Assert.True(f.store.seleted[won].GameObject.ActiveSelf);
         Assert.Equal(-1, Lit(f.store));
         Assert.Equal(won, rests[^1]);
-        Assert.Equal("1.23K", f.store.buttonTypes[0].children[0].GetComponent<Label>()!.text);
+        Assert.Equal("1.23K", f.store.buttonTypes[0].Children[0].GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -153,10 +153,10 @@ public sealed class StoreTests
 
         // Everything owned: the control goes inactive, says so instead of offering a free skin, and refuses a purchase.
         var store = f.store;
-        Assert.Same(store.btnImgs[1], store.spinButton.GetComponent<Image>()!.sprite);
-        Assert.False(store.buttonTypes[0].activeSelf);
-        Assert.False(store.buttonTypes[1].activeSelf);
-        Assert.True(store.ownedFace!.activeSelf);
+        Assert.Same(store.btnImgs[1], store.spinButton.GetComponent<Image>()!.Sprite);
+        Assert.False(store.buttonTypes[0].ActiveSelf);
+        Assert.False(store.buttonTypes[1].ActiveSelf);
+        Assert.True(store.ownedFace!.ActiveSelf);
         var coins = f.wallet.coins;
         store.buy();
         Assert.False(store.isBusy);
@@ -215,7 +215,7 @@ public sealed class StoreTests
         Assert.Equal(2, owned.Count);
         Assert.NotEqual(1, owned[1]);
         Assert.Equal(owned[1], next.wallet.selectedSkin);
-        Assert.Same(SkinArt.Skins[owned[1]], next.refs.Background.GetComponent<Image>()!.sprite);
+        Assert.Same(SkinArt.Skins[owned[1]], next.refs.Background.GetComponent<Image>()!.Sprite);
         Assert.Equal(charged, next.wallet.coins);
         Assert.Equal(byVideo ? 500 : 1225, next.wallet.storeCost);
         Assert.True(lit == -1 || lit != 1);
@@ -259,7 +259,7 @@ public sealed class StoreTests
         f.ads.videoAvailable = true;
         f.Coins(499);
         f.OpenStore();
-        Assert.True(f.store.buttonTypes[1].activeSelf);
+        Assert.True(f.store.buttonTypes[1].ActiveSelf);
         f.store.buy();
         Assert.False(f.store.isBusy && f.wallet.unlockedSkins.Count > 1);
         f.FinishVideo(rewarded: true);
@@ -276,10 +276,10 @@ public sealed class StoreTests
         f.Coins(499);
         f.OpenStore();
         f.store.buy();
-        Assert.True(f.store.notEnoughCash.activeSelf);
+        Assert.True(f.store.notEnoughCash.ActiveSelf);
         Assert.False(f.store.isBusy);
         f.host.StepSeconds(1.6f);
-        Assert.False(f.store.notEnoughCash.activeSelf);
+        Assert.False(f.store.notEnoughCash.ActiveSelf);
         Assert.Equal(new List<int> { 1 }, f.wallet.unlockedSkins);
     }
 
@@ -291,15 +291,15 @@ public sealed class StoreTests
         f.OpenStore();
         f.store.buy();
         f.host.StepSeconds(0.5f);
-        f.host.Click(f.store.spinButton.gameObject);
+        f.host.Click(f.store.spinButton.GameObject);
         Assert.Equal(4500, f.wallet.coins);
         Assert.Equal("Picking your new skin…", f.toast.text);
         // An owned tile can't be applied mid-pick either: it would wipe the roaming highlight.
-        f.host.Click(f.store.btns[1].gameObject);
+        f.host.Click(f.store.btns[1].GameObject);
         Assert.NotEqual(-1, Lit(f.store));
         f.ui.hideStore();
         f.host.StepSeconds(0.6f);
-        Assert.True(f.store.gameObject.activeSelf);
+        Assert.True(f.store.GameObject.ActiveSelf);
         WatchPick(f);
         Assert.Equal(2, f.wallet.unlockedSkins.Count);
     }
@@ -310,18 +310,18 @@ public sealed class StoreTests
         var f = new BonusFixture();
         f.wallet.unlockedSkins = new List<int> { 1, 4 };
         f.OpenStore();
-        f.host.Click(f.store.btns[4].gameObject);
+        f.host.Click(f.store.btns[4].GameObject);
         Assert.Equal(4, f.wallet.selectedSkin);
         foreach (var bg in f.store.bgs)
         {
-            Assert.Same(SkinArt.Skins[4], bg.sprite);
+            Assert.Same(SkinArt.Skins[4], bg.Sprite);
         }
 
-        Assert.True(f.store.seleted[4].gameObject.activeSelf);
-        Assert.False(f.store.seleted[1].gameObject.activeSelf);
+        Assert.True(f.store.seleted[4].GameObject.ActiveSelf);
+        Assert.False(f.store.seleted[1].GameObject.ActiveSelf);
 
         // A locked one says why instead.
-        f.host.Click(f.store.btns[7].gameObject);
+        f.host.Click(f.store.btns[7].GameObject);
         Assert.Equal(4, f.wallet.selectedSkin);
         Assert.StartsWith("Locked", f.toast.text);
     }
@@ -334,10 +334,10 @@ public sealed class StoreTests
             s.Prefs.SetString("UnlockedSkins", "1|42|3");
             s.Prefs.SetInt("SelectedSkin", 99);
         });
-        Assert.Same(SkinArt.Skins[1], f.refs.Background.GetComponent<Image>()!.sprite);
+        Assert.Same(SkinArt.Skins[1], f.refs.Background.GetComponent<Image>()!.Sprite);
         f.OpenStore();
         f.store.checkPreBuy();
-        Assert.True(f.store.btns[3].interactable);
+        Assert.True(f.store.btns[3].Interactable);
         Assert.Equal(1, f.host.Log.Lines.Count(l => l.Message.Contains("Saved skin 99", StringComparison.Ordinal)));
         Assert.Equal(1, f.host.Log.Lines.Count(l => l.Message.Contains("Unlocked skin 42", StringComparison.Ordinal)));
     }

@@ -30,14 +30,14 @@ public sealed class EditorPageTests : IDisposable
         Settle(game, editor);
 
         Assert.Equal(VerdictKind.Unique, editor.Verdict.Kind);
-        Assert.Equal("One solution", editor.verdictText!.text);
-        Assert.True(editor.saveButton!.interactable);
+        Assert.Equal("One solution", editor.verdictText!.Text);
+        Assert.True(editor.saveButton!.Interactable);
 
-        game.Host.Click(editor.saveButton.gameObject);
+        game.Host.Click(editor.saveButton.GameObject);
         var file = Path.Combine(data.Path, MyPuzzles.FolderName, "0001.txt");
         Assert.True(File.Exists(file));
         Assert.Empty(LevelValidator.Validate(File.ReadAllText(file), "0001.txt"));
-        Assert.False(editor.saveButton.interactable);
+        Assert.False(editor.saveButton.Interactable);
         game.Host.Quit();
 
         // Next run: the pack lists it, it is open, and a win earns no star.
@@ -68,7 +68,7 @@ public sealed class EditorPageTests : IDisposable
         var gm = game.Host.Scene.Resolve<GameManager>();
         var (stars, hints) = (gm.StarAmount, gm.HintAmount);
 
-        game.Host.Click(editor.playButton!.gameObject);
+        game.Host.Click(editor.playButton!.GameObject);
         game.Host.StepSeconds(0.6f);
         Assert.Equal("game", game.Refs.ScreenManager.CurrentScreenId);
         Assert.Equal(MyPuzzles.TrialPackId, gm.ActivePackInfo!.packId);
@@ -77,7 +77,7 @@ public sealed class EditorPageTests : IDisposable
 
         Assert.Equal(EditorBuilder.ScreenId, game.Refs.ScreenManager.CurrentScreenId);
         Assert.Equal((stars, hints), (gm.StarAmount, gm.HintAmount));
-        Assert.False(game.Refs.EndScreen.activeSelf);
+        Assert.False(game.Refs.EndScreen.ActiveSelf);
         // The board in the editor is the one it was.
         Assert.Equal(4, editor.Board.PairCount);
     }
@@ -111,12 +111,12 @@ public sealed class EditorPageTests : IDisposable
         editor.Redo();
         editor.Redo();
         Assert.Equal(CellCode.Block, editor.Board.CellAt(2 * 7 + 2));
-        Assert.False(editor.redoButton!.interactable);
+        Assert.False(editor.redoButton!.Interactable);
 
-        game.Host.Click(editor.narrowerButton!.gameObject);
-        game.Host.Click(editor.shorterButton!.gameObject);
+        game.Host.Click(editor.narrowerButton!.GameObject);
+        game.Host.Click(editor.shorterButton!.GameObject);
         Assert.Equal((6, 6), (editor.Board.Rows, editor.Board.Cols));
-        Assert.Equal("6 × 6", editor.sizeText!.text);
+        Assert.Equal("6 × 6", editor.sizeText!.Text);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public sealed class EditorPageTests : IDisposable
 
         Assert.Equal(0, editor.Board.PairCount);
         Assert.Equal(VerdictKind.NotChecked, editor.Verdict.Kind);
-        Assert.Equal("Tap two cells to place a pair", editor.verdictText!.text);
+        Assert.Equal("Tap two cells to place a pair", editor.verdictText!.Text);
     }
 
     [Fact]
@@ -142,35 +142,35 @@ public sealed class EditorPageTests : IDisposable
         var game = Start();
         var editor = OpenEditor(game);
         MakeFiveByFive(game, editor);
-        game.Host.Click(editor.shareButton!.gameObject);
+        game.Host.Click(editor.shareButton!.GameObject);
         var code = clipboard.Text;
         Assert.StartsWith(PuzzleCode.Prefix, code);
 
         editor.Clear();
         var before = editor.Board;
-        game.Host.Click(editor.importButton!.gameObject);
+        game.Host.Click(editor.importButton!.GameObject);
         game.Host.Step();
         var dialog = editor.importDialog!;
-        Assert.True(dialog.gameObject.activeSelf);
+        Assert.True(dialog.GameObject.ActiveSelf);
         foreach (var (bad, says) in new[] { (code[..^2], "damaged"), (code.Replace('-', '_'), "not a Pairline"), ("hello", "not a Pairline"), ("", "no code"), (code + "Q", "damaged") })
         {
             clipboard.Text = bad;
-            game.Host.Click(dialog.pasteButton!.gameObject);
+            game.Host.Click(dialog.pasteButton!.GameObject);
             Assert.Same(before, editor.Board);
-            Assert.True(dialog.gameObject.activeSelf);
-            Assert.Contains(says, dialog.message!.text);
+            Assert.True(dialog.GameObject.ActiveSelf);
+            Assert.Contains(says, dialog.message!.Text);
         }
 
         clipboard.Text = "  " + code + "\n";
-        game.Host.Click(dialog.pasteButton!.gameObject);
-        Assert.False(dialog.gameObject.activeSelf);
+        game.Host.Click(dialog.pasteButton!.GameObject);
+        Assert.False(dialog.GameObject.ActiveSelf);
         Assert.Equal(4, editor.Board.PairCount);
         Settle(game, editor);
         Assert.Equal(VerdictKind.Unique, editor.Verdict.Kind);
 
         // The same code typed in by keys, with a slip put right by the back key.
         editor.Clear();
-        game.Host.Click(editor.importButton.gameObject);
+        game.Host.Click(editor.importButton.GameObject);
         game.Host.Step();
         game.Host.Key(Platform.Input.Key.Q);
         game.Host.Key(Platform.Input.Key.Backspace);
@@ -182,7 +182,7 @@ public sealed class EditorPageTests : IDisposable
         Assert.Equal(code, dialog.Text);
         Assert.Equal("editor", game.Refs.ScreenManager.CurrentScreenId);
         game.Host.Key(Platform.Input.Key.Enter);
-        Assert.False(dialog.gameObject.activeSelf);
+        Assert.False(dialog.GameObject.ActiveSelf);
         Assert.Equal(4, editor.Board.PairCount);
     }
 
@@ -195,11 +195,11 @@ public sealed class EditorPageTests : IDisposable
         Settle(game, editor);
 
         Assert.Equal(VerdictKind.Ambiguous, editor.Verdict.Kind);
-        Assert.Equal("More than one solution", editor.verdictText!.text);
-        Assert.Contains(editor.cells, c => c.root.activeSelf && c.diff.gameObject.activeSelf);
-        Assert.Contains(editor.cells, c => c.root.activeSelf && c.ghost.gameObject.activeSelf);
+        Assert.Equal("More than one solution", editor.verdictText!.Text);
+        Assert.Contains(editor.cells, c => c.root.ActiveSelf && c.diff.GameObject.ActiveSelf);
+        Assert.Contains(editor.cells, c => c.root.ActiveSelf && c.ghost.GameObject.ActiveSelf);
 
-        game.Host.Click(editor.completeButton!.gameObject);
+        game.Host.Click(editor.completeButton!.GameObject);
         Settle(game, editor, seconds: 90);
 
         Assert.True(editor.Board.PairCount > 2);
@@ -227,7 +227,7 @@ public sealed class EditorPageTests : IDisposable
 
         Assert.Equal(VerdictKind.Unsolvable, editor.Verdict.Kind);
         Assert.Equal([0], editor.Verdict.Unjoinable!);
-        Assert.True(editor.cells[0].ring.gameObject.activeSelf);
+        Assert.True(editor.cells[0].ring.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public sealed class EditorPageTests : IDisposable
         var editor = OpenEditor(game);
         MakeFiveByFive(game, editor);
         Settle(game, editor);
-        game.Host.Click(editor.saveButton!.gameObject);
+        game.Host.Click(editor.saveButton!.GameObject);
         Assert.True(File.Exists(Path.Combine(folder, "0004.txt")));
         Assert.Equal("mine-0001\n{\"rows\": 5,", File.ReadAllText(Path.Combine(folder, "0001.txt")));
     }
@@ -275,10 +275,10 @@ public sealed class EditorPageTests : IDisposable
 
     private static void MakeFiveByFive(GameHost game, EditorScreen editor, int[]? only = null)
     {
-        game.Host.Click(editor.narrowerButton!.gameObject);
-        game.Host.Click(editor.narrowerButton.gameObject);
-        game.Host.Click(editor.shorterButton!.gameObject);
-        game.Host.Click(editor.shorterButton.gameObject);
+        game.Host.Click(editor.narrowerButton!.GameObject);
+        game.Host.Click(editor.narrowerButton.GameObject);
+        game.Host.Click(editor.shorterButton!.GameObject);
+        game.Host.Click(editor.shorterButton.GameObject);
         foreach (var pair in (only ?? [0, 1, 2, 3]).Select(i => Pairs[i]))
         {
             Tap(game, editor, pair[0].R, pair[0].C);

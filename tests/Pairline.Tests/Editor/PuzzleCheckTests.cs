@@ -77,13 +77,13 @@ public sealed class PuzzleCheckTests
         var delivered = new List<(int, int, int)>();
         var main = Environment.CurrentManagedThreadId;
 
-        job.Request(1, host.Scene.dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
+        job.Request(1, host.Scene.Dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
         for (var x = 3; x <= 6; x++)
         {
-            job.Request(x, host.Scene.dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
+            job.Request(x, host.Scene.Dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
         }
 
-        job.Request(2, host.Scene.dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
+        job.Request(2, host.Scene.Dispatcher, (x, r) => delivered.Add((x, r, Environment.CurrentManagedThreadId)));
         host.Step(5);
         gate.Set();
         var watch = System.Diagnostics.Stopwatch.StartNew();

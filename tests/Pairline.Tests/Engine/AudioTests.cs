@@ -15,7 +15,7 @@ public sealed class AudioTests
         var host = Headless.Build(s =>
         {
             source = s.CreateObject("Speaker").AddComponent<AudioSource>();
-            source.clip = HalfSecond;
+            source.Clip = HalfSecond;
         });
         host.Step();
         return (host, source);
@@ -26,18 +26,18 @@ public sealed class AudioTests
     {
         var (host, source) = Build();
         source.Play();
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         host.StepSeconds(0.4f);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         host.StepSeconds(0.15f);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
 
-        source.loop = true;
+        source.Loop = true;
         source.Play();
         host.StepSeconds(2f);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         source.Stop();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         Assert.Equal([("tile-placed", 1f, false), ("tile-placed", 1f, true)], host.Audio.Started);
     }
 
@@ -45,15 +45,15 @@ public sealed class AudioTests
     public void Pitch_shortens_the_clip_and_hiding_the_source_stops_it()
     {
         var (host, source) = Build();
-        source.pitch = 2f;
+        source.Pitch = 2f;
         source.Play();
         host.StepSeconds(0.3f);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
 
-        source.loop = true;
+        source.Loop = true;
         source.Play();
-        source.gameObject.SetActive(false);
-        Assert.False(source.isPlaying);
+        source.GameObject.SetActive(false);
+        Assert.False(source.IsPlaying);
         Assert.Equal(0, host.Audio.PlayingCount);
     }
 
@@ -61,16 +61,16 @@ public sealed class AudioTests
     public void A_delayed_play_counts_as_playing_and_starts_the_voice_after_the_delay_in_real_time()
     {
         var (host, source) = Build();
-        host.Scene.time.timeScale = 0; // an open ad freezes game time, not the sound clock
+        host.Scene.Time.TimeScale = 0; // an open ad freezes game time, not the sound clock
         source.PlayDelayed(0.25f);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         host.StepSeconds(0.2f);
         Assert.Empty(host.Audio.Started);
         host.StepSeconds(0.1f);
         Assert.Single(host.Audio.Started);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         host.StepSeconds(0.5f);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
     }
 
     [Theory]
@@ -81,8 +81,8 @@ public sealed class AudioTests
     public void Master_volume_is_clamped_and_reaches_the_backend(float set, float expected)
     {
         var (host, _) = Build();
-        host.Scene.audio.masterVolume = set;
-        Assert.Equal(expected, host.Scene.audio.masterVolume);
+        host.Scene.Audio.MasterVolume = set;
+        Assert.Equal(expected, host.Scene.Audio.MasterVolume);
         Assert.Equal(expected, host.Audio.MasterVolume);
     }
 
@@ -181,7 +181,7 @@ public sealed class AudioTests
 
         var host = new HeadlessHost(_ => { }, new HeadlessOptions { Content = new ContentFolder(dir.Path) });
         // Opening the FIFO would wait for a writer, reading the device would never end.
-        var (bad, again, kept) = await Task.Run(() => (host.Scene.audio.LoadClip("bad"), host.Scene.audio.LoadClip("bad"), host.Scene.audio.LoadClip("good")))
+        var (bad, again, kept) = await Task.Run(() => (host.Scene.Audio.LoadClip("bad"), host.Scene.Audio.LoadClip("bad"), host.Scene.Audio.LoadClip("good")))
             .WaitAsync(TimeSpan.FromSeconds(20));
 
         Assert.Null(bad);
@@ -189,7 +189,7 @@ public sealed class AudioTests
         var line = Assert.Single(host.Log.Lines).Message;
         Assert.StartsWith("[Audio] Sound file sounds/bad.wav refused: ", line);
         Assert.Contains(reason, line);
-        Assert.Equal(0.5f, kept!.length, 4);
+        Assert.Equal(0.5f, kept!.Length, 4);
     }
 
     [Fact]

@@ -25,11 +25,11 @@ public sealed class CloneTests
             f.child = s.CreateObject("Child", f.template);
             var childImage = f.child.AddComponent<Image>();
             f.button = f.child.AddComponent<Button>();
-            f.button.onClick.AddListener(() => f.clicks++);
+            f.button.OnClick.AddListener(() => f.clicks++);
             f.holder = f.template.AddComponent<CloneHolder>();
             f.holder.child = f.child;
             f.holder.childImage = childImage;
-            f.holder.childRect = f.child.rectTransform;
+            f.holder.childRect = f.child.RectTransform;
             f.holder.outside = f.outside;
             f.holder.outsideImage = outsideImage;
             f.holder.objects.AddRange([f.child, f.outside]);
@@ -46,12 +46,12 @@ public sealed class CloneTests
         var (host, f) = Build(templateActive: true);
         var copy = host.Scene.Instantiate(f.template);
         var h = copy.GetComponent<CloneHolder>()!;
-        var copiedChild = copy.children.Single();
+        var copiedChild = copy.Children.Single();
 
         Assert.NotSame(f.child, copiedChild);
         Assert.Same(copiedChild, h.child);
         Assert.Same(copiedChild.GetComponent<Image>(), h.childImage);
-        Assert.Same(copiedChild.rectTransform, h.childRect);
+        Assert.Same(copiedChild.RectTransform, h.childRect);
         Assert.Same(f.outside, h.outside);
         Assert.Same(f.outside.GetComponent<Image>(), h.outsideImage);
         Assert.Equal([copiedChild, f.outside], h.objects);
@@ -101,14 +101,14 @@ public sealed class CloneTests
         f.template.SetActive(false);
         var copy = host.Scene.Instantiate(f.template);
         copy.SetActive(true);
-        var copiedButton = copy.children.Single().GetComponent<Button>()!;
+        var copiedButton = copy.Children.Single().GetComponent<Button>()!;
         var extra = 0;
-        copiedButton.onClick.AddListener(() => extra++);
+        copiedButton.OnClick.AddListener(() => extra++);
 
-        host.Click(copy.children.Single());
+        host.Click(copy.Children.Single());
         Assert.Equal(1, f.clicks);
         Assert.Equal(1, extra);
-        Assert.Equal(1, f.button.onClick.ListenerCount);
+        Assert.Equal(1, f.button.OnClick.ListenerCount);
     }
 
     [Fact]
@@ -117,9 +117,9 @@ public sealed class CloneTests
         var (host, f) = Build(templateActive: true);
         var label = f.child.AddComponent<Label>();
         var cache = new object();
-        label.rendererData = cache;
+        label.RendererData = cache;
         var copy = host.Scene.Instantiate(label);
-        Assert.Null(copy.rendererData);
-        Assert.Same(cache, label.rendererData);
+        Assert.Null(copy.RendererData);
+        Assert.Same(cache, label.RendererData);
     }
 }

@@ -150,9 +150,9 @@ public sealed class CompositionTests
     {
         public override int WakeOrder => -1;
 
-        protected override void Awake() => CallRecord.Of(scene).calls.Add(name + ".Awake");
+        protected override void Awake() => CallRecord.Of(Scene).calls.Add(Name + ".Awake");
 
-        protected override void Start() => CallRecord.Of(scene).calls.Add(name + ".Start");
+        protected override void Start() => CallRecord.Of(Scene).calls.Add(Name + ".Start");
     }
 
     [Fact]

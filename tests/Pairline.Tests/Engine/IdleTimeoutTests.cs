@@ -48,7 +48,7 @@ public sealed class IdleTimeoutTests
     {
         var (host, seq) = Build();
         var scene = host.Scene;
-        scene.time.timeScale = timeScale;
+        scene.Time.TimeScale = timeScale;
         switch (what)
         {
             case "wait 0.5 s" or "wait 0.5 s at half speed" or "wait 0.5 s frozen":
@@ -67,15 +67,15 @@ public sealed class IdleTimeoutTests
                 seq.StartSequence(WaitThen(new WaitUntil(() => false), seq, "never"));
                 break;
             case "tween on shown object":
-                scene.tweens.Scale(seq.gameObject, 2f, 1f);
+                scene.Tweens.Scale(seq.GameObject, 2f, 1f);
                 break;
             case "tween on hidden object":
                 var hidden = scene.CreateObject("Hidden");
                 hidden.SetActive(false);
-                scene.tweens.Scale(hidden, 2f, 1f);
+                scene.Tweens.Scale(hidden, 2f, 1f);
                 break;
             case "queued input":
-                scene.input.QueuePointerDown(0, new System.Numerics.Vector2(10, 10));
+                scene.Input.QueuePointerDown(0, new System.Numerics.Vector2(10, 10));
                 break;
             case "step requested in 0.2 s":
                 scene.RequestStepWithin(0.2f);
@@ -84,7 +84,7 @@ public sealed class IdleTimeoutTests
                 seq.StartSequence(WaitThen(new WaitSeconds(0.01f), seq, "done"));
                 break;
             case "service event in 0.6 s":
-                scene.dispatcher.Post(() => { }, 0.6f);
+                scene.Dispatcher.Post(() => { }, 0.6f);
                 break;
         }
         Assert.InRange(scene.IdleTimeout(Frame, Limit), expected - 0.02f, expected + 0.02f);
@@ -101,9 +101,9 @@ public sealed class IdleTimeoutTests
         Assert.InRange(rest, 0.85f, 0.9f);
 
         // A stall of the same length without the promise moves the clock by the usual cap only.
-        var before = scene.time.time;
+        var before = scene.Time.Time;
         scene.Step(rest);
-        Assert.Equal(before + scene.time.maximumDeltaTime, scene.time.time, 3);
+        Assert.Equal(before + scene.Time.MaximumDeltaTime, scene.Time.Time, 3);
         Assert.Empty(seq.log);
 
         rest = scene.IdleTimeout(Frame, Limit);

@@ -64,14 +64,14 @@ public sealed class LifecycleTests
         });
         host.Step();
         var probe = child.GetComponent<Probe>()!;
-        probe.enabled = false;
+        probe.Enabled = false;
         host.Step();
         Assert.Equal(["K.Awake", "K.OnEnable", "K.Start", "K.Update", "K.OnDisable"], host.Calls().Of("K"));
 
-        probe.enabled = true;
+        probe.Enabled = true;
         parent.SetActive(false);
-        Assert.False(child.activeInHierarchy);
-        Assert.True(child.activeSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
         host.Step();
         Assert.Equal(["K.Awake", "K.OnEnable", "K.Start", "K.Update", "K.OnDisable", "K.OnEnable", "K.OnDisable"], host.Calls().Of("K"));
     }

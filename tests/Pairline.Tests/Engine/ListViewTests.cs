@@ -22,19 +22,19 @@ public sealed class ListViewTests
         var host = Headless.Build(s =>
         {
             var viewport = s.CreateObject("Viewport");
-            viewport.rectTransform.sizeDelta = new Vector2(800, 600);
+            viewport.RectTransform.SizeDelta = new Vector2(800, 600);
             viewport.AddComponent<Image>();
             f.view = viewport.AddComponent<ScrollView>();
             var content = s.CreateObject("Content", viewport);
-            f.view.content = content.rectTransform;
+            f.view.Content = content.RectTransform;
             f.view.PrepareContent();
             f.template = s.CreateObject("Row");
             f.template.AddComponent<Label>();
             f.template.SetActive(false);
             f.list = viewport.AddComponent<RecyclingListView>();
-            f.list.scrollView = f.view;
-            f.list.itemTemplate = f.template;
-            f.list.bindItem = (go, i) => f.binds.Add((go, i));
+            f.list.ScrollView = f.view;
+            f.list.ItemTemplate = f.template;
+            f.list.BindItem = (go, i) => f.binds.Add((go, i));
         });
         f.list.SetCount(count);
         host.Step();
@@ -42,7 +42,7 @@ public sealed class ListViewTests
     }
 
     private static List<int> Bound(Fixture f) =>
-        f.view.content!.gameObject.children.Where(c => c.activeSelf).Select(c => f.binds.Last(b => b.row == c).index).Order().ToList();
+        f.view.Content!.GameObject.Children.Where(c => c.ActiveSelf).Select(c => f.binds.Last(b => b.row == c).index).Order().ToList();
 
     [Fact]
     public void Only_the_visible_rows_are_alive_and_scrolling_rebinds_recycled_ones()
@@ -51,15 +51,15 @@ public sealed class ListViewTests
         Assert.Equal([0, 1, 2, 3], Bound(f));
         Assert.Equal(4, f.list.LiveRows);
 
-        f.view.content!.anchoredPosition = new Vector2(0, 176 * 10 + 16);
+        f.view.Content!.AnchoredPosition = new Vector2(0, 176 * 10 + 16);
         host.Step();
         Assert.Equal([10, 11, 12, 13], Bound(f));
 
-        f.view.normalizedPosition = new Vector2(0, 1);
+        f.view.NormalizedPosition = new Vector2(0, 1);
         host.Step();
         Assert.Equal([996, 997, 998, 999], Bound(f));
         // A thousand items, scrolled end to end, never needed more than a screenful of objects.
-        Assert.InRange(f.view.content.gameObject.children.Count, 4, 8);
+        Assert.InRange(f.view.Content.GameObject.Children.Count, 4, 8);
         Assert.True(f.binds[^1].row.GetComponent<Label>() != null);
     }
 
@@ -81,22 +81,22 @@ public sealed class ListViewTests
     public void Dragging_scrolls_the_content_and_stops_at_either_end()
     {
         var (host, f) = Build(20); // 20 rows: content 3536 tall, so the offset runs 0..2936
-        var centre = HeadlessHost.CenterOf(f.view.gameObject);
+        var centre = HeadlessHost.CenterOf(f.view.GameObject);
         host.Press(centre);
         host.Drag(centre + new Vector2(0, 200));
-        Assert.Equal(200f, f.view.content!.anchoredPosition.Y, 3);
+        Assert.Equal(200f, f.view.Content!.AnchoredPosition.Y, 3);
         host.Drag(centre + new Vector2(0, -300)); // pulled down past the top
-        Assert.Equal(0f, f.view.content.anchoredPosition.Y, 3);
+        Assert.Equal(0f, f.view.Content.AnchoredPosition.Y, 3);
         for (var i = 1; i <= 10; i++)
         {
             host.Drag(centre + new Vector2(0, -300 + 600 * i));
         }
 
-        Assert.Equal(2936f, f.view.content.anchoredPosition.Y, 3);
+        Assert.Equal(2936f, f.view.Content.AnchoredPosition.Y, 3);
         host.Release(centre + new Vector2(0, 5700));
         host.StepSeconds(1f);
-        Assert.Equal(2936f, f.view.content.anchoredPosition.Y, 3);
-        Assert.Equal(new Vector2(0, 1), f.view.normalizedPosition);
+        Assert.Equal(2936f, f.view.Content.AnchoredPosition.Y, 3);
+        Assert.Equal(new Vector2(0, 1), f.view.NormalizedPosition);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class ListViewTests
     {
         var (host, f) = Build(20);
         var clicks = 0;
-        f.list.bindItem = (go, i) =>
+        f.list.BindItem = (go, i) =>
         {
             f.binds.Add((go, i));
             if (go.GetComponent<Button>() != null)
@@ -113,7 +113,7 @@ public sealed class ListViewTests
             }
 
             go.AddComponent<Image>();
-            go.AddComponent<Button>().onClick.AddListener(() => clicks++);
+            go.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         };
         f.list.RefreshAll();
         var start = HeadlessHost.CenterOf(f.binds.Last(b => b.index == 0).row);
@@ -123,20 +123,20 @@ public sealed class ListViewTests
             host.Drag(start + new Vector2(0, 40 * i));
         }
 
-        Assert.Equal(200f, f.view.content!.anchoredPosition.Y, 3);
+        Assert.Equal(200f, f.view.Content!.AnchoredPosition.Y, 3);
         host.Step(30); // the finger holds still: the content stays under it
-        Assert.Equal(200f, f.view.content.anchoredPosition.Y, 3);
+        Assert.Equal(200f, f.view.Content.AnchoredPosition.Y, 3);
         host.Release(start + new Vector2(0, 200));
         Assert.Equal(0, clicks);
         host.StepSeconds(1f); // lifted after a pause: no fling
-        Assert.Equal(200f, f.view.content.anchoredPosition.Y, 3);
+        Assert.Equal(200f, f.view.Content.AnchoredPosition.Y, 3);
     }
 
     [Fact]
     public void A_flick_glides_on_after_release_and_settles()
     {
         var (host, f) = Build(20);
-        var centre = HeadlessHost.CenterOf(f.view.gameObject);
+        var centre = HeadlessHost.CenterOf(f.view.GameObject);
         host.Press(centre);
         for (var i = 1; i <= 3; i++)
         {
@@ -145,9 +145,9 @@ public sealed class ListViewTests
 
         host.Release(centre + new Vector2(0, 120));
         host.StepSeconds(4f);
-        var settled = f.view.content!.anchoredPosition.Y;
+        var settled = f.view.Content!.AnchoredPosition.Y;
         Assert.InRange(settled, 300f, 2936f);
         host.StepSeconds(1f);
-        Assert.Equal(settled, f.view.content.anchoredPosition.Y);
+        Assert.Equal(settled, f.view.Content.AnchoredPosition.Y);
     }
 }

@@ -7,7 +7,7 @@ public sealed class MainThreadQueueTests
     {
         var host = Headless.Build(_ => { });
         var ran = 0;
-        host.Scene.dispatcher.Post(() => ran++);
+        host.Scene.Dispatcher.Post(() => ran++);
         Assert.Equal(0, ran);
         host.Step();
         Assert.Equal(1, ran);
@@ -19,13 +19,13 @@ public sealed class MainThreadQueueTests
     public void A_delayed_post_waits_real_time_even_while_the_game_is_frozen()
     {
         var host = Headless.Build(_ => { });
-        host.Scene.time.timeScale = 0;
+        host.Scene.Time.TimeScale = 0;
         var ran = false;
-        host.Scene.dispatcher.Post(() => ran = true, delaySeconds: 0.5f);
+        host.Scene.Dispatcher.Post(() => ran = true, delaySeconds: 0.5f);
         host.StepSeconds(0.4f);
         Assert.False(ran);
         host.StepSeconds(0.15f);
         Assert.True(ran);
-        Assert.Equal(0, host.Scene.dispatcher.Pending);
+        Assert.Equal(0, host.Scene.Dispatcher.Pending);
     }
 }

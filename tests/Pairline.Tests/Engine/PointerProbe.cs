@@ -6,7 +6,7 @@ namespace Pairline.Tests.Engine;
 /// <summary>Logs pointer events as "name:kind:pointerId" into the scene's <see cref="CallRecord"/>.</summary>
 internal sealed class PointerProbe : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    private void Record(string kind, PointerEventData e) => CallRecord.Of(scene).calls.Add($"{name}:{kind}:{e.pointerId}");
+    private void Record(string kind, PointerEventData e) => CallRecord.Of(Scene).calls.Add($"{Name}:{kind}:{e.PointerId}");
 
     public void OnPointerDown(PointerEventData eventData) => Record("down", eventData);
 

@@ -22,7 +22,7 @@ public sealed class PointerRoutingTests
         var host = Headless.Build(s =>
         {
             b.canvas = s.CreateObject("Canvas");
-            b.canvas.rectTransform.sizeDelta = new Vector2(1080, 1920);
+            b.canvas.RectTransform.SizeDelta = new Vector2(1080, 1920);
             b.under = Pad(s, "Under", b.canvas, Vector2.Zero);
             b.over = Pad(s, "Over", b.canvas, Vector2.Zero);
             b.other = Pad(s, "Other", b.canvas, new Vector2(0, 600));
@@ -33,8 +33,8 @@ public sealed class PointerRoutingTests
         static GameObject Pad(Scene s, string name, GameObject parent, Vector2 pos)
         {
             var go = s.CreateObject(name, parent);
-            go.rectTransform.sizeDelta = new Vector2(400, 400);
-            go.rectTransform.anchoredPosition = pos;
+            go.RectTransform.SizeDelta = new Vector2(400, 400);
+            go.RectTransform.AnchoredPosition = pos;
             go.AddComponent<Image>();
             go.AddComponent<PointerProbe>();
             return go;
@@ -55,7 +55,7 @@ public sealed class PointerRoutingTests
     [Fact]
     public void A_press_goes_through_a_group_that_does_not_block_the_pointer_and_through_hidden_nodes()
     {
-        var (host, b) = Build(b => b.over.AddComponent<OpacityGroup>().blocksRaycasts = false);
+        var (host, b) = Build(b => b.over.AddComponent<OpacityGroup>().BlocksRaycasts = false);
         host.Click(Centre);
         Assert.Equal(["Under:down:0", "Under:up:0"], host.Calls().calls);
 
@@ -70,10 +70,10 @@ public sealed class PointerRoutingTests
     {
         var (host, b) = Build(b =>
         {
-            var decal = b.canvas.scene.CreateObject("Decal", b.other);
+            var decal = b.canvas.Scene.CreateObject("Decal", b.other);
             decal.AddComponent<Image>();
-            var caption = b.canvas.scene.CreateObject("Caption", b.over);
-            caption.AddComponent<Label>().text = "covers the pad";
+            var caption = b.canvas.Scene.CreateObject("Caption", b.over);
+            caption.AddComponent<Label>().Text = "covers the pad";
         });
         host.Click(Centre + new Vector2(0, 600));
         host.Click(Centre);
@@ -106,16 +106,16 @@ public sealed class PointerRoutingTests
             button = b.over.AddComponent<Button>();
             if (gesture == "not interactable")
             {
-                button.interactable = false;
+                button.Interactable = false;
             }
 
             if (gesture == "group not interactable")
             {
-                b.canvas.AddComponent<OpacityGroup>().interactable = false;
+                b.canvas.AddComponent<OpacityGroup>().Interactable = false;
             }
         });
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
 
         host.Press(Centre);
         if (gesture == "release elsewhere")
@@ -139,12 +139,12 @@ public sealed class PointerRoutingTests
         var host = Headless.Build(s =>
         {
             var parent = s.CreateObject("Parent");
-            parent.rectTransform.anchoredPosition = new Vector2(100, 200);
-            parent.rectTransform.localScale = new Vector3(2, 2, 1);
-            parent.rectTransform.rotation = 90;
+            parent.RectTransform.AnchoredPosition = new Vector2(100, 200);
+            parent.RectTransform.LocalScale = new Vector3(2, 2, 1);
+            parent.RectTransform.Rotation = 90;
             child = s.CreateObject("Child", parent);
-            child.rectTransform.anchoredPosition = new Vector2(10, 0);
-            child.rectTransform.sizeDelta = new Vector2(20, 20);
+            child.RectTransform.AnchoredPosition = new Vector2(10, 0);
+            child.RectTransform.SizeDelta = new Vector2(20, 20);
             child.AddComponent<Image>();
         });
         // Parent pivot at the screen centre + (100, 200); the child 10 units along the parent's x, which the
@@ -152,12 +152,12 @@ public sealed class PointerRoutingTests
         AssertLocal(child, new Vector2(640, 1180), Vector2.Zero);
         AssertLocal(child, new Vector2(640, 1190), new Vector2(5, 0));
         AssertLocal(child, new Vector2(630, 1180), new Vector2(0, 5));
-        Assert.Same(child, host.Scene.input.Raycast(new Vector2(640 - 19, 1180 + 19)));
-        Assert.Null(host.Scene.input.Raycast(new Vector2(640 - 21, 1180)));
+        Assert.Same(child, host.Scene.Input.Raycast(new Vector2(640 - 19, 1180 + 19)));
+        Assert.Null(host.Scene.Input.Raycast(new Vector2(640 - 21, 1180)));
 
         static void AssertLocal(GameObject go, Vector2 screen, Vector2 expected)
         {
-            Assert.True(RectUtility.ScreenPointToLocal(go.rectTransform, screen, out var local));
+            Assert.True(RectUtility.ScreenPointToLocal(go.RectTransform, screen, out var local));
             Assert.Equal(expected.X, local.X, 3);
             Assert.Equal(expected.Y, local.Y, 3);
         }

@@ -5,7 +5,7 @@ namespace Pairline.Tests.Engine;
 /// <summary>Records every callback into the scene's <see cref="CallRecord"/>, so tests read the order the engine used.</summary>
 internal sealed class Probe : Component
 {
-    private void Record(string what) => CallRecord.Of(scene).calls.Add(name + "." + what);
+    private void Record(string what) => CallRecord.Of(Scene).calls.Add(Name + "." + what);
 
     protected override void Awake() => Record("Awake");
     protected override void OnEnable() => Record("OnEnable");

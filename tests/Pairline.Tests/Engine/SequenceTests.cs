@@ -20,12 +20,12 @@ public sealed class SequenceTests
         var h = seq.StartSequence(seq.CountFrames("tick"));
         seq.Invoke(nameof(Sequencer.Ping), 0.5f);
         host.Step(2);
-        seq.gameObject.SetActive(false);
+        seq.GameObject.SetActive(false);
         Assert.False(h.IsRunning);
         var ticks = seq.log.Count;
 
         host.StepSeconds(0.6f);
-        seq.gameObject.SetActive(true);
+        seq.GameObject.SetActive(true);
         host.Step(3);
         Assert.Equal(ticks, seq.log.Count); // shown again, the stopped sequence stays stopped
         Assert.Equal(1, seq.invoked);
@@ -41,7 +41,7 @@ public sealed class SequenceTests
         host.StepSeconds(0.2f);
         Assert.Equal(0, seq.invoked);
 
-        seq.gameObject.SetActive(false);
+        seq.GameObject.SetActive(false);
         Assert.False(seq.StartSequence(seq.CountFrames("x")).IsRunning);
         Assert.Empty(seq.log);
     }
@@ -63,11 +63,11 @@ public sealed class SequenceTests
         var gate = false;
         seq.StartSequence(FrameTicker(seq));
         seq.StartSequence(Waits(seq, () => gate));
-        var tween = host.Scene.tweens.Rotate(seq.gameObject, 90, 1f, Pairline.Platform.Tweens.EaseStyle.Linear);
+        var tween = host.Scene.Tweens.Rotate(seq.GameObject, 90, 1f, Pairline.Platform.Tweens.EaseStyle.Linear);
         seq.Invoke(nameof(Sequencer.Ping), 0.1f);
         host.Step();
-        host.Scene.time.timeScale = 0;
-        var rotation = seq.rectTransform.rotation;
+        host.Scene.Time.TimeScale = 0;
+        var rotation = seq.RectTransform.Rotation;
 
         var framesBefore = seq.log.Count(l => l.StartsWith("frame", StringComparison.Ordinal));
         host.Step(120);
@@ -76,14 +76,14 @@ public sealed class SequenceTests
         host.Step();
         Assert.Contains(seq.log, l => l.StartsWith("until", StringComparison.Ordinal));
         Assert.DoesNotContain(seq.log, l => l.StartsWith("seconds", StringComparison.Ordinal));
-        Assert.Equal(rotation, seq.rectTransform.rotation);
+        Assert.Equal(rotation, seq.RectTransform.Rotation);
         Assert.True(tween.IsRunning);
         Assert.Equal(0, seq.invoked);
 
-        host.Scene.time.timeScale = 1;
+        host.Scene.Time.TimeScale = 1;
         host.StepSeconds(1.1f);
         Assert.Contains(seq.log, l => l.StartsWith("seconds", StringComparison.Ordinal));
-        Assert.Equal(90f, seq.rectTransform.rotation, 3);
+        Assert.Equal(90f, seq.RectTransform.Rotation, 3);
         Assert.Equal(1, seq.invoked);
 
         static IEnumerator Waits(Sequencer s, Func<bool> gate)
@@ -112,7 +112,7 @@ public sealed class SequenceTests
         seq.logUpdates = true;
         seq.StartSequence(EndOfFrames(seq));
         host.Step(2);
-        var f = host.Scene.time.frameCount;
+        var f = host.Scene.Time.FrameCount;
         // Started between frames, the first wait ends with the next frame, after its updates.
         Assert.Equal([$"update@{f - 1}", $"eof@{f - 1}", $"update@{f}", $"eof@{f}"], seq.log);
 
@@ -132,7 +132,7 @@ public sealed class SequenceTests
         var (host, seq) = Build();
         var h = seq.StartSequence(Outer(seq));
         host.Step(5);
-        var f0 = host.Scene.time.frameCount - 5;
+        var f0 = host.Scene.Time.FrameCount - 5;
         Assert.Equal([$"outer@{f0}", $"inner@{f0}", $"inner@{f0 + 1}", $"innermost@{f0 + 2}", $"after@{f0 + 3}"], seq.log);
         Assert.False(h.IsRunning);
 

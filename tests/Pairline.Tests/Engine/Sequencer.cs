@@ -10,7 +10,7 @@ internal sealed class Sequencer : Component
     public bool logUpdates;
     public int invoked;
 
-    public void Note(string tag) => log.Add(tag + "@" + Time.frameCount);
+    public void Note(string tag) => log.Add(tag + "@" + Time.FrameCount);
 
     public GameTime Clock => Time;
 

@@ -25,17 +25,17 @@ public sealed class TweenTests
     public void A_newer_tween_of_the_same_property_replaces_the_older_one()
     {
         var (host, go) = Build();
-        var older = host.Scene.tweens.Slide(go, new Vector2(300, 0), 2f, EaseStyle.Linear);
+        var older = host.Scene.Tweens.Slide(go, new Vector2(300, 0), 2f, EaseStyle.Linear);
         host.StepSeconds(0.25f);
-        var newer = host.Scene.tweens.Slide(go, new Vector2(-100, 0), 0.5f, EaseStyle.Linear);
-        var fade = host.Scene.tweens.Fade(go, 0f, 0.5f);
+        var newer = host.Scene.Tweens.Slide(go, new Vector2(-100, 0), 0.5f, EaseStyle.Linear);
+        var fade = host.Scene.Tweens.Fade(go, 0f, 0.5f);
         host.StepSeconds(3f);
 
         Assert.False(older.IsRunning);
         Assert.False(newer.IsRunning);
         Assert.False(fade.IsRunning);
-        Assert.Equal(new Vector2(-100, 0), go.rectTransform.anchoredPosition);
-        Assert.Equal(0f, go.GetComponent<Label>()!.alpha);
+        Assert.Equal(new Vector2(-100, 0), go.RectTransform.AnchoredPosition);
+        Assert.Equal(0f, go.GetComponent<Label>()!.Alpha);
     }
 
     [Fact]
@@ -43,17 +43,17 @@ public sealed class TweenTests
     {
         var (host, go) = Build();
         var done = 0;
-        var h = host.Scene.tweens.Slide(go, new Vector2(100, 0), 0.5f, EaseStyle.Linear);
-        host.Scene.tweens.OnComplete(h, () => done++);
+        var h = host.Scene.Tweens.Slide(go, new Vector2(100, 0), 0.5f, EaseStyle.Linear);
+        host.Scene.Tweens.OnComplete(h, () => done++);
         host.StepSeconds(0.25f);
-        Assert.Equal(50f, go.rectTransform.anchoredPosition.X, 0);
+        Assert.Equal(50f, go.RectTransform.AnchoredPosition.X, 0);
 
         go.SetActive(false);
         host.StepSeconds(1f);
         go.SetActive(true);
         Assert.True(h.IsRunning);
         host.StepSeconds(0.3f);
-        Assert.Equal(new Vector2(100, 0), go.rectTransform.anchoredPosition);
+        Assert.Equal(new Vector2(100, 0), go.RectTransform.AnchoredPosition);
         Assert.Equal(1, done);
         Assert.False(h.IsRunning);
     }
@@ -62,18 +62,18 @@ public sealed class TweenTests
     public void An_unscaled_tween_runs_at_time_scale_zero_and_a_destroyed_target_ends_its_tweens()
     {
         var (host, go) = Build();
-        host.Scene.time.timeScale = 0;
-        var unscaled = host.Scene.tweens.FadeFromTo(go, 1, 0, 0.2f, unscaled: true);
-        var scaled = host.Scene.tweens.Rotate(go, 90, 0.2f);
+        host.Scene.Time.TimeScale = 0;
+        var unscaled = host.Scene.Tweens.FadeFromTo(go, 1, 0, 0.2f, unscaled: true);
+        var scaled = host.Scene.Tweens.Rotate(go, 90, 0.2f);
         host.StepSeconds(0.25f);
         Assert.False(unscaled.IsRunning);
-        Assert.Equal(0f, go.GetComponent<Label>()!.alpha);
+        Assert.Equal(0f, go.GetComponent<Label>()!.Alpha);
         Assert.True(scaled.IsRunning);
 
         host.Scene.Destroy(go);
         host.Step();
         Assert.False(scaled.IsRunning);
-        Assert.Equal(0, host.Scene.tweens.Count);
+        Assert.Equal(0, host.Scene.Tweens.Count);
     }
 
     [Fact]
@@ -85,17 +85,17 @@ public sealed class TweenTests
         {
             var (host, go) = Build();
             var label = go.GetComponent<Label>()!;
-            host.Scene.tweens.CountText(go, 0, 2.5, 1f, format: "0.00", prefix: "+ $", suffix: " USD", ease: EaseStyle.Linear);
+            host.Scene.Tweens.CountText(go, 0, 2.5, 1f, format: "0.00", prefix: "+ $", suffix: " USD", ease: EaseStyle.Linear);
             host.StepSeconds(0.5f);
-            Assert.Matches(@"^\+ \$1\.2\d USD$", label.text);
+            Assert.Matches(@"^\+ \$1\.2\d USD$", label.Text);
             host.StepSeconds(0.6f);
-            Assert.Equal("+ $2.50 USD", label.text);
+            Assert.Equal("+ $2.50 USD", label.Text);
 
             // A count whose shown digits never change leaves the text alone.
-            var version = label.version;
-            host.Scene.tweens.CountText(go, 2.5, 2.504, 1f, format: "0.00", prefix: "+ $", suffix: " USD");
+            var version = label.Version;
+            host.Scene.Tweens.CountText(go, 2.5, 2.504, 1f, format: "0.00", prefix: "+ $", suffix: " USD");
             host.StepSeconds(1.1f);
-            Assert.Equal(version, label.version);
+            Assert.Equal(version, label.Version);
         }
         finally
         {

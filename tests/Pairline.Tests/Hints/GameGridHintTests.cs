@@ -61,9 +61,9 @@ public sealed class GameGridHintTests
         Assert.True(b.Grid.PlacedLines[hinted].IsComplete);
         Assert.Equal(2, b.Save.numMoves);
         Assert.InRange(b.Grid.comboCount, 0, 1); // the standing count is wiped; the hinted line may start a new one
-        Assert.True(b.Refs.UndoButton.interactable);
+        Assert.True(b.Refs.UndoButton.Interactable);
         var dot = b.Grid.PlacedLines[hinted].EndCell1.cellPos;
-        Assert.True(b.View(dot.row, dot.col).hint.gameObject.activeSelf);
+        Assert.True(b.View(dot.row, dot.col).hint.GameObject.ActiveSelf);
 
         // Redrawing the hinted line right away costs nothing: it is the last line changed.
         var row = hinted;
@@ -79,8 +79,8 @@ public sealed class GameGridHintTests
         Assert.Equal(1, b.Save.numMoves);
         Assert.Equal(new[] { hinted }, b.Save.hintLineIndices);
         dot = b.Grid.PlacedLines[hinted].EndCell2.cellPos;
-        Assert.True(b.View(dot.row, dot.col).hint.gameObject.activeSelf);
-        Assert.False(b.Refs.UndoButton.interactable);
+        Assert.True(b.View(dot.row, dot.col).hint.GameObject.ActiveSelf);
+        Assert.False(b.Refs.UndoButton.Interactable);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class HintFlowTests
 
         public void PressHintAndWatch(bool rewarded)
         {
-            game.Host.Click(game.Refs.HintButton.gameObject);
+            game.Host.Click(game.Refs.HintButton.GameObject);
             game.Host.Step();
             ads.Opened();
             game.Host.Step(2);
@@ -60,7 +60,7 @@ public sealed class HintFlowTests
     {
         var g = new Game();
         g.ads.videoAvailable = false;
-        g.game.Host.Click(g.game.Refs.HintButton.gameObject);
+        g.game.Host.Click(g.game.Refs.HintButton.GameObject);
         g.game.Host.StepSeconds(1f);
         Assert.Equal(0, g.ads.videosShown);
         Assert.Empty(g.Record.hintLineIndices);
@@ -76,11 +76,11 @@ public sealed class HintFlowTests
             g.bot.DrawLine(i);
         }
 
-        Assert.False(g.game.Refs.EndScreen.activeSelf);
+        Assert.False(g.game.Refs.EndScreen.ActiveSelf);
         g.PressHintAndWatch(rewarded: true);
         Assert.Equal(new[] { lines - 1 }, g.Record.hintLineIndices);
         g.game.Host.StepSeconds(1.2f);
-        Assert.True(g.game.Refs.EndScreen.activeSelf);
+        Assert.True(g.game.Refs.EndScreen.ActiveSelf);
         Assert.Equal(1, g.game.Refs.Wallet.levelCleared);
     }
 
@@ -95,7 +95,7 @@ public sealed class HintFlowTests
             g.bot.DrawLine(i);
         }
 
-        g.game.Host.Click(g.game.Refs.HintButton.gameObject);
+        g.game.Host.Click(g.game.Refs.HintButton.GameObject);
         g.game.Host.Step();
         g.ads.Opened();
         g.bot.DrawLine(lines - 1);
@@ -121,9 +121,9 @@ public sealed class HintFlowTests
         gm.hintAmountText = label;
         gm.HintAmount = 0;
         gm.UpdateHintAmountText();
-        Assert.Equal("+", label.text);
+        Assert.Equal("+", label.Text);
         gm.GiveHints(3);
         gm.UpdateHintAmountText();
-        Assert.Equal("3", label.text);
+        Assert.Equal("3", label.Text);
     }
 }

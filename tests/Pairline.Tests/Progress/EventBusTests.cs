@@ -112,7 +112,7 @@ public class EventBusTests
             scene.CreateObject("Bus2").AddComponent<GameEventManager>();
         });
         Assert.True(host.Log.Contains("[SingletonComponent] Instance already set for type GameEventManager"));
-        Assert.Equal("Bus", host.Scene.Resolve<GameEventManager>().name);
+        Assert.Equal("Bus", host.Scene.Resolve<GameEventManager>().Name);
         Assert.Null(SoundManager.Instance(host.Scene));
         Assert.Throws<MissingComponentException>(() => host.Scene.Resolve<SoundManager>());
         Assert.True(host.Log.Contains("[SingletonComponent] Returning null instance for component of type SoundManager."));

@@ -103,11 +103,11 @@ public class GameManagerTests
         var (_, gm) = NewGame(g =>
         {
             g.startingHints = 0;
-            g.hintAmountText = g.scene.CreateObject("HintCount").AddComponent<Label>();
+            g.hintAmountText = g.Scene.CreateObject("HintCount").AddComponent<Label>();
         });
-        Assert.Equal("+", gm.hintAmountText!.text);
+        Assert.Equal("+", gm.hintAmountText!.Text);
         Win(gm, LevelFixtures.Pack("p", 25), 24, 3); // the gift of level 25
-        Assert.Equal("1", gm.hintAmountText.text);
+        Assert.Equal("1", gm.hintAmountText.Text);
     }
 
     [Fact]
@@ -254,7 +254,7 @@ public class GameManagerTests
         Assert.Equal("m-3", gm.ActiveLevelData!.Id);
         // One win, one level cleared: the broken file in between is not counted.
         Assert.Equal(1, game.Refs.Wallet.levelCleared);
-        Assert.Equal("LEVEL 2", game.Refs.LevelLabels[1].text);
+        Assert.Equal("LEVEL 2", game.Refs.LevelLabels[1].Text);
         Assert.True(game.Host.Log.Contains("[LevelCheck] Level refused"));
     }
 
@@ -280,8 +280,8 @@ public class GameManagerTests
             var gm = game.Host.Scene.Resolve<GameManager>();
             Assert.Equal(broken < 6 ? "m-5" : null, broken < 6 ? gm.ActiveLevelData!.Id : null);
             Assert.Equal(0, game.Refs.Wallet.levelCleared);
-            Assert.Equal("LEVEL 1", game.Refs.LevelLabels[1].text);
-            Assert.False(game.Refs.RatePage.activeInHierarchy);
+            Assert.Equal("LEVEL 1", game.Refs.LevelLabels[1].Text);
+            Assert.False(game.Refs.RatePage.ActiveInHierarchy);
             var prefs = Path.Combine(data, "prefs.json");
             if (File.Exists(prefs))
             {

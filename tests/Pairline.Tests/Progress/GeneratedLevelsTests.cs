@@ -30,7 +30,7 @@ public class GeneratedLevelsTests
             Host.Host.StepSeconds(0.6f);
         }
 
-        public void Click(string entry) => Host.Host.Click(Host.Host.Scene.AllObjects.First(o => o.name == entry));
+        public void Click(string entry) => Host.Host.Click(Host.Host.Scene.AllObjects.First(o => o.Name == entry));
 
         /// <summary>Steps frames while a worker thread makes a board; frames go on meanwhile.</summary>
         public int StepUntil(Func<bool> done) => Host.Host.StepUntil(done, "the generated level", TimeSpan.FromSeconds(30));
@@ -55,12 +55,12 @@ public class GeneratedLevelsTests
         Assert.Equal("daily-20261222", game.Manager.ActiveLevelData!.Id);
         game.Host.Host.StepSeconds(0.6f);
         Assert.Equal(ScreenIds.Game, game.Host.Refs.ScreenManager.CurrentScreenId);
-        Assert.Equal(["TUE", "DAILY PUZZLE", "WED"], game.Host.Refs.LevelLabels.Select(l => l!.text));
+        Assert.Equal(["TUE", "DAILY PUZZLE", "WED"], game.Host.Refs.LevelLabels.Select(l => l!.Text));
 
         game.Win();
         Assert.Equal(ScreenIds.Main, game.Host.Refs.ScreenManager.CurrentScreenId);
         Assert.True(game.Daily.IsSolvedToday);
-        Assert.Equal("Solved today", game.Daily.statusText!.text);
+        Assert.Equal("Solved today", game.Daily.statusText!.Text);
 
         var later = new Game(dir.Path);
         Assert.Equal([20261222], later.Daily.SolvedDays);
@@ -75,7 +75,7 @@ public class GeneratedLevelsTests
         Assert.Equal("daily-20261223", later.Daily.TodaysLevel!.Id);
         // Graded on the worker with the board: 2026-12-23 is a Wednesday, neither the easiest nor the hardest band.
         Assert.InRange(later.Daily.TodaysLevel.GradeBand, 1, 3);
-        Assert.Equal("Ready", later.Daily.statusText!.text);
+        Assert.Equal("Ready", later.Daily.statusText!.Text);
     }
 
     [Fact]
@@ -94,9 +94,9 @@ public class GeneratedLevelsTests
         game.Win();
         game.Host.Host.Step();
         Assert.Equal("endless-0002", game.Manager.ActiveLevelData!.Id);
-        Assert.Equal("ENDLESS 2", game.Host.Refs.LevelLabels[1]!.text);
+        Assert.Equal("ENDLESS 2", game.Host.Refs.LevelLabels[1]!.Text);
         Assert.Equal(1, game.Endless.Position);
-        Assert.Equal("Level 2", game.Endless.statusText!.text);
+        Assert.Equal("Level 2", game.Endless.statusText!.Text);
 
         var later = new Game(dir.Path);
         Assert.Equal(1, later.Endless.Position);

@@ -12,13 +12,13 @@ public class LevelLoopTests
     private static void CloseEndScreen(GameHost game)
     {
         var end = game.Refs.EndScreen;
-        if (end.activeSelf)
+        if (end.ActiveSelf)
         {
             game.Host.StepSeconds(0.8f);
             game.Refs.EndController.cont();
-            game.Host.StepUntil(() => !end.activeSelf, "the end screen closing", 10);
+            game.Host.StepUntil(() => !end.ActiveSelf, "the end screen closing", 10);
         }
-        Assert.False(end.activeSelf);
+        Assert.False(end.ActiveSelf);
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public class LevelLoopTests
         var game = new GameHost();
         game.Host.Step();
         var gm = game.Host.Scene.Resolve<GameManager>();
-        Assert.Equal(new[] { "1", "LEVEL 1", "2" }, game.Refs.LevelLabels.Select(l => l.text));
+        Assert.Equal(new[] { "1", "LEVEL 1", "2" }, game.Refs.LevelLabels.Select(l => l.Text));
         Assert.Equal(0, gm.ActiveLevelData!.LevelIndex);
 
         var bot = new LevelBot(game.Host);
@@ -35,11 +35,11 @@ public class LevelLoopTests
         Assert.Equal(1, gm.StarAmount);
         game.Host.StepSeconds(0.95f);
         Assert.Equal(0, game.Refs.Wallet.levelCleared);
-        Assert.False(game.Refs.EndScreen.activeSelf);
+        Assert.False(game.Refs.EndScreen.ActiveSelf);
         game.Host.StepSeconds(0.1f);
         Assert.Equal(1, game.Refs.Wallet.levelCleared);
-        Assert.True(game.Refs.EndScreen.activeSelf);
-        Assert.Equal(new[] { "2", "LEVEL 2", "3" }, game.Refs.LevelLabels.Select(l => l.text));
+        Assert.True(game.Refs.EndScreen.ActiveSelf);
+        Assert.Equal(new[] { "2", "LEVEL 2", "3" }, game.Refs.LevelLabels.Select(l => l.Text));
         Assert.Equal(0, gm.ActiveLevelData!.LevelIndex);
         game.Host.StepSeconds(0.5f);
         Assert.Equal(1, gm.ActiveLevelData!.LevelIndex);
@@ -149,7 +149,7 @@ public class LevelLoopTests
         game.Host.Step();
         var bot = new LevelBot(game.Host);
         bot.Solve();
-        game.Host.Scene.time.timeScale = 0f;
+        game.Host.Scene.Time.TimeScale = 0f;
         game.Host.StepSeconds(SaveManager.AutosaveInterval + 0.1f);
         Assert.True(game.Host.Scene.Resolve<SaveManager>().WaitForWrites(TimeSpan.FromSeconds(10)));
 
@@ -184,7 +184,7 @@ public class LevelLoopTests
         game.Host.Step();
         Assert.Equal(0, count);
         Assert.Equal(0, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
-        Assert.Equal("LEVEL " + (levels + 1), game.Refs.LevelLabels[1].text);
+        Assert.Equal("LEVEL " + (levels + 1), game.Refs.LevelLabels[1].Text);
     }
 
     [Fact]
@@ -194,13 +194,13 @@ public class LevelLoopTests
         game.Host.Step();
         game.Host.Key(Pairline.Platform.Input.Key.L);
         Assert.Equal(1, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
-        Assert.Equal(new[] { "2", "LEVEL 2", "3" }, game.Refs.LevelLabels.Select(l => l.text));
+        Assert.Equal(new[] { "2", "LEVEL 2", "3" }, game.Refs.LevelLabels.Select(l => l.Text));
         Assert.Equal(1, game.Refs.Wallet.levelCleared);
 
         // Winning the level the skip brought plays on from there, none replayed and none passed over.
         new LevelBot(game.Host).WinAndAdvance();
         Assert.Equal(2, game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LevelIndex);
-        Assert.Equal("LEVEL 3", game.Refs.LevelLabels[1].text);
+        Assert.Equal("LEVEL 3", game.Refs.LevelLabels[1].Text);
     }
 
     [Fact]
@@ -227,12 +227,12 @@ public class LevelLoopTests
         new LevelBot(game.Host).WinAndAdvance();
         Assert.Equal(5, game.Refs.Wallet.levelCleared);
         game.Host.StepSeconds(1);
-        Assert.True(game.Refs.EndScreen.activeSelf);
-        Assert.False(game.Refs.RatePage.activeSelf);
+        Assert.True(game.Refs.EndScreen.ActiveSelf);
+        Assert.False(game.Refs.RatePage.ActiveSelf);
 
         CloseEndScreen(game);
         game.Host.StepSeconds(0.2f);
-        Assert.True(game.Refs.RatePage.activeSelf);
+        Assert.True(game.Refs.RatePage.ActiveSelf);
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public class LevelLoopTests
         Assert.Equal(5, again.Refs.Wallet.levelCleared);
         Assert.Equal(5, gm.StarAmount);
         Assert.Equal(5, gm.ActiveLevelData!.LevelIndex);
-        Assert.Equal(new[] { "6", "LEVEL 6", "7" }, again.Refs.LevelLabels.Select(l => l.text));
+        Assert.Equal(new[] { "6", "LEVEL 6", "7" }, again.Refs.LevelLabels.Select(l => l.Text));
         var pack = gm.bundleInfos[0].packInfos[0];
         for (var i = 0; i < 5; i++)
         {

@@ -15,7 +15,7 @@ public class SoundManagerTests
         return (host, host.Scene.Resolve<SoundManager>());
     }
 
-    private static int Objects(SoundManager s, string name) => s.gameObject.children.Count(c => c.activeSelf && c.name == name);
+    private static int Objects(SoundManager s, string name) => s.GameObject.Children.Count(c => c.ActiveSelf && c.Name == name);
 
     [Fact]
     public void Music_loops_from_the_first_frame_at_its_calm_volume()
@@ -86,7 +86,7 @@ public class SoundManagerTests
     {
         var host = new HeadlessHost(scene => TestScenes.Build(scene));
         host.Step();
-        var button = host.Scene.AllObjects.First(o => o.name == "ResetButton");
+        var button = host.Scene.AllObjects.First(o => o.Name == "ResetButton");
         host.Click(button);
         Assert.Contains(host.Audio.Started, s => s.clip == "button-click");
     }

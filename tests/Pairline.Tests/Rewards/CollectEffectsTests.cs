@@ -36,15 +36,15 @@ public sealed class CollectEffectsTests
         var (host, _, burst) = CoinBurst();
         burst.target = null; // sprites stay where they popped, so every launch can be counted
         burst.count = 0;
-        burst.gameObject.SetActive(true);
+        burst.GameObject.SetActive(true);
         host.StepSeconds(0.5f);
         Assert.Equal(1, Flying(host));
-        Assert.True(burst.gameObject.activeSelf);
+        Assert.True(burst.GameObject.ActiveSelf);
         host.StepSeconds(2f);
-        Assert.False(burst.gameObject.activeSelf);
+        Assert.False(burst.GameObject.ActiveSelf);
         Assert.Equal(7, burst.count);
 
-        burst.gameObject.SetActive(true);
+        burst.GameObject.SetActive(true);
         host.StepSeconds(0.3f);
         Assert.Equal(1 + 6, Flying(host)); // one every 0.05 s
         host.StepSeconds(0.2f);
@@ -57,7 +57,7 @@ public sealed class CollectEffectsTests
         var (host, _, burst) = CoinBurst();
         host.Haptics.Clear();
         var clinks = Clinks(host);
-        burst.gameObject.SetActive(true);
+        burst.GameObject.SetActive(true);
         host.StepSeconds(3f);
         Assert.Equal(0, Flying(host));
         Assert.Equal(16, Clinks(host) - clinks);
@@ -66,7 +66,7 @@ public sealed class CollectEffectsTests
         // With haptics switched off nothing reaches the motor.
         host.Haptics.Clear();
         host.Haptics.HapticsEnabled = false;
-        burst.gameObject.SetActive(true);
+        burst.GameObject.SetActive(true);
         host.StepSeconds(3f);
         Assert.Empty(host.Haptics.Played);
     }
@@ -76,20 +76,20 @@ public sealed class CollectEffectsTests
     {
         var (host, refs, burst) = CoinBurst();
         burst.count = 0;
-        burst.gameObject.SetActive(true);
+        burst.GameObject.SetActive(true);
         host.StepSeconds(0.4f);
         var list = new List<MoveNote>();
         host.Scene.FindObjectsOfType(list);
         var note = Assert.Single(list);
         Assert.True(note.isMov);
         Assert.Same(refs.CoinPill, note.target);
-        refs.CoinPill.rectTransform.anchoredPosition += new Vector2(0, -900);
-        var goal = refs.CoinPill.rectTransform.position;
-        var before = Vector2.Distance(note.rectTransform.position, goal);
+        refs.CoinPill.RectTransform.AnchoredPosition += new Vector2(0, -900);
+        var goal = refs.CoinPill.RectTransform.Position;
+        var before = Vector2.Distance(note.RectTransform.Position, goal);
         host.Step();
-        Assert.True(Vector2.Distance(note.rectTransform.position, goal) < before - 20);
+        Assert.True(Vector2.Distance(note.RectTransform.Position, goal) < before - 20);
         host.StepSeconds(1.5f);
-        Assert.True(note.gameObject.isDestroyed);
+        Assert.True(note.GameObject.IsDestroyed);
     }
 
     [Fact]
@@ -99,12 +99,12 @@ public sealed class CollectEffectsTests
         refs.EndScreen.SetActive(true);
         var rain = refs.EndScreen.GetComponentInChildren<Window_Confetti>()!;
         var first = Assert.Single(rain.confettiList);
-        var h = rain.rectTransform.height;
+        var h = rain.RectTransform.Height;
         Assert.Equal(h / 2, first.anchoredPosition.Y, 0.01f);
         Assert.Equal(-h / 2, first.minimumY);
         Assert.Equal(0, first.moveAmount.X);
         Assert.InRange(first.moveAmount.Y, -200, -100);
-        Assert.Contains(first.transform.GetComponent<Image>()!.color, RewardArt.ConfettiColors);
+        Assert.Contains(first.transform.GetComponent<Image>()!.Color, RewardArt.ConfettiColors);
 
         host.StepSeconds(2f);
         Assert.InRange(rain.confettiList.Count, 7, 22); // 1 to 3 pieces every 0.3 s

@@ -9,26 +9,26 @@ public sealed class EndControllerTests
     {
         var f = new RewardScreenFixture();
         f.ShowEnd();
-        Assert.Equal("+ 100", f.end.costBox[0].text);
+        Assert.Equal("+ 100", f.end.costBox[0].Text);
         Assert.Equal("two", f.Layout());
-        Assert.True(f.end.IconBox[0].gameObject.activeInHierarchy);
-        Assert.False(f.end.IconBox[1].gameObject.activeInHierarchy);
-        Assert.False(f.end.payaplFill[0].gameObject.activeInHierarchy);
+        Assert.True(f.end.IconBox[0].GameObject.ActiveInHierarchy);
+        Assert.False(f.end.IconBox[1].GameObject.ActiveInHierarchy);
+        Assert.False(f.end.payaplFill[0].GameObject.ActiveInHierarchy);
         Assert.Equal(1, f.Successes());
 
-        f.host.Click(f.end.btns[EndController.VideoClaim].gameObject);
+        f.host.Click(f.end.btns[EndController.VideoClaim].GameObject);
         Assert.Equal(1, f.ads.videosShown);
         f.PlayVideo(rewarded: true);
         // Paid with the grant: a quit during the burst must not lose it.
-        Assert.True(f.end.noteSpawnner[EndController.CoinPart].activeSelf);
+        Assert.True(f.end.noteSpawnner[EndController.CoinPart].ActiveSelf);
         Assert.Equal(100, f.wallet.coins);
         Assert.Equal(110, f.wallet.cashReward);
         f.host.StepSeconds(1f);
         Assert.Equal(100, f.wallet.coins);
-        Assert.True(f.refs.EndScreen.activeSelf);
+        Assert.True(f.refs.EndScreen.ActiveSelf);
         f.host.StepSeconds(1.3f);
-        Assert.False(f.refs.EndScreen.activeSelf);
-        Assert.All(f.end.btns, b => Assert.False(b.gameObject.activeSelf));
+        Assert.False(f.refs.EndScreen.ActiveSelf);
+        Assert.All(f.end.btns, b => Assert.False(b.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -39,11 +39,11 @@ public sealed class EndControllerTests
         f.ShowEnd();
         Assert.Equal("single", f.Layout());
         Assert.Equal(0, f.wallet.startNoVid);
-        f.host.Click(f.end.btns[EndController.PlainClaim].gameObject);
-        f.host.Click(f.end.btns[EndController.PlainClaim].gameObject); // a second tap while it closes pays nothing more
+        f.host.Click(f.end.btns[EndController.PlainClaim].GameObject);
+        f.host.Click(f.end.btns[EndController.PlainClaim].GameObject); // a second tap while it closes pays nothing more
         f.host.StepSeconds(2.5f);
         Assert.Equal(100, f.wallet.coins);
-        Assert.False(f.refs.EndScreen.activeSelf);
+        Assert.False(f.refs.EndScreen.ActiveSelf);
     }
 
     [Fact]
@@ -53,9 +53,9 @@ public sealed class EndControllerTests
         f.ShowEnd();
         f.end.contVid();
         f.PlayVideo(rewarded: false);
-        Assert.True(f.refs.EndScreen.activeSelf);
+        Assert.True(f.refs.EndScreen.ActiveSelf);
         f.host.StepSeconds(1.5f);
-        Assert.False(f.refs.EndScreen.activeSelf);
+        Assert.False(f.refs.EndScreen.ActiveSelf);
         Assert.Equal(0, f.wallet.coins);
         Assert.Equal(100, f.wallet.cashReward);
     }
@@ -84,7 +84,7 @@ public sealed class EndControllerTests
         f.end.contVid();
         f.host.StepSeconds(2.5f);
         Assert.Equal(0, f.wallet.coins);
-        Assert.True(f.refs.EndScreen.activeSelf);
+        Assert.True(f.refs.EndScreen.ActiveSelf);
         // The claim is still open: with an interstitial that really shows, the next tap pays.
         f.ads.interReady = true;
         f.end.contVid();
@@ -110,26 +110,26 @@ public sealed class EndControllerTests
             Assert.Equal(cash, f.wallet.cashReward);
 
             var boxShown = showing % 3 == 0;
-            Assert.Equal(boxShown, f.refs.RewardBox.activeSelf);
+            Assert.Equal(boxShown, f.refs.RewardBox.ActiveSelf);
             Assert.Equal(showing, f.wallet.rewardCount);
             if (showing < 13)
             {
                 Assert.Equal(0.0833f * showing, f.wallet.paypalProgress, 3);
                 Assert.Equal(0.2f + 0.2f * (showing / 3), f.wallet.rewardFill, 4);
-                Assert.True(Math.Abs(prevProgress - f.end.payaplFill[0].fillAmount) < 0.05f, $"showing {showing}: {prevProgress} vs {f.end.payaplFill[0].fillAmount}"); // starts where the last showing left it
+                Assert.True(Math.Abs(prevProgress - f.end.payaplFill[0].FillAmount) < 0.05f, $"showing {showing}: {prevProgress} vs {f.end.payaplFill[0].FillAmount}"); // starts where the last showing left it
             }
             else
             {
                 Assert.Equal(0.0659f, f.wallet.paypalProgress, 4);
                 Assert.Equal(0.2f, f.wallet.rewardFill, 4);
-                Assert.Equal(0.2f, f.end.payaplFill[1].fillAmount, 4);
-                Assert.True(f.end.payaplFill[0].fillAmount < 0.01f);
+                Assert.Equal(0.2f, f.end.payaplFill[1].FillAmount, 4);
+                Assert.True(f.end.payaplFill[0].FillAmount < 0.01f);
             }
-            Assert.Equal(f.wallet.rewardFill, f.end.payaplFill[1].fillAmount, 4);
+            Assert.Equal(f.wallet.rewardFill, f.end.payaplFill[1].FillAmount, 4);
 
-            Assert.True(f.end.payaplFill[0].gameObject.activeInHierarchy);
-            Assert.True(f.end.IconBox[1].gameObject.activeInHierarchy);
-            Assert.False(f.end.IconBox[0].gameObject.activeInHierarchy);
+            Assert.True(f.end.payaplFill[0].GameObject.ActiveInHierarchy);
+            Assert.True(f.end.IconBox[1].GameObject.ActiveInHierarchy);
+            Assert.False(f.end.IconBox[0].GameObject.ActiveInHierarchy);
             Assert.False(f.end.isCoin);
             Assert.Equal(2, f.Successes());
             if (showing <= 3)
@@ -153,15 +153,15 @@ public sealed class EndControllerTests
     {
         var f = new RewardScreenFixture(paypal: true);
         f.ShowEnd();
-        Assert.Equal("+ $10.50 USD", f.end.costBox[1].text);
-        f.host.Click(f.end.btns[EndController.PlainClaim].gameObject);
-        Assert.True(f.end.noteSpawnner[EndController.PaypalPart].activeSelf);
+        Assert.Equal("+ $10.50 USD", f.end.costBox[1].Text);
+        f.host.Click(f.end.btns[EndController.PlainClaim].GameObject);
+        Assert.True(f.end.noteSpawnner[EndController.PaypalPart].ActiveSelf);
         Assert.Equal(10.5f, f.wallet.paypal, 4);
         Assert.Equal(10.1325f, f.wallet.paypalReward, 3);
         f.host.StepSeconds(2.1f);
-        Assert.False(f.refs.EndScreen.activeSelf);
+        Assert.False(f.refs.EndScreen.ActiveSelf);
         f.ShowEnd();
-        Assert.Equal("+ $10.13 USD", f.end.costBox[1].text);
+        Assert.Equal("+ $10.13 USD", f.end.costBox[1].Text);
     }
 
     [Fact]
@@ -171,21 +171,21 @@ public sealed class EndControllerTests
         f.wallet.startNoVid = 2;
         f.Offline();
         f.ShowEnd();
-        Assert.Equal("Claim", f.end.plainCaption!.text);
-        Assert.False(f.end.noPayNote!.gameObject.activeInHierarchy);
+        Assert.Equal("Claim", f.end.plainCaption!.Text);
+        Assert.False(f.end.noPayNote!.GameObject.ActiveInHierarchy);
         f.refs.EndScreen.SetActive(false);
 
         f.ShowEnd();
         Assert.Equal("single", f.Layout());
         Assert.Equal(4, f.wallet.startNoVid);
         // A button that pays nothing says so, and the note tells why.
-        Assert.Equal("Continue", f.end.plainCaption!.text);
-        Assert.True(f.end.noPayNote!.gameObject.activeInHierarchy);
+        Assert.Equal("Continue", f.end.plainCaption!.Text);
+        Assert.True(f.end.noPayNote!.GameObject.ActiveInHierarchy);
         f.end.cont();
         f.host.StepSeconds(1.6f);
-        Assert.False(f.refs.EndScreen.activeSelf);
+        Assert.False(f.refs.EndScreen.ActiveSelf);
         Assert.Equal(0f, f.wallet.paypal);
-        Assert.False(f.end.noteSpawnner[EndController.PaypalPart].activeSelf);
+        Assert.False(f.end.noteSpawnner[EndController.PaypalPart].ActiveSelf);
     }
 
     [Fact]
@@ -194,14 +194,14 @@ public sealed class EndControllerTests
         var f = new RewardScreenFixture();
         f.ads.interReady = true;
         f.ShowEnd();
-        f.host.Click(f.end.btns[EndController.Decline].gameObject);
+        f.host.Click(f.end.btns[EndController.Decline].GameObject);
         Assert.Equal(1, f.wallet.interShow);
         Assert.Equal(0, f.ads.interstitialsShown);
         f.host.StepSeconds(1.6f);
-        Assert.False(f.refs.EndScreen.activeSelf);
+        Assert.False(f.refs.EndScreen.ActiveSelf);
 
         f.ShowEnd();
-        f.host.Click(f.end.btns[EndController.Decline].gameObject);
+        f.host.Click(f.end.btns[EndController.Decline].GameObject);
         Assert.Equal(0, f.wallet.interShow);
         Assert.Equal(1, f.ads.interstitialsShown);
         f.host.StepSeconds(1.6f);
@@ -218,8 +218,8 @@ public sealed class EndControllerTests
         f.host.StepSeconds(1.4f);
         Assert.Equal(100, f.wallet.coins);
         Assert.False(f.end.isCoin);
-        Assert.True(f.refs.EndScreen.activeSelf);
-        Assert.True(f.end.IconBox[1].gameObject.activeSelf);
+        Assert.True(f.refs.EndScreen.ActiveSelf);
+        Assert.True(f.end.IconBox[1].GameObject.ActiveSelf);
         Assert.Equal("single", f.Layout());
         Assert.Equal(1, f.wallet.startNoVid);
         f.end.cont();

@@ -32,9 +32,9 @@ public class GlobalDataHandlerTests
         Assert.Empty(w.savedSpots);
         Assert.False(w.isAppRated);
         Assert.False(w.isPayPalActive);
-        Assert.Equal("0", game.Refs.CoinLabel.text);
-        Assert.Equal("$" + 0f.ToString("0.000", CultureInfo.CurrentCulture), game.Refs.PaypalLabel.text);
-        Assert.Equal(60, game.Host.Scene.application.targetFrameRate);
+        Assert.Equal("0", game.Refs.CoinLabel.Text);
+        Assert.Equal("$" + 0f.ToString("0.000", CultureInfo.CurrentCulture), game.Refs.PaypalLabel.Text);
+        Assert.Equal(60, game.Host.Scene.Application.TargetFrameRate);
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public class GlobalDataHandlerTests
         Assert.Equal(10.5f, w.paypal);
         Assert.Equal("null", w.addPaypal(-10.5f));
         Assert.Equal(0f, w.paypal);
-        Assert.Equal("$" + 0f.ToString("0.000", CultureInfo.CurrentCulture), game.Refs.PaypalLabel.text);
+        Assert.Equal("$" + 0f.ToString("0.000", CultureInfo.CurrentCulture), game.Refs.PaypalLabel.Text);
     }
 
     [Fact]
@@ -116,11 +116,11 @@ public class GlobalDataHandlerTests
     {
         var (game, w) = NewGame();
         w.levelCleared = cleared;
-        Assert.False(game.Refs.RatePage.activeSelf);
+        Assert.False(game.Refs.RatePage.ActiveSelf);
         game.Host.StepSeconds(0.45f);
-        Assert.False(game.Refs.RatePage.activeSelf);
+        Assert.False(game.Refs.RatePage.ActiveSelf);
         game.Host.StepSeconds(0.1f);
-        Assert.Equal(opens, game.Refs.RatePage.activeSelf);
+        Assert.Equal(opens, game.Refs.RatePage.ActiveSelf);
         Assert.Equal(cleared, w.levelCleared);
     }
 
@@ -133,7 +133,7 @@ public class GlobalDataHandlerTests
         w.isAppRated = true;
         w.levelCleared = 5;
         game.Host.StepSeconds(1);
-        Assert.False(game.Refs.RatePage.activeSelf);
+        Assert.False(game.Refs.RatePage.ActiveSelf);
     }
 
     [Fact]
@@ -195,8 +195,8 @@ public class GlobalDataHandlerTests
             var (game, w) = NewGame();
             w.addPaypal(1.5f);
             w.addCoins(1234);
-            Assert.Equal("$1,500", game.Refs.PaypalLabel.text);
-            Assert.Equal("1234", game.Refs.CoinLabel.text);
+            Assert.Equal("$1,500", game.Refs.PaypalLabel.Text);
+            Assert.Equal("1234", game.Refs.CoinLabel.Text);
             Assert.Equal("1,50K", AbbrevationUtility.AbbreviateNumber(1500));
         }
         finally
@@ -325,7 +325,7 @@ public class GlobalDataHandlerTests
         Assert.Equal(10.5f, w.paypalReward);
         Assert.Equal(0f, w.paypal);
         Assert.Equal(40, w.coins);
-        Assert.Equal("$" + 0f.ToString("0.000", CultureInfo.CurrentCulture), game.Refs.PaypalLabel.text);
+        Assert.Equal("$" + 0f.ToString("0.000", CultureInfo.CurrentCulture), game.Refs.PaypalLabel.Text);
         Assert.Single(game.Host.Log.Lines, l => l.Message.Contains("\"PaypalReward\" cannot be read", StringComparison.Ordinal));
     }
 }

@@ -10,7 +10,7 @@ public sealed class RewardManagerTests
         var f = new RewardScreenFixture(paypal: true);
         f.wallet.rewardCount = 2;
         f.ShowEnd();
-        Assert.True(f.refs.RewardBox.activeSelf);
+        Assert.True(f.refs.RewardBox.ActiveSelf);
         return (f, f.refs.RewardBox.GetComponent<RewardManager>()!);
     }
 
@@ -18,21 +18,21 @@ public sealed class RewardManagerTests
     public void Rewarded_video_opens_the_box_and_pays_the_dollar_reward()
     {
         var (f, box) = OpenBox();
-        Assert.Equal("$10.50", box.rewardTxt!.text);
-        Assert.False(box.box!.GetComponent<Animator>()!.enabled);
+        Assert.Equal("$10.50", box.rewardTxt!.Text);
+        Assert.False(box.box!.GetComponent<Animator>()!.Enabled);
 
         box.videoBonus();
         f.PlayVideo(rewarded: true);
-        Assert.True(box.box.GetComponent<Animator>()!.enabled);
+        Assert.True(box.box.GetComponent<Animator>()!.Enabled);
         Assert.Equal(10.5f, f.wallet.paypal, 4);
         Assert.Equal(10.1325f, f.wallet.paypalReward, 3);
         f.host.StepSeconds(0.5f);
-        Assert.True(box.paypalSpawnner!.activeSelf);
+        Assert.True(box.paypalSpawnner!.ActiveSelf);
         f.host.StepSeconds(1.6f);
-        Assert.Equal("+ $10.13 USD", f.end.costBox[1].text);
-        Assert.True(f.refs.RewardBox.activeSelf);
+        Assert.Equal("+ $10.13 USD", f.end.costBox[1].Text);
+        Assert.True(f.refs.RewardBox.ActiveSelf);
         f.host.StepSeconds(0.5f);
-        Assert.False(f.refs.RewardBox.activeSelf);
+        Assert.False(f.refs.RewardBox.ActiveSelf);
     }
 
     [Fact]
@@ -42,10 +42,10 @@ public sealed class RewardManagerTests
         box.videoBonus();
         f.PlayVideo(rewarded: false);
         Assert.Equal(0f, f.wallet.paypal);
-        Assert.Equal("+ $10.50 USD", f.end.costBox[1].text);
+        Assert.Equal("+ $10.50 USD", f.end.costBox[1].Text);
         f.host.StepSeconds(0.5f);
-        Assert.False(f.refs.RewardBox.activeSelf);
-        Assert.False(box.paypalSpawnner!.activeSelf);
+        Assert.False(f.refs.RewardBox.ActiveSelf);
+        Assert.False(box.paypalSpawnner!.ActiveSelf);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class RewardManagerTests
         f.ads.interReady = true;
         box.videoBonus();
         f.host.StepSeconds(1f);
-        Assert.True(f.refs.RewardBox.activeSelf);
+        Assert.True(f.refs.RewardBox.ActiveSelf);
         Assert.Equal(0, f.ads.interstitialsShown);
         Assert.Equal(0f, f.wallet.paypal);
     }
@@ -72,7 +72,7 @@ public sealed class RewardManagerTests
         {
             box.loose();
             f.host.StepSeconds(0.6f);
-            Assert.False(f.refs.RewardBox.activeSelf);
+            Assert.False(f.refs.RewardBox.ActiveSelf);
             f.end.loose();
         }
         else

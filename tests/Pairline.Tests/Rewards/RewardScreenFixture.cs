@@ -47,9 +47,9 @@ internal sealed class RewardScreenFixture
     /// <summary>What the screen offers: "two" (video + decline) or "single" (plain claim).</summary>
     public string Layout()
     {
-        var video = end.btns[EndController.VideoClaim].gameObject.activeSelf;
-        var plain = end.btns[EndController.PlainClaim].gameObject.activeSelf;
-        var decline = end.btns[EndController.Decline].gameObject.activeSelf;
+        var video = end.btns[EndController.VideoClaim].GameObject.ActiveSelf;
+        var plain = end.btns[EndController.PlainClaim].GameObject.ActiveSelf;
+        var decline = end.btns[EndController.Decline].GameObject.ActiveSelf;
         if (video && decline && !plain)
         {
             return "two";

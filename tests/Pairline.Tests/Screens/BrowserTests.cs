@@ -44,7 +44,7 @@ public class BrowserTests
         {
             Screens.Home();
             Settle();
-            Host.Click(Host.Scene.AllObjects.First(o => o.name == "PacksEntry"));
+            Host.Click(Host.Scene.AllObjects.First(o => o.Name == "PacksEntry"));
             Settle();
             Assert.Equal("bundles", Screens.CurrentScreenId);
         }
@@ -53,13 +53,13 @@ public class BrowserTests
         {
             Host.StepSeconds(0.8f);
             Game.Refs.EndController.cont();
-            Host.StepUntil(() => !Game.Refs.EndScreen.activeSelf, "the end screen closing", 10);
+            Host.StepUntil(() => !Game.Refs.EndScreen.ActiveSelf, "the end screen closing", 10);
         }
 
         public PackListItem Item(string packId) => Bundles.Items.Single(i => i.Pack!.packId == packId);
 
-        public LevelListItem Level(int index) => Game.Refs.LevelListScreen.levelListScrollRect!.content!.gameObject.children
-            .Where(c => c.activeSelf).Select(c => c.GetComponent<LevelListItem>()!).Single(i => i.Level!.LevelIndex == index);
+        public LevelListItem Level(int index) => Game.Refs.LevelListScreen.levelListScrollRect!.Content!.GameObject.Children
+            .Where(c => c.ActiveSelf).Select(c => c.GetComponent<LevelListItem>()!).Single(i => i.Level!.LevelIndex == index);
     }
 
     [Fact]
@@ -67,28 +67,28 @@ public class BrowserTests
     {
         var b = new Browser();
         b.OpenBrowser();
-        Assert.Equal("First", b.Bundles.bundleText!.text);
-        Assert.Equal("BUNDLES", b.Game.Refs.HeaderText.text);
-        Assert.False(b.Bundles.leftBundleButton!.interactable);
+        Assert.Equal("First", b.Bundles.bundleText!.Text);
+        Assert.Equal("BUNDLES", b.Game.Refs.HeaderText.Text);
+        Assert.False(b.Bundles.leftBundleButton!.Interactable);
         var first = b.Bundles.ActivePackListContainer;
 
-        b.Host.Click(b.Bundles.rightBundleButton!.gameObject);
+        b.Host.Click(b.Bundles.rightBundleButton!.GameObject);
         Assert.True(b.Bundles.isAnimatingContainers);
-        b.Host.Click(b.Bundles.rightBundleButton.gameObject); // ignored while the lists move
+        b.Host.Click(b.Bundles.rightBundleButton.GameObject); // ignored while the lists move
         Assert.Equal(1, b.Bundles.currentBundleIndex);
         b.Host.StepSeconds(0.25f);
-        Assert.InRange(first!.rectTransform.anchoredPosition.X, -1000, -1); // old list leaves to the left
+        Assert.InRange(first!.RectTransform.AnchoredPosition.X, -1000, -1); // old list leaves to the left
         b.Settle();
         Assert.False(b.Bundles.isAnimatingContainers);
         Assert.NotSame(first, b.Bundles.ActivePackListContainer);
-        Assert.False(first.activeSelf);
+        Assert.False(first.ActiveSelf);
         Assert.Equal(new[] { "garden", "night" }, b.Bundles.Items.Select(i => i.Pack!.packId));
 
-        b.Host.Click(b.Bundles.rightBundleButton.gameObject);
+        b.Host.Click(b.Bundles.rightBundleButton.GameObject);
         b.Settle();
-        Assert.Equal("Third", b.Bundles.bundleText.text);
-        Assert.False(b.Bundles.rightBundleButton.interactable);
-        b.Host.Click(b.Bundles.leftBundleButton.gameObject);
+        Assert.Equal("Third", b.Bundles.bundleText.Text);
+        Assert.False(b.Bundles.rightBundleButton.Interactable);
+        b.Host.Click(b.Bundles.leftBundleButton.GameObject);
         b.Settle();
         Assert.Equal(new[] { "garden", "night" }, b.Bundles.Items.Select(i => i.Pack!.packId));
     }
@@ -98,22 +98,22 @@ public class BrowserTests
     {
         var b = new Browser();
         b.OpenBrowser();
-        b.Host.Click(b.Bundles.rightBundleButton!.gameObject);
+        b.Host.Click(b.Bundles.rightBundleButton!.GameObject);
         b.Settle();
         var night = b.Item("night");
-        Assert.True(night.lockedContainer!.activeSelf);
-        Assert.True(night.starsLockedContainer!.activeSelf);
-        Assert.False(night.progressBarContainer!.activeSelf);
-        Assert.Equal("Collect 12 ", night.starAmountText!.text);
+        Assert.True(night.lockedContainer!.ActiveSelf);
+        Assert.True(night.starsLockedContainer!.ActiveSelf);
+        Assert.False(night.progressBarContainer!.ActiveSelf);
+        Assert.Equal("Collect 12 ", night.starAmountText!.Text);
 
         var garden = b.Item("garden");
-        Assert.False(garden.lockedContainer!.activeSelf);
-        Assert.Equal("0 / 6", garden.progressText!.text);
+        Assert.False(garden.lockedContainer!.ActiveSelf);
+        Assert.Equal("0 / 6", garden.progressText!.Text);
 
-        b.Host.Click(night.gameObject);
+        b.Host.Click(night.GameObject);
         var popup = (PackLockedPopup)b.Game.Refs.PopupManager.GetPopupById("pack_locked")!;
         Assert.NotEqual(PopupState.Hidden, popup.state);
-        Assert.Equal("Earn 12 more stars to open it.", popup.messageText!.text);
+        Assert.Equal("Earn 12 more stars to open it.", popup.messageText!.Text);
         Assert.Equal("bundles", b.Screens.CurrentScreenId);
 
         b.Settle();
@@ -132,18 +132,18 @@ public class BrowserTests
         b.Manager.SetLevelComplete(garden[1], 0);
         b.Manager.SetLevelComplete(garden[2], 1);
         b.OpenBrowser();
-        b.Host.Click(b.Bundles.rightBundleButton!.gameObject);
+        b.Host.Click(b.Bundles.rightBundleButton!.GameObject);
         b.Settle();
-        b.Host.Click(b.Item("garden").gameObject);
+        b.Host.Click(b.Item("garden").GameObject);
         b.Settle();
         Assert.Equal("pack_levels", b.Screens.CurrentScreenId);
-        Assert.Equal("Second", b.Game.Refs.HeaderText.text);
+        Assert.Equal("Second", b.Game.Refs.HeaderText.Text);
 
         string Shown(LevelListItem i) =>
-            (i.starIcon!.activeSelf ? "star" : "") + (i.completeIcon!.activeSelf ? "complete" : "")
-            + (i.lockedIcon!.activeSelf ? "lock" : "") + (i.playIcon!.activeSelf ? "play" : "");
+            (i.starIcon!.ActiveSelf ? "star" : "") + (i.completeIcon!.ActiveSelf ? "complete" : "")
+            + (i.lockedIcon!.ActiveSelf ? "lock" : "") + (i.playIcon!.ActiveSelf ? "play" : "");
         Assert.Equal(new[] { "star", "complete", "star", "play", "lock", "lock" }, Enumerable.Range(0, 6).Select(i => Shown(b.Level(i))));
-        Assert.Equal("3", b.Level(2).levelNumberText!.text);
+        Assert.Equal("3", b.Level(2).levelNumberText!.Text);
     }
 
     [Fact]
@@ -152,23 +152,23 @@ public class BrowserTests
         var b = new Browser();
         b.Manager.SetLevelComplete(b.Garden.LevelDatas[3], 0); // levels up to index 4 are open
         b.OpenBrowser();
-        b.Host.Click(b.Bundles.rightBundleButton!.gameObject);
+        b.Host.Click(b.Bundles.rightBundleButton!.GameObject);
         b.Settle();
-        b.Host.Click(b.Item("garden").gameObject);
+        b.Host.Click(b.Item("garden").GameObject);
         b.Settle();
-        b.Host.Click(b.Level(2).gameObject);
+        b.Host.Click(b.Level(2).GameObject);
         b.Settle();
         Assert.Equal("game", b.Screens.CurrentScreenId);
         Assert.Same(b.Garden.LevelDatas[2], b.Manager.ActiveLevelData);
-        Assert.Equal("3", b.Game.Refs.LevelLabels[0].text);
-        Assert.Equal("LEVEL 3", b.Game.Refs.HeaderText.text);
-        Assert.Equal("GARDEN · LEVEL 3", b.Game.Refs.LevelLabels[1].text);
+        Assert.Equal("3", b.Game.Refs.LevelLabels[0].Text);
+        Assert.Equal("LEVEL 3", b.Game.Refs.HeaderText.Text);
+        Assert.Equal("GARDEN · LEVEL 3", b.Game.Refs.LevelLabels[1].Text);
 
         var bot = new LevelBot(b.Host);
         bot.WinAndAdvance();
         Assert.Same(b.Garden.LevelDatas[3], b.Manager.ActiveLevelData);
         Assert.Equal(0, b.Game.Refs.Wallet.levelCleared);
-        Assert.True(b.Game.Refs.EndScreen.activeSelf);
+        Assert.True(b.Game.Refs.EndScreen.ActiveSelf);
 
         // At the pack's end the player lands on its list, one step back from the board.
         b.CloseEndScreen();
@@ -182,7 +182,7 @@ public class BrowserTests
         b.CloseEndScreen();
         b.Screens.Home();
         b.Settle();
-        b.Host.Click(b.Game.Refs.PlayButton.gameObject);
+        b.Host.Click(b.Game.Refs.PlayButton.GameObject);
         Assert.Same(b.Main.LevelDatas[0], b.Manager.ActiveLevelData);
         Assert.Equal("game", b.Screens.CurrentScreenId);
     }
@@ -193,9 +193,9 @@ public class BrowserTests
         var b = new Browser();
         b.Screens.Show("bundles");
         b.Settle();
-        b.Host.Click(b.Item("main").gameObject);
+        b.Host.Click(b.Item("main").GameObject);
         b.Settle();
-        b.Host.Click(b.Level(3).gameObject);
+        b.Host.Click(b.Level(3).GameObject);
         Assert.Equal("pack_levels", b.Screens.CurrentScreenId);
         Assert.Same(b.Main.LevelDatas[0], b.Manager.ActiveLevelData);
     }

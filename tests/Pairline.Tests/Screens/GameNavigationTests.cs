@@ -18,17 +18,17 @@ public class GameNavigationTests
         Assert.Equal("game", screens.CurrentScreenId);
         Assert.Equal(new[] { "main" }, screens.BackStack);
         // At once, not sliding in: the first picture is the board.
-        Assert.Equal(1, screens.GetScreenById("game")!.Group.alpha);
-        Assert.Equal(0, game.Refs.GameScreen.rectTransform.anchoredPosition.X);
+        Assert.Equal(1, screens.GetScreenById("game")!.Group.Alpha);
+        Assert.Equal(0, game.Refs.GameScreen.RectTransform.AnchoredPosition.X);
 
         var level = game.Host.Scene.FindObjectOfType<GameManager>()!.ActiveLevelData;
         game.Host.Key(Key.Escape);
         game.Host.StepSeconds(0.5f);
         Assert.Equal("main", screens.CurrentScreenId);
-        Assert.Equal(0, screens.GetScreenById("game")!.Group.alpha);
-        Assert.False(game.Host.Scene.application.QuitRequested);
+        Assert.Equal(0, screens.GetScreenById("game")!.Group.Alpha);
+        Assert.False(game.Host.Scene.Application.QuitRequested);
 
-        game.Host.Click(game.Refs.PlayButton.gameObject);
+        game.Host.Click(game.Refs.PlayButton.GameObject);
         game.Host.StepSeconds(0.5f);
         Assert.Equal("game", screens.CurrentScreenId);
         Assert.Same(level, game.Host.Scene.FindObjectOfType<GameManager>()!.ActiveLevelData);
@@ -42,7 +42,7 @@ public class GameNavigationTests
         game.Host.Step(2);
         new LevelBot(game.Host).Solve();
         game.Host.StepSeconds(1.2f);
-        Assert.True(game.Refs.EndScreen.activeSelf);
+        Assert.True(game.Refs.EndScreen.ActiveSelf);
         game.Host.Key(Key.Escape);
         Assert.Equal("game", game.Refs.ScreenManager.CurrentScreenId);
     }
@@ -54,16 +54,16 @@ public class GameNavigationTests
         game.Host.Step(2);
         game.Host.Key(Key.Escape);
         game.Host.StepSeconds(0.5f);
-        game.Host.Click(game.Refs.SettingsButton.gameObject);
+        game.Host.Click(game.Refs.SettingsButton.GameObject);
         game.Host.StepSeconds(0.5f);
-        Assert.True(game.Refs.SettingsPanel.activeSelf);
+        Assert.True(game.Refs.SettingsPanel.ActiveSelf);
 
         game.Host.Key(Key.Escape);
         game.Host.StepSeconds(1f);
-        Assert.False(game.Refs.SettingsPanel.activeSelf);
-        Assert.False(game.Host.Scene.application.QuitRequested);
+        Assert.False(game.Refs.SettingsPanel.ActiveSelf);
+        Assert.False(game.Host.Scene.Application.QuitRequested);
         game.Host.Key(Key.Escape);
-        Assert.True(game.Host.Scene.application.QuitRequested);
+        Assert.True(game.Host.Scene.Application.QuitRequested);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class GameNavigationTests
         var game = new GameHost(tune: (s, refs) =>
         {
             // Other features' tiles come first; start the test's three on a fresh row.
-            if (refs.HomeMenu!.children.Count % 2 == 1)
+            if (refs.HomeMenu!.Children.Count % 2 == 1)
             {
                 HomeMenuBuilder.AddEntry(s, refs, "Pad", "Pad", Art.Coin, () => { });
             }
@@ -88,10 +88,10 @@ public class GameNavigationTests
         game.Refs.ScreenManager.Show("main");
         game.Host.StepSeconds(0.5f);
 
-        var tiles = game.Refs.HomeMenu!.children;
-        var first = tiles[^3].rectTransform.anchoredPosition;
-        var second = tiles[^2].rectTransform.anchoredPosition;
-        var third = tiles[^1].rectTransform.anchoredPosition;
+        var tiles = game.Refs.HomeMenu!.Children;
+        var first = tiles[^3].RectTransform.AnchoredPosition;
+        var second = tiles[^2].RectTransform.AnchoredPosition;
+        var third = tiles[^1].RectTransform.AnchoredPosition;
         Assert.Equal(first.Y, second.Y);
         Assert.True(first.X < second.X);
         Assert.True(third.Y < first.Y);

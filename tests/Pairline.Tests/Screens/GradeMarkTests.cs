@@ -12,7 +12,7 @@ namespace Pairline.Tests.Screens;
 /// <summary>The player sees each level's grade: on the level list's tiles and under the board's caption.</summary>
 public class GradeMarkTests
 {
-    private static int Lit(GradeMark mark) => mark.pips.Count(p => p.color != mark.unlitColor);
+    private static int Lit(GradeMark mark) => mark.pips.Count(p => p.Color != mark.unlitColor);
 
     [Fact]
     public void Tiles_and_the_board_header_show_the_grade_from_the_pack_index_and_nothing_without_one()
@@ -28,29 +28,29 @@ public class GradeMarkTests
         game.Host.Step(2);
 
         var header = game.Host.Scene.FindObjectOfType<LevelController>(true)!.gradeMark!;
-        Assert.True(header.gameObject.activeInHierarchy);
+        Assert.True(header.GameObject.ActiveInHierarchy);
         Assert.Equal(1, Lit(header));
-        Assert.Equal("Easy", header.nameText!.text);
+        Assert.Equal("Easy", header.nameText!.Text);
 
         game.Refs.ScreenManager.ShowPackLevels(main);
         game.Host.StepSeconds(0.6f);
-        var tiles = game.Refs.LevelListScreen.levelListScrollRect!.content!.gameObject.children
-            .Where(c => c.activeSelf).Select(c => c.GetComponent<LevelListItem>()!).OrderBy(i => i.Level!.LevelIndex).ToList();
+        var tiles = game.Refs.LevelListScreen.levelListScrollRect!.Content!.GameObject.Children
+            .Where(c => c.ActiveSelf).Select(c => c.GetComponent<LevelListItem>()!).OrderBy(i => i.Level!.LevelIndex).ToList();
         Assert.Equal([1, 2, 3, 4, 5, 3], tiles.Select(t => Lit(t.gradeMark!)));
-        Assert.All(tiles, t => Assert.True(t.gradeMark!.gameObject.activeSelf));
-        Assert.Equal(Theme.GradeBands[4], tiles[4].gradeMark!.pips[0].color);
+        Assert.All(tiles, t => Assert.True(t.gradeMark!.GameObject.ActiveSelf));
+        Assert.Equal(Theme.GradeBands[4], tiles[4].gradeMark!.pips[0].Color);
 
         // A recycled tile bound to a pack without grades hides its mark.
         game.Refs.ScreenManager.ShowPackLevels(plain);
         game.Host.StepSeconds(0.6f);
-        var plainTiles = game.Refs.LevelListScreen.levelListScrollRect!.content!.gameObject.children
-            .Where(c => c.activeSelf).Select(c => c.GetComponent<LevelListItem>()!).ToList();
+        var plainTiles = game.Refs.LevelListScreen.levelListScrollRect!.Content!.GameObject.Children
+            .Where(c => c.ActiveSelf).Select(c => c.GetComponent<LevelListItem>()!).ToList();
         Assert.Equal(2, plainTiles.Count);
-        Assert.All(plainTiles, t => Assert.False(t.gradeMark!.gameObject.activeSelf));
+        Assert.All(plainTiles, t => Assert.False(t.gradeMark!.GameObject.ActiveSelf));
 
         game.Host.Scene.Resolve<GameManager>().TryStartLevel(plain, plain.LevelDatas[0]);
         game.Host.Step(2);
-        Assert.False(header.gameObject.activeSelf);
+        Assert.False(header.GameObject.ActiveSelf);
     }
 
     [Fact]

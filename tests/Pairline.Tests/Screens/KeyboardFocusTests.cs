@@ -20,7 +20,7 @@ public sealed class KeyboardFocusTests
         host.StepSeconds(0.6f);
         Assert.Equal(ScreenIds.Main, game.Refs.ScreenManager.CurrentScreenId);
         // A mouse player so far: the back key was a key, so put the pointer back in charge.
-        host.Scene.input.NotePointerMoved();
+        host.Scene.Input.NotePointerMoved();
         host.Step();
         return (host, game.Refs);
     }
@@ -33,7 +33,7 @@ public sealed class KeyboardFocusTests
         }
     }
 
-    private static string FocusName(SceneRefs refs) => refs.FocusRouter.Focus?.gameObject.name ?? "(none)";
+    private static string FocusName(SceneRefs refs) => refs.FocusRouter.Focus?.GameObject.Name ?? "(none)";
 
     [Fact]
     public void The_ring_waits_for_a_key_lands_on_the_main_control_and_the_mouse_hides_it()
@@ -46,11 +46,11 @@ public sealed class KeyboardFocusTests
         Assert.True(ring.IsShown);
         Assert.Same(refs.PlayButton, refs.FocusRouter.Focus);
         // The ring sits round the control, a little outside it.
-        FocusRouter.Bounds(refs.PlayButton.gameObject, out var lo, out var hi);
-        FocusRouter.Bounds(ring.edge.gameObject, out var rlo, out var rhi);
+        FocusRouter.Bounds(refs.PlayButton.GameObject, out var lo, out var hi);
+        FocusRouter.Bounds(ring.edge.GameObject, out var rlo, out var rhi);
         Assert.True(rlo.X < lo.X && rlo.Y < lo.Y && rhi.X > hi.X && rhi.Y > hi.Y);
 
-        host.Scene.input.NotePointerMoved();
+        host.Scene.Input.NotePointerMoved();
         host.Step();
         Assert.False(ring.IsShown);
     }
@@ -90,9 +90,9 @@ public sealed class KeyboardFocusTests
         Assert.DoesNotContain("BackButton", order);
 
         var now = FocusName(refs);
-        host.Scene.input.SetKeyHeld(Key.LeftShift, true);
+        host.Scene.Input.SetKeyHeld(Key.LeftShift, true);
         host.Key(Key.Tab);
-        host.Scene.input.SetKeyHeld(Key.LeftShift, false);
+        host.Scene.Input.SetKeyHeld(Key.LeftShift, false);
         host.Key(Key.Tab);
         Assert.Equal(now, FocusName(refs));
     }
@@ -136,9 +136,9 @@ public sealed class KeyboardFocusTests
         }
         // The recycled rows carry on under the focus: twelve rows down, twelve rows of levels further on.
         Assert.Equal(12 * list.columns, refs.FocusRouter.Focus!.GetComponent<LevelListItem>()!.Level!.LevelIndex);
-        Assert.True(list.levelListScrollRect!.normalizedPosition.Y > 0);
-        FocusRouter.Bounds(refs.FocusRouter.Focus.gameObject, out var lo, out var hi);
-        FocusRouter.Bounds(list.levelListScrollRect.gameObject, out var vlo, out var vhi);
+        Assert.True(list.levelListScrollRect!.NormalizedPosition.Y > 0);
+        FocusRouter.Bounds(refs.FocusRouter.Focus.GameObject, out var lo, out var hi);
+        FocusRouter.Bounds(list.levelListScrollRect.GameObject, out var vlo, out var vhi);
         Assert.True(lo.Y >= vlo.Y && hi.Y <= vhi.Y, "the focused row is outside the list's viewport");
         Keys(host, Key.Up);
         Assert.Equal(11 * list.columns, refs.FocusRouter.Focus!.GetComponent<LevelListItem>()!.Level!.LevelIndex);
@@ -171,7 +171,7 @@ public sealed class KeyboardFocusTests
         var help = (HelpPopup)refs.PopupManager.GetPopupById(HelpPopup.Id)!;
         Assert.Equal(PopupState.Shown, help.state);
         Assert.False(help.ShowsPad);
-        Assert.Equal("Z, Ctrl+Z", help.keyTexts[3].text);
+        Assert.Equal("Z, Ctrl+Z", help.keyTexts[3].Text);
         // Only the popup's own control is a stop: Tab and the arrows never reach the page under it.
         Keys(host, Key.Tab, Key.Up, Key.Tab, Key.Left);
         Assert.Same(help.closeButton, refs.FocusRouter.Focus);
@@ -184,7 +184,7 @@ public sealed class KeyboardFocusTests
         pad.Tap(host, PadButton.Start);
         host.StepSeconds(0.4f);
         Assert.True(help.ShowsPad);
-        Assert.Equal("A", help.keyTexts[1].text);
+        Assert.Equal("A", help.keyTexts[1].Text);
         // B is the back key: it closes the popup and leaves the page alone.
         pad.Tap(host, PadButton.B);
         host.StepSeconds(0.4f);
@@ -201,14 +201,14 @@ public sealed class KeyboardFocusTests
         host.Step(2);
         var resets = 0;
         var hints = 0;
-        refs.ResetButton.onClick.AddListener(() => resets++);
-        refs.HintButton.onClick.AddListener(() => hints++);
-        refs.HintButton.onRefusedClick.AddListener(() => hints++);
+        refs.ResetButton.OnClick.AddListener(() => resets++);
+        refs.HintButton.OnClick.AddListener(() => hints++);
+        refs.HintButton.OnRefusedClick.AddListener(() => hints++);
 
         new LevelBot(host).DrawLine(0);
-        Assert.True(refs.UndoButton.interactable);
+        Assert.True(refs.UndoButton.Interactable);
         Keys(host, Key.Z);
-        Assert.False(refs.UndoButton.interactable);
+        Assert.False(refs.UndoButton.Interactable);
         Assert.False(refs.GameGrid.PlacedLines[0].IsComplete);
         Keys(host, Key.R, Key.H);
         Assert.Equal((1, 1), (resets, hints));
@@ -227,7 +227,7 @@ public sealed class KeyboardFocusTests
         var ads = (HouseAdNetwork)host.Services.Ads!;
         host.StepSeconds(0.5f);
         var resets = 0;
-        refs.ResetButton.onClick.AddListener(() => resets++);
+        refs.ResetButton.OnClick.AddListener(() => resets++);
         Keys(host, Key.Down);
         Assert.Same(refs.GameGrid, refs.FocusRouter.Focus);
 
@@ -236,7 +236,7 @@ public sealed class KeyboardFocusTests
         Assert.True(ads.IsShowingFullScreen);
         Keys(host, Key.R, Key.Down, Key.Space);
         Assert.Equal(0, resets);
-        Assert.False(refs.GameGrid.keyCursor!.activeSelf);
+        Assert.False(refs.GameGrid.keyCursor!.ActiveSelf);
         Assert.False(refs.GameGrid.KeyHolding);
 
         Assert.True(ads.CloseAd());

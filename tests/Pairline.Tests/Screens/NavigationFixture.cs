@@ -14,12 +14,12 @@ public sealed class NavigationFixture
         Host = new HeadlessHost(s =>
         {
             var canvas = s.CreateObject("Canvas");
-            canvas.rectTransform.sizeDelta = new Vector2(1080, 1920);
+            canvas.RectTransform.SizeDelta = new Vector2(1080, 1920);
             Manager = s.CreateObject("ScreenManager").AddComponent<ScreenManager>();
             foreach (var id in new[] { "main", "bundles", "pack_levels", "game" })
             {
                 var page = s.CreateObject(id, canvas);
-                page.rectTransform.sizeDelta = new Vector2(1080, 1620);
+                page.RectTransform.SizeDelta = new Vector2(1080, 1620);
                 var screen = page.AddComponent<Screen>();
                 screen.id = id;
                 screen.showTransition = new TransitionInfo { animate = animate, animationType = TransitionType.Swipe, animationDuration = 0.4f };
@@ -47,5 +47,5 @@ public sealed class NavigationFixture
 
     public Popup Popup(string id) => Popups.GetPopupById(id)!;
 
-    public GameObject Object(string id) => Page(id).gameObject;
+    public GameObject Object(string id) => Page(id).GameObject;
 }

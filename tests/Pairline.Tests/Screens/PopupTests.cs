@@ -10,7 +10,7 @@ public class PopupTests
         var nav = new NavigationFixture();
         var popup = nav.Popup("closable");
         var calls = new List<(bool cancelled, object[] data, float alpha)>();
-        nav.Popups.Show("closable", ["in"], (c, d) => calls.Add((c, d, popup.Group.alpha)));
+        nav.Popups.Show("closable", ["in"], (c, d) => calls.Add((c, d, popup.Group.Alpha)));
         nav.Host.StepSeconds(0.4f);
         Assert.Equal(PopupState.Shown, popup.state);
 
@@ -25,7 +25,7 @@ public class PopupTests
         popup.Hide(true);
         Assert.Single(calls);
         Assert.Equal(PopupState.Hidden, popup.state);
-        Assert.False(popup.gameObject.activeSelf);
+        Assert.False(popup.GameObject.ActiveSelf);
         Assert.Empty(nav.Popups.activePopups);
     }
 
@@ -49,7 +49,7 @@ public class PopupTests
         Assert.True(popup.Show(null, null));
         nav.Host.StepSeconds(0.4f);
         Assert.Equal(PopupState.Shown, popup.state);
-        Assert.Equal(1f, popup.animContainer!.rectTransform.localScale.X, 3);
+        Assert.Equal(1f, popup.animContainer!.RectTransform.LocalScale.X, 3);
     }
 
     [Fact]

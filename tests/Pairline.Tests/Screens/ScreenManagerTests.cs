@@ -65,10 +65,10 @@ public class ScreenManagerTests
         Assert.Equal(new[] { "main>game", "game", "game>main", "main" }, heard);
 
         nav.Host.StepSeconds(0.5f);
-        Assert.True(nav.Page("main").Group.blocksRaycasts);
-        Assert.Equal(1, nav.Page("main").Group.alpha);
-        Assert.False(nav.Page("game").Group.blocksRaycasts);
-        Assert.Equal(0, nav.Page("game").Group.alpha);
+        Assert.True(nav.Page("main").Group.BlocksRaycasts);
+        Assert.Equal(1, nav.Page("main").Group.Alpha);
+        Assert.False(nav.Page("game").Group.BlocksRaycasts);
+        Assert.Equal(0, nav.Page("game").Group.Alpha);
     }
 
     [Theory]
@@ -85,20 +85,20 @@ public class ScreenManagerTests
         var nav = new NavigationFixture();
         nav.Manager.Show("bundles");
         nav.Host.StepSeconds(0.1f);
-        var incoming = nav.Object("bundles").rectTransform.anchoredPosition.X;
-        var leaving = nav.Object("main").rectTransform.anchoredPosition.X;
+        var incoming = nav.Object("bundles").RectTransform.AnchoredPosition.X;
+        var leaving = nav.Object("main").RectTransform.AnchoredPosition.X;
         Assert.InRange(incoming, 1, 1079);
         Assert.InRange(leaving, -1079, -1);
         nav.Host.StepSeconds(0.4f);
-        Assert.Equal(0, nav.Object("bundles").rectTransform.anchoredPosition.X);
+        Assert.Equal(0, nav.Object("bundles").RectTransform.AnchoredPosition.X);
 
         nav.Manager.Back();
         nav.Host.StepSeconds(0.1f);
-        Assert.InRange(nav.Object("main").rectTransform.anchoredPosition.X, -1079, -1);
-        Assert.InRange(nav.Object("bundles").rectTransform.anchoredPosition.X, 1, 1079);
+        Assert.InRange(nav.Object("main").RectTransform.AnchoredPosition.X, -1079, -1);
+        Assert.InRange(nav.Object("bundles").RectTransform.AnchoredPosition.X, 1, 1079);
         nav.Host.StepSeconds(0.4f);
-        Assert.Equal(0, nav.Object("main").rectTransform.anchoredPosition.X);
-        Assert.Equal(0, nav.Page("bundles").Group.alpha);
+        Assert.Equal(0, nav.Object("main").RectTransform.AnchoredPosition.X);
+        Assert.Equal(0, nav.Page("bundles").Group.Alpha);
     }
 
     [Fact]
@@ -111,9 +111,9 @@ public class ScreenManagerTests
         Assert.Equal("bundles", nav.Manager.CurrentScreenId);
         nav.Host.Key(Key.Backspace);
         Assert.Equal("main", nav.Manager.CurrentScreenId);
-        Assert.False(nav.Host.Scene.application.QuitRequested);
+        Assert.False(nav.Host.Scene.Application.QuitRequested);
         nav.Host.Key(Key.Escape);
-        Assert.True(nav.Host.Scene.application.QuitRequested);
+        Assert.True(nav.Host.Scene.Application.QuitRequested);
     }
 
     [Fact]
@@ -135,6 +135,6 @@ public class ScreenManagerTests
         nav.Host.Key(Key.Escape);
         Assert.Equal(PopupState.Shown, nav.Popup("sticky").state);
         Assert.Equal("main", nav.Manager.CurrentScreenId);
-        Assert.False(nav.Host.Scene.application.QuitRequested);
+        Assert.False(nav.Host.Scene.Application.QuitRequested);
     }
 }

@@ -23,7 +23,7 @@ public sealed class KillSoakTests
         var game = new GameHost(dir.Path, newDay: true);
         game.Host.Step(2);
         var card = game.Host.Scene.FindObjectOfType<ScratchManager>(includeInactive: true)!;
-        Assert.True(card.container!.activeInHierarchy, "a fresh data folder opens on the day's card");
+        Assert.True(card.container!.ActiveInHierarchy, "a fresh data folder opens on the day's card");
         var reports = new StringWriter();
         var ms = 0L;
         var player = new SoakPlayer(game.Host, game.Refs, new Stepped(game.Host), reports, () => ms += 100);
@@ -34,7 +34,7 @@ public sealed class KillSoakTests
             player.PlayLevel();
         }
 
-        Assert.False(card.container.activeInHierarchy);
+        Assert.False(card.container.ActiveInHierarchy);
         Assert.Equal(6, game.Refs.Wallet.levelCleared);
         var cleared = reports.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => int.Parse(l.Split(' ')[3], CultureInfo.InvariantCulture));
         Assert.Equal(6, cleared.Last());

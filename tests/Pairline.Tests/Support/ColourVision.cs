@@ -25,7 +25,7 @@ public static class ColourVision
     public static (double L, double A, double B) Lab(Color c, Sight sight = Sight.Normal)
     {
         static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        double r = Lin(c.r), g = Lin(c.g), b = Lin(c.b);
+        double r = Lin(c.R), g = Lin(c.G), b = Lin(c.B);
         if (sight != Sight.Normal)
         {
             var m = Dichromacy[(int)sight - 1];

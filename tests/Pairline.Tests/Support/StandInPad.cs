@@ -26,7 +26,7 @@ public sealed class StandInPad : IGamepadSource
     public static StandInPad Attach(HeadlessHost host)
     {
         var pad = new StandInPad();
-        host.Scene.input.gamepadSource = pad;
+        host.Scene.Input.GamepadSource = pad;
         host.Step();
         return pad;
     }

@@ -14,7 +14,7 @@ public static class TestScenes
 {
     public static SceneRefs Build(Scene scene)
     {
-        MarkCardUsed(scene.services.Prefs, scene.services.Clock.Today);
+        MarkCardUsed(scene.Services.Prefs, scene.Services.Clock.Today);
         return GameSceneBuilder.Build(scene);
     }
 

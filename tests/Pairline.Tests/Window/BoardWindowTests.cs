@@ -20,7 +20,7 @@ public sealed class BoardWindowTests
         var grid = bot.Grid;
         var level = game.Host.Scene.Resolve<GameManager>().ActiveLevelData!;
         var paths = level.LinePositions!;
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.ScreenSize);
         Vector2 WindowPoint(CellPos c) => lb.ScreenToWindow(bot.CellCenter(c.row, c.col));
 
         var dir = Directory.CreateTempSubdirectory("pairline-board-window-").FullName;
@@ -49,7 +49,7 @@ public sealed class BoardWindowTests
             for (var i = 0; i < paths.Count; i++)
             {
                 var c = grid.GetLineColor(i);
-                var expected = ((int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255));
+                var expected = ((int)(c.R * 255), (int)(c.G * 255), (int)(c.B * 255));
                 foreach (var cell in paths[i])
                 {
                     var w = WindowPoint(cell);

@@ -90,18 +90,18 @@ public sealed class BonusScreensWindowTests
     {
         var host = new HeadlessHost(s => TestScenes.Build(s));
         host.Step(2);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.ScreenSize);
         var scene = host.Scene;
         var ui = scene.FindObjectOfType<UIManager>(includeInactive: true)!;
         var wheel = scene.FindObjectOfType<FortuneWheelManager>(includeInactive: true)!;
         var store = scene.FindObjectOfType<StoreController>(includeInactive: true)!;
         var spinButton = At(host, lb, ui.spinBtn);
-        var turn = At(host, lb, wheel.TurnButton.gameObject);
+        var turn = At(host, lb, wheel.TurnButton.GameObject);
         var hub = At(host, lb, wheel.Circle);
-        var closeWheel = At(host, lb, wheel.GetComponent<BackKeyClose>()!.close.gameObject);
-        var storeButton = At(host, lb, scene.AllObjects.First(o => o.name == "StoreButton"));
-        var buy = At(host, lb, store.spinButton.gameObject);
-        var coinLabel = At(host, lb, host.Scene.AllObjects.First(o => o.name == "CoinPill"));
+        var closeWheel = At(host, lb, wheel.GetComponent<BackKeyClose>()!.close.GameObject);
+        var storeButton = At(host, lb, scene.AllObjects.First(o => o.Name == "StoreButton"));
+        var buy = At(host, lb, store.spinButton.GameObject);
+        var coinLabel = At(host, lb, host.Scene.AllObjects.First(o => o.Name == "CoinPill"));
         var wheelRadius = (int)(WheelBuilderSize() * 0.5f * lb.Scale);
 
         var dir = Directory.CreateTempSubdirectory("pairline-bonus-window-").FullName;

@@ -19,10 +19,10 @@ public sealed class DesktopWindowTests
         SceneRefs refs = null!;
         var host = new HeadlessHost(s => refs = GameSceneBuilder.Build(s));
         host.Step(3);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.ScreenSize);
         var bot = new LevelBot(host);
         var path = host.Scene.FindObjectOfType<GameManager>()!.ActiveLevelData!.LinePositions![0];
-        return (lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject)),
+        return (lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.GameObject)),
             path.Select(c => lb.ScreenToWindow(bot.CellCenter(c.row, c.col))).ToList());
     }
 
@@ -147,14 +147,14 @@ public sealed class DesktopWindowTests
         SceneRefs refs = null!;
         var host = new HeadlessHost(s =>
         {
-            s.application.fullScreenAvailable = true;
+            s.Application.FullScreenAvailable = true;
             refs = GameSceneBuilder.Build(s);
         });
         host.Step(3);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.ScreenSize);
         var settings = refs.SettingsPanel.GetComponent<Pairline.Bonus.SetingsController>()!;
-        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject));
-        var toggle = lb.ScreenToWindow(HeadlessHost.CenterOf(settings.fullscreenToggle!.gameObject));
+        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.GameObject));
+        var toggle = lb.ScreenToWindow(HeadlessHost.CenterOf(settings.fullscreenToggle!.GameObject));
 
         var dir = Directory.CreateTempSubdirectory("pairline-fullscreen-switch-").FullName;
         using (var p = DesktopProcess.Start(dir, fixedSize: false))
@@ -178,8 +178,8 @@ public sealed class DesktopWindowTests
         var host = new HeadlessHost(s => refs = GameSceneBuilder.Build(s));
         host.Step(3);
         // Twice the default window in real pixels: the canvas at its own resolution, one pixel per canvas unit.
-        var lb = Letterbox.Fit(2 * DesktopProcess.Width, 2 * DesktopProcess.Height, host.Scene.screenSize);
-        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject));
+        var lb = Letterbox.Fit(2 * DesktopProcess.Width, 2 * DesktopProcess.Height, host.Scene.ScreenSize);
+        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.GameObject));
 
         var dir = Directory.CreateTempSubdirectory("pairline-hidpi-").FullName;
         var (display, xvfb) = XDisplay.StartXvfb("2400x2400x24");

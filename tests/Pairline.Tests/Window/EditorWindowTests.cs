@@ -23,25 +23,25 @@ public sealed class EditorWindowTests
         var game = new GameHost(Directory.CreateTempSubdirectory("pairline-editor-layout-").FullName);
         var host = game.Host;
         host.Step(2);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.ScreenSize);
         Vector2 At(GameObject go) => lb.ScreenToWindow(HeadlessHost.CenterOf(go));
         host.Key(Platform.Input.Key.Escape);
         host.StepSeconds(0.6f);
-        var create = host.Scene.AllObjects.First(o => o.name == "CreateEntry");
+        var create = host.Scene.AllObjects.First(o => o.Name == "CreateEntry");
         var createAt = At(create);
         host.Click(create);
         host.StepSeconds(0.6f);
         var editor = host.Scene.Resolve<EditorScreen>();
-        var narrowerAt = At(editor.narrowerButton!.gameObject);
-        var shorterAt = At(editor.shorterButton!.gameObject);
+        var narrowerAt = At(editor.narrowerButton!.GameObject);
+        var shorterAt = At(editor.shorterButton!.GameObject);
         for (var i = 0; i < 2; i++)
         {
-            host.Click(editor.narrowerButton.gameObject);
-            host.Click(editor.shorterButton.gameObject);
+            host.Click(editor.narrowerButton.GameObject);
+            host.Click(editor.shorterButton.GameObject);
         }
         var dotsAt = Dots.Select(d => At(editor.cells[d.R * 5 + d.C].root)).ToList();
-        var verdictAt = At(editor.verdictIcon!.gameObject);
-        var saveAt = At(editor.saveButton!.gameObject);
+        var verdictAt = At(editor.verdictIcon!.GameObject);
+        var saveAt = At(editor.saveButton!.GameObject);
         foreach (var (r, c) in Dots)
         {
             host.Click(editor.cells[r * 5 + c].root);
@@ -53,14 +53,14 @@ public sealed class EditorWindowTests
             host.Step();
             Thread.Sleep(1);
         }
-        host.Click(editor.saveButton.gameObject);
+        host.Click(editor.saveButton.GameObject);
         host.Key(Platform.Input.Key.Escape);
         host.StepSeconds(0.6f);
-        var packs = host.Scene.AllObjects.First(o => o.name == "PacksEntry");
+        var packs = host.Scene.AllObjects.First(o => o.Name == "PacksEntry");
         var packsAt = At(packs);
         host.Click(packs);
         host.StepSeconds(0.6f);
-        var right = game.Refs.BundleScreen.rightBundleButton!.gameObject;
+        var right = game.Refs.BundleScreen.rightBundleButton!.GameObject;
         var rightAt = At(right);
         var steps = 0;
         while (!game.Refs.BundleScreen.Items.Any(i => i.Pack!.packId == MyPuzzles.PackId))
@@ -69,14 +69,14 @@ public sealed class EditorWindowTests
             host.StepSeconds(0.7f);
             Assert.True(++steps < 10, "My puzzles is not in the pack browser");
         }
-        var mine = game.Refs.BundleScreen.Items.Single(i => i.Pack!.packId == MyPuzzles.PackId).gameObject;
+        var mine = game.Refs.BundleScreen.Items.Single(i => i.Pack!.packId == MyPuzzles.PackId).GameObject;
         var mineAt = At(mine);
         host.Click(mine);
         host.StepSeconds(0.6f);
-        var first = game.Refs.LevelListScreen.levelListScrollRect!.content!.gameObject.children
-            .Select(c => c.GetComponent<LevelListItem>()).First(i => i != null && i.gameObject.activeSelf && i.Level!.LevelIndex == 0)!;
-        var firstAt = At(first.gameObject);
-        host.Click(first.gameObject);
+        var first = game.Refs.LevelListScreen.levelListScrollRect!.Content!.GameObject.Children
+            .Select(c => c.GetComponent<LevelListItem>()).First(i => i != null && i.GameObject.ActiveSelf && i.Level!.LevelIndex == 0)!;
+        var firstAt = At(first.GameObject);
+        host.Click(first.GameObject);
         host.StepSeconds(0.6f);
         Assert.Equal(MyPuzzles.PackId, host.Scene.Resolve<GameManager>().ActivePackInfo!.packId);
         var bot = new LevelBot(host);
@@ -106,7 +106,7 @@ public sealed class EditorWindowTests
             (int)verdictAt.X + 20, (int)verdictAt.Y + 20, Green), "the tick of one solution", seconds: 15);
         // A dot of the first pair sits in the palette's first colour.
         var firstColour = Pairline.Board.BoardArt.LineColors[0];
-        FirstFrameWindowTests.AssertNear(((int)(firstColour.r * 255), (int)(firstColour.g * 255), (int)(firstColour.b * 255)), unique[(int)dotsAt[0].X, (int)dotsAt[0].Y], 40);
+        FirstFrameWindowTests.AssertNear(((int)(firstColour.R * 255), (int)(firstColour.G * 255), (int)(firstColour.B * 255)), unique[(int)dotsAt[0].X, (int)dotsAt[0].Y], 40);
 
         p.Click(saveAt);
         p.WaitUntil(() => p.DataFile(Path.Combine(MyPuzzles.FolderName, "0001.txt")).Length > 0, "the saved puzzle file");

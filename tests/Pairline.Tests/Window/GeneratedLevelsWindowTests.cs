@@ -22,7 +22,7 @@ public sealed class GeneratedLevelsWindowTests
         var host = game.Host;
         host.Clock.Now = DateTime.Now;
         host.Step(2);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.ScreenSize);
         Vector2 At(GameObject go) => lb.ScreenToWindow(HeadlessHost.CenterOf(go));
         var gm = host.Scene.Resolve<GameManager>();
         var daily = host.Scene.FindObjectOfType<DailyPuzzle>()!;
@@ -30,8 +30,8 @@ public sealed class GeneratedLevelsWindowTests
         Wait(host, () => daily.TodaysLevel != null && endless.CurrentLevel != null);
         game.Refs.ScreenManager.Home();
         host.StepSeconds(0.6f);
-        var dailyAt = At(host.Scene.AllObjects.First(o => o.name == "DailyEntry"));
-        var endlessAt = At(host.Scene.AllObjects.First(o => o.name == "EndlessEntry"));
+        var dailyAt = At(host.Scene.AllObjects.First(o => o.Name == "DailyEntry"));
+        var endlessAt = At(host.Scene.AllObjects.First(o => o.Name == "EndlessEntry"));
         gm.StartLevel(daily.Pack, daily.TodaysLevel!);
         host.StepSeconds(0.6f);
         var today = Layout(host, lb);
@@ -86,7 +86,7 @@ public sealed class GeneratedLevelsWindowTests
         {
             var path = level.LinePositions[i];
             var color = bot.Grid.GetLineColor(i);
-            dots.Add((lb.ScreenToWindow(bot.CellCenter(path[0].row, path[0].col)), ((int)(color.r * 255), (int)(color.g * 255), (int)(color.b * 255))));
+            dots.Add((lb.ScreenToWindow(bot.CellCenter(path[0].row, path[0].col)), ((int)(color.R * 255), (int)(color.G * 255), (int)(color.B * 255))));
             paths.Add(path.Select(c => lb.ScreenToWindow(bot.CellCenter(c.row, c.col))).ToList());
         }
 

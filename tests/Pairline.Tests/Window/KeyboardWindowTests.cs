@@ -20,7 +20,7 @@ public sealed class KeyboardWindowTests
         var player = new KeyPlayer(host);
         player.Solve();
         host.StepSeconds(4f);
-        Assert.Equal("EndScreen", layout.Refs.FocusRouter.Scope?.name);
+        Assert.Equal("EndScreen", layout.Refs.FocusRouter.Scope?.Name);
         var after = new List<(Key key, float wait)> { (Key.Down, 0.6f), (Key.Enter, 3f), (Key.Escape, 1.2f) };
         foreach (var (k, w) in after)
         {
@@ -28,7 +28,7 @@ public sealed class KeyboardWindowTests
             host.StepSeconds(w);
         }
         Assert.Equal(ScreenIds.Main, layout.Refs.ScreenManager.CurrentScreenId);
-        while (layout.Refs.FocusRouter.Focus?.gameObject.name != "PacksEntry" && after.Count < 30)
+        while (layout.Refs.FocusRouter.Focus?.GameObject.Name != "PacksEntry" && after.Count < 30)
         {
             host.Key(Key.Tab);
             after.Add((Key.Tab, 0.3f));
@@ -41,7 +41,7 @@ public sealed class KeyboardWindowTests
         }
         Assert.Equal(ScreenIds.Game, layout.Refs.ScreenManager.CurrentScreenId);
         var grid = layout.Refs.GameGrid;
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.ScreenSize);
         var cursorAt = lb.ScreenToWindow(grid.CellScreenCenter(grid.CursorRow, grid.CursorCol));
         var cellPixels = lb.ScreenToWindow(new System.Numerics.Vector2(grid.currentCellSize, 0)).X - lb.ScreenToWindow(System.Numerics.Vector2.Zero).X;
 

@@ -19,7 +19,7 @@ public sealed class LetterboxWindowTests
         game.Host.Step(3);
         var bot = new LevelBot(game.Host);
         var paths = game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!;
-        var lb = Letterbox.Fit(Wide, High, game.Host.Scene.screenSize);
+        var lb = Letterbox.Fit(Wide, High, game.Host.Scene.ScreenSize);
         Vector2 At(CellPos c) => lb.ScreenToWindow(bot.CellCenter(c.row, c.col));
         Assert.True(lb.OffsetY > 100, "the window should leave bars above and below");
 

@@ -29,25 +29,25 @@ public sealed class NavigationWindowTests
         var game = new GameHost(Directory.CreateTempSubdirectory("pairline-nav-layout-").FullName);
         var host = game.Host;
         host.Step(2);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.ScreenSize);
         Vector2 At(GameObject go) => lb.ScreenToWindow(HeadlessHost.CenterOf(go));
         host.Key(Platform.Input.Key.Escape);
         host.StepSeconds(0.6f);
-        var packs = host.Scene.AllObjects.First(o => o.name == "PacksEntry");
+        var packs = host.Scene.AllObjects.First(o => o.Name == "PacksEntry");
         var packsAt = At(packs);
         host.Click(packs);
         host.StepSeconds(0.6f);
-        var rightAt = At(game.Refs.BundleScreen.rightBundleButton!.gameObject);
-        host.Click(game.Refs.BundleScreen.rightBundleButton.gameObject);
+        var rightAt = At(game.Refs.BundleScreen.rightBundleButton!.GameObject);
+        host.Click(game.Refs.BundleScreen.rightBundleButton.GameObject);
         host.StepSeconds(0.7f);
-        var gardenItem = game.Refs.BundleScreen.Items.Single(i => i.Pack!.packId == "garden").gameObject;
+        var gardenItem = game.Refs.BundleScreen.Items.Single(i => i.Pack!.packId == "garden").GameObject;
         var gardenAt = At(gardenItem);
         host.Click(gardenItem);
         host.StepSeconds(0.6f);
         Assert.Equal("pack_levels", game.Refs.ScreenManager.CurrentScreenId);
-        var third = game.Refs.LevelListScreen.levelListScrollRect!.content!.gameObject.children
-            .Select(c => c.GetComponent<Pairline.Screens.LevelListItem>()).First(i => i != null && i.gameObject.activeSelf && i.Level!.LevelIndex == 2)!;
-        var thirdAt = At(third.gameObject);
+        var third = game.Refs.LevelListScreen.levelListScrollRect!.Content!.GameObject.Children
+            .Select(c => c.GetComponent<Pairline.Screens.LevelListItem>()).First(i => i != null && i.GameObject.ActiveSelf && i.Level!.LevelIndex == 2)!;
+        var thirdAt = At(third.GameObject);
         var gmLayout = host.Scene.Resolve<GameManager>();
         var gardenLayout = gmLayout.bundleInfos.SelectMany(b => b.packInfos).Single(p => p.packId == "garden");
         gmLayout.StartLevel(gardenLayout, gardenLayout.LevelDatas[2]);
@@ -81,7 +81,7 @@ public sealed class NavigationWindowTests
         foreach (var (cell, color) in dots)
         {
             var w = lb.ScreenToWindow(bot.CellCenter(cell.row, cell.col));
-            FirstFrameWindowTests.AssertNear(((int)(color.r * 255), (int)(color.g * 255), (int)(color.b * 255)), shown[(int)w.X, (int)w.Y], 40);
+            FirstFrameWindowTests.AssertNear(((int)(color.R * 255), (int)(color.G * 255), (int)(color.B * 255)), shown[(int)w.X, (int)w.Y], 40);
         }
         // The level was started for real: its unfinished record is in the save file written at quit.
         Assert.Contains("\"" + level.Id + "\"", File.ReadAllText(Path.Combine(dir, "save.json")));

@@ -23,15 +23,15 @@ public sealed partial class PaypalBubbleWindowTests
         var game = new GameHost(configure: s => s.Prefs.SetInt("IsPayPalActive", 1));
         game.Host.Step();
         var bubble = game.Host.Scene.FindObjectOfType<BonusController>()!.paypalBubble!;
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.screenSize);
-        var rest = lb.ScreenToWindow(Vector2.Transform(bubble.rectTransform.rect.center, bubble.rectTransform.LocalToScreen()));
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.ScreenSize);
+        var rest = lb.ScreenToWindow(Vector2.Transform(bubble.RectTransform.Rect.Center, bubble.RectTransform.LocalToScreen()));
         var radius = Pairline.Bonus.BubbleBonusBuilder.BubbleSize / 2 * lb.Scale;
         var adHost = new HeadlessHost(s => TestScenes.Build(s), new HeadlessOptions { Ads = HouseAdNetwork.Factory(HouseAdOptions.Quick) });
         adHost.StepSeconds(1f);
         var ads = (HouseAdNetwork)adHost.Services.Ads!;
         ads.ShowRewardedVideo();
         adHost.Step(3);
-        var closeAt = lb.ScreenToWindow(HeadlessHost.CenterOf(ads.CloseControl!.gameObject));
+        var closeAt = lb.ScreenToWindow(HeadlessHost.CenterOf(ads.CloseControl!.GameObject));
 
         var dir = Directory.CreateTempSubdirectory("pairline-bubble-window-").FullName;
         // The remote switch turns the mode on as it would for a tester's install; the network is pinned so the

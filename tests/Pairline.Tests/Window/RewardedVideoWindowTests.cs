@@ -23,13 +23,13 @@ public sealed class RewardedVideoWindowTests
         var bot = new LevelBot(host);
         var paths = host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions!;
         var end = host.Scene.FindObjectOfType<EndController>(includeInactive: true)!;
-        var claimAt = HeadlessHost.CenterOf(end.btns[EndController.VideoClaim].gameObject);
+        var claimAt = HeadlessHost.CenterOf(end.btns[EndController.VideoClaim].GameObject);
         var ads = (HouseAdNetwork)host.Services.Ads!;
         host.StepSeconds(1f);
         ads.ShowRewardedVideo();
         host.Step(3);
-        var closeAt = HeadlessHost.CenterOf(ads.CloseControl!.gameObject);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var closeAt = HeadlessHost.CenterOf(ads.CloseControl!.GameObject);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.ScreenSize);
         Vector2 Cell(CellPos c) => lb.ScreenToWindow(bot.CellCenter(c.row, c.col));
 
         var dir = Directory.CreateTempSubdirectory("pairline-video-window-").FullName;

@@ -35,7 +35,7 @@ public sealed partial class SceneCanvasWindowTests
             using var fonts = new FontSet(host.Services.Content.PathOf("fonts"), log);
             using var renderer = new SceneRenderer(host.Scene, fonts, host.Services.Content);
             Assert.True(renderer.UseCanvas(2), "no canvas on this GL");
-            var lb = Letterbox.Fit(Width, Height, host.Scene.screenSize);
+            var lb = Letterbox.Fit(Width, Height, host.Scene.ScreenSize);
             var partialFrames = 0;
             void Frame()
             {
@@ -69,16 +69,16 @@ public sealed partial class SceneCanvasWindowTests
             partialFrames = 0;
             var bot = new LevelBot(host);
             var path = host.Scene.Resolve<Pairline.Progress.GameManager>().ActiveLevelData!.LinePositions![0];
-            host.Scene.input.QueuePointerDown(0, bot.CellCenter(path[0].row, path[0].col));
+            host.Scene.Input.QueuePointerDown(0, bot.CellCenter(path[0].row, path[0].col));
             Frame();
             for (var k = 1; k < path.Count - 1; k++)
             {
-                host.Scene.input.QueuePointerMove(0, bot.CellCenter(path[k].row, path[k].col));
+                host.Scene.Input.QueuePointerMove(0, bot.CellCenter(path[k].row, path[k].col));
                 Frame();
             }
-            host.Scene.input.QueuePointerMove(0, bot.CellCenter(path[^3].row, path[^3].col));
+            host.Scene.Input.QueuePointerMove(0, bot.CellCenter(path[^3].row, path[^3].col));
             Frame();
-            host.Scene.input.QueuePointerUp(0, bot.CellCenter(path[^3].row, path[^3].col));
+            host.Scene.Input.QueuePointerUp(0, bot.CellCenter(path[^3].row, path[^3].col));
             for (var i = 0; i < 10; i++)
             {
                 Frame();

@@ -17,10 +17,10 @@ public sealed class ScratchCardWindowTests
         var game = new GameHost(newDay: true);
         game.Host.StepSeconds(1f);
         var cover = (ScratchSurface)game.Host.Scene.FindObjectOfType<ScratchManager>()!.card!;
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.screenSize);
-        var toScreen = cover.rectTransform.LocalToScreen();
-        var r = cover.rectTransform.rect;
-        Vector2 At(float u, float v) => lb.ScreenToWindow(Vector2.Transform(new Vector2(r.x + u * r.width, r.y + v * r.height), toScreen));
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.ScreenSize);
+        var toScreen = cover.RectTransform.LocalToScreen();
+        var r = cover.RectTransform.Rect;
+        Vector2 At(float u, float v) => lb.ScreenToWindow(Vector2.Transform(new Vector2(r.X + u * r.Width, r.Y + v * r.Height), toScreen));
 
         var dir = Directory.CreateTempSubdirectory("pairline-scratch-window-").FullName;
         using var p = DesktopProcess.Start(dir, newDay: true);

@@ -18,15 +18,15 @@ public sealed class SettingsWindowTests
         // Laid out as the window host builds it: with the fullscreen row.
         var host = new HeadlessHost(s =>
         {
-            s.application.fullScreenAvailable = true;
+            s.Application.FullScreenAvailable = true;
             refs = TestScenes.Build(s);
         });
         host.Step(2);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, host.Scene.ScreenSize);
         var settings = host.Scene.FindObjectOfType<SetingsController>(includeInactive: true)!;
-        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.gameObject));
-        var sound = lb.ScreenToWindow(HeadlessHost.CenterOf(settings.soundToggle!.gameObject));
-        var done = lb.ScreenToWindow(HeadlessHost.CenterOf(host.Scene.AllObjects.First(o => o.name == "DoneButton")));
+        var gear = lb.ScreenToWindow(HeadlessHost.CenterOf(refs.SettingsButton.GameObject));
+        var sound = lb.ScreenToWindow(HeadlessHost.CenterOf(settings.soundToggle!.GameObject));
+        var done = lb.ScreenToWindow(HeadlessHost.CenterOf(host.Scene.AllObjects.First(o => o.Name == "DoneButton")));
 
         var dir = Directory.CreateTempSubdirectory("pairline-settings-window-").FullName;
         using var p = DesktopProcess.Start(dir);

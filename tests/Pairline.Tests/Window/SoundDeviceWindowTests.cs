@@ -118,10 +118,10 @@ public sealed partial class SoundDeviceWindowTests
         var game = new GameHost();
         game.Host.Step(3);
         var bot = new LevelBot(game.Host);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.ScreenSize);
         var line = game.Host.Scene.Resolve<GameManager>().ActiveLevelData!.LinePositions![0];
         return (line.Select(c => lb.ScreenToWindow(bot.CellCenter(c.row, c.col))).ToList(),
-            lb.ScreenToWindow(HeadlessHost.CenterOf(game.Refs.ResetButton.gameObject)));
+            lb.ScreenToWindow(HeadlessHost.CenterOf(game.Refs.ResetButton.GameObject)));
     }
 
     /// <summary>The program folder beside the tests, copied so its content can be spoiled.</summary>

@@ -22,13 +22,13 @@ public sealed class TouchingDotsWindowTests
         game.Host.Scene.FindObjectOfType<LevelController>()!.initiateLevelLoad();
         game.Host.Step();
         var bot = new LevelBot(game.Host);
-        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.screenSize);
+        var lb = Letterbox.Fit(DesktopProcess.Width, DesktopProcess.Height, game.Host.Scene.ScreenSize);
         var a = lb.ScreenToWindow(bot.CellCenter(dots[0].row, dots[0].col));
         var b = lb.ScreenToWindow(bot.CellCenter(dots[1].row, dots[1].col));
         // Halfway between the dots lies the cells' shared edge: only the join's stroke covers it.
         var mid = (a + b) / 2;
         var c = bot.Grid.GetLineColor(line);
-        var lineColor = ((int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255));
+        var lineColor = ((int)(c.R * 255), (int)(c.G * 255), (int)(c.B * 255));
 
         var dir = Directory.CreateTempSubdirectory("pairline-touching-window-").FullName;
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"LevelCleared\":\"i:" + levelIndex + "\"}");

@@ -37,7 +37,7 @@ public sealed class SceneComposition<TRefs>
         var order = Sort(out var faults);
         foreach (var f in faults)
         {
-            scene.wiring.Report(f);
+            scene.Wiring.Report(f);
         }
         // A scene missing a collaborator is not built at all: its builders would only fail on what is absent.
         if (faults.Count > 0)
@@ -47,12 +47,12 @@ public sealed class SceneComposition<TRefs>
 
         foreach (var step in order)
         {
-            step.build(scene, refs);
-            foreach (var t in step.offers)
+            step.Build(scene, refs);
+            foreach (var t in step.OfferedTypes)
             {
                 if (scene.TryResolve(t) == null)
                 {
-                    scene.wiring.Report(step.Name + " offers " + t.Name + " but made none");
+                    scene.Wiring.Report(step.Name + " offers " + t.Name + " but made none");
                 }
             }
         }
@@ -64,7 +64,7 @@ public sealed class SceneComposition<TRefs>
         var offeredBy = new Dictionary<Type, ModuleStep<TRefs>>();
         foreach (var s in _steps)
         {
-            foreach (var t in s.offers)
+            foreach (var t in s.OfferedTypes)
             {
                 if (!offeredBy.TryAdd(t, s))
                 {
@@ -78,13 +78,13 @@ public sealed class SceneComposition<TRefs>
         foreach (var s in _steps)
         {
             var list = new List<ModuleStep<TRefs>>();
-            foreach (var t in s.needs)
+            foreach (var t in s.NeededTypes)
             {
                 if (!offeredBy.TryGetValue(t, out var o))
                 {
                     faults.Add(s.Name + " needs " + t.Name + ", and no module offers one");
                 }
-                else if (o.stage > s.stage)
+                else if (o.Stage > s.Stage)
                 {
                     faults.Add(s.Name + " needs " + t.Name + " from " + o.Name + ", a later stage");
                 }
@@ -93,14 +93,14 @@ public sealed class SceneComposition<TRefs>
                     AddUnique(list, o, s);
                 }
             }
-            foreach (var t in s.optional)
+            foreach (var t in s.Optional)
             {
                 if (!offeredBy.TryGetValue(t, out var o))
                 {
                     continue;
                 }
 
-                if (o.stage > s.stage)
+                if (o.Stage > s.Stage)
                 {
                     faults.Add(s.Name + " may use " + t.Name + " from " + o.Name + ", a later stage");
                 }
@@ -121,7 +121,7 @@ public sealed class SceneComposition<TRefs>
             ModuleStep<TRefs>? next = null;
             foreach (var s in _steps)
             {
-                if (!placed.Contains(s) && (next == null || s.stage < next.stage) && before[s].TrueForAll(placed.Contains))
+                if (!placed.Contains(s) && (next == null || s.Stage < next.Stage) && before[s].TrueForAll(placed.Contains))
                 {
                     next = s;
                 }

@@ -37,19 +37,19 @@ public sealed class ModuleSteps<TRefs>
 /// <summary>One build step: its objects, the types it makes for others and the types it takes from them.</summary>
 public sealed class ModuleStep<TRefs>
 {
-    internal readonly List<Type> offers = new();
-    internal readonly List<Type> needs = new();
-    internal readonly List<Type> optional = new();
+    internal readonly List<Type> OfferedTypes = new();
+    internal readonly List<Type> NeededTypes = new();
+    internal readonly List<Type> Optional = new();
 
     internal ModuleStep(string name, Action<Scene, TRefs> build)
     {
         Name = name;
-        this.build = build;
+        this.Build = build;
     }
 
     public string Name { get; }
-    internal Action<Scene, TRefs> build { get; }
-    internal int stage { get; private set; }
+    internal Action<Scene, TRefs> Build { get; }
+    internal int Stage { get; private set; }
 
     /// <summary>
     /// An explicit ordering key: every step of a lower stage is built before any of a higher one (the frame that
@@ -57,28 +57,28 @@ public sealed class ModuleStep<TRefs>
     /// </summary>
     public ModuleStep<TRefs> InStage(int key)
     {
-        stage = key;
+        Stage = key;
         return this;
     }
 
     /// <summary>The step makes a <typeparamref name="T"/>; the root checks that it did.</summary>
     public ModuleStep<TRefs> Offers<T>() where T : class
     {
-        offers.Add(typeof(T));
+        OfferedTypes.Add(typeof(T));
         return this;
     }
 
     /// <summary>The step cannot be built before some step offers a <typeparamref name="T"/>.</summary>
     public ModuleStep<TRefs> Needs<T>() where T : class
     {
-        needs.Add(typeof(T));
+        NeededTypes.Add(typeof(T));
         return this;
     }
 
     /// <summary>Built after the step that offers a <typeparamref name="T"/> when the scene has one; fine without.</summary>
     public ModuleStep<TRefs> MayUse<T>() where T : class
     {
-        optional.Add(typeof(T));
+        Optional.Add(typeof(T));
         return this;
     }
 }

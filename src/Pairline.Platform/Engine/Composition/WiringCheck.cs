@@ -38,7 +38,7 @@ internal sealed class WiringCheck
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.isDestroyed)
+            if (c.IsDestroyed)
             {
                 continue;
             }

@@ -17,35 +17,35 @@ internal sealed class HouseAdBanner : Component
     private float _nextLine = RotateSeconds;
     private HouseAdPromo _promo = null!;
 
-    public Button playButton { get; private set; } = null!;
+    public Button PlayButton { get; private set; } = null!;
 
-    public string feature => _promo.Feature;
+    public string Feature => _promo.Feature;
 
     public static HouseAdBanner Create(Scene scene, HouseAdNetwork network, BannerPosition position)
     {
         var art = network.Options.Creative;
-        var root = UiNodes.Node(scene, "HouseAdBanner", null, Vector2.Zero, scene.screenSize);
-        root.sortingOrder = SortingOrder;
-        var strip = UiNodes.Image(scene, "Strip", root, Vector2.Zero, new Vector2(scene.screenSize.X, Height), art.Square, art.Night, raycast: true);
+        var root = UiNodes.Node(scene, "HouseAdBanner", null, Vector2.Zero, scene.ScreenSize);
+        root.SortingOrder = SortingOrder;
+        var strip = UiNodes.Image(scene, "Strip", root, Vector2.Zero, new Vector2(scene.ScreenSize.X, Height), art.Square, art.Night, raycast: true);
         var top = position == BannerPosition.Top;
-        strip.rectTransform.anchor = new Vector2(0.5f, top ? 1f : 0f);
-        strip.rectTransform.anchoredPosition = new Vector2(0, top ? -Height * 0.5f : Height * 0.5f);
-        var s = strip.gameObject;
-        UiNodes.Image(scene, "Edge", s, new Vector2(0, top ? -Height * 0.5f : Height * 0.5f), new Vector2(scene.screenSize.X, 4), art.Square,
+        strip.RectTransform.Anchor = new Vector2(0.5f, top ? 1f : 0f);
+        strip.RectTransform.AnchoredPosition = new Vector2(0, top ? -Height * 0.5f : Height * 0.5f);
+        var s = strip.GameObject;
+        UiNodes.Image(scene, "Edge", s, new Vector2(0, top ? -Height * 0.5f : Height * 0.5f), new Vector2(scene.ScreenSize.X, 4), art.Square,
             art.Accent.WithAlpha(0.6f));
-        UiNodes.Image(scene, "Card", s, Vector2.Zero, new Vector2(scene.screenSize.X - 40, Height - 34), art.Pill, art.Panel);
+        UiNodes.Image(scene, "Card", s, Vector2.Zero, new Vector2(scene.ScreenSize.X - 40, Height - 34), art.Pill, art.Panel);
         UiNodes.Image(scene, "Coin", s, new Vector2(-440, 0), new Vector2(84, 84), art.Coin, Color.White);
         var promo = network.NextPromo();
         var line = UiNodes.Label(scene, "Line", s, new Vector2(-40, 0), new Vector2(660, 70), promo.BannerLine, 42, art.Text);
         var badge = UiNodes.Image(scene, "Play", s, new Vector2(420, 0), new Vector2(140, 72), art.Pill, art.Highlight, raycast: true);
-        UiNodes.Label(scene, "Caption", badge.gameObject, Vector2.Zero, new Vector2(116, 54), "Play", 36, art.Night);
+        UiNodes.Label(scene, "Caption", badge.GameObject, Vector2.Zero, new Vector2(116, 54), "Play", 36, art.Night);
         UiNodes.Label(scene, "AdMark", s, new Vector2(-500, 50), new Vector2(60, 28), "Ad", 22, art.TextDim);
         var banner = root.AddComponent<HouseAdBanner>();
         banner._network = network;
         banner._line = line;
         banner._promo = promo;
-        banner.playButton = badge.gameObject.AddComponent<Button>();
-        banner.playButton.onClick.AddListener(banner.Play);
+        banner.PlayButton = badge.GameObject.AddComponent<Button>();
+        banner.PlayButton.OnClick.AddListener(banner.Play);
         return banner;
     }
 
@@ -53,7 +53,7 @@ internal sealed class HouseAdBanner : Component
 
     protected override void Update()
     {
-        _clock += Time.unscaledDeltaTime;
+        _clock += Time.UnscaledDeltaTime;
         if (_clock >= _nextLine)
         {
             _nextLine += RotateSeconds;
@@ -63,10 +63,10 @@ internal sealed class HouseAdBanner : Component
             }
 
             _promo = _network.NextPromo();
-            _line.text = _promo.BannerLine;
+            _line.Text = _promo.BannerLine;
         }
         // The strip changes only with its line: a banner that moves all the time would keep the window
         // drawing (and the player's fan spinning) while they think.
-        scene.RequestStepWithin(_nextLine - _clock);
+        Scene.RequestStepWithin(_nextLine - _clock);
     }
 }

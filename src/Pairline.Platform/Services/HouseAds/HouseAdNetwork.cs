@@ -53,7 +53,7 @@ public sealed class HouseAdNetwork : IAdMediation
 
     /// <summary>The network a host attaches to its scene: timings and fill from settings.json, the look from the game.</summary>
     public static HouseAdNetwork Create(Scene scene, HouseAdCreative? creative = null) =>
-        new(scene, HouseAdOptions.FromSettings(scene.services.Settings, creative));
+        new(scene, HouseAdOptions.FromSettings(scene.Services.Settings, creative));
 
     /// <summary>A factory for hosts that build the network once the scene exists.</summary>
     public static Func<Scene, IAdMediation?> Factory(HouseAdOptions options) => scene => new HouseAdNetwork(scene, options);
@@ -81,20 +81,20 @@ public sealed class HouseAdNetwork : IAdMediation
     public bool IsInitialized => _initialized;
 
     /// <summary>The full-screen ad on screen, if any.</summary>
-    public GameObject? AdView => _overlay?.gameObject;
+    public GameObject? AdView => _overlay?.GameObject;
 
     public bool IsShowingAd => _overlay != null;
 
     public bool IsShowingFullScreen => IsShowingAd;
 
-    public bool IsShowingRewardedVideo => _overlay is { rewarded: true };
+    public bool IsShowingRewardedVideo => _overlay is { Rewarded: true };
 
     /// <summary>The close control of the ad on screen (hidden while an interstitial still holds the player).</summary>
-    public Button? CloseControl => _overlay?.closeButton;
+    public Button? CloseControl => _overlay?.CloseButton;
 
-    public GameObject? BannerView => _banner?.gameObject;
+    public GameObject? BannerView => _banner?.GameObject;
 
-    private bool CanFill => _fill && _initialized && _scene.services.Network.Reachability != NetworkReachability.NotReachable;
+    private bool CanFill => _fill && _initialized && _scene.Services.Network.Reachability != NetworkReachability.NotReachable;
 
     public void Init(string appKey)
     {
@@ -105,7 +105,7 @@ public sealed class HouseAdNetwork : IAdMediation
 
         _initialized = true;
         // The key identifies the account; it stays out of the log.
-        _scene.services.Log.Info("[HouseAds] initialized");
+        _scene.Services.Log.Info("[HouseAds] initialized");
         BeginVideoLoad();
     }
 
@@ -114,7 +114,7 @@ public sealed class HouseAdNetwork : IAdMediation
     }
 
     public void ValidateIntegration() =>
-        _scene.services.Log.Info(_initialized
+        _scene.Services.Log.Info(_initialized
             ? "[HouseAds] integration valid: banner, interstitial, rewarded video"
             : "[HouseAds] integration incomplete: not initialized");
 
@@ -132,7 +132,7 @@ public sealed class HouseAdNetwork : IAdMediation
         }
 
         _bannerLoading = true;
-        _scene.dispatcher.Post(_bannerAttempt, _options.LoadSeconds);
+        _scene.Dispatcher.Post(_bannerAttempt, _options.LoadSeconds);
     }
 
     public void HideBanner()
@@ -140,7 +140,7 @@ public sealed class HouseAdNetwork : IAdMediation
         _bannerRequested = false;
         if (_banner != null)
         {
-            _scene.Destroy(_banner.gameObject);
+            _scene.Destroy(_banner.GameObject);
             _banner = null;
         }
     }
@@ -154,12 +154,12 @@ public sealed class HouseAdNetwork : IAdMediation
         }
         if (!CanFill)
         {
-            _scene.dispatcher.Post(_bannerAttempt, _options.RetrySeconds);
+            _scene.Dispatcher.Post(_bannerAttempt, _options.RetrySeconds);
             return;
         }
         _bannerLoading = false;
         _banner = HouseAdBanner.Create(_scene, this, _bannerPosition);
-        _scene.dispatcher.Post(() => ImpressionSuccess?.Invoke(new ImpressionData("banner", "house", 0)));
+        _scene.Dispatcher.Post(() => ImpressionSuccess?.Invoke(new ImpressionData("banner", "house", 0)));
     }
 
     // ---- interstitial ----
@@ -174,7 +174,7 @@ public sealed class HouseAdNetwork : IAdMediation
         }
 
         _interLoading = true;
-        _scene.dispatcher.Post(_interAttempt, _options.LoadSeconds);
+        _scene.Dispatcher.Post(_interAttempt, _options.LoadSeconds);
     }
 
     // A load without fill stays pending and retries by itself, so a caller that waits for readiness recovers
@@ -188,7 +188,7 @@ public sealed class HouseAdNetwork : IAdMediation
 
         if (!CanFill)
         {
-            _scene.dispatcher.Post(_interAttempt, _options.RetrySeconds);
+            _scene.Dispatcher.Post(_interAttempt, _options.RetrySeconds);
             return;
         }
         _interLoading = false;
@@ -199,13 +199,13 @@ public sealed class HouseAdNetwork : IAdMediation
     {
         if (!IsInterstitialReady())
         {
-            _scene.services.Log.Warning("[HouseAds] no interstitial to show");
+            _scene.Services.Log.Warning("[HouseAds] no interstitial to show");
             return false;
         }
         _interReady = false;
         _overlay = HouseAdOverlay.Create(_scene, this, rewarded: false, _options.InterstitialCloseSeconds, NextPromo());
-        _scene.dispatcher.Post(_raiseInterShown);
-        _scene.dispatcher.Post(() => ImpressionSuccess?.Invoke(new ImpressionData("interstitial", "house", 0)));
+        _scene.Dispatcher.Post(_raiseInterShown);
+        _scene.Dispatcher.Post(() => ImpressionSuccess?.Invoke(new ImpressionData("interstitial", "house", 0)));
         return true;
     }
 
@@ -218,14 +218,14 @@ public sealed class HouseAdNetwork : IAdMediation
         if (!IsRewardedVideoAvailable())
         {
             var error = _overlay != null ? new AdError(ShowFailedBusy, "Another ad is showing") : new AdError(ShowFailedNoFill, "No ads to show");
-            _scene.dispatcher.Post(() => RewardedVideoAdShowFailed?.Invoke(error));
+            _scene.Dispatcher.Post(() => RewardedVideoAdShowFailed?.Invoke(error));
             return;
         }
         _videoReady = false;
         _placement = placement;
         _overlay = HouseAdOverlay.Create(_scene, this, rewarded: true, _options.VideoSeconds, NextPromo());
-        _scene.dispatcher.Post(_raiseVideoOpened);
-        _scene.dispatcher.Post(() => ImpressionSuccess?.Invoke(new ImpressionData("rewarded_video", "house", 0)));
+        _scene.Dispatcher.Post(_raiseVideoOpened);
+        _scene.Dispatcher.Post(() => ImpressionSuccess?.Invoke(new ImpressionData("rewarded_video", "house", 0)));
     }
 
     private void BeginVideoLoad()
@@ -236,7 +236,7 @@ public sealed class HouseAdNetwork : IAdMediation
         }
 
         _videoLoading = true;
-        _scene.dispatcher.Post(_videoAttempt, _options.LoadSeconds);
+        _scene.Dispatcher.Post(_videoAttempt, _options.LoadSeconds);
     }
 
     private void VideoAttempt()
@@ -248,7 +248,7 @@ public sealed class HouseAdNetwork : IAdMediation
 
         if (!CanFill)
         {
-            _scene.dispatcher.Post(_videoAttempt, _options.RetrySeconds);
+            _scene.Dispatcher.Post(_videoAttempt, _options.RetrySeconds);
             return;
         }
         _videoLoading = false;
@@ -265,8 +265,8 @@ public sealed class HouseAdNetwork : IAdMediation
         }
 
         var placement = new AdPlacement(_placement, "Reward", 1);
-        _scene.services.Log.Info("[HouseAds] rewarded video watched to the end");
-        _scene.dispatcher.Post(() => RewardedVideoAdRewarded?.Invoke(placement));
+        _scene.Services.Log.Info("[HouseAds] rewarded video watched to the end");
+        _scene.Dispatcher.Post(() => RewardedVideoAdRewarded?.Invoke(placement));
     }
 
     internal void OnClosed(HouseAdOverlay overlay)
@@ -277,16 +277,16 @@ public sealed class HouseAdNetwork : IAdMediation
         }
 
         _overlay = null;
-        _scene.input.ReleaseKeys(overlay);
-        _scene.Destroy(overlay.gameObject);
-        if (overlay.rewarded)
+        _scene.Input.ReleaseKeys(overlay);
+        _scene.Destroy(overlay.GameObject);
+        if (overlay.Rewarded)
         {
-            _scene.dispatcher.Post(_raiseVideoClosed);
+            _scene.Dispatcher.Post(_raiseVideoClosed);
             BeginVideoLoad();
         }
         else
         {
-            _scene.dispatcher.Post(_raiseInterClosed);
+            _scene.Dispatcher.Post(_raiseInterClosed);
         }
     }
 
@@ -322,17 +322,17 @@ public sealed class HouseAdNetwork : IAdMediation
     }
 
     /// <summary>The feature shown by the banner right now, or null without a banner.</summary>
-    public string? BannerFeature => _banner?.feature;
+    public string? BannerFeature => _banner?.Feature;
 
     /// <summary>The feature the full-screen ad on screen promotes, or null.</summary>
-    public string? AdFeature => _overlay?.feature;
+    public string? AdFeature => _overlay?.Feature;
 
     /// <summary>The "Play" control of the ad on screen, or of the banner when no full-screen ad is open.</summary>
-    public Button? PlayControl => _overlay != null ? _overlay.playButton : _banner?.playButton;
+    public Button? PlayControl => _overlay != null ? _overlay.PlayButton : _banner?.PlayButton;
 
     internal void OpenFeature(string feature)
     {
-        _scene.services.Log.Info("[HouseAds] play: " + feature);
+        _scene.Services.Log.Info("[HouseAds] play: " + feature);
         Links?.Open(feature);
     }
 
@@ -344,10 +344,10 @@ public sealed class HouseAdNetwork : IAdMediation
             return;
         }
 
-        var feature = overlay.feature;
+        var feature = overlay.Feature;
         OnClosed(overlay);
         // Posted after the close events, so the game is unfrozen before the feature starts its transition.
-        _scene.dispatcher.Post(() => OpenFeature(feature));
+        _scene.Dispatcher.Post(() => OpenFeature(feature));
     }
 
     public event Action? RewardedVideoAdOpened;

@@ -17,12 +17,12 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     private const float Appear = 0.25f;
 
     private HouseAdNetwork _network = null!;
-    public bool rewarded { get; private set; }
+    public bool Rewarded { get; private set; }
 
     /// <summary>Video length (rewarded) or the hold before the close control appears (interstitial).</summary>
     private float _seconds;
 
-    public Button closeButton { get; private set; } = null!;
+    public Button CloseButton { get; private set; } = null!;
     private Label _closeCaption = null!;
     private Image _closeFill = null!;
     private Label _status = null!;
@@ -42,20 +42,20 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     private bool _closable;
 
     /// <summary>The feature this ad promotes; its "Play now" opens it.</summary>
-    public string feature { get; private set; } = "";
+    public string Feature { get; private set; } = "";
 
-    public Button playButton { get; private set; } = null!;
+    public Button PlayButton { get; private set; } = null!;
 
     public static HouseAdOverlay Create(Scene scene, HouseAdNetwork network, bool rewarded, float seconds, HouseAdPromo promo)
     {
         var art = network.Options.Creative;
-        var root = UiNodes.Node(scene, rewarded ? "HouseAdRewardedVideo" : "HouseAdInterstitial", null, Vector2.Zero, scene.screenSize);
-        root.sortingOrder = SortingOrder;
+        var root = UiNodes.Node(scene, rewarded ? "HouseAdRewardedVideo" : "HouseAdInterstitial", null, Vector2.Zero, scene.ScreenSize);
+        root.SortingOrder = SortingOrder;
         var group = root.AddComponent<OpacityGroup>();
-        group.alpha = 0;
+        group.Alpha = 0;
 
         var backdrop = UiNodes.Image(scene, "Backdrop", root, Vector2.Zero, Vector2.Zero, art.Square, art.Backdrop, raycast: true);
-        backdrop.rectTransform.Stretch();
+        backdrop.RectTransform.Stretch();
 
         var card = UiNodes.Node(scene, "Card", root, new Vector2(0, -20), new Vector2(920, 1380));
         UiNodes.Image(scene, "Shadow", card, new Vector2(0, -18), new Vector2(920, 1380), art.Card, art.Shadow);
@@ -64,18 +64,18 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         UiNodes.Image(scene, "Sheen", card, new Vector2(0, 330), new Vector2(880, 680), art.Card, art.Accent.WithAlpha(0.10f));
 
         var glow = UiNodes.Image(scene, "Glow", card, new Vector2(0, 300), new Vector2(760, 760), art.Glow, art.Accent.WithAlpha(0.22f));
-        UiNodes.Image(scene, "GlowCore", glow.gameObject, Vector2.Zero, new Vector2(480, 480), art.Glow, art.Highlight.WithAlpha(0.12f));
+        UiNodes.Image(scene, "GlowCore", glow.GameObject, Vector2.Zero, new Vector2(480, 480), art.Glow, art.Highlight.WithAlpha(0.12f));
 
         var overlay = root.AddComponent<HouseAdOverlay>();
         overlay._network = network;
-        overlay.rewarded = rewarded;
+        overlay.Rewarded = rewarded;
         overlay._seconds = seconds;
-        overlay._glow = glow.gameObject;
-        overlay.feature = promo.Feature;
+        overlay._glow = glow.GameObject;
+        overlay.Feature = promo.Feature;
         overlay._motion = promo.Motion;
 
         var hero = UiNodes.Image(scene, "Hero", card, new Vector2(0, 320), promo.HeroSize, promo.Hero, Color.White);
-        overlay._hero = hero.gameObject;
+        overlay._hero = hero.GameObject;
         if (promo.Pointer != null)
         {
             UiNodes.Image(scene, "Pointer", card, new Vector2(0, 320 + promo.HeroSize.Y * 0.5f + 10), new Vector2(80, 90), promo.Pointer, Color.White);
@@ -83,8 +83,8 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
 
         if (promo.Motion == HouseAdMotion.Sweep)
         {
-            hero.rectTransform.rotation = -8;
-            overlay._shine = UiNodes.Image(scene, "Shine", hero.gameObject, Vector2.Zero, new Vector2(120, promo.HeroSize.Y * 0.7f), art.Shine,
+            hero.RectTransform.Rotation = -8;
+            overlay._shine = UiNodes.Image(scene, "Shine", hero.GameObject, Vector2.Zero, new Vector2(120, promo.HeroSize.Y * 0.7f), art.Shine,
                 Color.White);
         }
 
@@ -93,16 +93,16 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
             var rest = new Vector2(-260 + 260 * i, -50);
             var coin = UiNodes.Image(scene, "Coin" + i.ToString(CultureInfo.InvariantCulture), card, rest, new Vector2(140, 140), art.Coin,
                 Color.White);
-            overlay._coins[i] = coin.gameObject;
+            overlay._coins[i] = coin.GameObject;
             overlay._coinRest[i] = rest;
         }
 
         UiNodes.Label(scene, "Headline", card, new Vector2(0, -170), new Vector2(840, 110), promo.Headline, 84, art.Text);
         UiNodes.Label(scene, "Line", card, new Vector2(0, -265), new Vector2(840, 70), promo.Line, 44, art.TextDim, font: FontFace.Regular);
-        overlay.playButton = PillButton(scene, art, "PlayNow", card, new Vector2(0, -400), new Vector2(560, 130), "Play now", 54, art.Highlight,
+        overlay.PlayButton = PillButton(scene, art, "PlayNow", card, new Vector2(0, -400), new Vector2(560, 130), "Play now", 54, art.Highlight,
             art.Night, out _, out _);
-        overlay.playButton.onClick.AddListener(overlay.Play);
-        overlay._cta = overlay.playButton.gameObject;
+        overlay.PlayButton.OnClick.AddListener(overlay.Play);
+        overlay._cta = overlay.PlayButton.GameObject;
         overlay._ctaGroup = overlay._cta.AddComponent<OpacityGroup>();
 
         overlay._status = UiNodes.Label(scene, "Status", card, new Vector2(0, -530), new Vector2(760, 64), "", 46, art.Text);
@@ -110,26 +110,26 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         {
             UiNodes.Image(scene, "Track", card, new Vector2(0, -610), new Vector2(760, 30), art.Pill, art.Night);
             var bar = UiNodes.Image(scene, "Progress", card, new Vector2(0, -610), new Vector2(760, 30), art.Pill, art.Progress);
-            bar.fillAmount = 0;
+            bar.FillAmount = 0;
             overlay._progress = bar;
         }
 
         var badge = UiNodes.Image(scene, "AdBadge", root, new Vector2(-440, 880), new Vector2(120, 60), art.Pill, art.PanelLight);
-        UiNodes.Label(scene, "Caption", badge.gameObject, Vector2.Zero, new Vector2(100, 48), "Ad", 34, art.TextDim);
+        UiNodes.Label(scene, "Caption", badge.GameObject, Vector2.Zero, new Vector2(100, 48), "Ad", 34, art.TextDim);
 
-        overlay.closeButton = PillButton(scene, art, "Close", root, new Vector2(380, 880), new Vector2(240, 84), "Close", 40, art.PanelLight, art.Text,
+        overlay.CloseButton = PillButton(scene, art, "Close", root, new Vector2(380, 880), new Vector2(240, 84), "Close", 40, art.PanelLight, art.Text,
             out overlay._closeCaption, out overlay._closeFill);
-        overlay.closeButton.onClick.AddListener(() => overlay.TryClose());
+        overlay.CloseButton.OnClick.AddListener(() => overlay.TryClose());
         // A rewarded video may be left at any moment (for nothing); an interstitial holds the player a few seconds.
         overlay._closable = rewarded;
-        overlay.closeButton.gameObject.SetActive(rewarded);
+        overlay.CloseButton.GameObject.SetActive(rewarded);
         overlay.SetPlayable(rewarded);
 
         // While it is up the ad owns the keys: the game under it must not move.
-        scene.input.CaptureKeys(overlay);
+        scene.Input.CaptureKeys(overlay);
 
-        scene.tweens.FadeFromTo(root, 0, 1, Appear, EaseStyle.EaseOut, unscaled: true);
-        scene.tweens.ScaleFromTo(card, 0.86f, 1f, 0.4f, EaseStyle.OutBack, unscaled: true);
+        scene.Tweens.FadeFromTo(root, 0, 1, Appear, EaseStyle.EaseOut, unscaled: true);
+        scene.Tweens.ScaleFromTo(card, 0.86f, 1f, 0.4f, EaseStyle.OutBack, unscaled: true);
         overlay.Tick(0);
         return overlay;
     }
@@ -149,7 +149,7 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     // still holds the player back holds "Play" back too (else a glance and a tap would count as an ad seen).
     private void Play()
     {
-        if (isDestroyed || !_closable)
+        if (IsDestroyed || !_closable)
         {
             return;
         }
@@ -159,13 +159,13 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
 
     private void SetPlayable(bool playable)
     {
-        playButton.interactable = playable;
-        _ctaGroup.alpha = playable ? 1f : 0.45f;
+        PlayButton.Interactable = playable;
+        _ctaGroup.Alpha = playable ? 1f : 0.45f;
     }
 
-    protected override void Update() => Tick(Time.unscaledDeltaTime);
+    protected override void Update() => Tick(Time.UnscaledDeltaTime);
 
-    protected override void OnDestroy() => scene.input.ReleaseKeys(this);
+    protected override void OnDestroy() => Scene.Input.ReleaseKeys(this);
 
     /// <summary>
     /// The back key (Escape, Backspace, the pad's B) does what the close control would do now: nothing while an
@@ -183,7 +183,7 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
     {
         _elapsed += dt;
         Animate(_elapsed);
-        if (rewarded)
+        if (Rewarded)
         {
             TickVideo();
         }
@@ -198,27 +198,27 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         for (var i = 0; i < _coins.Length; i++)
         {
             var hop = MathF.Abs(MathF.Sin(t * 3.2f + i * 1.1f)) * 50f;
-            _coins[i].rectTransform.anchoredPosition = _coinRest[i] + new Vector2(0, hop);
-            _coins[i].rectTransform.localScale = new Vector3(MathF.Abs(MathF.Cos(t * 2.4f + i)) * 0.75f + 0.25f, 1, 1);
+            _coins[i].RectTransform.AnchoredPosition = _coinRest[i] + new Vector2(0, hop);
+            _coins[i].RectTransform.LocalScale = new Vector3(MathF.Abs(MathF.Cos(t * 2.4f + i)) * 0.75f + 0.25f, 1, 1);
         }
         var pulse = 1f + 0.06f * MathF.Sin(t * 2.2f);
-        _glow.rectTransform.localScale = new Vector3(pulse, pulse, 1);
-        _cta.rectTransform.localScale = new Vector3(1f + 0.04f * MathF.Sin(t * 4f), 1f + 0.04f * MathF.Sin(t * 4f), 1);
+        _glow.RectTransform.LocalScale = new Vector3(pulse, pulse, 1);
+        _cta.RectTransform.LocalScale = new Vector3(1f + 0.04f * MathF.Sin(t * 4f), 1f + 0.04f * MathF.Sin(t * 4f), 1);
         if (_motion == HouseAdMotion.Spin)
         {
-            _hero.rectTransform.rotation = -t * 90f;
+            _hero.RectTransform.Rotation = -t * 90f;
         }
         else if (_motion == HouseAdMotion.Float)
         {
-            _hero.rectTransform.anchoredPosition = new Vector2(0, 320 + 18f * MathF.Sin(t * 2f));
+            _hero.RectTransform.AnchoredPosition = new Vector2(0, 320 + 18f * MathF.Sin(t * 2f));
         }
 
         if (_shine != null)
         {
             // The streak sweeps left to right every 1.8 s, fading in and out at the note's edges.
             var phase = t / 1.8f % 1f;
-            _shine.rectTransform.anchoredPosition = new Vector2(-220 + 440 * phase, 0);
-            _shine.alpha = MathF.Sin(phase * MathF.PI);
+            _shine.RectTransform.AnchoredPosition = new Vector2(-220 + 440 * phase, 0);
+            _shine.Alpha = MathF.Sin(phase * MathF.PI);
         }
     }
 
@@ -230,14 +230,14 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         }
 
         var fraction = _seconds <= 0 ? 1f : Math.Min(1f, _elapsed / _seconds);
-        _progress!.fillAmount = fraction;
+        _progress!.FillAmount = fraction;
         if (_elapsed >= _seconds)
         {
             _done = true;
-            _status.text = "Reward earned!";
-            _status.color = _network.Options.Creative.Highlight;
-            _closeCaption.text = "Done";
-            _closeFill.color = _network.Options.Creative.Progress;
+            _status.Text = "Reward earned!";
+            _status.Color = _network.Options.Creative.Highlight;
+            _closeCaption.Text = "Done";
+            _closeFill.Color = _network.Options.Creative.Progress;
             _network.OnVideoCompleted(this);
             return;
         }
@@ -248,7 +248,7 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         }
 
         _shownSeconds = left;
-        _status.text = "Reward in " + left.ToString(CultureInfo.CurrentCulture);
+        _status.Text = "Reward in " + left.ToString(CultureInfo.CurrentCulture);
     }
 
     private void TickInterstitial()
@@ -261,10 +261,10 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         if (_elapsed >= _seconds)
         {
             _closable = true;
-            _status.text = "";
+            _status.Text = "";
             SetPlayable(true);
-            closeButton.gameObject.SetActive(true);
-            scene.tweens.ScaleFromTo(closeButton.gameObject, 0.6f, 1f, 0.25f, EaseStyle.OutBack, unscaled: true);
+            CloseButton.GameObject.SetActive(true);
+            Scene.Tweens.ScaleFromTo(CloseButton.GameObject, 0.6f, 1f, 0.25f, EaseStyle.OutBack, unscaled: true);
             return;
         }
         var left = (int)MathF.Ceiling(_seconds - _elapsed);
@@ -274,14 +274,14 @@ internal sealed class HouseAdOverlay : Component, IKeyboardOwner
         }
 
         _shownSeconds = left;
-        _status.text = "Close in " + left.ToString(CultureInfo.CurrentCulture);
+        _status.Text = "Close in " + left.ToString(CultureInfo.CurrentCulture);
     }
 
-    public bool videoFinished => _done;
+    public bool VideoFinished => _done;
 
     public bool TryClose()
     {
-        if (!_closable || isDestroyed)
+        if (!_closable || IsDestroyed)
         {
             return false;
         }
