@@ -13,24 +13,8 @@ internal static class FontFile
     public const int MaxBytes = 16 * 1024 * 1024;
 
     /// <summary>The file's bytes, or null with why not (missing, no regular file, too large, damaged).</summary>
-    public static byte[]? Read(string path, out string? problem)
-    {
-        try
-        {
-            if (RegularFile.Read(path, MaxBytes, out var bytes, out problem) != FileRead.Read)
-            {
-                return null;
-            }
-
-            problem = Check(bytes);
-            return problem == null ? bytes : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            problem = "cannot be read (" + e.Message + ")";
-            return null;
-        }
-    }
+    public static byte[]? Read(string path, out string? problem) =>
+        RegularFile.ReadChecked(path, MaxBytes, static bytes => Check(bytes), out _, out problem);
 
     /// <summary>Why <paramref name="font"/> is no TrueType font whose tables and glyph offsets all lie inside it; null when it is.</summary>
     public static string? Check(ReadOnlySpan<byte> font)

@@ -14,23 +14,13 @@ internal static class ImageFile
     /// <summary>The file's bytes; null with no problem when there is no file, or with why it was refused.</summary>
     public static byte[]? Read(string path, out string? problem)
     {
-        try
+        var bytes = RegularFile.ReadChecked(path, MaxBytes, static bytes => Check(bytes), out var found, out problem);
+        if (found == FileRead.Missing)
         {
-            var read = RegularFile.Read(path, MaxBytes, out var bytes, out problem);
-            if (read != FileRead.Read)
-            {
-                problem = read == FileRead.Missing ? null : problem;
-                return null;
-            }
+            problem = null;
+        }
 
-            problem = Check(bytes);
-            return problem == null ? bytes : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            problem = "cannot be read (" + e.Message + ")";
-            return null;
-        }
+        return bytes;
     }
 
     /// <summary>Why <paramref name="png"/> is no PNG of a drawable size; null when it is.</summary>

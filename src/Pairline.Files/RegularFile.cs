@@ -106,6 +106,32 @@ public static class RegularFile
         return FileRead.Read;
     }
 
+    /// <summary>
+    /// Reads the whole file and hands it to <paramref name="check"/>, which says why the bytes are no good (null when
+    /// they are): the bytes only when both pass. Otherwise null, and <paramref name="problem"/> says why, an I/O or
+    /// permission error included; <paramref name="found"/> tells a missing file from a refused one.
+    /// </summary>
+    public static byte[]? ReadChecked(string path, int maxBytes, Func<byte[], string?> check, out FileRead found, out string? problem)
+    {
+        try
+        {
+            found = Read(path, maxBytes, out var bytes, out problem);
+            if (found != FileRead.Read)
+            {
+                return null;
+            }
+
+            problem = check(bytes);
+            return problem == null ? bytes : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            found = FileRead.Unreadable;
+            problem = "cannot be read (" + e.Message + ")";
+            return null;
+        }
+    }
+
     private static string? SizeProblem(long length, int maxBytes)
     {
         if (length == 0)
