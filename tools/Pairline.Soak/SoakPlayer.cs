@@ -46,6 +46,13 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
         for (var i = 0; i < lines.Count && gm.ActiveLevelData == level && !gm.IsWinPending; i++)
         {
             ClearTheWay();
+            // A board resumed after a kill already holds some lines; redrawing one moves nothing, and a few such
+            // strokes with pauses between them would read as a stuck game.
+            if (AlreadyDrawn(i, lines[i]))
+            {
+                continue;
+            }
+
             Stroke(lines[i]);
             Report();
             // A player stops to look now and then; the game then rests as the desktop does, between inputs.
@@ -59,6 +66,32 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
         Report();
         ClearTheWay();
         Report();
+    }
+
+    private bool AlreadyDrawn(int line, List<Board.CellPos> path)
+    {
+        foreach (var placed in refs.GameGrid.PlacedLines)
+        {
+            if (placed.lineIndex != line)
+            {
+                continue;
+            }
+
+            if (placed.Count != path.Count)
+            {
+                return false;
+            }
+
+            bool forward = true, backward = true;
+            for (var k = 0; k < path.Count; k++)
+            {
+                var at = placed.lineSegments[k].cellPos;
+                forward &= at.row == path[k].row && at.col == path[k].col;
+                backward &= at.row == path[^(k + 1)].row && at.col == path[^(k + 1)].col;
+            }
+            return forward || backward;
+        }
+        return false;
     }
 
     /// <summary>Taps away whatever covers the board until none does.</summary>
