@@ -77,7 +77,8 @@ public sealed class SoakPlayer(HeadlessHost host, SceneRefs refs, IPace pace, Te
                 continue;
             }
 
-            if (placed.Count != path.Count)
+            // Two touching dots hold both cells before they are joined: only a joined line is drawn.
+            if (!placed.IsComplete || placed.Count != path.Count)
             {
                 return false;
             }
