@@ -140,7 +140,7 @@ public class LargeForeignVerdictBenchmarks : ForeignVerdictRuns
 }
 
 /// <summary>
-/// The hard tail of foreign boards: Hamiltonian cuts into few long lines (16 x 16 to 24 x 24,
+/// The hard tail of foreign boards: Hamiltonian cuts into few long lines (16 x 16 and 20 x 20,
 /// about one line per side's length), the open boards a player draws in the editor. All are
 /// ambiguous, and the work is finding a first solution, which the search and the learner each
 /// miss on some of them for seconds. One timed run each: the counter takes minutes a board.
@@ -149,7 +149,7 @@ public class LargeForeignVerdictBenchmarks : ForeignVerdictRuns
 public class LongLineVerdictBenchmarks : ForeignVerdictRuns
 {
     private static readonly (int Side, int Lines, ulong Seed)[] Cuts =
-        [(16, 14, 1), (16, 18, 2), (20, 18, 1), (20, 20, 1), (20, 20, 20), (20, 22, 2), (24, 22, 1)];
+        [(16, 14, 1), (16, 18, 2), (20, 16, 3), (20, 18, 1), (20, 20, 1), (20, 20, 20)];
 
     protected override List<(string Name, LevelPuzzle Puzzle)> Set() =>
         [.. Cuts.Select(x => ($"cut-{x.Side}-{x.Lines}-{x.Seed}", ForeignBoards.HamiltonianCut(x.Side, x.Side, x.Lines, x.Seed)))];
