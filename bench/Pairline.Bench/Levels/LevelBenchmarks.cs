@@ -142,8 +142,8 @@ public class LargeForeignVerdictBenchmarks : ForeignVerdictRuns
 /// <summary>
 /// The hard tail of foreign boards: Hamiltonian cuts into few long lines (16 x 16 and 20 x 20,
 /// about one line per side's length), the open boards a player draws in the editor. All are
-/// ambiguous, and the work is finding a first solution, which the search and the learner each
-/// miss on some of them for seconds. One timed run each: the counter takes minutes a board.
+/// ambiguous, and nearly all the work is finding a first solution. One timed run each: the
+/// counter takes minutes a board, so filter to Verdict and Learning unless its figures are wanted.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
 public class LongLineVerdictBenchmarks : ForeignVerdictRuns
