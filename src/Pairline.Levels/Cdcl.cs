@@ -2,8 +2,8 @@ namespace Pairline.Levels;
 
 /// <summary>
 /// A small conflict-driven clause-learning SAT solver: two watched literals, activity-ordered
-/// decisions with saved phases, first-UIP learning, Luby restarts and a learnt-clause cull by
-/// glue. Incremental: clauses may be added between solves. A literal is 2v for variable v true
+/// decisions with saved phases, first-UIP learning, Luby restarts that go back to the deepest
+/// assignment met so far, and a learnt-clause cull by glue. Incremental: clauses may be added between solves. A literal is 2v for variable v true
 /// and 2v + 1 for it false.
 /// </summary>
 internal sealed class Cdcl
@@ -17,6 +17,8 @@ internal sealed class Cdcl
     private int[] reason = [];
     private double[] activity = [];
     private bool[] phase = [];
+    private bool[] best = [];
+    private int bestTrail;
     private bool[] seen = [];
     private int[] trail = [];
     private int trailSize;
@@ -146,9 +148,28 @@ internal sealed class Cdcl
                     continue;
                 }
 
+                if (trailSize > bestTrail)
+                {
+                    bestTrail = trailSize;
+                    for (var i = 0; i < trailSize; i++)
+                    {
+                        best[trail[i] >> 1] = (trail[i] & 1) == 0;
+                    }
+                }
+
                 if (budget <= 0)
                 {
+                    // Saved phases alone wander off after a restart; the deepest conflict-free
+                    // assignment so far is a better place to start again on boards with many
+                    // solutions, where finding the first is all the work. Now and then the record
+                    // is dropped so that the search does not circle one near miss for ever.
                     Backtrack(0);
+                    Array.Copy(best, phase, vars);
+                    if (run % 64 == 0)
+                    {
+                        bestTrail = 0;
+                    }
+
                     break;
                 }
 
@@ -189,6 +210,7 @@ internal sealed class Cdcl
         Array.Resize(ref reason, size);
         Array.Resize(ref activity, size);
         Array.Resize(ref phase, size);
+        Array.Resize(ref best, size);
         Array.Resize(ref seen, size);
         Array.Resize(ref trail, size);
         var old = watches.Length;

@@ -67,6 +67,62 @@ public class BoardVerdictTests
         Assert.True(want == Count(SatVerdict.Settle(puzzle, default)), $"{name}: clause learning, expected {expected}");
     }
 
+    /// <summary>
+    /// Hamiltonian cuts into few long lines, the wide-open boards a player draws: finding a first
+    /// solution is most of the work. Where the counter finishes quickly it is the judge; on the
+    /// 20 x 20 cuts two different valid solutions prove the board ambiguous by themselves.
+    /// </summary>
+    [Fact]
+    public void SettlesOpenBoardsOfLongLines()
+    {
+        var judged = new (string Name, LevelPuzzle Puzzle)[]
+        {
+            ("cut-14-14-2", ForeignBoards.HamiltonianCut(14, 14, 14, 2)),
+            ("cut-16-14-1", ForeignBoards.HamiltonianCut(16, 16, 14, 1)),
+            ("cut-16-16-1", ForeignBoards.HamiltonianCut(16, 16, 16, 1)),
+            ("moved-14-12-1", ForeignBoards.PairMoved(14, 14, 12, 1)),
+            ("moved-16-16-2", ForeignBoards.PairMoved(16, 16, 16, 2)),
+            ("moved-16-18-1", ForeignBoards.PairMoved(16, 16, 18, 1)),
+        };
+        var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var counts = new System.Collections.Concurrent.ConcurrentBag<int>();
+        Parallel.ForEach(judged, board =>
+        {
+            var sat = SatOracle.CountSolutions(board.Puzzle);
+            counts.Add(sat);
+            var verdict = LevelSolver.Verdict(board.Puzzle);
+            var learnt = SatVerdict.Settle(board.Puzzle, default);
+            if (Count(verdict) != sat || Count(learnt) != sat)
+            {
+                wrong.Add($"{board.Name}: verdict {Count(verdict)}, clause learning alone {Count(learnt)}, SAT {sat}");
+            }
+
+            foreach (var fault in Faults(board.Name, board.Puzzle, verdict).Concat(Faults(board.Name, board.Puzzle, learnt)))
+            {
+                wrong.Add(fault);
+            }
+        });
+
+        foreach (var (side, lines, seed) in new[] { (20, 20, 20UL), (20, 18, 1UL) })
+        {
+            var puzzle = ForeignBoards.HamiltonianCut(side, side, lines, seed);
+            var verdict = LevelSolver.Verdict(puzzle);
+            if (verdict is not BoardVerdict.Ambiguous)
+            {
+                wrong.Add($"cut-{side}-{lines}-{seed}: {verdict.GetType().Name}, though cuts of this size have many solutions");
+            }
+
+            foreach (var fault in Faults($"cut-{side}-{lines}-{seed}", puzzle, verdict))
+            {
+                wrong.Add(fault);
+            }
+        }
+
+        Assert.Empty(wrong);
+        Assert.Contains(0, counts);
+        Assert.Contains(2, counts);
+    }
+
     [Fact]
     public void SettlesABoardTheLineSearchGetsLostOn()
     {
@@ -78,8 +134,9 @@ public class BoardVerdictTests
     [Fact]
     public void CancellationStopsALongSolve()
     {
-        // Ambiguous, and some seconds' work for both engines (minutes for a SAT counter).
-        var puzzle = ForeignBoards.HamiltonianCut(20, 20, 20, 20);
+        // Ambiguous, and more than half a minute's work for both engines (a 20 x 20 cut into 20
+        // lines served here until clause learning came to settle it in a fraction of a second).
+        var puzzle = ForeignBoards.HamiltonianCut(24, 24, 24, 1);
         using var already = new CancellationTokenSource();
         already.Cancel();
         Assert.Throws<OperationCanceledException>(() => LevelSolver.Verdict(puzzle, already.Token));
@@ -115,6 +172,23 @@ public class BoardVerdictTests
         BoardVerdict.Unique => 1,
         _ => 2,
     };
+
+    /// <summary>Solutions that break the rules, and two solutions of an ambiguous verdict that are the same.</summary>
+    private static IEnumerable<string> Faults(string name, LevelPuzzle puzzle, BoardVerdict verdict)
+    {
+        if (verdict is BoardVerdict.Ambiguous { First: var a, Second: var b } && a.Zip(b).All(x => x.First.AsSpan().SequenceEqual(x.Second)))
+        {
+            yield return $"{name}: the two solutions are the same";
+        }
+
+        foreach (var solution in Solutions(verdict))
+        {
+            if (LevelValidator.Validate(new LevelFile("s", puzzle.Cells, solution).ToText(), name).Count > 0)
+            {
+                yield return $"{name}: an invalid solution";
+            }
+        }
+    }
 
     private static IEnumerable<IReadOnlyList<LevelCell[]>> Solutions(BoardVerdict verdict) => verdict switch
     {

@@ -139,22 +139,40 @@ public class LargeForeignVerdictBenchmarks : ForeignVerdictRuns
     protected override int BoardsPerSide => 4;
 }
 
+/// <summary>
+/// The hard tail of foreign boards: Hamiltonian cuts into few long lines (16 x 16 and 20 x 20,
+/// about one line per side's length), the open boards a player draws in the editor. All are
+/// ambiguous, and nearly all the work is finding a first solution. One timed run each: the
+/// counter takes minutes a board, so filter to Verdict and Learning unless its figures are wanted.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
+public class LongLineVerdictBenchmarks : ForeignVerdictRuns
+{
+    private static readonly (int Side, int Lines, ulong Seed)[] Cuts =
+        [(16, 14, 1), (16, 18, 2), (20, 16, 3), (20, 18, 1), (20, 20, 1), (20, 20, 20)];
+
+    protected override List<(string Name, LevelPuzzle Puzzle)> Set() =>
+        [.. Cuts.Select(x => ($"cut-{x.Side}-{x.Lines}-{x.Seed}", ForeignBoards.HamiltonianCut(x.Side, x.Side, x.Lines, x.Seed)))];
+}
+
 /// <summary>The three engines on one foreign board; the classes above pick the boards and the job.</summary>
 public abstract class ForeignVerdictRuns
 {
     private LevelPuzzle puzzle = null!;
 
-    protected abstract string Sides { get; }
+    protected virtual string Sides => "";
 
-    protected abstract int BoardsPerSide { get; }
+    protected virtual int BoardsPerSide => 0;
 
     [ParamsSource(nameof(Boards))]
     public string Board { get; set; } = "";
 
-    public IEnumerable<string> Boards() => ForeignSet.Of(Sides, BoardsPerSide).Select(x => x.Name);
+    public IEnumerable<string> Boards() => Set().Select(x => x.Name);
 
     [GlobalSetup]
-    public void Setup() => puzzle = ForeignSet.Of(Sides, BoardsPerSide).First(x => x.Name == Board).Puzzle;
+    public void Setup() => puzzle = Set().First(x => x.Name == Board).Puzzle;
+
+    protected virtual List<(string Name, LevelPuzzle Puzzle)> Set() => ForeignSet.Of(Sides, BoardsPerSide);
 
     [Benchmark(Baseline = true)]
     public int Verdict() => ForeignSet.Count(LevelSolver.Verdict(puzzle));
