@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pairline.Platform.Engine;
-using Pairline.Platform.Scratch;
 using Pairline.Platform.UI;
 using Raylib_cs;
 using Image = Pairline.Platform.UI.Image;
@@ -91,59 +90,21 @@ internal sealed class SceneDamage
 
     private void Walk(GameObject go, Matrix3x2 parent, float parentAlpha)
     {
-        if (!go.ActiveInHierarchy)
+        if (!NodeParts.TryRead(go, parentAlpha, out var parts))
         {
             return;
         }
 
-        var alpha = parentAlpha;
+        var at = parts.Placement;
         var comps = go.Components;
-        Button? button = null;
-        DropShadow? shadow = null;
-        var clips = false;
-        var draws = false;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case OpacityGroup { Enabled: true } g:
-                    alpha *= g.Alpha;
-                    break;
-                case Button b:
-                    button = b;
-                    break;
-                case ScrollView { Enabled: true }:
-                case RectMask { Enabled: true }:
-                    clips = true;
-                    break;
-                case DropShadow { Enabled: true } d:
-                    shadow = d;
-                    break;
-                case Image { Enabled: true }:
-                case Label { Enabled: true }:
-                case ScratchSurface { Enabled: true }:
-                    draws = true;
-                    break;
-            }
-        }
-        if (alpha <= 0.002f)
-        {
-            return;
-        }
-
-        if (!NodePlacement.TryGet(go.RectTransform, button, out var at))
-        {
-            return;
-        }
-
         var m = at.Local * parent;
         var rect = at.Rect;
-        if (draws)
+        if (parts.Draws)
         {
-            Look(go, comps, m, rect, shadow, button != null && !button.IsInteractable() ? alpha * 0.5f : alpha);
+            Look(go, comps, m, rect, parts.Shadow, parts.DrawAlpha);
         }
 
-        if (clips)
+        if (parts.Clips)
         {
             PushClip(SceneRenderer.WindowRect(rect, m));
         }
@@ -151,10 +112,10 @@ internal sealed class SceneDamage
         var children = go.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], m, alpha);
+            Walk(children[i], m, parts.Alpha);
         }
 
-        if (clips)
+        if (parts.Clips)
         {
             PopClip();
         }

@@ -244,48 +244,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawNode(GameObject go, Matrix3x2 parent, float parentAlpha)
     {
-        if (!go.ActiveInHierarchy)
+        if (!NodeParts.TryRead(go, parentAlpha, out var parts))
         {
             return;
         }
 
-        var alpha = parentAlpha;
+        var at = parts.Placement;
         var comps = go.Components;
-        Button? button = null;
-        ScrollView? scroll = null;
-        DropShadow? shadow = null;
-        var masked = false;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case OpacityGroup { Enabled: true } g:
-                    alpha *= g.Alpha;
-                    break;
-                case Button b:
-                    button = b;
-                    break;
-                case ScrollView { Enabled: true } s:
-                    scroll = s;
-                    break;
-                case DropShadow { Enabled: true } d:
-                    shadow = d;
-                    break;
-                case RectMask { Enabled: true }:
-                    masked = true;
-                    break;
-            }
-        }
-        if (alpha <= 0.002f)
-        {
-            return;
-        }
-
-        if (!NodePlacement.TryGet(go.RectTransform, button, out var at))
-        {
-            return;
-        }
-
         var m = at.Local * parent;
         Rlgl.PushMatrix();
         Rlgl.Translatef(at.Pivot.X, -at.Pivot.Y, 0);
@@ -297,9 +262,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Scalef(at.ScaleX, at.ScaleY, 1);
 
         var rect = at.Rect;
-        var dimmed = button != null && !button.IsInteractable();
-        var drawAlpha = dimmed ? alpha * 0.5f : alpha;
-        if (shadow != null)
+        var drawAlpha = parts.DrawAlpha;
+        if (parts.Shadow is { } shadow)
         {
             DrawShadow(shadow, comps, rect, drawAlpha);
         }
@@ -327,7 +291,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         NodesDrawn++;
 
-        var clipped = scroll != null || masked;
+        var clipped = parts.Clips;
         if (clipped)
         {
             PushClip(WindowRect(rect, m));
@@ -336,7 +300,7 @@ internal sealed class SceneRenderer : IDisposable
         var children = go.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], m, alpha);
+            DrawNode(children[i], m, parts.Alpha);
         }
 
         if (clipped)
